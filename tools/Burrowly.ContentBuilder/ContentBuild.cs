@@ -1,0 +1,214 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Burrowly.ContentBuilder;
+
+internal sealed record BuildOptions(string Out, string? Preview, bool Force, int Jobs, string Repo)
+{
+    public static BuildOptions Parse(string[] args)
+    {
+        var repo = FindRepo();
+        string? output = null, preview = null;
+        var force = false;
+        var jobs = Environment.ProcessorCount;
+        for (var i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            switch (args[i])
+            {
+                case "--out": output = Next(); break;
+                case "--preview": preview = Next(); break;
+                case "--force": force = true; break;
+                case "--jobs": jobs = int.TryParse(Next(), out var j) && j > 0 ? j : throw new ArgumentException("--jobs needs a positive number"); break;
+                default: throw new ArgumentException($"unknown option {args[i]}");
+            }
+        }
+
+        output = Path.GetFullPath(output ?? Path.Combine(repo, "artifacts", "content"));
+        return new BuildOptions(output, preview is null ? null : Path.GetFullPath(preview), force, jobs, repo);
+    }
+
+    /// <summary>The repository root: the first folder upwards holding Burrowly.sln (from the working directory, then from the tool).</summary>
+    public static string FindRepo()
+    {
+        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+        {
+            for (var d = new DirectoryInfo(start); d is not null; d = d.Parent)
+                if (File.Exists(Path.Combine(d.FullName, "Burrowly.sln")) && Directory.Exists(Path.Combine(d.FullName, "assets")))
+                    return d.FullName;
+        }
+
+        throw new ArgumentException("cannot find the repository (a folder with Burrowly.sln and assets/)");
+    }
+}
+
+/// <summary>Runs the build steps, in parallel, skipping those whose inputs have not changed since the last run.</summary>
+internal sealed class ContentBuild(BuildOptions options, TextWriter log)
+{
+    public const string StampFile = ".build-stamp.json";
+    public const string ManifestFile = "content-manifest.json";
+
+    private readonly object _gate = new();
+
+    public sealed record Step(string Id, Func<IEnumerable<(string Path, byte[] Bytes)>> Run);
+
+    public (int Built, int Skipped) Run()
+    {
+        var assets = Path.Combine(options.Repo, "assets");
+        Gfx.LoadFont(Path.Combine(assets, "fonts", "NotoSansSC-Regular.ttf"));
+        using var icons = new Icons(Path.Combine(assets, "icons"));
+        icons.Preload(FindLevels.IconNames.Concat(PuzzleLevels.IconNames).Concat(UiArt.IconNames));
+        var scenes = new Scenes(icons);
+
+        var inputs = InputsHash(assets);
+        var stampPath = Path.Combine(options.Out, StampFile);
+        var stamp = LoadStamp(stampPath, inputs);
+        var steps = Steps(icons, scenes).ToList();
+        var total = steps.Count;
+        var done = 0;
+        var built = 0;
+
+        Parallel.ForEach(steps, new ParallelOptions { MaxDegreeOfParallelism = options.Jobs }, step =>
+        {
+            List<string>? previous;
+            lock (_gate) previous = stamp.TryGetValue(step.Id, out var p) ? p : null;
+            var upToDate = !options.Force && previous is not null && previous.All(f => File.Exists(Path.Combine(options.Out, f)));
+            if (upToDate)
+            {
+                var n = Interlocked.Increment(ref done);
+                lock (_gate) log.WriteLine($"[{n}/{total}] {step.Id} up to date");
+                return;
+            }
+
+            var written = new List<string>();
+            foreach (var (path, bytes) in step.Run())
+            {
+                WriteFile(path, bytes);
+                written.Add(path);
+            }
+
+            var k = Interlocked.Increment(ref done);
+            Interlocked.Increment(ref built);
+            lock (_gate)
+            {
+                stamp[step.Id] = written;
+                SaveStamp(stampPath, inputs, stamp);
+                log.WriteLine($"[{k}/{total}] {step.Id} ... {written.Count} files");
+            }
+        });
+
+        // Drop files of steps that no longer exist, then describe what is there.
+        foreach (var id in stamp.Keys.Except(steps.Select(s => s.Id)).ToList()) stamp.Remove(id);
+        SaveStamp(stampPath, inputs, stamp);
+        WriteManifest(inputs, stamp);
+        return (built, total - built);
+    }
+
+    public static IEnumerable<Step> Steps(Icons icons, Scenes scenes)
+    {
+        yield return new Step("documents", () => Documents.All().Select(d => (d.Path, Documents.Utf8(d.Text))).ToList());
+        yield return new Step("ui-art", () => new UiArt(icons, scenes).Build().SelectMany(s => new[]
+        {
+            ($"resources/{s.Path}.png", s.Png),
+            ($"resources/{s.Path}.sprite.json", Conventions.SpriteSidecar(1, s.Border)),
+        }).ToList());
+        yield return new Step("sounds", () => Sounds.All.Select(s => ($"resources/Sounds/{s.Name}.wav", s.Make())).ToList());
+        for (var i = 1; i <= FindLevels.Count; i++)
+        {
+            var level = i;
+            yield return new Step(FindLevels.PackageName(level), () =>
+            {
+                var built = new FindLevels(icons, scenes).Build(level);
+                return [($"server/main/resource/Burrowly/AssetBundle/{built.PackageName}", built.Package)];
+            });
+        }
+
+        for (var i = 1; i <= PuzzleLevels.Count; i++)
+        {
+            var level = i;
+            yield return new Step(PuzzleLevels.PackageName(level), () =>
+            {
+                var result = new PuzzleLevels(icons).Build(level);
+                var files = new List<(string, byte[])>
+                {
+                    ($"server/main/resource/Burrowly/PuzzleAsset/{result.Level.PackageName}", result.Level.Package),
+                    ($"resources/NewLevel/{level}.png", result.Thumbnail),
+                };
+                // Local copy: same files without the "Assets/Resources/" prefix.
+                files.AddRange(result.Level.Files.Select(f => (f.Path.Replace("Assets/Resources/", "resources/", StringComparison.Ordinal), f.Bytes)));
+                return files;
+            });
+        }
+    }
+
+    private void WriteFile(string relative, byte[] bytes)
+    {
+        var full = Path.Combine(options.Out, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var tmp = full + ".tmp";
+        File.WriteAllBytes(tmp, bytes);
+        File.Move(tmp, full, overwrite: true);
+    }
+
+    /// <summary>Hash of the builder itself and of every source asset: a change to either rebuilds everything.</summary>
+    public static string InputsHash(string assets)
+    {
+        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        sha.AppendData(File.ReadAllBytes(typeof(ContentBuild).Assembly.Location));
+        foreach (var file in Directory.EnumerateFiles(assets, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            sha.AppendData(System.Text.Encoding.UTF8.GetBytes(Path.GetRelativePath(assets, file).Replace('\\', '/')));
+            sha.AppendData(File.ReadAllBytes(file));
+        }
+
+        return Convert.ToHexString(sha.GetHashAndReset()).ToLowerInvariant();
+    }
+
+    private static Dictionary<string, List<string>> LoadStamp(string path, string inputs)
+    {
+        try
+        {
+            if (!File.Exists(path)) return [];
+            var node = JsonNode.Parse(File.ReadAllText(path));
+            if (node?["inputs"]?.GetValue<string>() != inputs) return [];
+            return node["steps"]?.Deserialize<Dictionary<string, List<string>>>() ?? [];
+        }
+        catch (JsonException)
+        {
+            return [];
+        }
+    }
+
+    private static void SaveStamp(string path, string inputs, Dictionary<string, List<string>> steps)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var node = new JsonObject
+        {
+            ["inputs"] = inputs,
+            ["steps"] = JsonSerializer.SerializeToNode(steps.OrderBy(s => s.Key, StringComparer.Ordinal).ToDictionary(s => s.Key, s => s.Value)),
+        };
+        File.WriteAllText(path + ".tmp", node.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        File.Move(path + ".tmp", path, overwrite: true);
+    }
+
+    private void WriteManifest(string inputs, Dictionary<string, List<string>> stamp)
+    {
+        var files = stamp.SelectMany(s => s.Value).Order(StringComparer.Ordinal).ToList();
+        var manifest = new JsonObject
+        {
+            ["inputs"] = inputs,
+            ["findLevels"] = FindLevels.Count,
+            ["puzzleLevels"] = PuzzleLevels.Count,
+            ["resources"] = "resources/",
+            ["serverMain"] = "server/main/",
+            ["serverStore"] = "server/store/",
+            ["files"] = new JsonArray(files.Select(f => (JsonNode)new JsonObject
+            {
+                ["path"] = f,
+                ["bytes"] = new FileInfo(Path.Combine(options.Out, f)).Length,
+            }).ToArray()),
+        };
+        File.WriteAllText(Path.Combine(options.Out, ManifestFile), manifest.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
+    }
+}

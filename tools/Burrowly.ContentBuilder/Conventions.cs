@@ -1,0 +1,34 @@
+namespace Burrowly.ContentBuilder;
+
+// Conventions of everything this builder writes
+// ----------------------------------------------
+// * Layout unit: one pixel of the 1080x1920 portrait reference canvas.
+// * A picture's natural size in layout units is its pixel size divided by its pixels-per-unit. Loose
+//   pictures carry that value in a sidecar "<name>.sprite.json" = {"pixelsPerUnit":n,"border":[l,b,r,t],
+//   "pivot":[x,y]}; inside packages the sidecar sits next to the picture as "<slot>.sprite.json".
+//   No sidecar means 1 pixel per unit, no border, centre pivot.
+// * UI art is drawn at 1 pixel per unit. Find maps and their objects are drawn at FindDensity (2) pixels
+//   per unit, so the map can be zoomed without going soft too early. Jigsaw pictures are 1 pixel per unit.
+// * Level layouts ("skins" -> "default" -> slot -> one attachment {x, y, width, height}):
+//   - x, y: the centre of the picture in the local space of the map's item layer (find levels) or of the
+//     board (jigsaw levels): origin at the centre of the map/board, x to the right, y UP, layout units.
+//   - width, height: the picture's natural size in layout units.
+//   - Slot order is the game's draw order reversed: the first slot is drawn on top, "backdrop" is last.
+// * Find map: FindMapWidth x FindMapHeight layout units; the backdrop slot is centred on (0, 0).
+// * Jigsaw board: BoardWidth x BoardHeight layout units, centred on (0, 0); stage S has a guide "S-x"
+//   and pieces "S-K" (K from 1); extra pictures of special levels have names without "-".
+// * Everything is seeded: the same sources and builder give byte-identical output.
+internal static class Conventions
+{
+    public const int FindDensity = 2;
+    public const int FindMapWidth = 1080;
+    public const int FindMapHeight = 1560;
+    public const int BoardWidth = 960;
+    public const int BoardHeight = 1200;
+
+    public static byte[] SpriteSidecar(float pixelsPerUnit, int[]? border = null)
+    {
+        var b = border is null ? "" : $",\"border\":[{string.Join(",", border)}]";
+        return System.Text.Encoding.UTF8.GetBytes($"{{\"pixelsPerUnit\":{Layout.N(pixelsPerUnit)}{b},\"pivot\":[0.5,0.5]}}");
+    }
+}
