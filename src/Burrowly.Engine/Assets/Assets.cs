@@ -1,0 +1,172 @@
+namespace Burrowly.Engine;
+
+/// <summary>A text document from the resources or a package.</summary>
+public sealed class TextAsset : Object
+{
+    private readonly byte[] _bytes;
+    private string? _text;
+
+    public TextAsset(string name, byte[] bytes) { this.name = name; _bytes = bytes; }
+    public TextAsset(string text) { _text = text; _bytes = System.Text.Encoding.UTF8.GetBytes(text); }
+
+    public byte[] bytes => _bytes;
+    /// <summary>UTF-8 text; a leading byte-order mark is dropped.</summary>
+    public string text => _text ??= System.Text.Encoding.UTF8.GetString(_bytes).TrimStart('\uFEFF');
+    public override string ToString() => text;
+    internal override void DestroyNow() => _destroyed = true;
+}
+
+/// <summary>
+/// A picture. It keeps the encoded file (PNG) and its pixel size; renderers decode and cache it on the GPU
+/// (<see cref="RendererCache"/>), and pixels are decoded on demand for hit tests.
+/// </summary>
+public sealed class Texture2D : Object
+{
+    public Texture2D(int width, int height) { this.width = width; this.height = height; }
+
+    public Texture2D(string name, byte[] encoded)
+    {
+        this.name = name;
+        EncodedData = encoded;
+        (width, height) = ImageInfo.ReadSize(encoded);
+    }
+
+    public int width { get; private set; }
+    public int height { get; private set; }
+    /// <summary>The encoded file (PNG or JPEG), or null for a texture made from raw pixels.</summary>
+    public byte[]? EncodedData { get; private set; }
+    /// <summary>Straight-alpha RGBA pixels, top row first; decoded lazily.</summary>
+    private byte[]? _rgba;
+    /// <summary>Renderer-owned handle (GPU texture); the engine never looks inside.</summary>
+    public object? RendererCache { get; set; }
+    /// <summary>Bumped when pixels change so renderers re-upload.</summary>
+    public int Version { get; private set; }
+    public FilterMode filterMode { get; set; } = FilterMode.Bilinear;
+
+    public byte[]? GetRawRgba()
+    {
+        if (_rgba == null && EncodedData != null) _rgba = ImageInfo.Decode?.Invoke(EncodedData);
+        return _rgba;
+    }
+
+    public void SetRawRgba(byte[] rgba, int w, int h)
+    {
+        _rgba = rgba; width = w; height = h; EncodedData = null; Version++;
+    }
+
+    /// <summary>Alpha 0..1 at a pixel (x right, y up from the bottom); 1 when pixels cannot be decoded.</summary>
+    public float GetAlpha(int x, int y)
+    {
+        var px = GetRawRgba();
+        if (px == null || x < 0 || y < 0 || x >= width || y >= height) return px == null ? 1f : 0f;
+        return px[((height - 1 - y) * width + x) * 4 + 3] / 255f;
+    }
+
+    public bool LoadImage(byte[] data)
+    {
+        try
+        {
+            (width, height) = ImageInfo.ReadSize(data);
+            EncodedData = data; _rgba = null; Version++;
+            return width > 0;
+        }
+        catch (Exception e) { Debug.LogError($"Picture could not be read: {e.Message}"); return false; }
+    }
+
+    internal override void DestroyNow() { _destroyed = true; (RendererCache as IDisposable)?.Dispose(); RendererCache = null; }
+}
+
+public enum FilterMode { Point, Bilinear, Trilinear }
+
+/// <summary>A region of a texture with a pivot and a pixel density; the unit of everything drawn.</summary>
+public sealed class Sprite : Object
+{
+    /// <summary>Pixels per world unit. UI layout size = pixels × 100 / pixelsPerUnit; a 2× picture has 200.</summary>
+    public float pixelsPerUnit { get; private set; } = 100f;
+    public Texture2D texture { get; }
+    /// <summary>Pixel rectangle in the texture, origin bottom-left.</summary>
+    public Rect rect { get; }
+    /// <summary>Pivot in pixels from the rect's bottom-left.</summary>
+    public Vector2 pivot { get; }
+    /// <summary>Nine-slice borders in pixels: left, bottom, right, top.</summary>
+    public Vector4 border { get; }
+
+    public Sprite(Texture2D texture, Rect rect, Vector2 pivotNormalized, float pixelsPerUnit = 100f, Vector4 border = default)
+    {
+        this.texture = texture;
+        this.rect = rect;
+        pivot = new Vector2(pivotNormalized.x * rect.width, pivotNormalized.y * rect.height);
+        this.pixelsPerUnit = pixelsPerUnit <= 0 ? 100f : pixelsPerUnit;
+        this.border = border;
+        name = texture.name;
+    }
+
+    public static Sprite Create(Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f, uint extrude = 0, SpriteMeshType meshType = SpriteMeshType.FullRect, Vector4 border = default)
+        => new(texture, rect, pivot, pixelsPerUnit, border);
+
+    /// <summary>Size in layout units (reference-canvas pixels).</summary>
+    public Vector2 LayoutSize => new(rect.width * 100f / pixelsPerUnit, rect.height * 100f / pixelsPerUnit);
+    /// <summary>Size in world units.</summary>
+    public Vector2 WorldSize => new(rect.width / pixelsPerUnit, rect.height / pixelsPerUnit);
+    public Vector2 NormalizedPivot => new(rect.width > 0 ? pivot.x / rect.width : 0.5f, rect.height > 0 ? pivot.y / rect.height : 0.5f);
+
+    internal override void DestroyNow() => _destroyed = true;
+}
+
+public enum SpriteMeshType { FullRect, Tight }
+
+public struct Vector4(float x, float y, float z, float w)
+{
+    public float x = x, y = y, z = z, w = w;
+    public static Vector4 zero => default;
+    public override readonly string ToString() => $"({x:F2}, {y:F2}, {z:F2}, {w:F2})";
+}
+
+/// <summary>Decoded PCM audio (16-bit samples interleaved).</summary>
+public sealed class AudioClip : Object
+{
+    public AudioClip(string name, short[] samples, int channels, int frequency)
+    {
+        this.name = name; Samples = samples; this.channels = channels; this.frequency = frequency;
+    }
+
+    public short[] Samples { get; }
+    public int channels { get; }
+    public int frequency { get; }
+    public int samples => channels == 0 ? 0 : Samples.Length / channels;
+    public float length => frequency == 0 ? 0 : (float)samples / frequency;
+    /// <summary>Audio-device handle owned by the audio backend.</summary>
+    public object? BackendCache { get; set; }
+    internal override void DestroyNow() { _destroyed = true; (BackendCache as IDisposable)?.Dispose(); }
+}
+
+/// <summary>Reads picture headers; the pixel decoder is supplied by a host or the services layer.</summary>
+public static class ImageInfo
+{
+    /// <summary>Decodes an encoded picture to straight-alpha RGBA, top row first. Null when unavailable.</summary>
+    public static Func<byte[], byte[]?>? Decode { get; set; }
+
+    public static (int width, int height) ReadSize(byte[] data)
+    {
+        // PNG: 8-byte signature, IHDR chunk with big-endian width and height
+        if (data.Length >= 24 && data[0] == 0x89 && data[1] == 0x50 && data[2] == 0x4E && data[3] == 0x47)
+            return (BE(data, 16), BE(data, 20));
+        // JPEG: walk the markers to a start-of-frame
+        if (data.Length > 4 && data[0] == 0xFF && data[1] == 0xD8)
+        {
+            var i = 2;
+            while (i + 9 < data.Length)
+            {
+                if (data[i] != 0xFF) { i++; continue; }
+                var marker = data[i + 1];
+                var len = (data[i + 2] << 8) | data[i + 3];
+                if (marker is >= 0xC0 and <= 0xCF && marker != 0xC4 && marker != 0xC8 && marker != 0xCC)
+                    return ((data[i + 7] << 8) | data[i + 8], (data[i + 5] << 8) | data[i + 6]);
+                i += 2 + len;
+            }
+        }
+        throw new InvalidDataException("not a PNG or JPEG picture");
+    }
+
+    private static int BE(byte[] d, int o) => (d[o] << 24) | (d[o + 1] << 16) | (d[o + 2] << 8) | d[o + 3];
+}

@@ -1,0 +1,416 @@
+using System.Collections.Concurrent;
+using Burrowly.Engine.Scenes;
+
+namespace Burrowly.Engine;
+
+/// <summary>A frame-phase system added by engine modules (tweens, UI events, animation) or hosts.</summary>
+public interface IFrameSystem
+{
+    /// <summary>Lower runs first within a phase.</summary>
+    int Order => 0;
+    void OnPhase(FramePhase phase);
+}
+
+public enum FramePhase { Input, BeforeUpdate, AfterUpdate, Tween, AfterLateUpdate, EndOfFrame, AfterSceneSwitch }
+
+/// <summary>
+/// The engine instance: scene tree, component lifecycle and the frame loop. One runtime is current per thread;
+/// static APIs (Time, SceneManager, GameObject.Find …) route to it.
+/// </summary>
+public sealed partial class EngineRuntime : IDisposable
+{
+    [ThreadStatic] private static EngineRuntime? t_current;
+    public static EngineRuntime? Current => t_current;
+
+    public GameClock Clock { get; } = new();
+    public IDeviceClock DeviceClock { get; set; } = new SystemDeviceClock();
+    public Routines Routines { get; }
+    public Invokes Invokes { get; }
+    public SceneRegistry Scenes { get; }
+    public EngineServices Services { get; }
+    public bool IsDisposed { get; private set; }
+
+    private readonly List<GameObject> _roots = new();
+    private readonly List<MonoBehaviour> _behaviours = new();
+    private readonly List<MonoBehaviour> _pendingStart = new();
+    private readonly List<(Object obj, double at)> _delayedDestroy = new();
+    private readonly List<Object> _destroyQueue = new();
+    private readonly ConcurrentQueue<Action> _mainThreadQueue = new();
+    private readonly List<IFrameSystem> _systems = new();
+    private readonly Dictionary<Type, object> _modules = new();
+    private int _constructionDepth;
+    internal int ConstructionScene { get; private set; }
+    private bool _behavioursDirty;
+    private MonoBehaviour[] _behaviourSnapshot = [];
+    private bool _inFrame;
+
+    public EngineRuntime(EngineServices services)
+    {
+        Services = services;
+        Routines = new Routines(this);
+        Invokes = new Invokes(this);
+        Scenes = new SceneRegistry(this);
+        MakeCurrent();
+    }
+
+    /// <summary>Makes this runtime the one the static APIs use on the calling thread.</summary>
+    public void MakeCurrent() => t_current = this;
+
+    public bool IsConstructing => _constructionDepth > 0;
+    public bool InFrame => _inFrame;
+
+    // ---- modules and systems ----
+
+    public void AddSystem(IFrameSystem system)
+    {
+        _systems.Add(system);
+        _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    public void RemoveSystem(IFrameSystem system) => _systems.Remove(system);
+
+    /// <summary>Per-runtime singletons of engine modules (tween manager, event system state, …).</summary>
+    public T GetModule<T>(Func<T> create) where T : class
+    {
+        if (_modules.TryGetValue(typeof(T), out var m)) return (T)m;
+        var created = create();
+        _modules[typeof(T)] = created;
+        if (created is IFrameSystem fs) AddSystem(fs);
+        return created;
+    }
+
+    public T? FindModule<T>() where T : class => _modules.TryGetValue(typeof(T), out var m) ? (T)m : null;
+
+    /// <summary>Queues work for the main thread; runs before the next frame's Update. Safe from any thread.</summary>
+    public void Post(Action action) => _mainThreadQueue.Enqueue(action);
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds of unscaled time.</summary>
+    public void Step(float dt)
+    {
+        if (IsDisposed) return;
+        MakeCurrent();
+        _inFrame = true;
+        try
+        {
+            Clock.Advance(dt);
+            while (_mainThreadQueue.TryDequeue(out var a)) Safe(a, "main-thread callback");
+            RunPhase(FramePhase.Input);
+
+            // fixed steps
+            while (Clock.FixedAccumulator >= Clock.FixedDeltaTime - 1e-7)
+            {
+                Clock.FixedAccumulator -= Clock.FixedDeltaTime;
+                Clock.FixedTime += Clock.FixedDeltaTime;
+                Clock.InFixedStep = true;
+                foreach (var b in Snapshot())
+                    if ((b._methods & MonoBehaviour.MethodFlags.FixedUpdate) != 0 && b._started && b.isActiveAndEnabled) Safe(b.CallFixedUpdate, b, "FixedUpdate");
+                Clock.InFixedStep = false;
+                Routines.Resume(Routines.WaitKind.FixedUpdate);
+            }
+
+            RunPendingStarts();
+            RunPhase(FramePhase.BeforeUpdate);
+            foreach (var b in Snapshot())
+                if ((b._methods & MonoBehaviour.MethodFlags.Update) != 0 && b._started && b.isActiveAndEnabled) Safe(b.CallUpdate, b, "Update");
+            Routines.Resume(Routines.WaitKind.Frame);
+            Invokes.Run();
+            RunPhase(FramePhase.AfterUpdate);
+            RunPhase(FramePhase.Tween);
+            foreach (var b in Snapshot())
+                if ((b._methods & MonoBehaviour.MethodFlags.LateUpdate) != 0 && b._started && b.isActiveAndEnabled) Safe(b.CallLateUpdate, b, "LateUpdate");
+            RunPhase(FramePhase.AfterLateUpdate);
+
+            // end of frame
+            Routines.Resume(Routines.WaitKind.EndOfFrame);
+            RunPhase(FramePhase.EndOfFrame);
+            ProcessDestroys();
+            if (Scenes.ApplyPending()) RunPhase(FramePhase.AfterSceneSwitch);
+            ProcessDestroys();
+        }
+        finally { _inFrame = false; }
+    }
+
+    private void RunPhase(FramePhase phase)
+    {
+        if (_systems.Count == 0) return;
+        foreach (var s in _systems.ToArray()) Safe(() => s.OnPhase(phase), $"{s.GetType().Name}.{phase}");
+    }
+
+    private MonoBehaviour[] Snapshot()
+    {
+        if (_behavioursDirty)
+        {
+            _behaviours.RemoveAll(b => b._destroyed);
+            _behaviourSnapshot = _behaviours.ToArray();
+            _behavioursDirty = false;
+        }
+        return _behaviourSnapshot;
+    }
+
+    private void RunPendingStarts()
+    {
+        if (_pendingStart.Count == 0) return;
+        var list = _pendingStart.ToArray();
+        _pendingStart.Clear();
+        foreach (var b in list)
+        {
+            if (b._destroyed || b._started) continue;
+            if (!b.isActiveAndEnabled) continue; // Start waits until it is enabled again
+            b._started = true;
+            Safe(b.CallStart, b, "Start");
+        }
+    }
+
+    internal static void Safe(Action a, MonoBehaviour b, string what)
+    {
+        try { a(); }
+        catch (Exception e) { Debug.LogError($"{b.GetType().Name}.{what} on '{SafeName(b)}' failed: {e}"); }
+    }
+
+    internal static void Safe(Action a, string what)
+    {
+        try { a(); }
+        catch (Exception e) { Debug.LogError($"{what} failed: {e}"); }
+    }
+
+    private static string SafeName(Component c) { try { return c.name; } catch { return "?"; } }
+
+    // ---- construction (templates, scene builders, clones): lifecycle waits until the tree is complete ----
+
+    public ConstructionScope BeginConstruction(int sceneIndex)
+    {
+        _constructionDepth++;
+        var previous = ConstructionScene;
+        ConstructionScene = sceneIndex;
+        return new ConstructionScope(this, previous);
+    }
+
+    public readonly struct ConstructionScope(EngineRuntime rt, int previousScene) : IDisposable
+    {
+        public void Dispose() { rt._constructionDepth--; rt.ConstructionScene = previousScene; }
+    }
+
+    /// <summary>Marks a finished tree ready and runs Awake/OnEnable for what is active in it.</summary>
+    public void ActivateTree(GameObject root)
+    {
+        var all = new List<GameObject>();
+        Collect(root.transform, all);
+        foreach (var go in all) go._lifecycleReady = true;
+        if (root.IsPrefabAsset) return;
+        foreach (var go in all)
+        {
+            if (go._destroyed || !go.activeInHierarchy) continue;
+            foreach (var c in go._components.ToArray()) if (c is MonoBehaviour mb) AwakeAndEnable(mb);
+        }
+    }
+
+    private static void Collect(Transform t, List<GameObject> into)
+    {
+        into.Add(t.gameObject);
+        foreach (var c in t._children) Collect(c, into);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c is MonoBehaviour mb && c.gameObject.activeInHierarchy && !c.gameObject.IsPrefabAsset) AwakeAndEnable(mb);
+    }
+
+    private void AwakeAndEnable(MonoBehaviour mb)
+    {
+        if (mb._destroyed) return;
+        if (!mb._awoken)
+        {
+            mb._awoken = true;
+            mb.DetectOverrides();
+            _behaviours.Add(mb);
+            _behavioursDirty = true;
+            Safe(mb.CallAwake, mb, "Awake");
+            if (mb._destroyed || !mb.gameObject.activeInHierarchy) return;
+        }
+        if (mb.enabled && !mb._onEnableCalled)
+        {
+            mb._onEnableCalled = true;
+            Safe(mb.CallOnEnable, mb, "OnEnable");
+            if (!mb._started && !_pendingStart.Contains(mb)) _pendingStart.Add(mb);
+        }
+    }
+
+    internal void OnHierarchyActiveChanged(GameObject go, bool active)
+    {
+        if (!go._lifecycleReady || go.IsPrefabAsset) return;
+        var all = new List<GameObject>();
+        Collect(go.transform, all);
+        foreach (var g in all)
+        {
+            if (!g._lifecycleReady) continue;
+            if (active)
+            {
+                if (!g.activeInHierarchy) continue;
+                foreach (var c in g._components.ToArray()) if (c is MonoBehaviour mb) AwakeAndEnable(mb);
+            }
+            else
+            {
+                foreach (var c in g._components.ToArray())
+                    if (c is MonoBehaviour mb && mb._onEnableCalled) Disable(mb);
+            }
+        }
+    }
+
+    internal void OnBehaviourEnabledChanged(Behaviour b, bool enabled)
+    {
+        if (b is not MonoBehaviour mb || !b.gameObject._lifecycleReady || !b.gameObject.activeInHierarchy || b.gameObject.IsPrefabAsset) return;
+        if (enabled) AwakeAndEnable(mb);
+        else if (mb._onEnableCalled) { mb._onEnableCalled = false; Safe(mb.CallOnDisable, mb, "OnDisable"); }
+    }
+
+    private void Disable(MonoBehaviour mb)
+    {
+        mb._onEnableCalled = false;
+        Routines.StopAll(mb);
+        Safe(mb.CallOnDisable, mb, "OnDisable");
+    }
+
+    // ---- destruction ----
+
+    internal void ScheduleDestroy(Object obj, float delay)
+    {
+        if (delay > 0) { _delayedDestroy.Add((obj, Clock.Time + delay)); return; }
+        if (obj._pendingDestroy) return;
+        obj._pendingDestroy = true;
+        _destroyQueue.Add(obj);
+    }
+
+    private void ProcessDestroys()
+    {
+        if (_delayedDestroy.Count > 0)
+        {
+            for (var i = _delayedDestroy.Count - 1; i >= 0; i--)
+                if (_delayedDestroy[i].at <= Clock.Time) { var o = _delayedDestroy[i].obj; _delayedDestroy.RemoveAt(i); ScheduleDestroy(o, 0); }
+        }
+        while (_destroyQueue.Count > 0)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var o in batch) if (!o._destroyed) o.DestroyNow();
+        }
+    }
+
+    internal static void DestroyGameObjectNow(GameObject go)
+    {
+        if (go._destroyed) return;
+        var rt = Current;
+        // children first, like a tree teardown
+        foreach (var child in go.transform._children.ToArray()) DestroyGameObjectNow(child.gameObject);
+        foreach (var c in go._components.ToArray().Reverse()) rt?.TearDownComponent(c, go.activeInHierarchy);
+        go._destroyed = true;
+        var parent = go.transform._parent;
+        if (parent != null) parent._children.Remove(go.transform);
+        else rt?.UnregisterRoot(go);
+        foreach (var c in go._components) c._destroyed = true;
+    }
+
+    internal static void DestroyComponentNow(Component c)
+    {
+        if (c._destroyed) return;
+        if (c is Transform) { DestroyGameObjectNow(c.gameObject); return; }
+        Current?.TearDownComponent(c, c.gameObject.activeInHierarchy);
+        c._destroyed = true;
+        c.gameObject._components.Remove(c);
+    }
+
+    private void TearDownComponent(Component c, bool wasActive)
+    {
+        if (c is MonoBehaviour mb)
+        {
+            if (mb._onEnableCalled && wasActive) { mb._onEnableCalled = false; Safe(mb.CallOnDisable, mb, "OnDisable"); }
+            Routines.StopAll(mb);
+            Invokes.Cancel(mb, null);
+            if (mb._awoken) Safe(mb.CallOnDestroy, mb, "OnDestroy");
+            _behavioursDirty = true;
+        }
+        c._destroyed = true;
+    }
+
+    // ---- roots and search ----
+
+    internal void RegisterRoot(GameObject go) { if (!_roots.Contains(go)) _roots.Add(go); }
+    internal void UnregisterRoot(GameObject go) => _roots.Remove(go);
+    internal int RootIndex(GameObject go) => _roots.IndexOf(go);
+
+    internal void SetRootIndex(GameObject go, int index)
+    {
+        _roots.Remove(go);
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
+    }
+
+    /// <summary>Root objects of loaded scenes and of the survivor scene, in creation order (templates excluded).</summary>
+    public IEnumerable<GameObject> Roots => _roots.Where(r => !r._destroyed && r._sceneIndex != Scene.AssetIndex);
+
+    public IReadOnlyList<GameObject> RootsOfScene(int sceneIndex) => _roots.Where(r => !r._destroyed && r._sceneIndex == sceneIndex).ToList();
+
+    internal GameObject? FindGameObject(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            var trimmed = nameOrPath.TrimStart('/');
+            var slash = trimmed.IndexOf('/');
+            var rootName = trimmed[..slash];
+            foreach (var r in Roots)
+                if (r.name == rootName && r.activeInHierarchy)
+                {
+                    var t = r.transform.Find(trimmed[(slash + 1)..]);
+                    if (t != null && t.gameObject.activeInHierarchy) return t.gameObject;
+                }
+            return null;
+        }
+        foreach (var r in Roots.ToArray())
+        {
+            var found = FindActiveByName(r.transform, nameOrPath);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static GameObject? FindActiveByName(Transform t, string name)
+    {
+        if (!t.gameObject.activeSelf) return null;
+        if (t.gameObject.name == name) return t.gameObject;
+        foreach (var c in t._children)
+        {
+            var f = FindActiveByName(c, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    internal T? FindObjectOfType<T>() where T : Component
+    {
+        foreach (var r in Roots.ToArray())
+        {
+            var f = r.GetComponentInChildren<T>();
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    internal T[] FindObjectsOfType<T>() where T : Component
+    {
+        var list = new List<T>();
+        foreach (var r in Roots.ToArray()) r.CollectInChildren(list, false);
+        return list.ToArray();
+    }
+
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        MakeCurrent();
+        foreach (var r in _roots.ToArray()) if (!r._destroyed) DestroyGameObjectNow(r);
+        _roots.Clear();
+        foreach (var m in _modules.Values) if (m is IDisposable d) Safe(d.Dispose, "module dispose");
+        Services.Dispose();
+        IsDisposed = true;
+        if (t_current == this) t_current = null;
+    }
+}

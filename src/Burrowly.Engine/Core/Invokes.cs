@@ -1,0 +1,82 @@
+using System.Reflection;
+
+namespace Burrowly.Engine;
+
+/// <summary>Delayed calls of a component operation by name (scaled time).</summary>
+public sealed class Invokes
+{
+    private sealed class Entry
+    {
+        public required MonoBehaviour Target;
+        public required string Method;
+        public double At;
+        public float Repeat;
+        public bool Cancelled;
+    }
+
+    private readonly EngineRuntime _rt;
+    private readonly List<Entry> _entries = new();
+
+    internal Invokes(EngineRuntime rt) { _rt = rt; }
+
+    internal void Add(MonoBehaviour target, string method, float delay, float repeat)
+    {
+        if (repeat == 0) { Debug.LogError("InvokeRepeating: the repeat rate must be greater than zero"); return; }
+        _entries.Add(new Entry { Target = target, Method = method, At = _rt.Clock.Time + Math.Max(0, delay), Repeat = repeat });
+    }
+
+    internal void Cancel(MonoBehaviour target, string? method)
+    {
+        foreach (var e in _entries)
+            if (ReferenceEquals(e.Target, target) && (method == null || e.Method == method)) e.Cancelled = true;
+        _entries.RemoveAll(e => e.Cancelled);
+    }
+
+    internal bool IsInvoking(MonoBehaviour target, string? method) =>
+        _entries.Any(e => !e.Cancelled && ReferenceEquals(e.Target, target) && (method == null || e.Method == method));
+
+    internal void Run()
+    {
+        if (_entries.Count == 0) return;
+        var now = _rt.Clock.Time;
+        foreach (var e in _entries.ToArray())
+        {
+            if (e.Cancelled || e.At > now) continue;
+            if (e.Target._destroyed) { e.Cancelled = true; continue; }
+            if (!e.Target.gameObject.activeInHierarchy) { if (e.Repeat < 0) e.Cancelled = true; else e.At += e.Repeat; continue; }
+            if (e.Repeat > 0) e.At += e.Repeat; else e.Cancelled = true;
+            MessageDispatch.Invoke(e.Target, e.Method, null);
+        }
+        _entries.RemoveAll(e => e.Cancelled);
+    }
+}
+
+/// <summary>Calls an operation by name on a behaviour, with zero or one argument.</summary>
+internal static class MessageDispatch
+{
+    private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
+
+    public static bool Invoke(MonoBehaviour target, string method, object? arg)
+    {
+        var type = target.GetType();
+        MethodInfo? m = null;
+        for (var t = type; t != null && m == null; t = t.BaseType)
+            m = t.GetMethods(Flags | BindingFlags.DeclaredOnly).FirstOrDefault(x => x.Name == method && x.GetParameters().Length <= 1);
+        if (m == null)
+        {
+            Debug.LogWarning($"{type.Name} has no operation named '{method}'");
+            return false;
+        }
+        try
+        {
+            var ps = m.GetParameters();
+            var result = m.Invoke(target, ps.Length == 0 ? null : [arg is null || ps[0].ParameterType.IsInstanceOfType(arg) ? arg : Convert.ChangeType(arg, ps[0].ParameterType)]);
+            if (result is System.Collections.IEnumerator routine) target.StartCoroutine(routine);
+        }
+        catch (TargetInvocationException e)
+        {
+            Debug.LogError($"{type.Name}.{method} failed: {e.InnerException}");
+        }
+        return true;
+    }
+}

@@ -1,0 +1,19 @@
+namespace Burrowly.Engine;
+
+/// <summary>The game's random source; seeded from the command line or a test for repeatable runs.</summary>
+public static class Random
+{
+    [ThreadStatic] private static System.Random? t_random;
+    private static int s_seed = Environment.TickCount;
+
+    private static System.Random R => t_random ??= new System.Random(s_seed);
+
+    public static void InitState(int seed) { s_seed = seed; t_random = new System.Random(seed); }
+
+    /// <summary>Float in [min, max] inclusive.</summary>
+    public static float Range(float min, float max) => min + (float)R.NextDouble() * (max - min);
+    /// <summary>Integer in [min, max) — max excluded, like the engine's integer range.</summary>
+    public static int Range(int min, int max) => max <= min ? min : R.Next(min, max);
+    public static float value => (float)R.NextDouble();
+    public static Vector2 insideUnitCircle { get { var a = value * MathF.PI * 2; var r = MathF.Sqrt(value); return new(MathF.Cos(a) * r, MathF.Sin(a) * r); } }
+}

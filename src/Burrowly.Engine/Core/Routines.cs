@@ -1,0 +1,156 @@
+using System.Collections;
+
+namespace Burrowly.Engine;
+
+/// <summary>Handle of a running routine; can itself be yielded to wait for the routine's end.</summary>
+public sealed class Coroutine : YieldInstruction
+{
+    internal readonly MonoBehaviour Owner;
+    internal readonly Stack<IEnumerator> Stack = new();
+    internal readonly IEnumerator Root;
+    internal object? Waiting;
+    internal Routines.WaitKind Kind;
+    internal double ResumeAt;
+    public bool IsDone { get; internal set; }
+
+    internal Coroutine(MonoBehaviour owner, IEnumerator root) { Owner = owner; Root = root; Stack.Push(root); }
+}
+
+public abstract class YieldInstruction { }
+
+public sealed class WaitForSeconds(float seconds) : YieldInstruction { public readonly float Seconds = seconds; }
+public sealed class WaitForSecondsRealtime(float seconds) : YieldInstruction { public readonly float Seconds = seconds; }
+public sealed class WaitForEndOfFrame : YieldInstruction { }
+public sealed class WaitForFixedUpdate : YieldInstruction { }
+
+/// <summary>A wait that polls <see cref="keepWaiting"/> once per frame.</summary>
+public abstract class CustomYieldInstruction : IEnumerator
+{
+    public abstract bool keepWaiting { get; }
+    public object? Current => null;
+    public bool MoveNext() => keepWaiting;
+    public void Reset() { }
+}
+
+public sealed class WaitUntil(Func<bool> predicate) : CustomYieldInstruction { public override bool keepWaiting => !predicate(); }
+public sealed class WaitWhile(Func<bool> predicate) : CustomYieldInstruction { public override bool keepWaiting => predicate(); }
+
+/// <summary>Runs routines for one runtime. Each resumes in the phase its last yield asked for.</summary>
+public sealed class Routines
+{
+    public enum WaitKind { Frame, EndOfFrame, FixedUpdate }
+
+    private readonly EngineRuntime _rt;
+    private readonly List<Coroutine> _running = new();
+
+    internal Routines(EngineRuntime rt) { _rt = rt; }
+
+    public int Count => _running.Count;
+
+    internal Coroutine Start(MonoBehaviour owner, IEnumerator routine)
+    {
+        var co = new Coroutine(owner, routine);
+        _running.Add(co);
+        Step(co); // runs synchronously up to its first yield
+        return co;
+    }
+
+    internal void Stop(Coroutine co) { co.IsDone = true; _running.Remove(co); }
+
+    internal void Stop(MonoBehaviour owner, IEnumerator routine)
+    {
+        foreach (var co in _running.ToArray())
+            if (co.Owner == (object)owner && co.Root == routine) Stop(co);
+    }
+
+    internal void StopAll(MonoBehaviour owner)
+    {
+        if (_running.Count == 0) return;
+        foreach (var co in _running.ToArray())
+            if (ReferenceEquals(co.Owner, owner)) Stop(co);
+    }
+
+    internal void Resume(WaitKind kind)
+    {
+        if (_running.Count == 0) return;
+        foreach (var co in _running.ToArray())
+        {
+            if (co.IsDone) continue;
+            if (co.Owner._destroyed || !co.Owner.gameObject.activeInHierarchy) { Stop(co); continue; }
+            if (co.Kind != kind) continue;
+            if (IsStillWaiting(co)) continue;
+            Step(co);
+        }
+    }
+
+    private bool IsStillWaiting(Coroutine co)
+    {
+        switch (co.Waiting)
+        {
+            case null: return false;
+            case object o when ReferenceEquals(o, NextFrame): return false;
+            case WaitForSeconds: return _rt.Clock.Time < co.ResumeAt;
+            case WaitForSecondsRealtime: return _rt.Clock.UnscaledTime < co.ResumeAt;
+            case Coroutine other: return !other.IsDone;
+            case Task t: return !t.IsCompleted;
+            case IAsyncWait w: return !w.isDone;
+            case CustomYieldInstruction c: return c.keepWaiting;
+            default: return false;
+        }
+    }
+
+    private void Step(Coroutine co)
+    {
+        // A routine is resumed after its wait; a task wait that failed surfaces here.
+        if (co.Waiting is Task { IsFaulted: true } failed)
+        {
+            Debug.LogError($"Routine on '{Name(co)}' awaited a task that failed: {failed.Exception?.GetBaseException().Message}");
+            Finish(co);
+            return;
+        }
+        co.Waiting = null;
+        co.Kind = WaitKind.Frame;
+        while (co.Stack.Count > 0)
+        {
+            var top = co.Stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e)
+            {
+                Debug.LogError($"Routine on '{Name(co)}' ({co.Owner.GetType().Name}) failed: {e}");
+                Finish(co);
+                return;
+            }
+            if (co.IsDone) return; // stopped from inside
+            if (!moved) { co.Stack.Pop(); continue; }
+            var y = top.Current;
+            switch (y)
+            {
+                case null: co.Waiting = NextFrame; return;
+                case WaitForSeconds w: co.Waiting = w; co.ResumeAt = _rt.Clock.Time + w.Seconds; return;
+                case WaitForSecondsRealtime w: co.Waiting = w; co.ResumeAt = _rt.Clock.UnscaledTime + w.Seconds; return;
+                case WaitForEndOfFrame: co.Waiting = y; co.Kind = WaitKind.EndOfFrame; return;
+                case WaitForFixedUpdate: co.Waiting = y; co.Kind = WaitKind.FixedUpdate; return;
+                case Coroutine other: if (other.IsDone) continue; co.Waiting = other; return;
+                case Task t: co.Waiting = t; return;
+                case IAsyncWait w: if (w.isDone) continue; co.Waiting = w; return;
+                case CustomYieldInstruction c: if (!c.keepWaiting) continue; co.Waiting = c; return;
+                case IEnumerator nested: co.Stack.Push(nested); continue;
+                default: co.Waiting = NextFrame; return; // any other value waits one frame
+            }
+        }
+        Finish(co);
+    }
+
+    private static readonly object NextFrame = new();
+
+    private void Finish(Coroutine co) { co.IsDone = true; _running.Remove(co); }
+
+    private static string Name(Coroutine co) { try { return co.Owner.name; } catch { return "?"; } }
+}
+
+/// <summary>Anything a routine can wait on that reports completion (scene loads, web requests).</summary>
+public interface IAsyncWait
+{
+    bool isDone { get; }
+}
