@@ -88,6 +88,10 @@ internal sealed class ContentBuild(BuildOptions options, TextWriter log)
                 written.Add(path);
             }
 
+            // Files the step made last time but not now would otherwise linger in the output.
+            foreach (var stale in (previous ?? []).Except(written))
+                File.Delete(Path.Combine(options.Out, stale));
+
             var k = Interlocked.Increment(ref done);
             Interlocked.Increment(ref built);
             lock (_gate)

@@ -278,7 +278,7 @@ internal sealed class PuzzleLevels(Icons icons)
         // A soft wash over the stage's area and a pencil sketch of its part of the picture.
         using (var wash = Gfx.Fill(new SKColor(255, 236, 200, 150)))
             c.DrawRect(union.Bounds, wash);
-        using (var paint = new SKPaint { Color = new SKColor(255, 255, 255, 150) })
+        using (var paint = new SKPaint { Color = new SKColor(255, 255, 255, 190) })
         {
             float[] grey = [0.3f, 0.55f, 0.15f, 0, 0.25f, 0.3f, 0.55f, 0.15f, 0, 0.22f, 0.3f, 0.55f, 0.15f, 0, 0.18f, 0, 0, 0, 1, 0];
             paint.ColorFilter = SKColorFilter.CreateColorMatrix(grey);
