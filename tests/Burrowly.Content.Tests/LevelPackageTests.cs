@@ -38,6 +38,7 @@ public class LevelPackageTests(BuildFixture build)
             Assert.Equal(item.Width, sprite.LayoutSize.x, 1);
             Assert.Equal(item.Height, sprite.LayoutSize.y, 1);
             if (item.Name == "backdrop") continue;
+            Assert.True(File.Exists(Path.Combine(build.Resources, "Levels", $"Level{level}", item.Name + ".png")), $"local {item.Name}.png");
             // Inside the map (centre origin, y up).
             Assert.InRange(item.X, -Conventions.FindMapWidth / 2f, Conventions.FindMapWidth / 2f);
             Assert.InRange(item.Y, -Conventions.FindMapHeight / 2f, Conventions.FindMapHeight / 2f);
