@@ -67,13 +67,13 @@ internal static class DemoScene
         Counter(top.transform, "Diamond", "UI/Diamond", "36", new Vector2(0, 0));
         Counter(top.transform, "Star", "UI/Star", "12", new Vector2(300, 0));
 
-        var ribbon = Ui("Title", root, new Vector2(0.5f, 1), new Vector2(0, -290), new Vector2(820, 150));
+        var ribbon = Ui("Title", root, new Vector2(0.5f, 1), new Vector2(0, -240), new Vector2(820, 150));
         Picture(ribbon, "UI/TitleRibbon", Image.Type.Sliced);
         var titleText = Label(Ui("Text", ribbon.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 8), new Vector2(760, 110)), "欢迎来到 Burrowly", 60, cream);
         titleText.outlineColor = Color.FromHex("#8A5A2B"); titleText.outlineWidth = 4;
 
         // the framed card: picture and a paragraph
-        var panel = Ui("Panel", root, new Vector2(0.5f, 0.5f), new Vector2(0, 330), new Vector2(900, 640));
+        var panel = Ui("Panel", root, new Vector2(0.5f, 0.5f), new Vector2(0, 290), new Vector2(900, 600));
         Picture(panel, "UI/Panel", Image.Type.Sliced);
         var glow = Ui("Glow", panel.transform, new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(300, 300));
         Picture(glow, "UI/Glow", tint: new Color(1, 0.9f, 0.5f, 0.8f));

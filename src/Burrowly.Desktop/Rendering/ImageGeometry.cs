@@ -135,11 +135,23 @@ public static class ImageGeometry
         }
         var total = sweep * fill;
         const float step = 7.5f;
-        var points = new List<Vector2>();
+        // sample the sweep evenly, plus exactly at the square's corners so no corner is cut off
         var n = Math.Max(1, (int)MathF.Ceiling(total / step));
-        for (var k = 0; k <= n; k++)
+        var offsets = new List<float>();
+        for (var k = 0; k <= n; k++) offsets.Add(total * k / n);
+        foreach (var corner in new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1) })
         {
-            var a = (start + dir * total * k / n) * Mathf.Deg2Rad;
+            var d = corner - centre;
+            if (d.sqrMagnitude < 1e-8f) continue;
+            var angle = MathF.Atan2(d.y, d.x) * Mathf.Rad2Deg;
+            var off = ((angle - start) * dir % 360 + 360) % 360;
+            if (off > 1e-3f && off < total - 1e-3f) offsets.Add(off);
+        }
+        offsets.Sort();
+        var points = new List<Vector2>(offsets.Count);
+        foreach (var off in offsets)
+        {
+            var a = (start + dir * off) * Mathf.Deg2Rad;
             points.Add(RayToUnitSquare(centre, new Vector2(MathF.Cos(a), MathF.Sin(a))));
         }
         var baseIndex = (short)v.Count;

@@ -27,6 +27,11 @@ public static class TextLayout
     {
         var trimEnd = end;
         if (trimEnd > start && text[trimEnd - 1] == '\r') trimEnd--;
+        if (trimEnd == start)
+        {
+            lines.Add(new Line(start, 0, 0)); // a blank line keeps its height
+            return;
+        }
         if (float.IsInfinity(maxWidth) || maxWidth <= 0)
         {
             lines.Add(new Line(start, trimEnd - start, measure(text[start..trimEnd])));
