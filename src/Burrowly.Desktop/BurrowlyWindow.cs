@@ -14,7 +14,7 @@ namespace Burrowly.Desktop;
 /// The game's window: prepares the content (with a progress bar), then each tick polls the mouse, touches and keys
 /// into the engine, runs a frame and draws it letterboxed at 9:16.
 /// </summary>
-public sealed class BurrowlyWindow : Game
+public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
 {
     private readonly LaunchOptions _options;
     private readonly GraphicsDeviceManager _graphics;
