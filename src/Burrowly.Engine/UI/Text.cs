@@ -29,7 +29,7 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
 }
 
 /// <summary>Line breaking and placement of a text block inside its rect.</summary>
-public static class TextLayout
+public static class TextMetrics
 {
     private static ITextMeasurer s_measurer = new ApproximateTextMeasurer();
     private static int s_version;
@@ -209,11 +209,11 @@ public class Text : Graphic, ILayoutElement
     {
         var r = rectTransformUI.rect;
         var key = HashCode.Combine(HashCode.Combine(fontSize, alignment, horizontalOverflow, verticalOverflow, fontStyle, lineSpacing, resizeTextForBestFit, supportRichText),
-            resizeTextMinSize, resizeTextMaxSize, r.width, r.height, TextLayout.Version);
+            resizeTextMinSize, resizeTextMaxSize, r.width, r.height, TextMetrics.Version);
         if (ReferenceEquals(_cacheSource, text) && key == _cacheKey && _cacheSource != null) return;
         _cacheSource = text ?? "";
         _cacheKey = key;
-        _display = supportRichText ? TextLayout.StripRichText(_cacheSource) : _cacheSource;
+        _display = supportRichText ? TextMetrics.StripRichText(_cacheSource) : _cacheSource;
         var truncate = verticalOverflow == VerticalWrapMode.Truncate;
         var size = fontSize;
         if (resizeTextForBestFit)
@@ -223,13 +223,13 @@ public class Text : Graphic, ILayoutElement
             while (lo <= hi)
             {
                 var mid = (lo + hi) / 2;
-                var (h, w) = TextLayout.Layout(_display, mid, fontStyle, r, Wraps, false, lineSpacing, alignment, _lines);
+                var (h, w) = TextMetrics.Layout(_display, mid, fontStyle, r, Wraps, false, lineSpacing, alignment, _lines);
                 if (h <= r.height + 0.01f && (Wraps || w <= r.width + 0.01f)) { size = mid; lo = mid + 1; }
                 else hi = mid - 1;
             }
         }
         _resolvedSize = size;
-        (_height, _maxWidth) = TextLayout.Layout(_display, size, fontStyle, r, Wraps, truncate, lineSpacing, alignment, _lines);
+        (_height, _maxWidth) = TextMetrics.Layout(_display, size, fontStyle, r, Wraps, truncate, lineSpacing, alignment, _lines);
     }
 
     internal override void Emit(DrawEmitter e)
@@ -240,7 +240,7 @@ public class Text : Graphic, ILayoutElement
         item.Text = _display;
         item.Lines = _lines;
         item.FontSize = _resolvedSize;
-        item.LineHeight = TextLayout.Measurer.LineHeight(_resolvedSize) * lineSpacing;
+        item.LineHeight = TextMetrics.Measurer.LineHeight(_resolvedSize) * lineSpacing;
         item.Style = fontStyle;
         item.OutlineColor = e.Tinted(outlineColor);
         item.OutlineWidth = outlineWidth;
@@ -258,9 +258,9 @@ public class Text : Graphic, ILayoutElement
     {
         get
         {
-            var s = supportRichText ? TextLayout.StripRichText(text ?? "") : text ?? "";
+            var s = supportRichText ? TextMetrics.StripRichText(text ?? "") : text ?? "";
             var max = 0f;
-            foreach (var line in s.Split('\n')) max = MathF.Max(max, TextLayout.Width(line, fontSize, fontStyle));
+            foreach (var line in s.Split('\n')) max = MathF.Max(max, TextMetrics.Width(line, fontSize, fontStyle));
             return MathF.Ceiling(max);
         }
     }
@@ -270,7 +270,7 @@ public class Text : Graphic, ILayoutElement
         {
             var r = rectTransformUI.rect;
             var scratch = new List<TextLine>();
-            var (h, _) = TextLayout.Layout(DisplayText, fontSize, fontStyle, r, Wraps, false, lineSpacing, alignment, scratch);
+            var (h, _) = TextMetrics.Layout(DisplayText, fontSize, fontStyle, r, Wraps, false, lineSpacing, alignment, scratch);
             return MathF.Ceiling(h);
         }
     }
