@@ -98,6 +98,9 @@ public sealed partial class EngineRuntime : IDisposable
             while (_mainThreadQueue.TryDequeue(out var a)) Safe(a, "main-thread callback");
             RunPhase(FramePhase.Input);
 
+            // Start comes before a component's first FixedUpdate as well as its first Update
+            RunPendingStarts();
+
             // fixed steps
             while (Clock.FixedAccumulator >= Clock.FixedDeltaTime - 1e-7)
             {
