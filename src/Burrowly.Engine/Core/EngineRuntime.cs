@@ -290,7 +290,7 @@ public sealed partial class EngineRuntime : IDisposable
         if (_delayedDestroy.Count > 0)
         {
             for (var i = _delayedDestroy.Count - 1; i >= 0; i--)
-                if (_delayedDestroy[i].at <= Clock.Time) { var o = _delayedDestroy[i].obj; _delayedDestroy.RemoveAt(i); ScheduleDestroy(o, 0); }
+                if (_delayedDestroy[i].at <= Clock.Time + GameClock.Tolerance) { var o = _delayedDestroy[i].obj; _delayedDestroy.RemoveAt(i); ScheduleDestroy(o, 0); }
         }
         while (_destroyQueue.Count > 0)
         {
