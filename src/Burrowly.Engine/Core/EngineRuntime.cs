@@ -341,6 +341,8 @@ public sealed partial class EngineRuntime : IDisposable
     internal void RegisterRoot(GameObject go) { if (!_roots.Contains(go)) _roots.Add(go); }
     internal void UnregisterRoot(GameObject go) => _roots.Remove(go);
     internal int RootIndex(GameObject go) => _roots.IndexOf(go);
+    /// <summary>Root objects in order without copying (the draw list and raycasters walk it every frame).</summary>
+    internal List<GameObject> RootList => _roots;
 
     internal void SetRootIndex(GameObject go, int index)
     {
