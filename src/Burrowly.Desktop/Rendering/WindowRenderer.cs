@@ -43,7 +43,7 @@ public sealed class WindowRenderer : IDisposable
     private void Begin(Letterbox box)
     {
         _device.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
-        _device.Clear(Bars);
+        _device.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, Bars, 1f, 0);
         _batch.Begin(box);
         if (_text != null) _text.PixelScale = box.Scale;
     }
