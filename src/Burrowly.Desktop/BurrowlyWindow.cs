@@ -121,7 +121,6 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
         try
         {
             _loop = Program.StartLoop(_options, _audio);
-            if (_renderer != null) _renderer.InstallMeasurer();
         }
         catch (Exception e)
         {
