@@ -1,4 +1,8 @@
 using Burrowly.Engine;
+using Burrowly.Engine.Scenes;
+using Burrowly.Game.Bridges;
+using Burrowly.Game.Presentation;
+using Burrowly.Game.Save;
 using Burrowly.Engine.Tweening;
 using Burrowly.Engine.UI;
 

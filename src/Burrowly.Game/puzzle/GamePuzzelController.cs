@@ -1,5 +1,10 @@
 using System.Collections;
 using Burrowly.Engine;
+using Burrowly.Engine.Scenes;
+using Burrowly.Game.Bridges;
+using Burrowly.Game.Presentation;
+using Burrowly.Game.Save;
+using Burrowly.Game.Puzzle.Pending;
 using Burrowly.Engine.Tweening;
 using Burrowly.Engine.UI;
 

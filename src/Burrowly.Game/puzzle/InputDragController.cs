@@ -1,5 +1,6 @@
 using Burrowly.Engine;
 using Burrowly.Engine.EventSystems;
+using Burrowly.Engine.UI;
 
 namespace Burrowly.Game.Puzzle;
 

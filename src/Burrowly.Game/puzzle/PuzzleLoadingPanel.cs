@@ -1,4 +1,7 @@
 using Burrowly.Engine;
+using Burrowly.Game.Bridges;
+using Burrowly.Game.Presentation;
+using Burrowly.Game.Save;
 using Burrowly.Engine.UI;
 
 namespace Burrowly.Game.Puzzle;

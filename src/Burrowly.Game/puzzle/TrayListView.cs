@@ -181,7 +181,7 @@ public abstract class TrayListView<TViewsHolder> : MonoBehaviour where TViewsHol
         return content ? content!.TransformPoint(local + new Vector3(content.rect.xMin, 0, 0)).x : 0;
     }
 
-    protected virtual void LateUpdate() => Refresh();
+    protected override void LateUpdate() => Refresh();
 
     private void Relayout()
     {

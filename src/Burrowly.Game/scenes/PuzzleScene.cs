@@ -2,7 +2,7 @@ using Burrowly.Engine;
 using Burrowly.Engine.Rendering;
 using Burrowly.Engine.Scenes;
 using Burrowly.Engine.UI;
-using Burrowly.Game.Find;
+using Burrowly.Game.Puzzle.Pending;
 using Burrowly.Game.Puzzle;
 using Burrowly.Game.Save;
 using static Burrowly.Game.Scenes.PuzzleUi;
@@ -94,7 +94,7 @@ public static class PuzzleScene
         var loading = BuildLoadingVeil(root);
 
         var errorTemplate = Resources.Load<GameObject>("Prefabs/NetworkErrorPanel");
-        if (errorTemplate != null) Object.Instantiate(errorTemplate, root, false).name = "NetworkErrorPanel";
+        if (errorTemplate != null) Burrowly.Engine.Object.Instantiate(errorTemplate, root, false).name = "NetworkErrorPanel";
 
         var controller = new GameObject("GamePuzzelController").AddComponent<GamePuzzelController>();
         controller.puzzlePrefab = Resources.Load<GameObject>(PuzzleTemplates.PicturePath);
