@@ -14,12 +14,12 @@ internal sealed record Spot(SKRect Area, float MaxSize, bool OnLine, float Weigh
 /// <summary>Paints the layered scenery (walls, floors, sky, ground, big furniture) of find maps and jigsaw pictures.</summary>
 internal sealed class Scenes(Icons icons)
 {
-    public List<Spot> Paint(SKCanvas c, FindTheme theme, int width, int height, Random rng)
+    public List<Spot> Paint(SKCanvas c, FindTheme theme, int width, int height, Random rng, bool nightSky = false)
     {
         return theme.Kind switch
         {
             SceneKind.Room or SceneKind.Kitchen or SceneKind.Shop => Indoor(c, theme, width, height, rng),
-            _ => Outdoor(c, theme, width, height, rng),
+            _ => Outdoor(c, theme, width, height, rng, nightSky),
         };
     }
 
@@ -271,10 +271,11 @@ internal sealed class Scenes(Icons icons)
         c.DrawCircle(cx + size * 0.2f, cy - size * 0.32f, size * 0.48f, p);
     }
 
-    private List<Spot> Outdoor(SKCanvas c, FindTheme t, int w, int h, Random rng)
+    private List<Spot> Outdoor(SKCanvas c, FindTheme t, int w, int h, Random rng, bool nightSky)
     {
         var spots = new List<Spot>();
-        var night = t.Kind == SceneKind.Winter;
+        var snow = t.Kind == SceneKind.Winter;
+        var night = snow || nightSky;
         var horizon = h * (t.Kind == SceneKind.Beach ? 0.30f : 0.34f);
         var skyTop = night ? Gfx.C(0xFF27306A) : Gfx.C(0xFF7FCBF2);
         var skyBottom = night ? Gfx.C(t.WallColor) : Gfx.C(0xFFFFF1D6);
@@ -318,8 +319,8 @@ internal sealed class Scenes(Icons icons)
         else
         {
             // Two rows of distant hills, then the main ground.
-            Hill(c, w, horizon - 60, Gfx.Lighter(ground, night ? 0.3f : 0.35f), 0.9f, rng);
-            if (night)
+            Hill(c, w, horizon - 60, Gfx.Lighter(ground, snow ? 0.3f : 0.35f), 0.9f, rng);
+            if (snow)
             {
                 icons.Draw(c, "snow-capped-mountain", w * 0.25f, horizon - 120, 360, alpha: 200);
                 icons.Draw(c, "snow-capped-mountain", w * 0.72f, horizon - 90, 300, alpha: 200);
@@ -328,7 +329,7 @@ internal sealed class Scenes(Icons icons)
             Hill(c, w, horizon, Gfx.Lighter(ground, 0.15f), 0.6f, rng);
             var decor = t.Furniture;
             for (var i = 0; i < 9; i++)
-                icons.Draw(c, decor[(i * 7) % decor.Length] is "fountain" or "tent" or "house-with-garden" or "hut" ? (night ? "evergreen-tree" : "deciduous-tree") : decor[(i * 7) % decor.Length],
+                icons.Draw(c, decor[(i * 7) % decor.Length] is "fountain" or "tent" or "house-with-garden" or "hut" ? (snow ? "evergreen-tree" : "deciduous-tree") : decor[(i * 7) % decor.Length],
                     w * (0.05f + i * 0.11f) + rng.Range(-30, 30), horizon - 30 + rng.Range(0, 40), rng.Range(110, 170), alpha: 225, saturation: 0.8f);
             var groundTop = horizon + 60;
             using (var p = new SKPaint { IsAntialias = true, Shader = Gfx.Vertical(new SKRect(0, groundTop, w, h), Gfx.Lighter(ground, 0.08f), Gfx.Darker(ground, 0.15f)) })
@@ -341,13 +342,13 @@ internal sealed class Scenes(Icons icons)
             }
 
             // A winding path.
-            using (var pathPaint = Gfx.Stroke(night ? Gfx.C(0xFFD9E4F5) : Gfx.C(0xFFE9CF9C), 150))
+            using (var pathPaint = Gfx.Stroke(snow ? Gfx.C(0xFFD9E4F5) : Gfx.C(0xFFE9CF9C), 150))
             using (var road = new SKPath())
             {
                 road.MoveTo(w * 0.55f, groundTop + 30);
                 road.CubicTo(w * 0.15f, h * 0.55f, w * 0.95f, h * 0.72f, w * 0.40f, h + 80);
                 c.DrawPath(road, pathPaint);
-                using var edge = Gfx.Stroke(Gfx.Darker(night ? Gfx.C(0xFFD9E4F5) : Gfx.C(0xFFE9CF9C), 0.15f), 8);
+                using var edge = Gfx.Stroke(Gfx.Darker(snow ? Gfx.C(0xFFD9E4F5) : Gfx.C(0xFFE9CF9C), 0.15f), 8);
                 pathPaint.StrokeWidth = 150;
                 c.DrawPath(road, edge);
             }
@@ -418,7 +419,7 @@ internal sealed class Scenes(Icons icons)
             }
 
             // Grass or snow texture.
-            using (var blade = Gfx.Stroke(night ? new SKColor(255, 255, 255, 160) : Gfx.Darker(ground, 0.25f).WithAlpha(130), 4))
+            using (var blade = Gfx.Stroke(snow ? new SKColor(255, 255, 255, 160) : Gfx.Darker(ground, 0.25f).WithAlpha(130), 4))
                 for (var i = 0; i < 2600; i++)
                 {
                     var x = rng.Range(0, w);
@@ -427,7 +428,7 @@ internal sealed class Scenes(Icons icons)
                     c.DrawLine(x, y, x + rng.Range(-6, 6), y - len, blade);
                 }
 
-            if (!night)
+            if (!snow)
                 using (var flower = new SKPaint { IsAntialias = true })
                     for (var i = 0; i < 260; i++)
                     {
@@ -451,7 +452,7 @@ internal sealed class Scenes(Icons icons)
         icons.Draw(c, front[1], w * 0.80f, h * 1.0f, 380, 0, shadow: true);
         icons.Draw(c, front[1], w * 0.30f, h * 1.01f, 300, 0, shadow: true, flip: true);
 
-        if (night)
+        if (snow)
             using (var flake = Gfx.Fill(new SKColor(255, 255, 255, 200)))
                 for (var i = 0; i < 500; i++) c.DrawCircle(rng.Range(0, w), rng.Range(0, h), rng.Range(2, 6), flake);
         return spots;
