@@ -238,8 +238,13 @@ public sealed class PuzzleBot : IAutoplayBot
 
     private static GameObject? FindLevelEntry(int level)
     {
-        foreach (var entry in Object.FindObjectsOfType<Burrowly.Game.Shell.MainMenu.LeveListData>())
-            if (entry.LevelID == level && entry.gameObject.activeInHierarchy) return entry.gameObject;
+        // the level list's entries carry their level number in LevelID
+        foreach (var entry in Burrowly.Engine.Object.FindObjectsOfType<MonoBehaviour>())
+        {
+            if (entry.GetType().Name != "LeveListData" || !entry.gameObject.activeInHierarchy) continue;
+            var id = entry.GetType().GetField("LevelID")?.GetValue(entry) ?? entry.GetType().GetProperty("LevelID")?.GetValue(entry);
+            if (id is int n && n == level) return entry.gameObject;
+        }
         return null;
     }
 
