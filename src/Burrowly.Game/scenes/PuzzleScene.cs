@@ -68,6 +68,7 @@ public static class PuzzleScene
         scrollRect.viewport = viewport;
         scrollRect.content = content;
         scrollRect.movementType = ScrollRect.MovementType.Clamped;
+        viewport.gameObject.AddComponent<TrayWheel>().scrollRect = scrollRect;
 
         var dragPlane = Node(BottomPuzzleItem.DragParentName, root, BoardCentre, BoardSize);
 

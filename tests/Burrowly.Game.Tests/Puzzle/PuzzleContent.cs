@@ -16,10 +16,14 @@ public sealed class PuzzleContentTransport(string serverRoot) : IWebTransport
     public const string BaseStore = "http://content.test/store/";
 
     private readonly ConcurrentDictionary<string, byte[]> _overrides = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, bool> _refused = new(StringComparer.Ordinal);
     public ConcurrentQueue<string> Requested { get; } = new();
 
     /// <summary>Serves <paramref name="body"/> at a path under the main root ("resource/Burrowly/...").</summary>
     public void Serve(string path, byte[] body) => _overrides[path] = body;
+
+    /// <summary>Answers a path with a server error.</summary>
+    public void Refuse(string path) => _refused[path] = true;
 
     public Task<WebResponse> GetAsync(string url, TimeSpan? timeout, IProgress<float>? progress, CancellationToken ct)
     {
@@ -28,6 +32,7 @@ public sealed class PuzzleContentTransport(string serverRoot) : IWebTransport
         if (url.StartsWith(BaseMain, StringComparison.Ordinal)) { root = "main"; rest = url[BaseMain.Length..]; }
         else if (url.StartsWith(BaseStore, StringComparison.Ordinal)) { root = "store"; rest = url[BaseStore.Length..]; }
         if (root == null || rest == null || rest.Contains("..")) return Task.FromResult(new WebResponse(true, 404, [], "HTTP/1.1 404 Not Found"));
+        if (_refused.ContainsKey(rest)) return Task.FromResult(new WebResponse(true, 500, [], "HTTP/1.1 500 Internal Server Error"));
         if (root == "main" && _overrides.TryGetValue(rest, out var body)) return Task.FromResult(new WebResponse(true, 200, body, null));
         var file = Path.Combine(serverRoot, root, rest.Replace('/', Path.DirectorySeparatorChar));
         if (!File.Exists(file)) return Task.FromResult(new WebResponse(true, 404, [], "HTTP/1.1 404 Not Found"));
