@@ -78,6 +78,7 @@ public static class BurrowlyApp
         if (!Directory.Exists(resources)) Debug.LogWarning($"No local resources at {resources}; pictures and documents will be missing");
 
         ImageInfo.Decode ??= PictureDecoder.DecodeRgba;
+        TextMeasurers.Install();
 
         var server = ContentServers.Connect(options, content);
         var hostOptions = new HostOptions
@@ -106,7 +107,8 @@ public static class BurrowlyApp
     internal static void Install(EngineRuntime rt, LaunchOptions options)
     {
         foreach (var install in HostInstallers) install(rt, options);
-        if (options.Demo || !GameInstaller.TryInstall(rt)) DemoScene.Install(rt);
+        if (options.Demo) DemoScene.Install(rt);
+        else Burrowly.Game.Scenes.GameSetup.Install(rt);
     }
 }
 
@@ -139,22 +141,5 @@ public sealed class DesktopGameHost : GameHost
         Save();
         base.Dispose();
         _server.Dispose();
-    }
-}
-
-/// <summary>Finds the game's installer; the demo stands in while the game has none.</summary>
-internal static class GameInstaller
-{
-    public static bool TryInstall(EngineRuntime rt)
-    {
-        var setup = Type.GetType("Burrowly.Game.GameSetup, Burrowly.Game", throwOnError: false);
-        var install = setup?.GetMethod("Install", BindingFlags.Public | BindingFlags.Static, [typeof(EngineRuntime)]);
-        if (install == null) return false;
-        try { install.Invoke(null, [rt]); }
-        catch (TargetInvocationException e) when (e.InnerException != null)
-        {
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
-        }
-        return true;
     }
 }

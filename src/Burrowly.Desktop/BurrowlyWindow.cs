@@ -44,6 +44,7 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
             SynchronizeWithVerticalRetrace = true,
             HardwareModeSwitch = false,
             PreferMultiSampling = false,
+            PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8, // graphic masks clip through the stencil
         };
         IsFixedTimeStep = false;
         IsMouseVisible = true;
@@ -120,7 +121,6 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
         try
         {
             _loop = Program.StartLoop(_options, _audio);
-            if (_renderer != null) _renderer.InstallMeasurer();
         }
         catch (Exception e)
         {
