@@ -108,7 +108,7 @@ public static class BurrowlyApp
     {
         foreach (var install in HostInstallers) install(rt, options);
         if (options.Demo) DemoScene.Install(rt);
-        else Burrowly.Game.Scenes.GameSetup.Install(rt);
+        else Burrowly.Game.GameSetup.Install(rt);
     }
 }
 

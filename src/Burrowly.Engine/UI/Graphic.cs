@@ -12,7 +12,10 @@ public abstract class Graphic : MonoBehaviour, IRequiresRectTransform
     /// <summary>Multiplier applied on top of <see cref="color"/> by control transitions and cross-fades.</summary>
     [NonSerialized] internal Color _tint = Color.white;
 
+    [NonSerialized] private CanvasRenderer? _canvasRenderer;
+
     public RectTransform rectTransformUI => (RectTransform)transform;
+    public CanvasRenderer canvasRenderer => _canvasRenderer ??= new CanvasRenderer(this);
 
     /// <summary>Alpha of the colour; fades change it.</summary>
     public float alpha { get => color.a; set => color = color.WithAlpha(value); }

@@ -285,4 +285,39 @@ public class DrawListTests
         Assert.Same(vertices, builder.List.Vertices);
         Assert.True(allocated < 20 * 2048, $"allocated {allocated} bytes over 20 builds");
     }
+
+    [Fact]
+    public void Outline_and_shadow_components_on_a_text_feed_its_text_item()
+    {
+        using var game = NewGame();
+        var canvas = Canvas.Create();
+        var t = Rect("Count", canvas.transform, Vector2.zero, new Vector2(300, 100)).gameObject.AddComponent<Text>();
+        t.text = "120";
+        var outline = t.gameObject.AddComponent<Outline>();
+        outline.effectColor = Color.white;
+        outline.effectDistance = new Vector2(3, -2);
+        var shadow = t.gameObject.AddComponent<Shadow>();
+        shadow.effectDistance = new Vector2(0, -6);
+        var item = new DrawListBuilder().Build().GetText(0);
+        Assert.Equal(DrawList.Pack(Color.white), item.OutlineColor);
+        Assert.Equal(3f, item.OutlineWidth);
+        Assert.Equal(new Vector2(0, -6), item.ShadowOffset);
+        Assert.Equal(0.5f, DrawList.Unpack(item.ShadowColor).a, 2);
+    }
+
+    [Fact]
+    public void Cross_fading_a_graphic_changes_its_drawn_alpha_over_the_duration()
+    {
+        using var game = NewGame();
+        var canvas = Canvas.Create();
+        var img = ImageAt("Hint", canvas, new Vector2(540, 960), new Vector2(100, 100));
+        game.RunFrames(1);
+        img.CrossFadeAlpha(0f, 0.5f, false);
+        game.RunFrames(15); // a quarter second at 60 frames per second
+        Assert.InRange(img.canvasRenderer.GetAlpha(), 0.4f, 0.6f);
+        game.RunFrames(20);
+        Assert.Equal(0f, img.canvasRenderer.GetAlpha());
+        Assert.Empty(new DrawListBuilder().Build().CommandsOf(img));
+        Assert.Equal(1f, img.color.a); // the colour itself is untouched
+    }
 }
