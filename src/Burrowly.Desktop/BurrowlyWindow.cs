@@ -50,6 +50,18 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Burrowly";
+        Window.ClientSizeChanged += OnResized;
+    }
+
+    /// <summary>Keeps the back buffer the size of the window so the letterboxed canvas stays sharp.</summary>
+    private void OnResized(object? sender, EventArgs e)
+    {
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0 || _graphics.IsFullScreen) return;
+        if (b.Width == _graphics.PreferredBackBufferWidth && b.Height == _graphics.PreferredBackBufferHeight) return;
+        _graphics.PreferredBackBufferWidth = b.Width;
+        _graphics.PreferredBackBufferHeight = b.Height;
+        _graphics.ApplyChanges();
     }
 
     protected override void Initialize()
@@ -220,7 +232,15 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
         if (_renderer == null) return;
         var box = Box;
         if (_loop != null)
-            _renderer.DrawGame(_loop.Host.Runtime, box, _showFps ? Overlay() : null);
+        {
+            try { _renderer.DrawGame(_loop.Host.Runtime, box, _showFps ? Overlay() : null); }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Debug.LogError($"Drawing the frame failed: {e}");
+                _loop.Fail("draw failure");
+                _quitAfterDraw = true;
+            }
+        }
         else if (_fatal != null)
             _renderer.DrawMessage(box, "游戏无法启动", _fatal, null);
         else

@@ -173,7 +173,7 @@ internal sealed class ContentBuild(BuildOptions options, TextWriter log)
     {
         var full = Path.Combine(options.Out, relative);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var tmp = full + ".tmp";
+        var tmp = full + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp";
         File.WriteAllBytes(tmp, bytes);
         File.Move(tmp, full, overwrite: true);
     }
@@ -216,8 +216,9 @@ internal sealed class ContentBuild(BuildOptions options, TextWriter log)
             ["inputs"] = inputs,
             ["steps"] = JsonSerializer.SerializeToNode(steps.OrderBy(s => s.Key, StringComparer.Ordinal).ToDictionary(s => s.Key, s => s.Value)),
         };
-        File.WriteAllText(path + ".tmp", node.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-        File.Move(path + ".tmp", path, overwrite: true);
+        var tmp = path + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp";
+        File.WriteAllText(tmp, node.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        File.Move(tmp, path, overwrite: true);
     }
 
     private void WriteManifest(string inputs, Dictionary<string, List<string>> stamp)

@@ -215,4 +215,26 @@ public class SkeletonAnimationTests
         game.RunFrames(6);
         foreach (var img in view.GetComponentsInChildren<Image>()) Assert.Equal(0f, img.color.a, 3);
     }
+
+    [Fact]
+    public void A_world_view_shows_parts_as_sprite_renderers_in_world_units()
+    {
+        using var game = FxGame.Start();
+        var go = new GameObject("crop");
+        var view = go.AddComponent<SkeletonAnimation>();
+        view.sortingOrder = 5;
+        view.skeletonDataAsset = new SkeletonDataAsset(Fixture());
+        view.AnimationName = "slide"; // loops on track 0
+        var completes = 0;
+        view.state.Complete += _ => completes++;
+        game.RunFrames(12); // 1.5 s
+        var dot = go.transform.Find(SkeletonRenderer.PartsRootName + "/dot")!;
+        Assert.Equal(0.5f, dot.localPosition.x, 4); // 50 layout units
+        Assert.Equal(5, dot.GetComponent<SpriteRenderer>()!.sortingOrder);
+        Assert.Null(dot.Find("hat")!.GetComponent<SpriteRenderer>());
+        Assert.Equal(1, completes);
+        Assert.True(view.state.GetCurrent(0)!.Loop);
+        view.AnimationName = "";
+        Assert.Null(view.state.GetCurrent(0));
+    }
 }
