@@ -1,6 +1,6 @@
 using Burrowly.Engine;
 using Burrowly.Engine.UI;
-using Burrowly.Game.Presentation.Shims;
+using Burrowly.Engine.Tweening;
 using Burrowly.Game.Scenes;
 using Object = Burrowly.Engine.Object;
 
