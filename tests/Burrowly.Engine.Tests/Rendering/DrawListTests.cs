@@ -320,4 +320,25 @@ public class DrawListTests
         Assert.Empty(new DrawListBuilder().Build().CommandsOf(img));
         Assert.Equal(1f, img.color.a); // the colour itself is untouched
     }
+
+    [Fact]
+    public void A_stretched_image_is_drawn_at_its_new_size_after_an_ancestor_resizes()
+    {
+        using var game = NewGame();
+        var canvas = Canvas.Create();
+        var outer = Rect("Outer", canvas.transform, Vector2.zero, new Vector2(400, 400));
+        var inner = Rect("Inner", outer, Vector2.zero, Vector2.zero);
+        inner.Stretch();
+        var img = Rect("Img", inner, Vector2.zero, Vector2.zero);
+        img.Stretch(10, 10, 10, 10);
+        var image = img.gameObject.AddComponent<Image>();
+        var builder = new DrawListBuilder();
+        float Width() { var p = builder.List.VerticesOf(Only(builder.List, image)); return p.Max(v => v.x) - p.Min(v => v.x); }
+        builder.Build();
+        Assert.Equal(380f, Width(), 2);
+        outer.sizeDelta = new Vector2(600, 400);
+        game.RunFrames(1);
+        builder.Build();
+        Assert.Equal(580f, Width(), 2);
+    }
 }
