@@ -41,6 +41,7 @@ public sealed class SkeletonGraphic : SkeletonRenderer, IRequiresRectTransform
             image = go.AddComponent<Image>();
             image.raycastTarget = false;
             image.sprite = sprite;
+            image.enabled = sprite != null; // a missing picture draws nothing rather than a white box
         }
         return new ImageView(rt, image, part.Size == null);
     }
@@ -64,6 +65,7 @@ public sealed class SkeletonGraphic : SkeletonRenderer, IRequiresRectTransform
             {
                 _sprite = sprite;
                 image.sprite = sprite;
+                image.enabled = sprite != null;
                 if (nativeSize && sprite != null) rt.sizeDelta = sprite.LayoutSize;
             }
             var c = pose.color * tint;

@@ -5,7 +5,8 @@ namespace Burrowly.Engine.Effects;
 /// <summary>
 /// A burst of small pictures flying out from the object: each has a speed and direction, gravity, spin, a size
 /// that shrinks and an alpha that fades over its lifetime. Randomness comes from a seed, so a burst can be replayed
-/// exactly. On a canvas the particles are child images in layout units.
+/// exactly. On a canvas the particles are child images; in the world they are child sprite renderers. Sizes, speeds
+/// and gravity are in layout units either way (a world unit is 100 of them).
 /// </summary>
 public sealed class ParticleBurst : MonoBehaviour
 {
@@ -50,6 +51,9 @@ public sealed class ParticleBurst : MonoBehaviour
     public bool loop;
     public float loopInterval = 1f;
     public bool useUnscaledTime;
+    /// <summary>World particles only: where they sort.</summary>
+    public string sortingLayerName = "Default";
+    public int sortingOrder;
 
     /// <summary>Raised once when the last particle of a non-looping burst has gone.</summary>
     public event Action? Finished;
@@ -63,7 +67,8 @@ public sealed class ParticleBurst : MonoBehaviour
 
     [NonSerialized] private Particle[] _particles = [];
     [NonSerialized] private Image?[] _images = [];
-    [NonSerialized] private RectTransform? _root;
+    [NonSerialized] private SpriteRenderer?[] _renderers = [];
+    [NonSerialized] private Transform? _root;
     [NonSerialized] private System.Random? _random;
     [NonSerialized] private bool _playing;
     [NonSerialized] private bool _emitting;
@@ -108,7 +113,7 @@ public sealed class ParticleBurst : MonoBehaviour
         for (var i = 0; i < _particles.Length; i++)
         {
             _particles[i].alive = false;
-            if (_images[i] is { } img && img) img.gameObject.SetActive(false);
+            Hide(i);
         }
     }
 
@@ -146,6 +151,7 @@ public sealed class ParticleBurst : MonoBehaviour
         var old = _particles.Length;
         Array.Resize(ref _particles, Math.Max(4, old * 2));
         Array.Resize(ref _images, _particles.Length);
+        Array.Resize(ref _renderers, _particles.Length);
         return old;
     }
 
@@ -154,9 +160,29 @@ public sealed class ParticleBurst : MonoBehaviour
         if (_root) return;
         var stale = transform.Find(ParticlesRootName);
         if (stale != null) DestroyImmediate(stale.gameObject); // copied from a template
-        var go = GameObject.CreateUI(ParticlesRootName, transform);
-        _root = (RectTransform)go.transform;
-        _root.sizeDelta = Vector2.zero;
+        if (IsUi)
+        {
+            var go = GameObject.CreateUI(ParticlesRootName, transform);
+            ((RectTransform)go.transform).sizeDelta = Vector2.zero;
+            _root = go.transform;
+        }
+        else
+        {
+            var go = new GameObject(ParticlesRootName);
+            go.transform.SetParent(transform, false);
+            _root = go.transform;
+        }
+    }
+
+    private bool IsUi => transform is RectTransform;
+
+    private Transform? ObjectOf(int slot) =>
+        _images[slot] is { } img && img ? img.transform : _renderers[slot] is { } sr && sr ? sr.transform : null;
+
+    private void Hide(int slot)
+    {
+        var t = ObjectOf(slot);
+        if (t != null) t.gameObject.SetActive(false);
     }
 
     private Sprite? ParticleSprite()
@@ -176,31 +202,60 @@ public sealed class ParticleBurst : MonoBehaviour
 
     private void Show(int slot)
     {
-        var img = _images[slot];
-        if (img == null || !img)
+        var t = ObjectOf(slot);
+        if (t == null)
         {
-            var go = GameObject.CreateUI("p" + slot, _root);
-            img = go.AddComponent<Image>();
-            img.raycastTarget = false;
-            img.sprite = ParticleSprite();
-            _images[slot] = img;
+            if (IsUi)
+            {
+                var go = GameObject.CreateUI("p" + slot, _root);
+                var img = go.AddComponent<Image>();
+                img.raycastTarget = false;
+                img.sprite = ParticleSprite();
+                _images[slot] = img;
+                t = go.transform;
+            }
+            else
+            {
+                var go = new GameObject("p" + slot);
+                go.transform.SetParent(_root, false);
+                var sr = go.AddComponent<SpriteRenderer>();
+                sr.sprite = ParticleSprite();
+                sr.sortingLayerName = sortingLayerName;
+                sr.sortingOrder = sortingOrder;
+                _renderers[slot] = sr;
+                t = go.transform;
+            }
         }
-        img.gameObject.SetActive(true);
+        t.gameObject.SetActive(true);
         Place(slot);
     }
 
     private void Place(int slot)
     {
         ref var p = ref _particles[slot];
-        var img = _images[slot]!;
-        var rt = (RectTransform)img.transform;
         var t = p.life <= 0f ? 1f : Mathf.Clamp01(p.age / p.life);
         var size = p.size * Mathf.LerpUnclamped(1f, endScale, t);
-        rt.anchoredPosition = p.position;
-        rt.sizeDelta = new Vector2(size, size);
-        rt.localEulerAngles = new Vector3(0, 0, p.rotation);
         var alpha = t <= fadeStart ? 1f : 1f - Mathf.InverseLerp(fadeStart, 1f, t);
-        img.color = startColor.WithAlpha(startColor.a * alpha);
+        var color = startColor.WithAlpha(startColor.a * alpha);
+        if (_images[slot] is { } img && img)
+        {
+            var rt = (RectTransform)img.transform;
+            rt.anchoredPosition = p.position;
+            rt.sizeDelta = new Vector2(size, size);
+            rt.localEulerAngles = new Vector3(0, 0, p.rotation);
+            img.color = color;
+        }
+        else if (_renderers[slot] is { } sr && sr)
+        {
+            const float unitsPerWorld = 100f;
+            var tr = sr.transform;
+            tr.localPosition = new Vector3(p.position.x / unitsPerWorld, p.position.y / unitsPerWorld, 0f);
+            tr.localEulerAngles = new Vector3(0, 0, p.rotation);
+            var natural = sr.sprite != null ? sr.sprite.WorldSize.x * unitsPerWorld : size;
+            var k = natural > 0f ? size / natural : 1f;
+            tr.localScale = new Vector3(k, k, 1f);
+            sr.color = color;
+        }
     }
 
     protected override void Update()
@@ -222,7 +277,7 @@ public sealed class ParticleBurst : MonoBehaviour
             if (p.age >= p.life)
             {
                 p.alive = false;
-                if (_images[i] is { } img && img) img.gameObject.SetActive(false);
+                Hide(i);
                 continue;
             }
             p.velocity = new Vector2(p.velocity.x * damp, p.velocity.y * damp + gravity * dt);

@@ -80,4 +80,21 @@ public class ParticleBurstTests
         Assert.Equal(8, b.particleCount);
         Assert.True(b.GetComponentsInChildren<Image>().Length <= 16); // pictures are reused
     }
+
+    [Fact]
+    public void A_burst_in_the_world_uses_sprite_renderers_and_world_units()
+    {
+        using var game = FxGame.Start();
+        var go = new GameObject("tap");
+        go.SetActive(false);
+        var b = go.AddComponent<ParticleBurst>();
+        b.seed = 5; b.count = 4; b.direction = 0f; b.spread = 0f; b.speedRandom = 0f; b.gravity = 0f; b.drag = 0f; b.speed = 400f;
+        b.sortingOrder = 30;
+        go.SetActive(true);
+        game.RunFrames(2); // starts and moves in the first frame, moves again in the second
+        var renderers = go.GetComponentsInChildren<SpriteRenderer>();
+        Assert.Equal(4, renderers.Length);
+        Assert.All(renderers, r => Assert.Equal(30, r.sortingOrder));
+        Assert.All(renderers, r => Assert.Equal(1f, r.transform.localPosition.x, 3)); // 400 units/s for 0.25 s = 100 units = 1 world unit
+    }
 }
