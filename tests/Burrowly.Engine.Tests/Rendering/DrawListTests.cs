@@ -341,4 +341,20 @@ public class DrawListTests
         builder.Build();
         Assert.Equal(580f, Width(), 2);
     }
+
+    [Fact]
+    public void A_tiled_image_repeats_its_picture_and_cuts_the_last_tiles()
+    {
+        using var game = NewGame();
+        var canvas = Canvas.Create();
+        var img = ImageAt("Floor", canvas, new Vector2(540, 960), new Vector2(250, 150)); // tiles of 100 × 100
+        img.sprite = Sprite(100, 100);
+        img.type = Image.Type.Tiled;
+        var list = new DrawListBuilder().Build();
+        var cmd = Only(list, img);
+        Assert.Equal(6 * 4, cmd.VertexCount); // 3 × 2 tiles
+        Assert.Equal(250f * 150f, list.AreaOf(cmd), 0);
+        var v = list.Vertices.AsSpan(cmd.VertexStart, cmd.VertexCount).ToArray();
+        Assert.Equal(0.5f, v.Where(x => x.x > 664).Max(x => x.u), 3); // the last column shows half a tile
+    }
 }
