@@ -72,12 +72,14 @@ internal sealed class Scenes(Icons icons)
         // Windows with sky, clouds and curtains.
         var windowCount = t.Kind == SceneKind.Shop || rng.Next(3) == 0 ? 1 : 2;
         var curtain = rng.Pick(new[] { Gfx.C(0xFFF08A8A), Gfx.C(0xFF8CCFE8), Gfx.C(0xFFF2C462), Gfx.C(0xFF9BD48A), Gfx.C(0xFFD6A3E0) });
+        var windows = new List<SKRect>();
         for (var i = 0; i < windowCount; i++)
         {
             var ww = w * (windowCount == 1 ? 0.36f : 0.24f);
             var cx = windowCount == 1 ? w * 0.5f : (i == 0 ? w * 0.22f : w * 0.78f);
             var wr = new SKRect(cx - ww / 2, h * 0.08f, cx + ww / 2, h * 0.08f + ww * 1.15f);
             Window(c, wr, rng, t.Title.Contains("夜"), curtain);
+            windows.Add(SKRect.Inflate(wr, 90, 60));
             if (i == 0 || windowCount == 1) spots.Add(new Spot(new SKRect(wr.Left + 20, wr.Bottom - 150, wr.Right - 20, wr.Bottom + 14), 140, true, 1));
         }
 
@@ -89,13 +91,19 @@ internal sealed class Scenes(Icons icons)
             var segments = t.Kind == SceneKind.Shop ? new[] { (0.05f, 0.95f) } : new[] { (0.04f, 0.40f), (0.60f, 0.96f) };
             foreach (var (a, b) in segments)
             {
-                if (t.Kind != SceneKind.Shop && row == 0 && sy < h * 0.08f + w * 0.24f * 1.15f + 40) continue;
-                var sr = new SKRect(w * a, sy, w * b, sy + 26);
-                Gfx.Frame(c, sr, 8, Gfx.Wood, Gfx.WoodDark, 5, shadow: true, highlight: true);
-                using var br = Gfx.Fill(Gfx.WoodDark);
-                c.DrawRect(sr.Left + 40, sr.Bottom, 14, 40, br);
-                c.DrawRect(sr.Right - 54, sr.Bottom, 14, 40, br);
-                spots.Add(new Spot(new SKRect(sr.Left + 30, sy - 170, sr.Right - 30, sy + 6), 150, true, 1.2f));
+                // Shelves stop short of any window they would cross.
+                var pieces = new List<(float L, float R)> { (w * a, w * b) };
+                foreach (var win in windows.Where(win => sy > win.Top && sy < win.Bottom))
+                    pieces = pieces.SelectMany(p => new[] { (p.L, Math.Min(p.R, win.Left)), (Math.Max(p.L, win.Right), p.R) }).Where(p => p.Item2 - p.Item1 > w * 0.12f).ToList();
+                foreach (var (left, right) in pieces)
+                {
+                    var sr = new SKRect(left, sy, right, sy + 26);
+                    Gfx.Frame(c, sr, 8, Gfx.Wood, Gfx.WoodDark, 5, shadow: true, highlight: true);
+                    using var br = Gfx.Fill(Gfx.WoodDark);
+                    c.DrawRect(sr.Left + 40, sr.Bottom, 14, 40, br);
+                    c.DrawRect(sr.Right - 54, sr.Bottom, 14, 40, br);
+                    spots.Add(new Spot(new SKRect(sr.Left + 30, sy - 170, sr.Right - 30, sy + 6), 150, true, 1.2f));
+                }
             }
         }
 

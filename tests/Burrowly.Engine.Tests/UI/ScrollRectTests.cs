@@ -127,4 +127,20 @@ public class ScrollRectTests
         game.RunFrames(10);
         Assert.Equal(y, v.Content.anchoredPosition.y, 3);
     }
+
+    [Fact]
+    public void Setting_a_position_right_after_filling_the_content_uses_its_laid_out_size()
+    {
+        using var game = NewGame();
+        var v = BuildList(ScrollRect.MovementType.Clamped);
+        var group = v.Content.gameObject.AddComponent<VerticalLayoutGroup>();
+        group.childControlHeight = group.childForceExpandHeight = false;
+        v.Content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        game.RunFrames(1);
+        for (var i = 0; i < 9; i++) Rect("Row" + i, v.Content, Vector2.zero, new Vector2(500, 200)); // 10 rows of 200 with the cell
+
+        v.Scroll.verticalNormalizedPosition = 0; // same frame: no layout pass has run yet
+        Assert.Equal(2000f, v.Content.rect.height, 1);
+        Assert.Equal(1200f, v.Content.anchoredPosition.y, 1);
+    }
 }
