@@ -107,14 +107,15 @@ public class DrawListTests
     }
 
     [Theory]
-    [InlineData(false, 0.25f)]
-    [InlineData(true, 0.5f)]
-    public void Group_alpha_multiplies_down_the_tree_unless_a_group_ignores_its_parents(bool ignoreParents, float expectedAlpha)
+    [InlineData(0.5f, false, 0.25f)]
+    [InlineData(0.5f, true, 0.5f)]
+    [InlineData(0f, true, 0.5f)] // a hidden parent group does not hide a group that ignores it
+    public void Group_alpha_multiplies_down_the_tree_unless_a_group_ignores_its_parents(float outerAlpha, bool ignoreParents, float expectedAlpha)
     {
         using var game = NewGame();
         var canvas = Canvas.Create();
         var outer = Rect("Outer", canvas.transform, Vector2.zero, new Vector2(500, 500));
-        outer.gameObject.AddComponent<CanvasGroup>().alpha = 0.5f;
+        outer.gameObject.AddComponent<CanvasGroup>().alpha = outerAlpha;
         var inner = Rect("Inner", outer, Vector2.zero, new Vector2(500, 500));
         var g = inner.gameObject.AddComponent<CanvasGroup>();
         g.alpha = 0.5f;
