@@ -88,6 +88,10 @@ internal sealed class ContentBuild(BuildOptions options, TextWriter log)
                 written.Add(path);
             }
 
+            // Files the step made last time but not now would otherwise linger in the output.
+            foreach (var stale in (previous ?? []).Except(written))
+                File.Delete(Path.Combine(options.Out, stale));
+
             var k = Interlocked.Increment(ref done);
             Interlocked.Increment(ref built);
             lock (_gate)
@@ -120,7 +124,10 @@ internal sealed class ContentBuild(BuildOptions options, TextWriter log)
             yield return new Step(FindLevels.PackageName(level), () =>
             {
                 var built = new FindLevels(icons, scenes).Build(level);
-                return [($"server/main/resource/Burrowly/AssetBundle/{built.PackageName}", built.Package)];
+                var files = new List<(string, byte[])> { ($"server/main/resource/Burrowly/AssetBundle/{built.PackageName}", built.Package) };
+                // Local copy for the local test load ("Levels/LevelN/...").
+                files.AddRange(built.Files.Select(f => (f.Path.Replace("Assets/Resources/", "resources/", StringComparison.Ordinal), f.Bytes)));
+                return files;
             });
         }
 

@@ -60,11 +60,27 @@ internal sealed class FindLevels(Icons icons, Scenes scenes)
         var clutterCount = 70 + (int)(110 * difficulty);
         var things = new List<(string Name, float X, float Y, float Size, float Angle, bool Flip, SKColor Tint, float TintAmount)>();
         var tints = new[] { Gfx.Berry, Gfx.Sky, Gfx.Leaf, Gfx.Gold, Gfx.Wood };
+        // Most clutter gathers in little heaps, as things do in a lived-in place; the rest is strewn about.
+        var heaps = Enumerable.Range(0, 6 + (int)(6 * difficulty)).Select(_ =>
+        {
+            var spot = PickSpot(spots, rng);
+            var (hx, hy) = PointIn(spot, 120, rng);
+            return (Spot: spot, X: hx, Y: hy);
+        }).ToList();
         for (var i = 0; i < clutterCount; i++)
         {
             var spot = PickSpot(spots, rng);
             var size = Math.Min(spot.MaxSize, rng.Range(70, 200) * (1.05f - 0.2f * difficulty));
             var (x, y) = PointIn(spot, size, rng);
+            if (rng.Next(10) < 6)
+            {
+                var heap = rng.Pick(heaps);
+                spot = heap.Spot;
+                size = Math.Min(spot.MaxSize, size);
+                var a = spot.Area;
+                x = Math.Clamp(heap.X + rng.Range(-1, 1) * 170, a.Left + size / 2, Math.Max(a.Left + size / 2, a.Right - size / 2));
+                y = spot.OnLine ? a.Bottom - size / 2 : Math.Clamp(heap.Y + rng.Range(-1, 1) * 110, a.Top + size / 2, Math.Max(a.Top + size / 2, a.Bottom - size / 2));
+            }
             // Keep a small clearing around each object so that it is never hidden behind a look-alike of the same size.
             if (placed.Any(p => Dist(p.X, p.Y, x, y) < p.Size * (0.55f - 0.25f * difficulty))) continue;
             things.Add((rng.Pick(clutter), x, y, size, rng.Range(-35, 35), rng.Next(4) == 0, rng.Pick(tints), rng.Next(3) == 0 ? rng.Range(0.1f, 0.35f) : 0));

@@ -165,7 +165,8 @@ internal static class Preview
         var files = Directory.GetFiles(ui, "*.png").Order(StringComparer.Ordinal).ToList();
         const int cell = 200, cols = 8;
         var rows = (files.Count + cols - 1) / cols;
-        using var s = Gfx.Surface(cols * cell, rows * (cell + 40));
+        const int mockHeight = 760;
+        using var s = Gfx.Surface(cols * cell, rows * (cell + 40) + mockHeight);
         var c = s.Canvas;
         c.Clear(Gfx.C(0xFFEBDCC4));
         for (var i = 0; i < files.Count; i++)
@@ -181,6 +182,37 @@ internal static class Preview
         }
 
         // Sliced frames stretched to typical sizes, to show that their borders hold.
+        var top = rows * (cell + 40) + 20f;
+        void Sliced(string name, SKRect dst)
+        {
+            var png = Path.Combine(ui, name + ".png");
+            using var img = SKImage.FromEncodedData(png);
+            var border = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(ui, name + ".sprite.json")))!["border"]!.AsArray()
+                .Select(n => n!.GetValue<int>()).ToArray();
+            // Border is left, bottom, right, top; the centre rectangle is in image (top-down) pixels.
+            var centre = new SKRectI(border[0], border[3], img.Width - border[2], img.Height - border[1]);
+            c.DrawImageNinePatch(img, centre, dst, SKFilterMode.Linear, null);
+        }
+
+        Sliced("TopBar", new SKRect(20, top, 1580, top + 180));
+        Sliced("Panel", new SKRect(20, top + 200, 720, top + 740));
+        Sliced("TitleRibbon", new SKRect(120, top + 170, 620, top + 300));
+        Gfx.Text(c, "设置", 370, top + 225, 60, Gfx.Cream, outline: Gfx.Darker(Gfx.Berry, 0.4f), outlineWidth: 8);
+        Sliced("Slot", new SKRect(80, top + 330, 240, top + 490));
+        Sliced("Slot", new SKRect(280, top + 330, 440, top + 490));
+        Sliced("BarBack", new SKRect(80, top + 520, 660, top + 576));
+        Sliced("BarFill", new SKRect(80, top + 520, 460, top + 576));
+        Sliced("ButtonGreen", new SKRect(80, top + 610, 360, top + 720));
+        Gfx.Text(c, "确定", 220, top + 660, 44, SKColors.White, outline: Gfx.Darker(Gfx.Leaf, 0.45f), outlineWidth: 6);
+        Sliced("ButtonRed", new SKRect(400, top + 610, 680, top + 720));
+        Gfx.Text(c, "取消", 540, top + 660, 44, SKColors.White, outline: Gfx.Darker(Gfx.Berry, 0.45f), outlineWidth: 6);
+        Sliced("Speech", new SKRect(780, top + 220, 1300, top + 440));
+        Gfx.Text(c, "欢迎来到小兔的家！", 1040, top + 300, 40, Gfx.Cocoa);
+        Sliced("Toast", new SKRect(780, top + 480, 1300, top + 590));
+        Gfx.Text(c, "金币不足!!", 1040, top + 530, 40, Gfx.Cream);
+        Sliced("ButtonYellow", new SKRect(780, top + 620, 1020, top + 720));
+        Sliced("ButtonBlue", new SKRect(1060, top + 620, 1300, top + 720));
+        Sliced("PanelDark", new SKRect(1340, top + 220, 1580, top + 720));
         return s.Snapshot();
     }
 

@@ -129,7 +129,10 @@ internal sealed class PuzzleLevels(Icons icons)
     {
         using var s = Gfx.Surface(w, h);
         var c = s.Canvas;
-        var horizon = h * 0.52f;
+        var horizon = h * (0.46f + rng.Range(0, 0.1f));
+        // Every other picture is mirrored so the levels do not all share one layout.
+        var mirror = rng.Next(2) == 0;
+        float X(float fraction) => w * (mirror ? 1 - fraction : fraction);
         using (var p = new SKPaint { IsAntialias = true, Shader = Gfx.Vertical(new SKRect(0, 0, w, horizon), Gfx.C(t.SkyTop), Gfx.C(t.SkyBottom)) })
             c.DrawRect(0, 0, w, horizon + 60, p);
         if (t.Night)
@@ -140,10 +143,10 @@ internal sealed class PuzzleLevels(Icons icons)
         else
         {
             using var glow = new SKPaint { IsAntialias = true };
-            glow.Shader = SKShader.CreateRadialGradient(new SKPoint(w * 0.18f, h * 0.12f), 240, [new SKColor(255, 240, 170, 170), new SKColor(255, 240, 170, 0)], SKShaderTileMode.Clamp);
-            c.DrawCircle(w * 0.18f, h * 0.12f, 240, glow);
-            icons.Draw(c, "sun", w * 0.18f, h * 0.12f, 150);
-            for (var i = 0; i < 4; i++) Scenes.Cloud(c, rng.Range(w * 0.3f, w), rng.Range(h * 0.06f, h * 0.32f), rng.Range(60, 110));
+            glow.Shader = SKShader.CreateRadialGradient(new SKPoint(X(0.18f), h * 0.12f), 240, [new SKColor(255, 240, 170, 170), new SKColor(255, 240, 170, 0)], SKShaderTileMode.Clamp);
+            c.DrawCircle(X(0.18f), h * 0.12f, 240, glow);
+            icons.Draw(c, "sun", X(0.18f), h * 0.12f, 150);
+            for (var i = 0; i < 4; i++) Scenes.Cloud(c, X(rng.Range(0.3f, 1f)), rng.Range(h * 0.06f, h * 0.32f), rng.Range(60, 110));
         }
 
         // Rolling hills and the ground.
@@ -179,15 +182,15 @@ internal sealed class PuzzleLevels(Icons icons)
             var size = w * fs;
             using var sh = Gfx.Fill(new SKColor(30, 20, 10, 55));
             sh.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 12);
-            c.DrawOval(new SKRect(w * fx - size * 0.38f, h * fy + size * 0.36f, w * fx + size * 0.38f, h * fy + size * 0.50f), sh);
-            icons.Draw(c, t.Figures[i], w * fx, h * fy, size, rng.Range(-4, 4), shadow: true);
+            c.DrawOval(new SKRect(X(fx) - size * 0.38f, h * fy + size * 0.36f, X(fx) + size * 0.38f, h * fy + size * 0.50f), sh);
+            icons.Draw(c, t.Figures[i], X(fx), h * fy, size, rng.Range(-4, 4), shadow: true, flip: mirror && i > 0);
         }
 
         var smallSpots = new[] { (0.12f, 0.86f), (0.88f, 0.86f), (0.36f, 0.92f), (0.66f, 0.93f), (0.10f, 0.66f), (0.90f, 0.64f), (0.62f, 0.18f), (0.40f, 0.30f) };
         for (var i = 0; i < smallSpots.Length; i++)
         {
             var (sx, sy) = smallSpots[i];
-            icons.Draw(c, t.Small[i % t.Small.Length], w * sx + rng.Range(-20, 20), h * sy + rng.Range(-20, 20), rng.Range(95, 135), rng.Range(-15, 15), shadow: true);
+            icons.Draw(c, t.Small[i % t.Small.Length], X(sx) + rng.Range(-20, 20), h * sy + rng.Range(-20, 20), rng.Range(95, 135), rng.Range(-15, 15), shadow: true);
         }
 
         // A soft vignette to hold the picture together.
@@ -278,7 +281,7 @@ internal sealed class PuzzleLevels(Icons icons)
         // A soft wash over the stage's area and a pencil sketch of its part of the picture.
         using (var wash = Gfx.Fill(new SKColor(255, 236, 200, 150)))
             c.DrawRect(union.Bounds, wash);
-        using (var paint = new SKPaint { Color = new SKColor(255, 255, 255, 150) })
+        using (var paint = new SKPaint { Color = new SKColor(255, 255, 255, 190) })
         {
             float[] grey = [0.3f, 0.55f, 0.15f, 0, 0.25f, 0.3f, 0.55f, 0.15f, 0, 0.22f, 0.3f, 0.55f, 0.15f, 0, 0.18f, 0, 0, 0, 1, 0];
             paint.ColorFilter = SKColorFilter.CreateColorMatrix(grey);

@@ -70,13 +70,14 @@ internal sealed class Scenes(Icons icons)
         Gfx.Frame(c, new SKRect(-20, -20, w + 20, 40), 8, Gfx.Wood, Gfx.WoodDark, 6, shadow: true, highlight: false);
 
         // Windows with sky, clouds and curtains.
-        var windowCount = t.Kind == SceneKind.Shop ? 1 : 2;
+        var windowCount = t.Kind == SceneKind.Shop || rng.Next(3) == 0 ? 1 : 2;
+        var curtain = rng.Pick(new[] { Gfx.C(0xFFF08A8A), Gfx.C(0xFF8CCFE8), Gfx.C(0xFFF2C462), Gfx.C(0xFF9BD48A), Gfx.C(0xFFD6A3E0) });
         for (var i = 0; i < windowCount; i++)
         {
             var ww = w * (windowCount == 1 ? 0.36f : 0.24f);
             var cx = windowCount == 1 ? w * 0.5f : (i == 0 ? w * 0.22f : w * 0.78f);
             var wr = new SKRect(cx - ww / 2, h * 0.08f, cx + ww / 2, h * 0.08f + ww * 1.15f);
-            Window(c, wr, rng, t.Title.Contains("夜"));
+            Window(c, wr, rng, t.Title.Contains("夜"), curtain);
             if (i == 0 || windowCount == 1) spots.Add(new Spot(new SKRect(wr.Left + 20, wr.Bottom - 150, wr.Right - 20, wr.Bottom + 14), 140, true, 1));
         }
 
@@ -170,6 +171,31 @@ internal sealed class Scenes(Icons icons)
             c.DrawOval(rug, rs);
         }
 
+        if (t.Kind == SceneKind.Room)
+        {
+            // A low dresser against the wall, its top another place for things.
+            var left = rng.Next(2) == 0;
+            var dr = new SKRect(left ? w * 0.05f : w * 0.62f, floorY - h * 0.13f, left ? w * 0.38f : w * 0.95f, floorY + 16);
+            using (var sh = Gfx.Fill(new SKColor(60, 30, 10, 60)))
+            {
+                sh.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 14);
+                c.DrawRect(new SKRect(dr.Left + 10, dr.Bottom - 10, dr.Right - 10, dr.Bottom + 24), sh);
+            }
+
+            Gfx.Frame(c, dr, 16, Gfx.Lighter(Gfx.Wood, 0.12f), Gfx.WoodDark, 7);
+            Gfx.Frame(c, new SKRect(dr.Left - 18, dr.Top - 26, dr.Right + 18, dr.Top + 8), 10, Gfx.Wood, Gfx.WoodDark, 6);
+            for (var i = 0; i < 2; i++)
+            {
+                var drawer = new SKRect(dr.Left + 26, dr.Top + 30 + i * (dr.Height - 50) / 2, dr.Right - 26, dr.Top + 10 + (i + 1) * (dr.Height - 50) / 2);
+                using var dp = Gfx.Stroke(Gfx.Darker(Gfx.WoodDark, 0.1f).WithAlpha(170), 5);
+                c.DrawRoundRect(drawer, 12, 12, dp);
+                using var knob = Gfx.Fill(Gfx.Gold);
+                c.DrawCircle(drawer.MidX, drawer.MidY, 12, knob);
+            }
+
+            spots.Add(new Spot(new SKRect(dr.Left + 10, dr.Top - 200, dr.Right - 10, dr.Top - 20), 170, true, 1.4f));
+        }
+
         // Big furniture standing on the floor.
         var furniture = t.Furniture.Where(f => f is not ("window" or "framed-picture")).ToArray();
         var slots = new[] { 0.24f, 0.76f, 0.5f };
@@ -190,7 +216,7 @@ internal sealed class Scenes(Icons icons)
         return spots;
     }
 
-    private void Window(SKCanvas c, SKRect r, Random rng, bool night)
+    private void Window(SKCanvas c, SKRect r, Random rng, bool night, SKColor curtain)
     {
         Gfx.Frame(c, SKRect.Inflate(r, 22, 22), 18, Gfx.Wood, Gfx.WoodDark, 7);
         using (var sky = new SKPaint { IsAntialias = true, Shader = Gfx.Vertical(r, night ? Gfx.C(0xFF2B3470) : Gfx.C(0xFF8ED1F5), night ? Gfx.C(0xFF6C5FA8) : Gfx.C(0xFFE6F6FF)) })
@@ -218,7 +244,6 @@ internal sealed class Scenes(Icons icons)
         }
 
         // Curtains.
-        var curtain = Gfx.C(0xFFF08A8A);
         foreach (var left in new[] { true, false })
         {
             using var path = new SKPath();
@@ -413,6 +438,18 @@ internal sealed class Scenes(Icons icons)
             spots.Add(new Spot(new SKRect(w * 0.04f, groundTop + 80, w * 0.96f, h * 0.97f), 230, false, 5));
             spots.Add(new Spot(new SKRect(w * 0.03f, horizon - 90, w * 0.97f, horizon + 50), 120, false, 0.7f));
         }
+
+        // Foreground bushes and trees at the edges, slightly covering what lies behind them.
+        var front = t.Kind switch
+        {
+            SceneKind.Beach => new[] { "palm-tree", "rock" },
+            SceneKind.Winter => new[] { "evergreen-tree", "evergreen-tree" },
+            _ => new[] { "deciduous-tree", "herb" },
+        };
+        icons.Draw(c, front[0], w * 0.02f, h * 0.80f, 560, 0, shadow: true);
+        icons.Draw(c, front[0], w * 1.0f, h * 0.66f, 480, 0, shadow: true, flip: true);
+        icons.Draw(c, front[1], w * 0.80f, h * 1.0f, 380, 0, shadow: true);
+        icons.Draw(c, front[1], w * 0.30f, h * 1.01f, 300, 0, shadow: true, flip: true);
 
         if (night)
             using (var flake = Gfx.Fill(new SKColor(255, 255, 255, 200)))

@@ -259,11 +259,18 @@ internal sealed class UiArt(Icons icons, Scenes scenes)
             for (var i = 0; i < 90; i++) c.DrawCircle(rng.Range(0, 1080), rng.Range(0, 560), rng.Range(1.5f, 4.5f), star);
         icons.Draw(c, "crescent-moon", 860, 200, 200);
         // Lamplight from the windows.
-        foreach (var (x, y) in new[] { (430f, 900f), (640f, 880f), (540f, 1010f) })
+        foreach (var (x, y, r) in new[] { (655f, 845f, 90f), (555f, 930f, 120f) })
         {
             using var glow = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Plus };
-            glow.Shader = SKShader.CreateRadialGradient(new SKPoint(x, y), 190, [new SKColor(255, 200, 110, 150), new SKColor(255, 200, 110, 0)], SKShaderTileMode.Clamp);
-            c.DrawCircle(x, y, 190, glow);
+            glow.Shader = SKShader.CreateRadialGradient(new SKPoint(x, y), r, [new SKColor(255, 200, 110, 130), new SKColor(255, 200, 110, 0)], SKShaderTileMode.Clamp);
+            c.DrawCircle(x, y, r, glow);
+        }
+
+        // A warm lamp by the path.
+        using (var lamp = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Plus })
+        {
+            lamp.Shader = SKShader.CreateRadialGradient(new SKPoint(300, 1240), 170, [new SKColor(255, 190, 90, 120), new SKColor(255, 190, 90, 0)], SKShaderTileMode.Clamp);
+            c.DrawCircle(300, 1240, 170, lamp);
         }
     }
 

@@ -167,8 +167,10 @@ public sealed class GameObject : Object
     /// <summary>Sends a message to every behaviour on this object that has an operation of that name.</summary>
     public void SendMessage(string methodName, object? value = null)
     {
+        var received = false;
         foreach (var c in _components.ToArray())
-            if (c is MonoBehaviour mb && !mb._destroyed) MessageDispatch.Invoke(mb, methodName, value);
+            if (c is MonoBehaviour mb && !mb._destroyed) received |= MessageDispatch.Invoke(mb, methodName, value, warnIfMissing: false);
+        if (!received) Debug.LogWarning($"SendMessage {methodName} has no receiver on '{name}'");
     }
 
     /// <summary>Finds an active object by name, or by path ("Canvas/LeftUI/Grade") from a root.</summary>

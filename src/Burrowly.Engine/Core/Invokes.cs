@@ -56,27 +56,38 @@ internal static class MessageDispatch
 {
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
 
-    public static bool Invoke(MonoBehaviour target, string method, object? arg)
+    public static bool Invoke(MonoBehaviour target, string method, object? arg, bool warnIfMissing = true)
     {
         var type = target.GetType();
-        MethodInfo? m = null;
-        for (var t = type; t != null && m == null; t = t.BaseType)
-            m = t.GetMethods(Flags | BindingFlags.DeclaredOnly).FirstOrDefault(x => x.Name == method && x.GetParameters().Length <= 1);
+        var m = Find(type, method);
         if (m == null)
         {
-            Debug.LogWarning($"{type.Name} has no operation named '{method}'");
+            if (warnIfMissing) Debug.LogWarning($"{type.Name} has no operation named '{method}'");
             return false;
         }
         try
         {
             var ps = m.GetParameters();
-            var result = m.Invoke(target, ps.Length == 0 ? null : [arg is null || ps[0].ParameterType.IsInstanceOfType(arg) ? arg : Convert.ChangeType(arg, ps[0].ParameterType)]);
+            var result = m.Invoke(target, ps.Length == 0 ? null : [arg is null || ps[0].ParameterType.IsInstanceOfType(arg) ? arg : Convert.ChangeType(arg, ps[0].ParameterType, System.Globalization.CultureInfo.InvariantCulture)]);
             if (result is System.Collections.IEnumerator routine) target.StartCoroutine(routine);
         }
         catch (TargetInvocationException e)
         {
             Debug.LogError($"{type.Name}.{method} failed: {e.InnerException}");
         }
+        catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException or ArgumentException)
+        {
+            // the argument does not fit the operation's parameter: a caller's mistake, not a crash
+            Debug.LogError($"{type.Name}.{method} cannot take {arg?.GetType().Name ?? "null"}: {e.Message}");
+        }
         return true;
+    }
+
+    public static MethodInfo? Find(Type type, string method)
+    {
+        MethodInfo? m = null;
+        for (var t = type; t != null && m == null; t = t.BaseType)
+            m = t.GetMethods(Flags | BindingFlags.DeclaredOnly).FirstOrDefault(x => x.Name == method && x.GetParameters().Length <= 1);
+        return m;
     }
 }

@@ -42,6 +42,10 @@ public sealed class DevicePaths
 /// <summary>Everything the runtime reaches outside itself; hosts and tests provide the parts.</summary>
 public sealed class EngineServices : IDisposable
 {
+    static EngineServices() => ImageDecoder.InstallDefault();
+
+    private string? _deviceId;
+
     public required DevicePaths Paths { get; init; }
     public required ISettingsStore Settings { get; set; }
     public required IResourceFiles ResourceFiles { get; set; }
@@ -49,8 +53,14 @@ public sealed class EngineServices : IDisposable
     public IUrlOpener UrlOpener { get; set; } = new NullUrlOpener();
     public IAudioBackend Audio { get; set; } = new SilentAudioBackend();
     public IWebTransport Web { get; set; } = new HttpWebTransport();
-    public string DeviceUniqueIdentifier { get; set; } = "burrowly-desktop";
-    public SystemLanguage SystemLanguage { get; set; } = SystemLanguage.ChineseSimplified;
+    /// <summary>Stable for the data folder: made on first use and kept there. A host may set it instead.</summary>
+    public string DeviceUniqueIdentifier
+    {
+        get => _deviceId ??= DeviceFacts.LoadOrCreateDeviceId(Paths.DataPath);
+        set => _deviceId = value;
+    }
+    /// <summary>From the operating system's culture unless a host sets it (a command-line option, a test).</summary>
+    public SystemLanguage SystemLanguage { get; set; } = DeviceFacts.LanguageOf(System.Globalization.CultureInfo.CurrentUICulture);
     /// <summary>Called by Application.Quit.</summary>
     public Action? QuitRequested { get; set; }
     /// <summary>Free-form host options a game reads (command-line switches such as autoplay).</summary>
@@ -97,11 +107,13 @@ public sealed class FolderResourceFiles(string root) : IResourceFiles
     public byte[]? Read(string path, IReadOnlyList<string> extensions, out string? foundExtension)
     {
         foundExtension = null;
-        if (string.IsNullOrEmpty(path) || path.Contains("..") || Path.IsPathRooted(path) || path.Contains('\\')) return null;
+        // Resource paths come from game data: nothing outside the folder may be reached through them.
+        if (string.IsNullOrEmpty(path) || path.Contains("..") || Path.IsPathRooted(path) || path.Contains('\\') || path.Contains('\0') || path.Contains(':')) return null;
+        var rootWithSeparator = Root.EndsWith(Path.DirectorySeparatorChar) ? Root : Root + Path.DirectorySeparatorChar;
         foreach (var ext in extensions)
         {
             var full = Path.GetFullPath(Path.Combine(Root, path + ext));
-            if (!full.StartsWith(Root, StringComparison.Ordinal)) return null;
+            if (!full.StartsWith(rootWithSeparator, StringComparison.Ordinal)) return null;
             if (File.Exists(full)) { foundExtension = ext; return File.ReadAllBytes(full); }
         }
         return null;

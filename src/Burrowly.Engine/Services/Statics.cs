@@ -73,6 +73,8 @@ public static class Resources
             return b == null ? null : WavReader.Read(Path.GetFileName(path), b);
         }
         if (type == typeof(Object)) return LoadUncached(path, typeof(GameObject)) ?? LoadUncached(path, typeof(TextAsset)) ?? LoadUncached(path, typeof(Sprite));
+        // a template asked for by one of its components
+        if (typeof(Component).IsAssignableFrom(type)) return s.Templates.Load(path)?.GetComponent(type);
         Debug.LogWarning($"Resources cannot load a {type.Name}");
         return null;
     }

@@ -19,10 +19,12 @@ public static class WavReader
                 if (size < 0 || body + size > data.Length) size = data.Length - body; // tolerate a short last chunk
                 if (id == "fmt ")
                 {
-                    format = BitConverter.ToInt16(data, body);
+                    format = BitConverter.ToUInt16(data, body);
                     channels = BitConverter.ToInt16(data, body + 2);
                     rate = BitConverter.ToInt32(data, body + 4);
                     bits = BitConverter.ToInt16(data, body + 14);
+                    // WAVE_FORMAT_EXTENSIBLE names its real format in the first two bytes of the sub-format GUID
+                    if (format == 0xFFFE && size >= 26) format = BitConverter.ToUInt16(data, body + 24);
                 }
                 else if (id == "data")
                 {

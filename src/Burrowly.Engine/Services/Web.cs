@@ -107,7 +107,7 @@ public sealed class WebRequest : IDisposable
         catch (Exception e) { task = Task.FromResult(new WebResponse(false, 0, null, e.Message)); }
         task.ContinueWith(t =>
         {
-            var r = t.IsCompletedSuccessfully ? t.Result : new WebResponse(false, 0, null, t.Exception?.GetBaseException().Message ?? "cancelled");
+            var r = t.IsCompletedSuccessfully ? t.Result : new WebResponse(false, 0, null, t.Exception?.GetBaseException().Message ?? "Request aborted");
             rt.Post(() => Complete(r));
         }, TaskScheduler.Default);
         return op;
@@ -122,8 +122,23 @@ public sealed class WebRequest : IDisposable
         isDone = true;
     }
 
-    public void Abort() => _cts?.Cancel();
-    public void Dispose() => _cts?.Dispose();
+    /// <summary>Stops a request in flight; it then ends as a connection error. Harmless once done or disposed.</summary>
+    public void Abort()
+    {
+        try { _cts?.Cancel(); }
+        catch (ObjectDisposedException) { }
+    }
+
+    /// <summary>Aborts the request if it is still running and releases it.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (!isDone) Abort();
+        _cts?.Dispose();
+    }
+
+    private bool _disposed;
 
     private sealed class Progress(WebRequest req) : IProgress<float>
     {

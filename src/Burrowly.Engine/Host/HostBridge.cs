@@ -1,0 +1,81 @@
+using System.Collections.Concurrent;
+
+namespace Burrowly.Engine.Host;
+
+/// <summary>
+/// The engine's side of the host application bridge: the classes the host offers by name, and text messages
+/// from the host to named scene objects. Each runtime has one; the static members reach the calling thread's
+/// runtime, or the most recently started one from threads that have none (host SDK callbacks).
+/// </summary>
+public sealed class HostBridge
+{
+    private static volatile HostBridge? s_latest;
+
+    private readonly EngineRuntime _runtime;
+    private readonly ConcurrentDictionary<string, IHostClass> _classes = new(StringComparer.Ordinal);
+
+    private HostBridge(EngineRuntime runtime)
+    {
+        _runtime = runtime;
+        s_latest = this;
+    }
+
+    /// <summary>The bridge of a runtime (made on first use).</summary>
+    public static HostBridge Of(EngineRuntime runtime) => runtime.GetModule(() => new HostBridge(runtime));
+
+    /// <summary>The bridge of the calling thread's runtime, else of the latest runtime; null when no runtime exists.</summary>
+    public static HostBridge? Current
+    {
+        get
+        {
+            var rt = EngineRuntime.Current;
+            if (rt != null && !rt.IsDisposed) return Of(rt);
+            var latest = s_latest;
+            return latest != null && !latest._runtime.IsDisposed ? latest : null;
+        }
+    }
+
+    // ---- classes ----
+
+    public void Register(string className, IHostClass hostClass) => _classes[className] = hostClass;
+
+    public void Unregister(string className) => _classes.TryRemove(className, out _);
+
+    public IHostClass? Find(string className) => _classes.TryGetValue(className, out var c) ? c : null;
+
+    public static void RegisterClass(string className, IHostClass hostClass)
+    {
+        var bridge = Current;
+        if (bridge == null) { Debug.LogError($"Host class '{className}' cannot be registered: no engine runtime is running"); return; }
+        bridge.Register(className, hostClass);
+    }
+
+    public static IHostClass? FindClass(string className) => Current?.Find(className);
+
+    // ---- messages from the host ----
+
+    /// <summary>
+    /// Queues <paramref name="methodName"/>(<paramref name="text"/>) for the active object named <paramref name="objectName"/>.
+    /// Safe from any thread; delivered on the main thread before the next frame's updates. A missing object is logged and the message dropped.
+    /// </summary>
+    public void Send(string objectName, string methodName, string? text)
+    {
+        _runtime.Post(() =>
+        {
+            var target = GameObject.Find(objectName);
+            if (target == null)
+            {
+                Debug.LogWarning($"Host message {methodName}(\"{text}\") dropped: no active object named '{objectName}'");
+                return;
+            }
+            target.SendMessage(methodName, text ?? "");
+        });
+    }
+
+    public static void SendMessageToObject(string objectName, string methodName, string? text)
+    {
+        var bridge = Current;
+        if (bridge == null) { Debug.LogWarning($"Host message {methodName} to '{objectName}' dropped: no engine runtime is running"); return; }
+        bridge.Send(objectName, methodName, text);
+    }
+}

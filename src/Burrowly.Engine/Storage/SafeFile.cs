@@ -1,0 +1,210 @@
+using System.Globalization;
+using System.Text;
+
+namespace Burrowly.Engine.Storage;
+
+/// <summary>
+/// Whole-file saves that a crash cannot leave half-written. A write goes to "name.tmp" beside the file,
+/// is flushed to the disk, the current file is kept as "name.bak", and the temp file is renamed over it.
+/// Reads repair what an interrupted write left behind.
+/// </summary>
+public static class SafeFile
+{
+    public const string TempSuffix = ".tmp";
+    public const string BackupSuffix = ".bak";
+
+    private static readonly UTF8Encoding Utf8NoBom = new(false);
+
+    public static void WriteAllText(string path, string text) => WriteAllBytes(path, Utf8NoBom.GetBytes(text));
+
+    /// <summary>Replaces the file atomically. Throws IOException/UnauthorizedAccessException when the disk refuses; the old file is then untouched.</summary>
+    public static void WriteAllBytes(string path, byte[] bytes)
+    {
+        path = Path.GetFullPath(path);
+        EnsureDirectoryFor(path);
+        var tmp = path + TempSuffix;
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
+        {
+            fs.Write(bytes);
+            fs.Flush(flushToDisk: true);
+        }
+        try
+        {
+            if (File.Exists(path)) File.Replace(tmp, path, path + BackupSuffix, ignoreMetadataErrors: true);
+            else File.Move(tmp, path);
+        }
+        catch
+        {
+            TryDelete(tmp);
+            throw;
+        }
+    }
+
+    /// <summary>Like <see cref="WriteAllText"/> but reports failure with a log line instead of throwing.</summary>
+    public static bool TryWriteAllText(string path, string text)
+    {
+        try { WriteAllText(path, text); return true; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Debug.LogError($"Could not save '{path}': {e.Message}");
+            return false;
+        }
+    }
+
+    public static bool TryWriteAllBytes(string path, byte[] bytes)
+    {
+        try { WriteAllBytes(path, bytes); return true; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Debug.LogError($"Could not save '{path}': {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The file's text (UTF-8, a byte-order mark dropped), or null when there is none.</summary>
+    public static string? ReadAllText(string path) => Decode(ReadAllBytes(path));
+
+    /// <summary>
+    /// The file's text if <paramref name="isValid"/> accepts it; otherwise the backup's text if that is accepted
+    /// (the damaged file is moved aside and the backup put in its place); otherwise the damaged file is moved aside and null returned.
+    /// </summary>
+    public static string? ReadAllText(string path, Func<string, bool> isValid)
+    {
+        var bytes = ReadAllBytes(path, b => Decode(b) is { } t && SafeCheck(isValid, t));
+        return Decode(bytes);
+    }
+
+    /// <summary>The file's bytes, or null when there is none. A missing file with a backup present is restored from it.</summary>
+    public static byte[]? ReadAllBytes(string path)
+    {
+        path = Path.GetFullPath(path);
+        Recover(path);
+        return TryRead(path);
+    }
+
+    /// <summary>The file's bytes if <paramref name="isValid"/> accepts them, falling back to the backup (see the text overload).</summary>
+    public static byte[]? ReadAllBytes(string path, Func<byte[], bool> isValid)
+    {
+        path = Path.GetFullPath(path);
+        Recover(path);
+        var main = TryRead(path);
+        if (main == null) return null;
+        if (SafeCheck(isValid, main)) return main;
+
+        var bak = TryRead(path + BackupSuffix);
+        if (bak != null && SafeCheck(isValid, bak))
+        {
+            MoveAside(path, "it is damaged; the backup is used instead");
+            try { File.Copy(path + BackupSuffix, path, overwrite: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogError($"Could not restore '{path}' from its backup: {e.Message}"); }
+            return bak;
+        }
+        MoveAside(path, "it is damaged and no good backup exists");
+        return null;
+    }
+
+    public static bool Exists(string path)
+    {
+        path = Path.GetFullPath(path);
+        return File.Exists(path) || File.Exists(path + BackupSuffix);
+    }
+
+    /// <summary>Deletes the file with its backup and any temp file.</summary>
+    public static void Delete(string path)
+    {
+        path = Path.GetFullPath(path);
+        TryDelete(path);
+        TryDelete(path + BackupSuffix);
+        TryDelete(path + TempSuffix);
+    }
+
+    /// <summary>Creates a folder (and its parents) if needed; false with a log line when that is impossible.</summary>
+    public static bool EnsureDirectory(string directory)
+    {
+        try { Directory.CreateDirectory(directory); return true; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Debug.LogError($"Could not create the folder '{directory}': {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Renames a damaged file to "name.damaged-yyyyMMdd-HHmmss" beside it, with an error log line giving <paramref name="reason"/>.
+    /// Returns the new path, or null when there was no file or it could not be moved.
+    /// </summary>
+    public static string? MoveAside(string path, string reason)
+    {
+        path = Path.GetFullPath(path);
+        if (!File.Exists(path)) return null;
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var target = path + ".damaged-" + stamp;
+        for (var n = 2; File.Exists(target); n++) target = path + ".damaged-" + stamp + "-" + n;
+        try
+        {
+            File.Move(path, target);
+            Debug.LogError($"'{path}' was moved aside to '{Path.GetFileName(target)}': {reason}");
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"'{path}' could not be moved aside ({e.Message}): {reason}");
+            return null;
+        }
+    }
+
+    // An interrupted write leaves the temp file; the main file is then still the last complete one.
+    // A missing main file next to a backup means the rename did not happen: the backup is the last good copy.
+    private static void Recover(string path)
+    {
+        var tmp = path + TempSuffix;
+        if (File.Exists(tmp))
+        {
+            Debug.LogWarning($"An unfinished save of '{Path.GetFileName(path)}' was found and discarded");
+            TryDelete(tmp);
+        }
+        var bak = path + BackupSuffix;
+        if (!File.Exists(path) && File.Exists(bak))
+        {
+            try
+            {
+                File.Copy(bak, path);
+                Debug.LogWarning($"'{Path.GetFileName(path)}' was missing and has been restored from its backup");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Debug.LogError($"Could not restore '{path}' from its backup: {e.Message}");
+            }
+        }
+    }
+
+    private static byte[]? TryRead(string path)
+    {
+        try { return File.Exists(path) ? File.ReadAllBytes(path) : null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Could not read '{path}': {e.Message}");
+            return null;
+        }
+    }
+
+    private static bool SafeCheck<T>(Func<T, bool> isValid, T value)
+    {
+        try { return isValid(value); }
+        catch (Exception) { return false; }
+    }
+
+    private static string? Decode(byte[]? bytes) => bytes == null ? null : Utf8NoBom.GetString(bytes).TrimStart('\uFEFF');
+
+    private static void EnsureDirectoryFor(string path)
+    {
+        var dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { if (File.Exists(path)) File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogWarning($"Could not delete '{path}': {e.Message}"); }
+    }
+}

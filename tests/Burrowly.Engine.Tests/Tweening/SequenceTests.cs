@@ -1,0 +1,333 @@
+using System.Collections;
+using Burrowly.Engine.Tweening;
+
+namespace Burrowly.Engine.Tests.Tweening;
+
+public class SequenceTests
+{
+    private sealed class Box
+    {
+        public float A, B, C, D;
+    }
+
+    private static TweenerCore<float> Lin(DOGetter<float> g, DOSetter<float> s, float end, float duration) =>
+        DOTween.To(g, s, end, duration).SetEase(Ease.Linear);
+
+    [Fact]
+    public void Appended_steps_follow_each_other_joined_steps_run_together_and_inserts_start_at_their_time()
+    {
+        using var game = FxGame.Start();
+        var x = new Box();
+        var done = false;
+        var s = DOTween.Sequence()
+            .Append(Lin(() => x.A, v => x.A = v, 1f, 0.5f))
+            .Join(Lin(() => x.B, v => x.B = v, 1f, 0.25f))
+            .Append(Lin(() => x.C, v => x.C = v, 1f, 0.5f))
+            .Insert(0.25f, Lin(() => x.D, v => x.D = v, 1f, 0.5f));
+        s.OnComplete(() => done = true);
+        Assert.Equal(1f, s.Duration());
+
+        game.RunFrames(1); // 0.125
+        Assert.Equal((0.25f, 0.5f, 0f, 0f), (x.A, x.B, x.C, x.D));
+        game.RunFrames(3); // 0.5
+        Assert.Equal((1f, 1f, 0f, 0.5f), (x.A, x.B, x.C, x.D));
+        game.RunFrames(2); // 0.75
+        Assert.Equal((0.5f, 1f), (x.C, x.D));
+        Assert.False(done);
+        game.RunFrames(2); // 1.0
+        Assert.Equal(1f, x.C);
+        Assert.True(done);
+        Assert.False(s.IsActive());
+    }
+
+    [Fact]
+    public void Appended_steps_read_their_start_when_reached_so_a_pulse_returns_to_its_size()
+    {
+        using var game = FxGame.Start();
+        var go = new GameObject("pulse");
+        var s = DOTween.Sequence()
+            .Append(go.transform.DOScale(2f, 0.75f))
+            .Append(go.transform.DOScale(1f, 0.75f))
+            .PrependInterval(0.25f)
+            .AppendCallback(() => go.name = "done");
+        game.RunFrames(2);
+        Assert.Equal(1f, go.transform.localScale.x); // still in the prepended interval
+        game.RunFrames(6); // 1.0 s: the first step is just over
+        Assert.Equal(2f, go.transform.localScale.x, 4);
+        game.RunFrames(2); // 0.25 s into the way back (out-quad)
+        Assert.Equal(2f - (1f - (2f / 3f) * (2f / 3f)), go.transform.localScale.x, 4);
+        game.RunUntil(() => !s.IsActive(), 3);
+        Assert.Equal(Vector3.one, go.transform.localScale);
+        Assert.Equal("done", go.name);
+    }
+
+    [Fact]
+    public void A_fast_frame_still_applies_every_step_and_callback_it_passes()
+    {
+        using var game = FxGame.Start(frameTime: 0.3f);
+        var x = new Box();
+        var calls = new List<string>();
+        DOTween.Sequence()
+            .Append(Lin(() => x.A, v => x.A = v, 1f, 0.1f))
+            .AppendCallback(() => calls.Add("after A"))
+            .Append(Lin(() => x.B, v => x.B = v, 1f, 0.1f))
+            .InsertCallback(0.15f, () => calls.Add("middle"))
+            .Append(Lin(() => x.C, v => x.C = v, 1f, 0.5f));
+        game.RunFrames(1);
+        Assert.Equal((1f, 1f), (x.A, x.B));
+        Assert.Equal(0.2f, x.C, 4);
+        Assert.Equal(["after A", "middle"], calls);
+    }
+
+    [Theory]
+    [InlineData(LoopType.Restart, 1.25f, 25f)]
+    [InlineData(LoopType.Restart, 1.75f, 75f)]
+    [InlineData(LoopType.Yoyo, 1.25f, 75f)]
+    [InlineData(LoopType.Yoyo, 1.75f, 25f)]
+    [InlineData(LoopType.Yoyo, 2.5f, 50f)]
+    [InlineData(LoopType.Incremental, 1.5f, 150f)]
+    public void A_looping_tween_restarts_comes_back_or_adds_on_each_loop(LoopType type, float time, float expected)
+    {
+        using var game = FxGame.Start();
+        var value = 0f;
+        DOTween.To(() => value, v => value = v, 100f, 1f).SetEase(Ease.Linear).SetLoops(3, type);
+        game.RunFrames((int)(time / FxGame.Frame));
+        Assert.Equal(expected, value, 3);
+    }
+
+    [Fact]
+    public void An_endless_yoyo_keeps_going_until_killed_and_counts_its_loops()
+    {
+        using var game = FxGame.Start();
+        var go = new GameObject("badge");
+        var steps = 0;
+        var t = go.transform.DOScale(0.8f, 1f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.Linear).OnStepComplete(() => steps++);
+        game.RunFrames(8 * 5 + 4); // 5.5 s
+        Assert.True(t.IsPlaying());
+        Assert.Equal(5, steps);
+        Assert.Equal(5, t.CompletedLoops());
+        Assert.Equal(0.9f, go.transform.localScale.x, 4); // halfway back up in the sixth loop
+        go.transform.DOKill();
+        game.RunFrames(1);
+        Assert.False(t.IsActive());
+        Assert.Equal(0.9f, go.transform.localScale.x, 4);
+    }
+
+    [Fact]
+    public void A_yoyo_sequence_plays_its_steps_backwards_and_a_restart_sequence_repeats_its_callbacks()
+    {
+        using var game = FxGame.Start();
+        var x = new Box();
+        DOTween.Sequence()
+            .Append(Lin(() => x.A, v => x.A = v, 1f, 0.5f))
+            .Append(Lin(() => x.B, v => x.B = v, 1f, 0.5f))
+            .SetLoops(2, LoopType.Yoyo);
+        game.RunFrames(10); // 1.25: second loop, going back through B
+        Assert.Equal((1f, 0.5f), (x.A, x.B));
+        game.RunFrames(4); // 1.75: B back at 0, A halfway back
+        Assert.Equal((0.5f, 0f), (x.A, x.B));
+
+        var y = new Box();
+        var hits = 0;
+        var r = DOTween.Sequence()
+            .AppendCallback(() => hits++)
+            .Append(Lin(() => y.A, v => y.A = v, 1f, 0.5f))
+            .SetLoops(3, LoopType.Restart);
+        game.RunFrames(6); // 0.75: second loop, A restarted from 0
+        Assert.Equal(2, hits);
+        Assert.Equal(0.5f, y.A, 4);
+        game.RunUntil(() => !r.IsActive(), 2);
+        Assert.Equal(3, hits);
+        Assert.Equal(1f, y.A);
+    }
+
+    [Fact]
+    public void Killing_stops_where_it_is_and_killing_with_complete_jumps_to_the_end_and_reports_it()
+    {
+        using var game = FxGame.Start();
+        var a = new GameObject("a");
+        var b = new GameObject("b");
+        var events = new List<string>();
+        a.transform.DOLocalMoveX(100f, 1f).SetEase(Ease.Linear).OnComplete(() => events.Add("a complete")).OnKill(() => events.Add("a kill"));
+        var seq = DOTween.Sequence().SetTarget(b)
+            .Append(b.transform.DOLocalMoveX(10f, 0.5f).SetEase(Ease.Linear))
+            .Append(b.transform.DOLocalMoveY(10f, 0.5f).SetEase(Ease.Linear))
+            .OnComplete(() => events.Add("b complete"));
+        game.RunFrames(2);
+        Assert.True(DOTween.IsTweening(a.transform));
+        Assert.True(DOTween.IsTweening(b));
+
+        Assert.Equal(1, DOTween.Kill(a.transform));
+        Assert.Equal(25f, a.transform.localPosition.x, 3);
+        Assert.Equal(["a kill"], events);
+
+        Assert.Equal(1, DOTween.Kill(b, complete: true));
+        Assert.Equal(new Vector3(10, 10, 0), b.transform.localPosition);
+        Assert.Equal(["a kill", "b complete"], events);
+        Assert.False(seq.IsActive());
+        Assert.False(DOTween.IsTweening(b));
+        game.RunFrames(4);
+        Assert.Equal(25f, a.transform.localPosition.x, 3);
+    }
+
+    [Fact]
+    public void Callbacks_arrive_in_order_start_play_updates_step_completes_complete_kill()
+    {
+        using var game = FxGame.Start();
+        var log = new List<string>();
+        var value = 0f;
+        DOTween.To(() => value, v => value = v, 1f, 0.25f)
+            .SetLoops(2)
+            .OnStart(() => log.Add("start"))
+            .OnPlay(() => log.Add("play"))
+            .OnUpdate(() => log.Add("update"))
+            .OnStepComplete(() => log.Add("step"))
+            .OnComplete(() => log.Add("complete"))
+            .OnKill(() => log.Add("kill"));
+        game.RunFrames(6);
+        Assert.Equal(["start", "play", "update", "step", "update", "update", "step", "update", "complete", "kill"], log);
+    }
+
+    [Fact]
+    public void Pause_play_goto_restart_and_complete_control_a_tween()
+    {
+        using var game = FxGame.Start();
+        var value = 0f;
+        var completes = 0;
+        var t = DOTween.To(() => value, v => value = v, 100f, 1f).SetEase(Ease.Linear).SetAutoKill(false).OnComplete(() => completes++);
+        game.RunFrames(2);
+        t.Pause();
+        game.RunFrames(4);
+        Assert.Equal(25f, value, 3);
+        Assert.False(t.IsPlaying());
+        t.Goto(0.75f);
+        Assert.Equal(75f, value, 3);
+        t.Play();
+        game.RunFrames(2);
+        Assert.Equal(100f, value);
+        Assert.Equal(1, completes);
+        Assert.True(t.IsActive()); // auto-kill off: it can be replayed
+        t.Restart();
+        Assert.Equal(0f, value);
+        game.RunFrames(4);
+        Assert.Equal(50f, value, 3);
+        t.Complete();
+        Assert.Equal(100f, value);
+        Assert.Equal(2, completes);
+        t.Kill();
+        Assert.False(t.IsActive());
+        t.Kill(); // a second kill and calls on a dead tween are harmless
+        t.Restart();
+        ((Tween?)null).Kill();
+    }
+
+    [Fact]
+    public void A_tween_on_a_destroyed_object_stops_quietly_and_its_sequence_plays_on()
+    {
+        using var game = FxGame.Start();
+        using var logs = new FxGame.LogCapture();
+        var doomed = new GameObject("doomed");
+        var survivor = new GameObject("survivor");
+        var completes = 0;
+        var solo = doomed.transform.DOMove(new Vector3(5, 5, 0), 1f).OnComplete(() => completes++);
+        var fade = doomed.transform.DOScale(3f, 1f).SetLink(doomed);
+        var seq = DOTween.Sequence()
+            .Append(doomed.transform.DOLocalMoveX(1f, 0.5f))
+            .Join(survivor.transform.DOLocalMoveX(1f, 0.5f).SetEase(Ease.Linear))
+            .Append(survivor.transform.DOLocalMoveY(1f, 0.5f).SetEase(Ease.Linear));
+        game.RunFrames(2);
+        Object.Destroy(doomed);
+        game.RunFrames(8);
+        Assert.False(solo.IsActive());
+        Assert.False(fade.IsActive());
+        Assert.Equal(0, completes);
+        Assert.False(seq.IsActive());
+        Assert.Equal(new Vector3(1, 1, 0), survivor.transform.localPosition);
+        Assert.Empty(logs.Errors);
+        Assert.Empty(logs.Warnings);
+    }
+
+    [Fact]
+    public void A_failing_callback_is_logged_and_the_tween_still_completes()
+    {
+        using var game = FxGame.Start();
+        using var logs = new FxGame.LogCapture();
+        var value = 0f;
+        var completed = false;
+        DOTween.To(() => value, v => value = v, 1f, 0.25f)
+            .OnUpdate(() => throw new InvalidOperationException("boom"))
+            .OnComplete(() => completed = true);
+        game.RunFrames(3);
+        Assert.True(completed);
+        Assert.Equal(1f, value);
+        Assert.Contains(logs.Errors, e => e.Contains("boom"));
+    }
+
+    [Fact]
+    public void Scaled_tweens_slow_down_with_the_time_scale_and_independent_ones_do_not()
+    {
+        using var game = FxGame.Start();
+        var scaled = 0f;
+        var independent = 0f;
+        Time.timeScale = 0.5f;
+        DOTween.To(() => scaled, v => scaled = v, 1f, 1f).SetEase(Ease.Linear);
+        DOTween.To(() => independent, v => independent = v, 1f, 1f).SetEase(Ease.Linear).SetUpdate(true);
+        game.RunFrames(4);
+        Assert.Equal(0.25f, scaled, 4);
+        Assert.Equal(0.5f, independent, 4);
+        Time.timeScale = 0f;
+        game.RunFrames(4);
+        Assert.Equal(0.25f, scaled, 4);
+        Assert.Equal(1f, independent);
+    }
+
+    private sealed class Waiter : MonoBehaviour
+    {
+        public readonly List<string> Steps = new();
+        public IEnumerator Run(Tween t)
+        {
+            Steps.Add("before");
+            yield return t.WaitForCompletion();
+            Steps.Add("after " + Time.time);
+        }
+    }
+
+    [Fact]
+    public void A_routine_waiting_for_completion_resumes_once_the_tween_has_ended()
+    {
+        using var game = FxGame.Start();
+        var w = new GameObject("w").AddComponent<Waiter>();
+        var t = w.transform.DOScale(2f, 0.5f);
+        w.StartCoroutine(w.Run(t));
+        game.RunFrames(3);
+        Assert.Equal(["before"], w.Steps);
+        game.RunFrames(3);
+        Assert.Equal(2, w.Steps.Count);
+        var killed = w.transform.DOScale(1f, 5f);
+        var w2 = new GameObject("w2").AddComponent<Waiter>();
+        w2.StartCoroutine(w2.Run(killed));
+        killed.Kill();
+        game.RunFrames(2);
+        Assert.Equal(2, w2.Steps.Count); // a killed tween releases its waiters too
+    }
+
+    [Fact]
+    public void Running_tweens_allocate_nothing_per_frame()
+    {
+        using var game = FxGame.Start();
+        var go = GameObject.CreateUI("busy");
+        var holder = new float[1];
+        for (var i = 0; i < 20; i++)
+        {
+            go.transform.DOLocalMoveX(100f, 50f).SetLoops(-1, LoopType.Yoyo);
+            ((RectTransform)go.transform).DOAnchorPos(new Vector2(4, 4), 30f);
+            DOTween.To(() => holder[0], v => holder[0] = v, 1f, 40f).SetEase(Ease.OutBack);
+            DOTween.Sequence().Append(go.transform.DOScale(2f, 20f)).Join(go.transform.DOLocalRotate(new Vector3(0, 0, 90), 10f));
+        }
+        var manager = TweenManager.Current!;
+        for (var i = 0; i < 10; i++) manager.Update(0.016f, 0.016f); // warm up
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++) manager.Update(0.016f, 0.016f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
