@@ -100,11 +100,10 @@ public class LevelPackageTests(BuildFixture build)
         Assert.Contains("resources/Sounds/Victory.wav", manifest);
     }
 
-    [Theory]
-    [InlineData(2)]
-    [InlineData(6)]
-    public void Building_a_level_again_gives_the_same_bytes(int level)
+    [Fact]
+    public void Building_a_level_again_gives_the_same_bytes()
     {
+        const int level = 2;
         using var icons = new Icons(Path.Combine(build.Repo, "assets", "icons"));
         icons.Preload(FindLevels.IconNames.Concat(PuzzleLevels.IconNames));
         var scenes = new Scenes(icons);

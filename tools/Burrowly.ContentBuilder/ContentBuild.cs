@@ -49,6 +49,9 @@ internal sealed class ContentBuild(BuildOptions options, TextWriter log)
     public const string StampFile = ".build-stamp.json";
     public const string ManifestFile = "content-manifest.json";
 
+    /// <summary>Documents written by hand by the game's own code owners (home tables, language files…), copied as they are.</summary>
+    public const string ShippedFolder = "src/Burrowly.Game/resources";
+
     private readonly object _gate = new();
 
     public sealed record Step(string Id, Func<IEnumerable<(string Path, byte[] Bytes)>> Run);
@@ -61,10 +64,11 @@ internal sealed class ContentBuild(BuildOptions options, TextWriter log)
         icons.Preload(FindLevels.IconNames.Concat(PuzzleLevels.IconNames).Concat(UiArt.IconNames));
         var scenes = new Scenes(icons);
 
-        var inputs = InputsHash(assets);
+        var shipped = Path.Combine(options.Repo, ShippedFolder);
+        var inputs = InputsHash(assets, shipped);
         var stampPath = Path.Combine(options.Out, StampFile);
         var stamp = LoadStamp(stampPath, inputs);
-        var steps = Steps(icons, scenes).ToList();
+        var steps = Steps(icons, scenes).Append(new Step("game-resources", () => Shipped(shipped))).ToList();
         var total = steps.Count;
         var done = 0;
         var built = 0;
@@ -149,6 +153,22 @@ internal sealed class ContentBuild(BuildOptions options, TextWriter log)
         }
     }
 
+    internal static List<(string Path, byte[] Bytes)> Shipped(string folder)
+    {
+        var files = new List<(string, byte[])>();
+        if (!Directory.Exists(folder)) return files;
+        var generated = Documents.All().Select(d => d.Path).ToHashSet(StringComparer.Ordinal);
+        foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var target = "resources/" + Path.GetRelativePath(folder, file).Replace('\\', '/');
+            if (generated.Contains(target))
+                throw new InvalidOperationException($"{file} would overwrite the generated {target}");
+            files.Add((target, File.ReadAllBytes(file)));
+        }
+
+        return files;
+    }
+
     private void WriteFile(string relative, byte[] bytes)
     {
         var full = Path.Combine(options.Out, relative);
@@ -159,13 +179,14 @@ internal sealed class ContentBuild(BuildOptions options, TextWriter log)
     }
 
     /// <summary>Hash of the builder itself and of every source asset: a change to either rebuilds everything.</summary>
-    public static string InputsHash(string assets)
+    public static string InputsHash(params string[] folders)
     {
         using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         sha.AppendData(File.ReadAllBytes(typeof(ContentBuild).Assembly.Location));
-        foreach (var file in Directory.EnumerateFiles(assets, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        foreach (var folder in folders.Where(Directory.Exists))
+        foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
-            sha.AppendData(System.Text.Encoding.UTF8.GetBytes(Path.GetRelativePath(assets, file).Replace('\\', '/')));
+            sha.AppendData(System.Text.Encoding.UTF8.GetBytes(Path.GetFileName(folder) + "/" + Path.GetRelativePath(folder, file).Replace('\\', '/')));
             sha.AppendData(File.ReadAllBytes(file));
         }
 

@@ -1,0 +1,30 @@
+#!/usr/bin/env bash
+# Runs Burrowly: builds the game, builds the content when it is missing or out of date (the window shows the
+# progress), starts the embedded content server and opens the window. Extra arguments go to the game
+# (./run.sh --help lists them).
+set -euo pipefail
+cd "$(dirname "$0")"
+
+if ! command -v dotnet >/dev/null 2>&1; then
+  echo "run.sh: the .NET 10 SDK is needed (dotnet was not found on PATH)." >&2
+  exit 1
+fi
+
+headless=0
+for arg in "$@"; do
+  case "$arg" in --headless|--help|-h) headless=1 ;; esac
+done
+if [[ $headless == 0 && -z "${DISPLAY:-}" && -z "${WAYLAND_DISPLAY:-}" ]]; then
+  cat >&2 <<'MSG'
+run.sh: there is no display here (DISPLAY is not set), so no window can open.
+  On a machine without a screen, run it under a virtual display:
+      sudo apt-get install xvfb xauth
+      xvfb-run -a -s "-screen 0 1080x1920x24" ./run.sh --frames 600 --screenshot burrowly.png
+  or run the game loop without a window:
+      ./run.sh --headless --frames 600
+MSG
+  exit 1
+fi
+
+dotnet build src/Burrowly.Desktop/Burrowly.Desktop.csproj -c Release -nologo -v quiet -clp:ErrorsOnly
+exec src/Burrowly.Desktop/bin/Release/net10.0/Burrowly "$@"

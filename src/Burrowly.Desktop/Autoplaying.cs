@@ -1,0 +1,138 @@
+using System.Diagnostics;
+using Debug = Burrowly.Engine.Debug;
+using System.Text.Json;
+using Burrowly.Engine;
+
+namespace Burrowly.Desktop;
+
+/// <summary>Names a bot that <c>--autoplay NAME</c> runs. The class implements <see cref="IAutoplayBot"/> and has a public parameterless constructor.</summary>
+[AttributeUsage(AttributeTargets.Class, AllowMultiple = false, Inherited = false)]
+public sealed class AutoplayAttribute(string name) : Attribute
+{
+    public string Name { get; } = name;
+}
+
+public enum AutoplayState { Running, Done, Failed }
+
+/// <summary>What a bot says after a frame.</summary>
+public readonly record struct AutoplayStatus(AutoplayState State, string? Reason = null)
+{
+    public static AutoplayStatus Running => new(AutoplayState.Running);
+    public static AutoplayStatus Done => new(AutoplayState.Done);
+    public static AutoplayStatus Failed(string reason) => new(AutoplayState.Failed, reason);
+}
+
+/// <summary>A bot that plays the game through the real input path, one frame at a time.</summary>
+public interface IAutoplayBot
+{
+    /// <summary>Called once after every game frame; feed input through <see cref="AutoplayContext.Input"/>.</summary>
+    AutoplayStatus Tick(AutoplayContext context);
+
+    /// <summary>What the bot achieved; written as JSON into the summary line.</summary>
+    object? Summary { get; }
+}
+
+/// <summary>What a bot can reach each frame.</summary>
+public sealed class AutoplayContext
+{
+    internal AutoplayContext(EngineRuntime runtime, LaunchOptions options) { Runtime = runtime; Options = options; }
+
+    public EngineRuntime Runtime { get; }
+    public LaunchOptions Options { get; }
+    public InputState Input => Engine.Input.State;
+    /// <summary>Frames run since the bot started.</summary>
+    public int Frame { get; internal set; }
+    /// <summary>Game time since the bot started (unscaled seconds).</summary>
+    public double GameSeconds { get; internal set; }
+    public double WallSeconds { get; internal set; }
+}
+
+/// <summary>Drives a bot after each frame, enforces the frame and time budgets and writes the summary line.</summary>
+public sealed class AutoplayRunner
+{
+    /// <summary>Exit codes of an autoplay run.</summary>
+    public const int ExitDone = 0, ExitFailed = 3, ExitOverBudget = 4, ExitUnknownBot = 2;
+
+    private readonly IAutoplayBot _bot;
+    private readonly AutoplayContext _context;
+    private readonly Stopwatch _wall = Stopwatch.StartNew();
+    private readonly double _startTime;
+
+    public string Name { get; }
+    public AutoplayStatus Status { get; private set; } = AutoplayStatus.Running;
+    public bool Finished => Status.State != AutoplayState.Running;
+    /// <summary>The frame budget; reaching it with the bot still running is a failure.</summary>
+    public int? MaxFrames { get; }
+    public double MaxWallSeconds { get; }
+
+    public AutoplayRunner(string name, IAutoplayBot bot, EngineRuntime runtime, LaunchOptions options)
+    {
+        Name = name;
+        _bot = bot;
+        _context = new AutoplayContext(runtime, options);
+        _startTime = runtime.Clock.UnscaledTime;
+        MaxFrames = options.Frames;
+        MaxWallSeconds = options.AutoplayTimeout;
+    }
+
+    /// <summary>Runs the bot once; after this, <see cref="Finished"/> tells whether the run is over.</summary>
+    public void AfterFrame()
+    {
+        if (Finished) return;
+        _context.Frame++;
+        _context.GameSeconds = _context.Runtime.Clock.UnscaledTime - _startTime;
+        _context.WallSeconds = _wall.Elapsed.TotalSeconds;
+        try { Status = _bot.Tick(_context); }
+        catch (Exception e) { Status = AutoplayStatus.Failed($"the bot threw {e.GetType().Name}: {e.Message}"); Debug.LogError($"Autoplay '{Name}' failed: {e}"); }
+        if (Finished) return;
+        if (MaxFrames is { } max && _context.Frame >= max)
+            Status = new AutoplayStatus(AutoplayState.Failed, $"still running after the frame budget of {max} frames");
+        else if (_context.WallSeconds >= MaxWallSeconds)
+            Status = new AutoplayStatus(AutoplayState.Failed, $"still running after the time budget of {MaxWallSeconds:0.#} s");
+    }
+
+    /// <summary>Ends a run that was stopped from outside (window closed, game quit).</summary>
+    public void Stop(string reason)
+    {
+        if (!Finished) Status = AutoplayStatus.Failed(reason);
+    }
+
+    public bool OverBudget => Status.State == AutoplayState.Failed && Status.Reason?.StartsWith("still running after", StringComparison.Ordinal) == true;
+
+    public int ExitCode => Status.State switch
+    {
+        AutoplayState.Done => ExitDone,
+        _ when OverBudget => ExitOverBudget,
+        _ => ExitFailed,
+    };
+
+    /// <summary>The one-line JSON summary printed at the end of the run.</summary>
+    public string SummaryLine()
+    {
+        object? summary;
+        try { summary = _bot.Summary; } catch (Exception e) { summary = $"summary failed: {e.Message}"; }
+        var record = new Dictionary<string, object?>
+        {
+            ["autoplay"] = Name,
+            ["status"] = Status.State switch { AutoplayState.Done => "done", AutoplayState.Failed => "failed", _ => "running" },
+            ["reason"] = Status.Reason,
+            ["frames"] = _context.Frame,
+            ["gameSeconds"] = Math.Round(_context.GameSeconds, 3),
+            ["wallSeconds"] = Math.Round(_context.WallSeconds, 3),
+            ["summary"] = summary,
+        };
+        try { return JsonSerializer.Serialize(record, SummaryJson); }
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException or JsonException)
+        {
+            record["summary"] = $"summary could not be written: {e.Message}";
+            return JsonSerializer.Serialize(record, SummaryJson);
+        }
+    }
+
+    private static readonly JsonSerializerOptions SummaryJson = new()
+    {
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        IncludeFields = true,
+        WriteIndented = false,
+    };
+}

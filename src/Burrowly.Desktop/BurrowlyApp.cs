@@ -1,0 +1,160 @@
+using System.Reflection;
+using Burrowly.Engine;
+using Burrowly.Engine.Hosting;
+
+namespace Burrowly.Desktop;
+
+/// <summary>Builds the game for a command line: data folder, settings, resources, network, audio, host services, game.</summary>
+public static class BurrowlyApp
+{
+    private static List<Action<EngineRuntime, LaunchOptions>>? s_hostInstallers;
+    private static Dictionary<string, Type>? s_autoplayers;
+
+    /// <summary>Host-side installers, found by <see cref="HostInstallerAttribute"/>; run before the game's installer.</summary>
+    public static List<Action<EngineRuntime, LaunchOptions>> HostInstallers => s_hostInstallers ??= DiscoverHostInstallers(typeof(BurrowlyApp).Assembly);
+
+    /// <summary>Bots by name, found by <see cref="AutoplayAttribute"/>.</summary>
+    public static Dictionary<string, Type> Autoplayers => s_autoplayers ??= DiscoverAutoplayers(typeof(BurrowlyApp).Assembly);
+
+    public static List<Action<EngineRuntime, LaunchOptions>> DiscoverHostInstallers(Assembly assembly)
+    {
+        var found = new List<(int order, string name, Action<EngineRuntime, LaunchOptions> run)>();
+        foreach (var type in SafeTypes(assembly))
+            foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+            {
+                var attr = m.GetCustomAttribute<HostInstallerAttribute>();
+                if (attr == null) continue;
+                var ps = m.GetParameters();
+                if (m.ReturnType != typeof(void) || ps.Length != 2 || ps[0].ParameterType != typeof(EngineRuntime) || ps[1].ParameterType != typeof(LaunchOptions))
+                    throw new InvalidOperationException($"[HostInstaller] {type.FullName}.{m.Name} must be static void (EngineRuntime, LaunchOptions)");
+                found.Add((attr.Order, type.FullName + "." + m.Name, m.CreateDelegate<Action<EngineRuntime, LaunchOptions>>()));
+            }
+        return found.OrderBy(f => f.order).ThenBy(f => f.name, StringComparer.Ordinal).Select(f => f.run).ToList();
+    }
+
+    public static Dictionary<string, Type> DiscoverAutoplayers(Assembly assembly)
+    {
+        var bots = new Dictionary<string, Type>(StringComparer.OrdinalIgnoreCase);
+        foreach (var type in SafeTypes(assembly))
+        {
+            var attr = type.GetCustomAttribute<AutoplayAttribute>();
+            if (attr == null) continue;
+            if (!typeof(IAutoplayBot).IsAssignableFrom(type) || type.IsAbstract || type.GetConstructor(Type.EmptyTypes) == null)
+                throw new InvalidOperationException($"[Autoplay(\"{attr.Name}\")] {type.FullName} must be a concrete IAutoplayBot with a public parameterless constructor");
+            if (!bots.TryAdd(attr.Name, type))
+                throw new InvalidOperationException($"Two bots are named '{attr.Name}': {bots[attr.Name].FullName} and {type.FullName}");
+        }
+        return bots;
+    }
+
+    private static IEnumerable<Type> SafeTypes(Assembly assembly)
+    {
+        try { return assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t != null)!; }
+    }
+
+    /// <summary>Makes the bot named by the options, or explains which names exist.</summary>
+    public static IAutoplayBot CreateBot(string name)
+    {
+        if (!Autoplayers.TryGetValue(name, out var type))
+        {
+            var known = Autoplayers.Count == 0 ? "none yet" : string.Join(", ", Autoplayers.Keys.Order(StringComparer.Ordinal));
+            throw new LaunchOptionsException($"no autoplay bot named '{name}' (known: {known})");
+        }
+        return (IAutoplayBot)Activator.CreateInstance(type)!;
+    }
+
+    /// <summary>
+    /// Builds the game host. Content must already be prepared (see <see cref="ContentLocator"/>); the embedded
+    /// content server is started here and stopped when the host is disposed.
+    /// </summary>
+    public static GameHost CreateHost(LaunchOptions options) => CreateHost(options, audio: null);
+
+    public static GameHost CreateHost(LaunchOptions options, IAudioBackend? audio)
+    {
+        var repo = ContentLocator.FindRepoRoot();
+        var content = Path.GetFullPath(options.ContentDir ?? ContentLocator.DefaultContentDir(repo));
+        var resources = Path.Combine(content, "resources");
+        if (!Directory.Exists(resources)) Debug.LogWarning($"No local resources at {resources}; pictures and documents will be missing");
+
+        ImageInfo.Decode ??= PictureDecoder.DecodeRgba;
+
+        var server = ContentServers.Connect(options, content);
+        var hostOptions = new HostOptions
+        {
+            DataDir = options.ResolveDataDir(),
+            ResourcesDir = Directory.Exists(resources) ? resources : null,
+            FixedDeltaTime = options.FixedDeltaTime,
+            Seed = options.Seed,
+            SettingsFactory = SettingsStores.Open,
+            Web = server.Transport,
+            Audio = audio ?? new SilentAudioBackend(),
+            Options = server.Options,
+        };
+        try
+        {
+            return new DesktopGameHost(hostOptions, options, server);
+        }
+        catch
+        {
+            server.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Host installers first (the bridges the game talks to), then the game or the demo.</summary>
+    internal static void Install(EngineRuntime rt, LaunchOptions options)
+    {
+        foreach (var install in HostInstallers) install(rt, options);
+        if (options.Demo || !GameInstaller.TryInstall(rt)) DemoScene.Install(rt);
+    }
+}
+
+/// <summary>The game host plus what the desktop started for it (content server).</summary>
+public sealed class DesktopGameHost : GameHost
+{
+    private readonly ContentServerConnection _server;
+
+    internal DesktopGameHost(HostOptions hostOptions, LaunchOptions launch, ContentServerConnection server)
+        : base(hostOptions, rt => BurrowlyApp.Install(rt, launch))
+    {
+        _server = server;
+        Launch = launch;
+    }
+
+    public LaunchOptions Launch { get; }
+    /// <summary>Where the content server answers, when there is one.</summary>
+    public string? ContentBaseMain => _server.BaseMain;
+    public string? ContentBaseStore => _server.BaseStore;
+
+    /// <summary>Makes every settings write durable; called before exit.</summary>
+    public void Save()
+    {
+        try { Services.Settings.Save(); }
+        catch (Exception e) { Debug.LogError($"Saving the settings failed: {e.Message}"); }
+    }
+
+    public override void Dispose()
+    {
+        Save();
+        base.Dispose();
+        _server.Dispose();
+    }
+}
+
+/// <summary>Finds the game's installer; the demo stands in while the game has none.</summary>
+internal static class GameInstaller
+{
+    public static bool TryInstall(EngineRuntime rt)
+    {
+        var setup = Type.GetType("Burrowly.Game.GameSetup, Burrowly.Game", throwOnError: false);
+        var install = setup?.GetMethod("Install", BindingFlags.Public | BindingFlags.Static, [typeof(EngineRuntime)]);
+        if (install == null) return false;
+        try { install.Invoke(null, [rt]); }
+        catch (TargetInvocationException e) when (e.InnerException != null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+        }
+        return true;
+    }
+}

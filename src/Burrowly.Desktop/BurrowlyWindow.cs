@@ -1,0 +1,342 @@
+using Burrowly.Desktop.Rendering;
+using Burrowly.Engine;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Texture2D = Microsoft.Xna.Framework.Graphics.Texture2D;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using EngineVector2 = Burrowly.Engine.Vector2;
+using KeyCode = Burrowly.Engine.KeyCode;
+
+namespace Burrowly.Desktop;
+
+/// <summary>
+/// The game's window: prepares the content (with a progress bar), then each tick polls the mouse, touches and keys
+/// into the engine, runs a frame and draws it letterboxed at 9:16.
+/// </summary>
+public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
+{
+    private readonly LaunchOptions _options;
+    private readonly GraphicsDeviceManager _graphics;
+    private WindowRenderer? _renderer;
+    private IAudioBackend? _audio;
+    private GameLoop? _loop;
+    private ContentBuildRun? _build;
+    private CancellationTokenSource? _buildCancel;
+    private string? _fatal;
+    private bool _showFps;
+    private bool _quitAfterDraw;
+    private MouseState _lastMouse;
+    private KeyboardState _lastKeys;
+    private readonly Dictionary<int, int> _touchFingers = new();
+    private int _framesWithoutGame;
+
+    public int ExitCode { get; private set; }
+
+    public BurrowlyWindow(LaunchOptions options)
+    {
+        _options = options;
+        _showFps = options.ShowFps;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.WindowWidth,
+            PreferredBackBufferHeight = options.WindowHeight,
+            SynchronizeWithVerticalRetrace = true,
+            HardwareModeSwitch = false,
+            PreferMultiSampling = false,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "Burrowly";
+    }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        _audio = DesktopAudioBackend.Create();
+        var repo = ContentLocator.FindRepoRoot();
+        var dir = Path.GetFullPath(_options.ContentDir ?? ContentLocator.DefaultContentDir(repo));
+        var state = ContentLocator.Check(dir, repo);
+        if (state != ContentLocator.State.Ready && !_options.NoContentBuild)
+        {
+            if (ContentLocator.CanBuild(repo))
+            {
+                Console.Out.WriteLine(state == ContentLocator.State.Missing ? $"Building the game content into {dir} …" : $"Content in {dir} is out of date; rebuilding …");
+                _build = new ContentBuildRun(repo!, dir);
+                _build.Line += line => Console.Out.WriteLine("  content: " + line);
+                _buildCancel = new CancellationTokenSource();
+                _ = _build.RunAsync(_buildCancel.Token);
+            }
+            else if (state == ContentLocator.State.Missing)
+                Fail($"No built content at {dir}, and the content builder is not here to make it. Pass --content DIR.", Program.ExitContentFailed);
+        }
+    }
+
+    protected override void LoadContent()
+    {
+        var fontPath = FontFile.Find();
+        if (fontPath == null) Console.Error.WriteLine("Burrowly: the font assets/fonts/NotoSansSC-Regular.ttf was not found; text is not drawn");
+        _renderer = new WindowRenderer(GraphicsDevice, fontPath != null ? File.ReadAllBytes(fontPath) : null);
+    }
+
+    private void Fail(string message, int code)
+    {
+        _fatal = message;
+        ExitCode = code;
+        Console.Error.WriteLine($"Burrowly: {message}");
+        // a scripted run cannot read the message on screen; end it
+        if (_options.Frames != null || _options.Autoplay != null || _options.Screenshot != null) _quitAfterDraw = true;
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        var keys = Keyboard.GetState();
+        if (Pressed(keys, Keys.F11)) ToggleFullScreen();
+        if (Pressed(keys, Keys.F3)) _showFps = !_showFps;
+
+        if (_loop == null)
+        {
+            if (_fatal == null && (_build == null || _build.Finished))
+            {
+                if (_build is { Succeeded: false }) Fail(_build.Error ?? "The content build failed.", Program.ExitContentFailed);
+                else StartGame();
+            }
+            else if (_fatal == null) _framesWithoutGame++;
+            _lastKeys = keys;
+            base.Update(gameTime);
+            return;
+        }
+
+        FeedInput(keys);
+        _lastKeys = keys;
+        _loop.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
+        if (_loop.QuitRequested) _quitAfterDraw = true;
+        base.Update(gameTime);
+    }
+
+    private void StartGame()
+    {
+        try
+        {
+            _loop = Program.StartLoop(_options, _audio);
+            if (_renderer != null) _renderer.InstallMeasurer();
+        }
+        catch (Exception e)
+        {
+            Debug.LogError($"Starting the game failed: {e}");
+            Fail($"The game could not start: {e.Message}", Program.ExitFailure);
+        }
+    }
+
+    private bool Pressed(KeyboardState keys, Keys k) => keys.IsKeyDown(k) && !_lastKeys.IsKeyDown(k);
+
+    private void ToggleFullScreen()
+    {
+        _graphics.IsFullScreen = !_graphics.IsFullScreen;
+        if (!_graphics.IsFullScreen)
+        {
+            _graphics.PreferredBackBufferWidth = _options.WindowWidth;
+            _graphics.PreferredBackBufferHeight = _options.WindowHeight;
+        }
+        _graphics.ApplyChanges();
+        Screen.fullScreen = _graphics.IsFullScreen;
+    }
+
+    private Letterbox Box => new(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+
+    private static readonly (Keys key, KeyCode code)[] KeyMap =
+    [
+        (Keys.Escape, KeyCode.Escape), (Keys.Space, KeyCode.Space), (Keys.Enter, KeyCode.Return), (Keys.Tab, KeyCode.Tab),
+        (Keys.Back, KeyCode.Backspace), (Keys.Left, KeyCode.LeftArrow), (Keys.Right, KeyCode.RightArrow), (Keys.Up, KeyCode.UpArrow),
+        (Keys.Down, KeyCode.DownArrow), (Keys.F1, KeyCode.F1), (Keys.F2, KeyCode.F2), (Keys.F12, KeyCode.F12),
+    ];
+
+    private void FeedInput(KeyboardState keys)
+    {
+        var input = Engine.Input.State;
+        var box = Box;
+        var focused = IsActive;
+
+        foreach (var (key, code) in KeyMap)
+        {
+            if (keys.IsKeyDown(key) && !_lastKeys.IsKeyDown(key) && focused) input.KeyDown(code);
+            else if (!keys.IsKeyDown(key) && _lastKeys.IsKeyDown(key)) input.KeyUp(code);
+        }
+
+        var mouse = Mouse.GetState(Window);
+        var p = box.WindowToScreen(mouse.X, mouse.Y);
+        var inside = box.Contains(mouse.X, mouse.Y);
+        var wasDown = _lastMouse.LeftButton == ButtonState.Pressed;
+        var isDown = mouse.LeftButton == ButtonState.Pressed;
+        if (isDown && !wasDown)
+        {
+            if (inside && focused) input.PointerDown(p, 0);
+            else isDown = false; // a press in the bars or on an unfocused window is not a touch
+        }
+        else if (isDown && wasDown)
+        {
+            if (mouse.X != _lastMouse.X || mouse.Y != _lastMouse.Y) input.PointerMove(p, 0);
+        }
+        else if (!isDown && wasDown) input.PointerUp(p, 0);
+        else if (inside) input.HoverMove(p);
+
+        var wheel = mouse.ScrollWheelValue - _lastMouse.ScrollWheelValue;
+        if (wheel != 0 && inside && focused) input.Wheel(wheel / 120f, p);
+        _lastMouse = isDown ? mouse : new MouseState(mouse.X, mouse.Y, mouse.ScrollWheelValue, ButtonState.Released, mouse.MiddleButton, mouse.RightButton, mouse.XButton1, mouse.XButton2);
+
+        FeedTouches(input, box);
+    }
+
+    /// <summary>Touch screens: each OS touch is a finger after the mouse (ids from 1).</summary>
+    private void FeedTouches(InputState input, Letterbox box)
+    {
+        TouchCollection touches;
+        try { touches = TouchPanel.GetState(); }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException) { return; }
+        foreach (var t in touches)
+        {
+            var p = box.WindowToScreen(t.Position.X, t.Position.Y);
+            switch (t.State)
+            {
+                case TouchLocationState.Pressed:
+                    var finger = 1;
+                    while (_touchFingers.ContainsValue(finger)) finger++;
+                    _touchFingers[t.Id] = finger;
+                    input.PointerDown(p, finger);
+                    break;
+                case TouchLocationState.Moved when _touchFingers.TryGetValue(t.Id, out var f):
+                    input.PointerMove(p, f);
+                    break;
+                case TouchLocationState.Released when _touchFingers.Remove(t.Id, out var r):
+                    input.PointerUp(p, r);
+                    break;
+            }
+        }
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (_renderer == null) return;
+        var box = Box;
+        if (_loop != null)
+            _renderer.DrawGame(_loop.Host.Runtime, box, _showFps ? Overlay() : null);
+        else if (_fatal != null)
+            _renderer.DrawMessage(box, "游戏无法启动", _fatal, null);
+        else
+            _renderer.DrawMessage(box, "Burrowly", _build?.Status ?? "正在启动…", _build?.Progress ?? 0f);
+
+        if (_quitAfterDraw)
+        {
+            if (_options.Screenshot != null) SaveScreenshot(_options.Screenshot);
+            Exit();
+        }
+        base.Draw(gameTime);
+    }
+
+    private string Overlay()
+    {
+        var l = _loop!;
+        var fps = l.AverageFrameSeconds > 0 ? 1 / l.AverageFrameSeconds : 0;
+        return $"{l.AverageFrameSeconds * 1000:0.0} ms  {fps:0} fps  frame {l.Frames}  draws {_renderer!.DrawCalls}";
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        try
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            var data = new Microsoft.Xna.Framework.Color[pp.BackBufferWidth * pp.BackBufferHeight];
+            GraphicsDevice.GetBackBufferData(data);
+            for (var i = 0; i < data.Length; i++) data[i].A = 255;
+            using var tex = new Texture2D(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight);
+            tex.SetData(data);
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            using (var f = File.Create(full + ".tmp")) tex.SaveAsPng(f, pp.BackBufferWidth, pp.BackBufferHeight);
+            File.Move(full + ".tmp", full, overwrite: true);
+            Console.Out.WriteLine($"Screenshot written to {full}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Burrowly: the screenshot could not be written to {path}: {e.Message}");
+            if (ExitCode == 0) ExitCode = Program.ExitFailure;
+        }
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        _buildCancel?.Cancel();
+        if (_loop != null)
+        {
+            var code = _loop.Finish(_loop.QuitRequested ? null : "window closed");
+            if (ExitCode == 0) ExitCode = code;
+            _loop = null;
+        }
+        base.OnExiting(sender, args);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            _renderer?.Dispose();
+            (_audio as IDisposable)?.Dispose();
+        }
+        base.Dispose(disposing);
+    }
+}
+
+/// <summary>Runs the windowed game; explains what to do when there is no display.</summary>
+internal static class WindowRunner
+{
+    public static int Run(LaunchOptions options)
+    {
+        BurrowlyWindow window;
+        try
+        {
+            window = new BurrowlyWindow(options);
+        }
+        catch (Exception e) when (IsNoDisplay(e))
+        {
+            Console.Error.WriteLine(NoDisplayMessage(e));
+            return Program.ExitNoDisplay;
+        }
+        using (window)
+        {
+            try { window.Run(); }
+            catch (Exception e) when (IsNoDisplay(e))
+            {
+                Console.Error.WriteLine(NoDisplayMessage(e));
+                return Program.ExitNoDisplay;
+            }
+            return window.ExitCode;
+        }
+    }
+
+    private static bool IsNoDisplay(Exception e) =>
+        e is NoSuitableGraphicsDeviceException || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    private static string NoDisplayMessage(Exception e) => $"""
+        Burrowly: no window could be opened ({e.GetType().Name}: {e.Message}).
+        There is no display here (DISPLAY is not set). Either
+          - run it under a virtual display:  xvfb-run -a -s "-screen 0 1080x1920x24" ./run.sh
+            (Debian: apt-get install xvfb xauth), or
+          - run without a window:            ./run.sh --headless --frames 600
+        """;
+}
+
+/// <summary>Finds the shipped font: beside the executable, else in the repository's assets.</summary>
+internal static class FontFile
+{
+    public const string RelativePath = "assets/fonts/NotoSansSC-Regular.ttf";
+
+    public static string? Find()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "fonts", "NotoSansSC-Regular.ttf");
+        if (File.Exists(beside)) return beside;
+        var repo = ContentLocator.FindRepoRoot();
+        if (repo != null && File.Exists(Path.Combine(repo, RelativePath))) return Path.Combine(repo, RelativePath);
+        return null;
+    }
+}

@@ -1,0 +1,55 @@
+using Burrowly.Engine;
+
+namespace Burrowly.Desktop;
+
+/// <summary>The content server a run talks to: its two base addresses, the transport and what to stop at exit.</summary>
+internal sealed class ContentServerConnection(IWebTransport transport, string? baseMain, string? baseStore, IAsyncDisposable? owned) : IDisposable
+{
+    public IWebTransport Transport { get; } = transport;
+    public string? BaseMain { get; } = baseMain;
+    public string? BaseStore { get; } = baseStore;
+
+    public Dictionary<string, string> Options
+    {
+        get
+        {
+            var o = new Dictionary<string, string>(StringComparer.Ordinal);
+            if (BaseMain != null) o["ContentBaseMain"] = BaseMain;
+            if (BaseStore != null) o["ContentBaseStore"] = BaseStore;
+            return o;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (owned == null) return;
+        try
+        {
+            var t = owned.DisposeAsync().AsTask();
+            if (!t.Wait(TimeSpan.FromSeconds(5))) Debug.LogWarning("The content server did not stop within 5 s");
+        }
+        catch (Exception e) { Debug.LogWarning($"Stopping the content server failed: {e.Message}"); }
+    }
+}
+
+internal static class ContentServers
+{
+    public const string MainOption = "ContentBaseMain";
+    public const string StoreOption = "ContentBaseStore";
+
+    public static ContentServerConnection Connect(LaunchOptions options, string contentDir)
+    {
+        switch (options.ContentServer)
+        {
+            case ContentServerMode.None:
+                Debug.LogInfo("Content server: none (offline); the game uses its local copies");
+                return new ContentServerConnection(new OfflineWebTransport(), null, null, null);
+            case ContentServerMode.Url:
+                var url = options.ContentServerUrl!;
+                Debug.LogInfo($"Content server: {url}");
+                return new ContentServerConnection(new HttpWebTransport(), url + "main/", url + "store/", null);
+            default:
+                return EmbeddedServer.Start(Path.Combine(contentDir, "server"));
+        }
+    }
+}

@@ -1,0 +1,208 @@
+using Burrowly.Engine;
+using Burrowly.Engine.UI;
+
+namespace Burrowly.Desktop;
+
+/// <summary>
+/// A small scene that shows the window working before (or without) the game: a backdrop, a framed picture,
+/// Chinese text, a button that pulses and counts clicks, a clipped scrolling row and a filling bar.
+/// </summary>
+internal static class DemoScene
+{
+    public const int SceneIndex = 0;
+
+    public static void Install(EngineRuntime rt)
+    {
+        rt.Scenes.Register(SceneIndex, "Demo", _ => Build());
+        rt.Scenes.LoadNow(SceneIndex);
+    }
+
+    private static GameObject Ui(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        var rt = go.rectTransform!;
+        rt.anchorMin = anchor; rt.anchorMax = anchor;
+        rt.anchoredPosition = position;
+        rt.sizeDelta = size;
+        return go;
+    }
+
+    private static Image Picture(GameObject go, string sprite, Image.Type type = Image.Type.Simple, Color? tint = null)
+    {
+        var img = go.AddComponent<Image>();
+        img.sprite = Resources.Load<Sprite>(sprite);
+        img.type = type;
+        img.color = tint ?? Color.white;
+        if (img.sprite == null) img.color = tint ?? Color.FromHex("#E8D3B0");
+        return img;
+    }
+
+    private static Text Label(GameObject go, string text, int size, Color color, TextAnchor align = TextAnchor.MiddleCenter)
+    {
+        var t = go.AddComponent<Text>();
+        t.text = text; t.fontSize = size; t.color = color; t.alignment = align;
+        return t;
+    }
+
+    private static void Build()
+    {
+        var canvas = GameObject.CreateUI("DemoCanvas");
+        var root = canvas.rectTransform!;
+        root.pivot = Vector2.zero;
+        root.anchorMin = root.anchorMax = Vector2.zero;
+        root.sizeDelta = new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight);
+        root.anchoredPosition = Vector2.zero;
+
+        var back = GameObject.CreateUI("Backdrop", root);
+        back.rectTransform!.Stretch();
+        Picture(back, "Backdrops/HomeDay", tint: null);
+
+        var cream = Color.FromHex("#FFF6E5");
+        var cocoa = Color.FromHex("#4A2F1D");
+
+        // top bar with currencies
+        var top = Ui("TopBar", root, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(1000, 120));
+        Picture(top, "UI/TopBar", Image.Type.Sliced);
+        Counter(top.transform, "Gold", "UI/Gold", "1,280", new Vector2(-300, 0));
+        Counter(top.transform, "Diamond", "UI/Diamond", "36", new Vector2(0, 0));
+        Counter(top.transform, "Star", "UI/Star", "12", new Vector2(300, 0));
+
+        var ribbon = Ui("Title", root, new Vector2(0.5f, 1), new Vector2(0, -240), new Vector2(820, 150));
+        Picture(ribbon, "UI/TitleRibbon", Image.Type.Sliced);
+        var titleText = Label(Ui("Text", ribbon.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 8), new Vector2(760, 110)), "欢迎来到 Burrowly", 60, cream);
+        titleText.outlineColor = Color.FromHex("#8A5A2B"); titleText.outlineWidth = 4;
+
+        // the framed card: picture and a paragraph
+        var panel = Ui("Panel", root, new Vector2(0.5f, 0.5f), new Vector2(0, 290), new Vector2(900, 600));
+        Picture(panel, "UI/Panel", Image.Type.Sliced);
+        var glow = Ui("Glow", panel.transform, new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(300, 300));
+        Picture(glow, "UI/Glow", tint: new Color(1, 0.9f, 0.5f, 0.8f));
+        var rabbit = Ui("Rabbit", panel.transform, new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(220, 220));
+        Picture(rabbit, "UI/Rabbit");
+        rabbit.AddComponent<DemoBob>();
+        var body = Ui("Body", panel.transform, new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(780, 260));
+        Label(body, "小兔子的家需要你的帮助！完成拼图和找物关卡，赢得星星、金币和钻石，把小屋布置得温馨舒适。", 40, cocoa);
+
+        // scrolling row of items, clipped by a mask
+        var view = Ui("ScrollView", root, new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(900, 200));
+        Picture(view, "UI/PanelDark", Image.Type.Sliced);
+        var viewport = Ui("Viewport", view.transform, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(860, 170));
+        viewport.AddComponent<RectMask2D>();
+        var content = Ui("Content", viewport.transform, new Vector2(0, 0.5f), Vector2.zero, new Vector2(12 * 170, 170));
+        content.rectTransform!.pivot = new Vector2(0, 0.5f);
+        string[] icons = ["UI/Gold", "UI/Diamond", "UI/Star", "UI/Gift", "UI/Heart", "UI/Puzzle", "UI/Find", "UI/Shop", "UI/Bag", "UI/Clock", "UI/Hint", "UI/Magnifier"];
+        for (var i = 0; i < icons.Length; i++)
+        {
+            var slot = Ui("Slot" + i, content.transform, new Vector2(0, 0.5f), new Vector2(85 + i * 170, 0), new Vector2(150, 150));
+            Picture(slot, "UI/Slot", Image.Type.Sliced);
+            Picture(Ui("Icon", slot.transform, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(100, 100)), icons[i]);
+        }
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.content = content.rectTransform; scroll.viewport = viewport.rectTransform; scroll.vertical = false;
+        view.AddComponent<DemoAutoScroll>();
+
+        // a filling bar
+        var bar = Ui("Bar", root, new Vector2(0.5f, 0.5f), new Vector2(0, -330), new Vector2(760, 64));
+        Picture(bar, "UI/BarBack", Image.Type.Sliced);
+        var fill = Ui("Fill", bar.transform, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(748, 52));
+        var fillImage = Picture(fill, "UI/BarFill", Image.Type.Filled);
+        fillImage.fillMethod = Image.FillMethod.Horizontal;
+        fillImage.fillOrigin = (int)Image.OriginHorizontal.Left;
+        fill.AddComponent<DemoFill>().image = fillImage;
+        var barText = Label(Ui("Text", bar.transform, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(740, 60)), "加载中…", 32, cream);
+        barText.outlineColor = Color.FromHex("#8A5A2B"); barText.outlineWidth = 3;
+        fill.GetComponent<DemoFill>()!.label = barText;
+
+        // the button: pulses, and counts clicks
+        var button = Ui("PlayButton", root, new Vector2(0.5f, 0), new Vector2(0, 360), new Vector2(520, 170));
+        Picture(button, "UI/ButtonGreen", Image.Type.Sliced);
+        var play = Ui("Icon", button.transform, new Vector2(0, 0.5f), new Vector2(95, 4), new Vector2(90, 90));
+        Picture(play, "UI/Play");
+        var buttonText = Label(Ui("Text", button.transform, new Vector2(0.5f, 0.5f), new Vector2(40, 6), new Vector2(380, 120)), "开始游戏", 58, Color.white);
+        buttonText.outlineColor = Color.FromHex("#3E7D36"); buttonText.outlineWidth = 4;
+        var pulse = button.AddComponent<DemoButton>();
+        pulse.label = buttonText;
+
+        var hint = Ui("Hint", root, new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(980, 100));
+        var hintText = Label(hint, "演示场景 · 滚轮缩放 · F11 全屏 · F3 帧率 · Esc 返回", 30, cream);
+        hintText.shadowColor = new Color(0, 0, 0, 0.5f);
+    }
+
+    private static void Counter(Transform parent, string name, string icon, string value, Vector2 at)
+    {
+        var box = Ui(name, parent, new Vector2(0.5f, 0.5f), at, new Vector2(260, 90));
+        Picture(box, "UI/RoundRect", Image.Type.Sliced, new Color(0.29f, 0.18f, 0.11f, 0.35f));
+        Picture(Ui("Icon", box.transform, new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(84, 84)), icon);
+        var t = Label(Ui("Value", box.transform, new Vector2(0.5f, 0.5f), new Vector2(35, 0), new Vector2(170, 80)), value, 40, Color.white);
+        t.outlineColor = Color.FromHex("#4A2F1D"); t.outlineWidth = 3;
+    }
+}
+
+/// <summary>A gentle bob so the picture visibly lives.</summary>
+internal sealed class DemoBob : MonoBehaviour
+{
+    private Vector2 _home;
+    protected override void Start() => _home = ((RectTransform)transform).anchoredPosition;
+    protected override void Update()
+    {
+        var rt = (RectTransform)transform;
+        rt.anchoredPosition = _home + new Vector2(0, 12 * MathF.Sin(Time.time * 2.2f));
+        rt.localEulerAngles = new Vector3(0, 0, 4 * MathF.Sin(Time.time * 1.3f));
+    }
+}
+
+/// <summary>Scrolls the row back and forth, and follows the mouse wheel over it.</summary>
+internal sealed class DemoAutoScroll : MonoBehaviour
+{
+    protected override void Update()
+    {
+        var scroll = GetComponent<ScrollRect>()!;
+        if (scroll.content == null || scroll.viewport == null) return;
+        var range = scroll.content.rect.width - scroll.viewport.rect.width;
+        var x = -range * (0.5f - 0.5f * MathF.Cos(Time.time * 0.5f)) + 20;
+        scroll.content.anchoredPosition = new Vector2(x, 0);
+    }
+}
+
+/// <summary>Fills the bar over four seconds, again and again.</summary>
+internal sealed class DemoFill : MonoBehaviour
+{
+    public Image? image;
+    public Text? label;
+    protected override void Update()
+    {
+        if (image == null) return;
+        var f = Mathf.Repeat(Time.time / 4f + 0.62f, 1.15f);
+        image.fillAmount = Mathf.Clamp01(f);
+        if (label != null) label.text = f >= 1 ? "准备就绪！" : $"加载中… {image.fillAmount * 100:0}%";
+    }
+}
+
+/// <summary>Pulses like a call to action; a click (press and release on it) squashes it and counts.</summary>
+internal sealed class DemoButton : MonoBehaviour
+{
+    public Text? label;
+    private int _clicks;
+    private bool _pressed;
+    private float _squash;
+
+    protected override void Update()
+    {
+        var rt = (RectTransform)transform;
+        var inside = rt.ContainsWorldPoint(Input.mousePosition);
+        if (Input.GetMouseButtonDown(0) && inside) _pressed = true;
+        if (Input.GetMouseButtonUp(0))
+        {
+            if (_pressed && inside)
+            {
+                _clicks++;
+                _squash = 1f;
+                if (label != null) label.text = $"点击了 {_clicks} 次";
+            }
+            _pressed = false;
+        }
+        _squash = MathF.Max(0, _squash - Time.deltaTime * 4);
+        var s = (_pressed ? 0.85f : 1f) * (1 + 0.04f * MathF.Sin(Time.time * 4f)) * (1 - 0.1f * _squash);
+        rt.localScale = new Vector3(s, s, 1);
+    }
+}

@@ -1,0 +1,135 @@
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Burrowly.Engine;
+using Burrowly.Game.Bridges.Shims;
+using Burrowly.Game.Scenes;
+
+namespace Burrowly.Desktop.Host;
+
+/// <summary>
+/// A stand-in for the ad and analytics SDK: keeps a rewarded ad "loaded", shows a full-window simulated ad
+/// with a countdown and a close button, reports outcomes as text messages to the game's callback object,
+/// and appends every analytics call to "analytics.jsonl" in the data folder.
+/// </summary>
+public sealed class AdsSdkSimulation : IHostObject
+{
+    private readonly EngineRuntime _rt;
+    private readonly object _fileLock = new();
+    private static readonly JsonSerializerOptions LineOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    public AdsSdkSimulation(EngineRuntime rt) { _rt = rt; }
+
+    public string AnalyticsPath => Path.Combine(_rt.Services.Paths.DataPath, "analytics.jsonl");
+    public List<string> Calls { get; } = new();
+    public bool Initialised { get; private set; }
+    /// <summary>The ad being shown, if any.</summary>
+    public SimulatedAd? Showing { get; internal set; }
+
+    private string Mode => HostSimulation.Setting(_rt, HostSimulation.AdModeKey, "ok");
+
+    public float AdSeconds
+    {
+        get
+        {
+            var fallback = _rt.Services.Options.ContainsKey("Autoplay") || _rt.Services.Options.ContainsKey("autoplay")
+                || _rt.Services.Options.ContainsKey("Headless") ? "0" : "5";
+            var text = HostSimulation.Setting(_rt, HostSimulation.AdSecondsKey, fallback);
+            return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 ? s : 5f;
+        }
+    }
+
+    public object? Call(string method, params object?[] args)
+    {
+        Calls.Add(method);
+        switch (method)
+        {
+            case "initSDK":
+                Initialised = true;
+                Send("INIT_SUCCEED");
+                Send("REWARD_REQUESTING");
+                Send(Mode == "fail" ? "REWARD_FAILED" : "REWARD_LOADED");
+                Send("INTERSTITIAL_LOADED");
+                return null;
+            case "hasRewardAd":
+                return Initialised && Mode is not ("unavailable" or "fail") && Showing == null;
+            case "showRewardAd":
+                if (Mode == "fail") { Send("REWARD_FAILED"); return null; }
+                Show(SimulatedAd.Kind.Reward);
+                return null;
+            case "HasInterstitial":
+                return Initialised && Mode is not ("unavailable" or "fail");
+            case "ShowInterstitial":
+                if (Mode is "unavailable" or "fail") { Send("INTERSTITIAL_FAILED"); return null; }
+                Show(SimulatedAd.Kind.Interstitial);
+                return null;
+            case "LoadSplash":
+                Send("SPLASH_REQUEST");
+                Send("SPLASH_LOADED");
+                Send("SPLASH_IMPRESSION");
+                return null;
+            case "ShowBanner":
+                Send("BANNER_IMPRESSION");
+                return null;
+            case "HideBanner":
+            case "JumpOppo":
+                Debug.Log($"Simulated SDK: {method}");
+                return null;
+            case "TD_Event":
+                Append(method, args.Length > 0 ? args[0] as string : null, args.Length > 1 ? args[1] as string : null);
+                return null;
+            case "setThinkingDataUserSuperProperty":
+            case "setThinkingDataUserProperty":
+            case "setThinkingDataUserOnce":
+            case "setThinkingDataUserAdd":
+                Append(method, null, args.Length > 0 ? args[0] as string : null);
+                return null;
+            default:
+                Debug.LogWarning($"Simulated SDK has no method {method}");
+                return null;
+        }
+    }
+
+    private void Show(SimulatedAd.Kind kind)
+    {
+        if (Showing != null) { Debug.LogWarning("Simulated SDK: an ad is already showing"); return; }
+        Send(kind == SimulatedAd.Kind.Reward ? "REWARD_OPEN" : "INTERSTITIAL_OPEN");
+        var seconds = AdSeconds;
+        var closeEarly = Mode == "closeEarly";
+        Showing = SimulatedAd.Create(this, kind, seconds, closeEarly);
+    }
+
+    internal void Finished(SimulatedAd ad, bool watchedToEnd)
+    {
+        if (Showing == ad) Showing = null;
+        if (ad.AdKind == SimulatedAd.Kind.Reward)
+        {
+            if (watchedToEnd) Send("REWARD_COMPLETE");
+            Send("REWARD_CLOSE");
+            Send("REWARD_LOADED");
+        }
+        else Send("INTERSTITIAL_CLOSE");
+    }
+
+    /// <summary>Sends one callback message to the game (delivered before the next frame).</summary>
+    public void Send(string message) => HostBridge.For(_rt).SendMessage(HomeScene.AdMessageTarget, "ADCallback", message);
+
+    private void Append(string method, string? eventName, string? properties)
+    {
+        var line = JsonSerializer.Serialize(new Dictionary<string, string?>
+        {
+            ["time"] = _rt.DeviceClock.Now.ToString("yyyy-MM-ddTHH:mm:ss.fffK", CultureInfo.InvariantCulture),
+            ["method"] = method,
+            ["event"] = eventName,
+            ["properties"] = properties,
+        }, LineOptions);
+        try
+        {
+            lock (_fileLock) File.AppendAllText(AnalyticsPath, line + "\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"Analytics line not written: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,161 @@
+using System.Globalization;
+
+namespace Burrowly.Desktop;
+
+/// <summary>How the content server is reached: started in-process, not at all, or at an address.</summary>
+public enum ContentServerMode { Embedded, None, Url }
+
+/// <summary>A command line that cannot be run; the message says what is wrong.</summary>
+public sealed class LaunchOptionsException(string message) : Exception(message);
+
+/// <summary>Everything the command line decides about one run of the game.</summary>
+public sealed record LaunchOptions
+{
+    public const int DefaultWindowWidth = 540;
+    public const int DefaultWindowHeight = 960;
+
+    /// <summary>Settings, saves and logs; null = the per-user data folder.</summary>
+    public string? DataDir { get; init; }
+    /// <summary>The built content (resources/ and server/); null = the repository's artifacts/content.</summary>
+    public string? ContentDir { get; init; }
+    public ContentServerMode ContentServer { get; init; } = ContentServerMode.Embedded;
+    /// <summary>Base address of an external content server (with <see cref="ContentServerMode.Url"/>), ending in "/".</summary>
+    public string? ContentServerUrl { get; init; }
+    public bool Headless { get; init; }
+    /// <summary>Quit after this many frames.</summary>
+    public int? Frames { get; init; }
+    /// <summary>A deterministic frame time in seconds.</summary>
+    public float? FixedDeltaTime { get; init; }
+    public int? Seed { get; init; }
+    /// <summary>Where to write a PNG of the last frame.</summary>
+    public string? Screenshot { get; init; }
+    public string? Autoplay { get; init; }
+    /// <summary>Wall-clock budget of an autoplay run in seconds.</summary>
+    public float AutoplayTimeout { get; init; } = 600f;
+    public bool ShowFps { get; init; }
+    public int WindowWidth { get; init; } = DefaultWindowWidth;
+    public int WindowHeight { get; init; } = DefaultWindowHeight;
+    /// <summary>Run the built-in demo scene instead of the game.</summary>
+    public bool Demo { get; init; }
+    /// <summary>Never run the content builder, even when the content looks missing or stale.</summary>
+    public bool NoContentBuild { get; init; }
+    public bool Help { get; init; }
+
+    public const string Usage = """
+        Usage: Burrowly [options]
+          --data-dir DIR          settings, saves and logs (default: the per-user data folder, ~/.local/share/Burrowly)
+          --content DIR           built content folder (default: <repo>/artifacts/content)
+          --content-server MODE   embedded (default), none (offline) or a base URL such as http://host:8080/
+          --headless              no window, GPU or audio device; the same game loop with a null renderer
+          --frames N              quit after N frames
+          --fixed-dt S            fixed frame time in seconds (deterministic runs)
+          --seed N                seed of the game's random source
+          --screenshot PATH       write a PNG of the last frame before exit (window mode only)
+          --autoplay NAME         let a bot play; prints a one-line JSON summary
+          --autoplay-timeout S    wall-clock budget of the bot in seconds (default 600)
+          --fps                   show the frame-time overlay (F3 toggles it)
+          --window WxH            window size (default 540x960)
+          --demo                  show the built-in demo scene instead of the game
+          --no-content-build      never start the content builder
+          --help                  this text
+        Keys: Esc = back, F11 = full screen, F3 = frame-time overlay. The mouse wheel zooms (pinch).
+        """;
+
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2) { inline = arg[(eq + 1)..]; arg = arg[..eq]; }
+            string Value()
+            {
+                if (inline != null) return inline;
+                if (i + 1 >= args.Count || (args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1].Length > 2))
+                    throw new LaunchOptionsException($"{arg} needs a value");
+                return args[++i];
+            }
+            void NoValue() { if (inline != null) throw new LaunchOptionsException($"{arg} takes no value"); }
+
+            switch (arg)
+            {
+                case "--data-dir": o = o with { DataDir = NonEmpty(arg, Value()) }; break;
+                case "--content": o = o with { ContentDir = NonEmpty(arg, Value()) }; break;
+                case "--content-server": o = ParseServer(o, Value()); break;
+                case "--headless": NoValue(); o = o with { Headless = true }; break;
+                case "--frames": o = o with { Frames = PositiveInt(arg, Value()) }; break;
+                case "--fixed-dt": o = o with { FixedDeltaTime = PositiveFloat(arg, Value(), max: 1f) }; break;
+                case "--seed":
+                    var seedText = Value();
+                    if (!int.TryParse(seedText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                        throw new LaunchOptionsException($"--seed needs a whole number, not '{seedText}'");
+                    o = o with { Seed = seed };
+                    break;
+                case "--screenshot": o = o with { Screenshot = NonEmpty(arg, Value()) }; break;
+                case "--autoplay": o = o with { Autoplay = NonEmpty(arg, Value()) }; break;
+                case "--autoplay-timeout": o = o with { AutoplayTimeout = PositiveFloat(arg, Value(), max: 86400f) }; break;
+                case "--fps": NoValue(); o = o with { ShowFps = true }; break;
+                case "--window":
+                    var (w, h) = ParseSize(Value());
+                    o = o with { WindowWidth = w, WindowHeight = h };
+                    break;
+                case "--demo": NoValue(); o = o with { Demo = true }; break;
+                case "--no-content-build": NoValue(); o = o with { NoContentBuild = true }; break;
+                case "--help" or "-h" or "-?": o = o with { Help = true }; break;
+                default: throw new LaunchOptionsException($"unknown option '{args[i]}'");
+            }
+        }
+        return o;
+    }
+
+    private static LaunchOptions ParseServer(LaunchOptions o, string value)
+    {
+        switch (value.ToLowerInvariant())
+        {
+            case "embedded": return o with { ContentServer = ContentServerMode.Embedded, ContentServerUrl = null };
+            case "none": return o with { ContentServer = ContentServerMode.None, ContentServerUrl = null };
+        }
+        if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) || !string.IsNullOrEmpty(uri.Query))
+            throw new LaunchOptionsException($"--content-server needs embedded, none or an http(s) address, not '{value}'");
+        var text = uri.GetLeftPart(UriPartial.Path);
+        if (!text.EndsWith('/')) text += "/";
+        return o with { ContentServer = ContentServerMode.Url, ContentServerUrl = text };
+    }
+
+    /// <summary>Reads "WxH" (also "W×H"); each side between 64 and 8192 pixels.</summary>
+    public static (int Width, int Height) ParseSize(string value)
+    {
+        var parts = value.ToLowerInvariant().Replace('×', 'x').Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 64 and <= 8192 && h is >= 64 and <= 8192)
+            return (w, h);
+        throw new LaunchOptionsException($"--window needs WIDTHxHEIGHT with sides from 64 to 8192, not '{value}'");
+    }
+
+    private static string NonEmpty(string arg, string value) =>
+        string.IsNullOrWhiteSpace(value) ? throw new LaunchOptionsException($"{arg} needs a value") : value;
+
+    private static int PositiveInt(string arg, string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+            ? n : throw new LaunchOptionsException($"{arg} needs a positive whole number, not '{value}'");
+
+    private static float PositiveFloat(string arg, string value, float max) =>
+        float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && f > 0 && f <= max && float.IsFinite(f)
+            ? f : throw new LaunchOptionsException($"{arg} needs a number above 0 and at most {max.ToString(CultureInfo.InvariantCulture)}, not '{value}'");
+
+    /// <summary>The data folder this run uses: the option, else $XDG_DATA_HOME/Burrowly or ~/.local/share/Burrowly.</summary>
+    public string ResolveDataDir()
+    {
+        if (DataDir != null) return Path.GetFullPath(DataDir);
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "Burrowly");
+        var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(local))
+            local = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(local, "Burrowly");
+    }
+}

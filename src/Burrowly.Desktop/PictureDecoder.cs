@@ -1,0 +1,31 @@
+using StbImageSharp;
+
+namespace Burrowly.Desktop;
+
+/// <summary>Decodes PNG/JPEG to straight-alpha RGBA (top row first) without a GPU, for hit tests and uploads.</summary>
+public static class PictureDecoder
+{
+    public static byte[]? DecodeRgba(byte[] encoded)
+    {
+        try { return ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha).Data; }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException or OverflowException)
+        {
+            Engine.Debug.LogError($"Picture could not be decoded: {e.Message}");
+            return null;
+        }
+    }
+
+    public static (byte[] Rgba, int Width, int Height)? Decode(byte[] encoded)
+    {
+        try
+        {
+            var r = ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha);
+            return (r.Data, r.Width, r.Height);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException or OverflowException)
+        {
+            Engine.Debug.LogError($"Picture could not be decoded: {e.Message}");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,133 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using EngineRect = Burrowly.Engine.Rect;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Burrowly.Desktop.Rendering;
+
+/// <summary>How a batch of triangles is blended: normal (premultiplied alpha) or additive (glows and flashes).</summary>
+public enum BlendKind { Normal, Additive }
+
+/// <summary>
+/// Collects textured, coloured triangles in reference-canvas coordinates (y up) and draws them in as few calls as
+/// the texture, blend and clip changes allow. Colours are premultiplied; textures are uploaded premultiplied.
+/// </summary>
+public sealed class GpuBatch : IDisposable
+{
+    private readonly GraphicsDevice _device;
+    private readonly BasicEffect _effect;
+    private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[4096];
+    private short[] _indices = new short[6144];
+    private int _vertexCount, _indexCount;
+    private Texture2D? _texture;
+    private BlendKind _blend;
+    private Rectangle? _scissor;
+    private Letterbox _box;
+
+    private static readonly BlendState AdditivePremultiplied = new()
+    {
+        Name = "AdditivePremultiplied",
+        ColorSourceBlend = Blend.One, ColorDestinationBlend = Blend.One,
+        AlphaSourceBlend = Blend.Zero, AlphaDestinationBlend = Blend.One,
+    };
+    private static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+
+    public GpuBatch(GraphicsDevice device)
+    {
+        _device = device;
+        White = new Texture2D(device, 1, 1);
+        White.SetData([XnaColor.White]);
+        _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+    }
+
+    public Texture2D White { get; }
+    public int DrawCalls { get; private set; }
+    public Letterbox Box => _box;
+
+    /// <summary>Starts a frame on the letterboxed canvas of the window.</summary>
+    public void Begin(Letterbox box)
+    {
+        _box = box;
+        DrawCalls = 0;
+        _device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
+        _effect.World = Matrix.Identity;
+        _effect.View = Matrix.Identity;
+        _effect.Projection = Matrix.CreateOrthographicOffCenter(0, Letterbox.ReferenceWidth, 0, Letterbox.ReferenceHeight, -1, 1);
+        _scissor = null;
+    }
+
+    /// <summary>Clips what follows to a reference-space rectangle (null = the whole canvas).</summary>
+    public void SetClip(EngineRect? clip)
+    {
+        Rectangle? scissor = null;
+        if (clip is { } c)
+        {
+            var (x, y, w, h) = _box.ClipToWindow(c);
+            scissor = new Rectangle(x, y, w, h);
+        }
+        if (scissor == _scissor) return;
+        Flush();
+        _scissor = scissor;
+    }
+
+
+    /// <summary>Adds triangles; indices refer to the given vertices.</summary>
+    public void Add(Texture2D? texture, ReadOnlySpan<VertexPositionColorTexture> vertices, ReadOnlySpan<short> indices, BlendKind blend = BlendKind.Normal)
+    {
+        if (_scissor is { Width: 0 } or { Height: 0 }) return;
+        texture ??= White;
+        if (texture != _texture || blend != _blend || _vertexCount + vertices.Length > short.MaxValue || _indexCount + indices.Length > _indices.Length && _indices.Length >= 1 << 20)
+        {
+            Flush();
+            _texture = texture;
+            _blend = blend;
+        }
+        if (_vertexCount + vertices.Length > _vertices.Length) Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, _vertexCount + vertices.Length));
+        if (_indexCount + indices.Length > _indices.Length) Array.Resize(ref _indices, Math.Max(_indices.Length * 2, _indexCount + indices.Length));
+        vertices.CopyTo(_vertices.AsSpan(_vertexCount));
+        for (var i = 0; i < indices.Length; i++) _indices[_indexCount + i] = (short)(indices[i] + _vertexCount);
+        _vertexCount += vertices.Length;
+        _indexCount += indices.Length;
+    }
+
+    private static readonly short[] QuadIndices = [0, 1, 2, 0, 2, 3];
+
+    /// <summary>A quad from four corners (bottom-left, top-left, top-right, bottom-right) with matching texture coordinates.</summary>
+    public void Quad(Texture2D? texture, Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br, Vector2 uvBl, Vector2 uvTr, XnaColor color, BlendKind blend = BlendKind.Normal)
+    {
+        Span<VertexPositionColorTexture> v =
+        [
+            new(new Vector3(bl, 0), color, new Vector2(uvBl.X, uvBl.Y)),
+            new(new Vector3(tl, 0), color, new Vector2(uvBl.X, uvTr.Y)),
+            new(new Vector3(tr, 0), color, new Vector2(uvTr.X, uvTr.Y)),
+            new(new Vector3(br, 0), color, new Vector2(uvTr.X, uvBl.Y)),
+        ];
+        Add(texture, v, QuadIndices, blend);
+    }
+
+    public void Flush()
+    {
+        if (_indexCount == 0 || _texture == null) { _vertexCount = _indexCount = 0; return; }
+        _device.BlendState = _blend == BlendKind.Additive ? AdditivePremultiplied : BlendState.AlphaBlend;
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.RasterizerState = _scissor != null ? Scissored : RasterizerState.CullNone;
+        if (_scissor is { } s) _device.ScissorRectangle = s;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        _effect.Texture = _texture;
+        foreach (var pass in _effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertexCount, _indices, 0, _indexCount / 3);
+        }
+        DrawCalls++;
+        _vertexCount = _indexCount = 0;
+    }
+
+    public void End() => Flush();
+
+    public void Dispose()
+    {
+        _effect.Dispose();
+        White.Dispose();
+    }
+}

@@ -1,0 +1,157 @@
+using Burrowly.Engine;
+using Burrowly.Engine.UI;
+using FontStashSharp;
+using FontStashSharp.Interfaces;
+using Microsoft.Xna.Framework.Graphics;
+using Texture2D = Microsoft.Xna.Framework.Graphics.Texture2D;
+using EngineColor = Burrowly.Engine.Color;
+using EngineVector2 = Burrowly.Engine.Vector2;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+using XnaVector3 = Microsoft.Xna.Framework.Vector3;
+
+namespace Burrowly.Desktop.Rendering;
+
+/// <summary>A label to draw: text in a local rectangle, placed on the screen by a matrix.</summary>
+public sealed record TextItem
+{
+    public required string Text { get; init; }
+    public float FontSize { get; init; } = 40;
+    public EngineColor Color { get; init; } = EngineColor.white;
+    public Matrix2D ToScreen { get; init; } = Matrix2D.Identity;
+    public Rect Rect { get; init; }
+    public TextAnchor Alignment { get; init; } = TextAnchor.MiddleCenter;
+    public bool Wrap { get; init; } = true;
+    public float LineSpacing { get; init; } = 1f;
+    public bool Rich { get; init; } = true;
+    public EngineColor Outline { get; init; } = EngineColor.clear;
+    public float OutlineWidth { get; init; } = 3f;
+    public EngineColor Shadow { get; init; } = EngineColor.clear;
+    public EngineVector2 ShadowOffset { get; init; } = new(0, -4);
+    /// <summary>Shrink the size (down to this) until the text fits the rectangle; 0 = off.</summary>
+    public float BestFitMin { get; init; }
+}
+
+/// <summary>Draws text with the shipped CJK font through the batch, so it rotates, scales and clips like pictures.</summary>
+public sealed class TextDrawer : IFontStashRenderer2, IDisposable
+{
+    private readonly FontSystem _fonts;
+    private readonly GpuBatch _batch;
+    private Matrix2D _toScreen;
+    private EngineVector2 _origin;
+    private float _inverseScale = 1f;
+
+    public TextDrawer(GraphicsDevice device, GpuBatch batch, byte[] fontData)
+    {
+        GraphicsDevice = device;
+        _batch = batch;
+        _fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, PremultiplyAlpha = true });
+        _fonts.AddFont(fontData);
+    }
+
+    public GraphicsDevice GraphicsDevice { get; }
+
+    /// <summary>Window pixels per reference unit for the current frame; glyphs are rasterised at that size to stay crisp.</summary>
+    public float PixelScale { get; set; } = 1f;
+
+    private SpriteFontBase FontFor(float referenceSize, out float pixelSize)
+    {
+        pixelSize = MathF.Max(4f, MathF.Round(referenceSize * PixelScale));
+        return _fonts.GetFont(pixelSize);
+    }
+
+    /// <summary>Width of a single line in reference units.</summary>
+    public float Measure(string text, float fontSize)
+    {
+        if (text.Length == 0) return 0;
+        var font = FontFor(fontSize, out var px);
+        return font.MeasureString(text).X * fontSize / px;
+    }
+
+    public float LineHeight(float fontSize)
+    {
+        var font = FontFor(fontSize, out var px);
+        return font.LineHeight * fontSize / px;
+    }
+
+    public void Draw(TextItem item)
+    {
+        var (plain, overrides) = RichText.Parse(item.Text, item.Rich);
+        if (plain.Length == 0 || item.Color.a <= 0.001f) return;
+        var size = item.FontSize;
+        var rect = item.Rect;
+        var maxWidth = item.Wrap ? rect.width : float.PositiveInfinity;
+        var lines = TextLayout.Wrap(plain, maxWidth, s => Measure(s, size));
+        if (item.BestFitMin > 0)
+        {
+            while (size > item.BestFitMin && (lines.Count * LineHeight(size) * item.LineSpacing > rect.height + 0.5f || lines.Any(l => l.Width > rect.width + 0.5f)))
+            {
+                size = MathF.Max(item.BestFitMin, size - 2);
+                lines = TextLayout.Wrap(plain, maxWidth, s => Measure(s, size));
+            }
+        }
+        var lineHeight = LineHeight(size) * item.LineSpacing;
+        var total = lines.Count * lineHeight;
+        var (h, v) = Split(item.Alignment);
+        var top = v switch { 0 => rect.yMax, 1 => rect.center.y + total / 2, _ => rect.yMin + total };
+        var font = FontFor(size, out var px);
+        _inverseScale = size / px;
+        _toScreen = item.ToScreen;
+
+        void Pass(EngineVector2 offset, EngineColor? solid)
+        {
+            for (var i = 0; i < lines.Count; i++)
+            {
+                var line = lines[i];
+                if (line.Length == 0) continue;
+                var x = h switch { 0 => rect.xMin, 1 => rect.center.x - line.Width / 2, _ => rect.xMax - line.Width };
+                _origin = new EngineVector2(x, top - i * lineHeight) + offset;
+                var text = plain.Substring(line.Start, line.Length);
+                var colors = new Microsoft.Xna.Framework.Color[text.Length];
+                for (var c = 0; c < text.Length; c++)
+                {
+                    var col = solid ?? (overrides[line.Start + c] is { } o ? o.WithAlpha(o.a * item.Color.a) : item.Color);
+                    colors[c] = Premultiplied(col);
+                }
+                font.DrawText(this, text, XnaVector2.Zero, colors);
+            }
+        }
+
+        if (item.Shadow.a > 0.001f) Pass(item.ShadowOffset, item.Shadow.WithAlpha(item.Shadow.a * item.Color.a));
+        if (item.Outline.a > 0.001f && item.OutlineWidth > 0)
+        {
+            var w = item.OutlineWidth;
+            var outline = item.Outline.WithAlpha(item.Outline.a * item.Color.a);
+            for (var k = 0; k < 8; k++)
+            {
+                var a = k * MathF.PI / 4;
+                Pass(new EngineVector2(MathF.Cos(a) * w, MathF.Sin(a) * w), outline);
+            }
+        }
+        Pass(EngineVector2.zero, null);
+    }
+
+    private static (int h, int v) Split(TextAnchor a) => ((int)a % 3, (int)a / 3);
+
+    public static Microsoft.Xna.Framework.Color Premultiplied(EngineColor c)
+    {
+        var a = Math.Clamp(c.a, 0f, 1f);
+        return new Microsoft.Xna.Framework.Color(Math.Clamp(c.r, 0f, 1f) * a, Math.Clamp(c.g, 0f, 1f) * a, Math.Clamp(c.b, 0f, 1f) * a, a);
+    }
+
+    // FontStashSharp hands over glyph quads in text space (y down from the line's top-left, in glyph pixels).
+    void IFontStashRenderer2.DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
+        ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
+    {
+        Span<VertexPositionColorTexture> v = [Map(bottomLeft), Map(topLeft), Map(topRight), Map(bottomRight)];
+        _batch.Add(texture, v, [0, 1, 2, 0, 2, 3]);
+    }
+
+    private VertexPositionColorTexture Map(VertexPositionColorTexture v)
+    {
+        var local = new EngineVector2(_origin.x + v.Position.X * _inverseScale, _origin.y - v.Position.Y * _inverseScale);
+        var p = _toScreen.MultiplyPoint(local);
+        return new VertexPositionColorTexture(new XnaVector3(p.x, p.y, 0), v.Color, v.TextureCoordinate);
+    }
+
+    public void Dispose() => _fonts.Dispose();
+}

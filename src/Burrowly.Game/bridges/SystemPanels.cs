@@ -1,0 +1,168 @@
+using Burrowly.Engine;
+using Burrowly.Engine.Scenes;
+using Burrowly.Engine.UI;
+using Burrowly.Game.Content;
+using Burrowly.Game.Presentation;
+using Burrowly.Game.Save;
+using Burrowly.Game.Scenes;
+using Burrowly.Game.Shell;
+
+namespace Burrowly.Game.Bridges;
+
+/// <summary>The stacked network-error panel: ad failure (Notarize only) or picture failure (Back and Retry).</summary>
+public class NetworkErrorPanel : BasePanel
+{
+    /// <summary>0 = ad failure; anything else = picture download failure. Set by whoever pushes the panel.</summary>
+    public static int ErrorContent;
+
+    public const string PictureMessage = "图片下载失败，请检查网络!";
+    public const string AdMessage = "广告请求失败，请稍后重试!";
+
+    [NonSerialized] public Button? Back_button;
+    [NonSerialized] public Button? Retry_button;
+    [NonSerialized] public Button? Notarize_button;
+    [NonSerialized] public Text? Err_Text;
+
+    [StaticReset]
+    internal static void ResetStatics() => ErrorContent = 0;
+
+    protected override void Awake()
+    {
+        Back_button = transform.Find("NetworkUi/Back")?.GetComponent<Button>();
+        Retry_button = transform.Find("NetworkUi/Retry")?.GetComponent<Button>();
+        Notarize_button = transform.Find("NetworkUi/Notarize")?.GetComponent<Button>();
+        Err_Text = transform.Find("NetworkUi/tips_Text")?.GetComponent<Text>();
+        Back_button?.onClick.AddListener(Back);
+        Retry_button?.onClick.AddListener(Retry);
+        Notarize_button?.onClick.AddListener(Notarize);
+    }
+
+    public override void OnEnter()
+    {
+        if (transform.childCount > 0) SAUtil.WindowScaleShow(transform.GetChild(0), 0.35f);
+        if (ErrorContent != 0)
+        {
+            if (Err_Text) Err_Text!.text = PictureMessage;
+            Back_button?.gameObject.SetActive(true);
+            Retry_button?.gameObject.SetActive(true);
+        }
+        else
+        {
+            if (Err_Text) Err_Text!.text = AdMessage;
+            Notarize_button?.gameObject.SetActive(true);
+        }
+    }
+
+    public void Retry()
+    {
+        OnCloseButtonClick();
+        SceneManager.LoadSceneAsync(GameSetup.FindScene);
+    }
+
+    public void Back()
+    {
+        OnCloseButtonClick();
+        SceneManager.LoadSceneAsync(GameSetup.HomeScene);
+    }
+
+    public void Notarize() => OnCloseButtonClick();
+
+    public override void OnExit() => Destroy(gameObject);
+}
+
+/// <summary>Exit confirmation: back closes it, exit returns to the home scene.</summary>
+public class ExitPanel : BasePanel
+{
+    [NonSerialized] public Button? Back_Button;
+    [NonSerialized] public Button? Exit_Button;
+
+    protected override void Awake()
+    {
+        Back_Button = transform.Find("ExitUI/Back_Button")?.GetComponent<Button>();
+        Exit_Button = transform.Find("ExitUI/Exit_Button")?.GetComponent<Button>();
+        Back_Button?.onClick.AddListener(OnCloseButtonClick);
+        Exit_Button?.onClick.AddListener(Exit);
+    }
+
+    public override void OnEnter()
+    {
+        if (transform.childCount > 0) SAUtil.WindowScaleShow(transform.GetChild(0), 0.35f);
+    }
+
+    public void Exit()
+    {
+        SceneManager.LoadSceneAsync(GameSetup.HomeScene);
+        OnCloseButtonClick();
+    }
+
+    public override void OnExit() => Destroy(gameObject);
+}
+
+/// <summary>The announcement shown once after a content update.</summary>
+public class AnnouncementPanel : BasePanel
+{
+    [NonSerialized] public Button? Button_back;
+    public Text? Update_text;
+
+    protected override void Awake()
+    {
+        Button_back = transform.Find("AnnouncementUi/Back")?.GetComponent<Button>();
+        Button_back?.onClick.AddListener(Back);
+    }
+
+    public override void OnEnter()
+    {
+        if (transform.childCount > 0) SAUtil.WindowScaleShow(transform.GetChild(0), 0.35f);
+        var version = HomeManager.Instance?.Version;
+        if (Update_text && version != null && version.TryGetValue("Level", out var text)) Update_text!.text = text;
+    }
+
+    public void Back()
+    {
+        OnCloseButtonClick();
+        UIManager.Instance.PushPanel(UIPanelType.MainMenu);
+    }
+
+    public override void OnExit() => Destroy(gameObject);
+}
+
+/// <summary>The age notice of the first start.</summary>
+public class AgeTips : MonoBehaviour
+{
+    public void Back() => Destroy(gameObject);
+}
+
+/// <summary>Opens one of the game's web pages in the system browser.</summary>
+public class PriavteButton : MonoBehaviour
+{
+    public string URL = "";
+
+    protected override void Start() => GetComponent<Button>()?.onClick.AddListener(PrivaButton);
+
+    public void PrivaButton() => WebPages.Open(ContentAddresses.Main + "resource/Burrowly/html/" + URL);
+}
+
+/// <summary>Opens web addresses, and only web addresses.</summary>
+public static class WebPages
+{
+    /// <summary>Passes an http or https address to the system browser; anything else is refused with a log line.</summary>
+    public static bool Open(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Debug.LogError($"Refusing to open \"{url}\": only http and https pages open in the browser");
+            return false;
+        }
+        Application.OpenURL(uri.AbsoluteUri);
+        return true;
+    }
+}
+
+/// <summary>A test button that offers a rewarded ad and grants nothing.</summary>
+public class TestButton : BaseReward
+{
+    public void Click() => BaseStaticAnim.ButtonShiny(transform, () => ShowReward(RewardType.FreeCoin));
+}
+
+/// <summary>A component with no behaviour.</summary>
+public class NewBehaviourScript : MonoBehaviour;

@@ -1,0 +1,124 @@
+using System.Collections;
+using Burrowly.Engine;
+using Burrowly.Game.Save;
+
+namespace Burrowly.Game.Content;
+
+/// <summary>Runs the web requests behind <see cref="DownloadHandle"/>; each routine's last yield is its result.</summary>
+public sealed class AsyncResourceLoader
+{
+    public WebRequest? requestCache;
+    public bool isProgressing;
+
+    public event EventHandler<ResourceLoadCompletedEventArgs>? ResourceLoadingCompleted;
+
+    public float DownloadProgress => isProgressing && requestCache != null ? requestCache.downloadProgress : -1f;
+
+    public IEnumerator LoadHandle(string resourceInfo)
+    {
+        var request = WebRequest.Get(resourceInfo);
+        try
+        {
+            Begin(request);
+            yield return request.SendWebRequest();
+            if (Failed(request))
+            {
+                yield return null;
+                yield break;
+            }
+            var text = request.downloadHandler.text;
+            Completed(text, text);
+            yield return text;
+        }
+        finally { request.Dispose(); }
+    }
+
+    public IEnumerator LoadPackage(string resourceInfo)
+    {
+        var request = WebRequest.GetAssetBundle(resourceInfo);
+        request.timeout = 4;
+        try
+        {
+            Begin(request);
+            yield return request.SendWebRequest();
+            if (Failed(request))
+            {
+                requestCache = null;
+                yield return null;
+                yield break;
+            }
+            var package = AssetPackage.LoadFromBytes(request.data, NameOf(resourceInfo));
+            if (package == null)
+            {
+                Debug.LogError($"The asset package {resourceInfo} is damaged");
+                requestCache = null;
+                yield return null;
+                yield break;
+            }
+            Completed(package, package.name);
+            yield return package;
+        }
+        finally { request.Dispose(); }
+    }
+
+    public IEnumerator LoadTexture2D(string resourceInfo)
+    {
+        var request = WebRequest.GetTexture(resourceInfo);
+        try
+        {
+            Begin(request);
+            yield return request.SendWebRequest();
+            if (Failed(request)) throw new InvalidOperationException($"Picture download failed: {resourceInfo}: {request.error}");
+            var texture = DownloadHandlerTexture.GetContent(request)
+                ?? throw new InvalidOperationException($"Downloaded picture is not a picture: {resourceInfo}");
+            Completed(texture, texture.name);
+            yield return texture;
+        }
+        finally { request.Dispose(); }
+    }
+
+    public IEnumerator LoadAudio(string resourceInfo, AudioType audiotype)
+    {
+        var request = WebRequest.GetAudioClip(resourceInfo);
+        try
+        {
+            Begin(request);
+            yield return request.SendWebRequest();
+            if (Failed(request)) throw new InvalidOperationException($"Audio download failed: {resourceInfo}: {request.error}");
+            AudioClip? clip;
+            try { clip = DownloadHandlerAudioClip.GetContent(request); }
+            catch (Exception e) when (e is not OutOfMemoryException) { clip = null; Debug.LogError($"Downloaded audio {resourceInfo} is damaged: {e.Message}"); }
+            if (clip == null) throw new InvalidOperationException($"Downloaded audio is not a {audiotype} clip: {resourceInfo}");
+            Completed(clip, clip.name);
+            yield return clip;
+        }
+        finally { request.Dispose(); }
+    }
+
+    private void Begin(WebRequest request)
+    {
+        requestCache = request;
+        isProgressing = true;
+    }
+
+    private static bool Failed(WebRequest request)
+    {
+        if (request.result is not (WebRequestResult.ConnectionError or WebRequestResult.ProtocolError)) return false;
+        Debug.LogError(request.error);
+        HomeManager.OnNetError();
+        return true;
+    }
+
+    private void Completed(object content, string resourceName)
+    {
+        isProgressing = false;
+        ResourceLoadingCompleted?.Invoke(content, new ResourceLoadCompletedEventArgs(resourceName));
+    }
+
+    private static string NameOf(string url)
+    {
+        var q = url.IndexOfAny(['?', '#']);
+        var path = q >= 0 ? url[..q] : url;
+        return path[(path.LastIndexOf('/') + 1)..];
+    }
+}

@@ -1,0 +1,75 @@
+using System.Collections;
+using Burrowly.Engine;
+using Burrowly.Game.Scenes;
+
+namespace Burrowly.Game.Content;
+
+/// <summary>What a download request yields.</summary>
+public enum downloadType
+{
+    assetsBundle = 0,
+    texture2D = 1,
+    handle = 2,
+    audio = 3,
+}
+
+public sealed class ResourceLoadCompletedEventArgs(string resourceName) : EventArgs
+{
+    public string ResourceName { get; } = resourceName;
+}
+
+/// <summary>
+/// The one entry point for network content. <see cref="StartAsyncResources"/> returns a routine to yield from a
+/// routine; once it has finished, its <c>Current</c> is the downloaded object (an asset package, a picture, the
+/// text or an audio clip) or null when the download failed:
+/// <code>var request = DownloadHandle.Instance.StartAsyncResources(url, downloadType.handle, OnDownloadCompleted);
+/// yield return request;
+/// var text = request.Current as string;</code>
+/// </summary>
+public sealed class DownloadHandle
+{
+    private static DownloadHandle? s_Instance;
+    private AsyncResourceLoader? loader;
+
+    public static DownloadHandle Instance => s_Instance ??= new DownloadHandle();
+
+    [StaticReset]
+    internal static void ResetInstance() => s_Instance = null;
+
+    public AsyncResourceLoader? Loader => loader;
+
+    public IEnumerator StartAsyncResources(string targetUrl, downloadType downloadType, EventHandler<ResourceLoadCompletedEventArgs>? OnDownloadCompleted)
+    {
+        if (loader == null)
+        {
+            loader = new AsyncResourceLoader();
+            // Only the first caller's handler is attached; every handler only logs.
+            if (OnDownloadCompleted != null) loader.ResourceLoadingCompleted += OnDownloadCompleted;
+        }
+        IEnumerator? inner = downloadType switch
+        {
+            downloadType.assetsBundle => loader.LoadPackage(targetUrl),
+            downloadType.texture2D => loader.LoadTexture2D(targetUrl),
+            downloadType.handle => loader.LoadHandle(targetUrl),
+            downloadType.audio => loader.LoadAudio(targetUrl, AudioType.WAV),
+            _ => null,
+        };
+        return inner == null ? Nothing() : Forward(inner);
+    }
+
+    /// <summary>The result of a finished request routine.</summary>
+    public static T? ResultOf<T>(IEnumerator request) where T : class => request.Current as T;
+
+    private static IEnumerator Nothing()
+    {
+        yield return null;
+    }
+
+    private static IEnumerator Forward(IEnumerator inner)
+    {
+        yield return inner;
+        yield return inner.Current;
+    }
+}
+
+public enum AudioType { WAV }

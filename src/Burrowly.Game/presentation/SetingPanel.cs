@@ -1,0 +1,109 @@
+using Burrowly.Engine;
+using Burrowly.Engine.UI;
+using Burrowly.Game.Shell;
+
+namespace Burrowly.Game.Presentation;
+
+/// <summary>The home scene's settings: music and effect switches, a language choice.</summary>
+public class SetingPanel : BasePanel
+{
+    [NonSerialized] public Button? Back_Button;
+    [NonSerialized] public Button? Music_Button;
+    [NonSerialized] public Button? SoundEffect_Button;
+    [NonSerialized] public Button? Language_CN;
+    [NonSerialized] public Button? Language_EN;
+    /// <summary>0 = off, 1 = on.</summary>
+    public Sprite?[] SwichSprite = new Sprite?[2];
+    [NonSerialized] public bool IsMusic;
+    [NonSerialized] public bool IsSoundEffect;
+
+    protected override void Awake()
+    {
+        Back_Button = transform.Find("SetingUi/Back")?.GetComponent<Button>();
+        Music_Button = transform.Find("SetingUi/TopUi/Music/MusicSwitchButton")?.GetComponentInChildren<Button>();
+        SoundEffect_Button = transform.Find("SetingUi/TopUi/SoundEffect/MusicSwitchButton")?.GetComponentInChildren<Button>();
+        Language_CN = transform.Find("SetingUi/Bottom/language/CNText/CNbutton")?.GetComponent<Button>();
+        Language_EN = transform.Find("SetingUi/Bottom/language/ENText/ENbutton")?.GetComponent<Button>();
+        Back_Button?.onClick.AddListener(Back);
+        Music_Button?.onClick.AddListener(MusicSwitch);
+        SoundEffect_Button?.onClick.AddListener(SoundEffectSwich);
+        Language_CN?.onClick.AddListener(LanguageCNButton);
+        Language_EN?.onClick.AddListener(LanguageENButton);
+    }
+
+    public override void OnEnter()
+    {
+        base.OnEnter();
+        if (transform.childCount > 0) SAUtil.WindowScaleShow(transform.GetChild(0), 0.35f);
+        var sound = SoundController.Instance;
+        IsMusic = !(sound?.IsMusic ?? true);
+        IsSoundEffect = !(sound?.IsSoundEffect ?? true);
+        MusicSwitch();
+        SoundEffectSwich();
+    }
+
+    public void InitMusic()
+    {
+        IsMusic = !IsMusic;
+        IsSoundEffect = !IsSoundEffect;
+        MusicSwitch();
+        SoundEffectSwich();
+    }
+
+    public void MusicSwitch()
+    {
+        IsMusic = !IsMusic;
+        DrawSwitch(Music_Button, IsMusic);
+        SoundController.Instance?.MusicSwich(IsMusic);
+    }
+
+    public void SoundEffectSwich()
+    {
+        IsSoundEffect = !IsSoundEffect;
+        DrawSwitch(SoundEffect_Button, IsSoundEffect);
+        SoundController.Instance?.SoundEffectSwich(IsSoundEffect);
+    }
+
+    private void DrawSwitch(Button? button, bool on)
+    {
+        if (button == null) return;
+        var layout = button.GetComponent<SwitchLayout>();
+        if (layout != null)
+        {
+            layout.leftPadding = on ? 100 : 0;
+            layout.spacing = on ? 0 : 35;
+            layout.Apply();
+        }
+        var image = button.GetComponent<Image>();
+        if (image != null) image.sprite = SwichSprite.Length > (on ? 1 : 0) ? SwichSprite[on ? 1 : 0] : image.sprite;
+    }
+
+    public void LanguageCNButton()
+    {
+        SetCheck(Language_CN, true);
+        SetCheck(Language_EN, false);
+    }
+
+    public void LanguageENButton()
+    {
+        SetCheck(Language_CN, false);
+        SetCheck(Language_EN, true);
+    }
+
+    private static void SetCheck(Button? button, bool on)
+    {
+        if (button != null && button.transform.childCount > 0) button.transform.GetChild(0).gameObject.SetActive(on);
+    }
+
+    public void Back()
+    {
+        OnCloseButtonClick();
+        UIManager.Instance.PushPanel(UIPanelType.MainMenu);
+    }
+
+    public override void OnExit()
+    {
+        base.OnExit();
+        Destroy(gameObject);
+    }
+}

@@ -1,0 +1,74 @@
+using Burrowly.Engine;
+using Burrowly.Engine.UI;
+using Burrowly.Game.Presentation.Shims;
+using Burrowly.Game.Scenes;
+using Object = Burrowly.Engine.Object;
+
+namespace Burrowly.Game.Save;
+
+/// <summary>Toasts and the animated text swap.</summary>
+public class BaseTools : MonoBehaviour
+{
+    public static BaseTools? Instance;
+
+    public const string TipsTemplate = "Prefabs/Tips";
+
+    [StaticReset]
+    internal static void ResetInstance() => Instance = null;
+
+    protected override void Awake()
+    {
+        if (Instance == null) Instance = this;
+    }
+
+    /// <summary>Creates a new toast under <paramref name="parent"/> showing <paramref name="tipsContent"/>.</summary>
+    public static TipsController? ShowGeneralTips(Transform? parent, string tipsContent)
+    {
+        var template = Resources.Load<GameObject>(TipsTemplate);
+        parent ??= GameObject.Find("Canvas")?.transform;
+        if (template == null || parent == null)
+        {
+            Debug.LogWarning($"Toast cannot be shown: {tipsContent}");
+            return null;
+        }
+        var toast = Object.Instantiate(template, parent, false).GetComponent<TipsController>();
+        toast?.Show(tipsContent);
+        return toast;
+    }
+
+    public static void ChangeText(Transform trans, string changeContent)
+    {
+        var text = trans.GetComponent<Text>();
+        var seq = DOTween.Sequence().SetTarget(trans);
+        seq.Append(trans.DOScaleY(0f, 0.35f).OnComplete(() => { if (text) text!.text = changeContent; }));
+        seq.Join(trans.DOScaleY(1f, 0.35f));
+    }
+}
+
+/// <summary>The toast: pops in, stays a second, disappears.</summary>
+public class TipsController : MonoBehaviour
+{
+    public Text? contentText;
+
+    public void Show(string content)
+    {
+        transform.localScale = Vector3.zero;
+        if (contentText)
+        {
+            contentText!.text = content;
+            contentText.gameObject.SetActive(true);
+        }
+        var seq = DOTween.Sequence().SetTarget(transform);
+        seq.Append(transform.DOScaleX(1.2f, 0.15f));
+        seq.Join(transform.DOScaleY(1.1f, 0.15f));
+        seq.Append(transform.DOScaleX(1f, 0.09f));
+        seq.Join(transform.DOScaleY(1f, 0.09f));
+        seq.OnComplete(() => Invoke(nameof(Hide), 1f));
+    }
+
+    public void Hide()
+    {
+        transform.localScale = Vector3.zero;
+        Destroy(gameObject);
+    }
+}

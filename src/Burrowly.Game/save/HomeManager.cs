@@ -1,0 +1,170 @@
+using System.Collections;
+using System.Text.Json;
+using Burrowly.Engine;
+using Burrowly.Engine.Scenes;
+using Burrowly.Game.Content;
+using Burrowly.Game.Scenes;
+using Burrowly.Game.Shell;
+using Object = Burrowly.Engine.Object;
+
+namespace Burrowly.Game.Save;
+
+/// <summary>
+/// The persistent home service: the home save and its currency operations, the version check, the home's
+/// small tables and the network-error hook. The first one of the run survives scene changes; a later one
+/// (the home scene opened again) shows the ordinary loading bar and removes itself.
+/// </summary>
+public partial class HomeManager : MonoBehaviour
+{
+    public static HomeManager? Instance;
+
+    [NonSerialized] public BurrowlyData burrowly = new();
+    [NonSerialized] public string burrowly_url = "";
+    [NonSerialized] public Dictionary<string, string> Version = new();
+    [NonSerialized] public List<string> RoleSpeaks = new();
+    [NonSerialized] public List<string> NewLevelName = new();
+    [NonSerialized] public bool homeLoadFinished;
+    [NonSerialized] public bool IsAnnouncement;
+    [NonSerialized] public int currentPuzzleLevel = 1;
+    /// <summary>True once the version check has finished (with the remote or the local document).</summary>
+    [NonSerialized] public bool versionCheckFinished;
+
+    public string VersionDatatUrl => ContentAddresses.Main + "resource/Burrowly/JsonData/VersionInformation.json";
+
+    [StaticReset]
+    internal static void ResetInstance() => Instance = null;
+
+    protected override void Awake()
+    {
+        burrowly_url = Application.persistentDataPath + "/Burrowly.txt";
+        if (!Instance)
+        {
+            Instance = this;
+            DontDestroyOnLoad(gameObject);
+            UIManager.Instance.PushPanel(UIPanelType.MainLoading);
+        }
+        else
+        {
+            UIManager.Instance.PushPanel(UIPanelType.Loading);
+            Destroy(gameObject);
+        }
+    }
+
+    protected override void Start()
+    {
+        if (Instance != this) return;
+        LoadHomeData();
+        InitHomeScene();
+        StartCoroutine(JudgeVersion());
+        LoadRoleSpeakData();
+        LoadNewLevelNameData();
+    }
+
+    // ---- home save ----
+
+    public void LoadHomeData()
+    {
+        var loaded = HomeSaveFile.Read(burrowly_url);
+        if (loaded == null)
+        {
+            burrowly = new BurrowlyData();
+            SaveHomeData();
+            Debug.Log(burrowly_url);
+            return;
+        }
+        burrowly = loaded;
+    }
+
+    public void SaveHomeData() => HomeSaveFile.Write(burrowly_url, burrowly);
+
+    public int GetStar() => burrowly.Star;
+    public int GetGold() => burrowly.Gold;
+    public int GetDianmond() => burrowly.Diamond;
+
+    public void SetStar(int value) { burrowly.Star = unchecked(burrowly.Star + value); SaveHomeData(); }
+    public void SetGold(int value) { burrowly.Gold = unchecked(burrowly.Gold + value); SaveHomeData(); }
+    public void SetDianmond(int value) { burrowly.Diamond = unchecked(burrowly.Diamond + value); SaveHomeData(); }
+    public void SetExp(int value) { burrowly.Experience = unchecked(burrowly.Experience + value); SaveHomeData(); }
+
+    // ---- network-error hook ----
+
+    /// <summary>Shows a new network-error pop-up (message kind 0) under the scene's "Canvas".</summary>
+    public static void OnNetError()
+    {
+        var template = Resources.Load<GameObject>("Prefabs/NetworkErrorPanel");
+        var canvas = GameObject.Find("Canvas");
+        if (template == null || canvas == null)
+        {
+            Debug.LogError("网络连接失败，请检查网络! (the network-error pop-up cannot be shown here)");
+            return;
+        }
+        var popup = Object.Instantiate(template, canvas.transform, false);
+        popup.GetComponent<PuzzleNetworkErrorPanel>()?.InitPanel(0);
+    }
+
+    // ---- home tables ----
+
+    /// <summary>Loads the furniture tables and the layout; the home scene's catalogue code fills it in.</summary>
+    public void InitHomeScene() => InitHomeSceneTables();
+
+    partial void InitHomeSceneTables();
+
+    public IEnumerator JudgeVersion()
+    {
+        var request = DownloadHandle.Instance.StartAsyncResources(VersionDatatUrl, downloadType.handle, OnDownloadCompleted);
+        yield return request;
+        try
+        {
+            var text = request.Current as string;
+            if (text == null)
+            {
+                Debug.Log("HomeManager : version document not downloaded, reading the local copy");
+                text = Resources.Load<TextAsset>("Config/VersionInformation")?.text
+                    ?? throw new InvalidDataException("The local document \"Config/VersionInformation\" is missing");
+            }
+            Version = ParseStringMap(text);
+            if (!Version.TryGetValue("Version", out var current)) throw new InvalidDataException("The version document has no \"Version\"");
+            if (!PlayerPrefs.HasKey("Version") || PlayerPrefs.GetString("Version", "1.0.0") != current) IsAnnouncement = true;
+            PlayerPrefs.SetString("Version", current);
+            PlayerPrefs.Save();
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException)
+        {
+            Debug.LogError($"HomeManager : version check failed: {e.Message}");
+        }
+        finally { versionCheckFinished = true; }
+    }
+
+    public void LoadRoleSpeakData() => RoleSpeaks = LoadStringList("Config/RoleSpeakData", "Rabbit");
+
+    public void LoadNewLevelNameData() => NewLevelName = LoadStringList("Config/NewLevelName", "NewLevelName");
+
+    public void OnDownloadCompleted(object? sender, ResourceLoadCompletedEventArgs args) =>
+        Debug.Log("HomeManager :  Download completed." + args.ResourceName);
+
+    private static List<string> LoadStringList(string path, string member)
+    {
+        try
+        {
+            var text = Resources.Load<TextAsset>(path)?.text ?? throw new InvalidDataException($"The local document \"{path}\" is missing");
+            using var doc = JsonDocument.Parse(text);
+            if (!doc.RootElement.TryGetProperty(member, out var list)) throw new InvalidDataException($"\"{path}\" has no \"{member}\"");
+            return list.EnumerateArray().Select(e => e.GetString() ?? "").ToList();
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException)
+        {
+            Debug.LogError($"HomeManager : {e.Message}");
+            return new List<string>();
+        }
+    }
+
+    /// <summary>A JSON object of string members (numbers and booleans are kept as their text).</summary>
+    internal static Dictionary<string, string> ParseStringMap(string text)
+    {
+        using var doc = JsonDocument.Parse(text);
+        var map = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var p in doc.RootElement.EnumerateObject())
+            map.Add(p.Name, p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText());
+        return map;
+    }
+}

@@ -1,0 +1,49 @@
+using Burrowly.Engine;
+using Burrowly.Engine.UI;
+using Burrowly.Game.Bridges;
+using Burrowly.Game.Presentation.Shims;
+using Burrowly.Game.Scenes;
+using Burrowly.Engine.Scenes;
+
+namespace Burrowly.Game.Save;
+
+/// <summary>The network-error pop-up: a dimmed backdrop and a window with one OK button that returns home.</summary>
+public class PuzzleNetworkErrorPanel : MonoBehaviour
+{
+    public static PuzzleNetworkErrorPanel? instance;
+
+    public GameObject? BG;
+    public Transform? NetUITrans;
+    [NonSerialized] public Button? Back_button;
+    [NonSerialized] public Text? Err_Text;
+
+    public const string NetworkMessage = "网络连接失败，请检查网络!";
+    public const string AdMessage = "广告请求失败，请稍后重试!";
+
+    [StaticReset]
+    internal static void ResetInstance() => instance = null;
+
+    protected override void Awake()
+    {
+        if (!instance) instance = this;
+        Back_button = transform.Find("NetworkUi/OK")?.GetComponent<Button>();
+        Err_Text = transform.Find("NetworkUi/tips_Text")?.GetComponent<Text>();
+        Back_button?.onClick.AddListener(OnClickOKBtn);
+    }
+
+    public void InitPanel(int typeInt)
+    {
+        Debug.Log("PuzzleNetworkErrorPanel:   InitPanel");
+        BG?.SetActive(true);
+        NetUITrans?.DOScale(1f, 0.35f).SetEase(Ease.OutQuart);
+        if (Err_Text == null) return;
+        if (typeInt == 0) Err_Text.text = NetworkMessage;
+        else if (typeInt == 1) Err_Text.text = AdMessage;
+    }
+
+    public void OnClickOKBtn()
+    {
+        SceneManager.LoadSceneAsync(GameSetup.HomeScene);
+        TGAEvent.TrackEvent("netWrok_error", null);
+    }
+}

@@ -1,0 +1,17 @@
+namespace Burrowly.Game.Scenes;
+
+/// <summary>Marks a static <c>void Build(SceneBuildContext)</c> method as the builder of scene <see cref="Index"/>.</summary>
+[AttributeUsage(AttributeTargets.Method, AllowMultiple = false)]
+public sealed class GameSceneAttribute(int index, string name) : Attribute
+{
+    public int Index { get; } = index;
+    public string Name { get; } = name;
+}
+
+/// <summary>Marks a static <c>void Register(TemplateRegistry)</c> method that registers templates by resource path.</summary>
+[AttributeUsage(AttributeTargets.Method, AllowMultiple = false)]
+public sealed class TemplateSetAttribute : Attribute;
+
+/// <summary>Marks a static parameterless method that clears static state before a new game starts in this process.</summary>
+[AttributeUsage(AttributeTargets.Method, AllowMultiple = false)]
+public sealed class StaticResetAttribute : Attribute;

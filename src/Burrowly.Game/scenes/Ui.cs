@@ -1,0 +1,181 @@
+using Burrowly.Engine;
+using Burrowly.Engine.UI;
+using Burrowly.Game.Presentation;
+
+namespace Burrowly.Game.Scenes;
+
+/// <summary>The look's palette.</summary>
+public static class Palette
+{
+    public static readonly Color Cream = Color.FromHex("#FFF6E5");
+    public static readonly Color WoodLight = Color.FromHex("#C98A4B");
+    public static readonly Color WoodDark = Color.FromHex("#8A5A2B");
+    public static readonly Color Leaf = Color.FromHex("#6DBE63");
+    public static readonly Color Berry = Color.FromHex("#E5566B");
+    public static readonly Color Sky = Color.FromHex("#6EC6F0");
+    public static readonly Color Gold = Color.FromHex("#F7C548");
+    public static readonly Color DiamondCyan = Color.FromHex("#5CD6F0");
+    public static readonly Color Cocoa = Color.FromHex("#4A2F1D");
+    public static readonly Color Dim = new(0.12f, 0.07f, 0.03f, 0.6f);
+}
+
+/// <summary>
+/// A UI object being set up by a template or scene builder. Calls chain:
+/// <c>Ui.Window("NetworkUi", 820, 620, "提示").Children(Ui.Text("tips_Text", "…"), Ui.Button("OK", label: "确定").At(0, -200))</c>.
+/// </summary>
+public sealed class UiNode
+{
+    public GameObject GameObject { get; }
+    public RectTransform Rect { get; }
+
+    public UiNode(GameObject go)
+    {
+        GameObject = go;
+        Rect = go.rectTransform ?? throw new ArgumentException($"'{go.name}' is not a UI object");
+    }
+
+    public string Name => GameObject.name;
+    public Transform Transform => GameObject.transform;
+
+    public UiNode Children(params UiNode[] children)
+    {
+        foreach (var c in children) c.GameObject.transform.SetParent(GameObject.transform, false);
+        return this;
+    }
+
+    public UiNode Under(Transform parent) { GameObject.transform.SetParent(parent, false); return this; }
+
+    /// <summary>Centre-anchored size.</summary>
+    public UiNode Size(float width, float height) { Rect.sizeDelta = new Vector2(width, height); return this; }
+
+    public UiNode At(float x, float y) { Rect.anchoredPosition = new Vector2(x, y); return this; }
+
+    /// <summary>Anchors (and pivot) at one point of the parent, 0..1 each.</summary>
+    public UiNode Anchor(float x, float y) { Rect.anchorMin = Rect.anchorMax = new Vector2(x, y); Rect.pivot = new Vector2(x, y); return this; }
+
+    /// <summary>Fills the parent, inset by the margins.</summary>
+    public UiNode Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0) { Rect.Stretch(left, bottom, right, top); return this; }
+
+    public UiNode Pivot(float x, float y) { Rect.pivot = new Vector2(x, y); return this; }
+
+    public UiNode Scale(float s) { GameObject.transform.localScale = new Vector3(s, s, 1); return this; }
+
+    public UiNode Active(bool active) { GameObject.SetActive(active); return this; }
+
+    public UiNode With<T>(Action<T>? setup = null) where T : Component, new()
+    {
+        var c = GameObject.GetComponent<T>() ?? GameObject.AddComponent<T>();
+        setup?.Invoke(c);
+        return this;
+    }
+
+    public T Get<T>() where T : class => GameObject.GetComponent<T>() ?? throw new InvalidOperationException($"'{Name}' has no {typeof(T).Name}");
+
+    public UiNode Find(string path) => new(GameObject.transform.Find(path)?.gameObject ?? throw new InvalidOperationException($"'{Name}' has no child '{path}'"));
+
+    public static implicit operator GameObject(UiNode node) => node.GameObject;
+}
+
+/// <summary>Small builders for templates, drawn from the content's UI art.</summary>
+public static class Ui
+{
+    public const int TitleSize = 60;
+    public const int BodySize = 40;
+    public const int SmallSize = 32;
+    public const float MinTouch = 96f;
+
+    public static Sprite? Sprite(string path)
+    {
+        var s = Resources.Load<Sprite>(path);
+        if (s == null) Debug.LogWarning($"UI picture '{path}' is missing");
+        return s;
+    }
+
+    public static UiNode Node(string name) => new(GameObject.CreateUI(name));
+
+    /// <summary>Makes a template root fill the screen.</summary>
+    public static UiNode Root(GameObject root) => new UiNode(root).Stretch();
+
+    public static UiNode Image(string name, string? sprite, Color? tint = null)
+    {
+        var node = Node(name);
+        var pic = sprite == null ? null : Sprite(sprite);
+        node.With<Image>(img =>
+        {
+            img.sprite = pic;
+            img.color = tint ?? Color.white;
+            img.type = pic != null && HasBorder(pic) ? Engine.UI.Image.Type.Sliced : Engine.UI.Image.Type.Simple;
+        });
+        if (pic != null) node.Size(pic.LayoutSize.x, pic.LayoutSize.y);
+        return node;
+    }
+
+    /// <summary>A picture at a given size, keeping its aspect.</summary>
+    public static UiNode Icon(string name, string sprite, float size) =>
+        Image(name, sprite).Size(size, size).With<Image>(i => { i.preserveAspect = true; i.raycastTarget = false; });
+
+    public static UiNode Panel(string name, float width, float height, string sprite = "UI/Panel") => Image(name, sprite).Size(width, height);
+
+    public static UiNode Text(string name, string text, int size = BodySize, Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var node = Node(name);
+        node.With<Text>(t =>
+        {
+            t.text = text;
+            t.fontSize = Math.Max(28, size);
+            t.color = color ?? Palette.Cocoa;
+            t.alignment = alignment;
+            t.raycastTarget = false;
+        });
+        return node;
+    }
+
+    /// <summary>Cream text with a dark outline, readable on pictures and coloured buttons.</summary>
+    public static UiNode Label(string name, string text, int size = BodySize) =>
+        Text(name, text, size, Palette.Cream).With<Text>(t => { t.outlineColor = Palette.Cocoa.WithAlpha(0.85f); t.outlineWidth = 3f; });
+
+    /// <summary>A game button: a sliced picture, an optional label, the pressed squash and click sound.</summary>
+    public static UiNode Button(string name, string sprite = "UI/ButtonGreen", string? label = null, float width = 320, float height = 120, int labelSize = 44)
+    {
+        var node = Image(name, sprite).Size(Math.Max(width, MinTouch), Math.Max(height, MinTouch));
+        node.With<AnimationButton>(b => b.targetGraphic = node.Get<Image>());
+        if (label != null) node.Children(Label("Text", label, labelSize).Stretch(16, 8, 16, 8));
+        return node;
+    }
+
+    /// <summary>A round button carrying one icon.</summary>
+    public static UiNode IconButton(string name, string icon, float size = 120, string? background = null)
+    {
+        var node = background == null ? Node(name).With<Image>(i => { i.color = Color.clear; }) : Image(name, background);
+        node.Size(Math.Max(size, MinTouch), Math.Max(size, MinTouch));
+        node.With<AnimationButton>(b => b.targetGraphic = node.Get<Image>());
+        node.Children(Icon("Icon", icon, size * 0.8f));
+        return node;
+    }
+
+    /// <summary>A currency pill: icon on the left, the number ("Num") beside it.</summary>
+    public static UiNode Counter(string name, string icon, string value, float width = 260)
+    {
+        return Image(name, "UI/TopBar").Size(width, 96).Children(
+            Icon("Icon", icon, 88).Anchor(0, 0.5f).At(-8, 0),
+            Label("Num", value, 40).Stretch(84, 0, 16, 0).With<Text>(t => t.alignment = TextAnchor.MiddleCenter));
+    }
+
+    /// <summary>A full-screen dimming backdrop that also catches taps meant for what lies below.</summary>
+    public static UiNode Dim(string name = "BG") => Image(name, "UI/White", Palette.Dim).Stretch();
+
+    /// <summary>A paper window with a ribbon title ("Title/Text") across its top edge.</summary>
+    public static UiNode Window(string name, float width, float height, string? title = null)
+    {
+        var window = Panel(name, width, height);
+        if (title != null)
+            window.Children(Image("Title", "UI/TitleRibbon").Size(Math.Min(width - 80, 620), 130).Anchor(0.5f, 1f).At(0, 50).Children(
+                Label("Text", title, TitleSize).Stretch(40, 10, 40, 16)));
+        return window;
+    }
+
+    /// <summary>The berry-red round close button for a window's top-right corner.</summary>
+    public static UiNode CloseButton(string name = "Close") => IconButton(name, "UI/Close", 112).Anchor(1f, 1f).At(30, 30);
+
+    private static bool HasBorder(Sprite s) => s.border.x > 0 || s.border.y > 0 || s.border.z > 0 || s.border.w > 0;
+}

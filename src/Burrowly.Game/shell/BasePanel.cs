@@ -1,0 +1,17 @@
+using Burrowly.Engine;
+
+namespace Burrowly.Game.Shell;
+
+/// <summary>Base of every panel of the panel stack. The stack alone calls the four hooks.</summary>
+public class BasePanel : MonoBehaviour
+{
+    /// <summary>The element the tutorial highlights while this panel is on top.</summary>
+    public GameObject? Guidance;
+
+    public virtual void OnEnter() { }
+    public virtual void OnPause() { }
+    public virtual void OnResume() { }
+    public virtual void OnExit() { }
+
+    public void OnCloseButtonClick() => UIManager.Instance.PopPanel();
+}

@@ -1,0 +1,109 @@
+using System.Text.Json;
+using Burrowly.Desktop;
+using Burrowly.Engine;
+using Burrowly.Engine.Hosting;
+
+namespace Burrowly.Desktop.Tests;
+
+public class AutoplayTests
+{
+    private sealed class ScriptedBot(Func<AutoplayContext, AutoplayStatus> tick) : IAutoplayBot
+    {
+        public int Ticks;
+        public AutoplayStatus Tick(AutoplayContext context) { Ticks++; return tick(context); }
+        public object? Summary => new { ticks = Ticks, note = "找到了" };
+    }
+
+    private static (AutoplayRunner runner, ScriptedBot bot) Run(Func<AutoplayContext, AutoplayStatus> tick, int? frames = null, int maxSteps = 1000)
+    {
+        using var game = HeadlessGame.Start(_ => { });
+        var bot = new ScriptedBot(tick);
+        var runner = new AutoplayRunner("scripted", bot, game.Runtime, new LaunchOptions { Frames = frames });
+        for (var i = 0; i < maxSteps && !runner.Finished; i++) { game.Step(); runner.AfterFrame(); }
+        return (runner, bot);
+    }
+
+    [Fact]
+    public void A_bot_that_finishes_exits_zero_with_a_one_line_summary()
+    {
+        var (runner, bot) = Run(c => c.Frame >= 10 ? AutoplayStatus.Done : AutoplayStatus.Running);
+        Assert.Equal(AutoplayRunner.ExitDone, runner.ExitCode);
+        Assert.Equal(10, bot.Ticks);
+        var line = runner.SummaryLine();
+        Assert.DoesNotContain('\n', line);
+        using var json = JsonDocument.Parse(line);
+        Assert.Equal("scripted", json.RootElement.GetProperty("autoplay").GetString());
+        Assert.Equal("done", json.RootElement.GetProperty("status").GetString());
+        Assert.Equal(10, json.RootElement.GetProperty("frames").GetInt32());
+        Assert.Equal("找到了", json.RootElement.GetProperty("summary").GetProperty("note").GetString());
+        Assert.True(json.RootElement.GetProperty("gameSeconds").GetDouble() > 0.1);
+    }
+
+    [Fact]
+    public void A_bot_that_gives_up_fails_with_its_reason()
+    {
+        var (runner, _) = Run(c => c.Frame == 3 ? AutoplayStatus.Failed("no target visible") : AutoplayStatus.Running);
+        Assert.Equal(AutoplayRunner.ExitFailed, runner.ExitCode);
+        Assert.Contains("no target visible", runner.SummaryLine());
+    }
+
+    [Fact]
+    public void A_bot_still_running_at_the_frame_budget_is_stopped_as_over_budget()
+    {
+        var (runner, bot) = Run(_ => AutoplayStatus.Running, frames: 25);
+        Assert.True(runner.OverBudget);
+        Assert.Equal(AutoplayRunner.ExitOverBudget, runner.ExitCode);
+        Assert.Equal(25, bot.Ticks);
+        Assert.Contains("frame budget of 25", runner.Status.Reason);
+    }
+
+    [Fact]
+    public void A_bot_that_throws_fails_instead_of_crashing_the_run()
+    {
+        var (runner, _) = Run(c => c.Frame == 2 ? throw new InvalidOperationException("boom") : AutoplayStatus.Running);
+        Assert.Equal(AutoplayRunner.ExitFailed, runner.ExitCode);
+        Assert.Contains("boom", runner.Status.Reason);
+    }
+
+    [Fact]
+    public void Asking_for_an_unknown_bot_names_the_known_ones()
+    {
+        var e = Assert.Throws<LaunchOptionsException>(() => BurrowlyApp.CreateBot("no-such-bot"));
+        Assert.Contains("no autoplay bot named 'no-such-bot'", e.Message);
+    }
+}
+
+/// <summary>Discovery runs over this test assembly, which holds one well-formed bot and two installers.</summary>
+public class DiscoveryTests
+{
+    internal static readonly List<string> Calls = new();
+
+    [HostInstaller(Order = 2)]
+    internal static void Second(EngineRuntime rt, LaunchOptions o) => Calls.Add("second");
+
+    [HostInstaller(Order = 1)]
+    internal static void First(EngineRuntime rt, LaunchOptions o) => Calls.Add("first");
+
+    [Autoplay("sample")]
+    public sealed class SampleBot : IAutoplayBot
+    {
+        public AutoplayStatus Tick(AutoplayContext context) => AutoplayStatus.Done;
+        public object? Summary => null;
+    }
+
+    [Fact]
+    public void Host_installers_are_found_by_attribute_and_run_in_order()
+    {
+        Calls.Clear();
+        var installers = BurrowlyApp.DiscoverHostInstallers(typeof(DiscoveryTests).Assembly);
+        foreach (var i in installers) i(null!, new LaunchOptions());
+        Assert.Equal(["first", "second"], Calls);
+    }
+
+    [Fact]
+    public void Bots_are_found_by_name_ignoring_case()
+    {
+        var bots = BurrowlyApp.DiscoverAutoplayers(typeof(DiscoveryTests).Assembly);
+        Assert.Equal(typeof(SampleBot), bots["SAMPLE"]);
+    }
+}

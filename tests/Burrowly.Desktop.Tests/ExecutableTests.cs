@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using Burrowly.Desktop;
+using StbImageSharp;
+
+namespace Burrowly.Desktop.Tests;
+
+/// <summary>Starts the real built game executable, with a window under a virtual display and headless.</summary>
+public class ExecutableTests : IDisposable
+{
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "burrowly-desktop-test-" + Guid.NewGuid().ToString("N")[..10]);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private static string Repo => ContentLocator.FindRepoRoot() ?? throw new InvalidOperationException("tests run inside the repository");
+
+    /// <summary>The game's Burrowly.dll built beside this test project, same configuration.</summary>
+    private static string GameDll
+    {
+        get
+        {
+            var config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
+            var dll = Path.Combine(Repo, "src", "Burrowly.Desktop", "bin", config, "net10.0", "Burrowly.dll");
+            Assert.True(File.Exists(dll), $"the game is not built at {dll}");
+            return dll;
+        }
+    }
+
+    private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    private sealed record Result(int ExitCode, string Output, string Error);
+
+    private Result Run(bool window, params string[] args)
+    {
+        var all = new List<string> { "--data-dir", _dataDir, "--no-content-build" };
+        var content = Path.Combine(Repo, "artifacts", "content");
+        if (Directory.Exists(content)) all.AddRange(["--content", content]);
+        all.AddRange(args);
+
+        ProcessStartInfo psi;
+        if (window && !HasDisplay)
+        {
+            Assert.True(File.Exists("/usr/bin/xvfb-run"), "the window test needs xvfb-run (apt-get install xvfb xauth) or a DISPLAY");
+            psi = new ProcessStartInfo("xvfb-run");
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1080x1920x24", "dotnet", GameDll }) psi.ArgumentList.Add(a);
+        }
+        else
+        {
+            psi = new ProcessStartInfo("dotnet");
+            psi.ArgumentList.Add(GameDll);
+        }
+        foreach (var a in all) psi.ArgumentList.Add(a);
+        psi.RedirectStandardOutput = psi.RedirectStandardError = true;
+        psi.UseShellExecute = false;
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        if (!window) { psi.Environment.Remove("DISPLAY"); psi.Environment.Remove("WAYLAND_DISPLAY"); }
+
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"the game did not exit within 60 s\n{stdout.Result}\n{stderr.Result}");
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [Fact]
+    public void The_window_runs_120_frames_and_writes_a_screenshot_with_pictures_and_text()
+    {
+        var shot = Path.Combine(_dataDir, "shot.png");
+        var r = Run(window: true, "--demo", "--frames", "120", "--fixed-dt", "0.016667", "--screenshot", shot);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
+        Assert.True(File.Exists(shot), r.Output + r.Error);
+
+        var png = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+        var colours = new HashSet<int>();
+        for (var i = 0; i < png.Data.Length; i += 4) colours.Add(png.Data[i] << 16 | png.Data[i + 1] << 8 | png.Data[i + 2]);
+        Assert.True(colours.Count > 2000, $"only {colours.Count} distinct colours: the frame looks blank");
+
+        // the paragraph on the cream card: dark glyph strokes between light paper
+        var dark = 0;
+        for (var y = 360; y < 420; y++)
+            for (var x = 80; x < 460; x++)
+            {
+                var o = (y * png.Width + x) * 4;
+                var luma = 0.3 * png.Data[o] + 0.59 * png.Data[o + 1] + 0.11 * png.Data[o + 2];
+                if (luma < 110) dark++;
+            }
+        Assert.True(dark > 300, $"only {dark} dark pixels where the paragraph should be: no text drawn");
+    }
+
+    [Fact]
+    public void Headless_mode_runs_the_same_frames_with_no_display_and_skips_the_screenshot()
+    {
+        var shot = Path.Combine(_dataDir, "never.png");
+        var r = Run(window: false, "--headless", "--frames", "120", "--fixed-dt", "0.016667", "--screenshot", shot, "--content-server", "none");
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
+        Assert.Contains("--screenshot", r.Output);
+        Assert.Contains("skipped", r.Output);
+        Assert.False(File.Exists(shot));
+        Assert.True(File.Exists(Path.Combine(_dataDir, "burrowly.log")), "the log goes to the data folder");
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frames", "abc" }, 2, "--frames needs a positive whole number")]
+    [InlineData(new[] { "--autoplay", "nobody", "--headless" }, 2, "no autoplay bot named 'nobody'")]
+    public void A_bad_command_line_exits_non_zero_with_a_message(string[] args, int code, string message)
+    {
+        var r = Run(window: false, args);
+        Assert.Equal(code, r.ExitCode);
+        Assert.Contains(message, r.Error);
+    }
+}

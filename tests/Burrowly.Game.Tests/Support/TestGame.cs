@@ -1,0 +1,190 @@
+using System.Text.Json;
+using Burrowly.ContentServer;
+using Burrowly.Desktop.Host;
+using Burrowly.Engine;
+using Burrowly.Engine.Hosting;
+using Burrowly.Game.Save;
+using Burrowly.Game.Scenes;
+using Burrowly.Game.Shell;
+
+namespace Burrowly.Game.Tests.Support;
+
+/// <summary>How a test game starts.</summary>
+public sealed record TestGameOptions
+{
+    /// <summary>Data folder; null = a fresh temporary folder removed on dispose.</summary>
+    public string? DataDir { get; init; }
+    /// <summary>Serve the built content on loopback (true) or run with every request failing at once (false).</summary>
+    public bool Online { get; init; }
+    public IReadOnlyList<ContentFault> Faults { get; init; } = [];
+    /// <summary>The settings store; pass the same instance to two games to model a restart.</summary>
+    public ISettingsStore? Settings { get; init; }
+    /// <summary>Simulated ad SDK behaviour: "ok", "unavailable", "fail", "closeEarly".</summary>
+    public string AdMode { get; init; } = "ok";
+    public float AdSeconds { get; init; }
+    public float FrameTime { get; init; } = 1f / 60f;
+    /// <summary>Extra host options.</summary>
+    public IReadOnlyDictionary<string, string>? Options { get; init; }
+    /// <summary>Runs after the game is installed and before the first frame.</summary>
+    public Action<EngineRuntime>? BeforeFirstFrame { get; init; }
+}
+
+/// <summary>
+/// A full headless game for tests: the real built content, the simulated host SDK, a temporary data folder,
+/// a fixed frame time, and optionally the content server on loopback.
+/// </summary>
+public sealed class TestGame : IDisposable
+{
+    private readonly ContentServerHost? _server;
+    private readonly IDisposable _logSubscription;
+    private readonly List<(LogLevel level, string text)> _logs = new();
+
+    public HeadlessGame Host { get; }
+    public AdsSdkSimulation Sdk { get; private set; } = null!;
+    public ContentServerHost? Server => _server;
+
+    private TestGame(TestGameOptions options)
+    {
+        _logSubscription = Debug.AddListener((level, text) => { lock (_logs) _logs.Add((level, text)); });
+        var content = ContentDir;
+        var hostOptions = new Dictionary<string, string>(StringComparer.Ordinal)
+        {
+            [HostSimulation.AdModeKey] = options.AdMode,
+            [HostSimulation.AdSecondsKey] = options.AdSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        };
+        if (options.Options != null) foreach (var kv in options.Options) hostOptions[kv.Key] = kv.Value;
+        if (options.Online)
+        {
+            _server = ContentServerHost.StartAsync(new ContentServerOptions
+            {
+                Root = Path.Combine(content, "server"),
+                Port = 0,
+                Faults = options.Faults,
+                Quiet = true,
+            }).GetAwaiter().GetResult();
+            hostOptions["ContentBaseMain"] = _server.BaseAddressMain.ToString();
+            hostOptions["ContentBaseStore"] = _server.BaseAddressStore.ToString();
+        }
+        var settings = options.Settings;
+        Host = HeadlessGame.Start(rt =>
+            {
+                Sdk = HostSimulation.Install(rt);
+                GameSetup.Install(rt, loadFirstScene: false);
+                TestTemplates.Register(rt.Services.Templates);
+                options.BeforeFirstFrame?.Invoke(rt);
+                rt.Scenes.LoadNow(GameSetup.HomeScene);
+            },
+            dataDir: options.DataDir,
+            resourcesDir: Path.Combine(content, "resources"),
+            frameTime: options.FrameTime,
+            configure: o => new HostOptions
+            {
+                DataDir = o.DataDir,
+                ResourcesDir = o.ResourcesDir,
+                FixedDeltaTime = o.FixedDeltaTime,
+                Seed = o.Seed,
+                LogToFile = o.LogToFile,
+                SettingsFactory = settings == null ? null : _ => new SharedSettings(settings),
+                Web = options.Online ? null : new OfflineWebTransport(),
+                Options = hostOptions,
+            });
+    }
+
+    public static TestGame Start(TestGameOptions? options = null) => new(options ?? new TestGameOptions());
+
+    /// <summary>The built content: env BURROWLY_CONTENT, else the repository's artifacts/content.</summary>
+    public static string ContentDir
+    {
+        get
+        {
+            var env = Environment.GetEnvironmentVariable("BURROWLY_CONTENT");
+            if (!string.IsNullOrEmpty(env)) return env;
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "Burrowly.sln"))) return Path.Combine(dir.FullName, "artifacts", "content");
+            throw new DirectoryNotFoundException("No Burrowly.sln above the test folder; set BURROWLY_CONTENT");
+        }
+    }
+
+    public EngineRuntime Runtime => Host.Runtime;
+    public string DataDir => Host.Options.DataDir;
+    public HomeManager Home => HomeManager.Instance ?? throw new InvalidOperationException("No HomeManager");
+    public BasePanel? TopPanel => UIManager.Instance.TopPanel;
+    public string HomeSavePath => Path.Combine(Runtime.Services.Paths.PersistentDataPath, "Burrowly.txt");
+    public string AnalyticsPath => Path.Combine(DataDir, "analytics.jsonl");
+
+    public void RunFrames(int frames) => Host.RunFrames(frames);
+    public void RunUntil(Func<bool> condition, float timeout = 10f, string? what = null) => Host.RunUntil(condition, timeout, what);
+    public void RunUntilReal(Func<bool> condition, float seconds = 10f, string? what = null) =>
+        Host.RunUntilReal(condition, TimeSpan.FromSeconds(seconds), what);
+
+    /// <summary>Runs game seconds of frames.</summary>
+    public void RunSeconds(float seconds) => Host.RunFrames((int)MathF.Ceiling(seconds / Host.FrameTime));
+
+    /// <summary>Clicks the active object at a path from a root ("Canvas/Seting/SetingUi/Back") or by name.</summary>
+    public void Click(string pathOrName) => Host.Click(pathOrName);
+    public void Click(GameObject target) => Host.Click(target);
+
+    public GameObject? Find(string pathOrName) => GameObject.Find(pathOrName);
+
+    /// <summary>Runs a routine on a helper object and steps frames until it ends.</summary>
+    public void RunRoutine(System.Collections.IEnumerator routine, float timeout = 10f)
+    {
+        var runner = new GameObject("TestRoutineRunner").AddComponent<RoutineRunner>();
+        var co = runner.StartCoroutine(routine) ?? throw new InvalidOperationException("routine did not start");
+        RunUntilReal(() => co.IsDone, timeout, "routine finished");
+        Engine.Object.Destroy(runner.gameObject);
+    }
+
+    /// <summary>Runs until the start-up has reached the main menu.</summary>
+    public void RunUntilMainMenu(float timeout = 10f) =>
+        RunUntilReal(() => TopPanel != null && TopPanel.GetType().Name is "MainMenuPanel" or "StandInMainMenuPanel", timeout, "main menu on top");
+
+    public string ReadHomeSave() => File.ReadAllText(HomeSavePath);
+
+    /// <summary>The analytics lines written by the simulated SDK so far.</summary>
+    public IReadOnlyList<AnalyticsLine> AnalyticsLines()
+    {
+        if (!File.Exists(AnalyticsPath)) return [];
+        return File.ReadAllLines(AnalyticsPath).Where(l => l.Length > 0).Select(l =>
+        {
+            using var doc = JsonDocument.Parse(l);
+            var r = doc.RootElement;
+            string? S(string n) => r.TryGetProperty(n, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+            return new AnalyticsLine(S("time") ?? "", S("method") ?? "", S("event"), S("properties"));
+        }).ToList();
+    }
+
+    public IReadOnlyList<string> Logs(LogLevel minimum = LogLevel.Debug)
+    {
+        lock (_logs) return _logs.Where(l => l.level >= minimum).Select(l => l.text).ToList();
+    }
+
+    public bool Logged(string fragment) => Logs().Any(l => l.Contains(fragment, StringComparison.Ordinal));
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        _logSubscription.Dispose();
+        if (_server != null) _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    }
+
+    /// <summary>A store shared by several games; closing one game leaves it open.</summary>
+    private sealed class SharedSettings(ISettingsStore inner) : ISettingsStore
+    {
+        public int GetInt(string key, int d) => inner.GetInt(key, d);
+        public float GetFloat(string key, float d) => inner.GetFloat(key, d);
+        public string GetString(string key, string d) => inner.GetString(key, d);
+        public void SetInt(string key, int value) => inner.SetInt(key, value);
+        public void SetFloat(string key, float value) => inner.SetFloat(key, value);
+        public void SetString(string key, string value) => inner.SetString(key, value);
+        public bool HasKey(string key) => inner.HasKey(key);
+        public void DeleteKey(string key) => inner.DeleteKey(key);
+        public void DeleteAll() => inner.DeleteAll();
+        public void Save() => inner.Save();
+        public void Dispose() { }
+    }
+}
+
+internal sealed class RoutineRunner : MonoBehaviour;
+
+public sealed record AnalyticsLine(string Time, string Method, string? Event, string? Properties);
