@@ -98,6 +98,9 @@ public sealed partial class EngineRuntime : IDisposable
             while (_mainThreadQueue.TryDequeue(out var a)) Safe(a, "main-thread callback");
             RunPhase(FramePhase.Input);
 
+            // Start comes before a component's first FixedUpdate as well as its first Update
+            RunPendingStarts();
+
             // fixed steps
             while (Clock.FixedAccumulator >= Clock.FixedDeltaTime - 1e-7)
             {
@@ -287,7 +290,7 @@ public sealed partial class EngineRuntime : IDisposable
         if (_delayedDestroy.Count > 0)
         {
             for (var i = _delayedDestroy.Count - 1; i >= 0; i--)
-                if (_delayedDestroy[i].at <= Clock.Time) { var o = _delayedDestroy[i].obj; _delayedDestroy.RemoveAt(i); ScheduleDestroy(o, 0); }
+                if (_delayedDestroy[i].at <= Clock.Time + GameClock.Tolerance) { var o = _delayedDestroy[i].obj; _delayedDestroy.RemoveAt(i); ScheduleDestroy(o, 0); }
         }
         while (_destroyQueue.Count > 0)
         {
@@ -338,6 +341,8 @@ public sealed partial class EngineRuntime : IDisposable
     internal void RegisterRoot(GameObject go) { if (!_roots.Contains(go)) _roots.Add(go); }
     internal void UnregisterRoot(GameObject go) => _roots.Remove(go);
     internal int RootIndex(GameObject go) => _roots.IndexOf(go);
+    /// <summary>Root objects in order without copying (the draw list and raycasters walk it every frame).</summary>
+    internal List<GameObject> RootList => _roots;
 
     internal void SetRootIndex(GameObject go, int index)
     {

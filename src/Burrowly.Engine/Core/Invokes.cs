@@ -41,7 +41,7 @@ public sealed class Invokes
         var now = _rt.Clock.Time;
         foreach (var e in _entries.ToArray())
         {
-            if (e.Cancelled || e.At > now) continue;
+            if (e.Cancelled || e.At > now + GameClock.Tolerance) continue;
             if (e.Target._destroyed) { e.Cancelled = true; continue; }
             if (!e.Target.gameObject.activeInHierarchy) { if (e.Repeat < 0) e.Cancelled = true; else e.At += e.Repeat; continue; }
             if (e.Repeat > 0) e.At += e.Repeat; else e.Cancelled = true;

@@ -89,8 +89,8 @@ public sealed class Routines
         {
             case null: return false;
             case object o when ReferenceEquals(o, NextFrame): return false;
-            case WaitForSeconds: return _rt.Clock.Time < co.ResumeAt;
-            case WaitForSecondsRealtime: return _rt.Clock.UnscaledTime < co.ResumeAt;
+            case WaitForSeconds: return _rt.Clock.Time + GameClock.Tolerance < co.ResumeAt;
+            case WaitForSecondsRealtime: return _rt.Clock.UnscaledTime + GameClock.Tolerance < co.ResumeAt;
             case Coroutine other: return !other.IsDone;
             case Task t: return !t.IsCompleted;
             case IAsyncWait w: return !w.isDone;

@@ -28,6 +28,11 @@ public sealed class GameClock
     public double UnscaledTime { get; private set; }
     public double FixedTime { get; internal set; }
     public int FrameCount { get; private set; }
+    /// <summary>
+    /// Slack for "has this moment come?": frame times are floats, so five frames of 0.02 s add up to a hair
+    /// under 0.1 s, and a 0.1 s wait would otherwise slip a whole frame.
+    /// </summary>
+    public const double Tolerance = 1e-5;
     /// <summary>Longest frame the simulation accepts; a stall (debugger, slow load) does not fast-forward the game.</summary>
     public float MaximumDeltaTime { get; set; } = 0.3333f;
     internal bool InFixedStep;

@@ -1,0 +1,169 @@
+namespace Burrowly.Engine;
+
+/// <summary>
+/// A 2D shape on an object for point tests and pointer hits. Shapes are defined in the object's local space and
+/// follow its transform. Bodies and contacts build on these later (see <see cref="Physics2D"/>).
+/// </summary>
+public abstract class Collider2D : Behaviour
+{
+    public Vector2 offset;
+    public bool isTrigger;
+    public bool usedByEffector;
+
+    /// <summary>Is a world point inside the shape?</summary>
+    public bool OverlapPoint(Vector2 point)
+    {
+        if (!isActiveAndEnabled) return false;
+        var m = transform.LocalToWorld;
+        if (MathF.Abs(m.Determinant) < 1e-12f) return false;
+        return ContainsLocal(m.Inverse().MultiplyPoint(point) - offset);
+    }
+
+    /// <summary>Containment in local space, relative to <see cref="offset"/>.</summary>
+    protected abstract bool ContainsLocal(Vector2 p);
+
+    /// <summary>Local-space box of the shape, relative to <see cref="offset"/>.</summary>
+    protected abstract Rect LocalBounds { get; }
+
+    public Bounds bounds
+    {
+        get
+        {
+            var lb = LocalBounds;
+            lb.x += offset.x; lb.y += offset.y;
+            var b = Rendering.DrawEmitter.Bounds2D(transform.LocalToWorld, lb);
+            return new Bounds(new Vector3(b.center.x, b.center.y, transform.position.z), new Vector3(b.width, b.height, 0));
+        }
+    }
+
+    public Rigidbody2D? attachedRigidbody => GetComponentInParent<Rigidbody2D>();
+}
+
+public sealed class BoxCollider2D : Collider2D
+{
+    public Vector2 size = Vector2.one;
+    public float edgeRadius;
+
+    protected override bool ContainsLocal(Vector2 p) =>
+        MathF.Abs(p.x) <= size.x / 2 + edgeRadius && MathF.Abs(p.y) <= size.y / 2 + edgeRadius;
+
+    protected override Rect LocalBounds => new(-size.x / 2 - edgeRadius, -size.y / 2 - edgeRadius, size.x + 2 * edgeRadius, size.y + 2 * edgeRadius);
+}
+
+public sealed class CircleCollider2D : Collider2D
+{
+    public float radius = 0.5f;
+
+    protected override bool ContainsLocal(Vector2 p) => p.sqrMagnitude <= radius * radius;
+    protected override Rect LocalBounds => new(-radius, -radius, 2 * radius, 2 * radius);
+}
+
+/// <summary>One or more closed outlines; a point is inside when it is inside an odd number of them (holes work).</summary>
+public sealed class PolygonCollider2D : Collider2D
+{
+    private List<Vector2[]> _paths = [[new(-0.5f, -0.5f), new(-0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, -0.5f)]];
+
+    public Vector2[] points { get => _paths.Count > 0 ? _paths[0] : []; set => SetPath(0, value); }
+    public int pathCount { get => _paths.Count; set { while (_paths.Count < value) _paths.Add([]); if (_paths.Count > value) _paths.RemoveRange(value, _paths.Count - value); } }
+    public int GetTotalPointCount() => _paths.Sum(p => p.Length);
+    public Vector2[] GetPath(int index) => _paths[index];
+
+    public void SetPath(int index, Vector2[] path)
+    {
+        while (_paths.Count <= index) _paths.Add([]);
+        _paths[index] = path ?? [];
+    }
+
+    public void SetPath(int index, List<Vector2> path) => SetPath(index, path.ToArray());
+
+    protected override bool ContainsLocal(Vector2 p)
+    {
+        var inside = false;
+        foreach (var path in _paths)
+            if (PointInPolygon(path, p)) inside = !inside;
+        return inside;
+    }
+
+    internal static bool PointInPolygon(Vector2[] poly, Vector2 p)
+    {
+        var inside = false;
+        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
+        {
+            var a = poly[i]; var b = poly[j];
+            if ((a.y > p.y) != (b.y > p.y) && p.x < (b.x - a.x) * (p.y - a.y) / (b.y - a.y) + a.x) inside = !inside;
+        }
+        return inside;
+    }
+
+    protected override Rect LocalBounds
+    {
+        get
+        {
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            foreach (var path in _paths)
+                foreach (var v in path) { x0 = MathF.Min(x0, v.x); y0 = MathF.Min(y0, v.y); x1 = MathF.Max(x1, v.x); y1 = MathF.Max(y1, v.y); }
+            return x0 > x1 ? new Rect(0, 0, 0, 0) : Rect.MinMaxRect(x0, y0, x1, y1);
+        }
+    }
+}
+
+/// <summary>An open polyline; a point overlaps it within <see cref="edgeRadius"/> (plus a hair so thin edges can be hit).</summary>
+public sealed class EdgeCollider2D : Collider2D
+{
+    public Vector2[] points = [new(-0.5f, 0), new(0.5f, 0)];
+    public float edgeRadius;
+    public int pointCount => points.Length;
+    public int edgeCount => Math.Max(0, points.Length - 1);
+
+    public bool SetPoints(List<Vector2> list) { points = list.ToArray(); return true; }
+
+    protected override bool ContainsLocal(Vector2 p)
+    {
+        var r = edgeRadius + 1e-4f;
+        for (var i = 0; i + 1 < points.Length; i++)
+            if (DistanceToSegment(p, points[i], points[i + 1]) <= r) return true;
+        return false;
+    }
+
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a; var len = ab.sqrMagnitude;
+        var t = len < 1e-12f ? 0 : Mathf.Clamp01(Vector2.Dot(p - a, ab) / len);
+        return (p - (a + ab * t)).magnitude;
+    }
+
+    protected override Rect LocalBounds
+    {
+        get
+        {
+            if (points.Length == 0) return new Rect(0, 0, 0, 0);
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            foreach (var v in points) { x0 = MathF.Min(x0, v.x); y0 = MathF.Min(y0, v.y); x1 = MathF.Max(x1, v.x); y1 = MathF.Max(y1, v.y); }
+            return Rect.MinMaxRect(x0 - edgeRadius, y0 - edgeRadius, x1 + edgeRadius, y1 + edgeRadius);
+        }
+    }
+}
+
+public enum RigidbodyType2D { Dynamic, Kinematic, Static }
+
+/// <summary>
+/// A body's settings. Point queries work without it; simulation (forces, contacts and their callbacks) is a later
+/// addition that will read these fields.
+/// </summary>
+public sealed class Rigidbody2D : Behaviour
+{
+    public RigidbodyType2D bodyType = RigidbodyType2D.Dynamic;
+    public float gravityScale = 1f;
+    public float mass = 1f;
+    public float drag;
+    public float angularDrag = 0.05f;
+    public bool simulated = true;
+    public bool freezeRotation;
+    public Vector2 velocity;
+    public float angularVelocity;
+    public bool isKinematic { get => bodyType == RigidbodyType2D.Kinematic; set => bodyType = value ? RigidbodyType2D.Kinematic : RigidbodyType2D.Dynamic; }
+    public Vector2 position { get => transform.position; set => transform.position = new Vector3(value.x, value.y, transform.position.z); }
+    public float rotation { get => transform.eulerAngles.z; set => transform.eulerAngles = new Vector3(0, 0, value); }
+    public void MovePosition(Vector2 p) => position = p;
+    public void MoveRotation(float angle) => rotation = angle;
+}

@@ -1,0 +1,235 @@
+using Burrowly.Engine.UI;
+
+namespace Burrowly.Engine.Rendering;
+
+/// <summary>
+/// Turns the scene tree into an ordered draw list the renderer draws without knowing the tree:
+/// world sprites first (through the main camera; by sorting layer, then order, then tree order), then each canvas
+/// (by sorting layer and order, ties in tree order) in tree order. Transparency groups multiply colours, rect masks
+/// become clip rectangles, graphic masks become stencil pushes and pops around their children; items fully outside
+/// their clip are skipped. Keep one builder per renderer: its buffers are reused every frame.
+/// </summary>
+public sealed class DrawListBuilder
+{
+    private readonly DrawEmitter _e = new();
+    private WorldItem[] _world = new WorldItem[256];
+    private int _worldCount;
+    private readonly List<Canvas> _canvases = new();
+    private static readonly WorldOrder s_worldOrder = new();
+
+    private struct WorldItem { public Renderer Renderer; public int Layer, Order, Tree; }
+
+    private sealed class WorldOrder : IComparer<WorldItem>
+    {
+        public int Compare(WorldItem a, WorldItem b) =>
+            a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Tree.CompareTo(b.Tree);
+    }
+
+    public DrawList List => _e.List;
+
+    /// <summary>Builds the list for the runtime current on this thread.</summary>
+    public DrawList Build() => Build(EngineRuntime.Current ?? throw new InvalidOperationException("No engine runtime on this thread"));
+
+    public DrawList Build(EngineRuntime rt)
+    {
+        var list = _e.List;
+        list.Clear();
+        var ui = UiSystem.For(rt);
+        ui.EnsureLayoutForDraw();
+
+        var cam = Camera.main;
+        if (cam != null)
+        {
+            list.ClearColor = cam.backgroundColor;
+            BuildWorld(rt, cam);
+        }
+
+        ui.SortedCanvases(_canvases);
+        foreach (var c in _canvases)
+        {
+            if (c == null || !c.isActiveAndEnabled) continue;
+            EmitCanvas(c);
+        }
+        _e.Source = null;
+        _e.Material = null;
+        return list;
+    }
+
+    // ---- world ----
+
+    private void BuildWorld(EngineRuntime rt, Camera cam)
+    {
+        _worldCount = 0;
+        var tree = 0;
+        var roots = rt.RootList;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var r = roots[i];
+            if (r._destroyed || r.IsPrefabAsset) continue;
+            CollectRenderers(r.transform, cam.cullingMask, ref tree);
+        }
+        Array.Sort(_world, 0, _worldCount, s_worldOrder);
+        var view = cam.WorldToScreenMatrix;
+        var screen = new Rect(0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight);
+        _e.World = true;
+        _e.HasClip = false;
+        _e.StencilRef = 0;
+        _e.KindOverride = null;
+        _e.Alpha = 1f;
+        for (var i = 0; i < _worldCount; i++)
+        {
+            var r = _world[i].Renderer;
+            _world[i].Renderer = null!;
+            var m = view * r.transform.LocalToWorld;
+            if (r is SpriteRenderer sr)
+            {
+                if (sr.sprite == null || sr.color.a <= 0) continue;
+                if (!DrawEmitter.Bounds2D(m, sr.LocalRect).Overlaps(screen)) continue;
+                _e.Color = DrawList.Pack(sr.color);
+            }
+            else _e.Color = uint.MaxValue;
+            _e.Matrix = m;
+            _e.Material = r.material;
+            _e.Source = r;
+            r.Emit(_e);
+        }
+        _e.World = false;
+    }
+
+    private void CollectRenderers(Transform t, int mask, ref int tree)
+    {
+        var go = t.gameObject;
+        if (!go.activeSelf) return;
+        var comps = go._components;
+        var layerVisible = (mask & (1 << (go.layer & 31))) != 0;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is Canvas { enabled: true }) return; // a canvas subtree is drawn as UI
+            if (layerVisible && c is Renderer r && r.enabled && !r._destroyed)
+            {
+                if (_worldCount == _world.Length) Array.Resize(ref _world, _world.Length * 2);
+                _world[_worldCount++] = new WorldItem { Renderer = r, Layer = SortingLayer.GetLayerValueFromName(r.sortingLayerName), Order = r.sortingOrder, Tree = tree++ };
+            }
+        }
+        var children = t._children;
+        for (var i = 0; i < children.Count; i++) CollectRenderers(children[i], mask, ref tree);
+    }
+
+    // ---- canvases ----
+
+    private void EmitCanvas(Canvas canvas)
+    {
+        var toScreen = canvas.CanvasToScreen;
+        var alpha = canvas.isRootCanvas ? 1f : CanvasGroup.InheritedAlpha(canvas.transform.parent!);
+        var hasClip = false;
+        var clip = default(Rect);
+        if (!canvas.isRootCanvas) InheritedClip(canvas.transform.parent!, toScreen, ref hasClip, ref clip);
+        EmitNode(canvas.transform, canvas, toScreen, alpha, hasClip, clip, 0);
+    }
+
+    /// <summary>Rect masks above a nested canvas still clip it.</summary>
+    private static void InheritedClip(Transform t, Matrix2D toScreen, ref bool hasClip, ref Rect clip)
+    {
+        for (var x = t; x != null; x = x.parent)
+            foreach (var c in x.gameObject._components)
+                if (c is RectMask2D m && m.isActiveAndEnabled)
+                {
+                    var r = DrawEmitter.Bounds2D(toScreen * x.LocalToWorld, m.canvasRect);
+                    clip = hasClip ? clip.Intersect(r) : r;
+                    hasClip = true;
+                }
+    }
+
+    private void EmitNode(Transform t, Canvas root, Matrix2D toScreen, float alpha, bool hasClip, Rect clip, int stencil)
+    {
+        var go = t.gameObject;
+        if (!go.activeSelf) return;
+        Graphic? graphic = null;
+        Mask? mask = null;
+        var comps = go._components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Canvas cv when cv != root && cv.enabled && cv.overrideSorting:
+                    return; // drawn at its own sorting order
+                case CanvasGroup g when g.enabled:
+                    alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha;
+                    break;
+                case RectMask2D m when m.enabled:
+                {
+                    var r = DrawEmitter.Bounds2D(toScreen * t.LocalToWorld, m.canvasRect);
+                    clip = hasClip ? clip.Intersect(r) : r;
+                    hasClip = true;
+                    break;
+                }
+                case Mask mk when mk.enabled:
+                    mask = mk;
+                    break;
+                case Graphic gr when graphic == null && gr.enabled && !gr._destroyed:
+                    graphic = gr;
+                    break;
+            }
+        }
+        if (alpha <= 0.0001f) return;
+        if (hasClip && (clip.width <= 0 || clip.height <= 0)) return;
+
+        var m2 = toScreen * t.LocalToWorld;
+        var pushed = false;
+        if (graphic != null && t is RectTransform rt)
+        {
+            var color = graphic.DrawColor;
+            color.a *= alpha;
+            if (mask != null)
+            {
+                // the mask shape opens the stencil for its children; its rect also clips them
+                Prepare(graphic, m2, color, alpha, hasClip, clip, stencil);
+                _e.KindOverride = DrawCommandKind.StencilPush;
+                graphic.Emit(_e);
+                _e.KindOverride = null;
+                stencil++;
+                pushed = true;
+                if (mask.showMaskGraphic && color.a > 0)
+                {
+                    _e.StencilRef = stencil;
+                    graphic.Emit(_e);
+                }
+                var r = DrawEmitter.Bounds2D(m2, rt.rect);
+                clip = hasClip ? clip.Intersect(r) : r;
+                hasClip = true;
+            }
+            else if (color.a > 0 && (!hasClip || DrawEmitter.Bounds2D(m2, rt.rect).Overlaps(clip)))
+            {
+                Prepare(graphic, m2, color, alpha, hasClip, clip, stencil);
+                graphic.Emit(_e);
+            }
+        }
+
+        var children = t._children;
+        for (var i = 0; i < children.Count; i++) EmitNode(children[i], root, toScreen, alpha, hasClip, clip, stencil);
+
+        if (pushed)
+        {
+            var color = graphic!.DrawColor;
+            color.a *= alpha;
+            Prepare(graphic, m2, color, alpha, false, default, stencil);
+            _e.KindOverride = DrawCommandKind.StencilPop;
+            graphic.Emit(_e);
+            _e.KindOverride = null;
+        }
+    }
+
+    private void Prepare(Graphic g, Matrix2D m, Color color, float alpha, bool hasClip, Rect clip, int stencil)
+    {
+        _e.Matrix = m;
+        _e.Color = DrawList.Pack(color);
+        _e.Alpha = alpha;
+        _e.HasClip = hasClip;
+        _e.Clip = clip;
+        _e.StencilRef = stencil;
+        _e.Source = g;
+        _e.Material = g.material;
+        _e.World = false;
+    }
+}

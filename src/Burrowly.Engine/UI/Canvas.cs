@@ -1,0 +1,125 @@
+using Burrowly.Engine.EventSystems;
+
+namespace Burrowly.Engine.UI;
+
+public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera, WorldSpace }
+
+/// <summary>
+/// The root of a UI tree. A screen-space root canvas keeps its rect at 1080×1920 centred on (540, 960), so the
+/// world coordinates of everything under it are screen coordinates in reference pixels (origin bottom-left).
+/// A world-space canvas is drawn and hit through the main camera. A nested canvas with <see cref="overrideSorting"/>
+/// draws as its own layer at its own <see cref="sortingOrder"/>; otherwise it is part of its parent canvas.
+/// </summary>
+public sealed class Canvas : MonoBehaviour, IRequiresRectTransform
+{
+    public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
+    public int sortingOrder;
+    public string sortingLayerName = "Default";
+    public bool overrideSorting;
+    public bool pixelPerfect;
+    public Camera? worldCamera;
+    public float planeDistance = 100f;
+
+    public float scaleFactor => 1f;
+    public float referencePixelsPerUnit => 100f;
+    public int sortingLayerID => SortingLayer.NameToID(sortingLayerName);
+
+    /// <summary>True when no canvas above this one exists.</summary>
+    public bool isRootCanvas => FindParentCanvas() == null;
+
+    public Canvas rootCanvas
+    {
+        get
+        {
+            var c = this;
+            for (var p = FindParentCanvas(); p != null; p = p.FindParentCanvas()) c = p;
+            return c;
+        }
+    }
+
+    /// <summary>Draws and hits as its own layer: a root canvas or a nested one that overrides sorting.</summary>
+    internal bool IsSortingRoot => overrideSorting || isRootCanvas;
+
+    internal Canvas? FindParentCanvas()
+    {
+        for (var t = transform.parent; t != null; t = t.parent)
+            foreach (var c in t.gameObject._components)
+                if (c is Canvas cv && !cv._destroyed && cv.enabled) return cv;
+        return null;
+    }
+
+    /// <summary>Maps this canvas's world coordinates to screen points.</summary>
+    public Matrix2D CanvasToScreen
+    {
+        get
+        {
+            var root = rootCanvas;
+            if (root.renderMode != RenderMode.WorldSpace) return Matrix2D.Identity;
+            var cam = root.worldCamera != null ? root.worldCamera : Camera.main;
+            return cam != null ? cam.WorldToScreenMatrix : Matrix2D.Identity;
+        }
+    }
+
+    protected override void Awake() => UiSystem.For(EngineRuntime.Current!);
+
+    /// <summary>Keeps a screen-space root canvas covering the reference screen.</summary>
+    internal void PlaceAsScreenRoot()
+    {
+        if (renderMode == RenderMode.WorldSpace || transform is not RectTransform rt) return;
+        var size = new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight);
+        if (rt.anchorMin != new Vector2(0.5f, 0.5f)) rt.anchorMin = new Vector2(0.5f, 0.5f);
+        if (rt.anchorMax != new Vector2(0.5f, 0.5f)) rt.anchorMax = new Vector2(0.5f, 0.5f);
+        if (rt.pivot != new Vector2(0.5f, 0.5f)) rt.pivot = new Vector2(0.5f, 0.5f);
+        if (rt.sizeDelta != size) rt.sizeDelta = size;
+        if (rt.localScale != Vector3.one) rt.localScale = Vector3.one;
+        if (rt.localEulerAngles != Vector3.zero) rt.localEulerAngles = Vector3.zero;
+        var centre = new Vector2(size.x / 2, size.y / 2);
+        if ((Vector2)rt.position != centre) rt.position = new Vector3(centre.x, centre.y, rt.position.z);
+    }
+
+    /// <summary>
+    /// Creates a full screen canvas object named <paramref name="name"/> (with a scaler and a raycaster) and makes sure
+    /// an event system exists.
+    /// </summary>
+    public static Canvas Create(string name = "Canvas", int sortingOrder = 0, Transform? parent = null)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.sortingOrder = sortingOrder;
+        go.AddComponent<CanvasScaler>();
+        go.AddComponent<GraphicRaycaster>();
+        canvas.PlaceAsScreenRoot();
+        EventSystem.EnsureExists();
+        return canvas;
+    }
+
+    public static void ForceUpdateCanvases()
+    {
+        if (EngineRuntime.Current is { } rt) UiSystem.For(rt).UpdateLayout();
+    }
+}
+
+/// <summary>How a canvas scales to the window. The host letterboxes the 1080×1920 reference, so this is data only.</summary>
+public sealed class CanvasScaler : MonoBehaviour, IRequiresRectTransform
+{
+    public enum ScaleMode { ConstantPixelSize, ScaleWithScreenSize, ConstantPhysicalSize }
+    public enum ScreenMatchMode { MatchWidthOrHeight, Expand, Shrink }
+
+    public ScaleMode uiScaleMode = ScaleMode.ScaleWithScreenSize;
+    public Vector2 referenceResolution = new(Screen.ReferenceWidth, Screen.ReferenceHeight);
+    public ScreenMatchMode screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
+    public float matchWidthOrHeight;
+    public float referencePixelsPerUnit = 100f;
+    public float scaleFactor = 1f;
+}
+
+/// <summary>
+/// Marks a canvas as hit-testable. Canvases without one are hit-tested too (code-built scenes often forget it);
+/// a disabled raycaster switches hits off for its canvas.
+/// </summary>
+public sealed class GraphicRaycaster : MonoBehaviour, IRequiresRectTransform
+{
+    public enum BlockingObjects { None, TwoD, ThreeD, All }
+    public bool ignoreReversedGraphics = true;
+    public BlockingObjects blockingObjects = BlockingObjects.None;
+}

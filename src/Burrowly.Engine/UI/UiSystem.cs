@@ -1,0 +1,157 @@
+using Burrowly.Engine.EventSystems;
+using Burrowly.Engine.Hosting;
+
+namespace Burrowly.Engine.UI;
+
+/// <summary>
+/// Per-runtime UI bookkeeping: finds the canvases, keeps screen canvases on the screen, runs layout before input
+/// is hit-tested and again at the end of the frame (before drawing), refreshes control looks and runs cross-fades.
+/// </summary>
+public sealed class UiSystem : IFrameSystem
+{
+    private readonly EngineRuntime _rt;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Selectable> _selectables = new();
+    private readonly List<Fade> _fades = new();
+    private int _preparedFrame = -1;
+    private int _collectedFrame = -1;
+    private int _endLayoutFrame = -1;
+
+    private sealed class Fade { public Graphic G = null!; public Color From, To; public float Duration, Elapsed; public bool Unscaled; }
+
+    static UiSystem()
+    {
+        ScreenPoint.UiToScreen = rt =>
+        {
+            var canvas = rt.GetComponentInParent<Canvas>();
+            if (canvas == null) return null;
+            var world = rt.LocalToWorld.MultiplyPoint(rt.rect.center);
+            return canvas.CanvasToScreen.MultiplyPoint(world);
+        };
+    }
+
+    private UiSystem(EngineRuntime rt) { _rt = rt; }
+
+    public int Order => -950;
+
+    public static UiSystem For(EngineRuntime rt)
+    {
+        var ui = rt.GetModule(() => new UiSystem(rt));
+        EventSystemRunner.For(rt);
+        return ui;
+    }
+
+    public void OnPhase(FramePhase phase)
+    {
+        switch (phase)
+        {
+            case FramePhase.Input: PrepareFrame(); break;
+            case FramePhase.AfterUpdate: RunFades(); break;
+            case FramePhase.EndOfFrame: UpdateLayout(); _endLayoutFrame = _rt.Clock.FrameCount; break;
+        }
+    }
+
+    /// <summary>Makes canvases, layout and control looks current for hit tests in this frame (once per frame).</summary>
+    internal void PrepareFrame()
+    {
+        var frame = _rt.Clock.FrameCount;
+        if (_preparedFrame == frame) return;
+        _preparedFrame = frame;
+        UpdateLayout();
+    }
+
+    /// <summary>Lays out for drawing unless the end of this frame already did.</summary>
+    internal void EnsureLayoutForDraw()
+    {
+        if (_endLayoutFrame != _rt.Clock.FrameCount || _collectedFrame != _rt.Clock.FrameCount) { UpdateLayout(); _endLayoutFrame = _rt.Clock.FrameCount; }
+    }
+
+    /// <summary>Finds canvases, places screen canvases and lays out every canvas tree.</summary>
+    public void UpdateLayout()
+    {
+        CollectCanvases();
+        foreach (var c in _canvases)
+        {
+            if (!c.isRootCanvas) continue;
+            c.PlaceAsScreenRoot();
+            LayoutRebuilder.Run(c.transform, false);
+        }
+        for (var i = _selectables.Count - 1; i >= 0; i--)
+        {
+            var s = _selectables[i];
+            if (s == null) { _selectables.RemoveAt(i); continue; }
+            s.RefreshLook();
+        }
+    }
+
+    /// <summary>The canvases that draw as their own layer, in draw order (sorting layer, order, then tree order).</summary>
+    public void SortedCanvases(List<Canvas> into)
+    {
+        if (_collectedFrame != _rt.Clock.FrameCount) CollectCanvases();
+        into.Clear();
+        foreach (var c in _canvases) if (c != null && c.isActiveAndEnabled) into.Add(c);
+    }
+
+    internal void CollectCanvases()
+    {
+        _canvases.Clear();
+        var roots = _rt.RootList;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var r = roots[i];
+            if (r._destroyed || r.IsPrefabAsset) continue;
+            Collect(r.transform, false);
+        }
+        // insertion sort keeps tree order among equals
+        for (var i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            var key = Key(c);
+            var j = i - 1;
+            while (j >= 0 && Key(_canvases[j]).CompareTo(key) > 0) { _canvases[j + 1] = _canvases[j]; j--; }
+            _canvases[j + 1] = c;
+        }
+        _collectedFrame = _rt.Clock.FrameCount;
+    }
+
+    private static (int, int) Key(Canvas c) => (SortingLayer.GetLayerValueFromName(c.sortingLayerName), c.sortingOrder);
+
+    private void Collect(Transform t, bool underCanvas)
+    {
+        var go = t.gameObject;
+        if (!go.activeSelf) return;
+        foreach (var comp in go._components)
+            if (comp is Canvas cv && cv.enabled && !cv._destroyed)
+            {
+                if (!underCanvas || cv.overrideSorting) _canvases.Add(cv);
+                underCanvas = true;
+                break;
+            }
+        var children = t._children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i], underCanvas);
+    }
+
+    internal void Register(Selectable s) { if (!_selectables.Contains(s)) _selectables.Add(s); }
+    internal void Unregister(Selectable s) => _selectables.Remove(s);
+
+    internal void StartFade(Graphic g, Color to, float duration, bool unscaled)
+    {
+        CancelFade(g);
+        _fades.Add(new Fade { G = g, From = g._tint, To = to, Duration = duration, Unscaled = unscaled });
+    }
+
+    internal void CancelFade(Graphic g) => _fades.RemoveAll(f => ReferenceEquals(f.G, g));
+
+    private void RunFades()
+    {
+        for (var i = _fades.Count - 1; i >= 0; i--)
+        {
+            var f = _fades[i];
+            if (f.G == null) { _fades.RemoveAt(i); continue; }
+            f.Elapsed += f.Unscaled ? _rt.Clock.UnscaledDeltaTime : _rt.Clock.DeltaTime;
+            var k = Mathf.Clamp01(f.Elapsed / f.Duration);
+            f.G._tint = Color.Lerp(f.From, f.To, k);
+            if (k >= 1) _fades.RemoveAt(i);
+        }
+    }
+}
