@@ -1,9 +1,10 @@
 using Burrowly.Engine.Scenes;
 using Burrowly.Engine;
 using Burrowly.Game.Find;
+using Burrowly.Game.Shell;
 using Burrowly.Game.Shell.MainMenu;
 using Burrowly.Game.Story;
-using Burrowly.Game;
+using Burrowly.Game.Save;
 using System.Diagnostics;
 
 namespace Burrowly.Desktop.Bots;
@@ -77,6 +78,8 @@ public sealed class FindBotCore
     private bool _started;
     private float _phaseSince;
     private float _lastTap = -10;
+    private float _menuSince = -1;
+    private Vector2 _lastPlayAt;
     private int _frames;
     private string? _failure;
     private readonly HashSet<string> _misses = new();
@@ -105,7 +108,7 @@ public sealed class FindBotCore
             _startStars = HomeManager.Instance.burrowly.Star;
             _startGold = HomeManager.Instance.burrowly.Gold;
         }
-        if (Time.time - _phaseSince > PhaseTimeout) return Fail($"stuck in {_phase} for {PhaseTimeout} s");
+        if (Time.time - _phaseSince > PhaseTimeout) return Fail($"stuck in {_phase} for {PhaseTimeout} s ({Describe()})");
 
         switch (_phase)
         {
@@ -134,8 +137,15 @@ public sealed class FindBotCore
     {
         if (SceneManager.GetActiveScene().buildIndex != 0) return Status.Running;
         var menu = MainMenuPanel.instance;
-        if (menu == null || !menu.gameObject.activeInHierarchy || menu.Play_Button == null) return Status.Running;
-        if (Time.time - _phaseSince < 0.6f) return Status.Running; // let the buttons slide in
+        if (menu == null || !menu.gameObject.activeInHierarchy || menu.Play_Button == null || UIManager.Instance.TopPanel != menu)
+        {
+            _menuSince = -1;
+            return Status.Running;
+        }
+        // The two play buttons slide in; tap only once Play has come to rest.
+        var at = BotDriver.ScreenOf(menu.Play_Button.gameObject);
+        if (_menuSince < 0 || (at - _lastPlayAt).sqrMagnitude > 0.01f) { _menuSince = Time.time; _lastPlayAt = at; }
+        if (Time.time - _menuSince < 0.3f) return Status.Running;
         if (FollowGuidance()) return Status.Running;
         var p = BotDriver.TappablePoint(menu.Play_Button.gameObject);
         if (p == null) return Status.Running; // something still covers it (a closing panel)
@@ -181,7 +191,8 @@ public sealed class FindBotCore
         if (top.fingerTouch != null && top.fingerTouch.Isopen) return Status.Running;
         var at = BotDriver.ScreenOf(item);
         var centre = new Vector2(Screen.width / 2f, Screen.height * 0.45f);
-        var delta = Vector2.ClampMagnitude(centre - at, 500);
+        var delta = centre - at;
+        if (delta.magnitude > 500) delta = delta.normalized * 500;
         var from = FreeMapPoint(view) ?? centre;
         _driver.Drag(from, from + delta);
         if (!_misses.Add(entry.ItemData.Name + ":" + (int)Time.time)) return Status.Running;
@@ -254,6 +265,13 @@ public sealed class FindBotCore
     {
         _driver.Tap(p);
         _lastTap = Time.time;
+    }
+
+    private static string Describe()
+    {
+        var top = UIManager.Instance.TopPanel;
+        return $"scene {SceneManager.GetActiveScene().buildIndex}, top panel {(top != null ? top.GetType().Name : "none")}, " +
+            $"level built {GameViewController.Instance?.LevelBuilt ?? false}, guidance {GuidanceTarget()?.name ?? "none"}";
     }
 
     private static bool UnityObjectExists<T>() where T : Component => Burrowly.Engine.Object.FindObjectOfType<T>() != null;

@@ -1,8 +1,14 @@
-using Burrowly.Engine;
-using Burrowly.Engine.Scenes;
 using Burrowly.Engine.EventSystems;
+using Burrowly.Engine.Scenes;
 using Burrowly.Engine.Tweening;
 using Burrowly.Engine.UI;
+using Burrowly.Engine;
+using Burrowly.Game.Bridges;
+using Burrowly.Game.Content;
+using Burrowly.Game.Presentation;
+using Burrowly.Game.Save;
+using Burrowly.Game.Scenes;
+using Burrowly.Game.Shell;
 using Burrowly.Game.Story;
 
 namespace Burrowly.Game.Find;
@@ -29,6 +35,10 @@ public sealed class FinishPanel : BaseReward
     public bool Paid { get; private set; }
     public bool Doubled { get; private set; }
 
+    // The first payment, counted up in the top bar after the flights even if the gold was doubled meanwhile
+    // (the doubling counts up its own half).
+    private int _paidGold;
+
     protected override void Awake()
     {
         DoubleButton?.onClick.AddListener(DoubleAward);
@@ -43,8 +53,9 @@ public sealed class FinishPanel : BaseReward
         if (Paid) return;
         Paid = true;
         AwardGold = Burrowly.Engine.Random.Range(112, 154);
+        _paidGold = AwardGold;
         AwardStar = 2;
-        var hm = HomeManager.Instance;
+        var hm = HomeManager.Instance!;
         hm.burrowly.level += 1;
         hm.SetStar(AwardStar);
         hm.SetGold(AwardGold);
@@ -75,7 +86,7 @@ public sealed class FinishPanel : BaseReward
     {
         Fly(coinStartTrans, coinControlTrans, coinEndTrans, null);
         Fly(starStartTrans, starControlTrans, starEndTrans,
-            () => TopUIController.instance?.RefreshUI(AwardStar, AwardGold, null));
+            () => TopUIController.instance?.RefreshUI(AwardStar, _paidGold, null));
     }
 
     private static void Fly(Transform? icon, Transform? control, RectTransform? end, Action? after)
@@ -88,14 +99,14 @@ public sealed class FinishPanel : BaseReward
         icon.SetParent(end.parent, true);
         var p0 = icon.position;
         var p1 = control != null ? control.position : p0;
-        SAUtil.doBezierMoveFlyStar(icon, p0, p1, end.position, 1.2f, 2, Ease.OutCubic, () =>
+        FindFx.FlyStar(icon, p0, p1, end.position, () =>
             SAUtil.DoScale(icon, Vector3.zero, 0.25f, after));
     }
 
     public void DoubleAward()
     {
         BaseStaticAnim.ButtonShiny(DoubleButton != null ? DoubleButton.transform : transform, () => ShowReward(RewardType.Double));
-        TGAEvent.TrackEvent("doubleCoins_click");
+        TGAEvent.TrackEvent("doubleCoins_click", null);
     }
 
     public override void RewardVideoCompleted(RewardType rewardType)
@@ -109,12 +120,10 @@ public sealed class FinishPanel : BaseReward
         if (Doubled) return;
         Doubled = true;
         Debug.LogError("双倍奖励广告");
-        AwardPanel.rewardType = AwardType.DoubleGold;
-        AwardPanel.Num = AwardGold * 2;
-        UIManager.Instance.PushPanel(UIPanelType.Award);
+        FinishAward.Show(AwardGold * 2);
         var selected = EventSystem.current?.currentSelectedGameObject?.GetComponent<Button>() ?? DoubleButton;
         if (selected != null) selected.interactable = false;
-        HomeManager.Instance.SetGold(AwardGold);
+        HomeManager.Instance!.SetGold(AwardGold);
         if (starStartTrans != null) SAUtil.DoScale(starStartTrans, Vector3.zero, 0.25f, null);
         TopUIController.instance?.RefreshUI(0, AwardGold, null);
         AwardGold *= 2;
@@ -130,14 +139,14 @@ public sealed class FinishPanel : BaseReward
     public void Back()
     {
         SceneManager.LoadSceneAsync(0);
-        TGAEvent.TrackEvent("backMenu_click");
+        TGAEvent.TrackEvent("backMenu_click", null);
     }
 
     public void NextLevel()
     {
         if (TopUIController.instance != null) TopUIController.instance.startTextAnim = false;
         SceneManager.LoadSceneAsync(1);
-        TGAEvent.TrackEvent("nextLevel_click");
+        TGAEvent.TrackEvent("nextLevel_click", null);
     }
 
     public void ShowInterstitial(int type)
@@ -149,10 +158,31 @@ public sealed class FinishPanel : BaseReward
         if (n % 4 == 3)
         {
             Debug.LogError("插屏");
-            ADMananger.instance.ShowInterstitial();
+            ADMananger.instance!.ShowInterstitial();
         }
     }
 
     public void InterstitialVideoCompleted(InterstitialType interType) =>
         ADController.InterstitialClosedCallBack -= InterstitialVideoCompleted;
+}
+
+/// <summary>
+/// Shows the doubled amount in the award panel when this build has one (the award panel reads its kind and amount
+/// from its own statics, set through <see cref="Prepare"/>); without it the doubled gold is still granted.
+/// </summary>
+public static class FinishAward
+{
+    /// <summary>Set by the award panel's owner so the finish panel can hand over the kind and the amount.</summary>
+    public static Action<int>? Prepare;
+
+    public static void Show(int amount)
+    {
+        if (Resources.Load<GameObject>("UIPanel/" + UIPanelType.Award) == null)
+        {
+            Debug.Log("Award panel is not available in this build; doubled gold " + amount + " granted");
+            return;
+        }
+        Prepare?.Invoke(amount);
+        UIManager.Instance.PushPanel(UIPanelType.Award);
+    }
 }

@@ -1,8 +1,14 @@
-using System.Collections;
-using Burrowly.Engine;
 using Burrowly.Engine.Tweening;
 using Burrowly.Engine.UI;
+using Burrowly.Engine;
+using Burrowly.Game.Bridges;
+using Burrowly.Game.Content;
+using Burrowly.Game.Presentation;
+using Burrowly.Game.Save;
+using Burrowly.Game.Scenes;
+using Burrowly.Game.Shell;
 using Burrowly.Game.Story;
+using System.Collections;
 
 namespace Burrowly.Game.Find;
 

@@ -1,6 +1,12 @@
+using Burrowly.Engine;
+using Burrowly.Game.Bridges;
+using Burrowly.Game.Content;
+using Burrowly.Game.Presentation;
+using Burrowly.Game.Save;
+using Burrowly.Game.Scenes;
+using Burrowly.Game.Shell;
 using System.Collections;
 using System.Text.Json;
-using Burrowly.Engine;
 
 namespace Burrowly.Game.Find;
 
@@ -19,7 +25,7 @@ public sealed class LevelConfigAssets : MonoBehaviour
     protected override void Awake()
     {
         if (instance == null) instance = this;
-        if (string.IsNullOrEmpty(levelConfigUrl)) levelConfigUrl = ContentAddress.Main + "resource/Burrowly/JsonData/LevelConfig.json";
+        if (string.IsNullOrEmpty(levelConfigUrl)) levelConfigUrl = ContentAddresses.Main + "resource/Burrowly/JsonData/LevelConfig.json";
     }
 
     protected override void Start() => StartCoroutine(LoadLevelConfig());

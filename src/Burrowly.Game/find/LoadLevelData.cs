@@ -1,5 +1,11 @@
-using System.Collections;
 using Burrowly.Engine;
+using Burrowly.Game.Bridges;
+using Burrowly.Game.Content;
+using Burrowly.Game.Presentation;
+using Burrowly.Game.Save;
+using Burrowly.Game.Scenes;
+using Burrowly.Game.Shell;
+using System.Collections;
 
 namespace Burrowly.Game.Find;
 
@@ -20,7 +26,7 @@ public sealed class LoadLevelData : MonoBehaviour
     protected override void Awake()
     {
         if (instance == null) instance = this;
-        if (string.IsNullOrEmpty(levelDatatUrl)) levelDatatUrl = ContentAddress.Main + "resource/Burrowly/AssetBundle/";
+        if (string.IsNullOrEmpty(levelDatatUrl)) levelDatatUrl = ContentAddresses.Main + "resource/Burrowly/AssetBundle/";
     }
 
     protected override void Start() => Init();
@@ -33,7 +39,7 @@ public sealed class LoadLevelData : MonoBehaviour
         var config = LevelConfigAssets.EnsureCreated();
         while (!config.configLoadFinished) yield return null;
 
-        currentLevel = ChooseLevel(HomeManager.Instance.burrowly.level, config.maxLevelNum);
+        currentLevel = ChooseLevel(HomeManager.Instance!.burrowly.level, config.maxLevelNum);
         StartCoroutine(StartLoadConfigAsset(currentLevel));
         TGAEvent.TrackEvent("onStartLevel", new Dictionary<string, object> { { "进入关卡", currentLevel } });
     }

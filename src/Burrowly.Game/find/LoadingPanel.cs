@@ -1,7 +1,12 @@
-using Burrowly.Engine;
 using Burrowly.Engine.Scenes;
 using Burrowly.Engine.UI;
-using Burrowly.Game.Puzzle;
+using Burrowly.Engine;
+using Burrowly.Game.Bridges;
+using Burrowly.Game.Content;
+using Burrowly.Game.Presentation;
+using Burrowly.Game.Save;
+using Burrowly.Game.Scenes;
+using Burrowly.Game.Shell;
 using Burrowly.Game.Story;
 
 namespace Burrowly.Game.Find;
@@ -14,6 +19,10 @@ public sealed class LoadingPanel : BasePanel
 
     protected override void Awake()
     {
+        base.Awake();
+        // The tour and the level table live for the whole run; they exist before the first screen closes.
+        GuidanceManager.EnsureCreated();
+        LevelConfigAssets.EnsureCreated();
         Slider ??= transform.Find("Bottom/slider/Image")?.GetComponent<Image>();
         if (Slider != null) Slider.fillAmount = 0;
     }
@@ -45,7 +54,7 @@ public sealed class LoadingPanel : BasePanel
             GuidanceManager.Instance?.GameGuide();
             SoundController.Instance?.PlayMusic(SoundKind.GameBackgroundMusic);
             if (LoadLevelData.instance != null && LoadLevelData.instance.IsLoadfial) ShowNetworkError();
-            if (LoadPuzzleLevelData.instance != null && !LoadPuzzleLevelData.instance.levelLoadFinished) ShowNetworkError();
+
         }
         else
         {

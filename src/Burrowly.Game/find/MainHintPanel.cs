@@ -1,5 +1,11 @@
-using Burrowly.Engine;
 using Burrowly.Engine.UI;
+using Burrowly.Engine;
+using Burrowly.Game.Bridges;
+using Burrowly.Game.Content;
+using Burrowly.Game.Presentation;
+using Burrowly.Game.Save;
+using Burrowly.Game.Scenes;
+using Burrowly.Game.Shell;
 
 namespace Burrowly.Game.Find;
 
@@ -12,6 +18,7 @@ public sealed class MainHintPanel : BasePanel
 
     protected override void Awake()
     {
+        base.Awake();
         Back_button = transform.Find("TipsUi/Back")?.GetComponent<Button>();
         Play_button = transform.Find("TipsUi/tips_Text/Play")?.GetComponent<Button>();
         Back_button?.onClick.AddListener(Back);

@@ -1,5 +1,11 @@
-using Burrowly.Engine;
 using Burrowly.Engine.UI;
+using Burrowly.Engine;
+using Burrowly.Game.Bridges;
+using Burrowly.Game.Content;
+using Burrowly.Game.Presentation;
+using Burrowly.Game.Save;
+using Burrowly.Game.Scenes;
+using Burrowly.Game.Shell;
 using Burrowly.Game.Story;
 
 namespace Burrowly.Game.Find;
@@ -13,6 +19,10 @@ public sealed class MainLoadingPanel : BasePanel
 
     protected override void Awake()
     {
+        base.Awake();
+        // The tour and the level table live for the whole run; they exist before the first screen closes.
+        GuidanceManager.EnsureCreated();
+        LevelConfigAssets.EnsureCreated();
         Slider ??= transform.Find("Bottom/slider/Image")?.GetComponent<Image>();
         if (Slider != null) Slider.fillAmount = 0;
     }
@@ -20,7 +30,7 @@ public sealed class MainLoadingPanel : BasePanel
     public override void OnEnter()
     {
         base.OnEnter();
-        TGAEvent.TrackEvent("app_start");
+        TGAEvent.TrackEvent("app_start", null);
     }
 
     protected override void FixedUpdate()

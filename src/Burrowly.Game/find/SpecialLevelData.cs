@@ -1,6 +1,12 @@
+using Burrowly.Engine;
+using Burrowly.Game.Bridges;
+using Burrowly.Game.Content;
+using Burrowly.Game.Presentation;
+using Burrowly.Game.Save;
+using Burrowly.Game.Scenes;
+using Burrowly.Game.Shell;
 using System.Collections;
 using System.Text.Json;
-using Burrowly.Engine;
 
 namespace Burrowly.Game.Find;
 
@@ -18,7 +24,7 @@ public sealed class SpecialLevelData : MonoBehaviour
     protected override void Awake()
     {
         if (instance == null) instance = this;
-        if (string.IsNullOrEmpty(specialConfigUrl)) specialConfigUrl = ContentAddress.Main + "resource/Burrowly/JsonData/SpecialLevelConfig.json";
+        if (string.IsNullOrEmpty(specialConfigUrl)) specialConfigUrl = ContentAddresses.Main + "resource/Burrowly/JsonData/SpecialLevelConfig.json";
     }
 
     protected override void Start()

@@ -1,5 +1,11 @@
-using Burrowly.Engine;
 using Burrowly.Engine.UI;
+using Burrowly.Engine;
+using Burrowly.Game.Bridges;
+using Burrowly.Game.Content;
+using Burrowly.Game.Presentation;
+using Burrowly.Game.Save;
+using Burrowly.Game.Scenes;
+using Burrowly.Game.Shell;
 using Burrowly.Game.Story;
 
 namespace Burrowly.Game.Find;

@@ -1,6 +1,12 @@
-using Burrowly.Engine;
 using Burrowly.Engine.Tweening;
 using Burrowly.Engine.UI;
+using Burrowly.Engine;
+using Burrowly.Game.Bridges;
+using Burrowly.Game.Content;
+using Burrowly.Game.Presentation;
+using Burrowly.Game.Save;
+using Burrowly.Game.Scenes;
+using Burrowly.Game.Shell;
 using Burrowly.Game.Story;
 
 namespace Burrowly.Game.Find;
@@ -87,9 +93,14 @@ public sealed class TopUIController : MonoBehaviour, IRewardHandler
 
     public void InitStarsUI()
     {
-        var home = HomeManager.Instance.burrowly;
-        if (Gold != null) Gold.text = home.Gold.ToString();
-        if (StarText != null) StarText.text = home.Star.ToString();
+        var home = HomeManager.Instance!.burrowly;
+        // Once the level is won the star and gold counters belong to the finish count-up, which starts from
+        // what they show; a late diamond must not jump them to the already paid totals.
+        if (!IsGameFinish)
+        {
+            if (Gold != null) Gold.text = home.Gold.ToString();
+            if (StarText != null) StarText.text = home.Star.ToString();
+        }
         if (Diamond != null) Diamond.text = home.Diamond.ToString();
         if (GradeText != null) GradeText.text = home.Grade.ToString();
         if (PropButton == null || PropButton.transform.childCount < 3) return;
@@ -147,11 +158,11 @@ public sealed class TopUIController : MonoBehaviour, IRewardHandler
         var diamond = Instantiate(DiamondPre, parent, false);
         diamond.SetActive(true);
         var end = DiamondEnd != null ? DiamondEnd.position : position;
-        SAUtil.doBezierMoveFlyStar(diamond.transform, position, position, end, 1.2f, 2, Ease.OutCubic, () =>
+        FindFx.FlyStar(diamond.transform, position, position, end, () =>
         {
             SAUtil.DoScale(diamond.transform, Vector3.zero, 0.25f, () =>
             {
-                HomeManager.Instance.SetDianmond(Burrowly.Engine.Random.Range(1, 4));
+                HomeManager.Instance!.SetDianmond(Burrowly.Engine.Random.Range(1, 4));
                 InitStarsUI();
                 Destroy(diamond);
             });
@@ -162,7 +173,7 @@ public sealed class TopUIController : MonoBehaviour, IRewardHandler
 
     public void MagnifyingGlass()
     {
-        var home = HomeManager.Instance.burrowly;
+        var home = HomeManager.Instance!.burrowly;
         if (home.PropNum <= 0)
         {
             Debug.LogError("道具广告");
@@ -170,14 +181,14 @@ public sealed class TopUIController : MonoBehaviour, IRewardHandler
             return;
         }
         LockMap(true);
-        TGAEvent.TrackEvent("findState_click");
+        TGAEvent.TrackEvent("findState_click", null);
         if (fingerTouch != null) fingerTouch.OriginalSize(UseProp);
         else UseProp();
     }
 
     private void UseProp()
     {
-        var hm = HomeManager.Instance;
+        var hm = HomeManager.Instance!;
         hm.burrowly.PropNum -= 1;
         hm.SaveHomeData();
         InitStarsUI();
@@ -191,14 +202,14 @@ public sealed class TopUIController : MonoBehaviour, IRewardHandler
     {
         AdProp = 1;
         ShowReward(RewardType.Prop);
-        TGAEvent.TrackEvent("findStateAD_click");
+        TGAEvent.TrackEvent("findStateAD_click", null);
     }
 
     public void TowPropAd()
     {
         AdProp = 2;
         ShowReward(RewardType.Prop);
-        TGAEvent.TrackEvent("findStateTwoAD_click");
+        TGAEvent.TrackEvent("findStateTwoAD_click", null);
     }
 
     public void AdTwoProp()
@@ -249,23 +260,23 @@ public sealed class TopUIController : MonoBehaviour, IRewardHandler
 
     public void ShowReward(RewardType rewardType)
     {
-        ADController.Instance.currentRewardType = rewardType;
+        ADController.Instance!.currentRewardType = rewardType;
         ADController.RewardedCompletedCallBack += RewardVideoCompleted;
         ADController.RewardedClosedCallBack += RewardVideoClosed;
-        if (!ADMananger.instance.IsAvailableRewardVideo())
+        if (!ADMananger.instance!.IsAvailableRewardVideo())
         {
             Unsubscribe();
             RewardVideoNotAvailable();
             return;
         }
-        ADMananger.instance.ShowRewardVideo(rewardType.ToString());
+        ADMananger.instance!.ShowRewardVideo(rewardType.ToString());
     }
 
     public void RewardVideoCompleted(RewardType rewardType)
     {
         Unsubscribe();
         if (rewardType != RewardType.Prop) return;
-        var hm = HomeManager.Instance;
+        var hm = HomeManager.Instance!;
         hm.burrowly.PropNum += AdProp;
         hm.SaveHomeData();
         InitStarsUI();
@@ -286,6 +297,13 @@ public sealed class TopUIController : MonoBehaviour, IRewardHandler
     public void RefreshUI(int starAddNum, int coinAddNum, Action? Complete)
     {
         unityAction = Complete;
+        if (startTextAnim)
+        {
+            // A second count-up while one runs (the doubled gold) adds to the targets instead of dropping the rest.
+            newStarNum += starAddNum;
+            newCoinNum += coinAddNum;
+            return;
+        }
         oldStarNum = ParseShown(StarText);
         newStarNum = oldStarNum + starAddNum;
         oldCoinNum = ParseShown(Gold);

@@ -1,7 +1,12 @@
-using Burrowly.Engine;
 using Burrowly.Engine.Scenes;
 using Burrowly.Engine.UI;
+using Burrowly.Engine;
+using Burrowly.Game.Bridges;
+using Burrowly.Game.Content;
 using Burrowly.Game.Find;
+using Burrowly.Game.Presentation;
+using Burrowly.Game.Save;
+using Burrowly.Game.Shell;
 using Burrowly.Game.Story;
 using static Burrowly.Game.Scenes.FindUiKit;
 
@@ -28,8 +33,7 @@ internal static class FindScene
         GuidanceManager.EnsureCreated();
         new GameObject("LoadLevelData").AddComponent<LoadLevelData>();
 
-        var canvasGo = CanvasFactory.Create("Canvas");
-        var canvas = (RectTransform)canvasGo.transform;
+        var canvas = (RectTransform)Canvas.Create("Canvas").transform;
 
         Picture(Stretch(canvas, "Frame"), "Backdrops/Find");
         var game = Stretch(canvas, "GameUI");

@@ -1,6 +1,11 @@
-using Burrowly.Engine;
 using Burrowly.Engine.UI;
+using Burrowly.Engine;
+using Burrowly.Game.Bridges;
+using Burrowly.Game.Content;
 using Burrowly.Game.Find;
+using Burrowly.Game.Presentation;
+using Burrowly.Game.Save;
+using Burrowly.Game.Shell;
 using Burrowly.Game.Story;
 using static Burrowly.Game.Scenes.FindUiKit;
 

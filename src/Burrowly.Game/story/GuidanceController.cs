@@ -1,6 +1,12 @@
-using Burrowly.Engine;
 using Burrowly.Engine.Tweening;
 using Burrowly.Engine.UI;
+using Burrowly.Engine;
+using Burrowly.Game.Bridges;
+using Burrowly.Game.Content;
+using Burrowly.Game.Presentation;
+using Burrowly.Game.Save;
+using Burrowly.Game.Scenes;
+using Burrowly.Game.Shell;
 
 namespace Burrowly.Game.Story;
 
@@ -18,7 +24,7 @@ public sealed class GuidanceController : MonoBehaviour
     /// <summary>The element being highlighted; followed while it moves (scrolling bars, opening windows).</summary>
     public RectTransform? Target { get; private set; }
 
-    private GameObject? Dialogue => transform.Find("Dialogue")?.gameObject;
+    public GameObject? Dialogue => transform.Find("Dialogue")?.gameObject;
 
     public void BindCamera(Camera? camera)
     {

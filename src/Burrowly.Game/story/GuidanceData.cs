@@ -1,5 +1,11 @@
-using System.Text.Json;
 using Burrowly.Engine;
+using Burrowly.Game.Bridges;
+using Burrowly.Game.Content;
+using Burrowly.Game.Presentation;
+using Burrowly.Game.Save;
+using Burrowly.Game.Scenes;
+using Burrowly.Game.Shell;
+using System.Text.Json;
 
 namespace Burrowly.Game.Story;
 

@@ -1,7 +1,13 @@
-using System.Collections;
-using Burrowly.Engine;
 using Burrowly.Engine.UI;
+using Burrowly.Engine;
+using Burrowly.Game.Bridges;
+using Burrowly.Game.Content;
 using Burrowly.Game.Find;
+using Burrowly.Game.Presentation;
+using Burrowly.Game.Save;
+using Burrowly.Game.Scenes;
+using Burrowly.Game.Shell;
+using System.Collections;
 
 namespace Burrowly.Game.Story;
 
@@ -71,11 +77,46 @@ public sealed class GuidanceManager : MonoBehaviour
         GuidanceController?.BindCamera(Camera);
     }
 
-    /// <summary>Start of the home tour. Its dialogue and home steps belong to the home scene and are not shown here.</summary>
+    /// <summary>Start of the home tour, when the first-start loading bar closes.</summary>
     public void MainGuide()
     {
         LoadGuidanceData();
-        Debug.Log("Home tour: not shown in this build");
+        if (!PlayerPrefs.HasKey("MainPlot"))
+        {
+            ChangeCamera();
+            CameraMove.IsMove = false;
+            IsShowGuidance = true;
+            GuidanceNum = 0;
+            PlotDialogue();
+        }
+        else if (!PlayerPrefs.HasKey("MainGuidance"))
+        {
+            ChangeCamera();
+            CameraMove.IsMove = false;
+            IsShowGuidance = true;
+            GuidanceNum = 1;
+            // The main menu is pushed right after the bar closes; point at it once it is on top.
+            StartCoroutine(NextFrame(() => MainScenesGuidance(TextAt(GuidanceNum))));
+        }
+    }
+
+    private static IEnumerator NextFrame(Action then)
+    {
+        yield return null;
+        then();
+    }
+
+    /// <summary>The intro dialogue is shown by the story's dialogue box; without it the tour waits here.</summary>
+    public void PlotDialogue() => Debug.Log("Guidance dialogue " + GuidanceNum + " waits for the dialogue box");
+
+    /// <summary>Highlights the guidance element of the panel on top of the stack.</summary>
+    public void MainScenesGuidance(string s)
+    {
+        CameraMove.IsMove = false;
+        IsShowGuidance = true;
+        var target = UIManager.Instance.TopPanel?.Guidance;
+        if (target != null && target.transform is RectTransform rect) GuidanceController?.ApertureGuidance(rect, s);
+        else Debug.LogWarning("The top panel has no guidance element");
     }
 
     /// <summary>Start of the find-level tour, once the level is built (a slow download can outlast the loading bar).</summary>

@@ -1,7 +1,13 @@
-using Burrowly.Engine;
 using Burrowly.Engine.Scenes;
 using Burrowly.Engine.UI;
+using Burrowly.Engine;
+using Burrowly.Game.Bridges;
+using Burrowly.Game.Content;
+using Burrowly.Game.Presentation;
 using Burrowly.Game.Puzzle;
+using Burrowly.Game.Save;
+using Burrowly.Game.Scenes;
+using Burrowly.Game.Shell;
 
 namespace Burrowly.Game.Shell.MainMenu;
 
@@ -64,6 +70,6 @@ public sealed class LeveListData : MonoBehaviour
     public void LevelOnClick()
     {
         SceneManager.LoadSceneAsync(2);
-        HomeManager.Instance.currentPuzzleLevel = LevelID;
+        HomeManager.Instance!.currentPuzzleLevel = LevelID;
     }
 }

@@ -1,5 +1,11 @@
-using Burrowly.Engine;
 using Burrowly.Engine.UI;
+using Burrowly.Engine;
+using Burrowly.Game.Bridges;
+using Burrowly.Game.Content;
+using Burrowly.Game.Presentation;
+using Burrowly.Game.Save;
+using Burrowly.Game.Scenes;
+using Burrowly.Game.Shell;
 
 namespace Burrowly.Game.Shell.MainMenu;
 
@@ -25,7 +31,7 @@ public sealed class LevelListPanel : BasePanel
         base.OnEnter();
         if (transform.childCount > 0) SAUtil.WindowScaleShow(transform.GetChild(0), 0.35f, null);
         if (Level == null || LevelList == null) return;
-        var names = HomeManager.Instance.NewLevelName;
+        var names = HomeManager.Instance!.NewLevelName;
         for (var i = 0; i < LevelCount; i++)
         {
             var entry = Instantiate(Level, LevelList, false);

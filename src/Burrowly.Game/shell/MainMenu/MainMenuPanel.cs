@@ -1,9 +1,14 @@
-using Burrowly.Engine;
 using Burrowly.Engine.Scenes;
 using Burrowly.Engine.Tweening;
-using Burrowly.Engine.Animation;
 using Burrowly.Engine.UI;
+using Burrowly.Engine;
+using Burrowly.Game.Bridges;
+using Burrowly.Game.Content;
 using Burrowly.Game.Find;
+using Burrowly.Game.Presentation;
+using Burrowly.Game.Save;
+using Burrowly.Game.Scenes;
+using Burrowly.Game.Shell;
 using Burrowly.Game.Story;
 
 namespace Burrowly.Game.Shell.MainMenu;
@@ -18,7 +23,7 @@ public sealed class MainMenuPanel : BasePanel
     public GameObject? Starpic;
     public Sprite?[] DaNSprite = new Sprite?[2];
     public GameObject? GradeParticle;
-    public SkeletonGraphic? Plane;
+    public GameObject? Plane;
 
     public Button? Grade_Button, Task_Button, Set_Button, Announcement_Button, Play_Button, PlayNew_Button,
         Gift_Button, Hint_Button, Shoping_Button, Bag_Button;
@@ -80,7 +85,7 @@ public sealed class MainMenuPanel : BasePanel
         if (Play_Button != null) SAUtil.MoveX((RectTransform)Play_Button.transform, 150, -180, 0.35f, null);
         if (PlayNew_Button != null) SAUtil.MoveX((RectTransform)PlayNew_Button.transform, -150, 150, 0.35f, null);
         InitUi();
-        var hm = HomeManager.Instance;
+        var hm = HomeManager.Instance!;
         if (hm.IsAnnouncement && !(GuidanceManager.Instance?.IsShowGuidance ?? false))
         {
             hm.IsAnnouncement = false;
@@ -100,7 +105,7 @@ public sealed class MainMenuPanel : BasePanel
     public void InitUi()
     {
         RefreshCoin();
-        var home = HomeManager.Instance.burrowly;
+        var home = HomeManager.Instance!.burrowly;
         var e = home.Experience;
         var m = home.MaxExperience;
         var ratio = m > 0 ? e / (float)m : 1f;
@@ -116,8 +121,8 @@ public sealed class MainMenuPanel : BasePanel
 
     public void RefreshCoin()
     {
-        if (Dianmond_text != null) Dianmond_text.text = HomeManager.Instance.GetDianmond().ToString();
-        if (Gold_text != null) Gold_text.text = HomeManager.Instance.GetGold().ToString();
+        if (Dianmond_text != null) Dianmond_text.text = HomeManager.Instance!.GetDianmond().ToString();
+        if (Gold_text != null) Gold_text.text = HomeManager.Instance!.GetGold().ToString();
     }
 
     public void AwardAimation(Transform? startgold, Transform? startDimond, Transform? StartGrade)
@@ -133,7 +138,7 @@ public sealed class MainMenuPanel : BasePanel
         var copy = Instantiate(Starpic, transform.parent, false);
         copy.SetActive(true);
         var p = start.position;
-        SAUtil.doBezierMoveFlyStar(copy.transform, p, p, end.position, 1.2f, 2, Ease.OutCubic, () => Destroy(copy));
+        FindFx.FlyStar(copy.transform, p, p, end.position, () => Destroy(copy));
     }
 
     public void DayUIChange() => SetBadge(0, "白天");
@@ -149,14 +154,14 @@ public sealed class MainMenuPanel : BasePanel
 
     // ---- routing: every handler first closes the menu ----
 
-    public void GiftPanelClick() { if (Route(UIPanelType.Gift)) TGAEvent.TrackEvent("freePanel_click"); }
-    public void GradePanel() { if (Route(UIPanelType.Grade)) TGAEvent.TrackEvent("level_click"); }
+    public void GiftPanelClick() { if (Route(UIPanelType.Gift)) TGAEvent.TrackEvent("freePanel_click", null); }
+    public void GradePanel() { if (Route(UIPanelType.Grade)) TGAEvent.TrackEvent("level_click", null); }
 
     public void TaskPanel()
     {
         if (!MenuRoutes.Exists(UIPanelType.Task)) { MenuRoutes.Missing(UIPanelType.Task); return; }
         OnCloseButtonClick();
-        TGAEvent.TrackEvent("task_click");
+        TGAEvent.TrackEvent("task_click", null);
         UIManager.Instance.PushPanel(UIPanelType.Task);
     }
 
@@ -172,12 +177,12 @@ public sealed class MainMenuPanel : BasePanel
         OnCloseButtonClick();
         SceneManager.LoadSceneAsync(1);
         GuidanceManager.Instance?.CloseGuidanceUI();
-        TGAEvent.TrackEvent("startLevel_click");
+        TGAEvent.TrackEvent("startLevel_click", null);
     }
 
-    public void OppoButton() => ADMananger.instance.OnClickcOppoButton();
+    public void OppoButton() => ADMananger.instance!.OnClickcOppoButton();
 
-    public void Feiji() => Plane?.AnimationState.SetAnimation(0, "animation", false);
+    public void Feiji() => Debug.Log("Plane animation is not available in this build");
 
     /// <summary>Swaps the menu for a panel; a panel that this build does not have is only logged.</summary>
     private bool Route(UIPanelType kind)
