@@ -53,13 +53,18 @@ public static class BurrowlyApp
         catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t != null)!; }
     }
 
-    /// <summary>Makes the bot named by the options, or explains which names exist.</summary>
+    /// <summary>
+    /// Makes the bot named by the options, or explains which names exist. "NAME:ARGUMENT" picks the bot NAME;
+    /// the bot reads its argument from the options.
+    /// </summary>
     public static IAutoplayBot CreateBot(string name)
     {
-        if (!Autoplayers.TryGetValue(name, out var type))
+        var colon = name.IndexOf(':');
+        var key = colon >= 0 ? name[..colon] : name;
+        if (!Autoplayers.TryGetValue(key, out var type))
         {
             var known = Autoplayers.Count == 0 ? "none yet" : string.Join(", ", Autoplayers.Keys.Order(StringComparer.Ordinal));
-            throw new LaunchOptionsException($"no autoplay bot named '{name}' (known: {known})");
+            throw new LaunchOptionsException($"no autoplay bot named '{key}' (known: {known})");
         }
         return (IAutoplayBot)Activator.CreateInstance(type)!;
     }
@@ -78,6 +83,7 @@ public static class BurrowlyApp
         if (!Directory.Exists(resources)) Debug.LogWarning($"No local resources at {resources}; pictures and documents will be missing");
 
         ImageInfo.Decode ??= PictureDecoder.DecodeRgba;
+        TextMeasurers.Install();
 
         var server = ContentServers.Connect(options, content);
         var hostOptions = new HostOptions
@@ -106,7 +112,8 @@ public static class BurrowlyApp
     internal static void Install(EngineRuntime rt, LaunchOptions options)
     {
         foreach (var install in HostInstallers) install(rt, options);
-        if (options.Demo || !GameInstaller.TryInstall(rt)) DemoScene.Install(rt);
+        if (options.Demo) DemoScene.Install(rt);
+        else Burrowly.Game.GameSetup.Install(rt);
     }
 }
 
@@ -139,22 +146,5 @@ public sealed class DesktopGameHost : GameHost
         Save();
         base.Dispose();
         _server.Dispose();
-    }
-}
-
-/// <summary>Finds the game's installer; the demo stands in while the game has none.</summary>
-internal static class GameInstaller
-{
-    public static bool TryInstall(EngineRuntime rt)
-    {
-        var setup = Type.GetType("Burrowly.Game.GameSetup, Burrowly.Game", throwOnError: false);
-        var install = setup?.GetMethod("Install", BindingFlags.Public | BindingFlags.Static, [typeof(EngineRuntime)]);
-        if (install == null) return false;
-        try { install.Invoke(null, [rt]); }
-        catch (TargetInvocationException e) when (e.InnerException != null)
-        {
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
-        }
-        return true;
     }
 }

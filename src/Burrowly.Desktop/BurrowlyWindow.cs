@@ -26,7 +26,7 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
     private string? _fatal;
     private bool _showFps;
     private bool _quitAfterDraw;
-    private MouseState _lastMouse;
+    private readonly MouseFeeder _mouse = new();
     private KeyboardState _lastKeys;
     private readonly Dictionary<int, int> _touchFingers = new();
     private int _framesWithoutGame;
@@ -44,11 +44,24 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
             SynchronizeWithVerticalRetrace = true,
             HardwareModeSwitch = false,
             PreferMultiSampling = false,
+            PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8, // graphic masks clip through the stencil
         };
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Burrowly";
+        Window.ClientSizeChanged += OnResized;
+    }
+
+    /// <summary>Keeps the back buffer the size of the window so the letterboxed canvas stays sharp.</summary>
+    private void OnResized(object? sender, EventArgs e)
+    {
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0 || _graphics.IsFullScreen) return;
+        if (b.Width == _graphics.PreferredBackBufferWidth && b.Height == _graphics.PreferredBackBufferHeight) return;
+        _graphics.PreferredBackBufferWidth = b.Width;
+        _graphics.PreferredBackBufferHeight = b.Height;
+        _graphics.ApplyChanges();
     }
 
     protected override void Initialize()
@@ -120,7 +133,6 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
         try
         {
             _loop = Program.StartLoop(_options, _audio);
-            if (_renderer != null) _renderer.InstallMeasurer();
         }
         catch (Exception e)
         {
@@ -165,25 +177,7 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
         }
 
         var mouse = Mouse.GetState(Window);
-        var p = box.WindowToScreen(mouse.X, mouse.Y);
-        var inside = box.Contains(mouse.X, mouse.Y);
-        var wasDown = _lastMouse.LeftButton == ButtonState.Pressed;
-        var isDown = mouse.LeftButton == ButtonState.Pressed;
-        if (isDown && !wasDown)
-        {
-            if (inside && focused) input.PointerDown(p, 0);
-            else isDown = false; // a press in the bars or on an unfocused window is not a touch
-        }
-        else if (isDown && wasDown)
-        {
-            if (mouse.X != _lastMouse.X || mouse.Y != _lastMouse.Y) input.PointerMove(p, 0);
-        }
-        else if (!isDown && wasDown) input.PointerUp(p, 0);
-        else if (inside) input.HoverMove(p);
-
-        var wheel = mouse.ScrollWheelValue - _lastMouse.ScrollWheelValue;
-        if (wheel != 0 && inside && focused) input.Wheel(wheel / 120f, p);
-        _lastMouse = isDown ? mouse : new MouseState(mouse.X, mouse.Y, mouse.ScrollWheelValue, ButtonState.Released, mouse.MiddleButton, mouse.RightButton, mouse.XButton1, mouse.XButton2);
+        _mouse.Feed(input, box, mouse.X, mouse.Y, mouse.LeftButton == ButtonState.Pressed, mouse.ScrollWheelValue, focused);
 
         FeedTouches(input, box);
     }
@@ -220,7 +214,15 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
         if (_renderer == null) return;
         var box = Box;
         if (_loop != null)
-            _renderer.DrawGame(_loop.Host.Runtime, box, _showFps ? Overlay() : null);
+        {
+            try { _renderer.DrawGame(_loop.Host.Runtime, box, _showFps ? Overlay() : null); }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Debug.LogError($"Drawing the frame failed: {e}");
+                _loop.Fail("draw failure");
+                _quitAfterDraw = true;
+            }
+        }
         else if (_fatal != null)
             _renderer.DrawMessage(box, "游戏无法启动", _fatal, null);
         else

@@ -1,4 +1,6 @@
 using Burrowly.Engine;
+using Burrowly.Engine.EventSystems;
+using Burrowly.Engine.Tweening;
 using Burrowly.Engine.UI;
 
 namespace Burrowly.Desktop;
@@ -47,11 +49,9 @@ internal static class DemoScene
     private static void Build()
     {
         var canvas = GameObject.CreateUI("DemoCanvas");
+        canvas.AddComponent<Canvas>();
         var root = canvas.rectTransform!;
-        root.pivot = Vector2.zero;
-        root.anchorMin = root.anchorMax = Vector2.zero;
-        root.sizeDelta = new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight);
-        root.anchoredPosition = Vector2.zero;
+        EventSystem.EnsureExists();
 
         var back = GameObject.CreateUI("Backdrop", root);
         back.rectTransform!.Stretch();
@@ -97,9 +97,10 @@ internal static class DemoScene
             Picture(slot, "UI/Slot", Image.Type.Sliced);
             Picture(Ui("Icon", slot.transform, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(100, 100)), icons[i]);
         }
+        content.rectTransform!.anchoredPosition = new Vector2(-60, 0);
         var scroll = view.AddComponent<ScrollRect>();
         scroll.content = content.rectTransform; scroll.viewport = viewport.rectTransform; scroll.vertical = false;
-        view.AddComponent<DemoAutoScroll>();
+        scroll.movementType = ScrollRect.MovementType.Elastic;
 
         // a filling bar
         var bar = Ui("Bar", root, new Vector2(0.5f, 0.5f), new Vector2(0, -330), new Vector2(760, 64));
@@ -120,12 +121,23 @@ internal static class DemoScene
         Picture(play, "UI/Play");
         var buttonText = Label(Ui("Text", button.transform, new Vector2(0.5f, 0.5f), new Vector2(40, 6), new Vector2(380, 120)), "开始游戏", 58, Color.white);
         buttonText.outlineColor = Color.FromHex("#3E7D36"); buttonText.outlineWidth = 4;
-        var pulse = button.AddComponent<DemoButton>();
-        pulse.label = buttonText;
+        var clickable = button.AddComponent<Button>();
+        clickable.transition = Selectable.Transition.Scale;
+        clickable.pressedScale = 0.85f;
+        var clicks = 0;
+        clickable.onClick.AddListener(() =>
+        {
+            clicks++;
+            buttonText.text = $"点击了 {clicks} 次";
+            DOTween.Kill(rabbit.transform, complete: true);
+            rabbit.transform.DOPunchScale(new Vector3(0.35f, 0.35f, 0), 0.6f, 8);
+        });
+        // a slow breathing pulse invites the click
+        play.transform.DOScale(1.12f, 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
 
-        var hint = Ui("Hint", root, new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(980, 100));
-        var hintText = Label(hint, "演示场景 · 滚轮缩放 · F11 全屏 · F3 帧率 · Esc 返回", 30, cream);
-        hintText.shadowColor = new Color(0, 0, 0, 0.5f);
+        var hint = Ui("Hint", root, new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(940, 86));
+        Picture(hint, "UI/RoundRect", Image.Type.Sliced, new Color(0.29f, 0.18f, 0.11f, 0.72f));
+        Label(Ui("Text", hint.transform, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(900, 80)), "演示场景 · 拖动列表 · F11 全屏 · F3 帧率 · Esc 返回", 32, cream);
     }
 
     private static void Counter(Transform parent, string name, string icon, string value, Vector2 at)
@@ -151,19 +163,6 @@ internal sealed class DemoBob : MonoBehaviour
     }
 }
 
-/// <summary>Scrolls the row back and forth, and follows the mouse wheel over it.</summary>
-internal sealed class DemoAutoScroll : MonoBehaviour
-{
-    protected override void Update()
-    {
-        var scroll = GetComponent<ScrollRect>()!;
-        if (scroll.content == null || scroll.viewport == null) return;
-        var range = scroll.content.rect.width - scroll.viewport.rect.width;
-        var x = -range * (0.5f - 0.5f * MathF.Cos(Time.time * 0.5f)) + 20;
-        scroll.content.anchoredPosition = new Vector2(x, 0);
-    }
-}
-
 /// <summary>Fills the bar over four seconds, again and again.</summary>
 internal sealed class DemoFill : MonoBehaviour
 {
@@ -175,34 +174,5 @@ internal sealed class DemoFill : MonoBehaviour
         var f = Mathf.Repeat(Time.time / 4f + 0.62f, 1.15f);
         image.fillAmount = Mathf.Clamp01(f);
         if (label != null) label.text = f >= 1 ? "准备就绪！" : $"加载中… {image.fillAmount * 100:0}%";
-    }
-}
-
-/// <summary>Pulses like a call to action; a click (press and release on it) squashes it and counts.</summary>
-internal sealed class DemoButton : MonoBehaviour
-{
-    public Text? label;
-    private int _clicks;
-    private bool _pressed;
-    private float _squash;
-
-    protected override void Update()
-    {
-        var rt = (RectTransform)transform;
-        var inside = rt.ContainsWorldPoint(Input.mousePosition);
-        if (Input.GetMouseButtonDown(0) && inside) _pressed = true;
-        if (Input.GetMouseButtonUp(0))
-        {
-            if (_pressed && inside)
-            {
-                _clicks++;
-                _squash = 1f;
-                if (label != null) label.text = $"点击了 {_clicks} 次";
-            }
-            _pressed = false;
-        }
-        _squash = MathF.Max(0, _squash - Time.deltaTime * 4);
-        var s = (_pressed ? 0.85f : 1f) * (1 + 0.04f * MathF.Sin(Time.time * 4f)) * (1 - 0.1f * _squash);
-        rt.localScale = new Vector3(s, s, 1);
     }
 }

@@ -41,6 +41,13 @@ public sealed class GameLoop : IDisposable
         QuitReason = reason;
     }
 
+    /// <summary>Ends the run with an error exit code (a frame or its drawing failed).</summary>
+    public void Fail(string reason)
+    {
+        ErrorExitCode ??= 1;
+        RequestQuit(reason);
+    }
+
     /// <summary>Runs one frame. <paramref name="measuredDelta"/> is used when no fixed frame time is set.</summary>
     public void Frame(float? measuredDelta = null)
     {
@@ -54,8 +61,7 @@ public sealed class GameLoop : IDisposable
         catch (Exception e)
         {
             Debug.LogError($"The frame failed: {e}");
-            ErrorExitCode = 1;
-            RequestQuit("frame failure");
+            Fail("frame failure");
             return;
         }
         Frames++;

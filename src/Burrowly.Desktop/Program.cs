@@ -87,6 +87,8 @@ internal static class HeadlessRunner
             Console.Out.WriteLine($"Headless mode draws nothing, so --screenshot {options.Screenshot} is skipped.");
 
         var loop = Program.StartLoop(options, new SilentAudioBackend());
+        // the null renderer: the frame's draw list is still built, so headless runs exercise and time the same path
+        var drawList = new Burrowly.Engine.Rendering.DrawListBuilder();
         ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; loop.RequestQuit("interrupted"); };
         Console.CancelKeyPress += onCancel;
         try
@@ -97,6 +99,7 @@ internal static class HeadlessRunner
             {
                 var started = pace.Elapsed.TotalSeconds;
                 loop.Frame();
+                if (!loop.QuitRequested) BuildDrawList(drawList, loop);
                 if (options.FixedDeltaTime == null)
                 {
                     // measured time: keep a display-like pace instead of spinning a core
@@ -108,5 +111,15 @@ internal static class HeadlessRunner
         }
         finally { Console.CancelKeyPress -= onCancel; }
         return loop.Finish();
+    }
+
+    private static void BuildDrawList(Burrowly.Engine.Rendering.DrawListBuilder builder, GameLoop loop)
+    {
+        try { builder.Build(loop.Host.Runtime); }
+        catch (Exception e)
+        {
+            Debug.LogError($"Building the frame's draw list failed: {e}");
+            loop.Fail("draw failure");
+        }
     }
 }

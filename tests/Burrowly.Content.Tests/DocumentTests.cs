@@ -94,6 +94,9 @@ public class DocumentTests(BuildFixture build)
         Assert.False(string.IsNullOrWhiteSpace(version.GetProperty("Version").GetString()));
         Assert.False(string.IsNullOrWhiteSpace(version.GetProperty("Level").GetString()));
 
+        var lines = Local("Config/RoleSpeakData").GetProperty("Rabbit").EnumerateArray().Select(n => n.GetString()!).ToList();
+        Assert.NotEmpty(lines);
+
         var names = Local("Config/NewLevelName").GetProperty("NewLevelName").EnumerateArray().Select(n => n.GetString()!).ToList();
         Assert.Equal(20, names.Count);
         Assert.All(names, n => Assert.False(string.IsNullOrWhiteSpace(n)));

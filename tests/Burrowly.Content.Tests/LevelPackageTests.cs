@@ -94,7 +94,7 @@ public class LevelPackageTests(BuildFixture build)
         var again = new ContentBuild(new BuildOptions(build.Out, null, false, 2, build.Repo), TextWriter.Null).Run();
 
         Assert.Equal(0, again.Built);
-        Assert.True(build.First.Built > 30);
+        Assert.True(again.Skipped > 30);
         var manifest = File.ReadAllText(Path.Combine(build.Out, ContentBuild.ManifestFile));
         Assert.Contains("server/main/resource/Burrowly/AssetBundle/find-15", manifest);
         Assert.Contains("resources/Sounds/Victory.wav", manifest);

@@ -96,6 +96,19 @@ public class ExecutableTests : IDisposable
     }
 
     [Fact]
+    public void The_game_itself_opens_in_the_window_and_exits_cleanly()
+    {
+        var shot = Path.Combine(_dataDir, "game.png");
+        var r = Run(window: true, "--frames", "120", "--fixed-dt", "0.016667", "--screenshot", shot, "--seed", "7");
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
+        var png = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        var colours = new HashSet<int>();
+        for (var i = 0; i < png.Data.Length; i += 4) colours.Add(png.Data[i] << 16 | png.Data[i + 1] << 8 | png.Data[i + 2]);
+        Assert.True(colours.Count > 500, $"only {colours.Count} distinct colours: the game drew next to nothing");
+        Assert.True(File.Exists(Path.Combine(_dataDir, "settings.db")), "the settings database is in the data folder");
+    }
+
+    [Fact]
     public void Headless_mode_runs_the_same_frames_with_no_display_and_skips_the_screenshot()
     {
         var shot = Path.Combine(_dataDir, "never.png");

@@ -49,7 +49,7 @@ internal sealed class ContentBuild(BuildOptions options, TextWriter log)
     public const string StampFile = ".build-stamp.json";
     public const string ManifestFile = "content-manifest.json";
 
-    /// <summary>Documents written by hand by the game's own code owners (home tables, language files…), copied as they are.</summary>
+    /// <summary>Documents written by hand by the game's own code owners (home tables, language files…), copied as they are; they replace a generated default of the same path.</summary>
     public const string ShippedFolder = "src/Burrowly.Game/resources";
 
     private readonly object _gate = new();
@@ -68,7 +68,7 @@ internal sealed class ContentBuild(BuildOptions options, TextWriter log)
         var inputs = InputsHash(assets, shipped);
         var stampPath = Path.Combine(options.Out, StampFile);
         var stamp = LoadStamp(stampPath, inputs);
-        var steps = Steps(icons, scenes).Append(new Step("game-resources", () => Shipped(shipped))).ToList();
+        var steps = Steps(icons, scenes, shipped).Append(new Step("game-resources", () => Shipped(shipped))).ToList();
         var total = steps.Count;
         var done = 0;
         var built = 0;
@@ -113,9 +113,9 @@ internal sealed class ContentBuild(BuildOptions options, TextWriter log)
         return (built, total - built);
     }
 
-    public static IEnumerable<Step> Steps(Icons icons, Scenes scenes)
+    public static IEnumerable<Step> Steps(Icons icons, Scenes scenes, string shipped)
     {
-        yield return new Step("documents", () => Documents.All().Select(d => (d.Path, Documents.Utf8(d.Text))).ToList());
+        yield return new Step("documents", () => Documents.All().Where(d => !IsShipped(shipped, d.Path)).Select(d => (d.Path, Documents.Utf8(d.Text))).ToList());
         yield return new Step("ui-art", () => new UiArt(icons, scenes).Build().SelectMany(s => new[]
         {
             ($"resources/{s.Path}.png", s.Png),
@@ -153,18 +153,16 @@ internal sealed class ContentBuild(BuildOptions options, TextWriter log)
         }
     }
 
+    /// <summary>True when the game ships its own version of a generated resource; the hand-written one wins.</summary>
+    internal static bool IsShipped(string folder, string outputPath) =>
+        outputPath.StartsWith("resources/", StringComparison.Ordinal) && File.Exists(Path.Combine(folder, outputPath["resources/".Length..]));
+
     internal static List<(string Path, byte[] Bytes)> Shipped(string folder)
     {
         var files = new List<(string, byte[])>();
         if (!Directory.Exists(folder)) return files;
-        var generated = Documents.All().Select(d => d.Path).ToHashSet(StringComparer.Ordinal);
         foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
-        {
-            var target = "resources/" + Path.GetRelativePath(folder, file).Replace('\\', '/');
-            if (generated.Contains(target))
-                throw new InvalidOperationException($"{file} would overwrite the generated {target}");
-            files.Add((target, File.ReadAllBytes(file)));
-        }
+            files.Add(("resources/" + Path.GetRelativePath(folder, file).Replace('\\', '/'), File.ReadAllBytes(file)));
 
         return files;
     }
@@ -173,7 +171,7 @@ internal sealed class ContentBuild(BuildOptions options, TextWriter log)
     {
         var full = Path.Combine(options.Out, relative);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var tmp = full + ".tmp";
+        var tmp = full + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp";
         File.WriteAllBytes(tmp, bytes);
         File.Move(tmp, full, overwrite: true);
     }
@@ -216,8 +214,9 @@ internal sealed class ContentBuild(BuildOptions options, TextWriter log)
             ["inputs"] = inputs,
             ["steps"] = JsonSerializer.SerializeToNode(steps.OrderBy(s => s.Key, StringComparer.Ordinal).ToDictionary(s => s.Key, s => s.Value)),
         };
-        File.WriteAllText(path + ".tmp", node.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-        File.Move(path + ".tmp", path, overwrite: true);
+        var tmp = path + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp";
+        File.WriteAllText(tmp, node.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        File.Move(tmp, path, overwrite: true);
     }
 
     private void WriteManifest(string inputs, Dictionary<string, List<string>> stamp)

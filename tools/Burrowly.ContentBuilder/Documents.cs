@@ -91,6 +91,18 @@ internal static class Documents
         ["guidances"] = new JsonArray(Guidance.Select(g => (JsonNode)new JsonObject { ["GuidanceKind"] = g.Kind, ["Content"] = g.Content }).ToArray()),
     });
 
+    public static readonly string[] RabbitLines =
+    [
+        "今天也要加油哦！", "胡萝卜是世界上最好吃的东西！", "家里越来越漂亮啦～", "去闯关赚星星吧！", "我闻到了花香！",
+        "农场的菜快熟了吗？", "一起布置我们的小家吧！", "拼图真好玩，再来一关！", "谢谢你陪我！", "天黑了，灯亮起来真温暖。",
+    ];
+
+    /// <summary>The home rabbit's speech lines.</summary>
+    public static string RoleSpeakData() => Json(new JsonObject
+    {
+        ["Rabbit"] = new JsonArray(RabbitLines.Select(l => (JsonNode)l).ToArray()),
+    });
+
     /// <summary>Stand-in for the store catalogue until products are defined: a valid document with no products.</summary>
     public static string GameStore() => Json(new JsonObject { ["stores"] = new JsonArray() });
 
@@ -114,6 +126,7 @@ internal static class Documents
         yield return ("resources/Config/VersionInformation.json", version);
         yield return ("resources/Config/NewLevelName.json", NewLevelName());
         yield return ("resources/Config/Guidance.json", GuidanceDocument());
+        yield return ("resources/Config/RoleSpeakData.json", RoleSpeakData());
         yield return ("resources/Config/GameStore.json", GameStore());
         yield return ("resources/UIPanelType.json", UIPanelType());
         yield return ("server/main/resource/Burrowly/JsonData/LevelConfig.json", level);

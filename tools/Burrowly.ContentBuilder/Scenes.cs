@@ -14,12 +14,12 @@ internal sealed record Spot(SKRect Area, float MaxSize, bool OnLine, float Weigh
 /// <summary>Paints the layered scenery (walls, floors, sky, ground, big furniture) of find maps and jigsaw pictures.</summary>
 internal sealed class Scenes(Icons icons)
 {
-    public List<Spot> Paint(SKCanvas c, FindTheme theme, int width, int height, Random rng)
+    public List<Spot> Paint(SKCanvas c, FindTheme theme, int width, int height, Random rng, bool nightSky = false)
     {
         return theme.Kind switch
         {
             SceneKind.Room or SceneKind.Kitchen or SceneKind.Shop => Indoor(c, theme, width, height, rng),
-            _ => Outdoor(c, theme, width, height, rng),
+            _ => Outdoor(c, theme, width, height, rng, nightSky),
         };
     }
 
@@ -72,12 +72,14 @@ internal sealed class Scenes(Icons icons)
         // Windows with sky, clouds and curtains.
         var windowCount = t.Kind == SceneKind.Shop || rng.Next(3) == 0 ? 1 : 2;
         var curtain = rng.Pick(new[] { Gfx.C(0xFFF08A8A), Gfx.C(0xFF8CCFE8), Gfx.C(0xFFF2C462), Gfx.C(0xFF9BD48A), Gfx.C(0xFFD6A3E0) });
+        var windows = new List<SKRect>();
         for (var i = 0; i < windowCount; i++)
         {
             var ww = w * (windowCount == 1 ? 0.36f : 0.24f);
             var cx = windowCount == 1 ? w * 0.5f : (i == 0 ? w * 0.22f : w * 0.78f);
             var wr = new SKRect(cx - ww / 2, h * 0.08f, cx + ww / 2, h * 0.08f + ww * 1.15f);
             Window(c, wr, rng, t.Title.Contains("夜"), curtain);
+            windows.Add(SKRect.Inflate(wr, 90, 60));
             if (i == 0 || windowCount == 1) spots.Add(new Spot(new SKRect(wr.Left + 20, wr.Bottom - 150, wr.Right - 20, wr.Bottom + 14), 140, true, 1));
         }
 
@@ -89,13 +91,19 @@ internal sealed class Scenes(Icons icons)
             var segments = t.Kind == SceneKind.Shop ? new[] { (0.05f, 0.95f) } : new[] { (0.04f, 0.40f), (0.60f, 0.96f) };
             foreach (var (a, b) in segments)
             {
-                if (t.Kind != SceneKind.Shop && row == 0 && sy < h * 0.08f + w * 0.24f * 1.15f + 40) continue;
-                var sr = new SKRect(w * a, sy, w * b, sy + 26);
-                Gfx.Frame(c, sr, 8, Gfx.Wood, Gfx.WoodDark, 5, shadow: true, highlight: true);
-                using var br = Gfx.Fill(Gfx.WoodDark);
-                c.DrawRect(sr.Left + 40, sr.Bottom, 14, 40, br);
-                c.DrawRect(sr.Right - 54, sr.Bottom, 14, 40, br);
-                spots.Add(new Spot(new SKRect(sr.Left + 30, sy - 170, sr.Right - 30, sy + 6), 150, true, 1.2f));
+                // Shelves stop short of any window they would cross.
+                var pieces = new List<(float L, float R)> { (w * a, w * b) };
+                foreach (var win in windows.Where(win => sy > win.Top && sy < win.Bottom))
+                    pieces = pieces.SelectMany(p => new[] { (p.L, Math.Min(p.R, win.Left)), (Math.Max(p.L, win.Right), p.R) }).Where(p => p.Item2 - p.Item1 > w * 0.12f).ToList();
+                foreach (var (left, right) in pieces)
+                {
+                    var sr = new SKRect(left, sy, right, sy + 26);
+                    Gfx.Frame(c, sr, 8, Gfx.Wood, Gfx.WoodDark, 5, shadow: true, highlight: true);
+                    using var br = Gfx.Fill(Gfx.WoodDark);
+                    c.DrawRect(sr.Left + 40, sr.Bottom, 14, 40, br);
+                    c.DrawRect(sr.Right - 54, sr.Bottom, 14, 40, br);
+                    spots.Add(new Spot(new SKRect(sr.Left + 30, sy - 170, sr.Right - 30, sy + 6), 150, true, 1.2f));
+                }
             }
         }
 
@@ -271,10 +279,11 @@ internal sealed class Scenes(Icons icons)
         c.DrawCircle(cx + size * 0.2f, cy - size * 0.32f, size * 0.48f, p);
     }
 
-    private List<Spot> Outdoor(SKCanvas c, FindTheme t, int w, int h, Random rng)
+    private List<Spot> Outdoor(SKCanvas c, FindTheme t, int w, int h, Random rng, bool nightSky)
     {
         var spots = new List<Spot>();
-        var night = t.Kind == SceneKind.Winter;
+        var snow = t.Kind == SceneKind.Winter;
+        var night = snow || nightSky;
         var horizon = h * (t.Kind == SceneKind.Beach ? 0.30f : 0.34f);
         var skyTop = night ? Gfx.C(0xFF27306A) : Gfx.C(0xFF7FCBF2);
         var skyBottom = night ? Gfx.C(t.WallColor) : Gfx.C(0xFFFFF1D6);
@@ -318,8 +327,8 @@ internal sealed class Scenes(Icons icons)
         else
         {
             // Two rows of distant hills, then the main ground.
-            Hill(c, w, horizon - 60, Gfx.Lighter(ground, night ? 0.3f : 0.35f), 0.9f, rng);
-            if (night)
+            Hill(c, w, horizon - 60, Gfx.Lighter(ground, snow ? 0.3f : 0.35f), 0.9f, rng);
+            if (snow)
             {
                 icons.Draw(c, "snow-capped-mountain", w * 0.25f, horizon - 120, 360, alpha: 200);
                 icons.Draw(c, "snow-capped-mountain", w * 0.72f, horizon - 90, 300, alpha: 200);
@@ -328,7 +337,7 @@ internal sealed class Scenes(Icons icons)
             Hill(c, w, horizon, Gfx.Lighter(ground, 0.15f), 0.6f, rng);
             var decor = t.Furniture;
             for (var i = 0; i < 9; i++)
-                icons.Draw(c, decor[(i * 7) % decor.Length] is "fountain" or "tent" or "house-with-garden" or "hut" ? (night ? "evergreen-tree" : "deciduous-tree") : decor[(i * 7) % decor.Length],
+                icons.Draw(c, decor[(i * 7) % decor.Length] is "fountain" or "tent" or "house-with-garden" or "hut" ? (snow ? "evergreen-tree" : "deciduous-tree") : decor[(i * 7) % decor.Length],
                     w * (0.05f + i * 0.11f) + rng.Range(-30, 30), horizon - 30 + rng.Range(0, 40), rng.Range(110, 170), alpha: 225, saturation: 0.8f);
             var groundTop = horizon + 60;
             using (var p = new SKPaint { IsAntialias = true, Shader = Gfx.Vertical(new SKRect(0, groundTop, w, h), Gfx.Lighter(ground, 0.08f), Gfx.Darker(ground, 0.15f)) })
@@ -341,13 +350,13 @@ internal sealed class Scenes(Icons icons)
             }
 
             // A winding path.
-            using (var pathPaint = Gfx.Stroke(night ? Gfx.C(0xFFD9E4F5) : Gfx.C(0xFFE9CF9C), 150))
+            using (var pathPaint = Gfx.Stroke(snow ? Gfx.C(0xFFD9E4F5) : Gfx.C(0xFFE9CF9C), 150))
             using (var road = new SKPath())
             {
                 road.MoveTo(w * 0.55f, groundTop + 30);
                 road.CubicTo(w * 0.15f, h * 0.55f, w * 0.95f, h * 0.72f, w * 0.40f, h + 80);
                 c.DrawPath(road, pathPaint);
-                using var edge = Gfx.Stroke(Gfx.Darker(night ? Gfx.C(0xFFD9E4F5) : Gfx.C(0xFFE9CF9C), 0.15f), 8);
+                using var edge = Gfx.Stroke(Gfx.Darker(snow ? Gfx.C(0xFFD9E4F5) : Gfx.C(0xFFE9CF9C), 0.15f), 8);
                 pathPaint.StrokeWidth = 150;
                 c.DrawPath(road, edge);
             }
@@ -418,7 +427,7 @@ internal sealed class Scenes(Icons icons)
             }
 
             // Grass or snow texture.
-            using (var blade = Gfx.Stroke(night ? new SKColor(255, 255, 255, 160) : Gfx.Darker(ground, 0.25f).WithAlpha(130), 4))
+            using (var blade = Gfx.Stroke(snow ? new SKColor(255, 255, 255, 160) : Gfx.Darker(ground, 0.25f).WithAlpha(130), 4))
                 for (var i = 0; i < 2600; i++)
                 {
                     var x = rng.Range(0, w);
@@ -427,7 +436,7 @@ internal sealed class Scenes(Icons icons)
                     c.DrawLine(x, y, x + rng.Range(-6, 6), y - len, blade);
                 }
 
-            if (!night)
+            if (!snow)
                 using (var flower = new SKPaint { IsAntialias = true })
                     for (var i = 0; i < 260; i++)
                     {
@@ -451,7 +460,7 @@ internal sealed class Scenes(Icons icons)
         icons.Draw(c, front[1], w * 0.80f, h * 1.0f, 380, 0, shadow: true);
         icons.Draw(c, front[1], w * 0.30f, h * 1.01f, 300, 0, shadow: true, flip: true);
 
-        if (night)
+        if (snow)
             using (var flake = Gfx.Fill(new SKColor(255, 255, 255, 200)))
                 for (var i = 0; i < 500; i++) c.DrawCircle(rng.Range(0, w), rng.Range(0, h), rng.Range(2, 6), flake);
         return spots;

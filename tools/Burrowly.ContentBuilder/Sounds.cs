@@ -9,13 +9,13 @@ internal static class Sounds
     [
         ("MainBackgroundMusic", () => Wav(Music(seed: 1, bpm: 92, bars: 16, chords: [0, 5, 3, 4], brightness: 0.9f))),
         ("GameBackgroundMusic", () => Wav(Music(seed: 2, bpm: 108, bars: 20, chords: [0, 3, 4, 0, 5, 3, 1, 4], brightness: 1.1f))),
-        ("ClickEffect", () => Wav(Click())),
-        ("FurnitureReplace", () => Wav(Arpeggio([72, 76, 79, 84, 88], 0.07f, 0.9f))),
-        ("Adhesion", () => Wav(Snap(0.9f))),
-        ("Victory", () => Wav(Fanfare())),
-        ("findOut", () => Wav(Arpeggio([84, 91], 0.09f, 0.6f))),
-        ("findFailed", () => Wav(Boop())),
-        ("puzzleSuccess", () => Wav(Snap(1.25f))),
+        ("ClickEffect", () => Wav(Fade(Click()))),
+        ("FurnitureReplace", () => Wav(Fade(Arpeggio([72, 76, 79, 84, 88], 0.07f, 0.9f)))),
+        ("Adhesion", () => Wav(Fade(Snap(0.9f)))),
+        ("Victory", () => Wav(Fade(Fanfare()))),
+        ("findOut", () => Wav(Fade(Arpeggio([84, 91], 0.09f, 0.6f)))),
+        ("findFailed", () => Wav(Fade(Boop()))),
+        ("puzzleSuccess", () => Wav(Fade(Snap(1.25f)))),
     ];
 
     private static float Freq(int midi) => 440f * MathF.Pow(2, (midi - 69) / 12f);
@@ -139,6 +139,20 @@ internal static class Sounds
         foreach (var n in new[] { 72, 76, 79, 84 }) Note(buf, 0.6f, 1.6f, n, 0.18f, 2.2f, 0.5f);
         Note(buf, 0.6f, 1.6f, 48, 0.25f, 2, 0.2f);
         return Normalise(buf, 0.75f);
+    }
+
+    /// <summary>Three-millisecond edges so an effect never starts or stops with a click.</summary>
+    private static float[] Fade(float[] buf)
+    {
+        var n = Math.Min(buf.Length / 2, Rate * 3 / 1000);
+        for (var i = 0; i < n; i++)
+        {
+            var k = i / (float)n;
+            buf[i] *= k;
+            buf[^(i + 1)] *= k;
+        }
+
+        return buf;
     }
 
     private static float[] Normalise(float[] buf, float peak)

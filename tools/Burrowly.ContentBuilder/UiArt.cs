@@ -242,24 +242,24 @@ internal sealed class UiArt(Icons icons, Scenes scenes)
 
     private void Home(SKCanvas c, bool night)
     {
-        var theme = new FindTheme("家园", SceneKind.Garden, 0, 0xFF8CCB6A, [], [], ["deciduous-tree", "evergreen-tree"]);
-        var rng = new Random(night ? 22 : 11);
-        scenes.Paint(c, theme, 1080, 1920, rng);
+        var theme = new FindTheme("家园", SceneKind.Garden, 0xFF6C5FA8, 0xFF8CCB6A, [], [], ["deciduous-tree", "evergreen-tree"]);
+        var rng = new Random(11);
+        scenes.Paint(c, theme, 1080, 1920, rng, nightSky: night);
         icons.Draw(c, "house-with-garden", 540, 880, 720, shadow: true);
         foreach (var (x, y, s, n) in new[] { (150f, 1300f, 170f, "sunflower"), (930f, 1250f, 200f, "deciduous-tree"), (860f, 1560f, 130f, "tulip"), (240f, 1620f, 150f, "potted-plant"), (560f, 1500f, 140f, "rabbit"), (700f, 1720f, 110f, "carrot") })
             icons.Draw(c, n, x, y, s, shadow: true);
         if (!night) return;
+        // Dusk over the land; the sky is already a night sky.
         using (var dusk = new SKPaint { IsAntialias = true })
         {
-            dusk.Shader = Gfx.Vertical(new SKRect(0, 0, 1080, 1920), new SKColor(30, 34, 90, 215), new SKColor(60, 50, 110, 150));
+            dusk.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, 1920),
+                [new SKColor(30, 34, 90, 0), new SKColor(30, 34, 90, 0), new SKColor(30, 34, 90, 140), new SKColor(30, 34, 90, 150), new SKColor(40, 40, 100, 165)],
+                [0, 0.19f, 0.27f, 0.6f, 1], SKShaderTileMode.Clamp);
             c.DrawRect(0, 0, 1080, 1920, dusk);
         }
 
-        using (var star = Gfx.Fill(new SKColor(255, 248, 215, 230)))
-            for (var i = 0; i < 90; i++) c.DrawCircle(rng.Range(0, 1080), rng.Range(0, 560), rng.Range(1.5f, 4.5f), star);
-        icons.Draw(c, "crescent-moon", 860, 200, 200);
         // Lamplight from the windows.
-        foreach (var (x, y, r) in new[] { (655f, 845f, 90f), (555f, 930f, 120f) })
+        foreach (var (x, y, r) in new[] { (684f, 980f, 95f), (518f, 1015f, 110f) })
         {
             using var glow = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Plus };
             glow.Shader = SKShader.CreateRadialGradient(new SKPoint(x, y), r, [new SKColor(255, 200, 110, 130), new SKColor(255, 200, 110, 0)], SKShaderTileMode.Clamp);

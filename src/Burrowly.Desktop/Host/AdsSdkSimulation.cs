@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Burrowly.Engine;
-using Burrowly.Game.Bridges.Shims;
+using Burrowly.Engine.Host;
 using Burrowly.Game.Scenes;
 
 namespace Burrowly.Desktop.Host;
@@ -12,13 +12,27 @@ namespace Burrowly.Desktop.Host;
 /// with a countdown and a close button, reports outcomes as text messages to the game's callback object,
 /// and appends every analytics call to "analytics.jsonl" in the data folder.
 /// </summary>
-public sealed class AdsSdkSimulation : IHostObject
+public sealed class AdsSdkSimulation : IHostObject, IFrameSystem
 {
+    private readonly List<string> _outbox = new();
     private readonly EngineRuntime _rt;
     private readonly object _fileLock = new();
     private static readonly JsonSerializerOptions LineOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    public AdsSdkSimulation(EngineRuntime rt) { _rt = rt; }
+    public AdsSdkSimulation(EngineRuntime rt)
+    {
+        _rt = rt;
+        rt.AddSystem(this);
+    }
+
+    /// <summary>Like a real SDK, answers arrive later: messages sent during a frame are delivered before the next one.</summary>
+    public void OnPhase(FramePhase phase)
+    {
+        if (phase != FramePhase.EndOfFrame || _outbox.Count == 0) return;
+        var bridge = HostBridge.For(_rt);
+        foreach (var m in _outbox) bridge.SendMessage(HomeScene.AdMessageTarget, "ADCallback", m);
+        _outbox.Clear();
+    }
 
     public string AnalyticsPath => Path.Combine(_rt.Services.Paths.DataPath, "analytics.jsonl");
     public List<string> Calls { get; } = new();
@@ -38,6 +52,24 @@ public sealed class AdsSdkSimulation : IHostObject
             return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 ? s : 5f;
         }
     }
+
+    public bool TryGet(string field, out object? value)
+    {
+        value = null;
+        return false;
+    }
+
+    public bool TryCall(string method, object?[] args, out object? result)
+    {
+        result = Call(method, args);
+        return Known.Contains(method);
+    }
+
+    private static readonly HashSet<string> Known =
+    [
+        "initSDK", "hasRewardAd", "showRewardAd", "HasInterstitial", "ShowInterstitial", "LoadSplash", "ShowBanner", "HideBanner", "JumpOppo",
+        "TD_Event", "setThinkingDataUserSuperProperty", "setThinkingDataUserProperty", "setThinkingDataUserOnce", "setThinkingDataUserAdd",
+    ];
 
     public object? Call(string method, params object?[] args)
     {
@@ -112,7 +144,7 @@ public sealed class AdsSdkSimulation : IHostObject
     }
 
     /// <summary>Sends one callback message to the game (delivered before the next frame).</summary>
-    public void Send(string message) => HostBridge.For(_rt).SendMessage(HomeScene.AdMessageTarget, "ADCallback", message);
+    public void Send(string message) => _outbox.Add(message);
 
     private void Append(string method, string? eventName, string? properties)
     {

@@ -8,6 +8,9 @@ namespace Burrowly.Desktop.Rendering;
 /// <summary>How a batch of triangles is blended: normal (premultiplied alpha) or additive (glows and flashes).</summary>
 public enum BlendKind { Normal, Additive }
 
+/// <summary>How a batch uses the stencil buffer: not at all, drawing only where it equals a value, or writing a mask shape.</summary>
+public enum StencilMode { None, Test, Increment, Decrement }
+
 /// <summary>
 /// Collects textured, coloured triangles in reference-canvas coordinates (y up) and draws them in as few calls as
 /// the texture, blend and clip changes allow. Colours are premultiplied; textures are uploaded premultiplied.
@@ -23,6 +26,12 @@ public sealed class GpuBatch : IDisposable
     private BlendKind _blend;
     private Rectangle? _scissor;
     private Letterbox _box;
+    private StencilMode _stencil;
+    private int _stencilRef;
+    private readonly AlphaTestEffect _maskEffect;
+    private readonly Dictionary<(StencilMode, int), DepthStencilState> _stencilStates = new();
+
+    private static readonly BlendState NoColour = new() { Name = "NoColour", ColorWriteChannels = ColorWriteChannels.None };
 
     private static readonly BlendState AdditivePremultiplied = new()
     {
@@ -38,6 +47,8 @@ public sealed class GpuBatch : IDisposable
         White = new Texture2D(device, 1, 1);
         White.SetData([XnaColor.White]);
         _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        // mask shapes write the stencil only where their picture is not transparent
+        _maskEffect = new AlphaTestEffect(device) { VertexColorEnabled = true, AlphaFunction = CompareFunction.Greater, ReferenceAlpha = 8 };
     }
 
     public Texture2D White { get; }
@@ -53,7 +64,12 @@ public sealed class GpuBatch : IDisposable
         _effect.World = Matrix.Identity;
         _effect.View = Matrix.Identity;
         _effect.Projection = Matrix.CreateOrthographicOffCenter(0, Letterbox.ReferenceWidth, 0, Letterbox.ReferenceHeight, -1, 1);
+        _maskEffect.World = Matrix.Identity;
+        _maskEffect.View = Matrix.Identity;
+        _maskEffect.Projection = _effect.Projection;
         _scissor = null;
+        _stencil = StencilMode.None;
+        _stencilRef = 0;
     }
 
     /// <summary>Clips what follows to a reference-space rectangle (null = the whole canvas).</summary>
@@ -70,6 +86,36 @@ public sealed class GpuBatch : IDisposable
         _scissor = scissor;
     }
 
+
+    /// <summary>Sets how what follows uses the stencil buffer (graphic masks).</summary>
+    public void SetStencil(StencilMode mode, int reference)
+    {
+        if (mode == StencilMode.None) reference = 0;
+        if (mode == _stencil && reference == _stencilRef) return;
+        Flush();
+        _stencil = mode;
+        _stencilRef = reference;
+    }
+
+    private DepthStencilState StencilState()
+    {
+        if (_stencil == StencilMode.None) return DepthStencilState.None;
+        if (_stencilStates.TryGetValue((_stencil, _stencilRef), out var s)) return s;
+        s = new DepthStencilState
+        {
+            DepthBufferEnable = false,
+            DepthBufferWriteEnable = false,
+            StencilEnable = true,
+            StencilFunction = CompareFunction.Equal,
+            ReferenceStencil = _stencilRef,
+            StencilMask = 0xFF,
+            StencilWriteMask = 0xFF,
+            StencilPass = _stencil switch { StencilMode.Increment => StencilOperation.Increment, StencilMode.Decrement => StencilOperation.Decrement, _ => StencilOperation.Keep },
+            StencilFail = StencilOperation.Keep,
+        };
+        _stencilStates[(_stencil, _stencilRef)] = s;
+        return s;
+    }
 
     /// <summary>Adds triangles; indices refer to the given vertices.</summary>
     public void Add(Texture2D? texture, ReadOnlySpan<VertexPositionColorTexture> vertices, ReadOnlySpan<short> indices, BlendKind blend = BlendKind.Normal)
@@ -108,13 +154,16 @@ public sealed class GpuBatch : IDisposable
     public void Flush()
     {
         if (_indexCount == 0 || _texture == null) { _vertexCount = _indexCount = 0; return; }
-        _device.BlendState = _blend == BlendKind.Additive ? AdditivePremultiplied : BlendState.AlphaBlend;
-        _device.DepthStencilState = DepthStencilState.None;
+        var writesMask = _stencil is StencilMode.Increment or StencilMode.Decrement;
+        _device.BlendState = writesMask ? NoColour : _blend == BlendKind.Additive ? AdditivePremultiplied : BlendState.AlphaBlend;
+        _device.DepthStencilState = StencilState();
         _device.RasterizerState = _scissor != null ? Scissored : RasterizerState.CullNone;
         if (_scissor is { } s) _device.ScissorRectangle = s;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
-        _effect.Texture = _texture;
-        foreach (var pass in _effect.CurrentTechnique.Passes)
+        Effect effect = _effect;
+        if (writesMask) { _maskEffect.Texture = _texture; effect = _maskEffect; }
+        else _effect.Texture = _texture;
+        foreach (var pass in effect.CurrentTechnique.Passes)
         {
             pass.Apply();
             _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertexCount, _indices, 0, _indexCount / 3);
@@ -128,6 +177,8 @@ public sealed class GpuBatch : IDisposable
     public void Dispose()
     {
         _effect.Dispose();
+        _maskEffect.Dispose();
+        foreach (var s in _stencilStates.Values) s.Dispose();
         White.Dispose();
     }
 }

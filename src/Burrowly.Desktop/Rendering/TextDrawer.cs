@@ -12,7 +12,7 @@ using XnaVector3 = Microsoft.Xna.Framework.Vector3;
 namespace Burrowly.Desktop.Rendering;
 
 /// <summary>A label to draw: text in a local rectangle, placed on the screen by a matrix.</summary>
-public sealed record TextItem
+public sealed record LabelItem
 {
     public required string Text { get; init; }
     public float FontSize { get; init; } = 40;
@@ -73,7 +73,7 @@ public sealed class TextDrawer : IFontStashRenderer2, IDisposable
         return font.LineHeight * fontSize / px;
     }
 
-    public void Draw(TextItem item)
+    public void Draw(LabelItem item)
     {
         var (plain, overrides) = RichText.Parse(item.Text, item.Rich);
         if (plain.Length == 0 || item.Color.a <= 0.001f) return;
@@ -128,6 +128,46 @@ public sealed class TextDrawer : IFontStashRenderer2, IDisposable
             }
         }
         Pass(EngineVector2.zero, null);
+    }
+
+    /// <summary>Draws a text block the engine already laid out: each line at its top-left, through the block's transform.</summary>
+    public void Draw(Engine.Rendering.TextItem item)
+    {
+        if (item.Lines.Count == 0 || item.FontSize <= 0 || (item.Color >> 24) == 0) return;
+        var size = item.FontSize;
+        var font = FontFor(size, out var px);
+        _inverseScale = size / px;
+        _toScreen = item.Transform;
+        var bold = item.Style is FontStyle.Bold or FontStyle.BoldAndItalic;
+
+        void Pass(EngineVector2 offset, uint packed)
+        {
+            var colour = new Microsoft.Xna.Framework.Color { PackedValue = packed };
+            foreach (var line in item.Lines)
+            {
+                if (line.Length <= 0 || line.Start < 0 || line.Start + line.Length > item.Text.Length) continue;
+                var text = item.Text.Substring(line.Start, line.Length);
+                _origin = new EngineVector2(line.X, line.Top) + offset;
+                font.DrawText(this, text, XnaVector2.Zero, colour);
+                if (bold)
+                {
+                    _origin += new EngineVector2(MathF.Max(1f, size * 0.035f), 0);
+                    font.DrawText(this, text, XnaVector2.Zero, colour);
+                }
+            }
+        }
+
+        if ((item.ShadowColor >> 24) != 0) Pass(item.ShadowOffset, item.ShadowColor);
+        if ((item.OutlineColor >> 24) != 0 && item.OutlineWidth > 0)
+        {
+            var w = item.OutlineWidth;
+            for (var k = 0; k < 8; k++)
+            {
+                var a = k * MathF.PI / 4;
+                Pass(new EngineVector2(MathF.Cos(a) * w, MathF.Sin(a) * w), item.OutlineColor);
+            }
+        }
+        Pass(EngineVector2.zero, item.Color);
     }
 
     private static (int h, int v) Split(TextAnchor a) => ((int)a % 3, (int)a / 3);

@@ -1,4 +1,5 @@
 using Burrowly.Engine;
+using Burrowly.Engine.Rendering;
 using Burrowly.Engine.UI;
 using Microsoft.Xna.Framework.Graphics;
 using EngineColor = Burrowly.Engine.Color;
@@ -21,7 +22,8 @@ public sealed class WindowRenderer : IDisposable
     private readonly GpuBatch _batch;
     private readonly GpuTextures _textures;
     private readonly TextDrawer? _text;
-    private readonly TreeDrawer? _tree;
+    private readonly DrawListRenderer _drawList;
+    private readonly DrawListBuilder _builder = new();
 
     public WindowRenderer(GraphicsDevice device, byte[]? font)
     {
@@ -31,19 +33,16 @@ public sealed class WindowRenderer : IDisposable
         if (font != null)
         {
             _text = new TextDrawer(device, _batch, font);
-            _tree = new TreeDrawer(_batch, _textures, _text);
         }
+        _drawList = new DrawListRenderer(_batch, _textures, _text);
     }
 
     public int DrawCalls { get; private set; }
 
-    /// <summary>Gives the UI true text metrics once the engine offers a measuring hook.</summary>
-    public void InstallMeasurer() { }
-
     private void Begin(Letterbox box)
     {
         _device.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
-        _device.Clear(Bars);
+        _device.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, Bars, 1f, 0);
         _batch.Begin(box);
         if (_text != null) _text.PixelScale = box.Scale;
     }
@@ -56,14 +55,15 @@ public sealed class WindowRenderer : IDisposable
 
     public void DrawGame(EngineRuntime runtime, Letterbox box, string? overlay)
     {
+        var list = _builder.Build(runtime);
         Begin(box);
-        Rect(new Rect(0, 0, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight), Cream);
-        _tree?.Draw(runtime);
+        Rect(new Rect(0, 0, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight), list.ClearColor);
+        _drawList.Draw(list);
         if (overlay != null && _text != null)
         {
             _batch.SetClip(null);
             Rect(new Rect(12, Letterbox.ReferenceHeight - 64, 820, 52), new EngineColor(0, 0, 0, 0.55f));
-            _text.Draw(new TextItem { Text = overlay, FontSize = 30, Color = EngineColor.white, Rect = new Rect(26, Letterbox.ReferenceHeight - 64, 800, 52), Alignment = TextAnchor.MiddleLeft, Wrap = false });
+            _text.Draw(new LabelItem { Text = overlay, FontSize = 30, Color = EngineColor.white, Rect = new Rect(26, Letterbox.ReferenceHeight - 64, 800, 52), Alignment = TextAnchor.MiddleLeft, Wrap = false });
         }
         End();
     }
@@ -78,8 +78,8 @@ public sealed class WindowRenderer : IDisposable
         Rect(new Rect(0, 356, w, 8), Wood);
         if (_text != null)
         {
-            _text.Draw(new TextItem { Text = title, FontSize = 96, Color = DarkWood, Outline = EngineColor.white, OutlineWidth = 5, Rect = new Rect(60, h * 0.58f, w - 120, 200) });
-            _text.Draw(new TextItem { Text = message, FontSize = 38, Color = Cocoa, Rect = new Rect(90, h * 0.30f, w - 180, h * 0.22f), Alignment = progress == null ? TextAnchor.UpperCenter : TextAnchor.LowerCenter });
+            _text.Draw(new LabelItem { Text = title, FontSize = 96, Color = DarkWood, Outline = EngineColor.white, OutlineWidth = 5, Rect = new Rect(60, h * 0.58f, w - 120, 200) });
+            _text.Draw(new LabelItem { Text = message, FontSize = 38, Color = Cocoa, Rect = new Rect(90, h * 0.30f, w - 180, h * 0.22f), Alignment = progress == null ? TextAnchor.UpperCenter : TextAnchor.LowerCenter });
         }
         if (progress is { } p)
         {
@@ -87,7 +87,7 @@ public sealed class WindowRenderer : IDisposable
             Rect(new Rect(bar.x - 6, bar.y - 6, bar.width + 12, bar.height + 12), DarkWood);
             Rect(bar, EngineColor.FromHex("#EAD7B5"));
             Rect(new Rect(bar.x, bar.y, bar.width * Math.Clamp(p, 0f, 1f), bar.height), Gold);
-            _text?.Draw(new TextItem { Text = $"{p * 100:0}%", FontSize = 34, Color = Cocoa, Rect = bar });
+            _text?.Draw(new LabelItem { Text = $"{p * 100:0}%", FontSize = 34, Color = Cocoa, Rect = bar });
         }
         End();
     }

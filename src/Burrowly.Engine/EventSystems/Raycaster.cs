@@ -99,12 +99,18 @@ public static class Raycaster
     {
         var cam = Camera.main;
         if (cam == null) return;
+        var mask = cam.cullingMask;
+        if (cam.GetComponent<Physics2DRaycaster>() is { } pr)
+        {
+            if (!pr.enabled) return;
+            mask &= pr.eventMask;
+        }
         var world = (Vector2)cam.ScreenToWorldPoint(screen);
         var found = t_world ??= new();
         found.Clear();
         var tree = 0;
         foreach (var root in rt.RootList)
-            if (!root._destroyed && !root.IsPrefabAsset) CollectColliders(root.transform, world, cam.cullingMask, ref tree, found);
+            if (!root._destroyed && !root.IsPrefabAsset) CollectColliders(root.transform, world, mask, ref tree, found);
         // topmost first: higher sorting layer, then order, then later in the tree
         found.Sort((a, b) => a.layer != b.layer ? b.layer.CompareTo(a.layer) : a.order != b.order ? b.order.CompareTo(a.order) : b.tree.CompareTo(a.tree));
         foreach (var f in found)
@@ -134,4 +140,13 @@ public static class Raycaster
         var children = t._children;
         for (var i = 0; i < children.Count; i++) CollectColliders(children[i], world, mask, ref tree, into);
     }
+}
+
+/// <summary>
+/// Marks the camera that world objects are hit through. World colliders are hit through the main camera whether or
+/// not it carries one; the component exists so scenes can state it (and set the mask) as they would elsewhere.
+/// </summary>
+public sealed class Physics2DRaycaster : MonoBehaviour
+{
+    public int eventMask = -1;
 }

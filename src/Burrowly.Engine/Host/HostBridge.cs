@@ -21,7 +21,7 @@ public sealed class HostBridge
     }
 
     /// <summary>The bridge of a runtime (made on first use).</summary>
-    public static HostBridge Of(EngineRuntime runtime) => runtime.GetModule(() => new HostBridge(runtime));
+    public static HostBridge For(EngineRuntime runtime) => runtime.GetModule(() => new HostBridge(runtime));
 
     /// <summary>The bridge of the calling thread's runtime, else of the latest runtime; null when no runtime exists.</summary>
     public static HostBridge? Current
@@ -29,7 +29,7 @@ public sealed class HostBridge
         get
         {
             var rt = EngineRuntime.Current;
-            if (rt != null && !rt.IsDisposed) return Of(rt);
+            if (rt != null && !rt.IsDisposed) return For(rt);
             var latest = s_latest;
             return latest != null && !latest._runtime.IsDisposed ? latest : null;
         }
@@ -41,7 +41,7 @@ public sealed class HostBridge
 
     public void Unregister(string className) => _classes.TryRemove(className, out _);
 
-    public IHostClass? Find(string className) => _classes.TryGetValue(className, out var c) ? c : null;
+    public IHostClass? GetClass(string className) => _classes.TryGetValue(className, out var c) ? c : null;
 
     public static void RegisterClass(string className, IHostClass hostClass)
     {
@@ -50,7 +50,7 @@ public sealed class HostBridge
         bridge.Register(className, hostClass);
     }
 
-    public static IHostClass? FindClass(string className) => Current?.Find(className);
+    public static IHostClass? FindClass(string className) => Current?.GetClass(className);
 
     // ---- messages from the host ----
 
@@ -58,7 +58,7 @@ public sealed class HostBridge
     /// Queues <paramref name="methodName"/>(<paramref name="text"/>) for the active object named <paramref name="objectName"/>.
     /// Safe from any thread; delivered on the main thread before the next frame's updates. A missing object is logged and the message dropped.
     /// </summary>
-    public void Send(string objectName, string methodName, string? text)
+    public void SendMessage(string objectName, string methodName, string? text)
     {
         _runtime.Post(() =>
         {
@@ -76,6 +76,6 @@ public sealed class HostBridge
     {
         var bridge = Current;
         if (bridge == null) { Debug.LogWarning($"Host message {methodName} to '{objectName}' dropped: no engine runtime is running"); return; }
-        bridge.Send(objectName, methodName, text);
+        bridge.SendMessage(objectName, methodName, text);
     }
 }

@@ -29,7 +29,8 @@ public static class JsonUtility
             TypeInfoResolver = resolver,
             IncludeFields = true,
             PropertyNameCaseInsensitive = false,
-            NumberHandling = JsonNumberHandling.AllowReadingFromString,
+            // NaN and infinities are written as "NaN"/"Infinity" rather than failing the whole save
+            NumberHandling = JsonNumberHandling.AllowReadingFromString | JsonNumberHandling.AllowNamedFloatingPointLiterals,
             AllowTrailingCommas = true,
             ReadCommentHandling = JsonCommentHandling.Skip,
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,

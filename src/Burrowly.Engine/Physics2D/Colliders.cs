@@ -4,11 +4,14 @@ namespace Burrowly.Engine;
 /// A 2D shape on an object for point tests and pointer hits. Shapes are defined in the object's local space and
 /// follow its transform. Bodies and contacts build on these later (see <see cref="Physics2D"/>).
 /// </summary>
-public abstract class Collider2D : Behaviour
+public abstract class Collider2D : MonoBehaviour
 {
     public Vector2 offset;
     public bool isTrigger;
     public bool usedByEffector;
+
+    // pointer events reach world objects through their colliders, so a scene without any canvas still needs them
+    protected override void Awake() => EventSystems.EventSystemRunner.For(EngineRuntime.Current!);
 
     /// <summary>Is a world point inside the shape?</summary>
     public bool OverlapPoint(Vector2 point)

@@ -195,11 +195,11 @@ public sealed class DrawListBuilder
                     _e.StencilRef = stencil;
                     graphic.Emit(_e);
                 }
-                var r = DrawEmitter.Bounds2D(m2, rt.rect);
+                var r = DrawEmitter.Bounds2D(m2, graphic.CachedRect);
                 clip = hasClip ? clip.Intersect(r) : r;
                 hasClip = true;
             }
-            else if (color.a > 0 && (!hasClip || DrawEmitter.Bounds2D(m2, rt.rect).Overlaps(clip)))
+            else if (color.a > 0 && (!hasClip || DrawEmitter.Bounds2D(m2, graphic.CachedRect).Overlaps(clip)))
             {
                 Prepare(graphic, m2, color, alpha, hasClip, clip, stencil);
                 graphic.Emit(_e);

@@ -39,7 +39,8 @@ public struct Bounds : IEquatable<Bounds>
 public readonly struct SortingLayer
 {
     private static readonly object s_lock = new();
-    private static readonly List<string> s_names = ["Default"];
+    // replaced whole on change so lookups (every sprite, every frame) need no lock
+    private static volatile string[] s_names = ["Default"];
 
     public int id { get; }
     public string name { get; }
@@ -47,20 +48,17 @@ public readonly struct SortingLayer
 
     private SortingLayer(int id, string name) { this.id = id; this.name = name; }
 
-    public static SortingLayer[] layers
-    {
-        get { lock (s_lock) return s_names.Select((n, i) => new SortingLayer(i, n)).ToArray(); }
-    }
+    public static SortingLayer[] layers => s_names.Select((n, i) => new SortingLayer(i, n)).ToArray();
 
     /// <summary>Adds a layer above the existing ones (no-op when it exists); returns its value.</summary>
     public static int Add(string name)
     {
         lock (s_lock)
         {
-            var i = s_names.IndexOf(name);
+            var i = Array.IndexOf(s_names, name);
             if (i >= 0) return i;
-            s_names.Add(name);
-            return s_names.Count - 1;
+            s_names = [.. s_names, name];
+            return s_names.Length - 1;
         }
     }
 
@@ -68,18 +66,15 @@ public readonly struct SortingLayer
     public static void Define(params string[] names) { foreach (var n in names) Add(n); }
 
     public static int NameToID(string? name) => GetLayerValueFromName(name);
-    public static string IDToName(int id) { lock (s_lock) return id >= 0 && id < s_names.Count ? s_names[id] : "<unknown layer>"; }
-    public static bool IsValid(int id) { lock (s_lock) return id >= 0 && id < s_names.Count; }
+    public static string IDToName(int id) { var n = s_names; return id >= 0 && id < n.Length ? n[id] : "<unknown layer>"; }
+    public static bool IsValid(int id) => id >= 0 && id < s_names.Length;
     public static int GetLayerValueFromID(int id) => IsValid(id) ? id : 0;
 
     public static int GetLayerValueFromName(string? name)
     {
         if (string.IsNullOrEmpty(name) || name == "Default") return 0;
-        lock (s_lock)
-        {
-            var i = s_names.IndexOf(name);
-            return i < 0 ? 0 : i;
-        }
+        var i = Array.IndexOf(s_names, name);
+        return i < 0 ? 0 : i;
     }
 }
 

@@ -32,6 +32,8 @@ public sealed class SceneRegistry
     private readonly EngineRuntime _rt;
     private readonly Dictionary<int, (string name, Action<SceneBuildContext> build)> _builders = new();
     private (int index, AsyncOperation op)? _pending;
+    // loads asked for while another was pending: the last one wins, the others finish with it
+    private readonly List<AsyncOperation> _superseded = new();
     private int _pendingFrames;
 
     internal SceneRegistry(EngineRuntime rt) { _rt = rt; }
@@ -59,6 +61,7 @@ public sealed class SceneRegistry
             op.Complete();
             return op;
         }
+        if (_pending is { } earlier) _superseded.Add(earlier.op);
         _pending = (index, op);
         _pendingFrames = 1; // applied at the end of the next frame, like a real async load
         op.progress = 0.5f;
@@ -82,6 +85,8 @@ public sealed class SceneRegistry
         if (!op.allowSceneActivation) { _pendingFrames = 0; op.progress = 0.9f; return false; }
         _pending = null;
         Switch(index);
+        foreach (var old in _superseded) old.Complete();
+        _superseded.Clear();
         op.Complete();
         return true;
     }

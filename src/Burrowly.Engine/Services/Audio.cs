@@ -50,26 +50,38 @@ public sealed class AudioMixer : Object
     public bool GetFloat(string name, out float decibels) => _params.TryGetValue(name, out decibels);
 
     /// <summary>Linear gain of a parameter (1 at 0 dB, 0 at or below −80 dB).</summary>
-    public float Gain(string name) => !_params.TryGetValue(name, out var db) || db <= -80f ? (db <= -80f ? 0f : 1f) : MathF.Pow(10f, db / 20f);
+    public float Gain(string name)
+    {
+        if (!_params.TryGetValue(name, out var db)) return 1f;
+        return db <= -80f ? 0f : MathF.Min(1f, MathF.Pow(10f, db / 20f));
+    }
 
     internal override void DestroyNow() => _destroyed = true;
 }
 
-/// <summary>A playing channel on an object. Output goes to a mixer parameter (group) when one is set.</summary>
+/// <summary>
+/// A playing channel on an object. Output goes to a mixer parameter (group) when one is set. Volume and mute
+/// changes reach a sound that is already playing; switching the source or its object off stops it.
+/// </summary>
 public sealed class AudioSource : MonoBehaviour
 {
     public AudioClip? clip;
     public bool loop;
     public bool playOnAwake;
-    public float volume = 1f;
-    public bool mute;
+    private float _volume = 1f;
+    private bool _mute;
     public AudioMixer? outputMixer;
     /// <summary>The mixer parameter whose volume applies to this source ("MusicVolume", "SfxVolume").</summary>
     public string? outputGroup;
 
     [NonSerialized] private IAudioVoice? _voice;
     [NonSerialized] private AudioMixer? _subscribed;
+    [NonSerialized] private List<(IAudioVoice Voice, float Scale)>? _oneShots;
 
+    public float volume { get => _volume; set { _volume = Math.Clamp(value, 0f, 1f); Apply(); } }
+    public bool mute { get => _mute; set { _mute = value; Apply(); } }
+
+    /// <summary>True while the source's own clip plays (one-shots do not count).</summary>
     public bool isPlaying => _voice?.IsPlaying ?? false;
 
     protected override void Awake() { if (playOnAwake && clip != null) Play(); }
@@ -82,14 +94,29 @@ public sealed class AudioSource : MonoBehaviour
         _voice.Play(clip, loop, EffectiveVolume);
     }
 
-    public void PlayOneShot(AudioClip c, float volumeScale = 1f)
+    /// <summary>Plays a clip once beside whatever the source is playing; the source's clip is left as it is.</summary>
+    public void PlayOneShot(AudioClip? c, float volumeScale = 1f)
     {
-        clip = c; Play();
+        if (c == null) return;
+        _oneShots ??= new();
+        for (var i = _oneShots.Count - 1; i >= 0; i--)
+            if (!_oneShots[i].Voice.IsPlaying) { _oneShots[i].Voice.Dispose(); _oneShots.RemoveAt(i); }
+        var voice = RT.Services.Audio.CreateVoice();
+        Subscribe();
+        var scale = Math.Max(0f, volumeScale);
+        voice.Play(c, false, EffectiveVolume * scale);
+        _oneShots.Add((voice, scale));
     }
 
-    public void Stop() => _voice?.Stop();
+    public void Stop()
+    {
+        _voice?.Stop();
+        if (_oneShots == null) return;
+        foreach (var (v, _) in _oneShots) { v.Stop(); v.Dispose(); }
+        _oneShots.Clear();
+    }
 
-    public float EffectiveVolume => mute ? 0f : volume * (outputMixer != null && outputGroup != null ? outputMixer.Gain(outputGroup) : 1f);
+    public float EffectiveVolume => _mute ? 0f : _volume * (outputMixer != null && outputGroup != null ? outputMixer.Gain(outputGroup) : 1f);
 
     private void Subscribe()
     {
@@ -99,10 +126,18 @@ public sealed class AudioSource : MonoBehaviour
         if (_subscribed != null) _subscribed.Changed += Apply;
     }
 
-    private void Apply() => _voice?.SetVolume(EffectiveVolume);
+    private void Apply()
+    {
+        var v = EffectiveVolume;
+        _voice?.SetVolume(v);
+        if (_oneShots != null) foreach (var (voice, scale) in _oneShots) voice.SetVolume(v * scale);
+    }
+
+    protected override void OnDisable() => Stop();
 
     protected override void OnDestroy()
     {
+        Stop();
         if (_subscribed != null) _subscribed.Changed -= Apply;
         _voice?.Dispose();
         _voice = null;

@@ -157,3 +157,25 @@ public static class ShortcutExtensions
     public static int DOPlay(this Component c) => DOTween.Play(c);
     public static int DORestart(this Component c, bool includeDelay = true) => DOTween.Restart(c, includeDelay);
 }
+
+/// <summary>Tweens of world renderers and the camera.</summary>
+public static class WorldShortcutExtensions
+{
+    public static TweenerCore<Color> DOColor(this SpriteRenderer r, Color endValue, float duration)
+    {
+        var t = new TweenerCore<Color>(() => r.color, v => r.color = v, endValue, duration, ColorMath.Instance) { target = r };
+        return DOTween.Register(t);
+    }
+
+    public static TweenerCore<float> DOFade(this SpriteRenderer r, float endValue, float duration)
+    {
+        var t = new TweenerCore<float>(() => r.color.a, v => r.color = r.color.WithAlpha(v), endValue, duration, FloatMath.Instance) { target = r };
+        return DOTween.Register(t);
+    }
+
+    public static TweenerCore<float> DOOrthoSize(this Camera c, float endValue, float duration)
+    {
+        var t = new TweenerCore<float>(() => c.orthographicSize, v => c.orthographicSize = v, endValue, duration, FloatMath.Instance) { target = c };
+        return DOTween.Register(t);
+    }
+}

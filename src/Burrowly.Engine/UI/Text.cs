@@ -207,7 +207,7 @@ public class Text : Graphic, ILayoutElement
 
     private void Refresh()
     {
-        var r = rectTransformUI.rect;
+        var r = CachedRect;
         var key = HashCode.Combine(HashCode.Combine(fontSize, alignment, horizontalOverflow, verticalOverflow, fontStyle, lineSpacing, resizeTextForBestFit, supportRichText),
             resizeTextMinSize, resizeTextMaxSize, r.width, r.height, TextMetrics.Version);
         if (ReferenceEquals(_cacheSource, text) && key == _cacheKey && _cacheSource != null) return;
@@ -246,7 +246,24 @@ public class Text : Graphic, ILayoutElement
         item.OutlineWidth = outlineWidth;
         item.ShadowColor = e.Tinted(shadowColor);
         item.ShadowOffset = shadowOffset;
-        item.Rect = rectTransformUI.rect;
+        // effect components on the same object stand in when the fields are unset
+        foreach (var c in gameObject._components)
+        {
+            if (c is not Shadow fx || !fx.enabled || fx._destroyed) continue;
+            var fxColor = fx.useGraphicAlpha ? fx.effectColor.WithAlpha(fx.effectColor.a * color.a) : fx.effectColor;
+            if (fx is Outline)
+            {
+                if (outlineColor.a > 0) continue;
+                item.OutlineColor = e.Tinted(fxColor);
+                item.OutlineWidth = MathF.Max(MathF.Abs(fx.effectDistance.x), MathF.Abs(fx.effectDistance.y));
+            }
+            else if (shadowColor.a <= 0)
+            {
+                item.ShadowColor = e.Tinted(fxColor);
+                item.ShadowOffset = fx.effectDistance;
+            }
+        }
+        item.Rect = CachedRect;
         item.Alignment = alignment;
         item.Wrap = Wraps;
     }
@@ -258,9 +275,15 @@ public class Text : Graphic, ILayoutElement
     {
         get
         {
-            var s = supportRichText ? TextMetrics.StripRichText(text ?? "") : text ?? "";
+            var s = (supportRichText ? TextMetrics.StripRichText(text ?? "") : text ?? "").AsSpan();
             var max = 0f;
-            foreach (var line in s.Split('\n')) max = MathF.Max(max, TextMetrics.Width(line, fontSize, fontStyle));
+            while (true)
+            {
+                var nl = s.IndexOf('\n');
+                max = MathF.Max(max, TextMetrics.Width(nl < 0 ? s : s[..nl], fontSize, fontStyle));
+                if (nl < 0) break;
+                s = s[(nl + 1)..];
+            }
             return MathF.Ceiling(max);
         }
     }
@@ -268,12 +291,12 @@ public class Text : Graphic, ILayoutElement
     {
         get
         {
-            var r = rectTransformUI.rect;
-            var scratch = new List<TextLine>();
-            var (h, _) = TextMetrics.Layout(DisplayText, fontSize, fontStyle, r, Wraps, false, lineSpacing, alignment, scratch);
+            var scratch = t_scratch ??= new List<TextLine>();
+            var (h, _) = TextMetrics.Layout(DisplayText, fontSize, fontStyle, rectTransformUI.rect, Wraps, false, lineSpacing, alignment, scratch);
             return MathF.Ceiling(h);
         }
     }
+    [ThreadStatic] private static List<TextLine>? t_scratch;
     public virtual float flexibleWidth => -1;
     public virtual float flexibleHeight => -1;
     public virtual int layoutPriority => 0;

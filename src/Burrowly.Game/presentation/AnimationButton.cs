@@ -1,7 +1,7 @@
 using Burrowly.Engine;
 using Burrowly.Engine.EventSystems;
 using Burrowly.Engine.UI;
-using Burrowly.Game.Presentation.Shims;
+using Burrowly.Engine.Tweening;
 
 namespace Burrowly.Game.Presentation;
 
@@ -13,7 +13,7 @@ public enum buttonType
 }
 
 /// <summary>The game's button: a click sound and a quick squash on press, released back to size.</summary>
-public class AnimationButton : Button, IPointerDownHandler, IPointerUpHandler
+public class AnimationButton : Button
 {
     public buttonType ButtonType = buttonType.otherDefault;
     [NonSerialized] public Transform? target;
@@ -28,9 +28,17 @@ public class AnimationButton : Button, IPointerDownHandler, IPointerUpHandler
     /// <summary>Game time as a date, so press spacing follows the frames the game ran (headless runs are faster than the wall clock).</summary>
     private static DateTime Now => DateTime.UnixEpoch.AddSeconds(Time.unscaledTime);
 
-    void IPointerDownHandler.OnPointerDown(PointerEventData eventData) => Pressed(eventData.pointerCurrentRaycast.gameObject ?? gameObject);
+    public override void OnPointerDown(PointerEventData eventData)
+    {
+        base.OnPointerDown(eventData);
+        if (eventData.button == InputButton.Left) Pressed(eventData.pointerCurrentRaycast.gameObject ?? gameObject);
+    }
 
-    void IPointerUpHandler.OnPointerUp(PointerEventData eventData) => Released();
+    public override void OnPointerUp(PointerEventData eventData)
+    {
+        base.OnPointerUp(eventData);
+        if (eventData.button == InputButton.Left) Released();
+    }
 
     public void Pressed(GameObject? underPointer)
     {

@@ -1,6 +1,6 @@
 using Burrowly.Engine;
 using Burrowly.Engine.UI;
-using Burrowly.Game.Presentation.Shims;
+using Burrowly.Engine.Tweening;
 using Random = Burrowly.Engine.Random;
 
 namespace Burrowly.Game.Presentation;
@@ -14,7 +14,7 @@ public static class BaseStaticAnim
         var seq = DOTween.Sequence().SetTarget(taeget);
         seq.Append(taeget.DOScale(2f, 0.75f));
         seq.Append(taeget.DOScale(1f, 0.75f));
-        seq.OnComplete(Complete);
+        seq.OnComplete(Tweens.Callback(Complete));
     }
 
     public static void FurnitureJelly(Transform target, float _initPos, Action? Complete)
@@ -26,7 +26,7 @@ public static class BaseStaticAnim
         seq.Append(target.DOLocalMoveY(_initPos, 0.2f));
         seq.Join(target.DOScaleY(1f, 0.2f));
         seq.Join(target.DOScaleX(1f, 0.2f));
-        seq.OnComplete(Complete);
+        seq.OnComplete(Tweens.Callback(Complete));
     }
 
     public static void FurnitureDown(Transform target, float _initPos, Action? Complete)
@@ -36,7 +36,7 @@ public static class BaseStaticAnim
         seq.Append(target.DOScaleY(0.8f, 0.3f));
         seq.Join(target.DOScaleY(1.2f, 0.3f));
         seq.Append(target.DOScaleY(1f, 0.3f));
-        seq.OnComplete(Complete);
+        seq.OnComplete(Tweens.Callback(Complete));
     }
 
     public static void TaskJump(Transform target)
@@ -71,7 +71,7 @@ public static class BaseStaticAnim
                 seq.Append(t.DOScale(1f, 0.35f));
             }
         }
-        seq.OnComplete(Complete);
+        seq.OnComplete(Tweens.Callback(Complete));
     }
 
     public static void ButtonShiny(Transform? target, Action? Complete) => Complete?.Invoke();

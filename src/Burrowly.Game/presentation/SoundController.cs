@@ -53,6 +53,12 @@ public class SoundController : MonoBehaviour
         SoundEffect = transform.Find("SoundEffect")?.GetComponent<AudioSource>();
     }
 
+    /// <summary>The stored switches apply from the start, not only once the main menu opens.</summary>
+    protected override void Start()
+    {
+        if (Instance == this) InitSound();
+    }
+
     public void InitSound()
     {
         IsMusic = PlayerPrefs.GetInt(MusicKey, 1) > 0;

@@ -2,7 +2,9 @@ using System.Reflection;
 using Burrowly.Engine;
 using Burrowly.Engine.Scenes;
 
-namespace Burrowly.Game.Scenes;
+using Burrowly.Game.Scenes;
+
+namespace Burrowly.Game;
 
 /// <summary>
 /// Wires the game into a runtime: clears the statics of any earlier game in this process, registers every

@@ -1,5 +1,6 @@
 using Burrowly.Engine;
 using Burrowly.Engine.Scenes;
+using Burrowly.Engine.EventSystems;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Bridges;
 using Burrowly.Game.Presentation;
@@ -16,6 +17,7 @@ public static class HomeScene
     [GameScene(GameSetup.HomeScene, "main")]
     internal static void Build(SceneBuildContext ctx)
     {
+        new GameObject("EventSystem").AddComponent<EventSystem>();
         BuildCanvas("Backdrops/HomeDay");
         BuildServices();
     }

@@ -88,21 +88,21 @@ public static class SystemTemplates
                 Ui.Image("MusicSwitchButton", "UI/SwitchOn").Size(176, 96).Anchor(1f, 0.5f).At(-30, 0)
                     .With<AnimationButton>().With<SwitchLayout>(l => l.leftPadding = 100));
         static UiNode LanguageChoice(string name, string buttonName, string label, float x, bool on) =>
-            Ui.Node(name).Size(300, 120).At(x, 0).Children(
+            Ui.Node(name).Size(300, 120).Anchor(0f, 0.5f).At(x, 0).Children(
                 Ui.Button(buttonName, "UI/ButtonWood", null, 112, 112).Anchor(0f, 0.5f).At(0, 0).Children(
                     Ui.Icon("Tick", "UI/Tick", 84).Active(on)),
                 Ui.Text("Text", label, 40, Palette.Cocoa, TextAnchor.MiddleLeft).Anchor(0f, 0.5f).Size(170, 100).At(128, 0));
 
-        r.Children(Ui.Window("SetingUi", 880, 1000, "设置").Children(
+        r.Children(Ui.Window("SetingUi", 880, 940, "设置").Children(
             Ui.CloseButton("Back"),
-            Ui.Node("TopUi").Size(720, 340).At(0, 170).Children(
+            Ui.Node("TopUi").Size(720, 340).At(0, 150).Children(
                 SwitchRow("Music", "UI/MusicOn", "音乐", 90),
                 SwitchRow("SoundEffect", "UI/SoundOn", "音效", -90)),
-            Ui.Node("Bottom").Size(720, 300).At(0, -230).Children(
-                Ui.Text("Title", "语言", 42).Size(720, 80).At(0, 90),
-                Ui.Node("language").Size(720, 140).At(0, -30).Children(
-                    LanguageChoice("CNText", "CNbutton", "中文", -310, true),
-                    LanguageChoice("ENText", "ENbutton", "English", 60, false)))));
+            Ui.Node("Bottom").Size(720, 300).At(0, -200).Children(
+                Ui.Text("Title", "语言", 42).Size(720, 80).At(0, 100),
+                Ui.Image("language", "UI/Slot", Palette.Cream).Size(720, 150).At(0, -10).Children(
+                    LanguageChoice("CNText", "CNbutton", "中文", 40, true),
+                    LanguageChoice("ENText", "ENbutton", "English", 390, false)))));
         r.With<SetingPanel>(p => p.SwichSprite = [Ui.Sprite("UI/SwitchOff"), Ui.Sprite("UI/SwitchOn")]);
     }
 

@@ -1,15 +1,17 @@
 using Burrowly.Engine;
+using Burrowly.Engine.UI;
 
 namespace Burrowly.Game.Scenes;
 
-/// <summary>Turns a UI root into a drawn, clickable canvas once the engine's canvas components are available.</summary>
+/// <summary>Makes a UI root a drawn, clickable screen-space canvas over the reference screen.</summary>
 public static class UiHost
 {
-    public static void MakeCanvas(GameObject root)
+    public static void MakeCanvas(GameObject root, int sortingOrder = 0)
     {
-        var canvasType = Type.GetType("Burrowly.Engine.UI.Canvas, Burrowly.Engine");
-        if (canvasType != null && root.GetComponent(canvasType) == null) root.AddComponent(canvasType);
-        var scalerType = Type.GetType("Burrowly.Engine.UI.CanvasScaler, Burrowly.Engine");
-        if (scalerType != null && root.GetComponent(scalerType) == null) root.AddComponent(scalerType);
+        var canvas = root.GetComponent<Canvas>() ?? root.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.ScreenSpaceOverlay;
+        canvas.sortingOrder = sortingOrder;
+        if (root.GetComponent<CanvasScaler>() == null) root.AddComponent<CanvasScaler>();
+        if (root.GetComponent<GraphicRaycaster>() == null) root.AddComponent<GraphicRaycaster>();
     }
 }

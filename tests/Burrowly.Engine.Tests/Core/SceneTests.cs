@@ -95,4 +95,17 @@ public class SceneTests
         Assert.NotNull(Survivor.Instance);
         Survivor.Instance = null;
     }
+
+    [Fact]
+    public void A_load_asked_for_while_another_is_pending_finishes_both_waits_with_the_last_scene()
+    {
+        Survivor.Instance = null;
+        using var game = CoreTestGame.Start(Install);
+        SceneManager.LoadScene(0);
+        var home = Survivor.Instance!;
+        home.StartCoroutine(home.LoadAndWait(1));
+        home.StartCoroutine(home.LoadAndWait(0));
+        game.RunUntil(() => home.Log.Count == 2, 1);
+        Assert.Equal(["loaded 0 done=True", "loaded 0 done=True"], home.Log);
+    }
 }

@@ -74,7 +74,7 @@ public class HostBridgeTests
         var bridge = HostBridge.Current!;
         var sender = new Thread(() =>
         {
-            bridge.Send("ADController", "OnRewardVideoComplete", "gift");
+            bridge.SendMessage("ADController", "OnRewardVideoComplete", "gift");
             HostBridge.SendMessageToObject("ADController", "OnRewardVideoComplete", "double");
         });
         sender.Start();

@@ -94,6 +94,16 @@ public class JsonUtilityTests
         Assert.Contains("\n  ", JsonUtility.ToJson(e, prettyPrint: true));
     }
 
+    public class Measure { public float value; }
+
+    [Fact]
+    public void A_value_that_is_not_a_number_is_written_and_read_back_instead_of_failing_the_save()
+    {
+        var json = JsonUtility.ToJson(new Measure { value = float.NaN });
+        Assert.Equal("{\"value\":\"NaN\"}", json);
+        Assert.True(float.IsNaN(JsonUtility.FromJson<Measure>(json).value));
+    }
+
     [Fact]
     public void Inherited_members_come_first()
     {

@@ -120,6 +120,29 @@ public class SqliteSettingsStoreTests
     }
 
     [Fact]
+    public void A_database_damaged_while_open_is_replaced_by_one_holding_the_current_values()
+    {
+        using var dir = new TempDir();
+        using var log = new LogCapture();
+        using (var s = SqliteSettingsStore.Open(dir.Path))
+        {
+            s.SetInt("Level1_StarNum", 3);
+            s.SetString("Unlock_Sofa", "true");
+            s.Save();
+            // something else scribbles over the file and its journal
+            foreach (var f in Directory.GetFiles(dir.Path, SqliteSettingsStore.FileName + "*"))
+                File.WriteAllBytes(f, Enumerable.Repeat((byte)0x5A, 8192).ToArray());
+            s.SetInt("Level2_StarNum", 2);
+            Assert.Equal(3, s.GetInt("Level1_StarNum", 0));
+        }
+        using var reopened = SqliteSettingsStore.Open(dir.Path);
+        Assert.Equal(3, reopened.GetInt("Level1_StarNum", 0));
+        Assert.Equal("true", reopened.GetString("Unlock_Sofa", ""));
+        Assert.Equal(2, reopened.GetInt("Level2_StarNum", 0));
+        Assert.True(log.Has(LogLevel.Error, "went bad"));
+    }
+
+    [Fact]
     public void The_game_reads_what_an_earlier_run_wrote_through_PlayerPrefs()
     {
         using var dir = new TempDir();

@@ -151,4 +151,17 @@ public class EaseAndTweenerTests
         Assert.Equal(-80f, rt.anchoredPosition.y);
         Assert.Equal(0, DOTween.TotalPlayingTweens());
     }
+
+    [Fact]
+    public void World_sprites_fade_and_the_camera_zooms()
+    {
+        using var game = FxGame.Start();
+        var sr = new GameObject("sprite").AddComponent<SpriteRenderer>();
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        sr.DOFade(0f, 0.5f);
+        cam.DOOrthoSize(5f, 0.5f);
+        game.RunFrames(4);
+        Assert.Equal(0f, sr.color.a);
+        Assert.Equal(5f, cam.orthographicSize);
+    }
 }

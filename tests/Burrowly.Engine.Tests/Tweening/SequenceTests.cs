@@ -62,6 +62,36 @@ public class SequenceTests
     }
 
     [Fact]
+    public void A_nested_sequence_and_a_delayed_step_run_on_the_parent_timeline()
+    {
+        using var game = FxGame.Start();
+        var x = new Box();
+        var calls = new List<string>();
+        var inner = DOTween.Sequence()
+            .Append(Lin(() => x.A, v => x.A = v, 1f, 0.25f))
+            .AppendCallback(() => calls.Add("inner done"));
+        var outer = DOTween.Sequence()
+            .Append(Lin(() => x.B, v => x.B = v, 1f, 0.25f))
+            .Append(inner)
+            .Append(Lin(() => x.C, v => x.C = v, 1f, 0.25f).SetDelay(0.25f)) // the delay shifts it on the timeline
+            .Prepend(Lin(() => x.D, v => x.D = v, 1f, 0.25f))
+            .OnComplete(() => calls.Add("outer done"));
+        Assert.Equal(1.25f, outer.Duration());
+        DOVirtual.DelayedCall(0.5f, () => calls.Add("delayed"));
+        game.RunFrames(4); // 0.5: D and B done, inner not begun
+        Assert.Equal((1f, 1f, 0f), (x.D, x.B, x.A));
+        game.RunFrames(2); // 0.75: inner done
+        Assert.Equal(1f, x.A);
+        Assert.Equal(["delayed", "inner done"], calls);
+        game.RunFrames(2); // 1.0: C still waiting out its delay
+        Assert.Equal(0f, x.C);
+        game.RunFrames(2);
+        Assert.Equal(1f, x.C);
+        Assert.Equal(["delayed", "inner done", "outer done"], calls);
+        Assert.False(inner.IsActive());
+    }
+
+    [Fact]
     public void A_fast_frame_still_applies_every_step_and_callback_it_passes()
     {
         using var game = FxGame.Start(frameTime: 0.3f);

@@ -1,0 +1,290 @@
+using Burrowly.Engine;
+using Burrowly.Engine.Scenes;
+using Burrowly.Engine.UI;
+using Burrowly.Game.Puzzle;
+using Burrowly.Game.Save;
+
+namespace Burrowly.Desktop.Autoplay;
+
+/// <summary>
+/// Plays one jigsaw level from the first start as a person would, only through pointer events: opens the level
+/// list, chooses the level, uses one hint, then for every piece of the current stage swipes its thumbnail up
+/// and drags it onto its place, and finally closes the finish panel. Run with <c>--autoplay puzzle:N</c>.
+/// </summary>
+[Autoplay("puzzle")]
+public sealed class PuzzleBot : IAutoplayBot
+{
+    private enum Phase { WaitMenu, OpenList, ChooseLevel, WaitBoard, Hint, Play, Finish, WaitHome, Done }
+
+    private readonly Queue<(PointerEventKind kind, Vector2 at)> _pointer = new();
+    private Phase _phase = Phase.WaitMenu;
+    private int _level = 1;
+    private int _waitFrames;
+    private int _stuckFrames;
+    private int _goldBefore, _diamondsBefore;
+    private int _placed, _hintsUsed, _scrolls;
+    private string? _carrying;
+    private PuzzleItemData? _carryRecord;
+    private Vector2 _finger;
+    private bool _released;
+    private int _carryFrames;
+    private double _wallStart = -1;
+    private PuzzleSummary _summary = new();
+
+    public object? Summary => _summary;
+
+    public AutoplayStatus Tick(AutoplayContext context)
+    {
+        if (_wallStart < 0)
+        {
+            _wallStart = context.WallSeconds;
+            _level = ParseLevel(context.Options.Autoplay);
+        }
+        _summary = Snapshot(context);
+        if (_pointer.Count > 0)
+        {
+            var (kind, at) = _pointer.Dequeue();
+            switch (kind)
+            {
+                case PointerEventKind.Down: context.Input.PointerDown(at); break;
+                case PointerEventKind.Move: context.Input.PointerMove(at); break;
+                default: context.Input.PointerUp(at); break;
+            }
+            return AutoplayStatus.Running;
+        }
+        if (_waitFrames > 0) { _waitFrames--; return AutoplayStatus.Running; }
+        if (++_stuckFrames > 60 * 90) return AutoplayStatus.Failed($"stuck in {_phase}");
+
+        switch (_phase)
+        {
+            case Phase.WaitMenu:
+                if (FindActive("LookSomething") is { } listButton && Interactable(listButton))
+                {
+                    var home = HomeManager.Instance;
+                    _goldBefore = home ? home!.GetGold() : 0;
+                    _diamondsBefore = home ? home!.GetDianmond() : 0;
+                    Tap(listButton);
+                    Next(Phase.ChooseLevel, 30);
+                }
+                break;
+            case Phase.ChooseLevel:
+                if (FindLevelEntry(_level) is { } entry)
+                {
+                    Tap(entry);
+                    Next(Phase.WaitBoard, 10);
+                }
+                break;
+            case Phase.WaitBoard:
+                if (BoardReady()) Next(Phase.Hint, 30);
+                break;
+            case Phase.Hint:
+                var hint = FindActive("HintButton");
+                if (hint == null) return AutoplayStatus.Failed("no hint button");
+                Tap(hint);
+                _hintsUsed++;
+                Next(Phase.Play, 20);
+                break;
+            case Phase.Play:
+                return PlayStep();
+            case Phase.Finish:
+                var close = FindActive("CloseButton");
+                if (close != null && FinishPanelUI.instance is { } panel && panel.transCenter is { } body && body.localScale.x > 0.99f)
+                {
+                    Tap(close);
+                    Next(Phase.WaitHome, 5);
+                }
+                break;
+            case Phase.WaitHome:
+                if (SceneManager.GetActiveScene().buildIndex == 0) Next(Phase.Done, 30);
+                break;
+            case Phase.Done:
+                _summary = Snapshot(context);
+                return AutoplayStatus.Done;
+        }
+        return AutoplayStatus.Running;
+    }
+
+    private AutoplayStatus PlayStep()
+    {
+        var board = GamePuzzelController.Instance;
+        var tray = BottomController.instance?.DragingView;
+        if (!board || tray == null) return AutoplayStatus.Failed("the puzzle scene went away");
+        if (board!.isShowing || FinishPanelUI.instance?.maskImage is { activeSelf: true })
+        {
+            Next(Phase.Finish, 30);
+            return AutoplayStatus.Running;
+        }
+        if (_carrying != null && !_released)
+        {
+            // steer the finger until the lifted piece sits on its place, then let go
+            var dragged = tray._DragManager.Dragged;
+            if (dragged == null || ++_carryFrames > 600)
+            {
+                _pointer.Enqueue((PointerEventKind.Up, _finger));
+                _released = true;
+                return AutoplayStatus.Running;
+            }
+            var place = (Vector2)board.puzzleParent!.TransformPoint(new Vector3(_carryRecord!.pos_x, _carryRecord.pos_y, 0));
+            var error = place - (Vector2)dragged.root.position;
+            if (error.magnitude < 2f)
+            {
+                _pointer.Enqueue((PointerEventKind.Up, _finger));
+                _released = true;
+                return AutoplayStatus.Running;
+            }
+            _finger += error.magnitude > 70f ? error.normalized * 70f : error;
+            _pointer.Enqueue((PointerEventKind.Move, _finger));
+            return AutoplayStatus.Running;
+        }
+        if (_carrying != null)
+        {
+            // wait for the snapped piece to reach the board before taking the next
+            var shown = board.GetTargetObject(_carrying)?.GetComponent<PuzzleItem>() is { puzzleSuccess: true };
+            if (shown) _placed++;
+            if (shown || ++_carryFrames > 900)
+            {
+                _carrying = null;
+                _waitFrames = 6;
+            }
+            return AutoplayStatus.Running;
+        }
+
+        var next = tray.Data.FindIndex(m => PieceStage(m.puzzleItemData.Name) == board.GameProgress);
+        if (next < 0) return AutoplayStatus.Running; // the stage is finishing
+        var model = tray.Data[next];
+        var vh = tray.VisibleHolders.FirstOrDefault(h => h.ItemIndex == next && h.root.parent == tray.content);
+        var viewport = tray.viewport!;
+        if (vh == null || !FullyInside(vh.root, viewport))
+        {
+            ScrollTrayToward(tray, next, viewport);
+            return AutoplayStatus.Running;
+        }
+
+        // press the thumbnail and swipe up past the 20-pixel circle: that picks the piece up
+        var start = Centre(vh.root);
+        _pointer.Enqueue((PointerEventKind.Down, start));
+        for (var i = 1; i <= 4; i++) _pointer.Enqueue((PointerEventKind.Move, start + new Vector2(0, 9 * i)));
+        _finger = start + new Vector2(0, 36);
+        _carrying = model.puzzleItemData.Name;
+        _carryRecord = model.puzzleItemData;
+        _carryFrames = 0;
+        _released = false;
+        _stuckFrames = 0;
+        return AutoplayStatus.Running;
+    }
+
+    private void ScrollTrayToward(ScrollViewItemDraging tray, int index, RectTransform viewport)
+    {
+        var corners = new Vector3[4];
+        viewport.GetWorldCorners(corners);
+        var y = (corners[0].y + corners[1].y) / 2;
+        var centreX = (corners[0].x + corners[2].x) / 2;
+        var itemX = tray.content!.TransformPoint(new Vector3(tray.ItemStart(index) + tray.ItemSize(index) / 2, 0, 0)).x;
+        var direction = itemX > centreX ? -1f : 1f; // drag left to bring later items in
+        var from = new Vector2(centreX - direction * 200, y + 60);
+        _pointer.Enqueue((PointerEventKind.Down, from));
+        for (var i = 1; i <= 8; i++) _pointer.Enqueue((PointerEventKind.Move, from + new Vector2(direction * 50 * i, 0)));
+        _pointer.Enqueue((PointerEventKind.Up, from + new Vector2(direction * 400, 0)));
+        _waitFrames = 20;
+        _scrolls++;
+    }
+
+    private static int PieceStage(string name)
+    {
+        var parts = name.Split('-');
+        return parts.Length > 1 && parts[1] != "x" && int.TryParse(parts[0], out var s) ? s : -1;
+    }
+
+    private bool BoardReady()
+    {
+        var board = GamePuzzelController.Instance;
+        var veil = PuzzleLoadingPanel.instance;
+        return board && board!.Isinitialized && BottomController.instance?.DragingView is { IsInitialized: true }
+            && veil && veil!.GetComponent<CanvasGroup>() is { alpha: 0f };
+    }
+
+    private void Next(Phase phase, int wait)
+    {
+        _phase = phase;
+        _waitFrames = wait;
+        _stuckFrames = 0;
+    }
+
+    private void Tap(GameObject target)
+    {
+        var at = Centre((RectTransform)target.transform);
+        _pointer.Enqueue((PointerEventKind.Down, at));
+        _pointer.Enqueue((PointerEventKind.Up, at));
+    }
+
+    private static Vector2 Centre(RectTransform rt) => Burrowly.Engine.Hosting.ScreenPoint.Of(rt.gameObject);
+
+    private static bool FullyInside(RectTransform cell, RectTransform viewport)
+    {
+        var c = new Vector3[4];
+        var v = new Vector3[4];
+        cell.GetWorldCorners(c);
+        viewport.GetWorldCorners(v);
+        return c[0].x >= v[0].x - 1 && c[2].x <= v[2].x + 1;
+    }
+
+    private static GameObject? FindActive(string name)
+    {
+        var go = GameObject.Find(name);
+        return go != null && go.activeInHierarchy ? go : null;
+    }
+
+    private static bool Interactable(GameObject go) => go.GetComponent<Button>() is not { interactable: false };
+
+    private static GameObject? FindLevelEntry(int level)
+    {
+        // the level list's entries carry their level number in LevelID
+        foreach (var entry in Burrowly.Engine.Object.FindObjectsOfType<MonoBehaviour>())
+        {
+            if (entry.GetType().Name != "LeveListData" || !entry.gameObject.activeInHierarchy) continue;
+            var id = entry.GetType().GetField("LevelID")?.GetValue(entry) ?? entry.GetType().GetProperty("LevelID")?.GetValue(entry);
+            if (id is int n && n == level) return entry.gameObject;
+        }
+        return null;
+    }
+
+    private static int ParseLevel(string? option)
+    {
+        var colon = option?.IndexOf(':') ?? -1;
+        return colon >= 0 && int.TryParse(option![(colon + 1)..], out var n) && n is >= 1 and <= 20 ? n : 1;
+    }
+
+    private PuzzleSummary Snapshot(AutoplayContext context)
+    {
+        var home = HomeManager.Instance;
+        return new PuzzleSummary
+        {
+            bot = "puzzle",
+            level = _level,
+            piecesPlaced = _placed,
+            hintsUsed = _hintsUsed,
+            trayScrolls = _scrolls,
+            stars = PlayerPrefs.GetInt("Level" + _level + "_StarNum", 0),
+            goldGained = home ? home!.GetGold() - _goldBefore : 0,
+            diamondsGained = home ? home!.GetDianmond() - _diamondsBefore : 0,
+            frames = context.Frame,
+            gameSeconds = Math.Round(context.GameSeconds, 2),
+            wallMs = (long)((context.WallSeconds - Math.Max(0, _wallStart)) * 1000),
+        };
+    }
+
+    public sealed class PuzzleSummary
+    {
+        public string bot { get; init; } = "puzzle";
+        public int level { get; init; }
+        public int piecesPlaced { get; init; }
+        public int hintsUsed { get; init; }
+        public int trayScrolls { get; init; }
+        public int stars { get; init; }
+        public int goldGained { get; init; }
+        public int diamondsGained { get; init; }
+        public int frames { get; init; }
+        public double gameSeconds { get; init; }
+        public long wallMs { get; init; }
+    }
+}

@@ -1,0 +1,17 @@
+using Burrowly.Engine;
+
+namespace Burrowly.Desktop.Host;
+
+internal static class HostInstallers
+{
+    /// <summary>The simulated ad and analytics SDK, and the system browser for web pages in a window.</summary>
+    [HostInstaller]
+    internal static void InstallAdsAndAnalytics(EngineRuntime rt, LaunchOptions options)
+    {
+        // Bots and headless runs must not wait for a countdown.
+        if ((options.Autoplay != null || options.Headless) && !rt.Services.Options.ContainsKey(HostSimulation.AdSecondsKey))
+            rt.Services.Options[HostSimulation.AdSecondsKey] = "0";
+        HostSimulation.Install(rt);
+        if (!options.Headless && options.Autoplay == null) rt.Services.UrlOpener = new SystemBrowser();
+    }
+}

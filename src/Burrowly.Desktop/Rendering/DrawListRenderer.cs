@@ -1,0 +1,108 @@
+using Burrowly.Engine.Rendering;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using EngineRect = Burrowly.Engine.Rect;
+using Texture2D = Microsoft.Xna.Framework.Graphics.Texture2D;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Burrowly.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's draw list: meshes with their textures, clip rectangles as scissors, graphic masks through
+/// the stencil buffer, text blocks with the real font, and the glow ("_Visbility") and flash ("_FliashingSize")
+/// materials as additive copies.
+/// </summary>
+public sealed class DrawListRenderer(GpuBatch batch, GpuTextures textures, TextDrawer? text)
+{
+    public const string GlowProperty = "_Visbility";
+    public const string FlashProperty = "_FliashingSize";
+    private const float GlowGrowth = 1.08f;
+
+    private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[1024];
+    private short[] _indices = new short[1536];
+
+    public int Commands { get; private set; }
+
+    public void Draw(DrawList list)
+    {
+        Commands = 0;
+        var verts = list.Vertices;
+        var idx = list.Indices;
+        foreach (ref readonly var c in list.CommandSpan)
+        {
+            batch.SetClip(c.HasClip ? c.Clip : null);
+            switch (c.Kind)
+            {
+                case DrawCommandKind.Mesh:
+                    batch.SetStencil(c.StencilRef > 0 ? StencilMode.Test : StencilMode.None, c.StencilRef);
+                    DrawMesh(c, verts, idx);
+                    break;
+                case DrawCommandKind.StencilPush:
+                    batch.SetStencil(StencilMode.Increment, c.StencilRef);
+                    DrawMesh(c, verts, idx, effects: false);
+                    break;
+                case DrawCommandKind.StencilPop:
+                    batch.SetStencil(StencilMode.Decrement, c.StencilRef);
+                    DrawMesh(c, verts, idx, effects: false);
+                    break;
+                case DrawCommandKind.Text when text != null:
+                    var item = list.GetText(c.TextIndex);
+                    batch.SetClip(item.HasClip ? item.Clip : null);
+                    batch.SetStencil(item.StencilRef > 0 ? StencilMode.Test : StencilMode.None, item.StencilRef);
+                    text.Draw(item);
+                    break;
+            }
+            Commands++;
+        }
+        batch.SetStencil(StencilMode.None, 0);
+        batch.SetClip(null);
+    }
+
+    private void DrawMesh(in DrawCommand c, DrawVertex[] verts, int[] idx, bool effects = true)
+    {
+        if (c.VertexCount == 0 || c.IndexCount == 0) return;
+        Texture2D? tex = null;
+        if (c.Texture != null && (tex = textures.Get(c.Texture)) == null) return;
+        if (_vertices.Length < c.VertexCount) _vertices = new VertexPositionColorTexture[Math.Max(c.VertexCount, _vertices.Length * 2)];
+        if (_indices.Length < c.IndexCount) _indices = new short[Math.Max(c.IndexCount, _indices.Length * 2)];
+        for (var i = 0; i < c.VertexCount; i++)
+        {
+            ref readonly var v = ref verts[c.VertexStart + i];
+            _vertices[i] = new VertexPositionColorTexture(new Vector3(v.x, v.y, 0), new XnaColor { PackedValue = v.color }, new Vector2(v.u, v.v));
+        }
+        for (var i = 0; i < c.IndexCount; i++) _indices[i] = (short)(idx[c.IndexStart + i] - c.VertexStart);
+        var vs = _vertices.AsSpan(0, c.VertexCount);
+        var ix = _indices.AsSpan(0, c.IndexCount);
+        batch.Add(tex, vs, ix);
+        if (!effects || c.Material is not { } mat) return;
+
+        var glow = Math.Clamp(mat.GetFloat(GlowProperty), 0f, 1f);
+        var flash = Math.Clamp(mat.GetFloat(FlashProperty), 0f, 1f);
+        if (glow <= 0.001f && flash <= 0.001f) return;
+        var original = vs.ToArray();
+        if (glow > 0.001f)
+        {
+            // a warm, slightly larger copy added on top reads as a glow around the picture
+            var centre = Vector2.Zero;
+            foreach (var v in original) centre += new Vector2(v.Position.X, v.Position.Y);
+            centre /= original.Length;
+            for (var i = 0; i < vs.Length; i++)
+            {
+                var p = new Vector2(original[i].Position.X, original[i].Position.Y);
+                var grown = centre + (p - centre) * GlowGrowth;
+                vs[i] = new VertexPositionColorTexture(new Vector3(grown, 0), Scale(new XnaColor(255, 242, 178), glow * AlphaOf(original[i].Color)), original[i].TextureCoordinate);
+            }
+            batch.Add(tex, vs, ix, BlendKind.Additive);
+        }
+        if (flash > 0.001f)
+        {
+            for (var i = 0; i < vs.Length; i++)
+                vs[i] = new VertexPositionColorTexture(original[i].Position, Scale(XnaColor.White, flash * AlphaOf(original[i].Color)), original[i].TextureCoordinate);
+            batch.Add(tex, vs, ix, BlendKind.Additive);
+        }
+    }
+
+    private static float AlphaOf(XnaColor c) => c.A / 255f;
+
+    private static XnaColor Scale(XnaColor c, float f) => new((byte)(c.R * f), (byte)(c.G * f), (byte)(c.B * f), (byte)0);
+}

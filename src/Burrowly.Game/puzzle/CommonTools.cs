@@ -1,0 +1,23 @@
+namespace Burrowly.Game.Puzzle;
+
+/// <summary>Small list helpers of the jigsaw mode.</summary>
+public static class CommonTools
+{
+    /// <summary>Seed source for the shuffle; tests replace it to get a known order.</summary>
+    internal static Func<System.Random> RandomFactory = () => new System.Random(Environment.TickCount);
+
+    /// <summary>
+    /// Deals the list into a uniformly random order in place (Fisher–Yates over the whole range, so every
+    /// element can land anywhere, the last one included) and returns the same list.
+    /// </summary>
+    public static List<T> Shuffle<T>(List<T> list)
+    {
+        var random = RandomFactory();
+        for (var i = list.Count - 1; i > 0; i--)
+        {
+            var j = random.Next(0, i + 1);
+            if (j != i) (list[i], list[j]) = (list[j], list[i]);
+        }
+        return list;
+    }
+}

@@ -1,0 +1,125 @@
+using Burrowly.Engine;
+using Burrowly.Engine.Scenes;
+using Burrowly.Game.Bridges;
+using Burrowly.Game.Presentation;
+using Burrowly.Game.Save;
+using Burrowly.Engine.Tweening;
+using Burrowly.Engine.UI;
+
+namespace Burrowly.Game.Puzzle;
+
+/// <summary>The finish panel of a jigsaw level: pays the diamonds and gold at once and offers to double them for an ad.</summary>
+public sealed class FinishPanelUI : MonoBehaviour, IRewardHandler
+{
+    private static FinishPanelUI? s_instance;
+    public static FinishPanelUI? instance => s_instance;
+
+    public GameObject[] starArray = [];
+    public Text? reward1Text;
+    public Text? reward2Text;
+    public GameObject? doubleBtn;
+    public GameObject? hasBtn;
+    public RectTransform? transCenter;
+    public GameObject? maskImage;
+
+    [NonSerialized] private int DianmondCount;
+    [NonSerialized] private int GoldCount;
+
+    internal int GrantedDiamonds => DianmondCount;
+    internal int GrantedGold => GoldCount;
+
+    [Burrowly.Game.Scenes.StaticReset]
+    internal static void ResetStatics() => s_instance = null;
+
+    protected override void Awake() { if (!s_instance) s_instance = this; }
+
+    protected override void OnDestroy()
+    {
+        if (s_instance == this) s_instance = null;
+        UnsubscribeReward();
+    }
+
+    private static int Level => LoadPuzzleLevelData.instance ? LoadPuzzleLevelData.instance!.currentLevel : 1;
+
+    public void InitFinishUI(int reward1Count, int reward2Count)
+    {
+        DianmondCount = reward1Count;
+        GoldCount = reward2Count;
+        maskImage?.SetActive(true);
+        transCenter?.DOScale(1f, 0.75f);
+        if (reward1Text) reward1Text!.text = "X" + reward1Count;
+        if (reward2Text) reward2Text!.text = "X" + reward2Count;
+        doubleBtn?.SetActive(true);
+        hasBtn?.SetActive(false);
+        Grant();
+        DisplayUI();
+    }
+
+    private void Grant()
+    {
+        var home = HomeManager.Instance;
+        if (home == null) { Debug.LogError("No home manager: the puzzle rewards cannot be saved"); return; }
+        home.SetDianmond(DianmondCount);
+        home.SetGold(GoldCount);
+    }
+
+    /// <summary>Pops the three stars in one after another (a won level always has three).</summary>
+    public void DisplayUI()
+    {
+        for (var i = 0; i < starArray.Length; i++)
+        {
+            var star = starArray[i];
+            if (!star) continue;
+            star.transform.localScale = Vector3.zero;
+            star.transform.DOScale(1f, 0.45f).SetDelay(0.5f + 0.25f * i).SetEase(Ease.OutBack);
+        }
+    }
+
+    public void OnClickDoubleButton()
+    {
+        ShowReward(RewardType.puzzleDouble);
+        TGAEvent.TrackEvent("puzzleDouble", new Dictionary<string, object> { ["levelId"] = Level });
+    }
+
+    public void OnCloseButton()
+    {
+        SceneManager.LoadSceneAsync(0);
+        TGAEvent.TrackEvent("Back_puzzleLevel", null);
+    }
+
+    public void OnClickNextButton() =>
+        TGAEvent.TrackEvent("NextLevel", new Dictionary<string, object> { ["levelId"] = Level });
+
+    public void ShowReward(RewardType rewardType)
+    {
+        ADController.Instance!.currentRewardType = rewardType;
+        ADController.RewardedCompletedCallBack += RewardVideoCompleted;
+        ADController.RewardedClosedCallBack += RewardVideoClosed;
+        if (!ADMananger.instance || !ADMananger.instance!.IsAvailableRewardVideo())
+        {
+            UnsubscribeReward();
+            RewardVideoNotAvailable();
+            return;
+        }
+        ADMananger.instance.ShowRewardVideo(rewardType.ToString());
+    }
+
+    public void RewardVideoCompleted(RewardType rewardType)
+    {
+        UnsubscribeReward();
+        if (rewardType != RewardType.puzzleDouble) return;
+        doubleBtn?.SetActive(false);
+        hasBtn?.SetActive(true);
+        Grant();
+    }
+
+    public void RewardVideoClosed(RewardType rewardType) => UnsubscribeReward();
+
+    public void RewardVideoNotAvailable() => Debug.Log("广告未准备好 ---- ");
+
+    private void UnsubscribeReward()
+    {
+        ADController.RewardedCompletedCallBack -= RewardVideoCompleted;
+        ADController.RewardedClosedCallBack -= RewardVideoClosed;
+    }
+}

@@ -1,0 +1,60 @@
+using Burrowly.Engine;
+using Burrowly.Engine.Tweening;
+using Burrowly.Engine.UI;
+
+namespace Burrowly.Game.Puzzle;
+
+/// <summary>The level's progress bar (placed / all pieces) and its three stars, each of which lights up once.</summary>
+public sealed class ProgessUI : MonoBehaviour
+{
+    private static ProgessUI? s_instance;
+    public static ProgessUI? instance => s_instance;
+
+    public Image[] starArray = [];
+    public Sprite? normal;
+    public Sprite? highlight;
+    public Text? progessNum;
+    public Image? progessImg;
+
+    public const string HighlightChild = "star_hight";
+
+    [Burrowly.Game.Scenes.StaticReset]
+    internal static void ResetStatics() => s_instance = null;
+
+    protected override void Awake() { if (!s_instance) s_instance = this; }
+    protected override void OnDestroy() { if (s_instance == this) s_instance = null; }
+
+    public void InitProgessDisplay() => UpdateDisplay();
+
+    public void UpdateDisplay()
+    {
+        var board = GamePuzzelController.Instance;
+        var all = board ? board!.GetAllPuzzleCount() : 0;
+        var placed = board ? board!.GetPuzzleSuccessCount() : 0;
+        if (progessNum) progessNum!.text = placed + " / " + all;
+        if (progessImg) progessImg!.fillAmount = all > 0 ? (float)placed / all : 0f;
+
+        var level = LoadPuzzleLevelData.instance ? LoadPuzzleLevelData.instance!.currentLevel : 1;
+        var stars = PuzzleSaveData.GetStarNum(level);
+        for (var i = 0; i < starArray.Length; i++)
+        {
+            var star = starArray[i];
+            if (!star) continue;
+            if (i + 1 > stars)
+            {
+                star.sprite = normal;
+                continue;
+            }
+            var light = star.transform.Find(HighlightChild);
+            if (light == null || light.localScale != Vector3.zero) continue;
+            var s = DOTween.Sequence();
+            s.Append(light.DOScale(1.1f, 0.25f));
+            s.Join(star.DOColor(new Color(1, 1, 1, 0), 0.25f));
+            s.Append(light.DOScale(1f, 0.25f));
+            s.Append(light.DOLocalRotate(new Vector3(0, 0, 15), 0.06f));
+            s.Append(light.DOLocalRotate(new Vector3(0, 0, -15), 0.12f));
+            s.Append(light.DOLocalRotate(new Vector3(0, 0, 15), 0.12f));
+            s.Append(light.DOLocalRotate(new Vector3(0, 0, 0), 0.06f));
+        }
+    }
+}

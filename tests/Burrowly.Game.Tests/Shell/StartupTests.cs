@@ -1,0 +1,96 @@
+using Burrowly.ContentServer;
+using Burrowly.Engine;
+using Burrowly.Game.Save;
+using Burrowly.Game.Shell;
+using Burrowly.Game.Tests.Support;
+using Object = Burrowly.Engine.Object;
+
+namespace Burrowly.Game.Tests.Shell;
+
+public class StartupTests
+{
+    private static IEnumerable<PuzzleNetworkErrorPanel> Popups() =>
+        Object.FindObjectsOfType<PuzzleNetworkErrorPanel>().Where(p => p.gameObject.activeInHierarchy);
+
+    [Fact]
+    public void A_first_start_shows_the_first_start_bar_then_the_main_menu()
+    {
+        using var game = TestGame.Start(new TestGameOptions { Online = true });
+        game.RunFrames(1);
+        Assert.Equal("MainLoading", game.TopPanel!.name);
+        Assert.Same(HomeManager.Instance, game.Home);
+        game.RunUntilMainMenu();
+        Assert.Single(UIManager.Instance.OpenPanels);
+        Assert.True(File.Exists(game.HomeSavePath));
+    }
+
+    [Fact]
+    public void Offline_the_version_check_shows_the_network_error_popup_and_uses_the_local_document()
+    {
+        using var game = TestGame.Start();
+        game.RunUntilMainMenu();
+        game.RunUntil(() => game.Home.versionCheckFinished, 5, "version check");
+        var popup = Assert.Single(Popups());
+        Assert.Equal(PuzzleNetworkErrorPanel.NetworkMessage, popup.Err_Text!.text);
+        Assert.Equal("Canvas", popup.transform.parent!.name);
+        Assert.True(popup.BG!.activeSelf);
+        game.RunSeconds(0.5f);
+        Assert.Equal(Vector3.one, popup.NetUITrans!.localScale);
+        Assert.True(game.Home.Version.ContainsKey("Level"));
+        Assert.True(game.Home.IsAnnouncement);
+        Assert.Equal(game.Home.Version["Version"], PlayerPrefs.GetString("Version", ""));
+    }
+
+    [Fact]
+    public void Online_the_remote_version_is_read_and_a_repeated_start_with_the_same_version_shows_no_announcement()
+    {
+        var settings = new MemorySettingsStore();
+        using (var first = TestGame.Start(new TestGameOptions { Online = true, Settings = settings }))
+        {
+            first.RunUntilReal(() => first.Home.versionCheckFinished, 10, "version check");
+            Assert.Empty(Popups());
+            Assert.True(first.Home.IsAnnouncement);
+        }
+        using var second = TestGame.Start(new TestGameOptions { Online = true, Settings = settings });
+        second.RunUntilReal(() => second.Home.versionCheckFinished, 10, "version check");
+        Assert.False(second.Home.IsAnnouncement);
+
+        settings.SetString("Version", "0.9.0");
+        using var third = TestGame.Start(new TestGameOptions { Online = true, Settings = settings });
+        third.RunUntilReal(() => third.Home.versionCheckFinished, 10, "version check");
+        Assert.True(third.Home.IsAnnouncement);
+    }
+
+    [Fact]
+    public void A_missing_remote_version_document_falls_back_to_the_local_copy_with_the_popup()
+    {
+        using var game = TestGame.Start(new TestGameOptions { Online = true, Faults = [ContentFault.Status("**/VersionInformation.json", 404)] });
+        game.RunUntilReal(() => game.Home.versionCheckFinished, 10, "version check");
+        Assert.Single(Popups());
+        Assert.Equal("1.0.1", game.Home.Version["Version"]);
+    }
+
+    [Fact]
+    public void The_popup_ok_button_returns_home_and_reports_the_network_error()
+    {
+        using var game = TestGame.Start();
+        game.RunUntilMainMenu();
+        game.RunUntil(() => Popups().Any(), 5, "popup");
+        var popup = Popups().First();
+        game.RunSeconds(0.5f);
+        game.Click(popup.Back_button!.gameObject);
+        Assert.Contains(game.AnalyticsLines(), l => l.Event == "netWrok_error");
+        game.RunUntil(() => game.TopPanel?.name == "Loading" || game.TopPanel?.name == "MainMenu" && !Popups().Any(), 5, "home reloaded");
+        Assert.Same(HomeManager.Instance, game.Home);
+        Assert.Single(Object.FindObjectsOfType<HomeManager>());
+    }
+
+    [Fact]
+    public void The_home_tables_hold_the_level_names()
+    {
+        using var game = TestGame.Start();
+        game.RunFrames(2);
+        Assert.NotEmpty(game.Home.NewLevelName);
+        Assert.Equal(1, game.Home.currentPuzzleLevel);
+    }
+}
