@@ -1,6 +1,6 @@
 using Burrowly.Engine;
 using Burrowly.Game.Presentation;
-using Burrowly.Game.Presentation.Shims;
+using Burrowly.Engine.Tweening;
 
 namespace Burrowly.Game.Find;
 

@@ -4,6 +4,7 @@ using Burrowly.Engine;
 using Burrowly.Game.Bridges;
 using Burrowly.Game.Content;
 using Burrowly.Game.Presentation;
+using Burrowly.Game.Puzzle;
 using Burrowly.Game.Save;
 using Burrowly.Game.Scenes;
 using Burrowly.Game.Shell;
@@ -20,9 +21,8 @@ public sealed class LoadingPanel : BasePanel
     protected override void Awake()
     {
         base.Awake();
-        // The tour and the level table live for the whole run; they exist before the first screen closes.
+        // The tour lives for the whole run; it exists before the first screen closes.
         GuidanceManager.EnsureCreated();
-        LevelConfigAssets.EnsureCreated();
         Slider ??= transform.Find("Bottom/slider/Image")?.GetComponent<Image>();
         if (Slider != null) Slider.fillAmount = 0;
     }
@@ -54,6 +54,7 @@ public sealed class LoadingPanel : BasePanel
             GuidanceManager.Instance?.GameGuide();
             SoundController.Instance?.PlayMusic(SoundKind.GameBackgroundMusic);
             if (LoadLevelData.instance != null && LoadLevelData.instance.IsLoadfial) ShowNetworkError();
+            if (LoadPuzzleLevelData.instance != null && !LoadPuzzleLevelData.instance.levelLoadFinished) ShowNetworkError();
 
         }
         else

@@ -20,9 +20,8 @@ public sealed class MainLoadingPanel : BasePanel
     protected override void Awake()
     {
         base.Awake();
-        // The tour and the level table live for the whole run; they exist before the first screen closes.
+        // The tour lives for the whole run; it exists before the first screen closes.
         GuidanceManager.EnsureCreated();
-        LevelConfigAssets.EnsureCreated();
         Slider ??= transform.Find("Bottom/slider/Image")?.GetComponent<Image>();
         if (Slider != null) Slider.fillAmount = 0;
     }

@@ -1,5 +1,6 @@
 using Burrowly.Engine.UI;
 using Burrowly.Engine;
+using Burrowly.Engine.Animation;
 using Burrowly.Game.Bridges;
 using Burrowly.Game.Content;
 using Burrowly.Game.Presentation;
@@ -67,8 +68,9 @@ internal static class MainMenuTemplates
         var starpic = Image(t, "Starpic", "UI/Star", Middle, Vector2.zero, new Vector2(96, 96));
         starpic.gameObject.SetActive(false);
 
-        var plane = Rect(t, "Plane", TopRight, new Vector2(-200, -120), new Vector2(160, 120));
-        plane.gameObject.SetActive(false);
+        var plane = Rect(t, "Plane", TopRight, new Vector2(-220, -150), new Vector2(200, 140));
+        var planeView = plane.gameObject.AddComponent<SkeletonGraphic>();
+        planeView.skeletonDataAsset = SkeletonDataRegistry.LoadAsset("Plane_SkeletonData");
 
         var panel = root.AddComponent<MainMenuPanel>();
         panel.Gold = (RectTransform)gold.Find("Icon")!;
@@ -77,6 +79,7 @@ internal static class MainMenuTemplates
         panel.GradeParticle = glow.gameObject;
         panel.DaNSprite = [Art("UI/Sun"), Art("UI/Moon")];
         panel.Guidance = play.gameObject;
+        panel.Plane = planeView;
         _ = rabbit; _ = lv;
     }
 

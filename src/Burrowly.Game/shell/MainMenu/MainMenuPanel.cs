@@ -2,6 +2,7 @@ using Burrowly.Engine.Scenes;
 using Burrowly.Engine.Tweening;
 using Burrowly.Engine.UI;
 using Burrowly.Engine;
+using Burrowly.Engine.Animation;
 using Burrowly.Game.Bridges;
 using Burrowly.Game.Content;
 using Burrowly.Game.Find;
@@ -23,7 +24,7 @@ public sealed class MainMenuPanel : BasePanel
     public GameObject? Starpic;
     public Sprite?[] DaNSprite = new Sprite?[2];
     public GameObject? GradeParticle;
-    public GameObject? Plane;
+    public SkeletonGraphic? Plane;
 
     public Button? Grade_Button, Task_Button, Set_Button, Announcement_Button, Play_Button, PlayNew_Button,
         Gift_Button, Hint_Button, Shoping_Button, Bag_Button;
@@ -35,8 +36,6 @@ public sealed class MainMenuPanel : BasePanel
     {
         base.Awake();
         if (instance == null) instance = this;
-        LevelConfigAssets.EnsureCreated();
-        SpecialLevelData.EnsureCreated();
         GuidanceManager.EnsureCreated();
 
         Grade_Button = Find<Button>("LeftUI/GradeAndGift/Grade/Rabbit");
@@ -182,7 +181,7 @@ public sealed class MainMenuPanel : BasePanel
 
     public void OppoButton() => ADMananger.instance!.OnClickcOppoButton();
 
-    public void Feiji() => Debug.Log("Plane animation is not available in this build");
+    public void Feiji() => Plane?.AnimationState.SetAnimation(0, "animation", false);
 
     /// <summary>Swaps the menu for a panel; a panel that this build does not have is only logged.</summary>
     private bool Route(UIPanelType kind)
