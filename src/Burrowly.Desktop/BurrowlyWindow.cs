@@ -224,9 +224,9 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
             }
         }
         else if (_fatal != null)
-            _renderer.DrawMessage(box, "游戏无法启动", _fatal, null);
+            _renderer.DrawMessage(box, "Burrowly", "游戏无法启动：\n" + _fatal, "关闭窗口后请查看控制台输出", null);
         else
-            _renderer.DrawMessage(box, "Burrowly", _build?.Status ?? "正在启动…", _build?.Progress ?? 0f);
+            _renderer.DrawMessage(box, "Burrowly", _build != null ? "正在准备游戏内容，首次启动约需半分钟…" : "正在启动…", _build?.Status, _build?.Progress ?? 0f);
 
         if (_quitAfterDraw)
         {

@@ -405,6 +405,34 @@ internal sealed class Scenes(Icons icons)
 
             if (t.Kind == SceneKind.Winter)
             {
+                // A frozen pond and a snowy fence.
+                var pond = new SKRect(w * 0.52f, h * 0.50f, w * 0.95f, h * 0.60f);
+                using (var ice = new SKPaint { IsAntialias = true, Shader = Gfx.Vertical(pond, Gfx.C(0xFFCFEAFB), Gfx.C(0xFF9CCBEA)) })
+                    c.DrawOval(pond, ice);
+                using (var rim = Gfx.Stroke(Gfx.C(0xFFFFFFFF), 14)) c.DrawOval(pond, rim);
+                using (var shine = Gfx.Stroke(new SKColor(255, 255, 255, 200), 8))
+                {
+                    c.DrawLine(pond.Left + 120, pond.MidY - 20, pond.Left + 260, pond.MidY - 60, shine);
+                    c.DrawLine(pond.Left + 180, pond.MidY + 30, pond.Left + 300, pond.MidY - 6, shine);
+                }
+
+                var fy = h * 0.44f;
+                using var post = Gfx.Fill(Gfx.Wood);
+                using var postEdge = Gfx.Stroke(Gfx.WoodDark, 5);
+                using var cap = Gfx.Fill(SKColors.White);
+                for (var x = w * 0.45f; x < w; x += 150)
+                {
+                    var pr = new SKRect(x, fy - 80, x + 30, fy + 50);
+                    c.DrawRoundRect(pr, 10, 10, post);
+                    c.DrawRoundRect(pr, 10, 10, postEdge);
+                    c.DrawOval(new SKRect(x - 8, fy - 96, x + 38, fy - 70), cap);
+                }
+
+                var rail = new SKRect(w * 0.45f, fy - 40, w, fy - 18);
+                c.DrawRect(rail, post);
+                c.DrawRect(rail, postEdge);
+                c.DrawRoundRect(new SKRect(rail.Left, rail.Top - 10, rail.Right, rail.Top + 6), 8, 8, cap);
+
                 icons.Draw(c, "hut", w * 0.22f, horizon + 80, 420);
                 using var glow = new SKPaint { IsAntialias = true };
                 glow.Shader = SKShader.CreateRadialGradient(new SKPoint(w * 0.22f, horizon + 110), 300, [new SKColor(255, 210, 120, 120), new SKColor(255, 210, 120, 0)], SKShaderTileMode.Clamp);

@@ -172,7 +172,7 @@ public sealed class DrawListBuilder
                     break;
             }
         }
-        if (alpha <= 0.0001f) return;
+        // an invisible group still walks its children: one that ignores its parents' groups may show
         if (hasClip && (clip.width <= 0 || clip.height <= 0)) return;
 
         var m2 = toScreen * t.LocalToWorld;

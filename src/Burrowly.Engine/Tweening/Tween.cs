@@ -215,6 +215,7 @@ public abstract class Tween
             isComplete = true;
             if (parent == null) isPlaying = false;
             if (fireCallbacks) Fire(onComplete);
+            if (!isComplete) return; // restarted from its own completion callback
             if (parent == null && autoKill && active) Kill(false);
         }
         else isComplete = false;

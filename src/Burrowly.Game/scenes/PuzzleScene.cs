@@ -2,7 +2,6 @@ using Burrowly.Engine;
 using Burrowly.Engine.Rendering;
 using Burrowly.Engine.Scenes;
 using Burrowly.Engine.UI;
-using Burrowly.Game.Puzzle.Pending;
 using Burrowly.Game.Puzzle;
 using Burrowly.Game.Save;
 using static Burrowly.Game.Scenes.PuzzleUi;
@@ -28,7 +27,6 @@ public static class PuzzleScene
     [GameScene(GameSetup.PuzzleScene, "Puzzle")]
     public static void Build(SceneBuildContext ctx)
     {
-        SpecialLevelData.EnsureCreated();
         var canvas = Canvas.Create("Canvas");
         var root = canvas.transform;
 

@@ -252,6 +252,23 @@ public class SequenceTests
     }
 
     [Fact]
+    public void A_tween_restarted_from_its_own_completion_plays_again()
+    {
+        using var game = FxGame.Start();
+        var value = 0f;
+        var rounds = 0;
+        TweenerCore<float>? t = null;
+        t = DOTween.To(() => value, v => value = v, 1f, 0.25f).SetEase(Ease.Linear).OnComplete(() => { if (++rounds < 3) t.Restart(); });
+        game.RunFrames(2);
+        Assert.Equal(1, rounds);
+        Assert.True(t.IsActive());
+        game.RunFrames(4);
+        Assert.Equal(3, rounds);
+        Assert.False(t.IsActive());
+        Assert.Equal(1f, value);
+    }
+
+    [Fact]
     public void A_tween_on_a_destroyed_object_stops_quietly_and_its_sequence_plays_on()
     {
         using var game = FxGame.Start();

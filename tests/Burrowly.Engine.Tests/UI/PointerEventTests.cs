@@ -319,4 +319,19 @@ public class PointerEventTests
         game.Click(btn.gameObject);
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void Pressing_a_control_selects_it_and_pressing_elsewhere_clears_the_selection()
+    {
+        using var game = NewGame();
+        var canvas = Canvas.Create();
+        var b = ButtonAt("Ok", canvas, new Vector2(540, 960), new Vector2(200, 200), () => { });
+        ImageAt("Back", canvas, new Vector2(540, 300), new Vector2(400, 200));
+        game.RunFrames(1);
+
+        game.Click(b.gameObject);
+        Assert.Same(b.gameObject, EventSystem.current.currentSelectedGameObject);
+        game.Click(new Vector2(540, 300));
+        Assert.Null(EventSystem.current.currentSelectedGameObject);
+    }
 }
