@@ -360,7 +360,7 @@ public sealed class GamePuzzelController : MonoBehaviour, IRewardHandler
             var view = bottomController ? bottomController!.DragingView : null;
             var index = view ? view!.GetItemIndex(target.name) : 0;
             Debug.Log("targetIndex:  " + index);
-            view?.SmoothScrollTo(index > 2 ? index - 2 : index, 0.75f);
+            view?.SmoothScrollTo(index > 2 ? index - 2 : index, 0.75f, overrideCurrentScrollingAnimation: true);
         }
         TGAEvent.TrackEvent("useHint", new Dictionary<string, object> { ["levelId"] = Level });
     }
