@@ -7,7 +7,7 @@ public sealed class SkeletonGraphic : SkeletonRenderer, IRequiresRectTransform
 {
     /// <summary>Colour multiplied into every part.</summary>
     public Color color = Color.white;
-    /// <summary>Hits on the view's rectangle are reported to pointer handlers on it (its parts never take hits).</summary>
+    /// <summary>Accepted for familiarity: the view and its parts never catch pointer hits, so effects do not block taps.</summary>
     public bool raycastTarget;
     /// <summary>Size the view's rectangle to the skeleton's size when it initialises.</summary>
     public bool matchDataSize = true;

@@ -249,6 +249,14 @@ public class SequenceTests
         t.Kill(); // a second kill and calls on a dead tween are harmless
         t.Restart();
         ((Tween?)null).Kill();
+
+        var quiet = 0f;
+        var called = false;
+        var q = DOTween.To(() => quiet, v => quiet = v, 5f, 1f).OnComplete(() => called = true);
+        q.Complete(withCallbacks: false);
+        Assert.Equal(5f, quiet);
+        Assert.False(called);
+        Assert.False(q.IsActive());
     }
 
     [Fact]
