@@ -47,16 +47,14 @@ public static class BaseStaticAnim
     }
 
     /// <summary>Reveals the pieces one after another: a fade-in, then either a short slide back or a pop from zero.</summary>
-    /// <remarks><paramref name="setAlpha"/> tints one piece white with the given alpha (pieces are world sprites).</remarks>
-    public static void FurnitureUnlockAnimation(IList<Transform> fudatas, Vector3 vector, Action? Complete, Action<Transform, float>? setAlpha = null)
+    public static void FurnitureUnlockAnimation(IList<SpriteRenderer> fudatas, Vector3 vector, Action? Complete)
     {
         var seq = DOTween.Sequence();
         foreach (var piece in fudatas)
         {
-            var t = piece;
-            var alpha = 0f;
-            setAlpha?.Invoke(t, 0f);
-            seq.Append(DOTween.To(() => alpha, a => { alpha = a; setAlpha?.Invoke(t, a); }, 1f, 0.1f));
+            var t = piece.transform;
+            piece.color = Color.clear;
+            seq.Append(piece.DOColor(Color.white, 0.1f));
             if (Random.Range(0, 5) >= 3)
             {
                 var home = t.localPosition;
