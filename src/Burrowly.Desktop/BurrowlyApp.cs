@@ -53,13 +53,18 @@ public static class BurrowlyApp
         catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t != null)!; }
     }
 
-    /// <summary>Makes the bot named by the options, or explains which names exist.</summary>
+    /// <summary>
+    /// Makes the bot named by the options, or explains which names exist. "NAME:ARGUMENT" picks the bot NAME;
+    /// the bot reads its argument from the options.
+    /// </summary>
     public static IAutoplayBot CreateBot(string name)
     {
-        if (!Autoplayers.TryGetValue(name, out var type))
+        var colon = name.IndexOf(':');
+        var key = colon >= 0 ? name[..colon] : name;
+        if (!Autoplayers.TryGetValue(key, out var type))
         {
             var known = Autoplayers.Count == 0 ? "none yet" : string.Join(", ", Autoplayers.Keys.Order(StringComparer.Ordinal));
-            throw new LaunchOptionsException($"no autoplay bot named '{name}' (known: {known})");
+            throw new LaunchOptionsException($"no autoplay bot named '{key}' (known: {known})");
         }
         return (IAutoplayBot)Activator.CreateInstance(type)!;
     }

@@ -26,7 +26,7 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
     private string? _fatal;
     private bool _showFps;
     private bool _quitAfterDraw;
-    private MouseState _lastMouse;
+    private readonly MouseFeeder _mouse = new();
     private KeyboardState _lastKeys;
     private readonly Dictionary<int, int> _touchFingers = new();
     private int _framesWithoutGame;
@@ -177,25 +177,7 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
         }
 
         var mouse = Mouse.GetState(Window);
-        var p = box.WindowToScreen(mouse.X, mouse.Y);
-        var inside = box.Contains(mouse.X, mouse.Y);
-        var wasDown = _lastMouse.LeftButton == ButtonState.Pressed;
-        var isDown = mouse.LeftButton == ButtonState.Pressed;
-        if (isDown && !wasDown)
-        {
-            if (inside && focused) input.PointerDown(p, 0);
-            else isDown = false; // a press in the bars or on an unfocused window is not a touch
-        }
-        else if (isDown && wasDown)
-        {
-            if (mouse.X != _lastMouse.X || mouse.Y != _lastMouse.Y) input.PointerMove(p, 0);
-        }
-        else if (!isDown && wasDown) input.PointerUp(p, 0);
-        else if (inside) input.HoverMove(p);
-
-        var wheel = mouse.ScrollWheelValue - _lastMouse.ScrollWheelValue;
-        if (wheel != 0 && inside && focused) input.Wheel(wheel / 120f, p);
-        _lastMouse = isDown ? mouse : new MouseState(mouse.X, mouse.Y, mouse.ScrollWheelValue, ButtonState.Released, mouse.MiddleButton, mouse.RightButton, mouse.XButton1, mouse.XButton2);
+        _mouse.Feed(input, box, mouse.X, mouse.Y, mouse.LeftButton == ButtonState.Pressed, mouse.ScrollWheelValue, focused);
 
         FeedTouches(input, box);
     }
@@ -242,9 +224,9 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
             }
         }
         else if (_fatal != null)
-            _renderer.DrawMessage(box, "游戏无法启动", _fatal, null);
+            _renderer.DrawMessage(box, "Burrowly", "游戏无法启动：\n" + _fatal, "关闭窗口后请查看控制台输出", null);
         else
-            _renderer.DrawMessage(box, "Burrowly", _build?.Status ?? "正在启动…", _build?.Progress ?? 0f);
+            _renderer.DrawMessage(box, "Burrowly", _build != null ? "正在准备游戏内容，首次启动约需半分钟…" : "正在启动…", _build?.Status, _build?.Progress ?? 0f);
 
         if (_quitAfterDraw)
         {

@@ -76,7 +76,7 @@ public sealed class ContentBuildRun
 
     /// <summary>0..1 as the builder reports "[k/n]" lines; the dotnet build before that counts as 0.</summary>
     public float Progress { get; private set; }
-    public string Status { get; private set; } = "正在准备游戏内容…";
+    public string Status { get; private set; } = "正在编译内容工具…";
     public bool Finished { get; private set; }
     public bool Succeeded { get; private set; }
     /// <summary>When it failed: what to tell the player (the last lines the builder wrote).</summary>

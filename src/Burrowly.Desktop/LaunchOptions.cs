@@ -51,7 +51,7 @@ public sealed record LaunchOptions
           --fixed-dt S            fixed frame time in seconds (deterministic runs)
           --seed N                seed of the game's random source
           --screenshot PATH       write a PNG of the last frame before exit (window mode only)
-          --autoplay NAME         let a bot play; prints a one-line JSON summary
+          --autoplay NAME[:ARG]   let a bot play (e.g. puzzle:1); prints a one-line JSON summary
           --autoplay-timeout S    wall-clock budget of the bot in seconds (default 600)
           --fps                   show the frame-time overlay (F3 toggles it)
           --window WxH            window size (default 540x960)

@@ -65,11 +65,19 @@ public class AutoplayTests
         Assert.Contains("boom", runner.Status.Reason);
     }
 
-    [Fact]
-    public void Asking_for_an_unknown_bot_names_the_known_ones()
+    [Theory]
+    [InlineData("no-such-bot")]
+    [InlineData("no-such-bot:3")]
+    public void Asking_for_an_unknown_bot_names_the_known_ones(string name)
     {
-        var e = Assert.Throws<LaunchOptionsException>(() => BurrowlyApp.CreateBot("no-such-bot"));
-        Assert.Contains("no autoplay bot named 'no-such-bot'", e.Message);
+        var e = Assert.Throws<LaunchOptionsException>(() => BurrowlyApp.CreateBot(name));
+        Assert.Contains("no autoplay bot named 'no-such-bot' (known: ", e.Message);
+    }
+
+    [Fact]
+    public void A_bot_is_found_by_its_name_before_an_argument()
+    {
+        Assert.IsAssignableFrom<IAutoplayBot>(BurrowlyApp.CreateBot(BurrowlyApp.Autoplayers.Keys.First() + ":2"));
     }
 }
 

@@ -18,7 +18,9 @@ internal static class Preview
         yield return Sheet(folder, "find-levels.png", FindSheet(content, rings: false));
         yield return Sheet(folder, "find-levels-answers.png", FindSheet(content, rings: true));
         yield return Sheet(folder, "find-01-full.png", FindLevel(content, 1, 1080, false));
+        yield return Sheet(folder, "find-08-full.png", FindLevel(content, 8, 1080, false));
         yield return Sheet(folder, "find-15-full.png", FindLevel(content, 15, 1080, false));
+        yield return Sheet(folder, "find-06-zoomed.png", Zoomed(content, 6));
         yield return Sheet(folder, "puzzle-levels-1-10.png", PuzzleSheet(content, 1, 10));
         yield return Sheet(folder, "puzzle-levels-11-20.png", PuzzleSheet(content, 11, 20));
         yield return Sheet(folder, "ui-art.png", UiSheet(content));
@@ -86,6 +88,16 @@ internal static class Preview
         var h = width * Conventions.FindMapHeight / Conventions.FindMapWidth;
         using var s = Gfx.Surface(width, h);
         Compose(s.Canvas, entries, FindLevels.Folder(level), $"Level{level}.json", Conventions.FindMapWidth, Conventions.FindMapHeight, new SKRect(0, 0, width, h), rings);
+        return s.Snapshot();
+    }
+
+    /// <summary>A quarter of a map at its full 2x pixels, as the player sees it zoomed in.</summary>
+    private static SKImage Zoomed(string content, int level)
+    {
+        var d = Conventions.FindDensity;
+        using var full = FindLevel(content, level, Conventions.FindMapWidth * d, false);
+        using var s = Gfx.Surface(full.Width / 2, full.Height / 2);
+        s.Canvas.DrawImage(full, new SKRect(full.Width / 4f, full.Height / 2f, full.Width * 3 / 4f, full.Height), new SKRect(0, 0, full.Width / 2f, full.Height / 2f), Smooth);
         return s.Snapshot();
     }
 

@@ -72,12 +72,14 @@ internal sealed class Scenes(Icons icons)
         // Windows with sky, clouds and curtains.
         var windowCount = t.Kind == SceneKind.Shop || rng.Next(3) == 0 ? 1 : 2;
         var curtain = rng.Pick(new[] { Gfx.C(0xFFF08A8A), Gfx.C(0xFF8CCFE8), Gfx.C(0xFFF2C462), Gfx.C(0xFF9BD48A), Gfx.C(0xFFD6A3E0) });
+        var windows = new List<SKRect>();
         for (var i = 0; i < windowCount; i++)
         {
             var ww = w * (windowCount == 1 ? 0.36f : 0.24f);
             var cx = windowCount == 1 ? w * 0.5f : (i == 0 ? w * 0.22f : w * 0.78f);
             var wr = new SKRect(cx - ww / 2, h * 0.08f, cx + ww / 2, h * 0.08f + ww * 1.15f);
             Window(c, wr, rng, t.Title.Contains("夜"), curtain);
+            windows.Add(SKRect.Inflate(wr, 90, 60));
             if (i == 0 || windowCount == 1) spots.Add(new Spot(new SKRect(wr.Left + 20, wr.Bottom - 150, wr.Right - 20, wr.Bottom + 14), 140, true, 1));
         }
 
@@ -89,13 +91,19 @@ internal sealed class Scenes(Icons icons)
             var segments = t.Kind == SceneKind.Shop ? new[] { (0.05f, 0.95f) } : new[] { (0.04f, 0.40f), (0.60f, 0.96f) };
             foreach (var (a, b) in segments)
             {
-                if (t.Kind != SceneKind.Shop && row == 0 && sy < h * 0.08f + w * 0.24f * 1.15f + 40) continue;
-                var sr = new SKRect(w * a, sy, w * b, sy + 26);
-                Gfx.Frame(c, sr, 8, Gfx.Wood, Gfx.WoodDark, 5, shadow: true, highlight: true);
-                using var br = Gfx.Fill(Gfx.WoodDark);
-                c.DrawRect(sr.Left + 40, sr.Bottom, 14, 40, br);
-                c.DrawRect(sr.Right - 54, sr.Bottom, 14, 40, br);
-                spots.Add(new Spot(new SKRect(sr.Left + 30, sy - 170, sr.Right - 30, sy + 6), 150, true, 1.2f));
+                // Shelves stop short of any window they would cross.
+                var pieces = new List<(float L, float R)> { (w * a, w * b) };
+                foreach (var win in windows.Where(win => sy > win.Top && sy < win.Bottom))
+                    pieces = pieces.SelectMany(p => new[] { (p.L, Math.Min(p.R, win.Left)), (Math.Max(p.L, win.Right), p.R) }).Where(p => p.Item2 - p.Item1 > w * 0.12f).ToList();
+                foreach (var (left, right) in pieces)
+                {
+                    var sr = new SKRect(left, sy, right, sy + 26);
+                    Gfx.Frame(c, sr, 8, Gfx.Wood, Gfx.WoodDark, 5, shadow: true, highlight: true);
+                    using var br = Gfx.Fill(Gfx.WoodDark);
+                    c.DrawRect(sr.Left + 40, sr.Bottom, 14, 40, br);
+                    c.DrawRect(sr.Right - 54, sr.Bottom, 14, 40, br);
+                    spots.Add(new Spot(new SKRect(sr.Left + 30, sy - 170, sr.Right - 30, sy + 6), 150, true, 1.2f));
+                }
             }
         }
 
@@ -397,6 +405,34 @@ internal sealed class Scenes(Icons icons)
 
             if (t.Kind == SceneKind.Winter)
             {
+                // A frozen pond and a snowy fence.
+                var pond = new SKRect(w * 0.52f, h * 0.50f, w * 0.95f, h * 0.60f);
+                using (var ice = new SKPaint { IsAntialias = true, Shader = Gfx.Vertical(pond, Gfx.C(0xFFCFEAFB), Gfx.C(0xFF9CCBEA)) })
+                    c.DrawOval(pond, ice);
+                using (var rim = Gfx.Stroke(Gfx.C(0xFFFFFFFF), 14)) c.DrawOval(pond, rim);
+                using (var shine = Gfx.Stroke(new SKColor(255, 255, 255, 200), 8))
+                {
+                    c.DrawLine(pond.Left + 120, pond.MidY - 20, pond.Left + 260, pond.MidY - 60, shine);
+                    c.DrawLine(pond.Left + 180, pond.MidY + 30, pond.Left + 300, pond.MidY - 6, shine);
+                }
+
+                var fy = h * 0.44f;
+                using var post = Gfx.Fill(Gfx.Wood);
+                using var postEdge = Gfx.Stroke(Gfx.WoodDark, 5);
+                using var cap = Gfx.Fill(SKColors.White);
+                for (var x = w * 0.45f; x < w; x += 150)
+                {
+                    var pr = new SKRect(x, fy - 80, x + 30, fy + 50);
+                    c.DrawRoundRect(pr, 10, 10, post);
+                    c.DrawRoundRect(pr, 10, 10, postEdge);
+                    c.DrawOval(new SKRect(x - 8, fy - 96, x + 38, fy - 70), cap);
+                }
+
+                var rail = new SKRect(w * 0.45f, fy - 40, w, fy - 18);
+                c.DrawRect(rail, post);
+                c.DrawRect(rail, postEdge);
+                c.DrawRoundRect(new SKRect(rail.Left, rail.Top - 10, rail.Right, rail.Top + 6), 8, 8, cap);
+
                 icons.Draw(c, "hut", w * 0.22f, horizon + 80, 420);
                 using var glow = new SKPaint { IsAntialias = true };
                 glow.Shader = SKShader.CreateRadialGradient(new SKPoint(w * 0.22f, horizon + 110), 300, [new SKColor(255, 210, 120, 120), new SKColor(255, 210, 120, 0)], SKShaderTileMode.Clamp);

@@ -95,7 +95,7 @@ internal static class Themes
             ["potted-plant", "window"]),
         new("雪夜木屋", SceneKind.Winter, 0xFF7E9BD1, 0xFFF4F8FF,
             ["snowman", "scarf", "gloves", "coat", "christmas-tree", "wrapped-gift", "sled", "ice-skate", "hot-beverage", "candle", "socks", "bell"],
-            ["snowflake", "star", "glowing-star", "ribbon", "party-popper", "balloon", "teddy-bear", "cookie", "candy", "lollipop", "crescent-moon", "evergreen-tree", "skis", "billed-cap", "womans-hat", "top-hat", "wood", "fire", "red-paper-lantern", "snow-capped-mountain"],
+            ["snowflake", "star", "glowing-star", "ribbon", "party-popper", "balloon", "teddy-bear", "cookie", "candy", "lollipop", "crescent-moon", "evergreen-tree", "skis", "billed-cap", "womans-hat", "top-hat", "wood", "red-paper-lantern", "package", "ribbon"],
             ["house-with-garden", "evergreen-tree", "hut"]),
     ];
 

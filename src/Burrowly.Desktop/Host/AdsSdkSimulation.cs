@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Burrowly.Engine;
-using Burrowly.Game.Bridges.Shims;
+using Burrowly.Engine.Host;
 using Burrowly.Game.Scenes;
 
 namespace Burrowly.Desktop.Host;
@@ -52,6 +52,24 @@ public sealed class AdsSdkSimulation : IHostObject, IFrameSystem
             return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 ? s : 5f;
         }
     }
+
+    public bool TryGet(string field, out object? value)
+    {
+        value = null;
+        return false;
+    }
+
+    public bool TryCall(string method, object?[] args, out object? result)
+    {
+        result = Call(method, args);
+        return Known.Contains(method);
+    }
+
+    private static readonly HashSet<string> Known =
+    [
+        "initSDK", "hasRewardAd", "showRewardAd", "HasInterstitial", "ShowInterstitial", "LoadSplash", "ShowBanner", "HideBanner", "JumpOppo",
+        "TD_Event", "setThinkingDataUserSuperProperty", "setThinkingDataUserProperty", "setThinkingDataUserOnce", "setThinkingDataUserAdd",
+    ];
 
     public object? Call(string method, params object?[] args)
     {

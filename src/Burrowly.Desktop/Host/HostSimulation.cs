@@ -1,6 +1,6 @@
 using Burrowly.Engine;
 using Burrowly.Game.Bridges;
-using Burrowly.Game.Bridges.Shims;
+using Burrowly.Engine.Host;
 
 namespace Burrowly.Desktop.Host;
 
@@ -23,8 +23,10 @@ public static class HostSimulation
     {
         var bridge = HostBridge.For(rt);
         var sdk = new AdsSdkSimulation(rt);
-        bridge.RegisterClass(ADMananger.SdkClassName, new SdkClass(sdk));
-        bridge.RegisterClass(AndroidManager.PlayerClassName, new PlayerClass());
+        bridge.Register(ADMananger.SdkClassName, new HostClass().StaticMethod("getInstance", _ => sdk));
+        var activity = new HostObject();
+        activity.Method("getApplicationContext", _ => activity);
+        bridge.Register(AndroidManager.PlayerClassName, new HostClass().StaticField("currentActivity", () => activity));
         return sdk;
     }
 
@@ -33,25 +35,5 @@ public static class HostSimulation
         var stored = rt.Services.Settings.GetString("HostSim." + key, "");
         if (stored.Length > 0) return stored;
         return rt.Services.Options.TryGetValue(key, out var v) && v.Length > 0 ? v : fallback;
-    }
-
-    private sealed class SdkClass(AdsSdkSimulation sdk) : IHostClass
-    {
-        public object? CallStatic(string method, params object?[] args) => method == "getInstance" ? sdk : null;
-        public object? GetStatic(string field) => null;
-    }
-
-    private sealed class PlayerClass : IHostClass
-    {
-        private readonly Activity _activity = new();
-        public object? CallStatic(string method, params object?[] args) => null;
-        public object? GetStatic(string field) => field == "currentActivity" ? _activity : null;
-    }
-
-    /// <summary>The host's current activity; its context is itself.</summary>
-    private sealed class Activity : IHostObject
-    {
-        public object? Call(string method, params object?[] args) => method == "getApplicationContext" ? this : null;
-        public override string ToString() => "BurrowlyActivity";
     }
 }

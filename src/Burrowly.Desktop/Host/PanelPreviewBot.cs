@@ -6,7 +6,7 @@ namespace Burrowly.Desktop.Host;
 
 /// <summary>
 /// A look-check for panel layouts: once start-up has settled (main menu up), pushes the panel kind named by the environment
-/// variable BURROWLY_PANEL (default "Seting"; "Popup" shows the network-error pop-up, "Toast" a toast), then
+/// variable BURROWLY_PANEL (default "Seting"; "Popup" shows the network-error pop-up, "Toast" a toast, "Ad" a simulated rewarded ad), then
 /// waits two seconds so a screenshot catches it settled.
 /// </summary>
 [Autoplay("panel-preview")]
@@ -27,6 +27,7 @@ public sealed class PanelPreviewBot : IAutoplayBot
             _kind = Environment.GetEnvironmentVariable("BURROWLY_PANEL") ?? "Seting";
             if (_kind == "Popup") HomeManager.OnNetError();
             else if (_kind == "Toast") BaseTools.ShowGeneralTips(null, "金币不足!!");
+            else if (_kind == "Ad") Burrowly.Game.Bridges.ADMananger.instance?.ShowRewardVideo("FreeCoin");
             else if (Enum.TryParse<UIPanelType>(_kind, out var kind)) UIManager.Instance.PushPanel(kind);
             else return AutoplayStatus.Failed($"unknown panel {_kind}");
             _shownAt = context.GameSeconds;

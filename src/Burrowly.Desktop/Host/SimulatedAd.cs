@@ -18,19 +18,24 @@ public sealed class SimulatedAd : MonoBehaviour
     [NonSerialized] private bool _autoClose;
     [NonSerialized] private bool _reachedEnd;
     [NonSerialized] private Text? _countdown;
+    [NonSerialized] private Image? _fill;
+    [NonSerialized] private float _total;
 
     internal static SimulatedAd Create(AdsSdkSimulation sdk, Kind kind, float seconds, bool closeEarly)
     {
         var root = Ui.Node("SimulatedAd").Anchor(0, 0).Size(Engine.Screen.ReferenceWidth, Engine.Screen.ReferenceHeight);
-        UiHost.MakeCanvas(root.GameObject);
+        UiHost.MakeCanvas(root.GameObject, sortingOrder: 1000);
         var countdown = Ui.Label("Countdown", "", 44).Anchor(0f, 1f).Size(420, 110).At(40, -40);
         var close = Ui.IconButton("Close", "UI/Close", 120).Anchor(1f, 1f).At(-40, -40);
+        var fill = Ui.Image("Fill", "UI/BarFill").Stretch(6, 6, 6, 6).With<Image>(i => { i.type = Image.Type.Filled; i.fillMethod = Image.FillMethod.Horizontal; i.fillAmount = 0; });
+        var bar = Ui.Image("Progress", "UI/BarBack").Size(800, 56).At(0, -420).Children(fill);
         root.Children(
             Ui.Image("Backdrop", "UI/White", new Color(0.1f, 0.12f, 0.2f, 0.96f)).Stretch(),
             Ui.Icon("Art", kind == Kind.Reward ? "UI/Gift" : "UI/Ad", 420).At(0, 160),
             Ui.Label("Title", kind == Kind.Reward ? "观看广告领取奖励" : "广告", 60).Size(900, 120).At(0, -160),
             Ui.Text("Body", "这是一段模拟广告，看完即可获得奖励。", 40, Palette.Cream).Size(900, 100).At(0, -280),
             countdown,
+            bar,
             close);
         var ad = root.GameObject.AddComponent<SimulatedAd>();
         ad._sdk = sdk;
@@ -39,6 +44,8 @@ public sealed class SimulatedAd : MonoBehaviour
         ad._closeEarly = closeEarly;
         ad._autoClose = seconds <= 0;
         ad._countdown = countdown.Get<Text>();
+        ad._fill = fill.Get<Image>();
+        ad._total = seconds;
         close.Get<AnimationButton>().onClick.AddListener(ad.Close);
         DontDestroyOnLoad(root.GameObject);
         ad.Refresh();
@@ -64,6 +71,7 @@ public sealed class SimulatedAd : MonoBehaviour
 
     private void Refresh()
     {
+        if (_fill != null) _fill.fillAmount = _total <= 0 || _reachedEnd ? 1f : 1f - Remaining / _total;
         if (_countdown == null) return;
         _countdown.text = _reachedEnd ? "奖励已获得，可关闭" : $"{MathF.Ceiling(Remaining):0} 秒后获得奖励";
     }

@@ -5,6 +5,8 @@ using Microsoft.Xna.Framework.Graphics;
 using EngineColor = Burrowly.Engine.Color;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+using EngineVector2 = Burrowly.Engine.Vector2;
+using Texture2D = Microsoft.Xna.Framework.Graphics.Texture2D;
 
 namespace Burrowly.Desktop.Rendering;
 
@@ -23,12 +25,14 @@ public sealed class WindowRenderer : IDisposable
     private readonly GpuTextures _textures;
     private readonly TextDrawer? _text;
     private readonly DrawListRenderer _drawList;
+    private readonly Texture2D _disc;
     private readonly DrawListBuilder _builder = new();
 
     public WindowRenderer(GraphicsDevice device, byte[]? font)
     {
         _device = device;
         _batch = new GpuBatch(device);
+        _disc = MakeDisc(device);
         _textures = new GpuTextures(device);
         if (font != null)
         {
@@ -68,28 +72,89 @@ public sealed class WindowRenderer : IDisposable
         End();
     }
 
-    /// <summary>The start-up screen: a title, a line of status and (when known) a progress bar.</summary>
-    public void DrawMessage(Letterbox box, string title, string message, float? progress)
+    /// <summary>The start-up screen: a small sunny landscape, the title, a status line, a detail line and (when known) a progress bar.</summary>
+    public void DrawMessage(Letterbox box, string title, string message, string? detail, float? progress)
     {
         Begin(box);
         const float w = Letterbox.ReferenceWidth, h = Letterbox.ReferenceHeight;
-        Rect(new Rect(0, 0, w, h), Cream);
-        Rect(new Rect(0, 0, w, 360), EngineColor.FromHex("#F3E2C4"));
-        Rect(new Rect(0, 356, w, 8), Wood);
+        // sky fading into cream, a sun, two hills and a path of light
+        for (var i = 0; i < 24; i++)
+        {
+            var t = i / 23f;
+            Rect(new Rect(0, h * (0.35f + 0.65f * t), w, h * 0.65f / 23f + 2), EngineColor.Lerp(Cream, EngineColor.FromHex("#9ED8F5"), t));
+        }
+        Rect(new Rect(0, 0, w, h * 0.36f), EngineColor.FromHex("#8FCB6B"));
+        Disc(new EngineVector2(820, 1620), 200, new EngineColor(1f, 0.93f, 0.6f, 0.45f));
+        Disc(new EngineVector2(820, 1620), 150, EngineColor.FromHex("#FFD75E"));
+        Disc(new EngineVector2(180, 380), 520, EngineColor.FromHex("#7DBF5E"));
+        Disc(new EngineVector2(960, 300), 560, EngineColor.FromHex("#6DBE63"));
+        foreach (var (x, y, r) in new[] { (260f, 1480f, 70f), (340f, 1500f, 90f), (430f, 1480f, 70f), (700f, 1330f, 55f), (770f, 1350f, 75f), (840f, 1330f, 55f) })
+            Disc(new EngineVector2(x, y), r, EngineColor.white.WithAlpha(0.92f));
+
         if (_text != null)
         {
-            _text.Draw(new LabelItem { Text = title, FontSize = 96, Color = DarkWood, Outline = EngineColor.white, OutlineWidth = 5, Rect = new Rect(60, h * 0.58f, w - 120, 200) });
-            _text.Draw(new LabelItem { Text = message, FontSize = 38, Color = Cocoa, Rect = new Rect(90, h * 0.30f, w - 180, h * 0.22f), Alignment = progress == null ? TextAnchor.UpperCenter : TextAnchor.LowerCenter });
+            _text.Draw(new LabelItem { Text = title, FontSize = 150, Color = EngineColor.FromHex("#FFF6E5"), Outline = DarkWood, OutlineWidth = 9,
+                Shadow = new EngineColor(0.29f, 0.18f, 0.11f, 0.35f), ShadowOffset = new EngineVector2(0, -12), Rect = new Rect(40, h * 0.55f, w - 80, 260) });
+        }
+        // a paper card with the status
+        var card = new Rect(90, h * 0.16f, w - 180, progress != null ? 400 : 560);
+        Rounded(new Rect(card.x - 4, card.y - 14, card.width + 8, card.height + 18), 36, EngineColor.FromHex("#4F8F45"));
+        Rounded(card, 32, DarkWood);
+        Rounded(new Rect(card.x + 8, card.y + 8, card.width - 16, card.height - 16), 26, Cream);
+        if (_text != null)
+        {
+            var top = new Rect(card.x + 40, card.yMax - 170, card.width - 80, 130);
+            _text.Draw(new LabelItem { Text = message, FontSize = 42, Color = Cocoa, Rect = progress != null ? top : new Rect(card.x + 40, card.y + 40, card.width - 80, card.height - 80), Alignment = progress != null ? TextAnchor.MiddleCenter : TextAnchor.UpperLeft });
+            if (detail != null)
+                _text.Draw(new LabelItem { Text = detail, FontSize = 30, Color = EngineColor.FromHex("#8A5A2B"), Rect = new Rect(card.x + 40, card.y + 36, card.width - 80, 60), Wrap = false });
         }
         if (progress is { } p)
         {
-            var bar = new Rect(140, h * 0.27f, w - 280, 56);
-            Rect(new Rect(bar.x - 6, bar.y - 6, bar.width + 12, bar.height + 12), DarkWood);
-            Rect(bar, EngineColor.FromHex("#EAD7B5"));
-            Rect(new Rect(bar.x, bar.y, bar.width * Math.Clamp(p, 0f, 1f), bar.height), Gold);
-            _text?.Draw(new LabelItem { Text = $"{p * 100:0}%", FontSize = 34, Color = Cocoa, Rect = bar });
+            var bar = new Rect(card.x + 50, card.y + 120, card.width - 100, 64);
+            Rounded(new Rect(bar.x - 6, bar.y - 6, bar.width + 12, bar.height + 12), 38, DarkWood);
+            Rounded(bar, 32, EngineColor.FromHex("#EAD7B5"));
+            var filled = Math.Clamp(p, 0f, 1f) * bar.width;
+            if (filled >= 1) Rounded(new Rect(bar.x, bar.y, MathF.Max(filled, 64), bar.height), 32, Gold);
+            _text?.Draw(new LabelItem { Text = $"{p * 100:0}%", FontSize = 36, Color = Cocoa, Rect = bar });
         }
         End();
+    }
+
+    private void Disc(EngineVector2 centre, float radius, EngineColor c) =>
+        _batch.Quad(_disc, new XnaVector2(centre.x - radius, centre.y - radius), new XnaVector2(centre.x - radius, centre.y + radius),
+            new XnaVector2(centre.x + radius, centre.y + radius), new XnaVector2(centre.x + radius, centre.y - radius), XnaVector2.Zero, XnaVector2.One, TextDrawer.Premultiplied(c));
+
+    /// <summary>A rounded rectangle from a plain centre and four disc corners.</summary>
+    private void Rounded(Rect r, float radius, EngineColor c)
+    {
+        radius = MathF.Min(radius, MathF.Min(r.width, r.height) / 2);
+        if (c.a >= 0.999f)
+        {
+            Rect(new Rect(r.x + radius, r.y, r.width - 2 * radius, r.height), c);
+            Rect(new Rect(r.x, r.y + radius, r.width, r.height - 2 * radius), c);
+            Disc(new EngineVector2(r.xMin + radius, r.yMin + radius), radius, c);
+            Disc(new EngineVector2(r.xMax - radius, r.yMin + radius), radius, c);
+            Disc(new EngineVector2(r.xMin + radius, r.yMax - radius), radius, c);
+            Disc(new EngineVector2(r.xMax - radius, r.yMax - radius), radius, c);
+        }
+        else Rect(r, c); // overlapping pieces would double a translucent colour
+    }
+
+    /// <summary>A soft-edged white disc, made once, for the start-up screen's shapes.</summary>
+    private static Texture2D MakeDisc(GraphicsDevice device)
+    {
+        const int n = 128;
+        var px = new XnaColor[n * n];
+        for (var y = 0; y < n; y++)
+            for (var x = 0; x < n; x++)
+            {
+                var dx = x + 0.5f - n / 2f; var dy = y + 0.5f - n / 2f;
+                var a = Math.Clamp(n / 2f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                px[y * n + x] = new XnaColor(a, a, a, a);
+            }
+        var t = new Texture2D(device, n, n);
+        t.SetData(px);
+        return t;
     }
 
     private void Rect(Rect r, EngineColor c) =>
@@ -99,6 +164,7 @@ public sealed class WindowRenderer : IDisposable
     public void Dispose()
     {
         _text?.Dispose();
+        _disc.Dispose();
         _batch.Dispose();
     }
 }

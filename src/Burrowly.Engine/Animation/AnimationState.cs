@@ -306,12 +306,14 @@ public sealed class AnimationState
     public void Apply(Skeleton skeleton)
     {
         skeleton.SetToSetupPose();
-        foreach (var entry in _tracks)
+        for (var i = 0; i < _tracks.Count; i++)
         {
+            var entry = _tracks[i];
             if (entry == null || entry.TrackTime < 0f) continue;
             var time = entry.AnimationTime;
             if (!entry.Loop && entry.TrackTime >= entry.Animation.Duration) time = entry.Animation.Duration;
-            foreach (var track in entry.Animation.Tracks) skeleton.ApplyTrack(track, time);
+            var tracks = entry.Animation.Tracks;
+            for (var k = 0; k < tracks.Count; k++) skeleton.ApplyTrack(tracks[k], time);
         }
     }
 }

@@ -7,7 +7,7 @@ public sealed class SkeletonGraphic : SkeletonRenderer, IRequiresRectTransform
 {
     /// <summary>Colour multiplied into every part.</summary>
     public Color color = Color.white;
-    /// <summary>Hits on the view's rectangle are reported to pointer handlers on it (its parts never take hits).</summary>
+    /// <summary>Accepted for familiarity: the view and its parts never catch pointer hits, so effects do not block taps.</summary>
     public bool raycastTarget;
     /// <summary>Size the view's rectangle to the skeleton's size when it initialises.</summary>
     public bool matchDataSize = true;
@@ -41,6 +41,7 @@ public sealed class SkeletonGraphic : SkeletonRenderer, IRequiresRectTransform
             image = go.AddComponent<Image>();
             image.raycastTarget = false;
             image.sprite = sprite;
+            image.enabled = sprite != null; // a missing picture draws nothing rather than a white box
         }
         return new ImageView(rt, image, part.Size == null);
     }
@@ -64,6 +65,7 @@ public sealed class SkeletonGraphic : SkeletonRenderer, IRequiresRectTransform
             {
                 _sprite = sprite;
                 image.sprite = sprite;
+                image.enabled = sprite != null;
                 if (nativeSize && sprite != null) rt.sizeDelta = sprite.LayoutSize;
             }
             var c = pose.color * tint;

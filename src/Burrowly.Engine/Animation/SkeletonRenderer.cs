@@ -121,7 +121,7 @@ public abstract class SkeletonRenderer : MonoBehaviour
         Sprite? loaded = null;
         try { loaded = Resources.Load<Sprite>(path); }
         catch (Exception e) { Debug.LogWarning($"Skeleton picture '{path}' could not be loaded: {e.Message}"); }
-        if (loaded == null) Debug.LogWarning($"Skeleton '{SkeletonData?.Name}' has no picture '{path}'; that part stays empty");
+        if (loaded == null) Debug.LogWarning($"Skeleton '{SkeletonData?.Name}' has no picture '{path}'; that part is not drawn");
         _sprites[path] = loaded;
         return loaded;
     }

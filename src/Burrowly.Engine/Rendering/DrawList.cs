@@ -27,9 +27,12 @@ public enum DrawCommandKind
     Mesh,
     /// <summary>A text block: see <see cref="DrawList.Texts"/>[TextIndex].</summary>
     Text,
-    /// <summary>Mask shape: increment the stencil where its triangles cover (alpha-tested), within the current StencilRef − 1.</summary>
+    /// <summary>
+    /// Mask shape: where its triangles cover (texture alpha-tested; vertex alpha ignored, the mask may be invisible)
+    /// and the stencil equals StencilRef (the depth outside this mask), increment the stencil. Draws no colour.
+    /// </summary>
     StencilPush,
-    /// <summary>Mask shape again after its children: decrement the stencil where it covers.</summary>
+    /// <summary>The same shape after the mask's children: where the stencil equals StencilRef (depth inside), decrement it.</summary>
     StencilPop,
 }
 

@@ -172,7 +172,7 @@ public sealed class DrawListBuilder
                     break;
             }
         }
-        if (alpha <= 0.0001f) return;
+        // an invisible group still walks its children: one that ignores its parents' groups may show
         if (hasClip && (clip.width <= 0 || clip.height <= 0)) return;
 
         var m2 = toScreen * t.LocalToWorld;
@@ -195,11 +195,11 @@ public sealed class DrawListBuilder
                     _e.StencilRef = stencil;
                     graphic.Emit(_e);
                 }
-                var r = DrawEmitter.Bounds2D(m2, rt.rect);
+                var r = DrawEmitter.Bounds2D(m2, graphic.CachedRect);
                 clip = hasClip ? clip.Intersect(r) : r;
                 hasClip = true;
             }
-            else if (color.a > 0 && (!hasClip || DrawEmitter.Bounds2D(m2, rt.rect).Overlaps(clip)))
+            else if (color.a > 0 && (!hasClip || DrawEmitter.Bounds2D(m2, graphic.CachedRect).Overlaps(clip)))
             {
                 Prepare(graphic, m2, color, alpha, hasClip, clip, stencil);
                 graphic.Emit(_e);

@@ -61,7 +61,7 @@ internal static class SpriteGeometry
     public static void LinearFill(DrawEmitter e, Rect r, (float u0, float vb, float u1, float vt) uv, bool horizontal, int origin, float amount)
     {
         amount = Mathf.Clamp01(amount);
-        if (amount <= 0) return;
+        if (amount <= 0 || r.width <= 0 || r.height <= 0) return;
         float x0 = r.xMin, x1 = r.xMax, y0 = r.yMin, y1 = r.yMax;
         var (u0, vb, u1, vt) = uv;
         if (horizontal)
@@ -85,7 +85,7 @@ internal static class SpriteGeometry
     public static void RadialFill(DrawEmitter e, Rect r, (float u0, float vb, float u1, float vt) uv, int quarterTurns, int origin, bool clockwise, float amount)
     {
         amount = Mathf.Clamp01(amount);
-        if (amount <= 0) return;
+        if (amount <= 0 || r.width <= 0 || r.height <= 0) return;
         if (amount >= 1f) { e.Quad(r.xMin, r.yMin, r.xMax, r.yMax, uv.u0, uv.vb, uv.u1, uv.vt); return; }
         origin &= 3;
         Vector2 pivot;

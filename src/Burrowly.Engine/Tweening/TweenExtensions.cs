@@ -7,6 +7,20 @@ public static class TweenExtensions
 
     public static void Complete(this Tween? t) => t?.CompleteNow();
 
+    /// <summary>Jumps to the end; without callbacks the completion handlers are not called.</summary>
+    public static void Complete(this Tween? t, bool withCallbacks)
+    {
+        if (t == null) return;
+        if (withCallbacks) { t.CompleteNow(); return; }
+        var saved = t.onComplete;
+        var savedStep = t.onStepComplete;
+        t.onComplete = null;
+        t.onStepComplete = null;
+        t.CompleteNow();
+        t.onComplete = saved;
+        t.onStepComplete = savedStep;
+    }
+
     public static T? Pause<T>(this T? t) where T : Tween
     {
         if (t == null || !t.active || t.parent != null || !t.isPlaying) return t;

@@ -13,6 +13,25 @@ public abstract class Graphic : MonoBehaviour, IRequiresRectTransform
     [NonSerialized] internal Color _tint = Color.white;
 
     [NonSerialized] private CanvasRenderer? _canvasRenderer;
+    [NonSerialized] private Transform? _rectOwner;
+    [NonSerialized] private int _rectVersion;
+    [NonSerialized] private Rect _rect;
+
+    /// <summary>The rect, recomputed only when this transform or one above it changed (drawing asks every frame).</summary>
+    internal Rect CachedRect
+    {
+        get
+        {
+            var t = transform;
+            if (!ReferenceEquals(t, _rectOwner) || t._version != _rectVersion)
+            {
+                _rect = ((RectTransform)t).rect;
+                _rectOwner = t;
+                _rectVersion = t._version;
+            }
+            return _rect;
+        }
+    }
 
     public RectTransform rectTransformUI => (RectTransform)transform;
     public CanvasRenderer canvasRenderer => _canvasRenderer ??= new CanvasRenderer(this);

@@ -47,7 +47,7 @@ public class Image : Graphic, ILayoutElement
     /// <summary>The part of the rect the picture covers (smaller than the rect when the aspect is preserved).</summary>
     internal Rect DrawRect()
     {
-        var r = rectTransformUI.rect;
+        var r = CachedRect;
         if (preserveAspect && sprite != null && type is Type.Simple or Type.Filled)
             r = SpriteGeometry.PreserveAspect(r, sprite.LayoutSize, rectTransformUI.pivot);
         return r;
@@ -150,7 +150,7 @@ public class RawImage : Graphic
 
     internal override void Emit(DrawEmitter e)
     {
-        var r = rectTransformUI.rect;
+        var r = CachedRect;
         e.Begin(texture);
         e.Quad(r.xMin, r.yMin, r.xMax, r.yMax, uvRect.x, 1f - uvRect.y, uvRect.xMax, 1f - uvRect.yMax);
         e.End();

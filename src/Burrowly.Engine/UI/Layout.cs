@@ -61,6 +61,9 @@ public sealed class ContentSizeFitter : MonoBehaviour, ILayoutSelfController, IR
     public FitMode horizontalFit = FitMode.Unconstrained;
     public FitMode verticalFit = FitMode.Unconstrained;
 
+    protected override void OnEnable() => UiSystem.For(EngineRuntime.Current!).RegisterLayout(this);
+    protected override void OnDisable() => EngineRuntime.Current?.FindModule<UiSystem>()?.UnregisterLayout(this);
+
     public void SetLayoutHorizontal() => Fit(0, horizontalFit);
     public void SetLayoutVertical() => Fit(1, verticalFit);
 
@@ -112,12 +115,21 @@ public static class LayoutUtility
 public static class LayoutRebuilder
 {
     /// <summary>Lays out the tree under <paramref name="layoutRoot"/> now, whether or not anything changed.</summary>
-    public static void ForceRebuildLayoutImmediate(RectTransform layoutRoot)
+    public static void ForceRebuildLayoutImmediate(RectTransform layoutRoot) => Run(LayoutRoot(layoutRoot), true);
+
+    /// <summary>Size fitters and groups above depend on what is below: the top of the chain of controllers above <paramref name="t"/>.</summary>
+    internal static Transform LayoutRoot(Transform t)
     {
-        var root = layoutRoot.transform;
-        // size fitters and groups above depend on what is below; start at the top of the layout chain
-        for (var p = root.parent; p != null && p.gameObject.GetComponent<ILayoutController>() != null; p = p.parent) root = p;
-        Run(root, true);
+        var root = t;
+        for (var p = t.parent; p != null && HasController(p); p = p.parent) root = p;
+        return root;
+    }
+
+    private static bool HasController(Transform t)
+    {
+        foreach (var c in t.gameObject._components)
+            if (c is ILayoutController && c is Behaviour { enabled: true } && !c._destroyed) return true;
+        return false;
     }
 
     /// <summary>Makes the next layout pass rebuild the groups in and above <paramref name="rect"/>.</summary>
@@ -188,6 +200,9 @@ public abstract class LayoutGroup : MonoBehaviour, ILayoutElement, ILayoutGroup,
     public int layoutPriority => 0;
 
     internal void MarkDirty() { _signature[0] = int.MinValue; _signature[1] = int.MinValue; }
+
+    protected override void OnEnable() { MarkDirty(); UiSystem.For(EngineRuntime.Current!).RegisterLayout(this); }
+    protected override void OnDisable() => EngineRuntime.Current?.FindModule<UiSystem>()?.UnregisterLayout(this);
     public void SetDirty() => MarkDirty();
 
     public virtual void CalculateLayoutInputHorizontal()

@@ -65,6 +65,7 @@ public class ScrollRect : MonoBehaviour, IRequiresRectTransform,
     protected virtual void SetNormalizedPosition(float value, int axis)
     {
         if (content == null) return;
+        EnsureLayout();
         UpdateBounds();
         var hidden = _contentBounds.size[axis] - _viewBounds.size[axis];
         var contentMin = _viewBounds.min[axis] - value * hidden;
@@ -80,6 +81,13 @@ public class ScrollRect : MonoBehaviour, IRequiresRectTransform,
     }
 
     public void StopMovement() => velocity = Vector2.zero;
+
+    /// <summary>Content just filled by code has not been laid out yet; positions need its real size.</summary>
+    private void EnsureLayout()
+    {
+        var root = GetComponentInParent<Canvas>()?.rootCanvas;
+        if (root != null) LayoutRebuilder.Run(root.transform, false);
+    }
 
     public virtual void OnInitializePotentialDrag(PointerEventData eventData)
     {

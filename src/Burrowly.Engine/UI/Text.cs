@@ -207,7 +207,7 @@ public class Text : Graphic, ILayoutElement
 
     private void Refresh()
     {
-        var r = rectTransformUI.rect;
+        var r = CachedRect;
         var key = HashCode.Combine(HashCode.Combine(fontSize, alignment, horizontalOverflow, verticalOverflow, fontStyle, lineSpacing, resizeTextForBestFit, supportRichText),
             resizeTextMinSize, resizeTextMaxSize, r.width, r.height, TextMetrics.Version);
         if (ReferenceEquals(_cacheSource, text) && key == _cacheKey && _cacheSource != null) return;
@@ -263,7 +263,7 @@ public class Text : Graphic, ILayoutElement
                 item.ShadowOffset = fx.effectDistance;
             }
         }
-        item.Rect = rectTransformUI.rect;
+        item.Rect = CachedRect;
         item.Alignment = alignment;
         item.Wrap = Wraps;
     }

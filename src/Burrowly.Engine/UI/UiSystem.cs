@@ -13,6 +13,8 @@ public sealed class UiSystem : IFrameSystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<Selectable> _selectables = new();
     private readonly List<Fade> _fades = new();
+    private readonly List<MonoBehaviour> _layoutControllers = new();
+    private readonly List<Transform> _layoutRoots = new();
     private int _preparedFrame = -1;
     private int _collectedFrame = -1;
     private int _endLayoutFrame = -1;
@@ -71,11 +73,8 @@ public sealed class UiSystem : IFrameSystem
     {
         CollectCanvases();
         foreach (var c in _canvases)
-        {
-            if (!c.isRootCanvas) continue;
-            c.PlaceAsScreenRoot();
-            LayoutRebuilder.Run(c.transform, false);
-        }
+            if (c.isRootCanvas) c.PlaceAsScreenRoot();
+        RunLayout();
         for (var i = _selectables.Count - 1; i >= 0; i--)
         {
             var s = _selectables[i];
@@ -130,6 +129,29 @@ public sealed class UiSystem : IFrameSystem
         var children = t._children;
         for (var i = 0; i < children.Count; i++) Collect(children[i], underCanvas);
     }
+
+    internal void RegisterLayout(MonoBehaviour controller) { if (!_layoutControllers.Contains(controller)) _layoutControllers.Add(controller); }
+    internal void UnregisterLayout(MonoBehaviour controller) => _layoutControllers.Remove(controller);
+
+    /// <summary>Lays out the trees that hold layout groups or size fitters, each from the top of its chain of controllers.</summary>
+    private void RunLayout()
+    {
+        if (_layoutControllers.Count == 0) return;
+        _layoutRoots.Clear();
+        for (var i = _layoutControllers.Count - 1; i >= 0; i--)
+        {
+            var c = _layoutControllers[i];
+            if (c == null) { _layoutControllers.RemoveAt(i); continue; }
+            if (!c.isActiveAndEnabled) continue;
+            var root = LayoutRebuilder.LayoutRoot(c.transform);
+            if (!_layoutRoots.Contains(root)) _layoutRoots.Add(root);
+        }
+        // outer trees first: their sizes feed what is inside
+        _layoutRoots.Sort((a, b) => Depth(a).CompareTo(Depth(b)));
+        foreach (var r in _layoutRoots) LayoutRebuilder.Run(r, false);
+    }
+
+    private static int Depth(Transform t) { var d = 0; for (var p = t.parent; p != null; p = p.parent) d++; return d; }
 
     internal void Register(Selectable s) { if (!_selectables.Contains(s)) _selectables.Add(s); }
     internal void Unregister(Selectable s) => _selectables.Remove(s);

@@ -1,5 +1,5 @@
 using Burrowly.Engine;
-using Burrowly.Game.Bridges.Shims;
+using Burrowly.Engine.Host;
 using Burrowly.Game.Presentation;
 using Burrowly.Game.Scenes;
 
@@ -37,7 +37,7 @@ public class ADMananger : MonoBehaviour
     public static ADMananger? instance;
 
     [NonSerialized] public bool isInitAdsSucceed;
-    [NonSerialized] public IHostObject? AndroidADsManager;
+    [NonSerialized] public AndroidJavaObject? AndroidADsManager;
 
     [NonSerialized] public List<Action> onInitAdsSucceed = new();
     [NonSerialized] public List<Action> onInitAdsFailed = new();
@@ -78,7 +78,7 @@ public class ADMananger : MonoBehaviour
         {
             Destroy(gameObject);
         }
-        AndroidADsManager = HostBridge.Current?.GetClass(SdkClassName)?.CallStatic("getInstance") as IHostObject;
+        AndroidADsManager = AndroidManager.GetSdkInstance();
         Init();
     }
 
@@ -137,7 +137,7 @@ public class ADMananger : MonoBehaviour
     {
         // Without an SDK no ad can be shown; answering "none ready" keeps the offer harmless.
         if (AndroidADsManager == null) return false;
-        return AndroidADsManager.Call("hasRewardAd") is true;
+        return AndroidADsManager.Call<bool>("hasRewardAd");
     }
 
     public void ShowRewardVideo(string rewardTypeName) => SdkCall("showRewardAd", AndroidManager.GetCurrentlyActivity());
@@ -147,7 +147,7 @@ public class ADMananger : MonoBehaviour
     public void ShowSplash() => SdkCall("LoadSplash");
     public void ShowBanner() => SdkCall("ShowBanner");
     public void HideBanenr() => SdkCall("HideBanner");
-    public bool IsAvailableInterstitial() => AndroidADsManager?.Call("HasInterstitial") is true;
+    public bool IsAvailableInterstitial() => AndroidADsManager?.Call<bool>("HasInterstitial") ?? false;
 
     public int CheckIDFAState() => -10;
     public void RequestIDFAUI() { }

@@ -1,5 +1,5 @@
 using Burrowly.Engine;
-using Burrowly.Game.Bridges.Shims;
+using Burrowly.Engine.Host;
 using Burrowly.Game.Scenes;
 
 namespace Burrowly.Game.Bridges;
@@ -9,23 +9,28 @@ public static class AndroidManager
 {
     public const string PlayerClassName = "com.burrowly.host.Player";
 
-    private static object? currentlyActivity;
+    private static AndroidJavaObject? currentlyActivity;
     private static bool fetched;
 
     [StaticReset]
     internal static void Reset() { currentlyActivity = null; fetched = false; }
 
-    public static object? GetCurrentlyActivity()
+    public static AndroidJavaObject? GetCurrentlyActivity()
     {
         if (!fetched)
         {
             fetched = true;
-            currentlyActivity = HostBridge.Current?.GetClass(PlayerClassName)?.GetStatic("currentActivity");
+            if (HostBridge.FindClass(PlayerClassName) != null)
+                currentlyActivity = new AndroidJavaClass(PlayerClassName).GetStatic<AndroidJavaObject>("currentActivity");
         }
         return currentlyActivity;
     }
 
-    public static object? GetContext() => (GetCurrentlyActivity() as IHostObject)?.Call("getApplicationContext");
+    public static AndroidJavaObject? GetContext() => GetCurrentlyActivity()?.Call<AndroidJavaObject>("getApplicationContext");
+
+    /// <summary>The ad and analytics SDK instance ("getInstance" of its host class), or null when the host has none.</summary>
+    public static AndroidJavaObject? GetSdkInstance() =>
+        HostBridge.FindClass(ADMananger.SdkClassName) == null ? null : new AndroidJavaClass(ADMananger.SdkClassName).CallStatic<AndroidJavaObject>("getInstance");
 }
 
 /// <summary>Receives the ad SDK's text messages (the host addresses this object by name).</summary>

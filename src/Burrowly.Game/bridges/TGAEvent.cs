@@ -1,7 +1,7 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Burrowly.Engine;
-using Burrowly.Game.Bridges.Shims;
+using Burrowly.Engine.Host;
 using Burrowly.Game.Scenes;
 
 namespace Burrowly.Game.Bridges;
@@ -29,7 +29,7 @@ public static class TGAEvent
 /// <summary>Forwards analytics to the host SDK object (the same host class as the ads).</summary>
 public static class Analytics
 {
-    private static IHostObject? s_sdk;
+    private static AndroidJavaObject? s_sdk;
     private static bool s_fetched;
 
     private static readonly JsonSerializerOptions JsonOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, WriteIndented = false };
@@ -37,14 +37,14 @@ public static class Analytics
     [StaticReset]
     internal static void Reset() { s_sdk = null; s_fetched = false; }
 
-    private static IHostObject? Sdk
+    private static AndroidJavaObject? Sdk
     {
         get
         {
             if (!s_fetched || s_sdk == null)
             {
                 s_fetched = true;
-                s_sdk = HostBridge.Current?.GetClass(ADMananger.SdkClassName)?.CallStatic("getInstance") as IHostObject;
+                s_sdk = AndroidManager.GetSdkInstance();
             }
             return s_sdk;
         }

@@ -1,7 +1,7 @@
 using Burrowly.Engine;
 using Burrowly.Engine.EventSystems;
 using Burrowly.Engine.UI;
-using Burrowly.Game.Presentation.Shims;
+using Burrowly.Engine.Tweening;
 
 namespace Burrowly.Game.Presentation;
 

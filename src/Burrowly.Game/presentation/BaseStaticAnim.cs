@@ -1,6 +1,6 @@
 using Burrowly.Engine;
 using Burrowly.Engine.UI;
-using Burrowly.Game.Presentation.Shims;
+using Burrowly.Engine.Tweening;
 using Random = Burrowly.Engine.Random;
 
 namespace Burrowly.Game.Presentation;
@@ -14,7 +14,7 @@ public static class BaseStaticAnim
         var seq = DOTween.Sequence().SetTarget(taeget);
         seq.Append(taeget.DOScale(2f, 0.75f));
         seq.Append(taeget.DOScale(1f, 0.75f));
-        seq.OnComplete(Complete);
+        seq.OnComplete(Tweens.Callback(Complete));
     }
 
     public static void FurnitureJelly(Transform target, float _initPos, Action? Complete)
@@ -26,7 +26,7 @@ public static class BaseStaticAnim
         seq.Append(target.DOLocalMoveY(_initPos, 0.2f));
         seq.Join(target.DOScaleY(1f, 0.2f));
         seq.Join(target.DOScaleX(1f, 0.2f));
-        seq.OnComplete(Complete);
+        seq.OnComplete(Tweens.Callback(Complete));
     }
 
     public static void FurnitureDown(Transform target, float _initPos, Action? Complete)
@@ -36,7 +36,7 @@ public static class BaseStaticAnim
         seq.Append(target.DOScaleY(0.8f, 0.3f));
         seq.Join(target.DOScaleY(1.2f, 0.3f));
         seq.Append(target.DOScaleY(1f, 0.3f));
-        seq.OnComplete(Complete);
+        seq.OnComplete(Tweens.Callback(Complete));
     }
 
     public static void TaskJump(Transform target)
@@ -47,16 +47,14 @@ public static class BaseStaticAnim
     }
 
     /// <summary>Reveals the pieces one after another: a fade-in, then either a short slide back or a pop from zero.</summary>
-    /// <remarks><paramref name="setAlpha"/> tints one piece white with the given alpha (pieces are world sprites).</remarks>
-    public static void FurnitureUnlockAnimation(IList<Transform> fudatas, Vector3 vector, Action? Complete, Action<Transform, float>? setAlpha = null)
+    public static void FurnitureUnlockAnimation(IList<SpriteRenderer> fudatas, Vector3 vector, Action? Complete)
     {
         var seq = DOTween.Sequence();
         foreach (var piece in fudatas)
         {
-            var t = piece;
-            var alpha = 0f;
-            setAlpha?.Invoke(t, 0f);
-            seq.Append(DOTween.To(() => alpha, a => { alpha = a; setAlpha?.Invoke(t, a); }, 1f, 0.1f));
+            var t = piece.transform;
+            piece.color = Color.clear;
+            seq.Append(piece.DOColor(Color.white, 0.1f));
             if (Random.Range(0, 5) >= 3)
             {
                 var home = t.localPosition;
@@ -71,7 +69,7 @@ public static class BaseStaticAnim
                 seq.Append(t.DOScale(1f, 0.35f));
             }
         }
-        seq.OnComplete(Complete);
+        seq.OnComplete(Tweens.Callback(Complete));
     }
 
     public static void ButtonShiny(Transform? target, Action? Complete) => Complete?.Invoke();

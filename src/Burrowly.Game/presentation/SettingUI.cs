@@ -2,7 +2,7 @@ using Burrowly.Engine;
 using Burrowly.Engine.Scenes;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Bridges;
-using Burrowly.Game.Presentation.Shims;
+using Burrowly.Engine.Tweening;
 using Burrowly.Game.Scenes;
 
 namespace Burrowly.Game.Presentation;

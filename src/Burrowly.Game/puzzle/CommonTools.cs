@@ -3,8 +3,11 @@ namespace Burrowly.Game.Puzzle;
 /// <summary>Small list helpers of the jigsaw mode.</summary>
 public static class CommonTools
 {
-    /// <summary>Seed source for the shuffle; tests replace it to get a known order.</summary>
-    internal static Func<System.Random> RandomFactory = () => new System.Random(Environment.TickCount);
+    /// <summary>
+    /// Generator for one shuffle. It is seeded from the game's random source (the clock unless a seed was given),
+    /// so two shuffles in the same millisecond still differ and a seeded run deals the same tray. Tests replace it.
+    /// </summary>
+    internal static Func<System.Random> RandomFactory = () => new System.Random(Burrowly.Engine.Random.Range(int.MinValue, int.MaxValue));
 
     /// <summary>
     /// Deals the list into a uniformly random order in place (Fisher–Yates over the whole range, so every

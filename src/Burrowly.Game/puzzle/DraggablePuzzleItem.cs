@@ -229,10 +229,27 @@ public sealed class DraggablePuzzleItem : MonoBehaviour,
             return;
         }
 
-        if (draggingParent) transform.SetParent(draggingParent, true);
+        if (draggingParent) MoveUnder(draggingParent!);
         SetVisualMode(VisualMode.OVER_OWNER_OR_OUTSIDE);
         if (dragDropListener != null && !dragDropListener.OnPrepareToDragItem(this))
             _state = StateEnum.AFTER_LONG_CLICK_DRAG_DECLINED__WAITING_TO_BEGIN_DRAG;
+    }
+
+    /// <summary>
+    /// Moves the cell under the board plane where it shows now, centred on its own middle: its position there is
+    /// the piece's centre, in the board's coordinates.
+    /// </summary>
+    private void MoveUnder(RectTransform plane)
+    {
+        if (transform is not RectTransform rt) { transform.SetParent(plane, true); return; }
+        var corners = new Vector3[4];
+        rt.GetWorldCorners(corners);
+        var centre = (corners[0] + corners[2]) * 0.5f;
+        var size = rt.rect.size;
+        rt.SetParent(plane, true);
+        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, 0.5f);
+        rt.sizeDelta = size;
+        rt.position = new Vector3(centre.x, centre.y, rt.position.z);
     }
 
     private bool HitsThisCell(Vector2 screen)

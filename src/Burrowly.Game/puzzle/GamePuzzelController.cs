@@ -41,6 +41,7 @@ public sealed class GamePuzzelController : MonoBehaviour, IRewardHandler
     /// <summary>Name every special mask copy carries, as the scene names an object made from a template.</summary>
     public const string SpecialMaskName = "SpecialMask(Clone)";
     private const float HintCooldown = 3f;
+    private const float SpecialTableWait = 5f;
 
     // The win is reached from both judgements of the last placement; it must happen once per visit.
     [NonSerialized] private bool _winReached;
@@ -95,6 +96,13 @@ public sealed class GamePuzzelController : MonoBehaviour, IRewardHandler
     {
         Debug.Log("GamePuzzel   InitLevel --------------");
         yield return new WaitUntil(() => LoadPuzzleLevelData.instance && LoadPuzzleLevelData.instance!.levelLoadFinished);
+        // special entries attach while the board is built, so the table must be in (a broken one is not waited for long)
+        var waitedForTable = 0f;
+        while (SpecialLevelData.instance && !SpecialLevelData.instance!.configLoadFinished && waitedForTable < SpecialTableWait)
+        {
+            waitedForTable += Time.unscaledDeltaTime;
+            yield return null;
+        }
         Debug.Log("GamePuzzel   InitLevel  next step--------------");
         var loader = LoadPuzzleLevelData.instance!;
         centerList.AddRange(loader.levelDataDic.Values);
@@ -352,7 +360,7 @@ public sealed class GamePuzzelController : MonoBehaviour, IRewardHandler
             var view = bottomController ? bottomController!.DragingView : null;
             var index = view ? view!.GetItemIndex(target.name) : 0;
             Debug.Log("targetIndex:  " + index);
-            view?.SmoothScrollTo(index > 2 ? index - 2 : index, 0.75f);
+            view?.SmoothScrollTo(index > 2 ? index - 2 : index, 0.75f, overrideCurrentScrollingAnimation: true);
         }
         TGAEvent.TrackEvent("useHint", new Dictionary<string, object> { ["levelId"] = Level });
     }

@@ -36,6 +36,8 @@ public sealed class LoadPuzzleLevelData : MonoBehaviour
     protected override void Awake()
     {
         if (!s_instance) s_instance = this;
+        // the special-level table lives for the run; the first scene that needs it starts its load
+        SpecialLevelData.EnsureCreated();
         if (string.IsNullOrEmpty(levelDatatUrl)) levelDatatUrl = ContentAddresses.Main + "resource/Burrowly/PuzzleAsset/";
     }
 

@@ -1,6 +1,7 @@
 using Burrowly.Engine;
 using Burrowly.Engine.EventSystems;
 using Burrowly.Engine.UI;
+using Burrowly.Engine.UI.Recycling;
 
 namespace Burrowly.Game.Puzzle;
 
@@ -8,11 +9,8 @@ namespace Burrowly.Game.Puzzle;
 /// The piece tray: a recycling strip of thumbnails. It lends a cell out when its piece is picked up, tracks where
 /// the piece would go back while it is dragged (scrolling near the ends), and takes it back unless it snapped.
 /// </summary>
-public sealed class ScrollViewItemDraging : TrayListView<MyViewsHolder>, IDragDropListener
+public sealed class ScrollViewItemDraging : RecyclingListAdapter<MyParams, MyViewsHolder>, IDragDropListener
 {
-    public MyParams Parameters = new();
-    /// <summary>Template of one cell (a "ScalableViews" child with a "Background" image).</summary>
-    public GameObject? itemPrefab;
     /// <summary>The board area picked pieces are moved under.</summary>
     public RectTransform? draggingParent;
     public InputDragController? inputDrag;
@@ -31,9 +29,22 @@ public sealed class ScrollViewItemDraging : TrayListView<MyViewsHolder>, IDragDr
     [Burrowly.Game.Scenes.StaticReset]
     internal static void ResetStatics() { HintAction = null; HintTargetName = null; }
 
-    protected override void Start() => HintAction = null;
+    protected override void Start()
+    {
+        HintAction = null;
+        base.Start();
+    }
 
-    protected override void OnDestroy() => HintAction = null;
+    protected override void OnDestroy()
+    {
+        HintAction = null;
+        base.OnDestroy();
+    }
+
+    public RectTransform? content => Parameters.Content;
+    public RectTransform? viewport => Parameters.Viewport;
+    public IReadOnlyList<MyViewsHolder> VisibleHolders => VisibleItems;
+    public float ItemSize(int index) => GetItemSize(index);
 
     public void InitGridAdpter()
     {
@@ -55,10 +66,9 @@ public sealed class ScrollViewItemDraging : TrayListView<MyViewsHolder>, IDragDr
 
     protected override MyViewsHolder CreateViewsHolder(int itemIndex)
     {
-        var cell = itemPrefab != null && content != null ? Instantiate(itemPrefab, content, false) : GameObject.CreateUI(CellName, content);
-        cell.name = CellName;
-        var vh = new MyViewsHolder { ItemIndex = itemIndex };
-        vh.Init((RectTransform)cell.transform);
+        var vh = new MyViewsHolder();
+        vh.Init(Parameters.ItemPrefab!, Parameters.Content!, itemIndex);
+        vh.root.name = CellName;
         if (vh.draggableComponent != null)
         {
             vh.draggableComponent.dragDropListener = this;
@@ -81,7 +91,7 @@ public sealed class ScrollViewItemDraging : TrayListView<MyViewsHolder>, IDragDr
         if (vh.draggableComponent != null) vh.draggableComponent.index = vh.ItemIndex;
     }
 
-    public MyViewsHolder? HolderOf(DraggablePuzzleItem item) => GetItemViewsHolderIfVisible(item.gameObject);
+    public MyViewsHolder? HolderOf(DraggablePuzzleItem item) => item.transform is RectTransform rt ? GetItemViewsHolderIfVisible(rt) : null;
 
     private bool InDragSpace(Vector2 screen)
     {
@@ -107,7 +117,7 @@ public sealed class ScrollViewItemDraging : TrayListView<MyViewsHolder>, IDragDr
         Debug.Log("Dragging with id " + m.id + ", ItemIndex " + i);
         Data.RemoveAt(i);
         var position = GetNormalizedPosition();
-        RemoveItemWithViewsHolder(vh);
+        RemoveItemWithViewsHolder(vh, stealViewsHolderInsteadOfRecycle: true);
         Rescale(null);
         var placeholder = new EmptyModel { id = m.id, color = new Color(0, 0, 0, 0), puzzleItemData = m.puzzleItemData, placeholderForIndex = i };
         _DragManager.EnterState_PreparingForDrag(vh, m, placeholder);
@@ -123,7 +133,7 @@ public sealed class ScrollViewItemDraging : TrayListView<MyViewsHolder>, IDragDr
     {
         _DragManager.LastPointerPosition = eventData.position;
         var inside = InDragSpace(eventData.position);
-        var closest = inside ? GetViewsHolderClosestToScreenPoint(eventData.position, 0.5f) : null;
+        var closest = inside ? GetViewsHolderClosestToScreenPoint(eventData.position, 0.5f, out _) : null;
         var dragged = _DragManager.Dragged;
         var model = _DragManager.ModelOfDragged;
         if (dragged?.background != null && model != null)
@@ -153,7 +163,7 @@ public sealed class ScrollViewItemDraging : TrayListView<MyViewsHolder>, IDragDr
         var snapped = vh.bottomPuzzleItem is { puzzleSuccess: true };
         if ((eventData != null && !InDragSpace(eventData.position)) || snapped)
         {
-            Debug.Log("Orphaned item (dropped outside) with id " + model.id + ", ItemIndex " + vh.ItemIndex);
+            Debug.Log("Orphaned item (dropped outside) with id " + model.id + ", ItemIndex " + OwnIndex(vh));
             var bundle = new OrphanedItemBundle { views = vh, model = model, previousOwner = this };
             if (vh.draggableComponent != null) vh.draggableComponent.dragDropListener = null;
             _DragManager.EnterState_None();
@@ -170,16 +180,16 @@ public sealed class ScrollViewItemDraging : TrayListView<MyViewsHolder>, IDragDr
         else
         {
             Debug.Log("返回原来的位置 ---------------- ");
-            returnIndex = vh.ItemIndex;
+            returnIndex = OwnIndex(vh);
             Debug.Log("返回原来的位置 ---------------- " + returnIndex);
         }
         returnIndex = Math.Clamp(returnIndex, 0, Data.Count);
-        Debug.Log("Dropped with id " + model.id + ", ItemIndex " + vh.ItemIndex + ", droppedAtItemIndex " + returnIndex);
+        Debug.Log("Dropped with id " + model.id + ", ItemIndex " + OwnIndex(vh) + ", droppedAtItemIndex " + returnIndex);
         Debug.LogError("手动修改列表");
         Data.Insert(returnIndex, model);
         _DragManager.EnterState_None();
         InsertItemWithViewsHolder(vh, returnIndex);
-        RequestChangeItemSizeAndUpdateLayout(returnIndex, defaultItemSize);
+        RequestChangeItemSizeAndUpdateLayout(returnIndex, Parameters.DefaultItemSize);
         Rescale(null);
         if (p != -1) Debug.LogError("插入后删除占位符项目");
         return null;
@@ -187,6 +197,9 @@ public sealed class ScrollViewItemDraging : TrayListView<MyViewsHolder>, IDragDr
 
     /// <summary>The tray is the only listener in the scene, so a snapped piece is never taken back.</summary>
     public bool OnDroppedExternalItem(PointerEventData? eventData, DraggablePuzzleItem orphanedItemWithBundle) => false;
+
+    /// <summary>The strip index the lent-out cell was last bound to.</summary>
+    private static int OwnIndex(MyViewsHolder vh) => vh.bottomPuzzleItem?.itemIndex ?? 0;
 
     /// <summary>A cancelled drag puts the piece back where it came from.</summary>
     public void CancelDrag()
@@ -199,6 +212,7 @@ public sealed class ScrollViewItemDraging : TrayListView<MyViewsHolder>, IDragDr
 
     protected override void Update()
     {
+        base.Update();
         if (!IsInitialized || _DragManager.State != DragState.DRAGGING) return;
         if (GetContentSizeToViewportRatio() < 1f) return;
         var pointer = _DragManager.LastPointerPosition;
@@ -212,8 +226,8 @@ public sealed class ScrollViewItemDraging : TrayListView<MyViewsHolder>, IDragDr
         var e = Parameters.minDistFromEdgeToBeginScroll01;
         var v = Parameters.maxScrollSpeedOnBoundary;
         var t = Time.deltaTime;
-        if (p < e) ScrollBy(v * t * (e - p) / e);
-        else if (p > 1 - e) ScrollBy(-v * t * (p - (1 - e)) / e);
+        if (p < e) ScrollByAbstractDelta(v * t * (e - p) / e);
+        else if (p > 1 - e) ScrollByAbstractDelta(-v * t * (p - (1 - e)) / e);
     }
 
     /// <summary>Index of the first piece with that name in the tray (0 when absent); tells the cells about the hint.</summary>

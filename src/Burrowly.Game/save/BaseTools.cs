@@ -1,6 +1,6 @@
 using Burrowly.Engine;
 using Burrowly.Engine.UI;
-using Burrowly.Game.Presentation.Shims;
+using Burrowly.Engine.Tweening;
 using Burrowly.Game.Scenes;
 using Object = Burrowly.Engine.Object;
 
@@ -52,7 +52,7 @@ public class TipsController : MonoBehaviour
 
     public void Show(string content)
     {
-        transform.localScale = Vector3.zero;
+        transform.localScale = new Vector3(0, 0, 1);
         if (contentText)
         {
             contentText!.text = content;
@@ -68,7 +68,7 @@ public class TipsController : MonoBehaviour
 
     public void Hide()
     {
-        transform.localScale = Vector3.zero;
+        transform.localScale = new Vector3(0, 0, 1);
         Destroy(gameObject);
     }
 }

@@ -1,7 +1,7 @@
 using Burrowly.Engine;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Bridges;
-using Burrowly.Game.Presentation.Shims;
+using Burrowly.Engine.Tweening;
 using Burrowly.Game.Scenes;
 using Burrowly.Engine.Scenes;
 

@@ -2,7 +2,6 @@ using Burrowly.Engine;
 using Burrowly.Engine.Rendering;
 using Burrowly.Engine.Scenes;
 using Burrowly.Engine.UI;
-using Burrowly.Game.Puzzle.Pending;
 using Burrowly.Game.Puzzle;
 using Burrowly.Game.Save;
 using static Burrowly.Game.Scenes.PuzzleUi;
@@ -28,7 +27,6 @@ public static class PuzzleScene
     [GameScene(GameSetup.PuzzleScene, "Puzzle")]
     public static void Build(SceneBuildContext ctx)
     {
-        SpecialLevelData.EnsureCreated();
         var canvas = Canvas.Create("Canvas");
         var root = canvas.transform;
 
@@ -68,6 +66,7 @@ public static class PuzzleScene
         scrollRect.viewport = viewport;
         scrollRect.content = content;
         scrollRect.movementType = ScrollRect.MovementType.Clamped;
+        scrollRect.inertia = true;
         viewport.gameObject.AddComponent<TrayWheel>().scrollRect = scrollRect;
 
         var dragPlane = Node(BottomPuzzleItem.DragParentName, root, BoardCentre, BoardSize);
@@ -75,15 +74,17 @@ public static class PuzzleScene
         // controllers
         var inputDrag = new GameObject("InputDragController").AddComponent<InputDragController>();
         var tray = scroll.gameObject.AddComponent<ScrollViewItemDraging>();
-        tray.scrollRect = scrollRect;
-        tray.viewport = viewport;
-        tray.content = content;
-        tray.defaultItemSize = 180;
-        tray.spacing = 14;
-        tray.itemPrefab = Resources.Load<GameObject>(PuzzleTemplates.CellPath);
+        var p = tray.Parameters;
+        p.Content = content;
+        p.Viewport = viewport;
+        p.Orientation = Burrowly.Engine.UI.Recycling.BaseParams.OrientationEnum.HORIZONTAL;
+        p.DefaultItemSize = PuzzleTemplates.CellSize.x;
+        p.ItemTransversalSize = PuzzleTemplates.CellSize.y;
+        p.ContentSpacing = 14;
+        p.ContentPadding = new RectOffset(24, 24, 0, 0);
+        p.ItemPrefab = Resources.Load<GameObject>(PuzzleTemplates.CellPath)?.transform as RectTransform;
         tray.draggingParent = dragPlane;
         tray.inputDrag = inputDrag;
-        tray.Parameters.viewport = viewport;
         tray.Parameters.scrollView = scroll;
         tray.Parameters.dragSpace = DragSpace.VIEWPORT;
         // the cell's slot plate disappears while its piece is carried over the board

@@ -178,7 +178,8 @@ public class SkeletonAnimationTests
         Assert.Null(root.Find("dot/hat")!.GetComponent<Image>()); // a group part draws nothing
         Assert.Equal(new Vector2(20, 20), Dot(view).sizeDelta);
         Assert.False(root.Find("dot")!.GetComponent<Image>()!.raycastTarget);
-        Assert.Contains(logs.Warnings, w => w.Contains("UI/Circle")); // no resources in this game: the part stays empty
+        Assert.Contains(logs.Warnings, w => w.Contains("UI/Circle")); // no resources in this game: the part is not drawn
+        Assert.False(root.Find("dot")!.GetComponent<Image>()!.enabled);
 
         var copy = Object.Instantiate(view.gameObject).GetComponent<SkeletonGraphic>()!;
         game.RunFrames(1);
@@ -187,6 +188,28 @@ public class SkeletonAnimationTests
         Assert.Equal(1, roots);
         Assert.True(copy.IsValid);
         Assert.NotSame(view.AnimationState, copy.AnimationState);
+    }
+
+    [Fact]
+    public void A_playing_view_allocates_nothing_per_frame()
+    {
+        using var game = FxGame.Start();
+        var view = NewView();
+        view.AnimationState.SetAnimation(0, "slide", true);
+        view.AnimationState.SetAnimation(1, "long", true); // (showing and hiding parts is the scene tree's cost, left out)
+        for (var i = 0; i < 10; i++) { view.AnimationState.Update(0.016f); view.Refresh(); }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 300; i++) { view.AnimationState.Update(0.016f); view.Refresh(); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void The_library_draws_only_the_shared_ui_art()
+    {
+        string[] art = ["Glow", "Ring", "Sparkle", "FoundBurst", "Plane", "Diamond", "MissMark", "Circle", "Star", "Gold", "Coin", "Heart", "White"];
+        foreach (var data in SkeletonLibrary.All())
+            foreach (var part in data.Parts)
+                if (part.SpritePath != null) Assert.Contains(part.SpritePath, art.Select(a => "UI/" + a));
     }
 
     [Fact]

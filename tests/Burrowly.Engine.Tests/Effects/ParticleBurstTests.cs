@@ -97,4 +97,18 @@ public class ParticleBurstTests
         Assert.All(renderers, r => Assert.Equal(30, r.sortingOrder));
         Assert.All(renderers, r => Assert.Equal(1f, r.transform.localPosition.x, 3)); // 400 units/s for 0.25 s = 100 units = 1 world unit
     }
+
+    [Fact]
+    public void The_presets_make_bursts_that_end_and_a_twinkle_that_keeps_going()
+    {
+        using var game = FxGame.Start();
+        var click = NewBurst(1, b => ParticlePresets.ClickSparkle(b));
+        var find = NewBurst(2, b => ParticlePresets.FindBurst(b));
+        var twinkle = NewBurst(3, b => ParticlePresets.BadgeTwinkle(b));
+        game.RunFrames(16); // 2 s
+        Assert.False(click);
+        Assert.False(find);
+        Assert.True(twinkle.isPlaying);
+        Assert.True(twinkle.particleCount > 0);
+    }
 }

@@ -107,14 +107,15 @@ public class DrawListTests
     }
 
     [Theory]
-    [InlineData(false, 0.25f)]
-    [InlineData(true, 0.5f)]
-    public void Group_alpha_multiplies_down_the_tree_unless_a_group_ignores_its_parents(bool ignoreParents, float expectedAlpha)
+    [InlineData(0.5f, false, 0.25f)]
+    [InlineData(0.5f, true, 0.5f)]
+    [InlineData(0f, true, 0.5f)] // a hidden parent group does not hide a group that ignores it
+    public void Group_alpha_multiplies_down_the_tree_unless_a_group_ignores_its_parents(float outerAlpha, bool ignoreParents, float expectedAlpha)
     {
         using var game = NewGame();
         var canvas = Canvas.Create();
         var outer = Rect("Outer", canvas.transform, Vector2.zero, new Vector2(500, 500));
-        outer.gameObject.AddComponent<CanvasGroup>().alpha = 0.5f;
+        outer.gameObject.AddComponent<CanvasGroup>().alpha = outerAlpha;
         var inner = Rect("Inner", outer, Vector2.zero, new Vector2(500, 500));
         var g = inner.gameObject.AddComponent<CanvasGroup>();
         g.alpha = 0.5f;
@@ -319,5 +320,42 @@ public class DrawListTests
         Assert.Equal(0f, img.canvasRenderer.GetAlpha());
         Assert.Empty(new DrawListBuilder().Build().CommandsOf(img));
         Assert.Equal(1f, img.color.a); // the colour itself is untouched
+    }
+
+    [Fact]
+    public void A_stretched_image_is_drawn_at_its_new_size_after_an_ancestor_resizes()
+    {
+        using var game = NewGame();
+        var canvas = Canvas.Create();
+        var outer = Rect("Outer", canvas.transform, Vector2.zero, new Vector2(400, 400));
+        var inner = Rect("Inner", outer, Vector2.zero, Vector2.zero);
+        inner.Stretch();
+        var img = Rect("Img", inner, Vector2.zero, Vector2.zero);
+        img.Stretch(10, 10, 10, 10);
+        var image = img.gameObject.AddComponent<Image>();
+        var builder = new DrawListBuilder();
+        float Width() { var p = builder.List.VerticesOf(Only(builder.List, image)); return p.Max(v => v.x) - p.Min(v => v.x); }
+        builder.Build();
+        Assert.Equal(380f, Width(), 2);
+        outer.sizeDelta = new Vector2(600, 400);
+        game.RunFrames(1);
+        builder.Build();
+        Assert.Equal(580f, Width(), 2);
+    }
+
+    [Fact]
+    public void A_tiled_image_repeats_its_picture_and_cuts_the_last_tiles()
+    {
+        using var game = NewGame();
+        var canvas = Canvas.Create();
+        var img = ImageAt("Floor", canvas, new Vector2(540, 960), new Vector2(250, 150)); // tiles of 100 × 100
+        img.sprite = Sprite(100, 100);
+        img.type = Image.Type.Tiled;
+        var list = new DrawListBuilder().Build();
+        var cmd = Only(list, img);
+        Assert.Equal(6 * 4, cmd.VertexCount); // 3 × 2 tiles
+        Assert.Equal(250f * 150f, list.AreaOf(cmd), 0);
+        var v = list.Vertices.AsSpan(cmd.VertexStart, cmd.VertexCount).ToArray();
+        Assert.Equal(0.5f, v.Where(x => x.x > 664).Max(x => x.u), 3); // the last column shows half a tile
     }
 }

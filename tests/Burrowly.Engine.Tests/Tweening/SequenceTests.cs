@@ -62,6 +62,36 @@ public class SequenceTests
     }
 
     [Fact]
+    public void A_nested_sequence_and_a_delayed_step_run_on_the_parent_timeline()
+    {
+        using var game = FxGame.Start();
+        var x = new Box();
+        var calls = new List<string>();
+        var inner = DOTween.Sequence()
+            .Append(Lin(() => x.A, v => x.A = v, 1f, 0.25f))
+            .AppendCallback(() => calls.Add("inner done"));
+        var outer = DOTween.Sequence()
+            .Append(Lin(() => x.B, v => x.B = v, 1f, 0.25f))
+            .Append(inner)
+            .Append(Lin(() => x.C, v => x.C = v, 1f, 0.25f).SetDelay(0.25f)) // the delay shifts it on the timeline
+            .Prepend(Lin(() => x.D, v => x.D = v, 1f, 0.25f))
+            .OnComplete(() => calls.Add("outer done"));
+        Assert.Equal(1.25f, outer.Duration());
+        DOVirtual.DelayedCall(0.5f, () => calls.Add("delayed"));
+        game.RunFrames(4); // 0.5: D and B done, inner not begun
+        Assert.Equal((1f, 1f, 0f), (x.D, x.B, x.A));
+        game.RunFrames(2); // 0.75: inner done
+        Assert.Equal(1f, x.A);
+        Assert.Equal(["delayed", "inner done"], calls);
+        game.RunFrames(2); // 1.0: C still waiting out its delay
+        Assert.Equal(0f, x.C);
+        game.RunFrames(2);
+        Assert.Equal(1f, x.C);
+        Assert.Equal(["delayed", "inner done", "outer done"], calls);
+        Assert.False(inner.IsActive());
+    }
+
+    [Fact]
     public void A_fast_frame_still_applies_every_step_and_callback_it_passes()
     {
         using var game = FxGame.Start(frameTime: 0.3f);
@@ -219,6 +249,31 @@ public class SequenceTests
         t.Kill(); // a second kill and calls on a dead tween are harmless
         t.Restart();
         ((Tween?)null).Kill();
+
+        var quiet = 0f;
+        var called = false;
+        var q = DOTween.To(() => quiet, v => quiet = v, 5f, 1f).OnComplete(() => called = true);
+        q.Complete(withCallbacks: false);
+        Assert.Equal(5f, quiet);
+        Assert.False(called);
+        Assert.False(q.IsActive());
+    }
+
+    [Fact]
+    public void A_tween_restarted_from_its_own_completion_plays_again()
+    {
+        using var game = FxGame.Start();
+        var value = 0f;
+        var rounds = 0;
+        TweenerCore<float>? t = null;
+        t = DOTween.To(() => value, v => value = v, 1f, 0.25f).SetEase(Ease.Linear).OnComplete(() => { if (++rounds < 3) t.Restart(); });
+        game.RunFrames(2);
+        Assert.Equal(1, rounds);
+        Assert.True(t.IsActive());
+        game.RunFrames(4);
+        Assert.Equal(3, rounds);
+        Assert.False(t.IsActive());
+        Assert.Equal(1f, value);
     }
 
     [Fact]

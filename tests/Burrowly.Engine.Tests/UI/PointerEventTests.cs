@@ -260,4 +260,78 @@ public class PointerEventTests
         Assert.False(EventSystem.current.IsPointerOverGameObject());
         game.Release(new Vector2(540, 500));
     }
+
+    [Fact]
+    public void Releasing_a_drag_over_another_object_drops_on_it()
+    {
+        using var game = NewGame();
+        var canvas = Canvas.Create();
+        var piece = ImageAt("Piece", canvas, new Vector2(300, 500), new Vector2(150, 150)).gameObject.AddComponent<EventLog>();
+        var slot = ImageAt("Slot", canvas, new Vector2(800, 1400), new Vector2(200, 200)).gameObject.AddComponent<EventLog>();
+        game.RunFrames(1);
+
+        game.Drag(new Vector2(300, 500), new Vector2(800, 1400), steps: 8);
+        Assert.Contains("drop:Slot", slot.Events);
+        Assert.Equal("end:Piece", piece.Events.Last(e => e.StartsWith("end") || e.StartsWith("drag")));
+        Assert.DoesNotContain("click:Piece", piece.Events);
+    }
+
+    [Fact]
+    public void A_nested_canvas_that_overrides_sorting_is_hit_at_its_own_order()
+    {
+        using var game = NewGame();
+        var low = Canvas.Create("Low", sortingOrder: 0);
+        var high = Canvas.Create("High", sortingOrder: 5);
+        ImageAt("HighCover", high, new Vector2(540, 960), new Vector2(300, 300));
+        var nestedRect = Rect("Guide", low.transform, Vector2.zero, new Vector2(300, 300));
+        var nested = nestedRect.gameObject.AddComponent<Canvas>();
+        nested.overrideSorting = true;
+        nested.sortingOrder = 10;
+        Rect("Hand", nestedRect, Vector2.zero, new Vector2(100, 100)).gameObject.AddComponent<Image>();
+        game.RunFrames(1);
+
+        var hits = new List<RaycastResult>();
+        Assert.Equal("Hand", Raycaster.First(new Vector2(540, 960), hits).gameObject!.name);
+        nested.overrideSorting = false;
+        game.RunFrames(1);
+        Assert.Equal("HighCover", Raycaster.First(new Vector2(540, 960), hits).gameObject!.name);
+    }
+
+    [Fact]
+    public void A_world_space_canvas_is_hit_through_the_camera()
+    {
+        using var game = NewGame();
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 0, -10);
+        var go = GameObject.CreateUI("Bubble");
+        var canvas = go.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.WorldSpace;
+        var rt = go.rectTransform!;
+        rt.sizeDelta = new Vector2(2, 1); // world units
+        rt.position = new Vector3(3, 2, 0);
+        var clicks = 0;
+        var btn = Rect("Ok", rt, Vector2.zero, new Vector2(2, 1));
+        btn.gameObject.AddComponent<Image>();
+        btn.gameObject.AddComponent<Button>().onClick.AddListener(() => clicks++);
+        game.RunFrames(1);
+
+        Assert.Equal(new Vector2(840, 1160), Hosting.ScreenPoint.Of(btn.gameObject));
+        game.Click(btn.gameObject);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void Pressing_a_control_selects_it_and_pressing_elsewhere_clears_the_selection()
+    {
+        using var game = NewGame();
+        var canvas = Canvas.Create();
+        var b = ButtonAt("Ok", canvas, new Vector2(540, 960), new Vector2(200, 200), () => { });
+        ImageAt("Back", canvas, new Vector2(540, 300), new Vector2(400, 200));
+        game.RunFrames(1);
+
+        game.Click(b.gameObject);
+        Assert.Same(b.gameObject, EventSystem.current.currentSelectedGameObject);
+        game.Click(new Vector2(540, 300));
+        Assert.Null(EventSystem.current.currentSelectedGameObject);
+    }
 }

@@ -74,6 +74,17 @@ public sealed class PuzzleGame : IDisposable
 
     public IReadOnlyList<string> Logs() { lock (_lines) return _lines.ToList(); }
 
+    /// <summary>Names of the analytics events the simulated SDK has written so far, in order.</summary>
+    public IReadOnlyList<string> AnalyticsEvents()
+    {
+        if (!File.Exists(Sdk.AnalyticsPath)) return [];
+        return File.ReadAllLines(Sdk.AnalyticsPath).Where(l => l.Length > 0).Select(l =>
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(l);
+            return doc.RootElement.TryGetProperty("event", out var e) ? e.GetString() ?? "" : "";
+        }).ToList();
+    }
+
     public void RunFrames(int n) => Host.RunFrames(n);
     public void RunSeconds(float s) => Host.RunFrames((int)MathF.Ceiling(s / Host.FrameTime));
     public void RunUntil(Func<bool> condition, float seconds = 15f, string? what = null) =>

@@ -86,6 +86,28 @@ public class StartupTests
     }
 
     [Fact]
+    public void Reopening_the_home_scene_keeps_the_first_services_and_shows_the_ordinary_loading_bar()
+    {
+        using var game = TestGame.Start();
+        game.RunUntilMainMenu();
+        var home = game.Home;
+        var ads = Burrowly.Game.Bridges.ADMananger.instance;
+        var sound = Burrowly.Game.Presentation.SoundController.Instance;
+        home.SetGold(40);
+        Burrowly.Engine.Scenes.SceneManager.LoadSceneAsync(GameSetup.HomeScene);
+        game.RunUntil(() => game.TopPanel?.name == "Loading", 2, "ordinary loading bar");
+        game.RunFrames(2);
+        Assert.Same(home, HomeManager.Instance);
+        Assert.Same(ads, Burrowly.Game.Bridges.ADMananger.instance);
+        Assert.Same(sound, Burrowly.Game.Presentation.SoundController.Instance);
+        Assert.Single(Object.FindObjectsOfType<HomeManager>());
+        Assert.Single(Object.FindObjectsOfType<Burrowly.Game.Bridges.ADMananger>());
+        Assert.Equal(40, game.Home.GetGold());
+        Assert.Equal(2, game.Sdk.Calls.Count(c => c == "initSDK"));
+        game.RunUntilMainMenu();
+    }
+
+    [Fact]
     public void The_home_tables_hold_the_level_names()
     {
         using var game = TestGame.Start();

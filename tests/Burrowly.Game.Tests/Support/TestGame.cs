@@ -23,6 +23,8 @@ public sealed record TestGameOptions
     public string AdMode { get; init; } = "ok";
     public float AdSeconds { get; init; }
     public float FrameTime { get; init; } = 1f / 60f;
+    /// <summary>The network underneath web requests; overrides <see cref="Online"/>'s transport.</summary>
+    public IWebTransport? Web { get; init; }
     /// <summary>Extra host options.</summary>
     public IReadOnlyDictionary<string, string>? Options { get; init; }
     /// <summary>Runs after the game is installed and before the first frame.</summary>
@@ -85,7 +87,7 @@ public sealed class TestGame : IDisposable
                 Seed = o.Seed,
                 LogToFile = o.LogToFile,
                 SettingsFactory = settings == null ? null : _ => new SharedSettings(settings),
-                Web = options.Online ? null : new OfflineWebTransport(),
+                Web = options.Web ?? (options.Online ? null : new OfflineWebTransport()),
                 Options = hostOptions,
             });
     }
@@ -186,5 +188,18 @@ public sealed class TestGame : IDisposable
 }
 
 internal sealed class RoutineRunner : MonoBehaviour;
+
+/// <summary>Answers every GET with the same body and counts the requests.</summary>
+public sealed class FixedWebTransport(byte[] body, long status = 200) : IWebTransport
+{
+    private int _requests;
+    public int Requests => _requests;
+
+    public Task<WebResponse> GetAsync(string url, TimeSpan? timeout, IProgress<float>? progress, CancellationToken ct)
+    {
+        Interlocked.Increment(ref _requests);
+        return Task.FromResult(new WebResponse(true, status, body, status is >= 200 and < 300 ? null : $"HTTP/1.1 {status}"));
+    }
+}
 
 public sealed record AnalyticsLine(string Time, string Method, string? Event, string? Properties);

@@ -12,6 +12,18 @@ namespace Burrowly.Engine.UI.Recycling;
 /// Positions along the list are "abstract": 0 is the start edge (left, or top for a vertical list) and grow towards
 /// the end. <see cref="ScrollPosition"/> is how far the content has moved past the viewport's start.
 /// </para>
+/// <para>
+/// A subclass makes and binds cells; one that overrides Start, Update, LateUpdate or OnDestroy calls the base:
+/// <code>
+/// class Tray : RecyclingListAdapter&lt;BaseParamsWithPrefab, Cell&gt;
+/// {
+///     public SimpleDataHelper&lt;Model&gt; Data = null!;
+///     protected override void Awake() => Data = new SimpleDataHelper&lt;Model&gt;(this);
+///     protected override Cell CreateViewsHolder(int i) { var c = new Cell(); c.Init(Parameters.ItemPrefab!, Parameters.Content!, i); return c; }
+///     protected override void UpdateViewsHolder(Cell c) => c.Show(Data[c.ItemIndex]);
+/// }
+/// </code>
+/// </para>
 /// </summary>
 public abstract class RecyclingListAdapter<TParams, TItemViewsHolder> : MonoBehaviour, IRecyclingAdapter, ICloneCallback
     where TParams : BaseParams, new()

@@ -23,12 +23,17 @@ public sealed class SpecialLevelData : MonoBehaviour
 
     protected override void Awake() { if (instance == null) instance = this; }
 
-    protected override void Start()
+    protected override void Start() => StartCoroutine(Load());
+
+    private System.Collections.IEnumerator Load()
     {
-        var local = Resources.Load<TextAsset>("Config/SpecialLevelConfig");
-        if (local != null)
+        var url = Burrowly.Game.Content.ContentAddresses.Main + "resource/Burrowly/JsonData/SpecialLevelConfig.json";
+        var request = Burrowly.Game.Content.DownloadHandle.Instance.StartAsyncResources(url, Burrowly.Game.Content.downloadType.handle, null);
+        yield return request;
+        var text = request.Current as string ?? Resources.Load<TextAsset>("Config/SpecialLevelConfig")?.text;
+        if (text != null)
         {
-            using var doc = System.Text.Json.JsonDocument.Parse(local.text);
+            using var doc = System.Text.Json.JsonDocument.Parse(text);
             foreach (var e in doc.RootElement.GetProperty("SpecialLevels").EnumerateArray())
                 specialLevelList.Add(new SpecialLevelItem
                 {

@@ -1,0 +1,62 @@
+using Burrowly.Engine.UI;
+using Burrowly.Engine;
+using Burrowly.Game.Bridges;
+using Burrowly.Game.Content;
+using Burrowly.Game.Presentation;
+using Burrowly.Game.Save;
+using Burrowly.Game.Scenes;
+using Burrowly.Game.Shell;
+using Burrowly.Game.Story;
+
+namespace Burrowly.Game.Find;
+
+/// <summary>The loading bar of the game's first start; when it closes the main menu and the home tour begin.</summary>
+public sealed class MainLoadingPanel : BasePanel
+{
+    public Image? Slider;
+    public GameObject? Agetips_pre;
+    private bool _closing;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        // The tour lives for the whole run; it exists before the first screen closes.
+        GuidanceManager.EnsureCreated();
+        Slider ??= transform.Find("Bottom/slider/Image")?.GetComponent<Image>();
+        if (Slider != null) Slider.fillAmount = 0;
+    }
+
+    public override void OnEnter()
+    {
+        base.OnEnter();
+        TGAEvent.TrackEvent("app_start", null);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (Slider == null || _closing) return;
+        Slider.fillAmount += Time.fixedDeltaTime;
+        if (Slider.fillAmount > 0.99f)
+        {
+            Slider.fillAmount = 1;
+            _closing = true;
+            OnCloseButtonClick();
+        }
+    }
+
+    public override void OnExit()
+    {
+        base.OnExit();
+        GuidanceManager.Instance?.MainGuide();
+        UIManager.Instance.PushPanel(UIPanelType.MainMenu);
+        SoundController.Instance?.PlayMusic(SoundKind.MainBackgroundMusic);
+        Destroy(gameObject);
+    }
+
+    public void AgeTips()
+    {
+        var parent = GameObject.Find("Guidance");
+        if (Agetips_pre == null || parent == null) return;
+        Instantiate(Agetips_pre, parent.transform, false).SetActive(true);
+    }
+}

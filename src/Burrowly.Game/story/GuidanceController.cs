@@ -1,0 +1,134 @@
+using Burrowly.Engine.Tweening;
+using Burrowly.Engine.UI;
+using Burrowly.Engine;
+using Burrowly.Game.Bridges;
+using Burrowly.Game.Content;
+using Burrowly.Game.Presentation;
+using Burrowly.Game.Save;
+using Burrowly.Game.Scenes;
+using Burrowly.Game.Shell;
+
+namespace Burrowly.Game.Story;
+
+/// <summary>The guidance overlay: a ring closing in on the target, ripples, a pointing finger and a text bubble.</summary>
+public sealed class GuidanceController : MonoBehaviour
+{
+    public RectTransform? Aperture;
+    public Image[] Click = [];
+    public RectTransform? Finger;
+    public Text? GuidanceText;
+    public ModifyBlockRaycast? BlockRaycast;
+    public bool focusLocal;
+    public float scaleParam = 1f;
+
+    /// <summary>The element being highlighted; followed while it moves (scrolling bars, opening windows).</summary>
+    public RectTransform? Target { get; private set; }
+
+    public GameObject? Dialogue => transform.Find("Dialogue")?.gameObject;
+
+    public void BindCamera(Camera? camera)
+    {
+        var canvas = GetComponent<Canvas>();
+        if (canvas != null) canvas.worldCamera = camera;
+    }
+
+    public void ApertureGuidance(RectTransform vector, string content)
+    {
+        var dialogue = Dialogue;
+        dialogue?.SetActive(!string.IsNullOrEmpty(content));
+
+        scaleParam = 5f;
+        focusLocal = true;
+        gameObject.SetActive(true);
+        transform.SetAsLastSibling();
+        if (GuidanceText != null) GuidanceText.text = content;
+        Target = vector;
+
+        if (Aperture != null)
+        {
+            ReplaceUipos(Aperture, vector);
+            Aperture.localScale = Vector3.one * 5f;
+        }
+
+        if (Finger != null)
+        {
+            Finger.position = vector.position;
+            Finger.DOKill();
+            Finger.localScale = Vector3.one * 0.9f;
+            Finger.DOScale(1.3f, 1.2f).SetDelay(0.6f).SetLoops(-1, LoopType.Restart);
+        }
+
+        for (var j = 0; j < Click.Length; j++)
+        {
+            var ring = Click[j];
+            if (ring == null) continue;
+            var rt = (RectTransform)ring.transform;
+            ReplaceUipos(rt, vector);
+            rt.DOKill();
+            ring.DOKill();
+            rt.localScale = Vector3.one * 0.9f;
+            var seq = DOTween.Sequence();
+            seq.Append(rt.DOScale(vector.localScale * 1.3f, 1.2f));
+            seq.Join(ring.DOColor(new Color(1, 1, 1, 0.1f), 1.2f));
+            seq.SetLoops(-1, LoopType.Restart);
+            seq.SetDelay(j * 0.6f);
+        }
+
+        if (BlockRaycast?.highLightArea != null) ReplaceUipos(BlockRaycast.highLightArea, vector);
+        PlaceDialogue(vector);
+    }
+
+    /// <summary>Copies a rectangle's scale, size, pivot and world position.</summary>
+    public static void ReplaceUipos(RectTransform quondam, RectTransform rect)
+    {
+        quondam.localScale = rect.localScale;
+        var r = rect.rect;
+        quondam.anchorMin = quondam.anchorMax = new Vector2(0.5f, 0.5f);
+        quondam.sizeDelta = new Vector2(r.width, r.height);
+        quondam.pivot = rect.pivot;
+        quondam.position = rect.position;
+    }
+
+    private void PlaceDialogue(RectTransform target)
+    {
+        if (Dialogue?.transform is not RectTransform bubble || !bubble.gameObject.activeSelf) return;
+        var p = target.position;
+        var above = p.y < Screen.height * 0.55f;
+        var offset = target.rect.height * 0.5f * target.lossyScale.y + bubble.rect.height * 0.5f + 90f;
+        var x = Mathf.Clamp(p.x, bubble.rect.width / 2 + 20, Screen.width - bubble.rect.width / 2 - 20);
+        bubble.position = new Vector3(x, p.y + (above ? offset : -offset), 0);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (focusLocal)
+        {
+            scaleParam = Mathf.Lerp(scaleParam, 1.5f, Time.deltaTime * 10f);
+            if (scaleParam <= 1.52f)
+            {
+                scaleParam = 1.5f;
+                focusLocal = false;
+            }
+            if (Aperture != null) Aperture.localScale = new Vector3(scaleParam, scaleParam, scaleParam);
+        }
+        Follow();
+    }
+
+    private void Follow()
+    {
+        if (Target == null) return;
+        var p = Target.position;
+        if (Aperture != null) Aperture.position = p;
+        if (Finger != null) Finger.position = p;
+        foreach (var ring in Click) if (ring != null) ring.transform.position = p;
+        if (BlockRaycast?.highLightArea != null) ReplaceUipos(BlockRaycast.highLightArea, Target);
+        PlaceDialogue(Target);
+    }
+
+    public void Hide()
+    {
+        Target = null;
+        focusLocal = false;
+        gameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,97 @@
+using System.Collections;
+using Burrowly.ContentServer;
+using Burrowly.Engine;
+using Burrowly.Game.Content;
+using Burrowly.Game.Save;
+using Burrowly.Game.Tests.Support;
+using Object = Burrowly.Engine.Object;
+
+namespace Burrowly.Game.Tests.Content;
+
+public class DownloadHandleTests
+{
+    private static int Popups() => Object.FindObjectsOfType<PuzzleNetworkErrorPanel>().Length;
+
+    private static TestGame StartOnline(params ContentFault[] faults)
+    {
+        var game = TestGame.Start(new TestGameOptions { Online = true, Faults = faults });
+        game.RunUntilReal(() => game.Home.versionCheckFinished, 10, "start-up downloads");
+        return game;
+    }
+
+    private static object? Fetch(TestGame game, string url, downloadType kind, EventHandler<ResourceLoadCompletedEventArgs>? handler = null)
+    {
+        object? result = "unset";
+        IEnumerator Run()
+        {
+            var request = DownloadHandle.Instance.StartAsyncResources(url, kind, handler);
+            yield return request;
+            result = request.Current;
+        }
+        game.RunRoutine(Run());
+        return result;
+    }
+
+    [Fact]
+    public void Each_kind_yields_its_object_from_the_content_server()
+    {
+        using var game = StartOnline();
+        var main = ContentAddresses.Main;
+        Assert.Contains("\"Version\"", Assert.IsType<string>(Fetch(game, main + "resource/Burrowly/JsonData/VersionInformation.json", downloadType.handle)));
+        var package = Assert.IsType<AssetPackage>(Fetch(game, main + "resource/Burrowly/AssetBundle/find-01", downloadType.assetsBundle));
+        Assert.NotEmpty(package.GetAllAssetNames());
+        Assert.Equal(0, Popups());
+    }
+
+    [Fact]
+    public void A_missing_document_is_a_failure_with_the_popup_not_an_empty_text()
+    {
+        using var game = StartOnline(ContentFault.Status("**/LevelConfig.json", 404));
+        Assert.Null(Fetch(game, ContentAddresses.Main + "resource/Burrowly/JsonData/LevelConfig.json", downloadType.handle));
+        Assert.Null(Fetch(game, ContentAddresses.Main + "resource/Burrowly/AssetBundle/find-404", downloadType.assetsBundle));
+        Assert.Equal(2, Popups());
+        Assert.Null(DownloadHandle.Instance.Loader!.requestCache);
+    }
+
+    [Fact]
+    public void An_unknown_kind_yields_nothing_and_makes_no_request()
+    {
+        using var game = StartOnline();
+        var before = DownloadHandle.Instance.Loader!.requestCache;
+        Assert.Null(Fetch(game, ContentAddresses.Main + "resource/Burrowly/JsonData/LevelConfig.json", (downloadType)4));
+        Assert.Same(before, DownloadHandle.Instance.Loader.requestCache);
+    }
+
+    [Fact]
+    public void Only_the_first_requests_handler_hears_completions()
+    {
+        using var game = TestGame.Start(new TestGameOptions { Online = true });
+        // The version check makes the first request of the run; its handler is the one attached.
+        game.RunUntilReal(() => game.Home.versionCheckFinished, 10, "version check");
+        var second = 0;
+        Fetch(game, ContentAddresses.Main + "resource/Burrowly/JsonData/LevelConfig.json", downloadType.handle, (_, _) => second++);
+        Assert.Equal(0, second);
+        var before = game.Logs().Count(l => l.StartsWith("HomeManager :  Download completed.", StringComparison.Ordinal));
+        Fetch(game, ContentAddresses.Main + "resource/Burrowly/JsonData/SpecialLevelConfig.json", downloadType.handle, (_, _) => second++);
+        Assert.Equal(0, second);
+        Assert.Equal(before + 1, game.Logs().Count(l => l.StartsWith("HomeManager :  Download completed.", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_failed_picture_download_ends_only_the_awaiting_routine()
+    {
+        using var game = TestGame.Start();
+        game.RunUntilMainMenu();
+        var after = false;
+        IEnumerator Run()
+        {
+            yield return DownloadHandle.Instance.StartAsyncResources("http://127.0.0.1:9/missing.png", downloadType.texture2D, null);
+            after = true;
+        }
+        game.RunRoutine(Run());
+        game.RunFrames(5);
+        Assert.False(after);
+        Assert.True(game.Logged("Picture download failed"));
+        Assert.NotNull(game.TopPanel);
+    }
+}
