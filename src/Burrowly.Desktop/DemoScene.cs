@@ -77,7 +77,15 @@ internal static class DemoScene
         Picture(panel, "UI/Panel", Image.Type.Sliced);
         var glow = Ui("Glow", panel.transform, new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(300, 300));
         Picture(glow, "UI/Glow", tint: new Color(1, 0.9f, 0.5f, 0.8f));
-        var rabbit = Ui("Rabbit", panel.transform, new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(220, 220));
+        // the portrait sits in a round window: a circle mask clips a sky-and-meadow picture through the stencil
+        var portrait = Ui("Portrait", panel.transform, new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(250, 250));
+        Picture(portrait, "UI/Circle");
+        portrait.AddComponent<Mask>().showMaskGraphic = false;
+        var meadow = Ui("Meadow", portrait.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -330), new Vector2(560, 1000));
+        Picture(meadow, "Backdrops/HomeDay");
+        var ring = Ui("Ring", panel.transform, new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(266, 266));
+        Picture(ring, "UI/Ring", tint: Color.FromHex("#C98A4B"));
+        var rabbit = Ui("Rabbit", panel.transform, new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(200, 200));
         Picture(rabbit, "UI/Rabbit");
         rabbit.AddComponent<DemoBob>();
         var body = Ui("Body", panel.transform, new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(780, 260));
