@@ -141,7 +141,11 @@ public class EaseAndTweenerTests
         rt.DOAnchorPosY(-80f, 0.5f);
         ui.transform.DOScale(2f, 0.5f);
         ui.transform.DOPunchScale(new Vector3(0.3f, 0.3f, 0), 0.5f); // settles back where it started
-        game.RunFrames(5);
+        label.DOText("你好世界", 0.5f);
+        game.RunFrames(2);
+        Assert.Equal("你好", label.text);
+        game.RunFrames(3);
+        Assert.Equal("你好世界", label.text);
 
         Assert.Equal(0.2f, image.color.a, 4);
         Assert.Equal(1f, image.fillAmount);
