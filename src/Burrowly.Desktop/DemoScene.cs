@@ -118,8 +118,8 @@ internal static class DemoScene
         fillImage.fillMethod = Image.FillMethod.Horizontal;
         fillImage.fillOrigin = (int)Image.OriginHorizontal.Left;
         fill.AddComponent<DemoFill>().image = fillImage;
-        var barText = Label(Ui("Text", bar.transform, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(740, 60)), "加载中…", 32, cream);
-        barText.outlineColor = Color.FromHex("#8A5A2B"); barText.outlineWidth = 3;
+        var barText = Label(Ui("Text", bar.transform, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(740, 60)), "加载中…", 32, cocoa);
+        barText.outlineColor = cream; barText.outlineWidth = 3;
         fill.GetComponent<DemoFill>()!.label = barText;
 
         // the button: pulses, and counts clicks
