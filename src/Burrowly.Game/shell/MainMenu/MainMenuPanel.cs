@@ -207,6 +207,9 @@ public sealed class MainMenuPanel : BasePanel
     {
         if (instance == this) instance = null;
     }
+
+    [StaticReset]
+    internal static void ResetStatics() => instance = null;
 }
 
 /// <summary>Which panels this build can open.</summary>
