@@ -1,1 +1,165 @@
-return 0;
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Burrowly.Bench;
+
+// Burrowly.Bench run [--runs N] [--frames N] [--out FILE]  — every benchmark, each in its own process, N times
+// Burrowly.Bench case NAME [ARGS]                           — one benchmark in this process (what run starts)
+return args switch
+{
+    ["case", "frame", var size, var frames] => RunWindow(new FrameWindow(Size(size).w, Size(size).h, int.Parse(frames, CultureInfo.InvariantCulture))),
+    ["case", "startup"] => RunWindow(new StartupWindow()),
+    ["case", "emptywindow"] => RunWindow(new EmptyWindow()),
+    ["case", "sim", var bot] => HeadlessBenches.Simulation(bot),
+    ["case", "levelload", var repeats] => HeadlessBenches.LevelLoad(int.Parse(repeats, CultureInfo.InvariantCulture)),
+    ["run", .. var rest] => Runner.Run(rest),
+    _ => Usage(),
+};
+
+static int RunWindow(BenchWindow window)
+{
+    using (window) window.Run();
+    return window.ExitCode;
+}
+
+static (int w, int h) Size(string text)
+{
+    var parts = text.Split('x');
+    return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
+}
+
+static int Usage()
+{
+    Console.Error.WriteLine("usage: Burrowly.Bench run [--runs N] [--frames N] [--out FILE]\n       Burrowly.Bench case frame WxH N | startup | emptywindow | sim BOT | levelload N");
+    return 2;
+}
+
+/// <summary>Starts every benchmark as a child process several times, collects the results, prints medians.</summary>
+internal static class Runner
+{
+    private sealed record Case(string Name, string Title, string[] Args, bool NeedsDisplay);
+
+    public static int Run(string[] args)
+    {
+        var runs = 3;
+        var frames = 120;
+        var output = Path.Combine(GameDriver.Repo, "bench", "results.json");
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--runs": runs = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--out": output = Path.GetFullPath(args[++i]); break;
+                default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
+            }
+        }
+
+        var f = frames.ToString(CultureInfo.InvariantCulture);
+        var cases = new[]
+        {
+            new Case("frame-540x960", "Frame cost, window 540x960", ["frame", "540x960", f], true),
+            new Case("frame-1080x1920", "Frame cost, window 1080x1920", ["frame", "1080x1920", f], true),
+            new Case("sim-find3", "Simulation, headless --autoplay find:3", ["sim", "find:3"], false),
+            new Case("sim-puzzle1", "Simulation, headless --autoplay puzzle:1", ["sim", "puzzle:1"], false),
+            new Case("startup-game", "Start-up, the game in a 540x960 window", ["startup"], true),
+            new Case("startup-empty", "Start-up, an empty MonoGame window", ["emptywindow"], true),
+            new Case("levelload", "Level load from the embedded server", ["levelload", "4"], false),
+        };
+        var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        var samples = cases.ToDictionary(c => c.Name, _ => new List<Dictionary<string, double>>());
+        var notes = cases.ToDictionary(c => c.Name, _ => new Dictionary<string, string>());
+
+        // rounds, not case after case: slow drifts of the machine spread over every case alike
+        for (var round = 1; round <= runs; round++)
+        {
+            foreach (var c in cases)
+            {
+                if (c.NeedsDisplay && !hasDisplay) { notes[c.Name]["skipped"] = "no DISPLAY (run under xvfb-run)"; continue; }
+                Console.Error.WriteLine($"[{round}/{runs}] {c.Name} …");
+                var (result, error) = RunChild(c.Args);
+                if (result == null) { notes[c.Name]["error"] = error ?? "no result"; Console.Error.WriteLine("   failed: " + error); continue; }
+                samples[c.Name].Add(result.Value.metrics);
+                foreach (var kv in result.Value.notes) notes[c.Name][kv.Key] = kv.Value;
+            }
+        }
+
+        var report = new Dictionary<string, object>
+        {
+            ["machine"] = Machine(),
+            ["runs"] = runs,
+            ["framesPerState"] = frames,
+            ["date"] = DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm 'UTC'", CultureInfo.InvariantCulture),
+        };
+        var results = new Dictionary<string, object>();
+        var table = new StringBuilder();
+        table.AppendLine($"{"benchmark",-22} {"metric",-32} {"median",12} {"min",12} {"max",12}");
+        foreach (var c in cases)
+        {
+            var keys = samples[c.Name].SelectMany(s => s.Keys).Distinct().ToList();
+            var medians = new Dictionary<string, object>();
+            foreach (var key in keys)
+            {
+                var values = samples[c.Name].Where(s => s.ContainsKey(key)).Select(s => s[key]).ToList();
+                var median = Measure.Median(values);
+                medians[key] = new { median = Math.Round(median, 3), min = Math.Round(values.Min(), 3), max = Math.Round(values.Max(), 3), n = values.Count };
+                table.AppendLine(string.Create(CultureInfo.InvariantCulture, $"{c.Name,-22} {key,-32} {median,12:0.###} {values.Min(),12:0.###} {values.Max(),12:0.###}"));
+            }
+            foreach (var n in notes[c.Name]) table.AppendLine($"{c.Name,-22} note: {n.Key}: {n.Value}");
+            results[c.Name] = new { title = c.Title, metrics = medians, notes = notes[c.Name] };
+        }
+        report["results"] = results;
+        File.WriteAllText(output, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }) + "\n");
+        Console.Out.Write(table.ToString());
+        Console.Out.WriteLine($"written: {output}");
+        return 0;
+    }
+
+    private static ((Dictionary<string, double> metrics, Dictionary<string, string> notes)? result, string? error) RunChild(string[] args)
+    {
+        var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(typeof(Runner).Assembly.Location);
+        psi.ArgumentList.Add("case");
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        psi.Environment["BENCH_T0"] = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture);
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        string? line = null;
+        var tail = new Queue<string>();
+        while (p.StandardOutput.ReadLine() is { } l)
+        {
+            if (l.StartsWith(Measure.ResultPrefix, StringComparison.Ordinal)) line = l[Measure.ResultPrefix.Length..];
+            tail.Enqueue(l);
+            if (tail.Count > 5) tail.Dequeue();
+        }
+        if (!p.WaitForExit(TimeSpan.FromMinutes(10))) { p.Kill(true); return (null, "timed out"); }
+        if (line == null) return (null, $"exit {p.ExitCode}: {string.Join(" | ", tail)} {stderr.Result.Split('\n').FirstOrDefault()}");
+        using var doc = JsonDocument.Parse(line);
+        var metrics = doc.RootElement.GetProperty("metrics").EnumerateObject().ToDictionary(m => m.Name, m => m.Value.GetDouble());
+        var notes = doc.RootElement.GetProperty("notes").EnumerateObject().ToDictionary(m => m.Name, m => m.Value.GetString() ?? "");
+        return ((metrics, notes), null);
+    }
+
+    private static Dictionary<string, string> Machine()
+    {
+        string Read(string path, Func<string, string?> pick)
+        {
+            try { return pick(File.ReadAllText(path))?.Trim() ?? "?"; }
+            catch (IOException) { return "?"; }
+            catch (UnauthorizedAccessException) { return "?"; }
+        }
+        string Field(string text, string name) =>
+            text.Split('\n').FirstOrDefault(l => l.StartsWith(name, StringComparison.Ordinal))?.Split(':', 2)[1].Trim() ?? "?";
+        return new Dictionary<string, string>
+        {
+            ["cpu"] = Read("/proc/cpuinfo", t => Field(t, "model name")),
+            ["nproc"] = Environment.ProcessorCount.ToString(CultureInfo.InvariantCulture),
+            ["memory"] = Read("/proc/meminfo", t => Field(t, "MemTotal")),
+            ["os"] = System.Runtime.InteropServices.RuntimeInformation.OSDescription,
+            ["dotnet"] = Environment.Version.ToString(),
+            ["display"] = Environment.GetEnvironmentVariable("DISPLAY") ?? "none",
+        };
+    }
+}

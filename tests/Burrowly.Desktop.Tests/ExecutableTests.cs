@@ -93,6 +93,12 @@ public class ExecutableTests : IDisposable
                 if (luma < 110) dark++;
             }
         Assert.True(dark > 300, $"only {dark} dark pixels where the paragraph should be: no text drawn");
+
+        // the round portrait is a stencil mask: its square's corner shows the cream card, not the picture inside
+        var corner = (338 * png.Width + 210) * 4;
+        var cream = (r: 0xFF, g: 0xF6, b: 0xE5);
+        Assert.True(Math.Abs(png.Data[corner] - cream.r) + Math.Abs(png.Data[corner + 1] - cream.g) + Math.Abs(png.Data[corner + 2] - cream.b) < 24,
+            $"the mask leaks: ({png.Data[corner]}, {png.Data[corner + 1]}, {png.Data[corner + 2]}) at the portrait's corner");
     }
 
     [Fact]
@@ -123,6 +129,7 @@ public class ExecutableTests : IDisposable
     [Theory]
     [InlineData(new[] { "--frames", "abc" }, 2, "--frames needs a positive whole number")]
     [InlineData(new[] { "--autoplay", "nobody", "--headless" }, 2, "no autoplay bot named 'nobody'")]
+    [InlineData(new[] { "--headless", "--frames", "1", "--data-dir", "/proc/burrowly-cannot-be-here" }, 1, "cannot be used")]
     public void A_bad_command_line_exits_non_zero_with_a_message(string[] args, int code, string message)
     {
         var r = Run(window: false, args);

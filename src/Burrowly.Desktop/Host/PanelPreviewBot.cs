@@ -1,5 +1,6 @@
 using Burrowly.Engine;
 using Burrowly.Game.Save;
+using Burrowly.Game.Scenes;
 using Burrowly.Game.Shell;
 
 namespace Burrowly.Desktop.Host;
@@ -17,6 +18,25 @@ public sealed class PanelPreviewBot : IAutoplayBot
 
     public object? Summary => new { panel = _kind };
 
+    /// <summary>One of each builder piece, to check them together.</summary>
+    private static void BuildWidgets()
+    {
+        var canvas = GameObject.Find("Canvas")!.transform;
+        Ui.Node("Widgets").Under(canvas).Stretch().Children(
+            Ui.Counter("Gold", "UI/Gold", "12,580").Anchor(0, 1).At(40, -60),
+            Ui.Counter("Diamond", "UI/Diamond", "36").Anchor(0, 1).At(330, -60),
+            Ui.Counter("Star", "UI/Star", "7").Anchor(0, 1).At(620, -60),
+            Ui.Window("Sample", 860, 900, "标题示例").At(0, 0).Children(
+                Ui.Text("Body", "正文示例：收集星星来装饰你的小屋。", 40).Size(760, 120).At(0, 200),
+                Ui.Button("Green", "UI/ButtonGreen", "确定", 320, 130).At(-180, 20),
+                Ui.Button("Red", "UI/ButtonRed", "关闭", 320, 130).At(180, 20),
+                Ui.Button("Blue", "UI/ButtonBlue", "信息", 320, 130).At(-180, -150),
+                Ui.Button("Yellow", "UI/ButtonYellow", "领取", 320, 130).At(180, -150),
+                Ui.IconButton("Settings", "UI/Settings", 120, "UI/Circle").At(-180, -320),
+                Ui.IconButton("Gift", "UI/Gift", 120).At(0, -320),
+                Ui.CloseButton()));
+    }
+
     public AutoplayStatus Tick(AutoplayContext context)
     {
         if (_shownAt < 0)
@@ -27,6 +47,7 @@ public sealed class PanelPreviewBot : IAutoplayBot
             _kind = Environment.GetEnvironmentVariable("BURROWLY_PANEL") ?? "Seting";
             if (_kind == "Popup") HomeManager.OnNetError();
             else if (_kind == "Toast") BaseTools.ShowGeneralTips(null, "金币不足!!");
+            else if (_kind == "Widgets") BuildWidgets();
             else if (_kind == "Ad") Burrowly.Game.Bridges.ADMananger.instance?.ShowRewardVideo("FreeCoin");
             else if (Enum.TryParse<UIPanelType>(_kind, out var kind)) UIManager.Instance.PushPanel(kind);
             else return AutoplayStatus.Failed($"unknown panel {_kind}");

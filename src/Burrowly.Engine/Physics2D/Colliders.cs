@@ -42,10 +42,23 @@ public abstract class Collider2D : MonoBehaviour
     public Rigidbody2D? attachedRigidbody => GetComponentInParent<Rigidbody2D>();
 }
 
+/// <summary>A box; added to an object with a sprite, it starts out covering the sprite.</summary>
 public sealed class BoxCollider2D : Collider2D
 {
-    public Vector2 size = Vector2.one;
+    private Vector2 _size = Vector2.one;
+    private bool _sizeSet;
     public float edgeRadius;
+
+    public Vector2 size { get => _size; set { _size = value; _sizeSet = true; } }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (_sizeSet || GetComponent<SpriteRenderer>() is not { sprite: not null } sr) return;
+        var r = sr.LocalRect;
+        _size = r.size;
+        offset = r.center;
+    }
 
     protected override bool ContainsLocal(Vector2 p) =>
         MathF.Abs(p.x) <= size.x / 2 + edgeRadius && MathF.Abs(p.y) <= size.y / 2 + edgeRadius;
@@ -61,18 +74,43 @@ public sealed class CircleCollider2D : Collider2D
     protected override Rect LocalBounds => new(-radius, -radius, 2 * radius, 2 * radius);
 }
 
-/// <summary>One or more closed outlines; a point is inside when it is inside an odd number of them (holes work).</summary>
+/// <summary>
+/// One or more closed outlines; a point is inside when it is inside an odd number of them (holes work).
+/// Added to an object with a sprite and given no outline, it takes the sprite's rectangle and, where the picture's
+/// pixels can be read, only its visible (non-transparent) pixels, so touches follow the picture.
+/// </summary>
 public sealed class PolygonCollider2D : Collider2D
 {
     private List<Vector2[]> _paths = [[new(-0.5f, -0.5f), new(-0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, -0.5f)]];
+    private bool _shapeSet;
+    private Sprite? _fromSprite;
+    private Rect _spriteRect;
+    private bool _spriteFlipX, _spriteFlipY;
+
+    /// <summary>Pixels at least this opaque count as part of a sprite-shaped collider.</summary>
+    public const float SpriteAlphaThreshold = 0.1f;
 
     public Vector2[] points { get => _paths.Count > 0 ? _paths[0] : []; set => SetPath(0, value); }
-    public int pathCount { get => _paths.Count; set { while (_paths.Count < value) _paths.Add([]); if (_paths.Count > value) _paths.RemoveRange(value, _paths.Count - value); } }
+    public int pathCount { get => _paths.Count; set { _shapeSet = true; _fromSprite = null; while (_paths.Count < value) _paths.Add([]); if (_paths.Count > value) _paths.RemoveRange(value, _paths.Count - value); } }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (_shapeSet || GetComponent<SpriteRenderer>() is not { sprite: not null } sr) return;
+        var r = sr.LocalRect;
+        _paths = [[new(r.xMin, r.yMin), new(r.xMin, r.yMax), new(r.xMax, r.yMax), new(r.xMax, r.yMin)]];
+        _fromSprite = sr.sprite;
+        _spriteRect = r;
+        _spriteFlipX = sr.flipX;
+        _spriteFlipY = sr.flipY;
+    }
     public int GetTotalPointCount() => _paths.Sum(p => p.Length);
     public Vector2[] GetPath(int index) => _paths[index];
 
     public void SetPath(int index, Vector2[] path)
     {
+        _shapeSet = true;
+        _fromSprite = null;
         while (_paths.Count <= index) _paths.Add([]);
         _paths[index] = path ?? [];
     }
@@ -84,7 +122,14 @@ public sealed class PolygonCollider2D : Collider2D
         var inside = false;
         foreach (var path in _paths)
             if (PointInPolygon(path, p)) inside = !inside;
-        return inside;
+        if (!inside || _fromSprite == null) return inside;
+        // sprite-shaped: the picture's transparent pixels do not count
+        var r = _spriteRect;
+        var fx = (p.x - r.xMin) / r.width; var fy = (p.y - r.yMin) / r.height;
+        if (_spriteFlipX) fx = 1 - fx;
+        if (_spriteFlipY) fy = 1 - fy;
+        var sr = _fromSprite.rect;
+        return _fromSprite.texture.GetAlpha((int)(sr.x + fx * sr.width), (int)(sr.y + fy * sr.height)) >= SpriteAlphaThreshold;
     }
 
     internal static bool PointInPolygon(Vector2[] poly, Vector2 p)

@@ -214,11 +214,12 @@ public sealed class Sequence : Tween
                     if (fireCallbacks && cs < from && cs >= to) cb.Invoke();
                     continue;
                 }
-                if (cs > from) continue;
+                if (cs > from && !(c.SequencedDuration <= 0f && c.isComplete)) continue;
                 if (!c.startupDone) continue;
                 var ce = cs + c.SequencedDuration;
                 if (ce < to) continue;
-                c.GotoInternal(MathF.Max(to - cs, 0f), fireCallbacks);
+                if (to < cs) c.ResetToStart();
+                else c.GotoInternal(to - cs, fireCallbacks);
             }
         }
     }

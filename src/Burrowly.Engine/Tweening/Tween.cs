@@ -108,6 +108,12 @@ public abstract class Tween
     /// <summary>Reads start values; called once, the first time the tween is applied.</summary>
     internal virtual void Startup() { }
 
+    /// <summary>Puts the value back to where it was before the tween began (a sequence rewinding past its start).</summary>
+    internal virtual void ResetToStart()
+    {
+        if (startupDone) GotoInternal(0f, false);
+    }
+
     /// <summary>Applies the tween for a move from one absolute position (all loops counted) to another.</summary>
     internal abstract void ApplyAt(float oldFull, float newFull, bool fireCallbacks);
 

@@ -94,6 +94,18 @@ public class TweenerCore<T> : Tweener where T : struct
         changeValue = math.Subtract(endValue, startValue);
     }
 
+    internal override void ResetToStart()
+    {
+        if (!startupDone) return;
+        if (duration > 0f) { GotoInternal(0f, false); return; }
+        // a zero-length step has no "position 0": its value before it is simply the start value
+        if (TargetDestroyed()) return;
+        try { setter(startValue); } catch (Exception e) { Debug.LogWarning($"Tween on {Describe()} stopped: {e.Message}"); targetLost = true; }
+        fullPosition = 0f;
+        completedLoops = 0;
+        isComplete = false;
+    }
+
     /// <summary>Hook for tweens whose end depends on the start (shortest rotation …).</summary>
     internal virtual void AdjustAfterStartup() { }
 

@@ -86,6 +86,14 @@ public class SkeletonAnimationTests
         Assert.Equal(0f, loop.TrackTime, 3);
         game.RunFrames(4);
         Assert.Equal(50f, Dot(view).anchoredPosition.x, 3);
+
+        // after a looping entry, a queued one waits for the end of the loop in progress
+        game.RunFrames(2); // 0.75 into the loop
+        var after = state.AddAnimation(0, "blink", false, 0f);
+        game.RunFrames(1);
+        Assert.Same(loop, state.GetCurrent(0));
+        game.RunFrames(2);
+        Assert.Same(after, state.GetCurrent(0));
     }
 
     [Fact]

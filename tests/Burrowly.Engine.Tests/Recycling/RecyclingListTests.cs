@@ -248,4 +248,51 @@ public class RecyclingListTests
         Assert.Equal(2, copy.VisibleItemsCount);
         Assert.Equal(0, list.VisibleItemsCount);
     }
+
+    [Theory]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    public void Random_edits_and_scrolls_always_leave_one_right_cell_per_item_in_view(int seed)
+    {
+        using var game = FxGame.Start();
+        var rnd = new System.Random(seed);
+        var list = NewList(25);
+        game.RunFrames(1);
+        var next = 100;
+        Cell? held = null;
+        for (var step = 0; step < 150; step++)
+        {
+            switch (rnd.Next(7))
+            {
+                case 0: list.ScrollByAbstractDelta((float)(rnd.NextDouble() * 800 - 400)); break;
+                case 1 when list.GetItemsCount() < 60:
+                    var at = rnd.Next(list.GetItemsCount() + 1);
+                    list.Data.InsertOne(at, "item" + next++);
+                    break;
+                case 2 when list.GetItemsCount() > 0: list.Data.RemoveOne(rnd.Next(list.GetItemsCount())); break;
+                case 3 when list.GetItemsCount() > 0:
+                    list.RequestChangeItemSizeAndUpdateLayout(rnd.Next(list.GetItemsCount()), 40 + rnd.Next(200));
+                    break;
+                case 4 when held == null && list.VisibleItemsCount > 0:
+                    held = list.VisibleItems[rnd.Next(list.VisibleItemsCount)];
+                    list.Data.List.RemoveAt(held.ItemIndex);
+                    list.RemoveItemWithViewsHolder(held, true);
+                    break;
+                case 5 when held != null:
+                    var back = rnd.Next(list.GetItemsCount() + 1);
+                    list.Data.List.Insert(back, held.label.text);
+                    list.InsertItemWithViewsHolder(held, back);
+                    held = null;
+                    break;
+                default: list.SetNormalizedPosition((float)rnd.NextDouble()); break;
+            }
+            game.RunFrames(1);
+            AssertCellsMatchWindow(list);
+            Assert.Equal(list.VisibleItemsCount, list.VisibleItems.Select(v => v.root).Distinct().Count());
+            Assert.InRange(list.ScrollPosition, 0f, list.MaxScrollPosition + 0.01f);
+            var active = list.Parameters.Content!.Children.Count(c => c.gameObject.activeSelf && c != held?.root);
+            Assert.Equal(list.VisibleItemsCount, active); // nothing else is left showing in the content
+        }
+    }
 }

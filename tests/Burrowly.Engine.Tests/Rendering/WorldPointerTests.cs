@@ -97,4 +97,30 @@ public class WorldPointerTests
         main.enabled = false;
         Assert.Same(other, Camera.main);
     }
+
+    [Fact]
+    public void Colliders_added_to_a_sprite_take_its_size_and_polygons_its_visible_pixels()
+    {
+        using var game = NewGame();
+        var tex = new Texture2D(2, 1) { name = "half" };
+        tex.SetRawRgba([255, 255, 255, 255, 255, 255, 255, 0], 2, 1); // left opaque, right transparent
+        var sprite = new Sprite(tex, new Rect(0, 0, 2, 1), new Vector2(0.5f, 0.5f), 1f); // 2 × 1 world units
+
+        var chair = new GameObject("Chair");
+        chair.AddComponent<SpriteRenderer>().sprite = sprite;
+        var box = chair.AddComponent<BoxCollider2D>();
+        Assert.Equal(new Vector2(2, 1), box.size);
+        Assert.True(box.OverlapPoint(new Vector2(0.9f, 0.4f)));
+
+        var lamp = new GameObject("Lamp");
+        lamp.AddComponent<SpriteRenderer>().sprite = sprite;
+        var poly = lamp.AddComponent<PolygonCollider2D>();
+        Assert.True(poly.OverlapPoint(new Vector2(-0.5f, 0)));
+        Assert.False(poly.OverlapPoint(new Vector2(0.5f, 0)));  // transparent half
+        Assert.False(poly.OverlapPoint(new Vector2(1.5f, 0)));  // outside
+        Assert.Equal(new Vector3(2, 1, 0), poly.bounds.size);
+
+        poly.SetPath(0, new Vector2[] { new(0, -1), new(0, 1), new(2, 1), new(2, -1) }); // an explicit outline replaces the picture's
+        Assert.True(poly.OverlapPoint(new Vector2(0.5f, 0)));
+    }
 }

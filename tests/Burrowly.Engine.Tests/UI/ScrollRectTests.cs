@@ -143,4 +143,38 @@ public class ScrollRectTests
         Assert.Equal(2000f, v.Content.rect.height, 1);
         Assert.Equal(1200f, v.Content.anchoredPosition.y, 1);
     }
+
+    [Fact]
+    public void A_horizontal_strip_sized_by_its_layout_scrolls_sideways_within_its_ends()
+    {
+        using var game = NewGame();
+        var canvas = Canvas.Create();
+        var view = Rect("Strip", canvas.transform, Vector2.zero, new Vector2(1000, 300));
+        view.gameObject.AddComponent<Image>();
+        view.gameObject.AddComponent<RectMask2D>();
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.vertical = false;
+        scroll.movementType = ScrollRect.MovementType.Clamped;
+        scroll.inertia = false;
+        var content = Rect("Content", view, Vector2.zero, new Vector2(0, 300));
+        content.anchorMin = content.anchorMax = content.pivot = new Vector2(0, 0.5f);
+        content.anchoredPosition = Vector2.zero;
+        var row = content.gameObject.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = 20;
+        row.childControlWidth = row.childForceExpandWidth = false;
+        content.gameObject.AddComponent<ContentSizeFitter>().horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+        for (var i = 0; i < 10; i++) Rect("Level" + i, content, Vector2.zero, new Vector2(180, 280)).gameObject.AddComponent<Image>();
+        scroll.content = content;
+        game.RunFrames(1);
+        Assert.Equal(10 * 180 + 9 * 20, content.rect.width, 1);
+
+        game.Drag(new Vector2(900, 960), new Vector2(300, 960), steps: 6); // finger moves left: content follows
+        Assert.InRange(content.anchoredPosition.x, -600, -400);
+        Assert.Equal(0f, content.anchoredPosition.y, 3); // the other axis never moves
+
+        game.Drag(new Vector2(900, 960), new Vector2(100, 960), steps: 6);
+        game.Drag(new Vector2(900, 960), new Vector2(100, 960), steps: 6);
+        Assert.Equal(-(1980f - 1000f), content.anchoredPosition.x, 1); // clamped at the far end
+        Assert.Equal(1f, scroll.horizontalNormalizedPosition, 3);
+    }
 }

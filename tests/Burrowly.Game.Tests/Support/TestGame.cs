@@ -1,5 +1,8 @@
 using System.Text.Json;
 using Burrowly.ContentServer;
+using Burrowly.Desktop;
+using Burrowly.Engine.Host;
+using Burrowly.Game.Bridges;
 using Burrowly.Desktop.Host;
 using Burrowly.Engine;
 using Burrowly.Engine.Hosting;
@@ -70,9 +73,12 @@ public sealed class TestGame : IDisposable
         var settings = options.Settings;
         Host = HeadlessGame.Start(rt =>
             {
-                Sdk = HostSimulation.Install(rt);
+                // every host-side service the desktop installs, as a headless run gets them
+                var launch = new LaunchOptions { Headless = true, DataDir = DataDirOf(rt) };
+                foreach (var install in BurrowlyApp.HostInstallers) install(rt, launch);
+                Sdk = HostBridge.For(rt).GetClass(ADMananger.SdkClassName)!.TryCallStatic("getInstance", [], out var sdk) && sdk is AdsSdkSimulation s
+                    ? s : throw new InvalidOperationException("The simulated ad SDK is not installed");
                 GameSetup.Install(rt, loadFirstScene: false);
-                TestTemplates.Register(rt.Services.Templates);
                 options.BeforeFirstFrame?.Invoke(rt);
                 rt.Scenes.LoadNow(GameSetup.HomeScene);
             },
@@ -91,6 +97,8 @@ public sealed class TestGame : IDisposable
                 Options = hostOptions,
             });
     }
+
+    private static string DataDirOf(EngineRuntime rt) => rt.Services.Paths.DataPath;
 
     public static TestGame Start(TestGameOptions? options = null) => new(options ?? new TestGameOptions());
 
@@ -139,7 +147,7 @@ public sealed class TestGame : IDisposable
 
     /// <summary>Runs until the start-up has reached the main menu.</summary>
     public void RunUntilMainMenu(float timeout = 10f) =>
-        RunUntilReal(() => TopPanel != null && TopPanel.GetType().Name is "MainMenuPanel" or "StandInMainMenuPanel", timeout, "main menu on top");
+        RunUntilReal(() => TopPanel != null && TopPanel.GetType().Name == "MainMenuPanel", timeout, "main menu on top");
 
     public string ReadHomeSave() => File.ReadAllText(HomeSavePath);
 
