@@ -103,7 +103,16 @@ internal static class DemoScene
         {
             var slot = Ui("Slot" + i, content.transform, new Vector2(0, 0.5f), new Vector2(85 + i * 170, 0), new Vector2(150, 150));
             Picture(slot, "UI/Slot", Image.Type.Sliced);
-            Picture(Ui("Icon", slot.transform, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(100, 100)), icons[i]);
+            var icon = Picture(Ui("Icon", slot.transform, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(100, 100)), icons[i]);
+            if (icons[i] == "UI/Gift")
+            {
+                // the glow material the game uses on highlighted things, breathing
+                var glowMaterial = new Burrowly.Engine.Rendering.Material("UI/Glow");
+                glowMaterial.SetFloat("_Visbility", 0.2f);
+                icon.material = glowMaterial;
+                DOTween.To(() => glowMaterial.GetFloat("_Visbility"), v => glowMaterial.SetFloat("_Visbility", v), 0.8f, 0.9f)
+                    .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+            }
         }
         content.rectTransform!.anchoredPosition = new Vector2(-60, 0);
         var scroll = view.AddComponent<ScrollRect>();
@@ -118,8 +127,8 @@ internal static class DemoScene
         fillImage.fillMethod = Image.FillMethod.Horizontal;
         fillImage.fillOrigin = (int)Image.OriginHorizontal.Left;
         fill.AddComponent<DemoFill>().image = fillImage;
-        var barText = Label(Ui("Text", bar.transform, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(740, 60)), "加载中…", 32, cream);
-        barText.outlineColor = Color.FromHex("#8A5A2B"); barText.outlineWidth = 3;
+        var barText = Label(Ui("Text", bar.transform, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(740, 60)), "加载中…", 32, cocoa);
+        barText.outlineColor = cream; barText.outlineWidth = 3;
         fill.GetComponent<DemoFill>()!.label = barText;
 
         // the button: pulses, and counts clicks

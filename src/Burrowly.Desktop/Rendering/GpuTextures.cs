@@ -30,6 +30,32 @@ public sealed class GpuTextures(GraphicsDevice device)
         return uploaded;
     }
 
+    /// <summary>How many mip levels a picture gets: none for small ones, down to 32 pixels for the rest.</summary>
+    public static int MipLevels(int w, int h)
+    {
+        var levels = 1;
+        while (Math.Max(w, h) > 256 && Math.Min(w, h) > 32) { w = Math.Max(1, w / 2); h = Math.Max(1, h / 2); levels++; }
+        return levels;
+    }
+
+    /// <summary>Box-filters premultiplied RGBA to half size (odd edges fold into the last pixel).</summary>
+    public static (byte[] Pixels, int Width, int Height) HalfSize(byte[] src, int w, int h)
+    {
+        var nw = Math.Max(1, w / 2); var nh = Math.Max(1, h / 2);
+        var dst = new byte[nw * nh * 4];
+        for (var y = 0; y < nh; y++)
+            for (var x = 0; x < nw; x++)
+            {
+                int x0 = Math.Min(w - 1, x * 2), x1 = Math.Min(w - 1, x * 2 + 1), y0 = Math.Min(h - 1, y * 2), y1 = Math.Min(h - 1, y * 2 + 1);
+                for (var c = 0; c < 4; c++)
+                {
+                    var sum = src[(y0 * w + x0) * 4 + c] + src[(y0 * w + x1) * 4 + c] + src[(y1 * w + x0) * 4 + c] + src[(y1 * w + x1) * 4 + c];
+                    dst[(y * nw + x) * 4 + c] = (byte)((sum + 2) / 4);
+                }
+            }
+        return (dst, nw, nh);
+    }
+
     private Texture2D? Upload(EngineTexture texture)
     {
         try
@@ -53,8 +79,16 @@ public sealed class GpuTextures(GraphicsDevice device)
                 premultiplied[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
                 premultiplied[i + 3] = a;
             }
-            var t = new Texture2D(device, w, h, false, SurfaceFormat.Color);
-            t.SetData(premultiplied);
+            // mip levels keep big pictures (2× find maps) smooth when the window shows them small
+            var levels = MipLevels(w, h);
+            var t = new Texture2D(device, w, h, levels > 1, SurfaceFormat.Color);
+            t.SetData(0, null, premultiplied, 0, premultiplied.Length);
+            var (lw, lh, level) = (w, h, premultiplied);
+            for (var l = 1; l < t.LevelCount; l++)
+            {
+                (level, lw, lh) = HalfSize(level, lw, lh);
+                t.SetData(l, null, level, 0, level.Length);
+            }
             return t;
         }
         catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or NotSupportedException)

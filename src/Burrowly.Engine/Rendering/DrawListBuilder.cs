@@ -125,7 +125,7 @@ public sealed class DrawListBuilder
         var hasClip = false;
         var clip = default(Rect);
         if (!canvas.isRootCanvas) InheritedClip(canvas.transform.parent!, toScreen, ref hasClip, ref clip);
-        EmitNode(canvas.transform, canvas, toScreen, alpha, hasClip, clip, 0);
+        EmitNode(canvas.transform, canvas, toScreen, alpha, hasClip, clip, hasClip, clip, 0);
     }
 
     /// <summary>Rect masks above a nested canvas still clip it.</summary>
@@ -141,7 +141,9 @@ public sealed class DrawListBuilder
                 }
     }
 
-    private void EmitNode(Transform t, Canvas root, Matrix2D toScreen, float alpha, bool hasClip, Rect clip, int stencil)
+    /// <param name="hasClip">clip from rect masks and graphic-mask rectangles</param>
+    /// <param name="hasRectClip">clip from rect masks only (for graphics that test the stencil their own way)</param>
+    private void EmitNode(Transform t, Canvas root, Matrix2D toScreen, float alpha, bool hasClip, Rect clip, bool hasRectClip, Rect rectClip, int stencil)
     {
         var go = t.gameObject;
         if (!go.activeSelf) return;
@@ -162,6 +164,8 @@ public sealed class DrawListBuilder
                     var r = DrawEmitter.Bounds2D(toScreen * t.LocalToWorld, m.canvasRect);
                     clip = hasClip ? clip.Intersect(r) : r;
                     hasClip = true;
+                    rectClip = hasRectClip ? rectClip.Intersect(r) : r;
+                    hasRectClip = true;
                     break;
                 }
                 case Mask mk when mk.enabled:
@@ -199,15 +203,23 @@ public sealed class DrawListBuilder
                 clip = hasClip ? clip.Intersect(r) : r;
                 hasClip = true;
             }
-            else if (color.a > 0 && (!hasClip || DrawEmitter.Bounds2D(m2, graphic.CachedRect).Overlaps(clip)))
+            else if (color.a > 0)
             {
-                Prepare(graphic, m2, color, alpha, hasClip, clip, stencil);
-                graphic.Emit(_e);
+                // a graphic whose material picks its own stencil test (e.g. "not equal": draw outside the mask)
+                // is not cut to the mask's rectangle
+                var ownStencil = graphic.material != null && graphic.material.HasProperty("_StencilComp");
+                var useClip = ownStencil ? hasRectClip : hasClip;
+                var c = ownStencil ? rectClip : clip;
+                if (!useClip || DrawEmitter.Bounds2D(m2, graphic.CachedRect).Overlaps(c))
+                {
+                    Prepare(graphic, m2, color, alpha, useClip, c, stencil);
+                    graphic.Emit(_e);
+                }
             }
         }
 
         var children = t._children;
-        for (var i = 0; i < children.Count; i++) EmitNode(children[i], root, toScreen, alpha, hasClip, clip, stencil);
+        for (var i = 0; i < children.Count; i++) EmitNode(children[i], root, toScreen, alpha, hasClip, clip, hasRectClip, rectClip, stencil);
 
         if (pushed)
         {

@@ -133,6 +133,20 @@ public static class ShortcutExtensions
     public static TweenerCore<float> DOFade(this Graphic g, float endValue, float duration) =>
         F(g, () => g.color.a, v => g.color = g.color.WithAlpha(v), endValue, duration);
 
+    /// <summary>Types a text out, one character after another (replacing what was shown).</summary>
+    public static TweenerCore<float> DOText(this Text text, string endValue, float duration)
+    {
+        endValue ??= "";
+        var shown = 0f;
+        var t = F(text, () => shown, v =>
+        {
+            shown = v;
+            var n = Math.Clamp((int)MathF.Round(v), 0, endValue.Length);
+            text.text = endValue[..n];
+        }, endValue.Length, duration);
+        return t.SetEase(Ease.Linear);
+    }
+
     public static TweenerCore<float> DOFillAmount(this Image image, float endValue, float duration) =>
         F(image, () => image.fillAmount, v => image.fillAmount = Mathf.Clamp01(v), Mathf.Clamp01(endValue), duration);
 

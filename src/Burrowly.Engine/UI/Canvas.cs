@@ -71,7 +71,10 @@ public sealed class Canvas : MonoBehaviour, IRequiresRectTransform
         if (rt.anchorMax != new Vector2(0.5f, 0.5f)) rt.anchorMax = new Vector2(0.5f, 0.5f);
         if (rt.pivot != new Vector2(0.5f, 0.5f)) rt.pivot = new Vector2(0.5f, 0.5f);
         if (rt.sizeDelta != size) rt.sizeDelta = size;
-        if (rt.localScale != Vector3.one) rt.localScale = Vector3.one;
+        // under a scaled parent the canvas undoes the scale so its tree stays in screen pixels
+        var ps = rt.parent != null ? rt.parent.lossyScale : Vector3.one;
+        var scale = new Vector3(MathF.Abs(ps.x) > 1e-6f ? 1f / ps.x : 1f, MathF.Abs(ps.y) > 1e-6f ? 1f / ps.y : 1f, 1f);
+        if (rt.localScale != scale) rt.localScale = scale;
         if (rt.localEulerAngles != Vector3.zero) rt.localEulerAngles = Vector3.zero;
         var centre = new Vector2(size.x / 2, size.y / 2);
         if ((Vector2)rt.position != centre) rt.position = new Vector3(centre.x, centre.y, rt.position.z);

@@ -165,7 +165,7 @@ public class Toggle : Selectable, IPointerClickHandler
     public class ToggleEvent : UnityEvent<bool> { }
     public Graphic? graphic;
     public ToggleEvent onValueChanged = new();
-    [NonSerialized] private ToggleGroup? _group;
+    private ToggleGroup? _group;
     private bool _isOn;
 
     public ToggleGroup? group

@@ -358,4 +358,26 @@ public class DrawListTests
         var v = list.Vertices.AsSpan(cmd.VertexStart, cmd.VertexCount).ToArray();
         Assert.Equal(0.5f, v.Where(x => x.x > 664).Max(x => x.u), 3); // the last column shows half a tile
     }
+
+    [Fact]
+    public void A_veil_whose_material_tests_not_equal_is_not_cut_to_its_masks_rectangle()
+    {
+        using var game = NewGame();
+        var canvas = Canvas.Create();
+        var hole = ImageAt("Hole", canvas, new Vector2(540, 960), new Vector2(200, 200));
+        hole.gameObject.AddComponent<Mask>().showMaskGraphic = false;
+        var veil = Rect("SearchLight", hole.transform, Vector2.zero, new Vector2(1080, 1920)).gameObject.AddComponent<Image>();
+        veil.material = new Burrowly.Engine.Rendering.Material(Graphic.defaultMaterial);
+        veil.material.SetFloat("_StencilComp", 6);
+        var inside = Rect("Inside", hole.transform, Vector2.zero, new Vector2(1080, 1920)).gameObject.AddComponent<Image>();
+        var list = new DrawListBuilder().Build();
+
+        var v = Only(list, veil);
+        Assert.False(v.HasClip);
+        Assert.Equal(1, v.StencilRef);
+        Assert.Same(veil.material, v.Material);
+        var i = Only(list, inside);
+        Assert.True(i.HasClip);
+        Assert.Equal(Rect.MinMaxRect(440, 860, 640, 1060), i.Clip);
+    }
 }

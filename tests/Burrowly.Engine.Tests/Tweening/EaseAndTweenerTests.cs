@@ -141,7 +141,11 @@ public class EaseAndTweenerTests
         rt.DOAnchorPosY(-80f, 0.5f);
         ui.transform.DOScale(2f, 0.5f);
         ui.transform.DOPunchScale(new Vector3(0.3f, 0.3f, 0), 0.5f); // settles back where it started
-        game.RunFrames(5);
+        label.DOText("你好世界", 0.5f);
+        game.RunFrames(2);
+        Assert.Equal("你好", label.text);
+        game.RunFrames(3);
+        Assert.Equal("你好世界", label.text);
 
         Assert.Equal(0.2f, image.color.a, 4);
         Assert.Equal(1f, image.fillAmount);
@@ -163,5 +167,30 @@ public class EaseAndTweenerTests
         game.RunFrames(4);
         Assert.Equal(0f, sr.color.a);
         Assert.Equal(5f, cam.orthographicSize);
+    }
+
+    [Fact]
+    public void Shakes_and_punches_stay_within_their_strength_and_settle_where_they_began()
+    {
+        using var game = FxGame.Start(1f / 32f);
+        var shaker = new GameObject("shaker");
+        shaker.transform.localPosition = new Vector3(10, 20, 0);
+        var puncher = new GameObject("puncher");
+        shaker.transform.DOShakePosition(0.5f, 8f, 20);
+        puncher.transform.DOPunchScale(new Vector3(0.5f, 0.5f, 0), 0.5f, 6);
+        var moved = false;
+        for (var i = 0; i < 15; i++)
+        {
+            game.RunFrames(1);
+            var off = shaker.transform.localPosition - new Vector3(10, 20, 0);
+            Assert.InRange(MathF.Abs(off.x), 0f, 8.01f);
+            Assert.InRange(MathF.Abs(off.y), 0f, 8.01f);
+            moved |= off.magnitude > 0.5f;
+            Assert.InRange(puncher.transform.localScale.x, 0.49f, 1.51f);
+        }
+        Assert.True(moved);
+        game.RunFrames(2);
+        Assert.Equal(new Vector3(10, 20, 0), shaker.transform.localPosition);
+        Assert.Equal(Vector3.one, puncher.transform.localScale);
     }
 }

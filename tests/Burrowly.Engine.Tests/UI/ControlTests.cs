@@ -93,4 +93,34 @@ public class ControlTests
         game.Click(night.gameObject);
         Assert.False(night.isOn);
     }
+
+    [Fact]
+    public void Controls_copied_from_a_template_keep_their_settings_and_group()
+    {
+        using var game = NewGame();
+        var canvas = Canvas.Create();
+        var panel = Rect("Settings", canvas.transform, Vector2.zero, new Vector2(800, 400));
+        var group = panel.gameObject.AddComponent<ToggleGroup>();
+        var a = Rect("A", panel, new Vector2(-200, 0), new Vector2(150, 150)).gameObject.AddComponent<Image>().gameObject.AddComponent<Toggle>();
+        var b = Rect("B", panel, new Vector2(200, 0), new Vector2(150, 150)).gameObject.AddComponent<Image>().gameObject.AddComponent<Toggle>();
+        a.group = group; b.group = group;
+        a.isOn = true;
+        b.interactable = true;
+        var slider = Rect("S", panel, new Vector2(0, -150), new Vector2(400, 40)).gameObject.AddComponent<Slider>();
+        slider.maxValue = 10; slider.wholeNumbers = true; slider.value = 7;
+
+        var copy = Object.Instantiate(panel.gameObject, canvas.transform);
+        copy.transform.localPosition = new Vector3(0, 600, 0);
+        game.RunFrames(1);
+        var ca = copy.transform.Find("A")!.GetComponent<Toggle>()!;
+        var cb = copy.transform.Find("B")!.GetComponent<Toggle>()!;
+        Assert.Same(copy.GetComponent<ToggleGroup>(), ca.group);
+        Assert.True(ca.isOn);
+        Assert.Equal(7f, copy.transform.Find("S")!.GetComponent<Slider>()!.value);
+
+        game.Click(cb.gameObject);
+        Assert.True(cb.isOn);
+        Assert.False(ca.isOn);
+        Assert.True(a.isOn); // the original group is untouched
+    }
 }

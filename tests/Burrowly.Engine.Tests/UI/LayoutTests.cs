@@ -177,5 +177,15 @@ public class LayoutTests
         Assert.Equal(new Vector2(540, 960), (Vector2)rt.position);
         var img = ImageAt("Corner", canvas, new Vector2(100, 200), new Vector2(50, 50));
         Assert.Equal(new Vector2(100, 200), Hosting.ScreenPoint.Of(img.gameObject));
+
+        // a canvas under a moved, scaled scene object stays on the screen
+        var holder = new GameObject("SceneRoot");
+        holder.transform.position = new Vector3(3, 4, 0);
+        holder.transform.localScale = new Vector3(0.5f, 0.5f, 1);
+        canvas.transform.SetParent(holder.transform, false);
+        game.RunFrames(1);
+        var p = Hosting.ScreenPoint.Of(img.gameObject);
+        Assert.Equal(100f, p.x, 2);
+        Assert.Equal(200f, p.y, 2);
     }
 }

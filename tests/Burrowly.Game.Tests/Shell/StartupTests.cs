@@ -19,7 +19,9 @@ public class StartupTests
         game.RunFrames(1);
         Assert.Equal("MainLoading", game.TopPanel!.name);
         Assert.Same(HomeManager.Instance, game.Home);
+        Assert.Equal("app_start", Assert.Single(game.AnalyticsLines()).Event);
         game.RunUntilMainMenu();
+        Assert.InRange(Time.time, 0.9f, 1.6f);
         Assert.Single(UIManager.Instance.OpenPanels);
         Assert.True(File.Exists(game.HomeSavePath));
     }

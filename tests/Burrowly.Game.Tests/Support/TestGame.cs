@@ -79,7 +79,6 @@ public sealed class TestGame : IDisposable
                 Sdk = HostBridge.For(rt).GetClass(ADMananger.SdkClassName)!.TryCallStatic("getInstance", [], out var sdk) && sdk is AdsSdkSimulation s
                     ? s : throw new InvalidOperationException("The simulated ad SDK is not installed");
                 GameSetup.Install(rt, loadFirstScene: false);
-                TestTemplates.Register(rt.Services.Templates);
                 options.BeforeFirstFrame?.Invoke(rt);
                 rt.Scenes.LoadNow(GameSetup.HomeScene);
             },
@@ -148,7 +147,7 @@ public sealed class TestGame : IDisposable
 
     /// <summary>Runs until the start-up has reached the main menu.</summary>
     public void RunUntilMainMenu(float timeout = 10f) =>
-        RunUntilReal(() => TopPanel != null && TopPanel.GetType().Name is "MainMenuPanel" or "StandInMainMenuPanel", timeout, "main menu on top");
+        RunUntilReal(() => TopPanel != null && TopPanel.GetType().Name == "MainMenuPanel", timeout, "main menu on top");
 
     public string ReadHomeSave() => File.ReadAllText(HomeSavePath);
 

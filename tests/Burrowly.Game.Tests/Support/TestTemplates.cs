@@ -5,8 +5,8 @@ using Burrowly.Game.Shell;
 namespace Burrowly.Game.Tests.Support;
 
 /// <summary>
-/// Minimal stand-ins for panels other helpers build, registered only while the real templates are missing,
-/// so start-up can be tested on its own.
+/// Minimal stand-ins for the loading and main-menu panels, registered only where the real templates are
+/// missing (test fixtures that build a game without them).
 /// </summary>
 internal static class TestTemplates
 {

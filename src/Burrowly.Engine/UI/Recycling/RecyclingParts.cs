@@ -34,7 +34,10 @@ public class BaseParams
 {
     public enum OrientationEnum { HORIZONTAL, VERTICAL }
 
-    /// <summary>The moving content (children are the cells). Made on initialisation when not set.</summary>
+    /// <summary>
+    /// The moving content (children are the cells). Made on initialisation when not set; either way the adapter
+    /// anchors it to the start edge and sizes it along the scroll direction.
+    /// </summary>
     public RectTransform? Content;
     /// <summary>The visible window; the adapter's own rectangle when not set.</summary>
     public RectTransform? Viewport;
@@ -58,6 +61,7 @@ public class BaseParams
 [Serializable]
 public class BaseParamsWithPrefab : BaseParams
 {
+    /// <summary>Template of a cell; kept hidden when it sits inside the list itself.</summary>
     public RectTransform? ItemPrefab;
 }
 
