@@ -71,6 +71,8 @@ public sealed class PuzzleBot : IAutoplayBot
             case Phase.ChooseLevel:
                 if (FindLevelEntry(_level) is { } entry)
                 {
+                    if (entry.GetComponent<LeveListData>() is { IsUnlock: false })
+                        return AutoplayStatus.Failed($"level {_level} is locked: level {_level - 1} has no star yet");
                     var at = Centre((RectTransform)entry.transform);
                     if (at.y < 200 || at.y > Screen.height - 200)
                     {
