@@ -22,6 +22,13 @@ public sealed class MouseFeeder
     {
         var p = box.WindowToScreen(x, y);
         var inside = box.Contains(x, y);
+        if (_down && !focused)
+        {
+            // the window lost focus mid-press (another window came up): the finger is gone, not released here
+            Cancel(input);
+            _lastWheel = wheelValue;
+            return;
+        }
         if (leftButton && !_down)
         {
             if (inside && focused) { input.PointerDown(p, 0); _down = true; }

@@ -23,6 +23,12 @@ public static class Program
             return ExitBadCommandLine;
         }
 
+        if (CheckDataDir(options.ResolveDataDir()) is { } dataProblem)
+        {
+            Console.Error.WriteLine($"Burrowly: {dataProblem}");
+            return ExitFailure;
+        }
+
         try
         {
             return options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
@@ -32,6 +38,23 @@ public static class Program
             Console.Error.WriteLine($"Burrowly failed: {e}");
             Debug.SetLogFile(null);
             return ExitFailure;
+        }
+    }
+
+    /// <summary>The data folder must be creatable and writable; null when it is, else what is wrong.</summary>
+    internal static string? CheckDataDir(string dir)
+    {
+        try
+        {
+            Directory.CreateDirectory(dir);
+            var probe = Path.Combine(dir, ".write-test-" + Environment.ProcessId);
+            File.WriteAllText(probe, "ok");
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return $"the data folder {dir} cannot be used ({e.Message}); choose another with --data-dir DIR";
         }
     }
 

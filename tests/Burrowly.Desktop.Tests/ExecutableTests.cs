@@ -129,6 +129,7 @@ public class ExecutableTests : IDisposable
     [Theory]
     [InlineData(new[] { "--frames", "abc" }, 2, "--frames needs a positive whole number")]
     [InlineData(new[] { "--autoplay", "nobody", "--headless" }, 2, "no autoplay bot named 'nobody'")]
+    [InlineData(new[] { "--headless", "--frames", "1", "--data-dir", "/proc/burrowly-cannot-be-here" }, 1, "cannot be used")]
     public void A_bad_command_line_exits_non_zero_with_a_message(string[] args, int code, string message)
     {
         var r = Run(window: false, args);

@@ -63,6 +63,17 @@ public class MouseInputTests : IDisposable
     }
 
     [Fact]
+    public void Losing_focus_mid_press_cancels_the_touch_instead_of_clicking()
+    {
+        Poll(500, 480, down: true);
+        Poll(500, 480, down: true, focused: false);
+        Assert.False(_mouse.IsPressed);
+        Poll(500, 480, down: false);
+        Assert.Equal(0, _clicks);
+        Assert.Equal(0, Input.touchCount);
+    }
+
+    [Fact]
     public void A_drag_moves_finger_zero_and_a_release_ends_it()
     {
         Poll(300, 300, down: true);

@@ -212,7 +212,8 @@ public sealed class FindBotCore
         var finish = top?.FinishUi?.GetComponent<FinishPanel>();
         if (finish == null || !finish.gameObject.activeInHierarchy) return Status.Running;
         if (finish.transform.childCount > 0 && finish.transform.GetChild(0).localScale.x < 0.99f) return Status.Running;
-        if (Time.time - _phaseSince < 0.5f) return Status.Running;
+        // Look at the result for a moment: the star and coin fly into the bar and the counters count up.
+        if (Time.time - _phaseSince < 2.5f) return Status.Running;
 
         _played++;
         var last = _played >= _levels;
@@ -294,3 +295,48 @@ public sealed class FindBotCore
         };
     }
 }
+
+/// <summary>
+/// "--autoplay find-look" and "find-zoom": open a level and stay there (zoomed in around the middle of the map for
+/// "find-zoom"), for screenshots of a level at rest; they run until the frame budget ends.
+/// </summary>
+public abstract class FindLookBot(bool zoom) : IAutoplayBot
+{
+    private readonly BotDriver _driver = new();
+    private int _stage;
+    private float _since = -1;
+
+    public AutoplayStatus Tick(AutoplayContext context)
+    {
+        _driver.Pump();
+        if (_driver.Busy) return AutoplayStatus.Running;
+        switch (_stage)
+        {
+            case 0:
+                var menu = MainMenuPanel.instance;
+                if (menu?.Play_Button == null || UIManager.Instance.TopPanel != menu) return AutoplayStatus.Running;
+                if (_since < 0) _since = Time.time;
+                if (Time.time - _since < 0.8f) return AutoplayStatus.Running;
+                if (BotDriver.TappablePoint(menu.Play_Button.gameObject) is not { } p) return AutoplayStatus.Running;
+                _driver.Tap(p);
+                _stage = 1;
+                break;
+            case 1:
+                if (GameViewController.Instance is not { LevelBuilt: true } || Burrowly.Engine.Object.FindObjectOfType<LoadingPanel>() != null) return AutoplayStatus.Running;
+                _since = Time.time;
+                _stage = zoom ? 2 : 3;
+                break;
+            case 2:
+                if (Time.time - _since < 1f) return AutoplayStatus.Running;
+                for (var i = 0; i < 4; i++) context.Input.Wheel(2, new Vector2(540, 860));
+                _stage = 3;
+                break;
+        }
+        return AutoplayStatus.Running;
+    }
+
+    public object? Summary => new { stage = _stage };
+}
+
+[Autoplay("find-look")] public sealed class FindLookStill() : FindLookBot(false);
+[Autoplay("find-zoom")] public sealed class FindLookZoom() : FindLookBot(true);

@@ -37,6 +37,7 @@ public sealed partial class EngineRuntime : IDisposable
     private readonly List<Object> _destroyQueue = new();
     private readonly ConcurrentQueue<Action> _mainThreadQueue = new();
     private readonly List<IFrameSystem> _systems = new();
+    private IFrameSystem[] _systemSnapshot = [];
     private readonly Dictionary<Type, object> _modules = new();
     private int _constructionDepth;
     internal int ConstructionScene { get; private set; }
@@ -64,10 +65,17 @@ public sealed partial class EngineRuntime : IDisposable
     public void AddSystem(IFrameSystem system)
     {
         _systems.Add(system);
-        _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        // stable by order: systems of equal order keep the order they were added in
+        var sorted = _systems.Select((sys, i) => (sys, i)).OrderBy(p => p.sys.Order).ThenBy(p => p.i).Select(p => p.sys).ToList();
+        _systems.Clear();
+        _systems.AddRange(sorted);
+        _systemSnapshot = _systems.ToArray();
     }
 
-    public void RemoveSystem(IFrameSystem system) => _systems.Remove(system);
+    public void RemoveSystem(IFrameSystem system)
+    {
+        if (_systems.Remove(system)) _systemSnapshot = _systems.ToArray();
+    }
 
     /// <summary>Per-runtime singletons of engine modules (tween manager, event system state, …).</summary>
     public T GetModule<T>(Func<T> create) where T : class
@@ -137,8 +145,13 @@ public sealed partial class EngineRuntime : IDisposable
 
     private void RunPhase(FramePhase phase)
     {
-        if (_systems.Count == 0) return;
-        foreach (var s in _systems.ToArray()) Safe(() => s.OnPhase(phase), $"{s.GetType().Name}.{phase}");
+        var systems = _systemSnapshot;
+        for (var i = 0; i < systems.Length; i++)
+        {
+            var s = systems[i];
+            try { s.OnPhase(phase); }
+            catch (Exception e) { Debug.LogError($"{s.GetType().Name}.{phase} failed: {e}"); }
+        }
     }
 
     private MonoBehaviour[] Snapshot()

@@ -80,6 +80,8 @@ public sealed class FinishPanel : BaseReward
         if (transform.childCount > 0) SAUtil.WindowScaleShow(transform.GetChild(0), 0.35f, Clearing);
         else Clearing();
         TGAEvent.TrackEvent("finishPanel_Show", new Dictionary<string, object> { { "通关时长", GameViewController.Instance?.LevelTime ?? 0f } });
+        // Every level end is an interstitial opportunity; the counter decides whether one is shown.
+        ShowInterstitial(0);
     }
 
     public void Clearing()

@@ -160,4 +160,7 @@ public sealed class GameViewController : MonoBehaviour
     {
         if (Instance == this) Instance = null;
     }
+
+    [StaticReset]
+    internal static void ResetStatics() => Instance = null;
 }

@@ -79,4 +79,7 @@ public sealed class LevelConfigAssets : MonoBehaviour
         DontDestroyOnLoad(go);
         return c;
     }
+
+    [StaticReset]
+    internal static void ResetStatics() => instance = null;
 }

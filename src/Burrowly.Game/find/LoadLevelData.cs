@@ -122,6 +122,9 @@ public sealed class LoadLevelData : MonoBehaviour
         levelBundle?.Unload(false);
         levelBundle = null;
     }
+
+    [StaticReset]
+    internal static void ResetStatics() => instance = null;
 }
 
 /// <summary>A string-keyed map that remembers insertion order.</summary>

@@ -101,4 +101,7 @@ public sealed class SpecialLevelData : MonoBehaviour
         DontDestroyOnLoad(go);
         return c;
     }
+
+    [StaticReset]
+    internal static void ResetStatics() => instance = null;
 }

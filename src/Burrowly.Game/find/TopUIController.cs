@@ -354,4 +354,7 @@ public sealed class TopUIController : MonoBehaviour, IRewardHandler
         Unsubscribe();
         if (instance == this) instance = null;
     }
+
+    [StaticReset]
+    internal static void ResetStatics() => instance = null;
 }

@@ -71,6 +71,7 @@ internal static class MainMenuTemplates
         var plane = Rect(t, "Plane", TopRight, new Vector2(-220, -150), new Vector2(200, 140));
         var planeView = plane.gameObject.AddComponent<SkeletonGraphic>();
         planeView.skeletonDataAsset = SkeletonDataRegistry.LoadAsset("Plane_SkeletonData");
+        plane.gameObject.SetActive(false); // shown while its flight plays
 
         var panel = root.AddComponent<MainMenuPanel>();
         panel.Gold = (RectTransform)gold.Find("Icon")!;

@@ -93,8 +93,9 @@ public sealed class GuidanceController : MonoBehaviour
     {
         if (Dialogue?.transform is not RectTransform bubble || !bubble.gameObject.activeSelf) return;
         var p = target.position;
-        var above = p.y < Screen.height * 0.55f;
         var offset = target.rect.height * 0.5f * target.lossyScale.y + bubble.rect.height * 0.5f + 90f;
+        // Below the target where there is room (it then leaves the target's own panel readable), else above.
+        var above = p.y - offset - bubble.rect.height * 0.5f < 40f;
         var x = Mathf.Clamp(p.x, bubble.rect.width / 2 + 20, Screen.width - bubble.rect.width / 2 - 20);
         bubble.position = new Vector3(x, p.y + (above ? offset : -offset), 0);
     }

@@ -78,4 +78,41 @@ public class SequenceTimelineTests
         for (var i = 0; i < steps.Count; i++)
             if (steps[i].Duration > 0f) Assert.Equal(finalExpected, values[i], 3);
     }
+
+    [Theory]
+    [InlineData(LoopType.Restart)]
+    [InlineData(LoopType.Yoyo)]
+    [InlineData(LoopType.Incremental)]
+    public void A_looping_tweener_matches_its_loop_model_at_uneven_frames(LoopType type)
+    {
+        using var game = FxGame.Start();
+        var rnd = new System.Random((int)type + 40);
+        var value = 0f;
+        var steps = 0;
+        const float duration = 0.37f;
+        const int loops = 4;
+        var t = DOTween.To(() => value, v => value = v, 10f, duration).SetEase(Ease.Linear).SetLoops(loops, type).OnStepComplete(() => steps++);
+        var time = 0f;
+        while (t.IsActive())
+        {
+            var dt = (float)Math.Round(0.005 + rnd.NextDouble() * 0.2, 3);
+            game.Step(dt);
+            time += dt;
+            var clamped = MathF.Min(time, duration * loops);
+            var loop = Math.Min((int)MathF.Floor(clamped / duration), loops - 1);
+            var pos = clamped - loop * duration;
+            if (MathF.Abs(pos) < 1e-3f || MathF.Abs(pos - duration) < 1e-3f) continue; // on a loop edge
+            var p = pos / duration;
+            var expected = type switch
+            {
+                LoopType.Yoyo when (loop & 1) == 1 => 10f * (1 - p),
+                LoopType.Incremental => 10f * (loop + p),
+                _ => 10f * p,
+            };
+            Assert.True(MathF.Abs(expected - value) < 0.02f, $"{type} at {time:F3}: {value:F3}, expected {expected:F3}");
+            Assert.Equal(loop, t.CompletedLoops());
+        }
+        Assert.Equal(loops, steps);
+        Assert.Equal(type switch { LoopType.Yoyo => 0f, LoopType.Incremental => 40f, _ => 10f }, value, 3);
+    }
 }

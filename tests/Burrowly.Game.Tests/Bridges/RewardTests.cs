@@ -69,7 +69,7 @@ public class RewardTests
     }
 
     [Fact]
-    public void A_window_ad_closed_during_its_countdown_grants_nothing()
+    public void A_window_ad_closed_by_its_button_during_the_countdown_grants_nothing()
     {
         using var game = TestGame.Start(new TestGameOptions { AdSeconds = 5 });
         game.RunUntilMainMenu();
@@ -77,9 +77,24 @@ public class RewardTests
         offer.ShowReward(RewardType.FreeCoin);
         game.RunSeconds(1);
         Assert.NotNull(game.Sdk.Showing);
-        game.Sdk.Showing!.Close();
+        game.Click(game.Sdk.Showing!.transform.Find("Close")!.gameObject);
         game.RunFrames(3);
         Assert.Equal((0, 1), (offer.Granted, offer.Closed));
+        Assert.Null(game.Sdk.Showing);
+    }
+
+    [Fact]
+    public void A_window_ad_watched_to_its_end_grants_when_its_button_closes_it()
+    {
+        using var game = TestGame.Start(new TestGameOptions { AdSeconds = 2 });
+        game.RunUntilMainMenu();
+        var offer = new GameObject("Offer").AddComponent<CoinOffer>();
+        offer.ShowReward(RewardType.FreeCoin);
+        game.RunSeconds(2.2f);
+        Assert.Equal(0, offer.Granted);
+        game.Click(game.Sdk.Showing!.transform.Find("Close")!.gameObject);
+        game.RunFrames(2);
+        Assert.Equal((1, 0), (offer.Granted, offer.Closed));
     }
 
     [Fact]

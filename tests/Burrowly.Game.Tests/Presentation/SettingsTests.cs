@@ -75,6 +75,21 @@ public class SettingsTests
     }
 
     [Fact]
+    public void The_main_menus_settings_button_opens_the_panel_and_back_returns_to_the_menu()
+    {
+        using var game = TestGame.Start();
+        game.RunUntilMainMenu();
+        game.RunSeconds(1f);
+        game.Click("Canvas/MainMenu/RightUI/Button/Set");
+        game.RunSeconds(0.5f);
+        Assert.IsType<SetingPanel>(game.TopPanel);
+        game.Click("Canvas/Seting/SetingUi/Back");
+        game.RunSeconds(0.2f);
+        Assert.Equal("MainMenu", game.TopPanel!.name);
+        Assert.Single(UIManager.Instance.OpenPanels);
+    }
+
+    [Fact]
     public void Opening_the_settings_twice_changes_no_switch()
     {
         using var game = TestGame.Start();

@@ -181,7 +181,12 @@ public sealed class MainMenuPanel : BasePanel
 
     public void OppoButton() => ADMananger.instance!.OnClickcOppoButton();
 
-    public void Feiji() => Plane?.AnimationState.SetAnimation(0, "animation", false);
+    public void Feiji()
+    {
+        if (Plane == null) return;
+        Plane.gameObject.SetActive(true);
+        Plane.AnimationState.SetAnimation(0, "animation", false).Complete += _ => Plane.gameObject.SetActive(false);
+    }
 
     /// <summary>Swaps the menu for a panel; a panel that this build does not have is only logged.</summary>
     private bool Route(UIPanelType kind)
@@ -202,6 +207,9 @@ public sealed class MainMenuPanel : BasePanel
     {
         if (instance == this) instance = null;
     }
+
+    [StaticReset]
+    internal static void ResetStatics() => instance = null;
 }
 
 /// <summary>Which panels this build can open.</summary>

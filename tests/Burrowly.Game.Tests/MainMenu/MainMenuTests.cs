@@ -1,0 +1,139 @@
+using Burrowly.Engine;
+using Burrowly.Engine.UI;
+using Burrowly.Game.Puzzle;
+using Burrowly.Game.Shell;
+using Burrowly.Game.Shell.MainMenu;
+using Burrowly.Game.Tests.Find;
+using Burrowly.Game.Tests.Support;
+
+namespace Burrowly.Game.Tests.MainMenu;
+
+/// <summary>The main menu hub and the jigsaw level list, through the headless game and real taps.</summary>
+public sealed class MainMenuTests
+{
+    private static TestGame AtMenu(Action<EngineRuntime>? before = null)
+    {
+        var game = FindPlay.Start(before: before);
+        game.RunUntilMainMenu(20);
+        game.RunSeconds(0.6f);
+        return game;
+    }
+
+    private static List<LeveListData> OpenLevelList(TestGame game)
+    {
+        game.Tap(MainMenuPanel.instance!.PlayNew_Button!.gameObject);
+        game.RunSeconds(0.5f);
+        Assert.IsType<LevelListPanel>(game.TopPanel);
+        var list = ((LevelListPanel)game.TopPanel!).LevelList!;
+        return Enumerable.Range(0, list.childCount).Select(i => list.GetChild(i).GetComponent<LeveListData>()!).ToList();
+    }
+
+    private static string Label(LeveListData e) => e.transform.Find("LevelName")!.GetComponent<Text>()!.text;
+
+    [Fact]
+    public void On_a_fresh_install_only_the_first_jigsaw_level_is_open()
+    {
+        using var game = AtMenu();
+        var entries = OpenLevelList(game);
+        Assert.Equal(20, entries.Count);
+        Assert.Equal(Enumerable.Range(1, 20), entries.Select(e => e.LevelID));
+        Assert.Equal(game.Home.NewLevelName[0], Label(entries[0]));
+        Assert.True(entries[0].GetComponent<Button>()!.interactable);
+        Assert.False(entries[0].transform.Find("Bottom")!.gameObject.activeSelf);
+        Assert.All(entries.Skip(1), e =>
+        {
+            Assert.Equal("?  ? ? ?", Label(e));
+            Assert.False(e.GetComponent<Button>()!.interactable);
+            Assert.Equal(new Color(0.4f, 0.4f, 0.4f, 1), e.transform.Find("Image")!.GetComponent<Image>()!.color);
+        });
+    }
+
+    [Fact]
+    public void A_level_opens_when_the_one_before_has_a_star_and_shows_its_own_stars()
+    {
+        using var game = AtMenu();
+        PuzzleSaveData.SaveStarNum(1, 3);
+        PuzzleSaveData.SaveStarNum(2, 1);
+        PuzzleSaveData.SaveStarNum(3, 2);
+        var entries = OpenLevelList(game);
+        Assert.True(entries[3].IsUnlock);   // level 4: level 3 has stars
+        Assert.False(entries[4].IsUnlock);  // level 5: level 4 has none
+        var bottom = entries[2].transform.Find("Bottom")!;
+        Assert.True(bottom.gameObject.activeSelf);
+        var on = entries[2].Star;
+        Assert.Equal([true, true, false], Enumerable.Range(0, 3).Select(i => bottom.GetChild(i).GetComponent<Image>()!.sprite == on));
+
+        // Choosing a level loads the jigsaw scene with it.
+        game.Tap(entries[2].gameObject);
+        Assert.Equal(3, game.Home.currentPuzzleLevel);
+        game.RunUntil(() => Burrowly.Engine.Scenes.SceneManager.GetActiveScene().buildIndex == 2, 3, "puzzle scene");
+    }
+
+    [Fact]
+    public void Back_from_the_level_list_returns_to_the_menu()
+    {
+        using var game = AtMenu();
+        OpenLevelList(game);
+        var list = (LevelListPanel)game.TopPanel!;
+        game.Tap(list.Back_button!.gameObject);
+        game.RunSeconds(0.5f);
+        Assert.IsType<MainMenuPanel>(game.TopPanel);
+        Assert.False(list);
+    }
+
+    [Fact]
+    public void A_full_experience_bar_shows_its_numbers_and_the_grade_effect()
+    {
+        using var game = AtMenu();
+        game.Home.burrowly.Experience = 50;
+        game.Home.burrowly.MaxExperience = 50;
+        game.Home.burrowly.Grade = 4;
+        var menu = MainMenuPanel.instance!;
+        menu.InitUi();
+        var slider = menu.LvSlider!;
+        Assert.Equal(1f, slider.GetChild(0).GetComponent<Image>()!.fillAmount);
+        Assert.Equal("50/50", slider.GetComponentInChildren<Text>(true)!.text);
+        Assert.Equal("4", menu.LvText!.text);
+        Assert.True(menu.GradeParticle!.activeSelf);
+
+        game.Home.burrowly.Experience = 10;
+        menu.InitUi();
+        Assert.False(menu.GradeParticle.activeSelf);
+        Assert.Equal(0.2f, slider.GetChild(0).GetComponent<Image>()!.fillAmount, 3);
+    }
+
+    [Fact]
+    public void The_counters_show_the_home_save_and_a_missing_panel_only_logs()
+    {
+        using var game = AtMenu();
+        game.Home.SetGold(321);
+        game.Home.SetDianmond(7);
+        var menu = MainMenuPanel.instance!;
+        menu.RefreshCoin();
+        Assert.Equal("321", menu.Gold_text!.text);
+        Assert.Equal("7", menu.Dianmond_text!.text);
+
+        // The gold counter leads to gifts; without a gift panel in this build the menu stays and says why.
+        var routed = Resources.Load<GameObject>("UIPanel/Gift") != null;
+        game.Tap(menu.Hint_Button!.gameObject);
+        game.RunSeconds(0.4f);
+        if (routed) Assert.Equal("Gift", game.TopPanel!.name);
+        else
+        {
+            Assert.IsType<MainMenuPanel>(game.TopPanel);
+            Assert.True(game.Logged("Panel Gift is not available in this build"));
+        }
+    }
+
+    [Fact]
+    public void Play_and_the_level_list_slide_in_from_the_sides()
+    {
+        using var game = AtMenu();
+        var menu = MainMenuPanel.instance!;
+        Assert.Equal(-180f, ((RectTransform)menu.Play_Button!.transform).anchoredPosition.x, 1);
+        Assert.Equal(150f, ((RectTransform)menu.PlayNew_Button!.transform).anchoredPosition.x, 1);
+        Assert.Equal("白天", menu.Dayandnight!.GetComponentInChildren<Text>(true)!.text);
+        menu.NightUIChange();
+        Assert.Equal("夜晚", menu.Dayandnight.GetComponentInChildren<Text>(true)!.text);
+    }
+}
