@@ -29,7 +29,6 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
     private readonly MouseFeeder _mouse = new();
     private KeyboardState _lastKeys;
     private readonly Dictionary<int, int> _touchFingers = new();
-    private int _framesWithoutGame;
 
     public int ExitCode { get; private set; }
 
@@ -115,7 +114,6 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
                 if (_build is { Succeeded: false }) Fail(_build.Error ?? "The content build failed.", Program.ExitContentFailed);
                 else StartGame();
             }
-            else if (_fatal == null) _framesWithoutGame++;
             _lastKeys = keys;
             base.Update(gameTime);
             return;

@@ -41,8 +41,32 @@ public static class Raycaster
         var p = toCanvas.MultiplyPoint(screen);
         var start = into.Count;
         var depth = 0;
-        Walk(canvas.transform, canvas, p, screen, false, ref depth, into);
+        var blocked = false;
+        if (!canvas.isRootCanvas && !AncestorsAllow(canvas.transform.parent, p, ref blocked)) return;
+        Walk(canvas.transform, canvas, p, screen, blocked, ref depth, into);
         into.Reverse(start, into.Count - start);
+    }
+
+    /// <summary>A nested canvas is still inside the masks and groups above it.</summary>
+    private static bool AncestorsAllow(Transform? t, Vector2 p, ref bool blocked)
+    {
+        var groupsDone = false;
+        for (var x = t; x != null; x = x.parent)
+            foreach (var c in x.gameObject._components)
+                switch (c)
+                {
+                    case CanvasGroup g when g.isActiveAndEnabled && !groupsDone:
+                        blocked |= !g.blocksRaycasts;
+                        groupsDone = g.ignoreParentGroups;
+                        break;
+                    case RectMask2D m when m.isActiveAndEnabled:
+                        if (!m.canvasRect.Contains(x.WorldToLocal.MultiplyPoint(p))) return false;
+                        break;
+                    case Mask mk when mk.MaskEnabled() && x is RectTransform mr:
+                        if (!mr.rect.Contains(x.WorldToLocal.MultiplyPoint(p))) return false;
+                        break;
+                }
+        return true;
     }
 
     private static void Walk(Transform t, Canvas root, Vector2 p, Vector2 screen, bool blocked, ref int depth, List<RaycastResult> into)

@@ -334,4 +334,21 @@ public class PointerEventTests
         game.Click(new Vector2(540, 300));
         Assert.Null(EventSystem.current.currentSelectedGameObject);
     }
+
+    [Fact]
+    public void A_nested_sorting_canvas_inside_a_rect_mask_is_still_clipped_for_hits()
+    {
+        using var game = NewGame();
+        var canvas = Canvas.Create();
+        var view = Rect("View", canvas.transform, Vector2.zero, new Vector2(200, 200));
+        view.gameObject.AddComponent<RectMask2D>();
+        var inner = Rect("Popup", view, Vector2.zero, new Vector2(600, 600));
+        inner.gameObject.AddComponent<Canvas>().overrideSorting = true;
+        inner.gameObject.AddComponent<Image>();
+        game.RunFrames(1);
+
+        var hits = new List<RaycastResult>();
+        Assert.Equal("Popup", Raycaster.First(new Vector2(540, 960), hits).gameObject!.name);
+        Assert.Null(Raycaster.First(new Vector2(540, 1200), hits).gameObject); // inside the popup, outside the mask
+    }
 }
