@@ -26,7 +26,7 @@ public sealed class CrashDuringSavingTests : IDisposable
         try { Directory.Delete(_root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    [Fact(Skip = "needs: the first-start bar and main menu templates, which arrive with the find mode")]
+    [Fact]
     public async Task Fifty_kills_while_saving_lose_no_committed_state_and_never_tear_a_file()
     {
         var seed = Environment.TickCount;

@@ -1,0 +1,99 @@
+using Burrowly.ContentServer;
+using Burrowly.Game.Find;
+using Burrowly.Game.Tests.Support;
+
+namespace Burrowly.Game.Tests.Faults;
+
+/// <summary>
+/// The content server misbehaving in each way its fault options allow: every configuration manager ends with its
+/// local copy, the loader's network-error pop-up appears where a request failed, a find level without its
+/// package is reported when the loading bar closes, and nothing crashes.
+/// </summary>
+public sealed class ServerFaultTests
+{
+    private const string Packages = "/main/resource/Burrowly/AssetBundle/*";
+
+    private static ContentFault[] FaultsFor(string name) => name switch
+    {
+        "refused" => [ContentFault.Refuse("*")],
+        "404" => [ContentFault.Status("*", 404)],
+        "500" => [ContentFault.Status("*", 500)],
+        "truncated" => [ContentFault.Truncate("*")],
+        // 200 answers of the right length that are not the document
+        _ => [ContentFault.Garbage("*.json")],
+    };
+
+    [Theory]
+    [InlineData("refused")]
+    [InlineData("404")]
+    [InlineData("500")]
+    [InlineData("truncated")]
+    [InlineData("garbage JSON", Skip = "needs: HomeManager's version check to read its local copy when the remote text is not JSON (it logs and keeps no version now)")]
+    public void Every_configuration_manager_falls_back_to_its_local_copy(string name)
+    {
+        using var game = FaultPlay.Start(new TestGameOptions { Online = true, Faults = FaultsFor(name) });
+        // the find-level tables load when the find mode first starts
+        FaultPlay.EnterFindLevel(game);
+        Assert.True(game.RunRealtime(() => game.Home.versionCheckFinished && LevelConfigAssets.instance is { configLoadFinished: true }, 10),
+            $"{name}: the configuration loads did not finish: version {game.Home.versionCheckFinished}, level table {LevelConfigAssets.instance?.configLoadFinished}");
+
+        Assert.Equal("1.0.1", game.Home.Version.GetValueOrDefault("Version"));
+        Assert.Equal((15, 20), (LevelConfigAssets.instance!.maxLevelNum, LevelConfigAssets.instance.maxPuzzleLevelNum));
+        if (name == "garbage JSON")
+        {
+            // the requests succeeded, so no pop-up; each parser said what it could not read
+            Assert.Empty(FaultPlay.Popups());
+            Assert.True(game.Logs(Engine.LogLevel.Warning).Count(l => l.Contains("local", StringComparison.OrdinalIgnoreCase)) >= 3, "a log line per manager that fell back");
+        }
+        else
+        {
+            Assert.NotEmpty(FaultPlay.Popups());
+            Assert.True(game.Logged("netConfig is null , load local"));
+        }
+        FaultPlay.AssertNothingCrashed(game);
+    }
+
+    [Theory(Skip = "needs: one SpecialLevelData class (the puzzle mode's stand-in of the same name is still there, and the find mode's table never loads)")]
+    [InlineData("refused")]
+    [InlineData("garbage JSON")]
+    public void The_special_level_table_falls_back_to_its_local_copy(string name)
+    {
+        using var game = FaultPlay.Start(new TestGameOptions { Online = true, Faults = FaultsFor(name) });
+        FaultPlay.EnterFindLevel(game);
+        Assert.True(game.RunRealtime(() => SpecialLevelData.instance is { configLoadFinished: true }, 10), $"{name}: the special-level table did not load");
+        Assert.NotEmpty(SpecialLevelData.instance!.specialLevelList);
+        Assert.True(name != "refused" || game.Logged("配置表下载失败，请检查网络"));
+        FaultPlay.AssertNothingCrashed(game);
+    }
+
+    public static TheoryData<string> PackageFaults => new() { "refused", "404", "500", "truncated" };
+
+    [Theory]
+    [MemberData(nameof(PackageFaults))]
+    public void A_find_level_without_its_package_is_reported_when_the_loading_bar_closes(string name)
+    {
+        var faults = FaultsFor(name).Select(f => f with { PathPattern = Packages }).ToArray();
+        using var game = FaultPlay.Start(new TestGameOptions { Online = true, Faults = faults });
+        FaultPlay.EnterFindLevel(game);
+
+        Assert.True(game.RunRealtime(() => FaultPlay.NetworkErrorPanelOnTop(game), 10), $"{name}: no error panel; top is {game.TopPanel?.name}");
+        Assert.True(LoadLevelData.instance!.IsLoadfial);
+        Assert.True(game.Logged("下载图片失败，请检查网络"));
+        Assert.NotEmpty(FaultPlay.Popups()); // the loader's own pop-up for the failed request
+        FaultPlay.ReturnHomeThroughTheErrorPanel(game);
+        FaultPlay.AssertNothingCrashed(game);
+    }
+
+    [Fact(Skip = "needs: the find loading bar to stay until the package request has ended (the 4 s time-out comes after the 1 s bar, so the level waits forever)")]
+    public void A_package_slower_than_its_time_out_is_reported_not_waited_for_forever()
+    {
+        using var game = FaultPlay.Start(new TestGameOptions { Online = true, Faults = [ContentFault.Slow(Packages, TimeSpan.FromSeconds(6))] });
+        FaultPlay.EnterFindLevel(game);
+
+        Assert.True(game.RunRealtime(() => FaultPlay.NetworkErrorPanelOnTop(game), 9), $"no error panel; top is {game.TopPanel?.name}");
+        Assert.True(LoadLevelData.instance!.IsLoadfial);
+        Assert.NotEmpty(FaultPlay.Popups());
+        FaultPlay.ReturnHomeThroughTheErrorPanel(game);
+        FaultPlay.AssertNothingCrashed(game);
+    }
+}
