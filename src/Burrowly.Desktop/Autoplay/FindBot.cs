@@ -298,9 +298,9 @@ public sealed class FindBotCore
 
 /// <summary>
 /// "--autoplay find-look" and "find-zoom": open a level and stay there (zoomed in around the middle of the map for
-/// "find-zoom"), for screenshots of a level at rest; they run until the frame budget ends.
+/// "find-zoom"); "levels-look" opens the jigsaw level list. For screenshots; they run until the frame budget ends.
 /// </summary>
-public abstract class FindLookBot(bool zoom) : IAutoplayBot
+public abstract class FindLookBot(bool zoom, bool levelList = false) : IAutoplayBot
 {
     private readonly BotDriver _driver = new();
     private int _stage;
@@ -317,9 +317,10 @@ public abstract class FindLookBot(bool zoom) : IAutoplayBot
                 if (menu?.Play_Button == null || UIManager.Instance.TopPanel != menu) return AutoplayStatus.Running;
                 if (_since < 0) _since = Time.time;
                 if (Time.time - _since < 0.8f) return AutoplayStatus.Running;
-                if (BotDriver.TappablePoint(menu.Play_Button.gameObject) is not { } p) return AutoplayStatus.Running;
+                var button = levelList ? menu.PlayNew_Button : menu.Play_Button;
+                if (button == null || BotDriver.TappablePoint(button.gameObject) is not { } p) return AutoplayStatus.Running;
                 _driver.Tap(p);
-                _stage = 1;
+                _stage = levelList ? 3 : 1;
                 break;
             case 1:
                 if (GameViewController.Instance is not { LevelBuilt: true } || Burrowly.Engine.Object.FindObjectOfType<LoadingPanel>() != null) return AutoplayStatus.Running;
@@ -340,3 +341,4 @@ public abstract class FindLookBot(bool zoom) : IAutoplayBot
 
 [Autoplay("find-look")] public sealed class FindLookStill() : FindLookBot(false);
 [Autoplay("find-zoom")] public sealed class FindLookZoom() : FindLookBot(true);
+[Autoplay("levels-look")] public sealed class LevelListLook() : FindLookBot(false, levelList: true);

@@ -3,6 +3,7 @@ using Burrowly.Engine.Scenes;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Puzzle;
 using Burrowly.Game.Save;
+using Burrowly.Game.Shell.MainMenu;
 
 namespace Burrowly.Desktop.Autoplay;
 
@@ -70,6 +71,20 @@ public sealed class PuzzleBot : IAutoplayBot
             case Phase.ChooseLevel:
                 if (FindLevelEntry(_level) is { } entry)
                 {
+                    if (entry.GetComponent<LeveListData>() is { IsUnlock: false })
+                        return AutoplayStatus.Failed($"level {_level} is locked: level {_level - 1} has no star yet");
+                    var at = Centre((RectTransform)entry.transform);
+                    if (at.y < 200 || at.y > Screen.height - 200)
+                    {
+                        // bring the entry into view by dragging the list
+                        var from = new Vector2(Screen.width / 2f, at.y < 200 ? 700 : 1300);
+                        var to = from + new Vector2(0, at.y < 200 ? 500 : -500);
+                        _pointer.Enqueue((PointerEventKind.Down, from));
+                        for (var i = 1; i <= 10; i++) _pointer.Enqueue((PointerEventKind.Move, Vector2.Lerp(from, to, i / 10f)));
+                        _pointer.Enqueue((PointerEventKind.Up, to));
+                        _waitFrames = 30;
+                        break;
+                    }
                     Tap(entry);
                     Next(Phase.WaitBoard, 10);
                 }
@@ -238,13 +253,8 @@ public sealed class PuzzleBot : IAutoplayBot
 
     private static GameObject? FindLevelEntry(int level)
     {
-        // the level list's entries carry their level number in LevelID
-        foreach (var entry in Burrowly.Engine.Object.FindObjectsOfType<MonoBehaviour>())
-        {
-            if (entry.GetType().Name != "LeveListData" || !entry.gameObject.activeInHierarchy) continue;
-            var id = entry.GetType().GetField("LevelID")?.GetValue(entry) ?? entry.GetType().GetProperty("LevelID")?.GetValue(entry);
-            if (id is int n && n == level) return entry.gameObject;
-        }
+        foreach (var entry in Burrowly.Engine.Object.FindObjectsOfType<LeveListData>())
+            if (entry.LevelID == level && entry.gameObject.activeInHierarchy) return entry.gameObject;
         return null;
     }
 

@@ -19,7 +19,7 @@ public sealed class DrawListRenderer(GpuBatch batch, GpuTextures textures, TextD
     private const float GlowGrowth = 1.08f;
 
     private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[1024];
-    private short[] _indices = new short[1536];
+    private int[] _indices = new int[1536];
 
     public int Commands { get; private set; }
 
@@ -64,13 +64,13 @@ public sealed class DrawListRenderer(GpuBatch batch, GpuTextures textures, TextD
         Texture2D? tex = null;
         if (c.Texture != null && (tex = textures.Get(c.Texture)) == null) return;
         if (_vertices.Length < c.VertexCount) _vertices = new VertexPositionColorTexture[Math.Max(c.VertexCount, _vertices.Length * 2)];
-        if (_indices.Length < c.IndexCount) _indices = new short[Math.Max(c.IndexCount, _indices.Length * 2)];
+        if (_indices.Length < c.IndexCount) _indices = new int[Math.Max(c.IndexCount, _indices.Length * 2)];
         for (var i = 0; i < c.VertexCount; i++)
         {
             ref readonly var v = ref verts[c.VertexStart + i];
             _vertices[i] = new VertexPositionColorTexture(new Vector3(v.x, v.y, 0), new XnaColor { PackedValue = v.color }, new Vector2(v.u, v.v));
         }
-        for (var i = 0; i < c.IndexCount; i++) _indices[i] = (short)(idx[c.IndexStart + i] - c.VertexStart);
+        for (var i = 0; i < c.IndexCount; i++) _indices[i] = idx[c.IndexStart + i] - c.VertexStart;
         var vs = _vertices.AsSpan(0, c.VertexCount);
         var ix = _indices.AsSpan(0, c.IndexCount);
         batch.Add(tex, vs, ix);

@@ -20,7 +20,7 @@ public sealed class GpuBatch : IDisposable
     private readonly GraphicsDevice _device;
     private readonly BasicEffect _effect;
     private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[4096];
-    private short[] _indices = new short[6144];
+    private int[] _indices = new int[6144];
     private int _vertexCount, _indexCount;
     private Texture2D? _texture;
     private BlendKind _blend;
@@ -32,6 +32,9 @@ public sealed class GpuBatch : IDisposable
     private readonly Dictionary<(StencilMode, int), DepthStencilState> _stencilStates = new();
 
     private static readonly BlendState NoColour = new() { Name = "NoColour", ColorWriteChannels = ColorWriteChannels.None };
+
+    // 32-bit indices: one mesh (a big particle burst, a long text) may have more vertices than 16 bits address
+    private const int MaxBatchVertices = 1 << 18;
 
     private static readonly BlendState AdditivePremultiplied = new()
     {
@@ -118,11 +121,11 @@ public sealed class GpuBatch : IDisposable
     }
 
     /// <summary>Adds triangles; indices refer to the given vertices.</summary>
-    public void Add(Texture2D? texture, ReadOnlySpan<VertexPositionColorTexture> vertices, ReadOnlySpan<short> indices, BlendKind blend = BlendKind.Normal)
+    public void Add(Texture2D? texture, ReadOnlySpan<VertexPositionColorTexture> vertices, ReadOnlySpan<int> indices, BlendKind blend = BlendKind.Normal)
     {
         if (_scissor is { Width: 0 } or { Height: 0 }) return;
         texture ??= White;
-        if (texture != _texture || blend != _blend || _vertexCount + vertices.Length > short.MaxValue || _indexCount + indices.Length > _indices.Length && _indices.Length >= 1 << 20)
+        if (texture != _texture || blend != _blend || _vertexCount > MaxBatchVertices)
         {
             Flush();
             _texture = texture;
@@ -131,12 +134,12 @@ public sealed class GpuBatch : IDisposable
         if (_vertexCount + vertices.Length > _vertices.Length) Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, _vertexCount + vertices.Length));
         if (_indexCount + indices.Length > _indices.Length) Array.Resize(ref _indices, Math.Max(_indices.Length * 2, _indexCount + indices.Length));
         vertices.CopyTo(_vertices.AsSpan(_vertexCount));
-        for (var i = 0; i < indices.Length; i++) _indices[_indexCount + i] = (short)(indices[i] + _vertexCount);
+        for (var i = 0; i < indices.Length; i++) _indices[_indexCount + i] = indices[i] + _vertexCount;
         _vertexCount += vertices.Length;
         _indexCount += indices.Length;
     }
 
-    private static readonly short[] QuadIndices = [0, 1, 2, 0, 2, 3];
+    private static readonly int[] QuadIndices = [0, 1, 2, 0, 2, 3];
 
     /// <summary>A quad from four corners (bottom-left, top-left, top-right, bottom-right) with matching texture coordinates.</summary>
     public void Quad(Texture2D? texture, Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br, Vector2 uvBl, Vector2 uvTr, XnaColor color, BlendKind blend = BlendKind.Normal)

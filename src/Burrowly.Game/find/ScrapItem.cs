@@ -33,7 +33,13 @@ public sealed class ScrapItem : MonoBehaviour
         {
             image.sprite = sprite;
             if (sprite != null) image.SetNativeSize();
-            else Debug.LogWarning("Find level picture \"" + item.Name + "\" is missing");
+            else
+            {
+                // Without its picture the object stays a working (invisible) button of its exported size.
+                Debug.LogWarning("Find level picture \"" + item.Name + "\" is missing");
+                image.color = new Color(1, 1, 1, 0);
+                if (transform is RectTransform rt && item.width > 0 && item.height > 0) rt.sizeDelta = new Vector2(item.width, item.height);
+            }
         }
         transform.localPosition = new Vector3(item.pos_x, item.pos_y, 0);
 

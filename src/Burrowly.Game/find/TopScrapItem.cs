@@ -33,6 +33,7 @@ public sealed class TopScrapItem : MonoBehaviour
         var sprite = FindPictures.Load(itemData.Name);
         itemImage.sprite = sprite;
         if (sprite != null) itemImage.SetNativeSize();
+        else itemImage.color = new Color(1, 1, 1, 0); // a missing picture leaves an empty cell, not a white square
         itemImage.rectTransform!.localScale = Vector3.one * BarScale(sprite);
     }
 

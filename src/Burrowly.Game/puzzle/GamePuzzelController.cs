@@ -4,7 +4,7 @@ using Burrowly.Engine.Scenes;
 using Burrowly.Game.Bridges;
 using Burrowly.Game.Presentation;
 using Burrowly.Game.Save;
-using Burrowly.Game.Puzzle.Pending;
+using Burrowly.Game.Find;
 using Burrowly.Engine.Tweening;
 using Burrowly.Engine.UI;
 

@@ -2,7 +2,7 @@ using System.Collections;
 using Burrowly.Engine;
 using Burrowly.Game.Bridges;
 using Burrowly.Game.Content;
-using Burrowly.Game.Puzzle.Pending;
+using Burrowly.Game.Find;
 using Burrowly.Game.Save;
 
 namespace Burrowly.Game.Puzzle;

@@ -2,7 +2,7 @@ using Burrowly.Engine;
 using Burrowly.Game.Bridges;
 using Burrowly.Game.Presentation;
 using Burrowly.Game.Save;
-using Burrowly.Game.Puzzle.Pending;
+using Burrowly.Game.Find;
 using Burrowly.Engine.Rendering;
 using Burrowly.Engine.Tweening;
 using Burrowly.Engine.UI;

@@ -115,14 +115,22 @@ public partial class HomeManager : MonoBehaviour
         yield return request;
         try
         {
-            var text = request.Current as string;
-            if (text == null)
-            {
+            var remote = request.Current as string;
+            Dictionary<string, string>? version = null;
+            if (remote == null)
                 Debug.Log("HomeManager : version document not downloaded, reading the local copy");
-                text = Resources.Load<TextAsset>("Config/VersionInformation")?.text
-                    ?? throw new InvalidDataException("The local document \"Config/VersionInformation\" is missing");
+            else
+            {
+                // a damaged download must not cost the check: the shipped copy still knows the version
+                try { version = ParseStringMap(remote); }
+                catch (JsonException e)
+                {
+                    Debug.LogError($"HomeManager : the downloaded version document is not valid JSON ({e.Message}); reading the local copy");
+                }
             }
-            Version = ParseStringMap(text);
+            version ??= ParseStringMap(Resources.Load<TextAsset>("Config/VersionInformation")?.text
+                ?? throw new InvalidDataException("The local document \"Config/VersionInformation\" is missing"));
+            Version = version;
             if (!Version.TryGetValue("Version", out var current)) throw new InvalidDataException("The version document has no \"Version\"");
             if (!PlayerPrefs.HasKey("Version") || PlayerPrefs.GetString("Version", "1.0.0") != current) IsAnnouncement = true;
             PlayerPrefs.SetString("Version", current);

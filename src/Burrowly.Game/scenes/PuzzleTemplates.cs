@@ -1,6 +1,6 @@
 using Burrowly.Engine;
 using Burrowly.Engine.UI;
-using Burrowly.Game.Puzzle.Pending;
+using Burrowly.Game.Find;
 using Burrowly.Game.Puzzle;
 using static Burrowly.Game.Scenes.PuzzleUi;
 

@@ -351,4 +351,27 @@ public class PointerEventTests
         Assert.Equal("Popup", Raycaster.First(new Vector2(540, 960), hits).gameObject!.name);
         Assert.Null(Raycaster.First(new Vector2(540, 1200), hits).gameObject); // inside the popup, outside the mask
     }
+
+    [Fact]
+    public void An_event_trigger_runs_the_listeners_of_each_pointer_event_on_world_and_ui_objects()
+    {
+        using var game = NewGame();
+        new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        var plot = new GameObject("Plot");
+        plot.AddComponent<BoxCollider2D>().size = new Vector2(2, 2);
+        var log = new List<string>();
+        var trigger = plot.AddComponent<EventTrigger>();
+        trigger.AddListener(EventTriggerType.PointerDown, _ => log.Add("OnPointDown"));
+        trigger.AddListener(EventTriggerType.PointerUp, _ => log.Add("OnPointUp"));
+        game.RunFrames(1);
+
+        game.Press(new Vector2(540, 960));
+        game.RunFrames(10); // held: a long press
+        game.Release(new Vector2(540, 960));
+        Assert.Equal(["OnPointDown", "OnPointUp"], log);
+
+        var copy = Object.Instantiate(plot);
+        copy.GetComponent<EventTrigger>()!.AddListener(EventTriggerType.PointerClick, _ => log.Add("copy click"));
+        Assert.DoesNotContain(trigger.triggers, t => t.eventID == EventTriggerType.PointerClick);
+    }
 }

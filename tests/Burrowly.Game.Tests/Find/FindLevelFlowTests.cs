@@ -221,4 +221,32 @@ public sealed class FindLevelFlowTests
         Assert.False(LoadLevelData.instance!.levelLoadFinished);
         Assert.True(game.Logged("下载图片失败，请检查网络"));
     }
+
+    [Fact]
+    public void Objects_tapped_in_quick_succession_end_the_level_once()
+    {
+        using var game = FindPlay.Start();
+        game.EnterLevel();
+        while (FindPlay.Top.topScrapListObj.Any(e => !e.Unlock)) game.FindNext(waitFlight: false);
+        Assert.False(FindPlay.Top.IsGameFinish);
+        var finish = game.WaitForFinish();
+        game.RunSeconds(3);
+        Assert.True(FindPlay.Top.IsGameFinish);
+        Assert.Single(game.AnalyticsLines(), l => l.Event == "finishPanel_Show");
+        Assert.All(FindPlay.Top.topScrapListObj, e => Assert.True(e.transform.GetChild(0).gameObject.activeSelf));
+        Assert.Equal(2, game.Home.burrowly.Star);
+        _ = finish;
+    }
+
+    [Fact]
+    public void The_tip_line_changes_every_eight_seconds_in_order()
+    {
+        using var game = FindPlay.Start();
+        game.EnterLevel();
+        var view = GameViewController.Instance!;
+        Assert.Equal(view.loopContentArray[0], view.bottomText!.text);
+        game.RunUntil(() => view.bottomText.text == view.loopContentArray[1], 10, "second tip");
+        game.RunUntil(() => view.bottomText.text == view.loopContentArray[2], 10, "third tip");
+        Assert.True(view.LevelTime > 16);
+    }
 }

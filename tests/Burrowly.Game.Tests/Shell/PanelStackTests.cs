@@ -85,6 +85,21 @@ public class PanelStackTests
         game.RunUntilMainMenu();
     }
 
+    [Theory]
+    [InlineData("{\"infoList\":[{\"panelTypeString\":\"mainmenu\",\"path\":\"UIPanel/MainMenu\"}]}")]
+    [InlineData("{\"infoList\":[{\"panelTypeString\":\"7\",\"path\":\"UIPanel/MainHint\"}]}")]
+    [InlineData("{\"infoList\":[{\"panelTypeString\":\"Bag\",\"path\":\"a\"},{\"panelTypeString\":\"Bag\",\"path\":\"b\"}]}")]
+    public void A_panel_document_with_an_unknown_or_repeated_kind_cannot_make_the_stack(string document)
+    {
+        var files = new MemoryResourceFiles();
+        files.AddText("UIPanelType.json", document);
+        using var host = Engine.Hosting.HeadlessGame.Start(rt => GameSetup.ResetStatics(), configure: o => new Engine.Hosting.HostOptions
+        {
+            DataDir = o.DataDir, FixedDeltaTime = o.FixedDeltaTime, LogToFile = false, ResourceFiles = files,
+        });
+        Assert.ThrowsAny<Exception>(() => UIManager.Instance);
+    }
+
     [Fact]
     public void TryGet_gives_the_default_for_a_missing_key()
     {
