@@ -30,7 +30,7 @@ public sealed class PuzzlePlaythroughTests
         Assert.Equal(all / 2 + 5, home.GetDianmond() - diamonds);
         var gained = home.GetGold() - gold;
         Assert.Contains(gained, new[] { 13 * all, 14 * all, 15 * all });
-        Assert.NotEqual(0, PuzzleSaveData.GetStarNum(1)); // the level list opens level 2 on this
+        Assert.True(Burrowly.Game.Shell.MainMenu.LeveListData.IsOpen(2));
         Assert.Equal(1, game.AnalyticsEvents().Count(e => e == "level_finish"));
 
         game.Host.Click(FinishPanelUI.instance!.transform.Find("TransCenter/CloseButton")!.gameObject);
