@@ -28,7 +28,7 @@ public sealed class ServerFaultTests
     [InlineData("404")]
     [InlineData("500")]
     [InlineData("truncated")]
-    [InlineData("garbage JSON", Skip = "needs: HomeManager's version check to read its local copy when the remote text is not JSON (it logs and keeps no version now)")]
+    [InlineData("garbage JSON", Skip = "needs: LevelConfigAssets to read its local copy when the remote text is not JSON (it keeps 0 levels now)")]
     public void Every_configuration_manager_falls_back_to_its_local_copy(string name)
     {
         using var game = FaultPlay.Start(new TestGameOptions { Online = true, Faults = FaultsFor(name) });
@@ -53,7 +53,7 @@ public sealed class ServerFaultTests
         FaultPlay.AssertNothingCrashed(game);
     }
 
-    [Theory(Skip = "needs: one SpecialLevelData class (the puzzle mode's stand-in of the same name is still there, and the find mode's table never loads)")]
+    [Theory(Skip = "needs: the find mode's SpecialLevelData to start its load (in a test game it is created but never wakes: instance stays null, nothing loads; the puzzle mode's stand-in of the same name is still there)")]
     [InlineData("refused")]
     [InlineData("garbage JSON")]
     public void The_special_level_table_falls_back_to_its_local_copy(string name)
