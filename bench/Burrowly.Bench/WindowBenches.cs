@@ -155,26 +155,7 @@ public sealed class FrameWindow : BenchWindow
     {
         var d = _driver!;
         d.ReachHome();
-        if (GameDriver.HasFindMode)
-        {
-            d.LoadFind();
-            if (d.StepUntil(() => GameDriver.FindLevelLoaded || GameDriver.FindLevelFailed, 600, 30) && GameDriver.FindLevelLoaded)
-            {
-                d.StepSeconds(3); // the loading bar closes and the items settle
-                yield return "findStart";
-                if (Camera.main is { } cam && cam)
-                {
-                    cam.orthographicSize /= 4f; // a 4x zoom, held while measuring (no frames run in between)
-                    yield return "findZoom";
-                    cam.orthographicSize *= 4f;
-                }
-            }
-            else _notes["find"] = "the find level did not load";
-        }
-        else _notes["find"] = "the find mode is not in this build";
-
-        d.LoadHome();
-        d.StepSeconds(3);
+        // the puzzle bot plays from the first start's main menu, so the puzzle comes first
         var placed = PlayPuzzleFor(d, pieces: 4);
         if (placed > 0)
         {
@@ -192,6 +173,26 @@ public sealed class FrameWindow : BenchWindow
             }
             else _notes["puzzle"] = "the puzzle level did not load";
         }
+
+        d.LoadHome();
+        d.StepSeconds(3);
+        d.LoadFind();
+        if (d.StepUntil(() => GameDriver.FindLevelLoaded || GameDriver.FindLevelFailed, 600, 30) && GameDriver.FindLevelLoaded)
+        {
+            d.StepSeconds(3); // the loading bar closes and the items settle
+            yield return "findStart";
+            // a 4x zoom the way the pinch gesture sets it, held while measuring (no frames run in between)
+            var zoom = Burrowly.Engine.Object.FindObjectsOfType<Burrowly.Game.Find.PinchZoom>().FirstOrDefault(z => z && z.t != null);
+            if (zoom != null)
+            {
+                var before = zoom.t!.localScale;
+                zoom.t.localScale = new Burrowly.Engine.Vector3(4, 4, 1);
+                yield return "findZoom";
+                zoom.t.localScale = before;
+            }
+            else _notes["findZoom"] = "no pinch-zoom map in the find scene";
+        }
+        else _notes["find"] = "the find level did not load";
     }
 
     /// <summary>Lets the puzzle bot play level 1 until it has placed some pieces; returns how many it placed.</summary>
