@@ -59,7 +59,7 @@ public sealed class PuzzleBot : IAutoplayBot
         switch (_phase)
         {
             case Phase.WaitMenu:
-                if (FindActive("LookSomething") is { } listButton && Interactable(listButton))
+                if (FindActive("LookSomething") is { } listButton && Interactable(listButton) && Settled(listButton))
                 {
                     var home = HomeManager.Instance;
                     _goldBefore = home ? home!.GetGold() : 0;
@@ -69,7 +69,12 @@ public sealed class PuzzleBot : IAutoplayBot
                 }
                 break;
             case Phase.ChooseLevel:
-                if (FindLevelEntry(_level) is { } entry)
+                if (FindLevelEntry(_level) == null && _stuckFrames > 180)
+                {
+                    Next(Phase.WaitMenu, 0); // the tap missed (the menu was still moving): try again
+                    break;
+                }
+                if (FindLevelEntry(_level) is { } entry && Settled(entry))
                 {
                     if (entry.GetComponent<LeveListData>() is { IsUnlock: false })
                         return AutoplayStatus.Failed($"level {_level} is locked: level {_level - 1} has no star yet");
@@ -241,6 +246,18 @@ public sealed class PuzzleBot : IAutoplayBot
         cell.GetWorldCorners(c);
         viewport.GetWorldCorners(v);
         return c[0].x >= v[0].x - 1 && c[2].x <= v[2].x + 1;
+    }
+
+    private Vector2 _lastSeen = new(float.NaN, float.NaN);
+    private int _stillFrames;
+
+    /// <summary>True once a target has stayed at the same screen point for a few frames (panels slide in).</summary>
+    private bool Settled(GameObject target)
+    {
+        var at = Centre((RectTransform)target.transform);
+        if ((at - _lastSeen).sqrMagnitude < 0.25f) _stillFrames++;
+        else { _stillFrames = 0; _lastSeen = at; }
+        return _stillFrames >= 12;
     }
 
     private static GameObject? FindActive(string name)
