@@ -1,5 +1,8 @@
 using Burrowly.ContentServer;
+using Burrowly.Engine.Scenes;
 using Burrowly.Game.Find;
+using Burrowly.Game.Puzzle;
+using Burrowly.Game.Scenes;
 using Burrowly.Game.Tests.Support;
 
 namespace Burrowly.Game.Tests.Faults;
@@ -12,6 +15,7 @@ namespace Burrowly.Game.Tests.Faults;
 public sealed class ServerFaultTests
 {
     private const string Packages = "/main/resource/Burrowly/AssetBundle/*";
+    private const string PuzzlePackages = "/main/resource/Burrowly/PuzzleAsset/*";
 
     private static ContentFault[] FaultsFor(string name) => name switch
     {
@@ -81,6 +85,31 @@ public sealed class ServerFaultTests
         Assert.True(game.Logged("下载图片失败，请检查网络"));
         Assert.NotEmpty(FaultPlay.Popups()); // the loader's own pop-up for the failed request
         FaultPlay.ReturnHomeThroughTheErrorPanel(game);
+        FaultPlay.AssertNothingCrashed(game);
+    }
+
+    [Theory]
+    [InlineData("refused")]
+    [InlineData("404")]
+    [InlineData("500")]
+    [InlineData("truncated")]
+    [InlineData("garbage")]
+    public void A_puzzle_level_without_its_package_plays_from_its_local_copy(string name)
+    {
+        var faults = name == "garbage"
+            ? [ContentFault.Garbage(PuzzlePackages)]
+            : FaultsFor(name).Select(f => f with { PathPattern = PuzzlePackages }).ToArray();
+        using var game = FaultPlay.Start(new TestGameOptions { Online = true, Faults = faults });
+        game.RunUntilMainMenu();
+        game.Home.currentPuzzleLevel = 1;
+        SceneManager.LoadSceneAsync(GameSetup.PuzzleScene);
+
+        Assert.True(game.RunRealtime(() => LoadPuzzleLevelData.instance is { levelLoadFinished: true }, 10), $"{name}: the puzzle level did not load");
+        Assert.True(LoadPuzzleLevelData.instance!.IsLoadfial);
+        Assert.True(game.Logged("local Path:   PuzzleLevels/Level1"));
+        if (name != "garbage") Assert.NotEmpty(FaultPlay.Popups()); // the loader's pop-up for the failed request
+        game.RunRealtime(() => false, 2);
+        Assert.False(FaultPlay.NetworkErrorPanelOnTop(game));
         FaultPlay.AssertNothingCrashed(game);
     }
 
