@@ -76,7 +76,7 @@ public sealed class DrawListRenderer(GpuBatch batch, GpuTextures textures, TextD
         batch.Add(tex, vs, ix);
         if (!effects || c.Material is not { } mat) return;
 
-        var glow = Math.Clamp(mat.GetFloat(GlowProperty), 0f, 1f);
+        var glow = GlowStrength(mat.GetFloat(GlowProperty));
         var flash = Math.Clamp(mat.GetFloat(FlashProperty), 0f, 1f);
         if (glow <= 0.001f && flash <= 0.001f) return;
         var original = vs.ToArray();
@@ -101,6 +101,12 @@ public sealed class DrawListRenderer(GpuBatch batch, GpuTextures textures, TextD
             batch.Add(tex, vs, ix, BlendKind.Additive);
         }
     }
+
+    /// <summary>
+    /// The game drives the glow with open-ended values (a few units for a stage guide, up to ~80 at a placement's
+    /// peak); a soft curve keeps small values a faint halo and large ones bright without washing the picture out.
+    /// </summary>
+    internal static float GlowStrength(float value) => value <= 0f ? 0f : 0.6f * (1f - MathF.Exp(-value / 15f));
 
     private static float AlphaOf(XnaColor c) => c.A / 255f;
 

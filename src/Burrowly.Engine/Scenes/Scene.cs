@@ -106,7 +106,8 @@ public sealed class SceneRegistry
         {
             try { _builders[index].build(ctx); }
             catch (Exception e) { Debug.LogError($"Building scene {index} failed: {e}"); }
-            created.AddRange(_rt.RootsOfScene(index));
+            // everything the builder made, including objects it already marked to survive scene changes
+            created.AddRange(_rt.RootList.Where(r => !r._destroyed && !r._lifecycleReady && r._sceneIndex != Scene.AssetIndex));
         }
         foreach (var root in created) if (!root._destroyed) _rt.ActivateTree(root);
         sceneLoaded?.Invoke(new Scene(index), LoadSceneMode.Single);

@@ -109,7 +109,7 @@ public sealed class WebRequest : IDisposable
         {
             var r = t.IsCompletedSuccessfully ? t.Result : new WebResponse(false, 0, null, t.Exception?.GetBaseException().Message ?? "Request aborted");
             rt.Post(() => Complete(r));
-        }, TaskScheduler.Default);
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         return op;
     }
 

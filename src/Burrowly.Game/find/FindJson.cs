@@ -54,8 +54,15 @@ internal static class FindJson
         foreach (var slot in def.EnumerateObject())
         {
             if (slot.Value.ValueKind != JsonValueKind.Object) throw new FormatException($"slot \"{slot.Name}\" is not an object");
+            // a slot holds one attachment; a second would repeat the item's name, so it is reported and left out
+            var index = 0;
             foreach (var attachment in slot.Value.EnumerateObject())
             {
+                if (index++ > 0)
+                {
+                    Burrowly.Engine.Debug.LogWarning($"Level layout: slot \"{slot.Name}\" has more than one attachment; \"{attachment.Name}\" is ignored");
+                    continue;
+                }
                 var a = attachment.Value;
                 float Read(string k) => a.ValueKind == JsonValueKind.Object && a.TryGetProperty(k, out var v) ? Float(v, k) : 0f;
                 list.Add(new LevelItemData(slot.Name, Read("x"), Read("y"), Read("width"), Read("height")));

@@ -34,18 +34,26 @@ public sealed class LevelConfigAssets : MonoBehaviour
     {
         var request = DownloadHandle.Instance.StartAsyncResources(levelConfigUrl, downloadType.handle, OnDownloadConfigCompleted);
         yield return request;
-        if (request.Current is string text && text.Length > 0)
+        if (request.Current is string text && text.Length > 0 && IsJson(text))
         {
             ParsingConfig(text);
         }
         else
         {
+            if (request.Current is string) Debug.LogError("level  config : the downloaded document is not valid JSON; reading the local copy");
             Debug.Log("netConfig is null , load local");
             var local = Resources.Load<TextAsset>("Config/LevelConfig");
             if (local == null) Debug.LogError("Local level configuration \"Config/LevelConfig\" is missing");
             else ParsingConfig(local.text);
         }
         configLoadFinished = true;
+    }
+
+    // a damaged download (a proxy's error page, a cut-off body) must not cost the table: the shipped copy is used
+    internal static bool IsJson(string text)
+    {
+        try { using var _ = JsonDocument.Parse(text); return true; }
+        catch (JsonException) { return false; }
     }
 
     public void ParsingConfig(string content)

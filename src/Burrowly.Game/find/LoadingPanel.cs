@@ -17,6 +17,10 @@ public sealed class LoadingPanel : BasePanel
 {
     public Image? Slider;
     private bool _closing;
+    [NonSerialized] private float _heldFull;
+
+    /// <summary>Longest the full bar waits for a find level's package before the level counts as failed.</summary>
+    public const float MaxPackageWait = 10f;
 
     protected override void Awake()
     {
@@ -40,6 +44,15 @@ public sealed class LoadingPanel : BasePanel
         if (Slider.fillAmount >= 0.99f)
         {
             Slider.fillAmount = 1;
+            // A slow package (its time-out is longer than the bar) would otherwise finish after the bar closed,
+            // and the failure would never be reported: the full bar waits for the request to end.
+            if (LoadLevelData.instance is { levelLoadFinished: false, IsLoadfial: false } pending)
+            {
+                _heldFull += Time.fixedDeltaTime;
+                if (_heldFull < MaxPackageWait) return;
+                Debug.LogError("LoadingPanel : the level package did not arrive in time");
+                pending.IsLoadfial = true;
+            }
             _closing = true;
             OnCloseButtonClick();
         }

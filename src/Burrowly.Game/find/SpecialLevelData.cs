@@ -37,12 +37,13 @@ public sealed class SpecialLevelData : MonoBehaviour
     {
         var request = DownloadHandle.Instance.StartAsyncResources(specialConfigUrl, downloadType.handle, OnDownloadSpecialConfigCompleted);
         yield return request;
-        if (request.Current is string text && text.Length > 0)
+        if (request.Current is string text && text.Length > 0 && LevelConfigAssets.IsJson(text))
         {
             ParsingContent(text);
         }
         else
         {
+            if (request.Current is string) Debug.LogError("special level : the downloaded document is not valid JSON; reading the local copy");
             Debug.LogError("配置表下载失败，请检查网络");
             IsLoadfial = true;
             StartLoadLocalConfig();

@@ -108,4 +108,26 @@ public class SceneTests
         game.RunUntil(() => home.Log.Count == 2, 1);
         Assert.Equal(["loaded 0 done=True", "loaded 0 done=True"], home.Log);
     }
+
+    private sealed class Waker : MonoBehaviour
+    {
+        public static int Awoken, Started;
+        protected override void Awake() => Awoken++;
+        protected override void Start() => Started++;
+    }
+
+    [Fact]
+    public void An_object_a_scene_builder_marks_to_survive_still_wakes_and_starts()
+    {
+        Waker.Awoken = Waker.Started = 0;
+        using var game = CoreTestGame.Start(rt => rt.Scenes.Register(0, "Home", _ =>
+        {
+            var keeper = new GameObject("Keeper");
+            keeper.AddComponent<Waker>();
+            Object.DontDestroyOnLoad(keeper);
+        }));
+        SceneManager.LoadScene(0);
+        game.RunFrames(2);
+        Assert.Equal((1, 1), (Waker.Awoken, Waker.Started));
+    }
 }

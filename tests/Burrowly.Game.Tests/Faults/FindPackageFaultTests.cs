@@ -43,7 +43,7 @@ public sealed class FindPackageFaultTests
         FaultPlay.AssertNothingCrashed(game);
     }
 
-    [Fact(Skip = "needs: the find level reader to keep the first attachment of a slot and log the extra (it fails the level now)")]
+    [Fact]
     public void A_slot_with_two_attachments_uses_the_first_and_logs_the_extra()
     {
         string slot = "";

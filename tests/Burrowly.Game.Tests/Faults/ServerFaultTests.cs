@@ -32,7 +32,7 @@ public sealed class ServerFaultTests
     [InlineData("404")]
     [InlineData("500")]
     [InlineData("truncated")]
-    [InlineData("garbage JSON", Skip = "needs: LevelConfigAssets to read its local copy when the remote text is not JSON (it keeps 0 levels now)")]
+    [InlineData("garbage JSON")]
     public void Every_configuration_manager_falls_back_to_its_local_copy(string name)
     {
         using var game = FaultPlay.Start(new TestGameOptions { Online = true, Faults = FaultsFor(name) });
@@ -57,7 +57,7 @@ public sealed class ServerFaultTests
         FaultPlay.AssertNothingCrashed(game);
     }
 
-    [Theory(Skip = "needs: the find mode's SpecialLevelData to start its load (in a test game it is created but never wakes: instance stays null, nothing loads; the puzzle mode's stand-in of the same name is still there)")]
+    [Theory]
     [InlineData("refused")]
     [InlineData("garbage JSON")]
     public void The_special_level_table_falls_back_to_its_local_copy(string name)
@@ -113,7 +113,7 @@ public sealed class ServerFaultTests
         FaultPlay.AssertNothingCrashed(game);
     }
 
-    [Fact(Skip = "needs: the find loading bar to stay until the package request has ended (the 4 s time-out comes after the 1 s bar, so the level waits forever)")]
+    [Fact]
     public void A_package_slower_than_its_time_out_is_reported_not_waited_for_forever()
     {
         using var game = FaultPlay.Start(new TestGameOptions { Online = true, Faults = [ContentFault.Slow(Packages, TimeSpan.FromSeconds(6))] });

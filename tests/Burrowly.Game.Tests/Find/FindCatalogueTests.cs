@@ -69,7 +69,7 @@ public sealed class FindCatalogueTests : IDisposable
     [Theory]
     [InlineData("{\"skins\":{}}")]
     [InlineData("not json")]
-    [InlineData("{\"skins\":{\"default\":{\"a\":{\"one\":{\"x\":1},\"two\":{\"x\":2}}}}}")]
+    [InlineData("{\"skins\":{\"default\":{\"a\":5}}}")]
     public void A_broken_level_document_leaves_the_level_unloaded_and_reports_a_failure(string json)
     {
         var loader = Make<LoadLevelData>();
