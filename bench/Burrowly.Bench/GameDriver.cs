@@ -1,7 +1,7 @@
-using System.Reflection;
 using Burrowly.Desktop;
 using Burrowly.Engine;
 using Burrowly.Engine.Scenes;
+using Burrowly.Game.Find;
 using Burrowly.Game.Puzzle;
 using Burrowly.Game.Save;
 using Burrowly.Game.Shell;
@@ -78,19 +78,8 @@ public sealed class GameDriver : IDisposable
 
     public int ActiveScene => SceneManager.GetActiveScene().buildIndex;
 
-    // The find mode is reached by name so the benchmarks build whether or not it is in this checkout.
-    private static readonly Type? FindLoader = Type.GetType("Burrowly.Game.Find.LoadLevelData, Burrowly.Game");
-
-    public static bool HasFindMode => FindLoader != null;
-
-    public static bool FindLevelLoaded => FindFlag("levelLoadFinished");
-    public static bool FindLevelFailed => FindFlag("IsLoadfial");
-
-    private static bool FindFlag(string field)
-    {
-        if (FindLoader?.GetField("instance", BindingFlags.Public | BindingFlags.Static)?.GetValue(null) is not Burrowly.Engine.Object loader || !loader) return false;
-        return FindLoader.GetField(field)?.GetValue(loader) is true;
-    }
+    public static bool FindLevelLoaded => LoadLevelData.instance is { } l && l && l.levelLoadFinished;
+    public static bool FindLevelFailed => LoadLevelData.instance is { } l && l && l.IsLoadfial;
 
     public static bool PuzzleLevelLoaded => LoadPuzzleLevelData.instance is { } p && p && p.levelLoadFinished;
 

@@ -92,8 +92,7 @@ public static class HeadlessBenches
             metrics[name + ".warmMedianMs"] = Measure.Median(times.Skip(1).ToList());
         }
 
-        if (GameDriver.HasFindMode) Run("find", driver.LoadFind, () => GameDriver.FindLevelLoaded, () => GameDriver.FindLevelFailed);
-        else notes["find"] = "the find mode is not in this build";
+        Run("find", driver.LoadFind, () => GameDriver.FindLevelLoaded, () => GameDriver.FindLevelFailed);
         Run("puzzle", () => driver.LoadPuzzle(1), () => GameDriver.PuzzleLevelLoaded, () => false);
 
         // the parts on their own: HTTP fetch from the same embedded server, and the package parse
