@@ -51,7 +51,11 @@ public static class HeadlessBenches
             ["updateP99Ms"] = Measure.Percentile(update, 0.99),
             ["drawListMedianMs"] = Measure.Median(draw),
             ["drawListP99Ms"] = Measure.Percentile(draw, 0.99),
-        }, new() { ["status"] = runner.Status.State + (runner.Status.Reason is { } r ? ": " + r : "") });
+        }, new()
+        {
+            ["status"] = runner.Status.State + (runner.Status.Reason is { } r ? ": " + r : ""),
+            ["summary"] = runner.SummaryLine(),
+        });
         return 0;
     }
 

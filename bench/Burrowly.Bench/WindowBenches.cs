@@ -159,6 +159,7 @@ public sealed class FrameWindow : BenchWindow
         var placed = PlayPuzzleFor(d, pieces: 4);
         if (placed > 0)
         {
+            d.StepSeconds(3); // the last snap's flash and the board's tweens finish
             _notes["puzzle"] = $"puzzle level 1 after the bot placed {placed} pieces";
             yield return "puzzleMid";
         }
@@ -233,6 +234,12 @@ public sealed class FrameWindow : BenchWindow
         var sprites = Sprites(list);
         // warm-up: uploads and glyphs happen before the clock starts
         for (var i = 0; i < 5; i++) { DrawOurs(box); DrawOursSprites(box); DrawSpriteBatch(box, sprites); }
+        if (Environment.GetEnvironmentVariable("BENCH_SHOTS") is { Length: > 0 } shots)
+        {
+            // pictures of what each variant drew, to check by eye that the baseline draws the same scene
+            DrawOurs(box); Shot(Path.Combine(shots, $"{state}-{box.WindowWidth}-ours.png"));
+            DrawSpriteBatch(box, sprites); Shot(Path.Combine(shots, $"{state}-{box.WindowWidth}-spritebatch.png"));
+        }
 
         var ours = new List<double>();
         var oursSprites = new List<double>();
@@ -256,6 +263,19 @@ public sealed class FrameWindow : BenchWindow
         _metrics[state + ".sprites"] = sprites.Count;
         _metrics[state + ".texts"] = list.TextCount;
         _metrics[state + ".drawCalls"] = _renderer!.DrawCalls;
+    }
+
+    private void Shot(string path)
+    {
+        var w = GraphicsDevice.PresentationParameters.BackBufferWidth;
+        var h = GraphicsDevice.PresentationParameters.BackBufferHeight;
+        var pixels = new XnaColor[w * h];
+        GraphicsDevice.GetBackBufferData(pixels);
+        using var t = new XnaTexture(GraphicsDevice, w, h);
+        t.SetData(pixels);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        using var f = File.Create(path);
+        t.SaveAsPng(f, w, h);
     }
 
     private double Time(Action draw)
