@@ -194,6 +194,9 @@ internal static class FindScene
         Label(ribbon.transform, "Text", "全部找到啦！", 60, Middle, new Vector2(0, 8), new Vector2(520, 110), Cream, outline: true);
 
         var panel = root.gameObject.AddComponent<FinishPanel>();
+        // resting icons stay beside their numbers while the flying ones head for the top bar
+        Image(window, "StarIconRest", "UI/Star", Middle, new Vector2(-180, 230), new Vector2(170, 170)).raycastTarget = false;
+        Image(window, "CoinIconRest", "UI/Gold", Middle, new Vector2(180, 230), new Vector2(170, 170)).raycastTarget = false;
         var starIcon = Image(window, "StarIcon", "UI/Star", Middle, new Vector2(-180, 230), new Vector2(170, 170));
         panel.Star_text = Label(window, "StarText", "X2", 60, Middle, new Vector2(-180, 100), new Vector2(260, 90));
         var coinIcon = Image(window, "CoinIcon", "UI/Gold", Middle, new Vector2(180, 230), new Vector2(170, 170));
