@@ -376,19 +376,7 @@ public sealed class GamePuzzelController : MonoBehaviour, IRewardHandler
         }
     }
 
-    public void ShowReward(RewardType rewardType)
-    {
-        ADController.Instance!.currentRewardType = rewardType;
-        ADController.RewardedCompletedCallBack += RewardVideoCompleted;
-        ADController.RewardedClosedCallBack += RewardVideoClosed;
-        if (!ADMananger.instance || !ADMananger.instance!.IsAvailableRewardVideo())
-        {
-            UnsubscribeReward();
-            RewardVideoNotAvailable();
-            return;
-        }
-        ADMananger.instance.ShowRewardVideo(rewardType.ToString());
-    }
+    public void ShowReward(RewardType rewardType) => RewardOffer.Show(this, rewardType);
 
     public void RewardVideoCompleted(RewardType rewardType)
     {
@@ -402,9 +390,5 @@ public sealed class GamePuzzelController : MonoBehaviour, IRewardHandler
 
     public void RewardVideoNotAvailable() => Debug.Log("广告未准备好 ---- ");
 
-    private void UnsubscribeReward()
-    {
-        ADController.RewardedCompletedCallBack -= RewardVideoCompleted;
-        ADController.RewardedClosedCallBack -= RewardVideoClosed;
-    }
+    private void UnsubscribeReward() => RewardOffer.Unsubscribe(this);
 }
