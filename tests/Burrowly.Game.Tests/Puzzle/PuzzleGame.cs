@@ -52,7 +52,7 @@ public sealed class PuzzleGame : IDisposable
                 FixedDeltaTime = o.FixedDeltaTime,
                 Seed = o.Seed,
                 LogToFile = o.LogToFile,
-                SettingsFactory = settings == null ? null : _ => new KeptOpen(settings),
+                SettingsFactory = settings == null ? null : _ => new SharedSettings(settings),
                 Web = Content,
                 Options = options,
             });
@@ -163,20 +163,5 @@ public sealed class PuzzleGame : IDisposable
     {
         Host.Dispose();
         _logs.Dispose();
-    }
-
-    private sealed class KeptOpen(ISettingsStore inner) : ISettingsStore
-    {
-        public int GetInt(string key, int d) => inner.GetInt(key, d);
-        public float GetFloat(string key, float d) => inner.GetFloat(key, d);
-        public string GetString(string key, string d) => inner.GetString(key, d);
-        public void SetInt(string key, int value) => inner.SetInt(key, value);
-        public void SetFloat(string key, float value) => inner.SetFloat(key, value);
-        public void SetString(string key, string value) => inner.SetString(key, value);
-        public bool HasKey(string key) => inner.HasKey(key);
-        public void DeleteKey(string key) => inner.DeleteKey(key);
-        public void DeleteAll() => inner.DeleteAll();
-        public void Save() => inner.Save();
-        public void Dispose() { }
     }
 }
