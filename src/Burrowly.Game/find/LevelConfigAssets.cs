@@ -81,11 +81,7 @@ public sealed class LevelConfigAssets : MonoBehaviour
     /// </summary>
     public static LevelConfigAssets EnsureCreated()
     {
-        if (instance != null) return instance;
-        var go = new GameObject("LevelConfigAssets");
-        var c = go.AddComponent<LevelConfigAssets>();
-        DontDestroyOnLoad(go);
-        return c;
+        return instance != null ? instance : Survivor.Create<LevelConfigAssets>("LevelConfigAssets");
     }
 
     [StaticReset]

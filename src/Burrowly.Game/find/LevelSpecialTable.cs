@@ -96,11 +96,7 @@ public sealed class SpecialLevelData : MonoBehaviour
     /// </summary>
     public static SpecialLevelData EnsureCreated()
     {
-        if (instance != null) return instance;
-        var go = new GameObject("SpecialLevelData");
-        var c = go.AddComponent<SpecialLevelData>();
-        DontDestroyOnLoad(go);
-        return c;
+        return instance != null ? instance : Survivor.Create<SpecialLevelData>("SpecialLevelData");
     }
 
     [StaticReset]
