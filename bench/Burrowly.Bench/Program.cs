@@ -13,6 +13,7 @@ return args switch
     ["case", "emptywindow"] => RunWindow(new EmptyWindow()),
     ["case", "sim", var bot] => HeadlessBenches.Simulation(bot),
     ["case", "levelload", var repeats] => HeadlessBenches.LevelLoad(int.Parse(repeats, CultureInfo.InvariantCulture)),
+    ["case", "alloc", var count] => AllocationBenches.PerFrame(int.Parse(count, CultureInfo.InvariantCulture)),
     ["run", .. var rest] => Runner.Run(rest),
     _ => Usage(),
 };
@@ -31,7 +32,7 @@ static (int w, int h) Size(string text)
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Burrowly.Bench run [--runs N] [--frames N] [--out FILE]\n       Burrowly.Bench case frame WxH N | startup | emptywindow | sim BOT | levelload N");
+    Console.Error.WriteLine("usage: Burrowly.Bench run [--runs N] [--frames N] [--out FILE]\n       Burrowly.Bench case frame WxH N | startup | emptywindow | sim BOT | levelload N | alloc N");
     return 2;
 }
 
@@ -66,6 +67,7 @@ internal static class Runner
             new Case("startup-game", "Start-up, the game in a 540x960 window", ["startup"], true),
             new Case("startup-empty", "Start-up, an empty MonoGame window", ["emptywindow"], true),
             new Case("levelload", "Level load from the embedded server", ["levelload", "4"], false),
+            new Case("alloc", "Bytes allocated per warm frame (target 0)", ["alloc", "300"], false),
         };
         var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var samples = cases.ToDictionary(c => c.Name, _ => new List<Dictionary<string, double>>());

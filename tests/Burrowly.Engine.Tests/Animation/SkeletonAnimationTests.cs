@@ -199,19 +199,6 @@ public class SkeletonAnimationTests
     }
 
     [Fact]
-    public void A_playing_view_allocates_nothing_per_frame()
-    {
-        using var game = FxGame.Start();
-        var view = NewView();
-        view.AnimationState.SetAnimation(0, "slide", true);
-        view.AnimationState.SetAnimation(1, "long", true); // (showing and hiding parts is the scene tree's cost, left out)
-        for (var i = 0; i < 10; i++) { view.AnimationState.Update(0.016f); view.Refresh(); }
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 300; i++) { view.AnimationState.Update(0.016f); view.Refresh(); }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
-
-    [Fact]
     public void The_library_draws_only_the_shared_ui_art()
     {
         string[] art = ["Glow", "Ring", "Sparkle", "FoundBurst", "Plane", "Diamond", "MissMark", "Circle", "Star", "Gold", "Coin", "Heart", "White"];

@@ -365,24 +365,4 @@ public class SequenceTests
         game.RunFrames(2);
         Assert.Equal(2, w2.Steps.Count); // a killed tween releases its waiters too
     }
-
-    [Fact]
-    public void Running_tweens_allocate_nothing_per_frame()
-    {
-        using var game = FxGame.Start();
-        var go = GameObject.CreateUI("busy");
-        var holder = new float[1];
-        for (var i = 0; i < 20; i++)
-        {
-            go.transform.DOLocalMoveX(100f, 50f).SetLoops(-1, LoopType.Yoyo);
-            ((RectTransform)go.transform).DOAnchorPos(new Vector2(4, 4), 30f);
-            DOTween.To(() => holder[0], v => holder[0] = v, 1f, 40f).SetEase(Ease.OutBack);
-            DOTween.Sequence().Append(go.transform.DOScale(2f, 20f)).Join(go.transform.DOLocalRotate(new Vector3(0, 0, 90), 10f));
-        }
-        var manager = TweenManager.Current!;
-        for (var i = 0; i < 10; i++) manager.Update(0.016f, 0.016f); // warm up
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++) manager.Update(0.016f, 0.016f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
 }

@@ -1,0 +1,89 @@
+using Burrowly.Engine;
+using Burrowly.Engine.Animation;
+using Burrowly.Engine.Hosting;
+using Burrowly.Engine.Rendering;
+using Burrowly.Engine.Tweening;
+using Burrowly.Engine.UI;
+
+namespace Burrowly.Bench;
+
+/// <summary>
+/// Bytes allocated per frame by the engine's hot loops once they are warm: an idle frame, 80 running tweens, a playing skeleton
+/// view, and rebuilding the draw list of an unchanged scene. The target for each is zero (or near it); these
+/// are measured here, not asserted in tests, because JIT tiering and the runtime itself may allocate on the
+/// measuring thread at any moment.
+/// </summary>
+public static class AllocationBenches
+{
+    public static int PerFrame(int frames)
+    {
+        var metrics = new Dictionary<string, double>();
+        using (var game = HeadlessGame.Start(_ => { }, frameTime: 0.016f,
+                   configure: o => new HostOptions { DataDir = o.DataDir, FixedDeltaTime = o.FixedDeltaTime, LogToFile = false, Seed = 7 }))
+        {
+            metrics["idleFrame.bytesPerFrame"] = BytesPer(frames, () => game.RunFrames(1));
+            metrics["tweens.bytesPerFrame"] = Tweens(game, frames);
+            metrics["skeleton.bytesPerFrame"] = Skeleton(frames);
+            metrics["drawList.bytesPerBuild"] = DrawList(game, frames);
+        }
+        Measure.Emit(metrics);
+        return 0;
+    }
+
+    private static double BytesPer(int count, Action step)
+    {
+        for (var i = 0; i < 30; i++) step(); // warm up
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < count; i++) step();
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)count;
+    }
+
+    private static double Tweens(HeadlessGame game, int frames)
+    {
+        var go = GameObject.CreateUI("busy");
+        var holder = new float[1];
+        for (var i = 0; i < 20; i++)
+        {
+            go.transform.DOLocalMoveX(100f, 50f).SetLoops(-1, LoopType.Yoyo);
+            ((RectTransform)go.transform).DOAnchorPos(new Vector2(4, 4), 30f);
+            DOTween.To(() => holder[0], v => holder[0] = v, 1f, 40f).SetEase(Ease.OutBack);
+            DOTween.Sequence().Append(go.transform.DOScale(2f, 20f)).Join(go.transform.DOLocalRotate(new Vector3(0, 0, 90), 10f));
+        }
+        // whole engine frames, so the figure includes the idle frame above
+        var result = BytesPer(frames, () => game.RunFrames(1));
+        DOTween.KillAll();
+        Burrowly.Engine.Object.DestroyImmediate(go);
+        return result;
+    }
+
+    private static double Skeleton(int frames)
+    {
+        var data = SkeletonData.Define("Bench_Skeleton", 200, 100)
+            .Part("dot", null, size: 20)
+            .Part("hat", null, y: 10, parent: "dot")
+            .Animation("slide", 1f, a => a.Move("dot", (0f, 0f, 0f), (1f, 100f, 0f)))
+            .Animation("long", 3f, a => a.Rotate("dot", (0f, 0f), (3f, 90f)))
+            .Build();
+        var view = GameObject.CreateUI("view").AddComponent<SkeletonGraphic>();
+        view.skeletonDataAsset = new SkeletonDataAsset(data);
+        view.AnimationState.SetAnimation(0, "slide", true);
+        view.AnimationState.SetAnimation(1, "long", true);
+        return BytesPer(frames, () => { view.AnimationState.Update(0.016f); view.Refresh(); });
+    }
+
+    private static double DrawList(HeadlessGame game, int frames)
+    {
+        var canvas = Canvas.Create();
+        for (var i = 0; i < 50; i++)
+        {
+            var rt = GameObject.CreateUI("i" + i).GetComponent<RectTransform>()!;
+            rt.SetParent(canvas.transform, false);
+            rt.anchoredPosition = new Vector2(20 * i, 960);
+            rt.sizeDelta = new Vector2(10, 10);
+            rt.gameObject.AddComponent<Image>().type = Image.Type.Filled;
+        }
+        game.RunFrames(1);
+        var builder = new DrawListBuilder();
+        return BytesPer(frames, () => builder.Build());
+    }
+}
