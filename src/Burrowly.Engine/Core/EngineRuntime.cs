@@ -116,7 +116,7 @@ public sealed partial class EngineRuntime : IDisposable
                 Clock.FixedTime += Clock.FixedDeltaTime;
                 Clock.InFixedStep = true;
                 foreach (var b in Snapshot())
-                    if ((b._methods & MonoBehaviour.MethodFlags.FixedUpdate) != 0 && b._started && b.isActiveAndEnabled) Safe(b.CallFixedUpdate, b, "FixedUpdate");
+                    if ((b._methods & MonoBehaviour.MethodFlags.FixedUpdate) != 0 && b._started && b.isActiveAndEnabled) Safe(CallFixedUpdate, b, "FixedUpdate");
                 Clock.InFixedStep = false;
                 Routines.Resume(Routines.WaitKind.FixedUpdate);
             }
@@ -124,13 +124,13 @@ public sealed partial class EngineRuntime : IDisposable
             RunPendingStarts();
             RunPhase(FramePhase.BeforeUpdate);
             foreach (var b in Snapshot())
-                if ((b._methods & MonoBehaviour.MethodFlags.Update) != 0 && b._started && b.isActiveAndEnabled) Safe(b.CallUpdate, b, "Update");
+                if ((b._methods & MonoBehaviour.MethodFlags.Update) != 0 && b._started && b.isActiveAndEnabled) Safe(CallUpdate, b, "Update");
             Routines.Resume(Routines.WaitKind.Frame);
             Invokes.Run();
             RunPhase(FramePhase.AfterUpdate);
             RunPhase(FramePhase.Tween);
             foreach (var b in Snapshot())
-                if ((b._methods & MonoBehaviour.MethodFlags.LateUpdate) != 0 && b._started && b.isActiveAndEnabled) Safe(b.CallLateUpdate, b, "LateUpdate");
+                if ((b._methods & MonoBehaviour.MethodFlags.LateUpdate) != 0 && b._started && b.isActiveAndEnabled) Safe(CallLateUpdate, b, "LateUpdate");
             RunPhase(FramePhase.AfterLateUpdate);
 
             // end of frame
@@ -175,8 +175,20 @@ public sealed partial class EngineRuntime : IDisposable
             if (b._destroyed || b._started) continue;
             if (!b.isActiveAndEnabled) continue; // Start waits until it is enabled again
             b._started = true;
-            Safe(b.CallStart, b, "Start");
+            Safe(CallStart, b, "Start");
         }
+    }
+
+    // cached once: a method group per call would allocate a delegate for every behaviour every frame
+    private static readonly Action<MonoBehaviour> CallStart = b => b.CallStart();
+    private static readonly Action<MonoBehaviour> CallUpdate = b => b.CallUpdate();
+    private static readonly Action<MonoBehaviour> CallFixedUpdate = b => b.CallFixedUpdate();
+    private static readonly Action<MonoBehaviour> CallLateUpdate = b => b.CallLateUpdate();
+
+    private static void Safe(Action<MonoBehaviour> call, MonoBehaviour b, string what)
+    {
+        try { call(b); }
+        catch (Exception e) { Debug.LogError($"{b.GetType().Name}.{what} on '{SafeName(b)}' failed: {e}"); }
     }
 
     internal static void Safe(Action a, MonoBehaviour b, string what)

@@ -69,6 +69,9 @@ public sealed class InputState : IFrameSystem
     private readonly Queue<RawPointerEvent> _queue = new();
     private readonly Dictionary<int, Touch> _active = new();
     private readonly List<Touch> _frame = new();
+    private readonly List<int> _ids = new();           // per-frame scratch, kept to avoid garbage every frame
+    private readonly HashSet<int> _touched = new();
+    private static readonly Comparison<Touch> ByFinger = (a, b) => a.fingerId.CompareTo(b.fingerId);
     private readonly Queue<(float delta, Vector2 at)> _wheel = new();
     private readonly HashSet<KeyCode> _keysQueuedDown = new(), _keysQueuedUp = new();
     private PinchSynth? _pinch;
@@ -117,10 +120,15 @@ public sealed class InputState : IFrameSystem
         var dt = _rt.Clock.UnscaledDeltaTime;
 
         // touches that ended last frame are gone; the rest are stationary until they move
-        foreach (var id in _active.Where(kv => kv.Value.phase is TouchPhase.Ended or TouchPhase.Canceled).Select(kv => kv.Key).ToList()) _active.Remove(id);
-        foreach (var id in _active.Keys.ToList()) { var t = _active[id]; t.phase = TouchPhase.Stationary; t.deltaPosition = Vector2.zero; t.deltaTime = dt; _active[id] = t; }
+        _ids.Clear();
+        foreach (var kv in _active) if (kv.Value.phase is TouchPhase.Ended or TouchPhase.Canceled) _ids.Add(kv.Key);
+        foreach (var id in _ids) _active.Remove(id);
+        _ids.Clear();
+        _ids.AddRange(_active.Keys);
+        foreach (var id in _ids) { var t = _active[id]; t.phase = TouchPhase.Stationary; t.deltaPosition = Vector2.zero; t.deltaTime = dt; _active[id] = t; }
 
-        var touched = new HashSet<int>();
+        var touched = _touched;
+        touched.Clear();
         while (_queue.Count > 0)
         {
             var e = _queue.Peek();
@@ -134,7 +142,7 @@ public sealed class InputState : IFrameSystem
         // wheel: a claimed turn is left for the scroll view; otherwise it becomes a short pinch
         ScrollDelta = Vector2.zero;
         WheelThisFrame = null;
-        if (_pinch == null && _wheel.Count > 0 && !_active.Any())
+        if (_pinch == null && _wheel.Count > 0 && _active.Count == 0)
         {
             var (delta, at) = _wheel.Dequeue();
             while (_wheel.Count > 0 && (_wheel.Peek().at - at).sqrMagnitude < 1f) delta += _wheel.Dequeue().delta;
@@ -150,7 +158,8 @@ public sealed class InputState : IFrameSystem
         _keysQueuedDown.Clear(); _keysQueuedUp.Clear();
 
         _frame.Clear();
-        _frame.AddRange(_active.Values.OrderBy(t => t.fingerId));
+        foreach (var t in _active.Values) _frame.Add(t);
+        _frame.Sort(ByFinger);
     }
 
     private void Apply(RawPointerEvent e, float dt)
