@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Burrowly.Desktop.Rendering;
 using Burrowly.Engine;
 using Microsoft.Xna.Framework;
@@ -29,17 +30,31 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
     private readonly MouseFeeder _mouse = new();
     private KeyboardState _lastKeys;
     private readonly Dictionary<int, int> _touchFingers = new();
+    // the last windowed size (what leaving full screen returns to, and what the next run opens with)
+    private int _windowedWidth, _windowedHeight;
+    private readonly bool _startFullScreen;
 
     public int ExitCode { get; private set; }
+
+    private volatile bool _closeRequested;
+
+    /// <summary>Closes the window at the next tick as if its close button was pressed (safe from any thread).</summary>
+    public void RequestClose() => _closeRequested = true;
 
     public BurrowlyWindow(LaunchOptions options)
     {
         _options = options;
         _showFps = options.ShowFps;
+        (_windowedWidth, _windowedHeight) = (options.WindowWidth, options.WindowHeight);
+        if (!options.WindowSizeGiven && !options.Scripted && RememberedPlacement() is { } placed)
+        {
+            (_windowedWidth, _windowedHeight) = (placed.Width, placed.Height);
+            _startFullScreen = placed.FullScreen;
+        }
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = options.WindowWidth,
-            PreferredBackBufferHeight = options.WindowHeight,
+            PreferredBackBufferWidth = _windowedWidth,
+            PreferredBackBufferHeight = _windowedHeight,
             SynchronizeWithVerticalRetrace = true,
             HardwareModeSwitch = false,
             PreferMultiSampling = false,
@@ -61,11 +76,27 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
         _graphics.PreferredBackBufferWidth = b.Width;
         _graphics.PreferredBackBufferHeight = b.Height;
         _graphics.ApplyChanges();
+        (_windowedWidth, _windowedHeight) = (b.Width, b.Height);
+    }
+
+    private WindowPlacement? RememberedPlacement()
+    {
+        try { return WindowPlacement.Load(_options.ResolveDataDir()); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return null; }
+    }
+
+    /// <summary>Remembers the window for the next run (not for scripted runs, which set their own).</summary>
+    private void RememberPlacement()
+    {
+        if (_options.Scripted) return;
+        try { new WindowPlacement(_windowedWidth, _windowedHeight, _graphics.IsFullScreen).Save(_options.ResolveDataDir()); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { }
     }
 
     protected override void Initialize()
     {
         base.Initialize();
+        if (_startFullScreen) ToggleFullScreen();
         _audio = DesktopAudioBackend.Create();
         var repo = ContentLocator.FindRepoRoot();
         var dir = Path.GetFullPath(_options.ContentDir ?? ContentLocator.DefaultContentDir(repo));
@@ -103,6 +134,7 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (_closeRequested) { _closeRequested = false; Exit(); return; }
         var keys = Keyboard.GetState();
         if (Pressed(keys, Keys.F11)) ToggleFullScreen();
         if (Pressed(keys, Keys.F3)) _showFps = !_showFps;
@@ -146,8 +178,8 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
         _graphics.IsFullScreen = !_graphics.IsFullScreen;
         if (!_graphics.IsFullScreen)
         {
-            _graphics.PreferredBackBufferWidth = _options.WindowWidth;
-            _graphics.PreferredBackBufferHeight = _options.WindowHeight;
+            _graphics.PreferredBackBufferWidth = _windowedWidth;
+            _graphics.PreferredBackBufferHeight = _windowedHeight;
         }
         _graphics.ApplyChanges();
         Screen.fullScreen = _graphics.IsFullScreen;
@@ -267,6 +299,7 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         _buildCancel?.Cancel();
+        RememberPlacement();
         if (_loop != null)
         {
             var code = _loop.Finish(_loop.QuitRequested ? null : "window closed");
@@ -302,6 +335,10 @@ internal static class WindowRunner
             Console.Error.WriteLine(NoDisplayMessage(e));
             return Program.ExitNoDisplay;
         }
+        // Ctrl+C in the terminal or a polite kill closes the window the normal way, so the game saves first
+        void Close(PosixSignalContext c) { c.Cancel = true; window.RequestClose(); }
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
         using (window)
         {
             try { window.Run(); }

@@ -35,6 +35,10 @@ public sealed record LaunchOptions
     public bool ShowFps { get; init; }
     public int WindowWidth { get; init; } = DefaultWindowWidth;
     public int WindowHeight { get; init; } = DefaultWindowHeight;
+    /// <summary>The size came from --window (it then wins over the size remembered from the last run).</summary>
+    public bool WindowSizeGiven { get; init; }
+    /// <summary>A run driven by the command line (frames, bot or screenshot): it neither uses nor changes the remembered window.</summary>
+    public bool Scripted => Frames != null || Autoplay != null || Screenshot != null;
     /// <summary>Run the built-in demo scene instead of the game.</summary>
     public bool Demo { get; init; }
     /// <summary>Never run the content builder, even when the content looks missing or stale.</summary>
@@ -54,7 +58,7 @@ public sealed record LaunchOptions
           --autoplay NAME[:ARG]   let a bot play (e.g. puzzle:1); prints a one-line JSON summary
           --autoplay-timeout S    wall-clock budget of the bot in seconds (default 600)
           --fps                   show the frame-time overlay (F3 toggles it)
-          --window WxH            window size (default 540x960)
+          --window WxH            window size (default: the size of the last window, else 540x960)
           --demo                  show the built-in demo scene instead of the game
           --no-content-build      never start the content builder
           --help                  this text
@@ -99,7 +103,7 @@ public sealed record LaunchOptions
                 case "--fps": NoValue(); o = o with { ShowFps = true }; break;
                 case "--window":
                     var (w, h) = ParseSize(Value());
-                    o = o with { WindowWidth = w, WindowHeight = h };
+                    o = o with { WindowWidth = w, WindowHeight = h, WindowSizeGiven = true };
                     break;
                 case "--demo": NoValue(); o = o with { Demo = true }; break;
                 case "--no-content-build": NoValue(); o = o with { NoContentBuild = true }; break;
