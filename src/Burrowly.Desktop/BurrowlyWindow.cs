@@ -37,6 +37,7 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
     public int ExitCode { get; private set; }
 
     private volatile bool _closeRequested;
+    private bool _handCursor;
 
     /// <summary>Closes the window at the next tick as if its close button was pressed (safe from any thread).</summary>
     public void RequestClose() => _closeRequested = true;
@@ -155,6 +156,7 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
         _lastKeys = keys;
         _loop.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
         if (_loop.QuitRequested) _quitAfterDraw = true;
+        UpdateCursor();
         base.Update(gameTime);
     }
 
@@ -169,6 +171,16 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
             Debug.LogError($"Starting the game failed: {e}");
             Fail($"The game could not start: {e.Message}", Program.ExitFailure);
         }
+    }
+
+    /// <summary>A hand over buttons and toggles, the arrow elsewhere (set only when it changes).</summary>
+    private void UpdateCursor()
+    {
+        var hand = IsActive && Engine.EventSystems.EventSystem.IsMouseOverClickable();
+        if (hand == _handCursor) return;
+        _handCursor = hand;
+        try { Mouse.SetCursor(hand ? MouseCursor.Hand : MouseCursor.Arrow); }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException) { }
     }
 
     private bool Pressed(KeyboardState keys, Keys k) => keys.IsKeyDown(k) && !_lastKeys.IsKeyDown(k);

@@ -59,6 +59,9 @@ public class EventSystem : MonoBehaviour
     /// </summary>
     public bool IsPointerOverGameObject(int pointerId = -1) => Runner.IsOverUi(pointerId < 0 ? 0 : pointerId);
 
+    /// <summary>The mouse rests on an interactable button or toggle (what a desktop shows with a hand pointer).</summary>
+    public static bool IsMouseOverClickable() => EngineRuntime.Current is { IsDisposed: false } rt && EventSystemRunner.For(rt).IsOverClickableUi();
+
     /// <summary>Everything under the pointer's position, topmost first: canvases by sorting order, then world colliders.</summary>
     public void RaycastAll(PointerEventData eventData, List<RaycastResult> raycastResults) => Raycaster.RaycastAll(eventData.position, raycastResults);
 

@@ -257,4 +257,15 @@ internal sealed class EventSystemRunner : IFrameSystem
         if (!_pointers.TryGetValue(pointerId, out var d)) return false;
         return d.pointerEnter != null && d.pointerCurrentRaycast.module is not Camera && d.pointerCurrentRaycast.gameObject != null;
     }
+
+    /// <summary>
+    /// The mouse rests on an interactable UI control that takes clicks (a button or a toggle). World objects never
+    /// count, so a pointer shape can never give away what a scene hides.
+    /// </summary>
+    public bool IsOverClickableUi()
+    {
+        if (!IsOverUi(0)) return false;
+        var handler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(_pointers[0].pointerEnter);
+        return handler != null && handler.GetComponent<Selectable>() is { } control && control.IsInteractable();
+    }
 }

@@ -261,6 +261,27 @@ public class PointerEventTests
         game.Release(new Vector2(540, 500));
     }
 
+    [Theory]
+    [InlineData(540, 300, true)]    // on the button
+    [InlineData(560, 310, true)]    // on its label, a child without handlers of its own
+    [InlineData(540, 700, false)]   // on the disabled button
+    [InlineData(540, 1100, false)]  // on a plain picture
+    [InlineData(540, 1700, false)]  // on nothing
+    public void The_mouse_counts_as_over_a_clickable_only_on_an_interactable_control(float x, float y, bool expected)
+    {
+        using var game = NewGame();
+        var canvas = Canvas.Create();
+        var play = ButtonAt("Play", canvas, new Vector2(540, 300), new Vector2(400, 160), () => { });
+        Rect("Label", play.transform, Vector2.zero, new Vector2(300, 100)).gameObject.AddComponent<Text>().text = "开始";
+        ButtonAt("Locked", canvas, new Vector2(540, 700), new Vector2(400, 160), () => { }).interactable = false;
+        ImageAt("Picture", canvas, new Vector2(540, 1100), new Vector2(400, 160));
+        game.RunFrames(1);
+
+        game.InputState.PointerMove(new Vector2(x, y));
+        game.RunFrames(1);
+        Assert.Equal(expected, EventSystem.IsMouseOverClickable());
+    }
+
     [Fact]
     public void Releasing_a_drag_over_another_object_drops_on_it()
     {
