@@ -45,6 +45,7 @@ internal static class Runner
     {
         var runs = 3;
         var frames = 120;
+        string[]? only = null;
         var output = Path.Combine(GameDriver.Repo, "bench", "results.json");
         for (var i = 0; i < args.Length; i++)
         {
@@ -53,6 +54,7 @@ internal static class Runner
                 case "--runs": runs = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--out": output = Path.GetFullPath(args[++i]); break;
+                case "--only": only = args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries); break;
                 default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
             }
         }
@@ -69,6 +71,12 @@ internal static class Runner
             new Case("levelload", "Level load from the embedded server", ["levelload", "4"], false),
             new Case("alloc", "Bytes allocated per warm frame (target 0)", ["alloc", "300"], false),
         };
+        if (only != null)
+        {
+            var unknown = only.Where(n => cases.All(c => c.Name != n)).ToList();
+            if (unknown.Count > 0) { Console.Error.WriteLine($"unknown benchmark {string.Join(", ", unknown)}; known: {string.Join(", ", cases.Select(c => c.Name))}"); return 2; }
+            cases = cases.Where(c => only.Contains(c.Name)).ToArray();
+        }
         var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var samples = cases.ToDictionary(c => c.Name, _ => new List<Dictionary<string, double>>());
         var notes = cases.ToDictionary(c => c.Name, _ => new Dictionary<string, string>());
@@ -112,10 +120,30 @@ internal static class Runner
             results[c.Name] = new { title = c.Title, metrics = medians, notes = notes[c.Name] };
         }
         report["results"] = results;
+        if (only != null) report = MergeInto(output, report, results);
         File.WriteAllText(output, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }) + "\n");
         Console.Out.Write(table.ToString());
         Console.Out.WriteLine($"written: {output}");
         return 0;
+    }
+
+    /// <summary>With --only: the earlier results file with just the benchmarks of this run replaced.</summary>
+    private static Dictionary<string, object> MergeInto(string output, Dictionary<string, object> report, Dictionary<string, object> results)
+    {
+        if (!File.Exists(output)) return report;
+        System.Text.Json.Nodes.JsonObject? earlier;
+        try { earlier = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(output)) as System.Text.Json.Nodes.JsonObject; }
+        catch (JsonException) { return report; }
+        if (earlier?["results"] is not System.Text.Json.Nodes.JsonObject old) return report;
+        var merged = new Dictionary<string, object>(StringComparer.Ordinal);
+        foreach (var kv in old) if (kv.Value != null) merged[kv.Key] = kv.Value.DeepClone();
+        foreach (var kv in results) merged[kv.Key] = kv.Value;
+        // everything else (machine, date, settings) stays that of the full run; the partial run says what it replaced
+        var copy = new Dictionary<string, object>(StringComparer.Ordinal);
+        foreach (var kv in earlier) if (kv.Value != null) copy[kv.Key] = kv.Value.DeepClone();
+        copy["results"] = merged;
+        copy["partialRun"] = new { date = report["date"], runs = report["runs"], benchmarks = results.Keys.ToArray() };
+        return copy;
     }
 
     private static ((Dictionary<string, double> metrics, Dictionary<string, string> notes)? result, string? error) RunChild(string[] args)
