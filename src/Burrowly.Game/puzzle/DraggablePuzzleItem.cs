@@ -108,7 +108,9 @@ public sealed class DraggablePuzzleItem : MonoBehaviour,
 
     public void OnPointerDown(PointerEventData eventData)
     {
-        if (!IsPrimary(eventData) || _state != StateEnum.WAITING_FOR_PRESS) return;
+        // A new press after a refused pick-up starts over: left in the refused state, the cell would test every
+        // later swipe against the old press point and could never be picked up again.
+        if (!IsPrimary(eventData) || _state is not (StateEnum.WAITING_FOR_PRESS or StateEnum.AFTER_LONG_CLICK_DRAG_DECLINED__WAITING_TO_BEGIN_DRAG)) return;
         _pressPosition = eventData.position;
         _pressTime = Time.unscaledTime;
         _state = StateEnum.PRESSING__WAITING_FOR_LONG_CLICK;

@@ -120,6 +120,34 @@ public sealed class SnapAndGestureTests
     }
 
     [Fact]
+    public void A_pick_up_refused_because_the_tray_moved_under_the_finger_does_not_block_the_next_one()
+    {
+        using var game = Open(new SyntheticLevel { Stages = [12] });
+        var tray = game.Tray;
+        var name = tray.Data[5].puzzleItemData.Name;
+        var cell = game.VisibleCell(name); // at the start of the tray's view
+        var width = cell.root.rect.width;
+        tray.ScrollByAbstractDelta(width * 1.2f);
+        game.RunFrames(2);
+        var start = PuzzleGame.Centre(cell.root);
+
+        // the tray slides (as after a hint) between the press and the swipe: the press point no longer hits the cell
+        game.Host.Press(start);
+        tray.ScrollByAbstractDelta(width * 1.5f);
+        game.RunFrames(2);
+        var finger = start;
+        for (var i = 0; i < 4; i++) { finger += new Vector2(0, 9); game.Host.Move(finger); }
+        game.Host.Release(finger);
+        game.RunFrames(3);
+        Assert.Equal(StateEnum.AFTER_LONG_CLICK_DRAG_DECLINED__WAITING_TO_BEGIN_DRAG, cell.draggableComponent!.State);
+        Assert.Null(tray._DragManager.Dragged);
+
+        game.PickUp(name);
+        Assert.NotNull(tray._DragManager.Dragged);
+        Assert.DoesNotContain(name, game.TrayNames());
+    }
+
+    [Fact]
     public void A_tap_on_a_thumbnail_leaves_everything_as_it_was()
     {
         using var game = Open(new SyntheticLevel { Stages = [6] });
