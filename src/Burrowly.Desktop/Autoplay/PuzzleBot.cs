@@ -22,6 +22,7 @@ public sealed class PuzzleBot : IAutoplayBot
     private int _level = 1;
     private int _waitFrames;
     private int _stuckFrames;
+    private int _failedPickUps;
     private int _goldBefore, _diamondsBefore;
     private int _placed, _hintsUsed, _scrolls;
     private string? _carrying;
@@ -78,24 +79,21 @@ public sealed class PuzzleBot : IAutoplayBot
                 {
                     if (entry.GetComponent<LeveListData>() is { IsUnlock: false })
                         return AutoplayStatus.Failed($"level {_level} is locked: level {_level - 1} has no star yet");
-                    var at = Centre((RectTransform)entry.transform);
-                    if (at.y < 200 || at.y > Screen.height - 200)
+                    // tap only a point that reaches the entry: one under the list's clipped edge goes to the frame
+                    if (TappableInList(entry) is not { } at)
                     {
-                        // bring the entry into view by dragging the list
-                        var from = new Vector2(Screen.width / 2f, at.y < 200 ? 700 : 1300);
-                        var to = from + new Vector2(0, at.y < 200 ? 500 : -500);
-                        _pointer.Enqueue((PointerEventKind.Down, from));
-                        for (var i = 1; i <= 10; i++) _pointer.Enqueue((PointerEventKind.Move, Vector2.Lerp(from, to, i / 10f)));
-                        _pointer.Enqueue((PointerEventKind.Up, to));
-                        _waitFrames = 30;
+                        ScrollListToward(entry);
                         break;
                     }
-                    Tap(entry);
+                    _pointer.Enqueue((PointerEventKind.Down, at));
+                    _pointer.Enqueue((PointerEventKind.Up, at));
                     Next(Phase.WaitBoard, 10);
                 }
                 break;
             case Phase.WaitBoard:
                 if (BoardReady()) Next(Phase.Hint, 30);
+                else if (_stuckFrames > 600 && GamePuzzelController.Instance == null && FindLevelEntry(_level) != null)
+                    Next(Phase.ChooseLevel, 0); // the tap did not open the level: choose it again
                 break;
             case Phase.Hint:
                 var hint = FindActive("HintButton");
@@ -138,6 +136,9 @@ public sealed class PuzzleBot : IAutoplayBot
         {
             // steer the finger until the lifted piece sits on its place, then let go
             var dragged = tray._DragManager.Dragged;
+            if (dragged == null && ++_failedPickUps > 20)
+                return AutoplayStatus.Failed($"the piece {_carrying} could not be picked up ({_failedPickUps - 1} tries)");
+            if (dragged != null) _failedPickUps = 0;
             if (dragged == null || ++_carryFrames > 600)
             {
                 _pointer.Enqueue((PointerEventKind.Up, _finger));
@@ -169,6 +170,8 @@ public sealed class PuzzleBot : IAutoplayBot
             return AutoplayStatus.Running;
         }
 
+        // a press while the tray still slides (after a hint, or a fling) may land beside the piece
+        if (tray.IsSmoothScrolling || tray.ScrollRectComponent is { } strip && strip.velocity.sqrMagnitude > 4f) return AutoplayStatus.Running;
         var next = tray.Data.FindIndex(m => PieceStage(m.puzzleItemData.Name) == board.GameProgress);
         if (next < 0) return AutoplayStatus.Running; // the stage is finishing
         var model = tray.Data[next];
@@ -200,13 +203,53 @@ public sealed class PuzzleBot : IAutoplayBot
         var y = (corners[0].y + corners[1].y) / 2;
         var centreX = (corners[0].x + corners[2].x) / 2;
         var itemX = tray.content!.TransformPoint(new Vector3(tray.ItemStart(index) + tray.ItemSize(index) / 2, 0, 0)).x;
-        var direction = itemX > centreX ? -1f : 1f; // drag left to bring later items in
-        var from = new Vector2(centreX - direction * 200, y + 60);
+        // drag by about the distance that brings the item to the middle, then hold still before letting go so
+        // the tray does not fling past it
+        var distance = Math.Clamp(centreX - itemX, -400f, 400f);
+        if (Math.Abs(distance) < 40f) distance = 40f * Math.Sign(distance == 0 ? 1 : distance);
+        var from = new Vector2(centreX - distance / 2, y + 60);
         _pointer.Enqueue((PointerEventKind.Down, from));
-        for (var i = 1; i <= 8; i++) _pointer.Enqueue((PointerEventKind.Move, from + new Vector2(direction * 50 * i, 0)));
-        _pointer.Enqueue((PointerEventKind.Up, from + new Vector2(direction * 400, 0)));
+        for (var i = 1; i <= 8; i++) _pointer.Enqueue((PointerEventKind.Move, from + new Vector2(distance * i / 8f, 0)));
+        for (var i = 0; i < 20; i++) _pointer.Enqueue((PointerEventKind.Move, from + new Vector2(distance, 0)));
+        _pointer.Enqueue((PointerEventKind.Up, from + new Vector2(distance, 0)));
         _waitFrames = 20;
         _scrolls++;
+    }
+
+    /// <summary>A point that reaches the entry and lies well inside the list's visible area, if there is one.</summary>
+    private static Vector2? TappableInList(GameObject entry)
+    {
+        if (Bots.BotDriver.TappablePoint(entry) is not { } at) return null;
+        if (ListViewport(entry) is not { } view) return at;
+        var v = new Vector3[4];
+        view.GetWorldCorners(v);
+        const float margin = 40f;
+        return at.y > v[0].y + margin && at.y < v[1].y - margin ? at : null;
+    }
+
+    private static RectTransform? ListViewport(GameObject entry) =>
+        entry.GetComponentInParent<ScrollRect>() is { } list ? list.viewport ?? (RectTransform)list.transform : null;
+
+    /// <summary>Drags the level list slowly toward the entry and holds before letting go, so it does not fling past.</summary>
+    private void ScrollListToward(GameObject entry)
+    {
+        var at = Centre((RectTransform)entry.transform);
+        float middle = Screen.height / 2f;
+        if (ListViewport(entry) is { } view)
+        {
+            var v = new Vector3[4];
+            view.GetWorldCorners(v);
+            middle = (v[0].y + v[1].y) / 2;
+        }
+        var distance = Math.Clamp(middle - at.y, -450f, 450f); // the content moves with the finger
+        if (Math.Abs(distance) < 30) distance = Math.Sign(distance == 0 ? 1 : distance) * 30;
+        var from = new Vector2(Screen.width / 2f, middle - distance / 2);
+        var to = from + new Vector2(0, distance);
+        _pointer.Enqueue((PointerEventKind.Down, from));
+        for (var i = 1; i <= 12; i++) _pointer.Enqueue((PointerEventKind.Move, Vector2.Lerp(from, to, i / 12f)));
+        for (var i = 0; i < 20; i++) _pointer.Enqueue((PointerEventKind.Move, to)); // still: no fling
+        _pointer.Enqueue((PointerEventKind.Up, to));
+        _waitFrames = 30;
     }
 
     private static int PieceStage(string name)
