@@ -17,9 +17,12 @@ public sealed class LoadingPanel : BasePanel
 {
     public Image? Slider;
     private bool _closing;
-    [NonSerialized] private float _heldFull;
+    [NonSerialized] private long _fullSince;
 
-    /// <summary>Longest the full bar waits for a find level's package before the level counts as failed.</summary>
+    /// <summary>
+    /// Longest the full bar waits (in real seconds: a download takes wall-clock time, however fast the game's
+    /// clock runs) for a find level's package before the level counts as failed.
+    /// </summary>
     public const float MaxPackageWait = 10f;
 
     protected override void Awake()
@@ -48,8 +51,8 @@ public sealed class LoadingPanel : BasePanel
             // and the failure would never be reported: the full bar waits for the request to end.
             if (LoadLevelData.instance is { levelLoadFinished: false, IsLoadfial: false } pending)
             {
-                _heldFull += Time.fixedDeltaTime;
-                if (_heldFull < MaxPackageWait) return;
+                if (_fullSince == 0) _fullSince = System.Diagnostics.Stopwatch.GetTimestamp();
+                if (System.Diagnostics.Stopwatch.GetElapsedTime(_fullSince).TotalSeconds < MaxPackageWait) return;
                 Debug.LogError("LoadingPanel : the level package did not arrive in time");
                 pending.IsLoadfial = true;
             }

@@ -125,4 +125,23 @@ public sealed class ServerFaultTests
         FaultPlay.ReturnHomeThroughTheErrorPanel(game);
         FaultPlay.AssertNothingCrashed(game);
     }
+
+    [Fact]
+    public void A_slow_package_still_loads_when_the_game_clock_runs_far_ahead_of_the_wall_clock()
+    {
+        // a bot or a test steps frames as fast as it can: the bar's wait for the package is real time, not frames
+        using var game = FaultPlay.Start(new TestGameOptions { Online = true, Faults = [ContentFault.Slow(Packages, TimeSpan.FromSeconds(1.5))] });
+        FaultPlay.EnterFindLevel(game);
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        while (LoadLevelData.instance is not { levelLoadFinished: true } && wall.Elapsed.TotalSeconds < 8)
+        {
+            game.RunFrames(30); // about half a second of game time in a moment of wall time
+            Thread.Sleep(1);
+        }
+        game.RunFrames(120);
+
+        Assert.True(LoadLevelData.instance is { levelLoadFinished: true, IsLoadfial: false }, "the package was given up on");
+        Assert.False(FaultPlay.NetworkErrorPanelOnTop(game));
+        FaultPlay.AssertNothingCrashed(game);
+    }
 }
