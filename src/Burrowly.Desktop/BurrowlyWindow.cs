@@ -32,7 +32,7 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
     private readonly Dictionary<int, int> _touchFingers = new();
     // the last windowed size (what leaving full screen returns to, and what the next run opens with)
     private int _windowedWidth, _windowedHeight;
-    private readonly bool _startFullScreen;
+    private bool _startFullScreen; // applied on the first tick, once the window exists
 
     public int ExitCode { get; private set; }
 
@@ -49,7 +49,7 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
         (_windowedWidth, _windowedHeight) = (options.WindowWidth, options.WindowHeight);
         if (!options.WindowSizeGiven && !options.Scripted && RememberedPlacement() is { } placed)
         {
-            (_windowedWidth, _windowedHeight) = (placed.Width, placed.Height);
+            (_windowedWidth, _windowedHeight) = FitDisplay(placed.Width, placed.Height);
             _startFullScreen = placed.FullScreen;
         }
         _graphics = new GraphicsDeviceManager(this)
@@ -80,6 +80,23 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
         (_windowedWidth, _windowedHeight) = (b.Width, b.Height);
     }
 
+    /// <summary>A remembered size that fits the display it opens on (the display may have changed since).</summary>
+    private static (int w, int h) FitDisplay(int w, int h)
+    {
+        try
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            if (mode.Width > 0 && mode.Height > 0 && (w > mode.Width || h > mode.Height))
+            {
+                // leave room for a title bar and a task bar
+                var scale = 0.9f * Math.Min(mode.Width / (float)w, mode.Height / (float)h);
+                return (Math.Max(WindowPlacement.MinSide, (int)(w * scale)), Math.Max(WindowPlacement.MinSide, (int)(h * scale)));
+            }
+        }
+        catch (Exception e) when (e is InvalidOperationException or NullReferenceException or NotSupportedException) { }
+        return (w, h);
+    }
+
     private WindowPlacement? RememberedPlacement()
     {
         try { return WindowPlacement.Load(_options.ResolveDataDir()); }
@@ -97,7 +114,6 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
-        if (_startFullScreen) ToggleFullScreen();
         _audio = DesktopAudioBackend.Create();
         var repo = ContentLocator.FindRepoRoot();
         var dir = Path.GetFullPath(_options.ContentDir ?? ContentLocator.DefaultContentDir(repo));
@@ -136,6 +152,7 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         if (_closeRequested) { _closeRequested = false; Exit(); return; }
+        if (_startFullScreen) { _startFullScreen = false; ToggleFullScreen(); }
         var keys = Keyboard.GetState();
         if (Pressed(keys, Keys.F11)) ToggleFullScreen();
         if (Pressed(keys, Keys.F3)) _showFps = !_showFps;
@@ -188,7 +205,17 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
     private void ToggleFullScreen()
     {
         _graphics.IsFullScreen = !_graphics.IsFullScreen;
-        if (!_graphics.IsFullScreen)
+        if (_graphics.IsFullScreen)
+        {
+            // a borderless full screen keeps the back buffer it is given: make it the display's, so the canvas is sharp
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            if (mode.Width > 0 && mode.Height > 0)
+            {
+                _graphics.PreferredBackBufferWidth = mode.Width;
+                _graphics.PreferredBackBufferHeight = mode.Height;
+            }
+        }
+        else
         {
             _graphics.PreferredBackBufferWidth = _windowedWidth;
             _graphics.PreferredBackBufferHeight = _windowedHeight;
