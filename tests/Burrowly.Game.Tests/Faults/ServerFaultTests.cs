@@ -126,22 +126,31 @@ public sealed class ServerFaultTests
         FaultPlay.AssertNothingCrashed(game);
     }
 
-    [Fact]
-    public void A_slow_package_still_loads_when_the_game_clock_runs_far_ahead_of_the_wall_clock()
+    [Theory]
+    [InlineData("find")]
+    [InlineData("puzzle")]
+    public void A_slow_package_still_loads_when_the_game_clock_runs_far_ahead_of_the_wall_clock(string mode)
     {
         // a bot or a test steps frames as fast as it can: the bar's wait for the package is real time, not frames
-        using var game = FaultPlay.Start(new TestGameOptions { Online = true, Faults = [ContentFault.Slow(Packages, TimeSpan.FromSeconds(1.5))] });
-        FaultPlay.EnterFindLevel(game);
+        var pattern = mode == "find" ? Packages : PuzzlePackages;
+        using var game = FaultPlay.Start(new TestGameOptions { Online = true, Faults = [ContentFault.Slow(pattern, TimeSpan.FromSeconds(1.5))] });
+        game.RunUntilMainMenu();
+        if (mode == "puzzle") game.Home.currentPuzzleLevel = 1;
+        SceneManager.LoadSceneAsync(mode == "find" ? GameSetup.FindScene : GameSetup.PuzzleScene);
+        Func<bool> loaded = mode == "find"
+            ? () => LoadLevelData.instance is { levelLoadFinished: true }
+            : () => LoadPuzzleLevelData.instance is { levelLoadFinished: true };
         var wall = System.Diagnostics.Stopwatch.StartNew();
-        while (LoadLevelData.instance is not { levelLoadFinished: true } && wall.Elapsed.TotalSeconds < 8)
+        while (!loaded() && wall.Elapsed.TotalSeconds < 8)
         {
             game.RunFrames(30); // about half a second of game time in a moment of wall time
             Thread.Sleep(1);
         }
         game.RunFrames(120);
 
-        Assert.True(LoadLevelData.instance is { levelLoadFinished: true, IsLoadfial: false }, "the package was given up on");
-        Assert.False(FaultPlay.NetworkErrorPanelOnTop(game));
+        Assert.True(loaded(), "the package never arrived");
+        Assert.False(mode == "find" ? LoadLevelData.instance!.IsLoadfial : LoadPuzzleLevelData.instance!.IsLoadfial, "the package was given up on");
+        Assert.False(FaultPlay.NetworkErrorPanelOnTop(game), "the network-error panel is shown for a package that arrived");
         FaultPlay.AssertNothingCrashed(game);
     }
 }
