@@ -80,21 +80,17 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
         (_windowedWidth, _windowedHeight) = (b.Width, b.Height);
     }
 
+    /// <summary>The size of the display the window opens on, when the platform reports one.</summary>
+    private static (int w, int h)? DisplaySize() =>
+        GraphicsAdapter.DefaultAdapter?.CurrentDisplayMode is { Width: > 0, Height: > 0 } mode ? (mode.Width, mode.Height) : null;
+
     /// <summary>A remembered size that fits the display it opens on (the display may have changed since).</summary>
     private static (int w, int h) FitDisplay(int w, int h)
     {
-        try
-        {
-            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            if (mode.Width > 0 && mode.Height > 0 && (w > mode.Width || h > mode.Height))
-            {
-                // leave room for a title bar and a task bar
-                var scale = 0.9f * Math.Min(mode.Width / (float)w, mode.Height / (float)h);
-                return (Math.Max(WindowPlacement.MinSide, (int)(w * scale)), Math.Max(WindowPlacement.MinSide, (int)(h * scale)));
-            }
-        }
-        catch (Exception e) when (e is InvalidOperationException or NullReferenceException or NotSupportedException) { }
-        return (w, h);
+        if (DisplaySize() is not { } display || (w <= display.w && h <= display.h)) return (w, h);
+        // leave room for a title bar and a task bar
+        var scale = 0.9f * Math.Min(display.w / (float)w, display.h / (float)h);
+        return (Math.Max(WindowPlacement.MinSide, (int)(w * scale)), Math.Max(WindowPlacement.MinSide, (int)(h * scale)));
     }
 
     private WindowPlacement? RememberedPlacement()
@@ -208,12 +204,8 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
         if (_graphics.IsFullScreen)
         {
             // a borderless full screen keeps the back buffer it is given: make it the display's, so the canvas is sharp
-            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            if (mode.Width > 0 && mode.Height > 0)
-            {
-                _graphics.PreferredBackBufferWidth = mode.Width;
-                _graphics.PreferredBackBufferHeight = mode.Height;
-            }
+            if (DisplaySize() is { } display)
+                (_graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight) = display;
         }
         else
         {
