@@ -85,8 +85,7 @@ public sealed class PuzzleBot : IAutoplayBot
                         ScrollListToward(entry);
                         break;
                     }
-                    _pointer.Enqueue((PointerEventKind.Down, at));
-                    _pointer.Enqueue((PointerEventKind.Up, at));
+                    Tap(at);
                     Next(Phase.WaitBoard, 10);
                 }
                 break;
@@ -208,10 +207,7 @@ public sealed class PuzzleBot : IAutoplayBot
         var distance = Math.Clamp(centreX - itemX, -400f, 400f);
         if (Math.Abs(distance) < 40f) distance = 40f * Math.Sign(distance == 0 ? 1 : distance);
         var from = new Vector2(centreX - distance / 2, y + 60);
-        _pointer.Enqueue((PointerEventKind.Down, from));
-        for (var i = 1; i <= 8; i++) _pointer.Enqueue((PointerEventKind.Move, from + new Vector2(distance * i / 8f, 0)));
-        for (var i = 0; i < 20; i++) _pointer.Enqueue((PointerEventKind.Move, from + new Vector2(distance, 0)));
-        _pointer.Enqueue((PointerEventKind.Up, from + new Vector2(distance, 0)));
+        HeldDrag(from, from + new Vector2(distance, 0), steps: 8);
         _waitFrames = 20;
         _scrolls++;
     }
@@ -244,12 +240,20 @@ public sealed class PuzzleBot : IAutoplayBot
         var distance = Math.Clamp(middle - at.y, -450f, 450f); // the content moves with the finger
         if (Math.Abs(distance) < 30) distance = Math.Sign(distance == 0 ? 1 : distance) * 30;
         var from = new Vector2(Screen.width / 2f, middle - distance / 2);
-        var to = from + new Vector2(0, distance);
-        _pointer.Enqueue((PointerEventKind.Down, from));
-        for (var i = 1; i <= 12; i++) _pointer.Enqueue((PointerEventKind.Move, Vector2.Lerp(from, to, i / 12f)));
-        for (var i = 0; i < 20; i++) _pointer.Enqueue((PointerEventKind.Move, to)); // still: no fling
-        _pointer.Enqueue((PointerEventKind.Up, to));
+        HeldDrag(from, from + new Vector2(0, distance), steps: 12);
         _waitFrames = 30;
+    }
+
+    /// <summary>
+    /// A drag from one point to another that holds still for a moment before letting go: the scroll view's
+    /// velocity dies down, so the content stops where the finger left it instead of flinging on.
+    /// </summary>
+    private void HeldDrag(Vector2 from, Vector2 to, int steps)
+    {
+        _pointer.Enqueue((PointerEventKind.Down, from));
+        for (var i = 1; i <= steps; i++) _pointer.Enqueue((PointerEventKind.Move, Vector2.Lerp(from, to, i / (float)steps)));
+        for (var i = 0; i < 20; i++) _pointer.Enqueue((PointerEventKind.Move, to));
+        _pointer.Enqueue((PointerEventKind.Up, to));
     }
 
     private static int PieceStage(string name)
@@ -273,9 +277,10 @@ public sealed class PuzzleBot : IAutoplayBot
         _stuckFrames = 0;
     }
 
-    private void Tap(GameObject target)
+    private void Tap(GameObject target) => Tap(Centre((RectTransform)target.transform));
+
+    private void Tap(Vector2 at)
     {
-        var at = Centre((RectTransform)target.transform);
         _pointer.Enqueue((PointerEventKind.Down, at));
         _pointer.Enqueue((PointerEventKind.Up, at));
     }
