@@ -179,21 +179,19 @@ public sealed partial class EngineRuntime : IDisposable
         }
     }
 
-    // cached once: a method group per call would allocate a delegate for every behaviour every frame
+    // cached once: a method group per call would allocate a delegate for every behaviour on every call
     private static readonly Action<MonoBehaviour> CallStart = b => b.CallStart();
     private static readonly Action<MonoBehaviour> CallUpdate = b => b.CallUpdate();
     private static readonly Action<MonoBehaviour> CallFixedUpdate = b => b.CallFixedUpdate();
     private static readonly Action<MonoBehaviour> CallLateUpdate = b => b.CallLateUpdate();
+    private static readonly Action<MonoBehaviour> CallAwake = b => b.CallAwake();
+    private static readonly Action<MonoBehaviour> CallOnEnable = b => b.CallOnEnable();
+    private static readonly Action<MonoBehaviour> CallOnDisable = b => b.CallOnDisable();
+    private static readonly Action<MonoBehaviour> CallOnDestroy = b => b.CallOnDestroy();
 
-    private static void Safe(Action<MonoBehaviour> call, MonoBehaviour b, string what)
+    internal static void Safe(Action<MonoBehaviour> call, MonoBehaviour b, string what)
     {
         try { call(b); }
-        catch (Exception e) { Debug.LogError($"{b.GetType().Name}.{what} on '{SafeName(b)}' failed: {e}"); }
-    }
-
-    internal static void Safe(Action a, MonoBehaviour b, string what)
-    {
-        try { a(); }
         catch (Exception e) { Debug.LogError($"{b.GetType().Name}.{what} on '{SafeName(b)}' failed: {e}"); }
     }
 
@@ -254,13 +252,13 @@ public sealed partial class EngineRuntime : IDisposable
             mb.DetectOverrides();
             _behaviours.Add(mb);
             _behavioursDirty = true;
-            Safe(mb.CallAwake, mb, "Awake");
+            Safe(CallAwake, mb, "Awake");
             if (mb._destroyed || !mb.gameObject.activeInHierarchy) return;
         }
         if (mb.enabled && !mb._onEnableCalled)
         {
             mb._onEnableCalled = true;
-            Safe(mb.CallOnEnable, mb, "OnEnable");
+            Safe(CallOnEnable, mb, "OnEnable");
             if (!mb._started && !_pendingStart.Contains(mb)) _pendingStart.Add(mb);
         }
     }
@@ -290,14 +288,14 @@ public sealed partial class EngineRuntime : IDisposable
     {
         if (b is not MonoBehaviour mb || !b.gameObject._lifecycleReady || !b.gameObject.activeInHierarchy || b.gameObject.IsPrefabAsset) return;
         if (enabled) AwakeAndEnable(mb);
-        else if (mb._onEnableCalled) { mb._onEnableCalled = false; Safe(mb.CallOnDisable, mb, "OnDisable"); }
+        else if (mb._onEnableCalled) { mb._onEnableCalled = false; Safe(CallOnDisable, mb, "OnDisable"); }
     }
 
     private void Disable(MonoBehaviour mb)
     {
         mb._onEnableCalled = false;
         Routines.StopAll(mb);
-        Safe(mb.CallOnDisable, mb, "OnDisable");
+        Safe(CallOnDisable, mb, "OnDisable");
     }
 
     // ---- destruction ----
@@ -352,10 +350,10 @@ public sealed partial class EngineRuntime : IDisposable
     {
         if (c is MonoBehaviour mb)
         {
-            if (mb._onEnableCalled && wasActive) { mb._onEnableCalled = false; Safe(mb.CallOnDisable, mb, "OnDisable"); }
+            if (mb._onEnableCalled && wasActive) { mb._onEnableCalled = false; Safe(CallOnDisable, mb, "OnDisable"); }
             Routines.StopAll(mb);
             Invokes.Cancel(mb, null);
-            if (mb._awoken) Safe(mb.CallOnDestroy, mb, "OnDestroy");
+            if (mb._awoken) Safe(CallOnDestroy, mb, "OnDestroy");
             _behavioursDirty = true;
         }
         c._destroyed = true;
