@@ -22,7 +22,7 @@ public static class AllocationBenches
                    configure: o => new HostOptions { DataDir = o.DataDir, FixedDeltaTime = o.FixedDeltaTime, LogToFile = false, Seed = 7 }))
         {
             metrics["idleFrame.bytesPerFrame"] = BytesPer(frames, () => game.RunFrames(1));
-            metrics["tweens.bytesPerFrame"] = Tweens(game, frames);
+            metrics["tweens.bytesPerFrame"] = RunningTweens(game, frames);
             metrics["skeleton.bytesPerFrame"] = Skeleton(frames);
             metrics["drawList.bytesPerBuild"] = DrawList(game, frames);
         }
@@ -38,20 +38,20 @@ public static class AllocationBenches
         return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)count;
     }
 
-    private static double Tweens(HeadlessGame game, int frames)
+    private static double RunningTweens(HeadlessGame game, int frames)
     {
         var go = GameObject.CreateUI("busy");
         var holder = new float[1];
         for (var i = 0; i < 20; i++)
         {
-            go.transform.DOLocalMoveX(100f, 50f).SetLoops(-1, LoopType.Yoyo);
-            ((RectTransform)go.transform).DOAnchorPos(new Vector2(4, 4), 30f);
-            DOTween.To(() => holder[0], v => holder[0] = v, 1f, 40f).SetEase(Ease.OutBack);
-            DOTween.Sequence().Append(go.transform.DOScale(2f, 20f)).Join(go.transform.DOLocalRotate(new Vector3(0, 0, 90), 10f));
+            go.transform.LocalMoveXTo(100f, 50f).SetLoops(-1, LoopType.Yoyo);
+            ((RectTransform)go.transform).AnchorPosTo(new Vector2(4, 4), 30f);
+            Tweens.To(() => holder[0], v => holder[0] = v, 1f, 40f).SetEase(Ease.OutBack);
+            Tweens.Sequence().Append(go.transform.ScaleTo(2f, 20f)).Join(go.transform.LocalRotateTo(new Vector3(0, 0, 90), 10f));
         }
         // whole engine frames, so the figure includes the idle frame above
         var result = BytesPer(frames, () => game.RunFrames(1));
-        DOTween.KillAll();
+        Tweens.KillAll();
         Burrowly.Engine.Object.DestroyImmediate(go);
         return result;
     }

@@ -110,7 +110,7 @@ internal static class DemoScene
                 var glowMaterial = new Burrowly.Engine.Rendering.Material("UI/Glow");
                 glowMaterial.SetFloat("_Visbility", 0.2f);
                 icon.material = glowMaterial;
-                DOTween.To(() => glowMaterial.GetFloat("_Visbility"), v => glowMaterial.SetFloat("_Visbility", v), 0.8f, 0.9f)
+                Tweens.To(() => glowMaterial.GetFloat("_Visbility"), v => glowMaterial.SetFloat("_Visbility", v), 0.8f, 0.9f)
                     .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
             }
         }
@@ -146,11 +146,11 @@ internal static class DemoScene
         {
             clicks++;
             buttonText.text = $"点击了 {clicks} 次";
-            DOTween.Kill(rabbit.transform, complete: true);
-            rabbit.transform.DOPunchScale(new Vector3(0.35f, 0.35f, 0), 0.6f, 8);
+            Tweens.Kill(rabbit.transform, complete: true);
+            rabbit.transform.PunchScale(new Vector3(0.35f, 0.35f, 0), 0.6f, 8);
         });
         // a slow breathing pulse invites the click
-        play.transform.DOScale(1.12f, 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        play.transform.ScaleTo(1.12f, 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
 
         var hint = Ui("Hint", root, new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(940, 86));
         Picture(hint, "UI/RoundRect", Image.Type.Sliced, new Color(0.29f, 0.18f, 0.11f, 0.72f));
@@ -168,7 +168,7 @@ internal static class DemoScene
 }
 
 /// <summary>A gentle bob so the picture visibly lives.</summary>
-internal sealed class DemoBob : MonoBehaviour
+internal sealed class DemoBob : ScriptComponent
 {
     private Vector2 _home;
     protected override void Start() => _home = ((RectTransform)transform).anchoredPosition;
@@ -181,7 +181,7 @@ internal sealed class DemoBob : MonoBehaviour
 }
 
 /// <summary>Fills the bar over four seconds, again and again.</summary>
-internal sealed class DemoFill : MonoBehaviour
+internal sealed class DemoFill : ScriptComponent
 {
     public Image? image;
     public Text? label;

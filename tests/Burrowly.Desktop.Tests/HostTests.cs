@@ -60,13 +60,13 @@ public class HostTests : IDisposable
         using (var host = BurrowlyApp.CreateHost(Options("none")))
         {
             host.Step(0.02f);
-            PlayerPrefs.SetInt("Level3_StarNum", 2);
-            PlayerPrefs.SetString("furniture_sofa'; DROP TABLE prefs;--", "true");
+            Settings.SetInt("Level3_StarNum", 2);
+            Settings.SetString("furniture_sofa'; DROP TABLE prefs;--", "true");
         }
         using (var again = BurrowlyApp.CreateHost(Options("none")))
         {
-            Assert.Equal(2, PlayerPrefs.GetInt("Level3_StarNum"));
-            Assert.Equal("true", PlayerPrefs.GetString("furniture_sofa'; DROP TABLE prefs;--"));
+            Assert.Equal(2, Settings.GetInt("Level3_StarNum"));
+            Assert.Equal("true", Settings.GetString("furniture_sofa'; DROP TABLE prefs;--"));
         }
         Assert.True(File.Exists(Path.Combine(DataDir, "settings.db")));
     }

@@ -12,7 +12,7 @@ internal static class Layout
     public static string Write(IReadOnlyList<Slot> slots, float width, float height, string hash)
     {
         var sb = new StringBuilder();
-        sb.Append("{\n  \"skeleton\": { \"hash\": \"").Append(hash).Append("\", \"spine\": \"3.8.99\", \"width\": ")
+        sb.Append("{\n  \"skeleton\": { \"hash\": \"").Append(hash).Append("\", \"version\": \"1.0\", \"width\": ")
             .Append(N(width)).Append(", \"height\": ").Append(N(height)).Append(" },\n");
         sb.Append("  \"bones\": [ { \"name\": \"root\" } ],\n  \"slots\": [\n");
         for (var i = 0; i < slots.Count; i++)

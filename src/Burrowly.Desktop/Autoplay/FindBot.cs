@@ -160,7 +160,7 @@ public sealed class FindBotCore
         var view = GameViewController.Instance;
         if (LoadLevelData.instance is { IsLoadfial: true }) return Fail("the level package could not be loaded");
         if (view == null || !view.LevelBuilt) return Status.Running;
-        if (UnityObjectExists<LoadingPanel>()) return Status.Running;
+        if (ObjectExists<LoadingPanel>()) return Status.Running;
         _misses.Clear();
         Enter(Phase.Playing);
         return Status.Running;
@@ -275,7 +275,7 @@ public sealed class FindBotCore
             $"level built {GameViewController.Instance?.LevelBuilt ?? false}, guidance {GuidanceTarget()?.name ?? "none"}";
     }
 
-    private static bool UnityObjectExists<T>() where T : Component => Burrowly.Engine.Object.FindObjectOfType<T>() != null;
+    private static bool ObjectExists<T>() where T : Component => Burrowly.Engine.Object.FindObjectOfType<T>() != null;
 
     /// <summary>The one-line result printed at exit.</summary>
     public Dictionary<string, object?> Summary()

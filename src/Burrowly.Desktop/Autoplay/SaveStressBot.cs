@@ -54,7 +54,7 @@ public sealed class SaveStressBot : IAutoplayBot
             var menu = UIManager.Instance.TopPanel is { } top && top.GetType().Name == "MainMenuPanel";
             if (!home || (!menu && context.GameSeconds < MenuWait)) return AutoplayStatus.Running;
             _ready = true;
-            _next = PlayerPrefs.GetInt(CounterKey, 0) + 1;
+            _next = Settings.GetInt(CounterKey, 0) + 1;
             Say($"savestress ready {home!.burrowly.ToJson()} counter={_next - 1} menu={(menu ? "yes" : "no")}");
         }
 
@@ -65,10 +65,10 @@ public sealed class SaveStressBot : IAutoplayBot
             Say($"savestress before {k.ToString(CultureInfo.InvariantCulture)} {state.ToJson()}");
             home!.burrowly = state;
             home.SaveHomeData();
-            PlayerPrefs.SetInt(CounterKey, k);
-            PlayerPrefs.SetString(TextKey, "state-" + k.ToString(CultureInfo.InvariantCulture));
-            PlayerPrefs.SetFloat(FloatKey, k / 4f);
-            PlayerPrefs.Save();
+            Settings.SetInt(CounterKey, k);
+            Settings.SetString(TextKey, "state-" + k.ToString(CultureInfo.InvariantCulture));
+            Settings.SetFloat(FloatKey, k / 4f);
+            Settings.Save();
             _written++;
             Say($"savestress after {k.ToString(CultureInfo.InvariantCulture)}");
         }

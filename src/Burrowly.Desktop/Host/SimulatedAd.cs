@@ -6,7 +6,7 @@ using Burrowly.Game.Scenes;
 namespace Burrowly.Desktop.Host;
 
 /// <summary>The full-window simulated ad: a countdown, then the reward; the close button ends it at any time.</summary>
-public sealed class SimulatedAd : MonoBehaviour
+public sealed class SimulatedAd : ScriptComponent
 {
     public enum Kind { Reward, Interstitial }
 

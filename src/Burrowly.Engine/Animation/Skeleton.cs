@@ -26,7 +26,7 @@ public sealed class Skeleton
     }
 
     public SkeletonData Data { get; }
-    /// <summary>Tint multiplied into every part (Spine-style r, g, b, a).</summary>
+    /// <summary>Tint multiplied into every part (r, g, b, a).</summary>
     public float R { get; set; } = 1f;
     public float G { get; set; } = 1f;
     public float B { get; set; } = 1f;

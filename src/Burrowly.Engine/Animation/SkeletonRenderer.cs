@@ -4,7 +4,7 @@ namespace Burrowly.Engine.Animation;
 /// Base of skeleton views: holds the data asset, the pose and the animation state, advances them every frame
 /// and shows each part as a child object (pictures the renderer already knows how to draw).
 /// </summary>
-public abstract class SkeletonRenderer : MonoBehaviour
+public abstract class SkeletonRenderer : ScriptComponent
 {
     /// <summary>Name of the child that holds the part objects (rebuilt on initialisation).</summary>
     public const string PartsRootName = "[Skeleton]";

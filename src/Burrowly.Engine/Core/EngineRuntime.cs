@@ -31,8 +31,8 @@ public sealed partial class EngineRuntime : IDisposable
     public bool IsDisposed { get; private set; }
 
     private readonly List<GameObject> _roots = new();
-    private readonly List<MonoBehaviour> _behaviours = new();
-    private readonly List<MonoBehaviour> _pendingStart = new();
+    private readonly List<ScriptComponent> _behaviours = new();
+    private readonly List<ScriptComponent> _pendingStart = new();
     private readonly List<(Object obj, double at)> _delayedDestroy = new();
     private readonly List<Object> _destroyQueue = new();
     private readonly ConcurrentQueue<Action> _mainThreadQueue = new();
@@ -42,7 +42,7 @@ public sealed partial class EngineRuntime : IDisposable
     private int _constructionDepth;
     internal int ConstructionScene { get; private set; }
     private bool _behavioursDirty;
-    private MonoBehaviour[] _behaviourSnapshot = [];
+    private ScriptComponent[] _behaviourSnapshot = [];
     private bool _inFrame;
 
     public EngineRuntime(EngineServices services)
@@ -116,7 +116,7 @@ public sealed partial class EngineRuntime : IDisposable
                 Clock.FixedTime += Clock.FixedDeltaTime;
                 Clock.InFixedStep = true;
                 foreach (var b in Snapshot())
-                    if ((b._methods & MonoBehaviour.MethodFlags.FixedUpdate) != 0 && b._started && b.isActiveAndEnabled) Safe(CallFixedUpdate, b, "FixedUpdate");
+                    if ((b._methods & ScriptComponent.MethodFlags.FixedUpdate) != 0 && b._started && b.isActiveAndEnabled) Safe(CallFixedUpdate, b, "FixedUpdate");
                 Clock.InFixedStep = false;
                 Routines.Resume(Routines.WaitKind.FixedUpdate);
             }
@@ -124,13 +124,13 @@ public sealed partial class EngineRuntime : IDisposable
             RunPendingStarts();
             RunPhase(FramePhase.BeforeUpdate);
             foreach (var b in Snapshot())
-                if ((b._methods & MonoBehaviour.MethodFlags.Update) != 0 && b._started && b.isActiveAndEnabled) Safe(CallUpdate, b, "Update");
+                if ((b._methods & ScriptComponent.MethodFlags.Update) != 0 && b._started && b.isActiveAndEnabled) Safe(CallUpdate, b, "Update");
             Routines.Resume(Routines.WaitKind.Frame);
             Invokes.Run();
             RunPhase(FramePhase.AfterUpdate);
             RunPhase(FramePhase.Tween);
             foreach (var b in Snapshot())
-                if ((b._methods & MonoBehaviour.MethodFlags.LateUpdate) != 0 && b._started && b.isActiveAndEnabled) Safe(CallLateUpdate, b, "LateUpdate");
+                if ((b._methods & ScriptComponent.MethodFlags.LateUpdate) != 0 && b._started && b.isActiveAndEnabled) Safe(CallLateUpdate, b, "LateUpdate");
             RunPhase(FramePhase.AfterLateUpdate);
 
             // end of frame
@@ -154,7 +154,7 @@ public sealed partial class EngineRuntime : IDisposable
         }
     }
 
-    private MonoBehaviour[] Snapshot()
+    private ScriptComponent[] Snapshot()
     {
         if (_behavioursDirty)
         {
@@ -180,16 +180,16 @@ public sealed partial class EngineRuntime : IDisposable
     }
 
     // cached once: a method group per call would allocate a delegate for every behaviour on every call
-    private static readonly Action<MonoBehaviour> CallStart = b => b.CallStart();
-    private static readonly Action<MonoBehaviour> CallUpdate = b => b.CallUpdate();
-    private static readonly Action<MonoBehaviour> CallFixedUpdate = b => b.CallFixedUpdate();
-    private static readonly Action<MonoBehaviour> CallLateUpdate = b => b.CallLateUpdate();
-    private static readonly Action<MonoBehaviour> CallAwake = b => b.CallAwake();
-    private static readonly Action<MonoBehaviour> CallOnEnable = b => b.CallOnEnable();
-    private static readonly Action<MonoBehaviour> CallOnDisable = b => b.CallOnDisable();
-    private static readonly Action<MonoBehaviour> CallOnDestroy = b => b.CallOnDestroy();
+    private static readonly Action<ScriptComponent> CallStart = b => b.CallStart();
+    private static readonly Action<ScriptComponent> CallUpdate = b => b.CallUpdate();
+    private static readonly Action<ScriptComponent> CallFixedUpdate = b => b.CallFixedUpdate();
+    private static readonly Action<ScriptComponent> CallLateUpdate = b => b.CallLateUpdate();
+    private static readonly Action<ScriptComponent> CallAwake = b => b.CallAwake();
+    private static readonly Action<ScriptComponent> CallOnEnable = b => b.CallOnEnable();
+    private static readonly Action<ScriptComponent> CallOnDisable = b => b.CallOnDisable();
+    private static readonly Action<ScriptComponent> CallOnDestroy = b => b.CallOnDestroy();
 
-    internal static void Safe(Action<MonoBehaviour> call, MonoBehaviour b, string what)
+    internal static void Safe(Action<ScriptComponent> call, ScriptComponent b, string what)
     {
         try { call(b); }
         catch (Exception e) { Debug.LogError($"{b.GetType().Name}.{what} on '{SafeName(b)}' failed: {e}"); }
@@ -228,7 +228,7 @@ public sealed partial class EngineRuntime : IDisposable
         foreach (var go in all)
         {
             if (go._destroyed || !go.activeInHierarchy) continue;
-            foreach (var c in go._components.ToArray()) if (c is MonoBehaviour mb) AwakeAndEnable(mb);
+            foreach (var c in go._components.ToArray()) if (c is ScriptComponent mb) AwakeAndEnable(mb);
         }
     }
 
@@ -240,10 +240,10 @@ public sealed partial class EngineRuntime : IDisposable
 
     internal void OnComponentAdded(Component c)
     {
-        if (c is MonoBehaviour mb && c.gameObject.activeInHierarchy && !c.gameObject.IsPrefabAsset) AwakeAndEnable(mb);
+        if (c is ScriptComponent mb && c.gameObject.activeInHierarchy && !c.gameObject.IsPrefabAsset) AwakeAndEnable(mb);
     }
 
-    private void AwakeAndEnable(MonoBehaviour mb)
+    private void AwakeAndEnable(ScriptComponent mb)
     {
         if (mb._destroyed) return;
         if (!mb._awoken)
@@ -274,24 +274,24 @@ public sealed partial class EngineRuntime : IDisposable
             if (active)
             {
                 if (!g.activeInHierarchy) continue;
-                foreach (var c in g._components.ToArray()) if (c is MonoBehaviour mb) AwakeAndEnable(mb);
+                foreach (var c in g._components.ToArray()) if (c is ScriptComponent mb) AwakeAndEnable(mb);
             }
             else
             {
                 foreach (var c in g._components.ToArray())
-                    if (c is MonoBehaviour mb && mb._onEnableCalled) Disable(mb);
+                    if (c is ScriptComponent mb && mb._onEnableCalled) Disable(mb);
             }
         }
     }
 
     internal void OnBehaviourEnabledChanged(Behaviour b, bool enabled)
     {
-        if (b is not MonoBehaviour mb || !b.gameObject._lifecycleReady || !b.gameObject.activeInHierarchy || b.gameObject.IsPrefabAsset) return;
+        if (b is not ScriptComponent mb || !b.gameObject._lifecycleReady || !b.gameObject.activeInHierarchy || b.gameObject.IsPrefabAsset) return;
         if (enabled) AwakeAndEnable(mb);
         else if (mb._onEnableCalled) { mb._onEnableCalled = false; Safe(CallOnDisable, mb, "OnDisable"); }
     }
 
-    private void Disable(MonoBehaviour mb)
+    private void Disable(ScriptComponent mb)
     {
         mb._onEnableCalled = false;
         Routines.StopAll(mb);
@@ -348,7 +348,7 @@ public sealed partial class EngineRuntime : IDisposable
 
     private void TearDownComponent(Component c, bool wasActive)
     {
-        if (c is MonoBehaviour mb)
+        if (c is ScriptComponent mb)
         {
             if (mb._onEnableCalled && wasActive) { mb._onEnableCalled = false; Safe(CallOnDisable, mb, "OnDisable"); }
             Routines.StopAll(mb);

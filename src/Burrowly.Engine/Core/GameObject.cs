@@ -169,7 +169,7 @@ public sealed class GameObject : Object
     {
         var received = false;
         foreach (var c in _components.ToArray())
-            if (c is MonoBehaviour mb && !mb._destroyed) received |= MessageDispatch.Invoke(mb, methodName, value, warnIfMissing: false);
+            if (c is ScriptComponent mb && !mb._destroyed) received |= MessageDispatch.Invoke(mb, methodName, value, warnIfMissing: false);
         if (!received) Debug.LogWarning($"SendMessage {methodName} has no receiver on '{name}'");
     }
 

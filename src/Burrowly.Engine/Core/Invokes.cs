@@ -7,7 +7,7 @@ public sealed class Invokes
 {
     private sealed class Entry
     {
-        public required MonoBehaviour Target;
+        public required ScriptComponent Target;
         public required string Method;
         public double At;
         public float Repeat;
@@ -19,20 +19,20 @@ public sealed class Invokes
 
     internal Invokes(EngineRuntime rt) { _rt = rt; }
 
-    internal void Add(MonoBehaviour target, string method, float delay, float repeat)
+    internal void Add(ScriptComponent target, string method, float delay, float repeat)
     {
         if (repeat == 0) { Debug.LogError("InvokeRepeating: the repeat rate must be greater than zero"); return; }
         _entries.Add(new Entry { Target = target, Method = method, At = _rt.Clock.Time + Math.Max(0, delay), Repeat = repeat });
     }
 
-    internal void Cancel(MonoBehaviour target, string? method)
+    internal void Cancel(ScriptComponent target, string? method)
     {
         foreach (var e in _entries)
             if (ReferenceEquals(e.Target, target) && (method == null || e.Method == method)) e.Cancelled = true;
         _entries.RemoveAll(e => e.Cancelled);
     }
 
-    internal bool IsInvoking(MonoBehaviour target, string? method) =>
+    internal bool IsInvoking(ScriptComponent target, string? method) =>
         _entries.Any(e => !e.Cancelled && ReferenceEquals(e.Target, target) && (method == null || e.Method == method));
 
     internal void Run()
@@ -56,7 +56,7 @@ internal static class MessageDispatch
 {
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
 
-    public static bool Invoke(MonoBehaviour target, string method, object? arg, bool warnIfMissing = true)
+    public static bool Invoke(ScriptComponent target, string method, object? arg, bool warnIfMissing = true)
     {
         var type = target.GetType();
         var m = Find(type, method);

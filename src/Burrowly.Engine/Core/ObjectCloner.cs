@@ -84,7 +84,7 @@ internal static class ObjectCloner
 #pragma warning disable SYSLIB0050 // [NonSerialized] marks runtime-only state here, not formatter use
                     if (fi.IsNotSerialized) continue;
 #pragma warning restore SYSLIB0050
-                    if (x == typeof(MonoBehaviour) || x == typeof(Behaviour)) continue; // lifecycle state
+                    if (x == typeof(ScriptComponent) || x == typeof(Behaviour)) continue; // lifecycle state
                     if (typeof(Delegate).IsAssignableFrom(fi.FieldType)) continue; // events are per instance
                     list.Add(fi);
                 }
@@ -110,7 +110,7 @@ internal static class ObjectCloner
             case null: return null;
             case Object o: return map.TryGetValue(o, out var m) ? m : o;
             case string: return v;
-            case Events.UnityEventBase ev: return ev.CloneRemapped(t => t is Object ob && map.TryGetValue(ob, out var mo) ? mo : t);
+            case Events.SignalBase ev: return ev.CloneRemapped(t => t is Object ob && map.TryGetValue(ob, out var mo) ? mo : t);
             case Array arr when arr.GetType().GetElementType() is { } et && !et.IsPrimitive:
                 var copy = Array.CreateInstance(et, arr.Length);
                 for (var i = 0; i < arr.Length; i++) copy.SetValue(Remap(arr.GetValue(i), et, map), i);

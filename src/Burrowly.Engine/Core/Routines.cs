@@ -5,7 +5,7 @@ namespace Burrowly.Engine;
 /// <summary>Handle of a running routine; can itself be yielded to wait for the routine's end.</summary>
 public sealed class Coroutine : YieldInstruction
 {
-    internal readonly MonoBehaviour Owner;
+    internal readonly ScriptComponent Owner;
     internal readonly Stack<IEnumerator> Stack = new();
     internal readonly IEnumerator Root;
     internal object? Waiting;
@@ -13,7 +13,7 @@ public sealed class Coroutine : YieldInstruction
     internal double ResumeAt;
     public bool IsDone { get; internal set; }
 
-    internal Coroutine(MonoBehaviour owner, IEnumerator root) { Owner = owner; Root = root; Stack.Push(root); }
+    internal Coroutine(ScriptComponent owner, IEnumerator root) { Owner = owner; Root = root; Stack.Push(root); }
 }
 
 public abstract class YieldInstruction { }
@@ -47,7 +47,7 @@ public sealed class Routines
 
     public int Count => _running.Count;
 
-    internal Coroutine Start(MonoBehaviour owner, IEnumerator routine)
+    internal Coroutine Start(ScriptComponent owner, IEnumerator routine)
     {
         var co = new Coroutine(owner, routine);
         _running.Add(co);
@@ -57,13 +57,13 @@ public sealed class Routines
 
     internal void Stop(Coroutine co) { co.IsDone = true; _running.Remove(co); }
 
-    internal void Stop(MonoBehaviour owner, IEnumerator routine)
+    internal void Stop(ScriptComponent owner, IEnumerator routine)
     {
         foreach (var co in _running.ToArray())
             if (co.Owner == (object)owner && co.Root == routine) Stop(co);
     }
 
-    internal void StopAll(MonoBehaviour owner)
+    internal void StopAll(ScriptComponent owner)
     {
         if (_running.Count == 0) return;
         foreach (var co in _running.ToArray())

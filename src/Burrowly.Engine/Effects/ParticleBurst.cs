@@ -8,7 +8,7 @@ namespace Burrowly.Engine.Effects;
 /// exactly. On a canvas the particles are child images; in the world they are child sprite renderers. Sizes, speeds
 /// and gravity are in layout units either way (a world unit is 100 of them).
 /// </summary>
-public sealed class ParticleBurst : MonoBehaviour
+public sealed class ParticleBurst : ScriptComponent
 {
     public const string ParticlesRootName = "[Particles]";
 

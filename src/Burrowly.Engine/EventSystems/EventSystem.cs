@@ -7,7 +7,7 @@ namespace Burrowly.Engine.EventSystems;
 /// once per frame in the input phase (after touches are updated) whether or not a scene made one of these; disabling
 /// every event system switches pointer events off.
 /// </summary>
-public class EventSystem : MonoBehaviour
+public class EventSystem : ScriptComponent
 {
     /// <summary>Distance in reference pixels a press must travel before it becomes a drag.</summary>
     public int pixelDragThreshold = 10;

@@ -13,12 +13,12 @@ public enum EventTriggerType
 /// Binds listeners to pointer events on its object, entry by entry. Like any drag handler it keeps drags from
 /// bubbling further up (a scroll view above will not scroll from here).
 /// </summary>
-public class EventTrigger : MonoBehaviour,
+public class EventTrigger : ScriptComponent,
     IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,
     IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IDropHandler, IScrollHandler,
     ISelectHandler, IDeselectHandler, ICloneCallback
 {
-    public class TriggerEvent : UnityEvent<BaseEventData> { }
+    public class TriggerEvent : Signal<BaseEventData> { }
 
     public class Entry
     {

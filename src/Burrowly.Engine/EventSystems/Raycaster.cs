@@ -170,7 +170,7 @@ public static class Raycaster
 /// Marks the camera that world objects are hit through. World colliders are hit through the main camera whether or
 /// not it carries one; the component exists so scenes can state it (and set the mask) as they would elsewhere.
 /// </summary>
-public sealed class Physics2DRaycaster : MonoBehaviour
+public sealed class Physics2DRaycaster : ScriptComponent
 {
     public int eventMask = -1;
 }

@@ -4,7 +4,7 @@ namespace Burrowly.Engine;
 /// A 2D shape on an object for point tests and pointer hits. Shapes are defined in the object's local space and
 /// follow its transform. Bodies and contacts build on these later (see <see cref="Physics2D"/>).
 /// </summary>
-public abstract class Collider2D : MonoBehaviour
+public abstract class Collider2D : ScriptComponent
 {
     public Vector2 offset;
     public bool isTrigger;

@@ -101,7 +101,7 @@ public sealed class Camera : Behaviour
         return new Vector3(p.x, p.y, world.z - transform.position.z);
     }
 
-    /// <summary>Screen → world; the z of the input is the distance in front of the camera (as in Unity).</summary>
+    /// <summary>Screen → world; the z of the input is the distance in front of the camera; a larger z is farther away.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {
         var p = WorldToScreenMatrix.Inverse().MultiplyPoint(screen);

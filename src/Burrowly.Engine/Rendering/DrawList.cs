@@ -40,7 +40,7 @@ public enum DrawCommandKind
 /// One thing to draw, in order. Clip (when HasClip) is a screen rectangle in reference pixels (scissor).
 /// StencilRef &gt; 0 means: draw only where the stencil equals StencilRef (nested masks count up).
 /// Material carries look parameters ("_Visbility", "_FliashingSize" …) for the renderer. A material with a float
-/// "_StencilComp" (comparison numbers as in Unity: 3 equal, 6 not equal, 8 always) asks for that comparison against
+/// "_StencilComp" (comparison numbers: 3 equal, 6 not equal, 8 always) asks for that comparison against
 /// StencilRef instead of "equal"; such items are not cut to their mask's rectangle (a veil with a hole draws outside it).
 /// </summary>
 public struct DrawCommand

@@ -156,7 +156,7 @@ internal static class SpriteGeometry
         return new Vector2(p.x + dx * t, p.y + dy * t);
     }
 
-    /// <summary>Fits a picture's aspect inside a rect, anchored at the pivot (like Unity's preserve-aspect).</summary>
+    /// <summary>Fits a picture's aspect inside a rect, anchored at the pivot, keeping the whole picture visible.</summary>
     public static Rect PreserveAspect(Rect r, Vector2 spriteSize, Vector2 pivot)
     {
         if (spriteSize.x <= 0 || spriteSize.y <= 0 || r.width <= 0 || r.height <= 0) return r;

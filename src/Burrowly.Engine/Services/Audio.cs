@@ -63,7 +63,7 @@ public sealed class AudioMixer : Object
 /// A playing channel on an object. Output goes to a mixer parameter (group) when one is set. Volume and mute
 /// changes reach a sound that is already playing; switching the source or its object off stops it.
 /// </summary>
-public sealed class AudioSource : MonoBehaviour
+public sealed class AudioSource : ScriptComponent
 {
     public AudioClip? clip;
     public bool loop;

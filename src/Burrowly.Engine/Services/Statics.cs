@@ -9,7 +9,7 @@ internal static class RT
 }
 
 /// <summary>The settings store of the running game.</summary>
-public static class PlayerPrefs
+public static class Settings
 {
     private static ISettingsStore S => RT.Services.Settings;
     public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);

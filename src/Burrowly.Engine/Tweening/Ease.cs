@@ -3,7 +3,7 @@ namespace Burrowly.Engine.Tweening;
 /// <summary>The Penner easing curves by their usual names.</summary>
 public enum Ease
 {
-    /// <summary>Use the default (<see cref="DOTween.defaultEaseType"/>, OutQuad unless changed).</summary>
+    /// <summary>Use the default (<see cref="Tweens.defaultEaseType"/>, OutQuad unless changed).</summary>
     Unset,
     Linear,
     InSine, OutSine, InOutSine,

@@ -2,8 +2,8 @@ namespace Burrowly.Engine.Tweening;
 
 public delegate void TweenCallback();
 public delegate void TweenCallback<in T>(T value);
-public delegate T DOGetter<out T>();
-public delegate void DOSetter<in T>(T pNewValue);
+public delegate T TweenGetter<out T>();
+public delegate void TweenSetter<in T>(T pNewValue);
 
 public enum LoopType
 {

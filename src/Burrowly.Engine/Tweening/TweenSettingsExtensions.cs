@@ -78,7 +78,7 @@ public static class TweenSettingsExtensions
     public static T SetLink<T>(this T t, GameObject gameObject) where T : Tween { t.link = gameObject; return t; }
 
     /// <summary>Plays from the given value to the current one; the value jumps to the start at once.</summary>
-    public static TweenerCore<TV> From<TV>(this TweenerCore<TV> t, bool isRelative = false) where TV : struct
+    public static ValueTweener<TV> From<TV>(this ValueTweener<TV> t, bool isRelative = false) where TV : struct
     {
         t.ApplyFrom(isRelative || t.isRelative);
         return t;

@@ -4,7 +4,7 @@ namespace Burrowly.Engine.Tweening;
 public abstract class Tweener : Tween
 {
     /// <summary>Ease used when none is set: the engine default for ordinary tweens.</summary>
-    internal virtual Ease FallbackEase => DOTween.defaultEaseType;
+    internal virtual Ease FallbackEase => Tweens.defaultEaseType;
 }
 
 /// <summary>Arithmetic on a tweened value type.</summary>
@@ -48,17 +48,17 @@ internal sealed class ColorMath : ValueMath<Color>
 }
 
 /// <summary>A tweener of a value read and written through a getter and a setter.</summary>
-public class TweenerCore<T> : Tweener where T : struct
+public class ValueTweener<T> : Tweener where T : struct
 {
-    public DOGetter<T> getter;
-    public DOSetter<T> setter;
+    public TweenGetter<T> getter;
+    public TweenSetter<T> setter;
     public T startValue;
     public T endValue;
     public T changeValue;
     internal readonly ValueMath<T> math;
     private bool _fromApplied;
 
-    internal TweenerCore(DOGetter<T> getter, DOSetter<T> setter, T endValue, float duration, ValueMath<T> math)
+    internal ValueTweener(TweenGetter<T> getter, TweenSetter<T> setter, T endValue, float duration, ValueMath<T> math)
     {
         this.getter = getter;
         this.setter = setter;
@@ -122,7 +122,7 @@ public class TweenerCore<T> : Tweener where T : struct
     internal virtual T Evaluate(float progress) => math.Add(startValue, math.Scale(changeValue, progress));
 
     /// <summary>Sets a new end value (and optionally re-reads the start); the tween carries on from its position.</summary>
-    public TweenerCore<T> ChangeEndValue(T newEndValue, bool snapStartValue = false)
+    public ValueTweener<T> ChangeEndValue(T newEndValue, bool snapStartValue = false)
     {
         endValue = newEndValue;
         if (startupDone)
@@ -135,11 +135,11 @@ public class TweenerCore<T> : Tweener where T : struct
 }
 
 /// <summary>Rotation by Euler angles: the shortest way, or the full way the numbers say.</summary>
-internal sealed class RotationTweener : TweenerCore<Vector3>
+internal sealed class RotationTweener : ValueTweener<Vector3>
 {
     private readonly RotateMode _mode;
 
-    internal RotationTweener(DOGetter<Vector3> getter, DOSetter<Vector3> setter, Vector3 end, float duration, RotateMode mode)
+    internal RotationTweener(TweenGetter<Vector3> getter, TweenSetter<Vector3> setter, Vector3 end, float duration, RotateMode mode)
         : base(getter, setter, end, duration, Vector3Math.Instance)
     {
         _mode = mode;
@@ -157,7 +157,7 @@ internal sealed class RotationTweener : TweenerCore<Vector3>
 }
 
 /// <summary>Movement through waypoints from the current position, at an even speed along the path.</summary>
-internal sealed class PathTweener : TweenerCore<Vector3>
+internal sealed class PathTweener : ValueTweener<Vector3>
 {
     private readonly Vector3[] _waypoints;
     private readonly PathType _type;
@@ -166,7 +166,7 @@ internal sealed class PathTweener : TweenerCore<Vector3>
     private float[] _lengths = [];
     private float _total;
 
-    internal PathTweener(DOGetter<Vector3> getter, DOSetter<Vector3> setter, Vector3[] waypoints, float duration, PathType type, int resolution)
+    internal PathTweener(TweenGetter<Vector3> getter, TweenSetter<Vector3> setter, Vector3[] waypoints, float duration, PathType type, int resolution)
         : base(getter, setter, waypoints.Length > 0 ? waypoints[^1] : default, duration, Vector3Math.Instance)
     {
         _waypoints = (Vector3[])waypoints.Clone();
@@ -218,13 +218,13 @@ internal sealed class PathTweener : TweenerCore<Vector3>
 }
 
 /// <summary>A punch: the value swings around its start and settles back on it.</summary>
-internal sealed class PunchTweener : TweenerCore<Vector3>
+internal sealed class PunchTweener : ValueTweener<Vector3>
 {
     private readonly Vector3 _punch;
     private readonly int _vibrato;
     private readonly float _elasticity;
 
-    internal PunchTweener(DOGetter<Vector3> getter, DOSetter<Vector3> setter, Vector3 punch, float duration, int vibrato, float elasticity)
+    internal PunchTweener(TweenGetter<Vector3> getter, TweenSetter<Vector3> setter, Vector3 punch, float duration, int vibrato, float elasticity)
         : base(getter, setter, default, duration, Vector3Math.Instance)
     {
         _punch = punch;
@@ -247,14 +247,14 @@ internal sealed class PunchTweener : TweenerCore<Vector3>
 }
 
 /// <summary>A shake: random offsets around the start that fade out and end on the start.</summary>
-internal sealed class ShakeTweener : TweenerCore<Vector3>
+internal sealed class ShakeTweener : ValueTweener<Vector3>
 {
     private readonly Vector3 _strength;
     private readonly int _vibrato;
     private readonly bool _fadeOut;
     private readonly int _seed;
 
-    internal ShakeTweener(DOGetter<Vector3> getter, DOSetter<Vector3> setter, Vector3 strength, float duration, int vibrato, bool fadeOut, int seed)
+    internal ShakeTweener(TweenGetter<Vector3> getter, TweenSetter<Vector3> setter, Vector3 strength, float duration, int vibrato, bool fadeOut, int seed)
         : base(getter, setter, default, duration, Vector3Math.Instance)
     {
         _strength = strength;

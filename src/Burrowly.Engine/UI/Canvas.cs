@@ -10,7 +10,7 @@ public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera, WorldSpace }
 /// A world-space canvas is drawn and hit through the main camera. A nested canvas with <see cref="overrideSorting"/>
 /// draws as its own layer at its own <see cref="sortingOrder"/>; otherwise it is part of its parent canvas.
 /// </summary>
-public sealed class Canvas : MonoBehaviour, IRequiresRectTransform
+public sealed class Canvas : ScriptComponent, IRequiresRectTransform
 {
     public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
     public int sortingOrder;
@@ -103,7 +103,7 @@ public sealed class Canvas : MonoBehaviour, IRequiresRectTransform
 }
 
 /// <summary>How a canvas scales to the window. The host letterboxes the 1080×1920 reference, so this is data only.</summary>
-public sealed class CanvasScaler : MonoBehaviour, IRequiresRectTransform
+public sealed class CanvasScaler : ScriptComponent, IRequiresRectTransform
 {
     public enum ScaleMode { ConstantPixelSize, ScaleWithScreenSize, ConstantPhysicalSize }
     public enum ScreenMatchMode { MatchWidthOrHeight, Expand, Shrink }
@@ -120,7 +120,7 @@ public sealed class CanvasScaler : MonoBehaviour, IRequiresRectTransform
 /// Marks a canvas as hit-testable. Canvases without one are hit-tested too (code-built scenes often forget it);
 /// a disabled raycaster switches hits off for its canvas.
 /// </summary>
-public sealed class GraphicRaycaster : MonoBehaviour, IRequiresRectTransform
+public sealed class GraphicRaycaster : ScriptComponent, IRequiresRectTransform
 {
     public enum BlockingObjects { None, TwoD, ThreeD, All }
     public bool ignoreReversedGraphics = true;

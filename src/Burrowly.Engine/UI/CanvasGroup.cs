@@ -4,7 +4,7 @@ namespace Burrowly.Engine.UI;
 /// Transparency, interactivity and hit-blocking for a whole subtree. Values multiply down the tree (alpha) or
 /// combine (interactable, blocksRaycasts: any false below it wins) unless a group ignores its parents.
 /// </summary>
-public sealed class CanvasGroup : MonoBehaviour, IRequiresRectTransform
+public sealed class CanvasGroup : ScriptComponent, IRequiresRectTransform
 {
     public float alpha = 1f;
     public bool interactable = true;

@@ -3,7 +3,7 @@ using Burrowly.Engine.Rendering;
 namespace Burrowly.Engine.UI;
 
 /// <summary>Base of everything drawn on a canvas: a colour, a material, and whether it catches pointer hits.</summary>
-public abstract class Graphic : MonoBehaviour, IRequiresRectTransform
+public abstract class Graphic : ScriptComponent, IRequiresRectTransform
 {
     public Color color = Color.white;
     public bool raycastTarget = true;

@@ -40,7 +40,7 @@ public sealed class RectOffset
 }
 
 /// <summary>Overrides the natural sizes of an object for layout groups and size fitters (-1 = not set).</summary>
-public sealed class LayoutElement : MonoBehaviour, ILayoutElement, ILayoutIgnorer, IRequiresRectTransform
+public sealed class LayoutElement : ScriptComponent, ILayoutElement, ILayoutIgnorer, IRequiresRectTransform
 {
     public bool ignoreLayout { get; set; }
     public float minWidth { get; set; } = -1;
@@ -55,7 +55,7 @@ public sealed class LayoutElement : MonoBehaviour, ILayoutElement, ILayoutIgnore
 }
 
 /// <summary>Sizes its own rect to its content's minimum or preferred size.</summary>
-public sealed class ContentSizeFitter : MonoBehaviour, ILayoutSelfController, IRequiresRectTransform
+public sealed class ContentSizeFitter : ScriptComponent, ILayoutSelfController, IRequiresRectTransform
 {
     public enum FitMode { Unconstrained, MinSize, PreferredSize }
     public FitMode horizontalFit = FitMode.Unconstrained;
@@ -179,7 +179,7 @@ public static class LayoutRebuilder
 }
 
 /// <summary>Base of the layout groups: padding, alignment and the children that take part.</summary>
-public abstract class LayoutGroup : MonoBehaviour, ILayoutElement, ILayoutGroup, IRequiresRectTransform
+public abstract class LayoutGroup : ScriptComponent, ILayoutElement, ILayoutGroup, IRequiresRectTransform
 {
     public RectOffset padding = new();
     public TextAnchor childAlignment = TextAnchor.UpperLeft;

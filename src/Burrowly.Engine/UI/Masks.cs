@@ -1,7 +1,7 @@
 namespace Burrowly.Engine.UI;
 
 /// <summary>Clips its children (drawing and hits) to its rectangle, less the padding (left, bottom, right, top).</summary>
-public sealed class RectMask2D : MonoBehaviour, IRequiresRectTransform
+public sealed class RectMask2D : ScriptComponent, IRequiresRectTransform
 {
     public Vector4 padding;
 
@@ -20,7 +20,7 @@ public sealed class RectMask2D : MonoBehaviour, IRequiresRectTransform
 /// Clips children to the graphic on the same object: by its shape through the stencil when drawing, by its rect
 /// (and the graphic's own hit test) for hits. With <see cref="showMaskGraphic"/> off the graphic itself is not drawn.
 /// </summary>
-public sealed class Mask : MonoBehaviour, IRequiresRectTransform
+public sealed class Mask : ScriptComponent, IRequiresRectTransform
 {
     public bool showMaskGraphic = true;
 

@@ -7,11 +7,11 @@ namespace Burrowly.Engine.UI;
 /// A viewport over larger content: dragged (with inertia, and elastic or clamped at the edges) or scrolled with the
 /// wheel. Positions are the content's anchored position; normalised positions run 0..1 (0 = left / bottom).
 /// </summary>
-public class ScrollRect : MonoBehaviour, IRequiresRectTransform,
+public class ScrollRect : ScriptComponent, IRequiresRectTransform,
     IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     public enum MovementType { Unrestricted, Elastic, Clamped }
-    public class ScrollRectEvent : UnityEvent<Vector2> { }
+    public class ScrollRectEvent : Signal<Vector2> { }
 
     public RectTransform? content;
     public RectTransform? viewport;

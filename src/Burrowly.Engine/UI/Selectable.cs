@@ -7,7 +7,7 @@ namespace Burrowly.Engine.UI;
 /// Base of interactive controls: an interactable flag (also switched off by transparency groups) and a look that
 /// follows the pointer: a colour tint on the target graphic or a press scale.
 /// </summary>
-public abstract class Selectable : MonoBehaviour, IRequiresRectTransform,
+public abstract class Selectable : ScriptComponent, IRequiresRectTransform,
     IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, ISelectHandler, IDeselectHandler
 {
     public enum Transition { None, ColorTint, Scale }
@@ -143,7 +143,7 @@ public abstract class Selectable : MonoBehaviour, IRequiresRectTransform,
 /// <summary>A clickable control: listeners run when a press is released over it.</summary>
 public class Button : Selectable, IPointerClickHandler
 {
-    public class ButtonClickedEvent : UnityEvent { }
+    public class ButtonClickedEvent : Signal { }
     public ButtonClickedEvent onClick = new();
 
     public virtual void OnPointerClick(PointerEventData eventData)
@@ -162,7 +162,7 @@ public class Button : Selectable, IPointerClickHandler
 /// <summary>An on/off control; its graphic shows when on. Toggles in a group switch each other off.</summary>
 public class Toggle : Selectable, IPointerClickHandler
 {
-    public class ToggleEvent : UnityEvent<bool> { }
+    public class ToggleEvent : Signal<bool> { }
     public Graphic? graphic;
     public ToggleEvent onValueChanged = new();
     private ToggleGroup? _group;
@@ -220,7 +220,7 @@ public class Toggle : Selectable, IPointerClickHandler
 }
 
 /// <summary>Keeps at most one toggle of the group on.</summary>
-public class ToggleGroup : MonoBehaviour
+public class ToggleGroup : ScriptComponent
 {
     public bool allowSwitchOff;
     [NonSerialized] private readonly List<Toggle> _toggles = new();
@@ -253,7 +253,7 @@ public class ToggleGroup : MonoBehaviour
 /// <summary>A value picked by pressing or dragging along a track; the fill and handle follow the value.</summary>
 public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
 {
-    public class SliderEvent : UnityEvent<float> { }
+    public class SliderEvent : Signal<float> { }
     public enum Direction { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
     public float minValue;
     public float maxValue = 1f;

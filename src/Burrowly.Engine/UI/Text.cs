@@ -139,7 +139,7 @@ public static class TextMetrics
         return MathF.Max(0, width);
     }
 
-    /// <summary>Removes Unity-style rich-text tags (b, i, color, size) that the renderer does not draw.</summary>
+    /// <summary>Removes rich-text tags (b, i, color, size) that the renderer does not draw.</summary>
     public static string StripRichText(string s)
     {
         if (s.IndexOf('<') < 0) return s;

@@ -13,7 +13,7 @@ public sealed class UiSystem : IFrameSystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<Selectable> _selectables = new();
     private readonly List<Fade> _fades = new();
-    private readonly List<MonoBehaviour> _layoutControllers = new();
+    private readonly List<ScriptComponent> _layoutControllers = new();
     private readonly List<Transform> _layoutRoots = new();
     private int _preparedFrame = -1;
     private int _collectedFrame = -1;
@@ -130,8 +130,8 @@ public sealed class UiSystem : IFrameSystem
         for (var i = 0; i < children.Count; i++) Collect(children[i], underCanvas);
     }
 
-    internal void RegisterLayout(MonoBehaviour controller) { if (!_layoutControllers.Contains(controller)) _layoutControllers.Add(controller); }
-    internal void UnregisterLayout(MonoBehaviour controller) => _layoutControllers.Remove(controller);
+    internal void RegisterLayout(ScriptComponent controller) { if (!_layoutControllers.Contains(controller)) _layoutControllers.Add(controller); }
+    internal void UnregisterLayout(ScriptComponent controller) => _layoutControllers.Remove(controller);
 
     /// <summary>Lays out the trees that hold layout groups or size fitters, each from the top of its chain of controllers.</summary>
     private void RunLayout()

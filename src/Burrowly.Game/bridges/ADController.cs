@@ -5,7 +5,7 @@ using Burrowly.Game.Shell;
 namespace Burrowly.Game.Bridges;
 
 /// <summary>Turns the ad SDK's callback messages into game events.</summary>
-public class ADController : MonoBehaviour
+public class ADController : ScriptComponent
 {
     public static ADController? Instance;
 

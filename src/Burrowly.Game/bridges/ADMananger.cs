@@ -6,7 +6,7 @@ using Burrowly.Game.Scenes;
 namespace Burrowly.Game.Bridges;
 
 /// <summary>The bridge to the host's ad SDK (class "com.qx.ads.ADsManager") and its callback messages.</summary>
-public class ADMananger : MonoBehaviour
+public class ADMananger : ScriptComponent
 {
     public const string SdkClassName = "com.qx.ads.ADsManager";
 
@@ -37,7 +37,7 @@ public class ADMananger : MonoBehaviour
     public static ADMananger? instance;
 
     [NonSerialized] public bool isInitAdsSucceed;
-    [NonSerialized] public AndroidJavaObject? AndroidADsManager;
+    [NonSerialized] public HostHandle? AndroidADsManager;
 
     [NonSerialized] public List<Action> onInitAdsSucceed = new();
     [NonSerialized] public List<Action> onInitAdsFailed = new();

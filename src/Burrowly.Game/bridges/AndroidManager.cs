@@ -9,32 +9,32 @@ public static class AndroidManager
 {
     public const string PlayerClassName = "com.burrowly.host.Player";
 
-    private static AndroidJavaObject? currentlyActivity;
+    private static HostHandle? currentlyActivity;
     private static bool fetched;
 
     [StaticReset]
     internal static void Reset() { currentlyActivity = null; fetched = false; }
 
-    public static AndroidJavaObject? GetCurrentlyActivity()
+    public static HostHandle? GetCurrentlyActivity()
     {
         if (!fetched)
         {
             fetched = true;
             if (HostBridge.FindClass(PlayerClassName) != null)
-                currentlyActivity = new AndroidJavaClass(PlayerClassName).GetStatic<AndroidJavaObject>("currentActivity");
+                currentlyActivity = new HostClassHandle(PlayerClassName).GetStatic<HostHandle>("currentActivity");
         }
         return currentlyActivity;
     }
 
-    public static AndroidJavaObject? GetContext() => GetCurrentlyActivity()?.Call<AndroidJavaObject>("getApplicationContext");
+    public static HostHandle? GetContext() => GetCurrentlyActivity()?.Call<HostHandle>("getApplicationContext");
 
     /// <summary>The ad and analytics SDK instance ("getInstance" of its host class), or null when the host has none.</summary>
-    public static AndroidJavaObject? GetSdkInstance() =>
-        HostBridge.FindClass(ADMananger.SdkClassName) == null ? null : new AndroidJavaClass(ADMananger.SdkClassName).CallStatic<AndroidJavaObject>("getInstance");
+    public static HostHandle? GetSdkInstance() =>
+        HostBridge.FindClass(ADMananger.SdkClassName) == null ? null : new HostClassHandle(ADMananger.SdkClassName).CallStatic<HostHandle>("getInstance");
 }
 
 /// <summary>Receives the ad SDK's text messages (the host addresses this object by name).</summary>
-public class AndroidCallBack : MonoBehaviour
+public class AndroidCallBack : ScriptComponent
 {
     protected override void Start()
     {

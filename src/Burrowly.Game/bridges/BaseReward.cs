@@ -6,7 +6,7 @@ namespace Burrowly.Game.Bridges;
 /// Base of panels that offer a rewarded ad. A panel is subscribed only while an ad it asked for is showing;
 /// the first outcome (completed or closed) unsubscribes it, so a reward is granted at most once per ad.
 /// </summary>
-public class BaseReward : MonoBehaviour, IRewardHandler
+public class BaseReward : ScriptComponent, IRewardHandler
 {
     public virtual void RewardVideoClosed(RewardType rewardType) => Unsubscribe();
 
@@ -73,9 +73,9 @@ public static class InterstitialRule
     public static bool ShowInterstitial(InterstitialHandle? onClosed)
     {
         if (onClosed != null) ADController.InterstitialClosedCallBack += onClosed;
-        var n = PlayerPrefs.GetInt(CounterKey, 0);
-        PlayerPrefs.SetInt(CounterKey, n + 1);
-        PlayerPrefs.Save();
+        var n = Settings.GetInt(CounterKey, 0);
+        Settings.SetInt(CounterKey, n + 1);
+        Settings.Save();
         if ((n & 3) != 3) return false;
         Debug.LogError("插屏");
         if (ADMananger.instance) ADMananger.instance!.ShowInterstitial();

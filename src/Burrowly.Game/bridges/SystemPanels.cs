@@ -127,13 +127,13 @@ public class AnnouncementPanel : BasePanel
 }
 
 /// <summary>The age notice of the first start.</summary>
-public class AgeTips : MonoBehaviour
+public class AgeTips : ScriptComponent
 {
     public void Back() => Destroy(gameObject);
 }
 
 /// <summary>Opens one of the game's web pages in the system browser.</summary>
-public class PriavteButton : MonoBehaviour
+public class PriavteButton : ScriptComponent
 {
     public string URL = "";
 
@@ -165,4 +165,4 @@ public class TestButton : BaseReward
 }
 
 /// <summary>A component with no behaviour.</summary>
-public class NewBehaviourScript : MonoBehaviour;
+public class NewBehaviourScript : ScriptComponent;

@@ -29,7 +29,7 @@ public static class TGAEvent
 /// <summary>Forwards analytics to the host SDK object (the same host class as the ads).</summary>
 public static class Analytics
 {
-    private static AndroidJavaObject? s_sdk;
+    private static HostHandle? s_sdk;
     private static bool s_fetched;
 
     private static readonly JsonSerializerOptions JsonOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, WriteIndented = false };
@@ -37,7 +37,7 @@ public static class Analytics
     [StaticReset]
     internal static void Reset() { s_sdk = null; s_fetched = false; }
 
-    private static AndroidJavaObject? Sdk
+    private static HostHandle? Sdk
     {
         get
         {

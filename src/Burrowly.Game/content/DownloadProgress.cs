@@ -5,7 +5,7 @@ using Burrowly.Engine.UI;
 namespace Burrowly.Game.Content;
 
 /// <summary>Shows an asset-package download as a filling bar.</summary>
-public class DownloadProgress : MonoBehaviour
+public class DownloadProgress : ScriptComponent
 {
     [NonSerialized] public AsyncResourceLoader? loader;
     public Image? progressFill;

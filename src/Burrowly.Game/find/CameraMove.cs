@@ -20,7 +20,7 @@ public interface ICameraFollow
 /// Home camera gestures: one-finger drags pan and two-finger pinches zoom; frames a point of interest and restores
 /// the previous view afterwards. The static switch turns it off during guidance and while panels own the screen.
 /// </summary>
-public sealed class CameraMove : MonoBehaviour
+public sealed class CameraMove : ScriptComponent
 {
     public static CameraMove? Instance;
     public static bool IsMove;

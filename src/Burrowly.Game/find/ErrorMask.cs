@@ -9,7 +9,7 @@ using Burrowly.Game.Shell;
 namespace Burrowly.Game.Find;
 
 /// <summary>A mark that pops up and vanishes.</summary>
-public sealed class ErrorMask : MonoBehaviour
+public sealed class ErrorMask : ScriptComponent
 {
     public void show() => SAUtil.DoScale(transform, Vector3.one * 1.5f, 0.1f, WaitToHide);
 
@@ -21,7 +21,7 @@ public sealed class ErrorMask : MonoBehaviour
 }
 
 /// <summary>A small effect under every tap of the home scene.</summary>
-public sealed class ClickParticle : MonoBehaviour
+public sealed class ClickParticle : ScriptComponent
 {
     public GameObject? ClickParticlePrefeb;
     public bool needShow;

@@ -11,7 +11,7 @@ using Burrowly.Game.Shell;
 namespace Burrowly.Game.Find;
 
 /// <summary>One-finger drag of the find map (the mouse drag on desktop arrives the same way).</summary>
-public sealed class FingerTouch : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class FingerTouch : ScriptComponent, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public Vector2 defaultPos;
     public Vector3 pos;
@@ -64,7 +64,7 @@ public sealed class FingerTouch : MonoBehaviour, IBeginDragHandler, IDragHandler
         Debug.Log("拖拽结束");
         if (!isScale) return;
         Map.localScale = new Vector3(1, 1, Map.localScale.z);
-        Map.DOAnchorPos(defaultPos, 0.15f);
+        Map.AnchorPosTo(defaultPos, 0.15f);
     }
 
     /// <summary>Back to scale 1 and the home position, then <paramref name="Complete"/>.</summary>

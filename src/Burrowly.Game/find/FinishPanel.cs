@@ -66,7 +66,7 @@ public sealed class FinishPanel : BaseReward
 
     public void Finish(RectTransform? starRect, RectTransform? coinRect)
     {
-        if (!PlayerPrefs.HasKey("MainFurnitureGuidance") && GuidanceManager.Instance is { } g)
+        if (!Settings.HasKey("MainFurnitureGuidance") && GuidanceManager.Instance is { } g)
         {
             g.ChangeCamera();
             g.GameNum = 2;
@@ -134,7 +134,7 @@ public sealed class FinishPanel : BaseReward
 
     public void GiveUpAeward()
     {
-        if (!PlayerPrefs.HasKey("MainFurnitureGuidance")) GuidanceManager.Instance?.GameScenesGuidance();
+        if (!Settings.HasKey("MainFurnitureGuidance")) GuidanceManager.Instance?.GameScenesGuidance();
         Back();
     }
 
@@ -154,9 +154,9 @@ public sealed class FinishPanel : BaseReward
     public void ShowInterstitial(int type)
     {
         ADController.InterstitialClosedCallBack += InterstitialVideoCompleted;
-        var n = PlayerPrefs.GetInt("inter_num", 0);
-        PlayerPrefs.SetInt("inter_num", n + 1);
-        PlayerPrefs.Save();
+        var n = Settings.GetInt("inter_num", 0);
+        Settings.SetInt("inter_num", n + 1);
+        Settings.Save();
         if (n % 4 == 3)
         {
             Debug.LogError("插屏");

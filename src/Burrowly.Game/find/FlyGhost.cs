@@ -13,7 +13,7 @@ namespace Burrowly.Game.Find;
 /// Draws a flying map object above the top bar: the object itself stays in the map (its place among the map's
 /// children is what the magnifier counts on) while a copy of its picture follows it in a layer over the bar.
 /// </summary>
-public sealed class FlyGhost : MonoBehaviour
+public sealed class FlyGhost : ScriptComponent
 {
     private Transform? _source;
     private Image? _sourceImage;

@@ -13,7 +13,7 @@ using System.Collections;
 namespace Burrowly.Game.Find;
 
 /// <summary>The find scene's director: builds the level from the level data, rotates the tips, reacts to taps.</summary>
-public sealed class GameViewController : MonoBehaviour
+public sealed class GameViewController : ScriptComponent
 {
     public static GameViewController? Instance;
 
@@ -109,7 +109,7 @@ public sealed class GameViewController : MonoBehaviour
         if (pivot != null)
         {
             pivot.localScale = new Vector3(2, 2, pivot.localScale.z);
-            pivot.DOScale(new Vector3(1, 1, pivot.localScale.z), 0.5f);
+            pivot.ScaleTo(new Vector3(1, 1, pivot.localScale.z), 0.5f);
         }
         LevelBuilt = true;
     }

@@ -11,7 +11,7 @@ using System.Text.Json;
 namespace Burrowly.Game.Find;
 
 /// <summary>How many find and puzzle levels exist: the level configuration document, remote first, local copy otherwise.</summary>
-public sealed class LevelConfigAssets : MonoBehaviour
+public sealed class LevelConfigAssets : ScriptComponent
 {
     public static LevelConfigAssets? instance;
 

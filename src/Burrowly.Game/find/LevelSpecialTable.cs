@@ -11,7 +11,7 @@ using System.Text.Json;
 namespace Burrowly.Game.Find;
 
 /// <summary>The special-level table the jigsaw mode consults: remote document first, local copy otherwise.</summary>
-public sealed class SpecialLevelData : MonoBehaviour
+public sealed class SpecialLevelData : ScriptComponent
 {
     public static SpecialLevelData? instance;
 

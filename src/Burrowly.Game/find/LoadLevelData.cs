@@ -10,7 +10,7 @@ using System.Collections;
 namespace Burrowly.Game.Find;
 
 /// <summary>Picks the find level to play, downloads its package and reads its level document.</summary>
-public sealed class LoadLevelData : MonoBehaviour
+public sealed class LoadLevelData : ScriptComponent
 {
     public static LoadLevelData? instance;
 

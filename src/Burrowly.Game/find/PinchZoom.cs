@@ -12,7 +12,7 @@ namespace Burrowly.Game.Find;
 /// Two-finger pinch of the find map: zooms between the limits around the fingers' centre and pans with them.
 /// On desktop the wheel arrives as a short synthetic pinch around the cursor, through this same path.
 /// </summary>
-public sealed class PinchZoom : MonoBehaviour
+public sealed class PinchZoom : ScriptComponent
 {
     public float MaxScale = 6f;
     public float MinScale = 1f;

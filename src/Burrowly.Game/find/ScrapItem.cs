@@ -12,7 +12,7 @@ using Burrowly.Game.Story;
 namespace Burrowly.Game.Find;
 
 /// <summary>One picture on the find map: an object to find, or the backdrop (a tap on it is a miss).</summary>
-public sealed class ScrapItem : MonoBehaviour
+public sealed class ScrapItem : ScriptComponent
 {
     public LevelItemData? levelItem;
     public string scrapName = "";
@@ -102,7 +102,7 @@ public sealed class ScrapItem : MonoBehaviour
     {
         var target = entry.itemImage != null ? entry.itemImage.transform.position : entry.transform.position;
         FlyGhost.Follow(this, top.FlyLayer);
-        transform.DOMove(target, 0.75f).OnComplete(() =>
+        transform.MoveTo(target, 0.75f).OnComplete(() =>
         {
             top.OpenGameimage();
             gameObject.SetActive(false);

@@ -11,7 +11,7 @@ using Burrowly.Game.Story;
 namespace Burrowly.Game.Find;
 
 /// <summary>One entry of the top bar: the picture of an object to find and, once found, its tick.</summary>
-public sealed class TopScrapItem : MonoBehaviour
+public sealed class TopScrapItem : ScriptComponent
 {
     public LevelItemData? ItemData;
     public Image? itemImage;
@@ -56,8 +56,8 @@ public sealed class TopScrapItem : MonoBehaviour
     {
         var guidance = GuidanceManager.Instance;
         if (guidance == null || !guidance.IsShowGuidance) return;
-        PlayerPrefs.SetString("GameGuidance", "true");
-        PlayerPrefs.Save();
+        Settings.SetString("GameGuidance", "true");
+        Settings.Save();
         guidance.GameScenesGuidance();
     }
 }

@@ -12,7 +12,7 @@ using Burrowly.Game.Story;
 namespace Burrowly.Game.Find;
 
 /// <summary>The find scene's top bar: the objects to find, the counters, the magnifier and the ad offer.</summary>
-public sealed class TopUIController : MonoBehaviour, IRewardHandler
+public sealed class TopUIController : ScriptComponent, IRewardHandler
 {
     public static TopUIController? instance;
 
@@ -226,9 +226,9 @@ public sealed class TopUIController : MonoBehaviour, IRewardHandler
         if (AdPropButton.transform.childCount > 0)
         {
             var pulse = AdPropButton.transform.GetChild(0);
-            pulse.DOKill();
+            pulse.KillTweens();
             pulse.localScale = Vector3.one;
-            pulse.DOScale(0.8f, 1f).SetLoops(-1, LoopType.Yoyo);
+            pulse.ScaleTo(0.8f, 1f).SetLoops(-1, LoopType.Yoyo);
         }
         Invoke(nameof(CloseAdProp), 5f);
     }
@@ -344,9 +344,9 @@ public sealed class TopUIController : MonoBehaviour, IRewardHandler
     private static void Pulse(Text? t)
     {
         if (t == null) return;
-        var s = DOTween.Sequence();
-        s.Append(t.transform.DOScale(1.2f, 0.35f));
-        s.Append(t.transform.DOScale(1f, 0.25f));
+        var s = Tweens.Sequence();
+        s.Append(t.transform.ScaleTo(1.2f, 0.35f));
+        s.Append(t.transform.ScaleTo(1f, 0.25f));
     }
 
     protected override void OnDestroy()

@@ -51,7 +51,7 @@ public class AnimationButton : Button
             // squash the button itself when the pointer is over one of its children
             target = underPointer != null && underPointer.GetComponentInParent<AnimationButton>() == this ? transform : underPointer?.transform ?? transform;
             Size = target.localScale.x;
-            target.DOScale(new Vector3(Size * PressScale, Size * PressScale, 1f), 0.05f);
+            target.ScaleTo(new Vector3(Size * PressScale, Size * PressScale, 1f), 0.05f);
         }
         else
         {
@@ -62,7 +62,7 @@ public class AnimationButton : Button
     public void Released()
     {
         if (ButtonType != buttonType.otherDefault || target == null) return;
-        target.DOScale(new Vector3(Size, Size, 1f), 0.05f);
+        target.ScaleTo(new Vector3(Size, Size, 1f), 0.05f);
     }
 
     public void ResetTime()

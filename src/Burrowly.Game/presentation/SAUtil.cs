@@ -13,61 +13,61 @@ public static class SAUtil
 
     public static void WindowScaleShow(Transform moveAbleDialogue, float scaleTimer, Action? complete = null)
     {
-        moveAbleDialogue.DOKill();
+        moveAbleDialogue.KillTweens();
         moveAbleDialogue.localScale = Vector3.zero;
-        moveAbleDialogue.DOScale(Vector3.one, scaleTimer).SetEase(Ease.OutQuart).OnComplete(Tweens.Callback(complete));
+        moveAbleDialogue.ScaleTo(Vector3.one, scaleTimer).SetEase(Ease.OutQuart).OnComplete(TweenCallbacks.Callback(complete));
     }
 
     public static void HideWindowScale(Transform moveAbleDialogue, float scaleTimer, Action? scaleComplete = null)
     {
-        moveAbleDialogue.DOKill();
-        moveAbleDialogue.DOScale(Vector3.zero, scaleTimer).SetEase(Ease.InBack).OnComplete(Tweens.Callback(scaleComplete));
+        moveAbleDialogue.KillTweens();
+        moveAbleDialogue.ScaleTo(Vector3.zero, scaleTimer).SetEase(Ease.InBack).OnComplete(TweenCallbacks.Callback(scaleComplete));
     }
 
     public static void MoveX(RectTransform moveAbleDialogue, float startPos, float endPosX, float moveTime, Action? Complete = null)
     {
-        moveAbleDialogue.DOKill();
+        moveAbleDialogue.KillTweens();
         moveAbleDialogue.anchoredPosition = new Vector2(startPos, moveAbleDialogue.anchoredPosition.y);
-        moveAbleDialogue.DOAnchorPosX(endPosX, moveTime).SetEase(Ease.OutBack).OnComplete(Tweens.Callback(Complete));
+        moveAbleDialogue.AnchorPosXTo(endPosX, moveTime).SetEase(Ease.OutBack).OnComplete(TweenCallbacks.Callback(Complete));
     }
 
     public static void MoveY(RectTransform moveAbleDialogue, float startPosY, float _endYPos, float moveTime, Action? moveComplete = null)
     {
         moveAbleDialogue.anchoredPosition = new Vector2(moveAbleDialogue.anchoredPosition.x, startPosY);
-        moveAbleDialogue.DOAnchorPosY(_endYPos, moveTime).SetEase(Ease.OutBack).OnComplete(Tweens.Callback(moveComplete));
+        moveAbleDialogue.AnchorPosYTo(_endYPos, moveTime).SetEase(Ease.OutBack).OnComplete(TweenCallbacks.Callback(moveComplete));
     }
 
     public static void HideWindowMoveY(RectTransform moveAbleDialogue, float startYOffset, float moveTime, Action? moveComplete = null)
     {
-        moveAbleDialogue.DOKill();
-        moveAbleDialogue.DOAnchorPosY(startYOffset, moveTime).SetEase(Ease.InBack).OnComplete(Tweens.Callback(moveComplete));
+        moveAbleDialogue.KillTweens();
+        moveAbleDialogue.AnchorPosYTo(startYOffset, moveTime).SetEase(Ease.InBack).OnComplete(TweenCallbacks.Callback(moveComplete));
     }
 
     public static void MovePos(RectTransform moveAbleDialogue, Vector2 startPos, Vector2 endPos, float moveTime, Action? Complete = null)
     {
-        moveAbleDialogue.DOKill();
+        moveAbleDialogue.KillTweens();
         moveAbleDialogue.anchoredPosition = startPos;
-        moveAbleDialogue.DOAnchorPos(endPos, moveTime).SetEase(Ease.OutBack).OnComplete(Tweens.Callback(Complete));
+        moveAbleDialogue.AnchorPosTo(endPos, moveTime).SetEase(Ease.OutBack).OnComplete(TweenCallbacks.Callback(Complete));
     }
 
     public static void DoScale(Transform trans, Vector3 target, float duration, Action? complete = null) =>
-        trans.DOScale(target, duration).OnComplete(Tweens.Callback(complete));
+        trans.ScaleTo(target, duration).OnComplete(TweenCallbacks.Callback(complete));
 
     /// <summary>Rotates the full way to the angle (no wrap to the shortest path).</summary>
     public static void DoRotate(Transform trans, float rotateTarget, float duration) =>
-        trans.DOLocalRotate(new Vector3(0, 0, rotateTarget), duration, RotateMode.FastBeyond360);
+        trans.LocalRotateTo(new Vector3(0, 0, rotateTarget), duration, RotateMode.FastBeyond360);
 
     public static void ColorFill(Graphic transSprite, float scalTimer, Color color)
     {
-        transSprite.DOKill();
+        transSprite.KillTweens();
         transSprite.color = color.WithAlpha(0f);
-        transSprite.DOColor(color, scalTimer);
+        transSprite.ColorTo(color, scalTimer);
     }
 
     public static void ColorClear(Graphic transSprite, float scalTimer)
     {
-        transSprite.DOKill();
-        transSprite.DOColor(transSprite.color.WithAlpha(0f), scalTimer);
+        transSprite.KillTweens();
+        transSprite.ColorTo(transSprite.color.WithAlpha(0f), scalTimer);
     }
 
     public static void TextColorClear(Text text, float scalTimer) => ColorClear(text, scalTimer);
@@ -75,26 +75,26 @@ public static class SAUtil
     // ---- Bezier flights ----
 
     public static void doBezierMove(Transform trans, Vector3 p0, Vector3 p1, Vector3 p2, float duration, int pointCount, Ease ease, Action? Complete, float scaleAmount) =>
-        Fly(trans, p0, Bezier2Path(p0, p1, p2, pointCount), duration, ease, Complete, new Vector3(scaleAmount, scaleAmount, scaleAmount), t => t.DOLocalRotate(new Vector3(0, 0, -144), duration, RotateMode.FastBeyond360));
+        Fly(trans, p0, Bezier2Path(p0, p1, p2, pointCount), duration, ease, Complete, new Vector3(scaleAmount, scaleAmount, scaleAmount), t => t.LocalRotateTo(new Vector3(0, 0, -144), duration, RotateMode.FastBeyond360));
 
     public static void doBezierMoveFlyStar(Transform trans, Vector3 p0, Vector3 p1, Vector3 p2, float duration, int pointCount, Ease ease, Action? Complete) =>
-        Fly(trans, p0, Bezier2Path(p0, p1, p2, pointCount), duration, ease, Complete, new Vector3(0.7f, 0.7f, 0.7f), t => t.DORotate(Vector3.zero, duration, RotateMode.FastBeyond360));
+        Fly(trans, p0, Bezier2Path(p0, p1, p2, pointCount), duration, ease, Complete, new Vector3(0.7f, 0.7f, 0.7f), t => t.RotateTo(Vector3.zero, duration, RotateMode.FastBeyond360));
 
     public static void doBezier3MoveFlyStar(Transform trans, Vector3 startPos0, Vector3 thou1, Vector3 thou2, Vector3 endPos, float duration, int pointCount, Ease ease, Action? Complete) =>
-        Fly(trans, startPos0, Bezier3Path(startPos0, thou1, thou2, endPos, pointCount), duration, ease, Complete, new Vector3(0.7f, 0.7f, 0.7f), t => t.DORotate(Vector3.zero, duration, RotateMode.FastBeyond360));
+        Fly(trans, startPos0, Bezier3Path(startPos0, thou1, thou2, endPos, pointCount), duration, ease, Complete, new Vector3(0.7f, 0.7f, 0.7f), t => t.RotateTo(Vector3.zero, duration, RotateMode.FastBeyond360));
 
     public static void doBezierMove2(Transform trans, Vector3 p0, Vector3 p1, Vector3 p2, float duration, int pointCount, Ease ease, Action? Complete, float scale) =>
         Fly(trans, p0, Bezier2Path(p0, p1, p2, pointCount), duration, ease, Complete, new Vector3(scale, scale, scale), null);
 
     private static void Fly(Transform trans, Vector3 start, Vector3[] path, float duration, Ease ease, Action? complete, Vector3 scale, Func<Transform, Tween>? rotate)
     {
-        trans.DOKill();
+        trans.KillTweens();
         trans.position = start;
-        var seq = DOTween.Sequence().SetTarget(trans);
-        seq.Append(trans.DOPath(path, duration, PathType.Linear, PathMode.Full3D, 10).SetEase(ease));
-        seq.Join(trans.DOScale(scale, duration));
+        var seq = Tweens.Sequence().SetTarget(trans);
+        seq.Append(trans.PathTo(path, duration, PathType.Linear, PathMode.Full3D, 10).SetEase(ease));
+        seq.Join(trans.ScaleTo(scale, duration));
         if (rotate != null) seq.Join(rotate(trans));
-        seq.OnComplete(Tweens.Callback(complete));
+        seq.OnComplete(TweenCallbacks.Callback(complete));
     }
 
     public static Vector3[] Bezier2Path(Vector3 startPos, Vector3 controlPos, Vector3 endPos, int pointCount)

@@ -8,7 +8,7 @@ using Burrowly.Game.Scenes;
 namespace Burrowly.Game.Presentation;
 
 /// <summary>The drop-down settings of level scenes: music, effects, vibration and exit.</summary>
-public class SettingUI : MonoBehaviour
+public class SettingUI : ScriptComponent
 {
     public Button? settingButton;
     public Image? parent;
@@ -52,16 +52,16 @@ public class SettingUI : MonoBehaviour
         if (GearImage != null) GearImage.fillAmount = 0f;
         if (parent)
         {
-            parent!.DOKill();
-            parent!.DOFillAmount(1f, 0.15f);
+            parent!.KillTweens();
+            parent!.FillAmountTo(1f, 0.15f);
         }
         for (var i = 0; i < moveObj.Length; i++)
         {
             var b = moveObj[i];
             if (b == null) continue;
             if (i <= 1) refreshBtnUI(i);
-            b.transform.DOLocalMoveY(GearY - 80 * (i + 1), 0.15f).SetEase(Ease.Linear);
-            b.GetComponent<Image>()?.DOColor(Color.white, 0.15f);
+            b.transform.LocalMoveYTo(GearY - 80 * (i + 1), 0.15f).SetEase(Ease.Linear);
+            b.GetComponent<Image>()?.ColorTo(Color.white, 0.15f);
         }
     }
 
@@ -69,15 +69,15 @@ public class SettingUI : MonoBehaviour
     {
         show = false;
         if (GearImage != null) GearImage.fillAmount = 1f;
-        parent?.DOKill();
+        parent?.KillTweens();
         Debug.Log("name: " + (parent ? parent!.name : ""));
         foreach (var b in moveObj)
         {
             if (b == null) continue;
-            b.transform.DOLocalMoveY(GearY, 0.15f).SetEase(Ease.Linear);
-            b.GetComponent<Image>()?.DOColor(Color.white.WithAlpha(0f), 0.15f);
+            b.transform.LocalMoveYTo(GearY, 0.15f).SetEase(Ease.Linear);
+            b.GetComponent<Image>()?.ColorTo(Color.white.WithAlpha(0f), 0.15f);
         }
-        parent?.DOFillAmount(0f, 0.15f);
+        parent?.FillAmountTo(0f, 0.15f);
     }
 
     public void realHide() => parent?.gameObject.SetActive(false);
@@ -103,15 +103,15 @@ public class SettingUI : MonoBehaviour
     {
         soundBtnToggle = !soundBtnToggle;
         SoundController.Instance?.SoundEffectSwich(soundBtnToggle);
-        PlayerPrefs.Save();
+        Settings.Save();
         refreshBtnUI(1);
     }
 
     public void OnVibrateButton()
     {
         vibrateBtnToggle = !vibrateBtnToggle;
-        PlayerPrefs.SetInt(SoundController.VibrateKey, vibrateBtnToggle ? 1 : 0);
-        PlayerPrefs.Save();
+        Settings.SetInt(SoundController.VibrateKey, vibrateBtnToggle ? 1 : 0);
+        Settings.Save();
     }
 
     public void ExitPanel()

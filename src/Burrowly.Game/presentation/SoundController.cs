@@ -18,7 +18,7 @@ public enum SoundKind
 }
 
 /// <summary>All audio: one looping music channel and one effect channel, switched through the mixer.</summary>
-public class SoundController : MonoBehaviour
+public class SoundController : ScriptComponent
 {
     public static SoundController? Instance;
 
@@ -61,8 +61,8 @@ public class SoundController : MonoBehaviour
 
     public void InitSound()
     {
-        IsMusic = PlayerPrefs.GetInt(MusicKey, 1) > 0;
-        IsSoundEffect = PlayerPrefs.GetInt(SoundKey, 1) > 0;
+        IsMusic = Settings.GetInt(MusicKey, 1) > 0;
+        IsSoundEffect = Settings.GetInt(SoundKey, 1) > 0;
         MusicSwich(IsMusic);
         SoundEffectSwich(IsSoundEffect);
     }
@@ -70,15 +70,15 @@ public class SoundController : MonoBehaviour
     public void MusicSwich(bool isSwich)
     {
         IsMusic = isSwich;
-        PlayerPrefs.SetInt(MusicKey, isSwich ? 1 : 0);
-        PlayerPrefs.Save();
+        Settings.SetInt(MusicKey, isSwich ? 1 : 0);
+        Settings.Save();
         audioMixer?.SetFloat("MusicVolume", isSwich ? OnDecibels : OffDecibels);
     }
 
     public void SoundEffectSwich(bool isSwich)
     {
         IsSoundEffect = isSwich;
-        PlayerPrefs.SetInt(SoundKey, isSwich ? 1 : 0);
+        Settings.SetInt(SoundKey, isSwich ? 1 : 0);
         audioMixer?.SetFloat("SfxVolume", isSwich ? OnDecibels : OffDecibels);
     }
 

@@ -7,7 +7,7 @@ namespace Burrowly.Game.Presentation;
 /// Lays the children of an on/off switch out in a row from the left: <see cref="leftPadding"/> moves the knob,
 /// <see cref="spacing"/> separates the children. The settings panel flips these two values.
 /// </summary>
-public class SwitchLayout : MonoBehaviour, IRequiresRectTransform
+public class SwitchLayout : ScriptComponent, IRequiresRectTransform
 {
     public float leftPadding;
     public float spacing;

@@ -3,7 +3,7 @@ using Burrowly.Engine;
 namespace Burrowly.Game.Puzzle;
 
 /// <summary>Fills the tray with the level's unplaced pieces in the shuffled order the board hands over.</summary>
-public sealed class BottomController : MonoBehaviour
+public sealed class BottomController : ScriptComponent
 {
     private static BottomController? s_instance;
     public static BottomController? instance => s_instance;

@@ -7,7 +7,7 @@ using Burrowly.Engine.UI;
 namespace Burrowly.Game.Puzzle;
 
 /// <summary>A tray cell's piece: its thumbnail, its growth to full size when picked up, and the snap into its place.</summary>
-public sealed class BottomPuzzleItem : MonoBehaviour
+public sealed class BottomPuzzleItem : ScriptComponent
 {
     public const string FlashProperty = "_FliashingSize";
     public const float ThumbnailSize = 150f;
@@ -66,7 +66,7 @@ public sealed class BottomPuzzleItem : MonoBehaviour
 
     private void initPicAnim()
     {
-        Group?.DOFade(1, 0.75f);
+        Group?.FadeTo(1, 0.75f);
         tweenerCoreDrag?.Kill();
         tweenerCoreDrag = null;
         if (itemImage == null || ItemData == null) return;
@@ -87,7 +87,7 @@ public sealed class BottomPuzzleItem : MonoBehaviour
     {
         if (itemImage == null || ItemData == null) return;
         tweenerCoreDrag?.Kill();
-        tweenerCoreDrag = itemImage.rectTransformUI.DOSizeDelta(new Vector2(ItemData.width, ItemData.height), 0.75f);
+        tweenerCoreDrag = itemImage.rectTransformUI.SizeDeltaTo(new Vector2(ItemData.width, ItemData.height), 0.75f);
     }
 
     /// <summary>Does nothing: hints show on the board, not on the cell.</summary>
@@ -109,7 +109,7 @@ public sealed class BottomPuzzleItem : MonoBehaviour
         if (Group != null) Group.blocksRaycasts = false;
         if (tweenerCoreDrag != null) { tweenerCoreDrag.Kill(); tweenerCoreDrag = null; }
         if (itemImage != null) itemImage.rectTransformUI.sizeDelta = new Vector2(ItemData.width, ItemData.height);
-        transform.DOLocalMove(new Vector3(ItemData.pos_x, ItemData.pos_y, 0), 0.35f).OnComplete(Flash);
+        transform.LocalMoveTo(new Vector3(ItemData.pos_x, ItemData.pos_y, 0), 0.35f).OnComplete(Flash);
         return true;
     }
 
@@ -120,12 +120,12 @@ public sealed class BottomPuzzleItem : MonoBehaviour
     {
         if (itemImage != null) itemImage.material = fliashingMaterial;
         StartCoroutine(NextItemAnim());
-        var s = DOTween.Sequence();
-        s.Append(DOTween.To(() => FliashingSize, v => FliashingSize = v, 3.5f, 0.25f));
-        s.Join(transform.DOScale(1.05f, 0.2f));
-        s.Append(DOTween.To(() => FliashingSize, v => FliashingSize = v, 0f, 0.25f));
-        s.Join(transform.DOScale(1f, 0.4f));
-        if (Group != null) s.Join(Group.DOFade(0, 0.3f));
+        var s = Tweens.Sequence();
+        s.Append(Tweens.To(() => FliashingSize, v => FliashingSize = v, 3.5f, 0.25f));
+        s.Join(transform.ScaleTo(1.05f, 0.2f));
+        s.Append(Tweens.To(() => FliashingSize, v => FliashingSize = v, 0f, 0.25f));
+        s.Join(transform.ScaleTo(1f, 0.4f));
+        if (Group != null) s.Join(Group.FadeTo(0, 0.3f));
         s.OnComplete(() => { if (itemImage != null) itemImage.material = defaultMaterial; });
     }
 

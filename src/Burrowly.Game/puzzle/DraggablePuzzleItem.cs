@@ -38,7 +38,7 @@ public enum VisualMode { NONE = 0, OVER_OWNER_OR_OUTSIDE = 1, OVER_POTENTIAL_NEW
 /// The gesture on one tray cell: sideways drags go to the tray's scroll view; an upward swipe that starts on the
 /// cell picks the piece up, and the piece then follows the pointer lifted 150 pixels above it until released.
 /// </summary>
-public sealed class DraggablePuzzleItem : MonoBehaviour,
+public sealed class DraggablePuzzleItem : ScriptComponent,
     IPointerDownHandler, IPointerUpHandler, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public const float Lift = 150f;

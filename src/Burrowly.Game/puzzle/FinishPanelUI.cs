@@ -9,7 +9,7 @@ using Burrowly.Engine.UI;
 namespace Burrowly.Game.Puzzle;
 
 /// <summary>The finish panel of a jigsaw level: pays the diamonds and gold at once and offers to double them for an ad.</summary>
-public sealed class FinishPanelUI : MonoBehaviour, IRewardHandler
+public sealed class FinishPanelUI : ScriptComponent, IRewardHandler
 {
     private static FinishPanelUI? s_instance;
     public static FinishPanelUI? instance => s_instance;
@@ -46,7 +46,7 @@ public sealed class FinishPanelUI : MonoBehaviour, IRewardHandler
         DianmondCount = reward1Count;
         GoldCount = reward2Count;
         maskImage?.SetActive(true);
-        transCenter?.DOScale(1f, 0.75f);
+        transCenter?.ScaleTo(1f, 0.75f);
         if (reward1Text) reward1Text!.text = "X" + reward1Count;
         if (reward2Text) reward2Text!.text = "X" + reward2Count;
         doubleBtn?.SetActive(true);
@@ -71,7 +71,7 @@ public sealed class FinishPanelUI : MonoBehaviour, IRewardHandler
             var star = starArray[i];
             if (!star) continue;
             star.transform.localScale = Vector3.zero;
-            star.transform.DOScale(1f, 0.45f).SetDelay(0.5f + 0.25f * i).SetEase(Ease.OutBack);
+            star.transform.ScaleTo(1f, 0.45f).SetDelay(0.5f + 0.25f * i).SetEase(Ease.OutBack);
         }
     }
 

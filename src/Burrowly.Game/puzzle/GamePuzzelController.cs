@@ -14,7 +14,7 @@ namespace Burrowly.Game.Puzzle;
 /// Runs one jigsaw level: builds the board pictures from the layout, deals the tray, advances the stages,
 /// keeps the stars, offers hints and opens the finish panel once the last stage is complete.
 /// </summary>
-public sealed class GamePuzzelController : MonoBehaviour, IRewardHandler
+public sealed class GamePuzzelController : ScriptComponent, IRewardHandler
 {
     private static GamePuzzelController? s_instance;
     public static GamePuzzelController? Instance => s_instance;
@@ -161,7 +161,7 @@ public sealed class GamePuzzelController : MonoBehaviour, IRewardHandler
             if (group != null)
             {
                 _previousLineFade?.Kill();
-                _previousLineFade = group.DOFade(0, 0.85f).OnComplete(() => current?.GetComponent<PuzzleItem>()?.LineShowAnim());
+                _previousLineFade = group.FadeTo(0, 0.85f).OnComplete(() => current?.GetComponent<PuzzleItem>()?.LineShowAnim());
             }
         }
         current?.GetComponent<PuzzleItem>()?.LineShowAnim();

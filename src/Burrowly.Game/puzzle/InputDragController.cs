@@ -10,7 +10,7 @@ public enum InputDirection { NULL = 0, Right = 1, Left = 2, Down = 3, Up = 4 }
 /// Reads the primary pointer once per frame and reports one swipe direction per press, on the frame the pointer
 /// first leaves a 20-pixel circle around where it went down. Remembers the tray cell the press started on.
 /// </summary>
-public sealed class InputDragController : MonoBehaviour
+public sealed class InputDragController : ScriptComponent
 {
     public const float SwipeDistance = 20f;
     public const string CellName = "BottomPuzzleItem(Clone)";

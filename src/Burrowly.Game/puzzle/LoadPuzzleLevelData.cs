@@ -11,7 +11,7 @@ namespace Burrowly.Game.Puzzle;
 /// Loads the chosen jigsaw level: its package from the content server (the local copy when that fails) and
 /// the layout document into <see cref="levelDataDic"/>. The board waits for <see cref="levelLoadFinished"/>.
 /// </summary>
-public sealed class LoadPuzzleLevelData : MonoBehaviour
+public sealed class LoadPuzzleLevelData : ScriptComponent
 {
     private static LoadPuzzleLevelData? s_instance;
     public static LoadPuzzleLevelData? instance => s_instance;

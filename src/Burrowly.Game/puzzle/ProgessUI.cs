@@ -5,7 +5,7 @@ using Burrowly.Engine.UI;
 namespace Burrowly.Game.Puzzle;
 
 /// <summary>The level's progress bar (placed / all pieces) and its three stars, each of which lights up once.</summary>
-public sealed class ProgessUI : MonoBehaviour
+public sealed class ProgessUI : ScriptComponent
 {
     private static ProgessUI? s_instance;
     public static ProgessUI? instance => s_instance;
@@ -47,14 +47,14 @@ public sealed class ProgessUI : MonoBehaviour
             }
             var light = star.transform.Find(HighlightChild);
             if (light == null || light.localScale != Vector3.zero) continue;
-            var s = DOTween.Sequence();
-            s.Append(light.DOScale(1.1f, 0.25f));
-            s.Join(star.DOColor(new Color(1, 1, 1, 0), 0.25f));
-            s.Append(light.DOScale(1f, 0.25f));
-            s.Append(light.DOLocalRotate(new Vector3(0, 0, 15), 0.06f));
-            s.Append(light.DOLocalRotate(new Vector3(0, 0, -15), 0.12f));
-            s.Append(light.DOLocalRotate(new Vector3(0, 0, 15), 0.12f));
-            s.Append(light.DOLocalRotate(new Vector3(0, 0, 0), 0.06f));
+            var s = Tweens.Sequence();
+            s.Append(light.ScaleTo(1.1f, 0.25f));
+            s.Join(star.ColorTo(new Color(1, 1, 1, 0), 0.25f));
+            s.Append(light.ScaleTo(1f, 0.25f));
+            s.Append(light.LocalRotateTo(new Vector3(0, 0, 15), 0.06f));
+            s.Append(light.LocalRotateTo(new Vector3(0, 0, -15), 0.12f));
+            s.Append(light.LocalRotateTo(new Vector3(0, 0, 15), 0.12f));
+            s.Append(light.LocalRotateTo(new Vector3(0, 0, 0), 0.06f));
         }
     }
 }

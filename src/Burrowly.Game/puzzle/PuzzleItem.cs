@@ -10,7 +10,7 @@ using Burrowly.Engine.UI;
 namespace Burrowly.Game.Puzzle;
 
 /// <summary>One picture on the board: a piece shown once placed, a stage's line drawing, the backdrop or an extra picture.</summary>
-public sealed class PuzzleItem : MonoBehaviour
+public sealed class PuzzleItem : ScriptComponent
 {
     public const string VisibilityProperty = "_Visbility";
 
@@ -128,10 +128,10 @@ public sealed class PuzzleItem : MonoBehaviour
     private void PlayLineSequence()
     {
         _lineSequence?.Kill();
-        var s = DOTween.Sequence();
-        s.Append(transform.DOScale(1f, 0.85f));
-        s.Append(DOTween.To(() => visbility, v => visbility = v, 4.6f, 1.25f));
-        if (group != null) s.Join(group.DOFade(1, 1.25f));
+        var s = Tweens.Sequence();
+        s.Append(transform.ScaleTo(1f, 0.85f));
+        s.Append(Tweens.To(() => visbility, v => visbility = v, 4.6f, 1.25f));
+        if (group != null) s.Join(group.FadeTo(1, 1.25f));
         _lineSequence = s;
     }
 
@@ -140,11 +140,11 @@ public sealed class PuzzleItem : MonoBehaviour
     {
         if (group == null) return;
         hintSequence?.Kill();
-        var s = DOTween.Sequence();
+        var s = Tweens.Sequence();
         for (var i = 0; i < 4; i++)
         {
-            s.Append(group.DOFade(0.85f, 0.75f));
-            s.Append(group.DOFade(0f, 0.75f));
+            s.Append(group.FadeTo(0.85f, 0.75f));
+            s.Append(group.FadeTo(0f, 0.75f));
         }
         hintSequence = s;
     }
@@ -169,12 +169,12 @@ public sealed class PuzzleItem : MonoBehaviour
         if (hintSequence != null && hintSequence.IsPlaying()) hintSequence.Kill();
 
         SetMaterial(puzzleMaterial);
-        var s = DOTween.Sequence();
-        s.Append(DOTween.To(() => visbility, v => visbility = v, 3.5f, 1.25f));
-        if (group != null) s.Join(group.DOFade(1, 1.25f));
-        s.Append(transform.DOScale(1.015f, 0.1f));
-        s.Join(DOTween.To(() => visbility, v => visbility = v, MaxVisbility, 0.1f));
-        s.Append(transform.DOScale(1f, 0.25f));
+        var s = Tweens.Sequence();
+        s.Append(Tweens.To(() => visbility, v => visbility = v, 3.5f, 1.25f));
+        if (group != null) s.Join(group.FadeTo(1, 1.25f));
+        s.Append(transform.ScaleTo(1.015f, 0.1f));
+        s.Join(Tweens.To(() => visbility, v => visbility = v, MaxVisbility, 0.1f));
+        s.Append(transform.ScaleTo(1f, 0.25f));
         s.OnComplete(OnPlacementShown);
         SuccessSequence = s;
     }

@@ -7,7 +7,7 @@ using Burrowly.Engine.UI;
 namespace Burrowly.Game.Puzzle;
 
 /// <summary>The veil over the puzzle scene while the level loads; its bar fills in about a second and then waits.</summary>
-public sealed class PuzzleLoadingPanel : MonoBehaviour
+public sealed class PuzzleLoadingPanel : ScriptComponent
 {
     private static PuzzleLoadingPanel? s_instance;
     public static PuzzleLoadingPanel? instance => s_instance;

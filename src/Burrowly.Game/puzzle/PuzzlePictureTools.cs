@@ -5,7 +5,7 @@ using Burrowly.Engine.UI;
 namespace Burrowly.Game.Puzzle;
 
 /// <summary>The reveal effects of the extra pictures of special jigsaw levels; all act on the target's transparency group.</summary>
-public sealed class PuzzlePictureTools : MonoBehaviour
+public sealed class PuzzlePictureTools : ScriptComponent
 {
     /// <summary>Short form: 0 fades in, 1 flickers in; any other effect leaves the target hidden and never completes.</summary>
     public static void SpecialItemEffec(GameObject _targetObject, int effectType, Action? completeEvent)
@@ -16,15 +16,15 @@ public sealed class PuzzlePictureTools : MonoBehaviour
         switch (effectType)
         {
             case 0:
-                group.DOFade(1, 1.65f).OnComplete(() => completeEvent?.Invoke());
+                group.FadeTo(1, 1.65f).OnComplete(() => completeEvent?.Invoke());
                 break;
             case 1:
-                var s = DOTween.Sequence();
-                s.Append(group.DOFade(0.7f, 0.25f));
-                s.Append(group.DOFade(0.4f, 0.5f));
-                s.Append(group.DOFade(0.85f, 0.3f));
-                s.Append(group.DOFade(0f, 0.6f));
-                s.Append(group.DOFade(1f, 0.75f));
+                var s = Tweens.Sequence();
+                s.Append(group.FadeTo(0.7f, 0.25f));
+                s.Append(group.FadeTo(0.4f, 0.5f));
+                s.Append(group.FadeTo(0.85f, 0.3f));
+                s.Append(group.FadeTo(0f, 0.6f));
+                s.Append(group.FadeTo(1f, 0.75f));
                 s.OnComplete(() => completeEvent?.Invoke());
                 break;
         }
@@ -47,13 +47,13 @@ public sealed class PuzzlePictureTools : MonoBehaviour
                 if (effectType == 3) startVect2.y /= 2;
                 rt.anchoredPosition = startVect2;
                 group.alpha = 0;
-                var s = DOTween.Sequence();
-                s.Append(group.DOFade(1, 0.1f));
-                s.Join(rt.DOAnchorPos(targetVect2, 2.5f));
+                var s = Tweens.Sequence();
+                s.Append(group.FadeTo(1, 0.1f));
+                s.Join(rt.AnchorPosTo(targetVect2, 2.5f));
                 s.OnComplete(() => completeEvent?.Invoke());
                 break;
             case 4:
-                group.DOFade(1, 1.65f).OnComplete(() => completeEvent?.Invoke());
+                group.FadeTo(1, 1.65f).OnComplete(() => completeEvent?.Invoke());
                 break;
         }
     }

@@ -8,7 +8,7 @@ namespace Burrowly.Game.Puzzle;
 /// Turns the mouse wheel over the tray into a sideways scroll that reads like a page: turning the wheel toward
 /// you brings the later pieces in.
 /// </summary>
-public sealed class TrayWheel : MonoBehaviour, IScrollHandler
+public sealed class TrayWheel : ScriptComponent, IScrollHandler
 {
     public ScrollRect? scrollRect;
 

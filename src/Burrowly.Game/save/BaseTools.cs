@@ -7,7 +7,7 @@ using Object = Burrowly.Engine.Object;
 namespace Burrowly.Game.Save;
 
 /// <summary>Toasts and the animated text swap.</summary>
-public class BaseTools : MonoBehaviour
+public class BaseTools : ScriptComponent
 {
     public static BaseTools? Instance;
 
@@ -39,14 +39,14 @@ public class BaseTools : MonoBehaviour
     public static void ChangeText(Transform trans, string changeContent)
     {
         var text = trans.GetComponent<Text>();
-        var seq = DOTween.Sequence().SetTarget(trans);
-        seq.Append(trans.DOScaleY(0f, 0.35f).OnComplete(() => { if (text) text!.text = changeContent; }));
-        seq.Join(trans.DOScaleY(1f, 0.35f));
+        var seq = Tweens.Sequence().SetTarget(trans);
+        seq.Append(trans.ScaleYTo(0f, 0.35f).OnComplete(() => { if (text) text!.text = changeContent; }));
+        seq.Join(trans.ScaleYTo(1f, 0.35f));
     }
 }
 
 /// <summary>The toast: pops in, stays a second, disappears.</summary>
-public class TipsController : MonoBehaviour
+public class TipsController : ScriptComponent
 {
     public Text? contentText;
 
@@ -58,11 +58,11 @@ public class TipsController : MonoBehaviour
             contentText!.text = content;
             contentText.gameObject.SetActive(true);
         }
-        var seq = DOTween.Sequence().SetTarget(transform);
-        seq.Append(transform.DOScaleX(1.2f, 0.15f));
-        seq.Join(transform.DOScaleY(1.1f, 0.15f));
-        seq.Append(transform.DOScaleX(1f, 0.09f));
-        seq.Join(transform.DOScaleY(1f, 0.09f));
+        var seq = Tweens.Sequence().SetTarget(transform);
+        seq.Append(transform.ScaleXTo(1.2f, 0.15f));
+        seq.Join(transform.ScaleYTo(1.1f, 0.15f));
+        seq.Append(transform.ScaleXTo(1f, 0.09f));
+        seq.Join(transform.ScaleYTo(1f, 0.09f));
         seq.OnComplete(() => Invoke(nameof(Hide), 1f));
     }
 

@@ -14,7 +14,7 @@ namespace Burrowly.Game.Save;
 /// small tables and the network-error hook. The first one of the run survives scene changes; a later one
 /// (the home scene opened again) shows the ordinary loading bar and removes itself.
 /// </summary>
-public partial class HomeManager : MonoBehaviour
+public partial class HomeManager : ScriptComponent
 {
     public static HomeManager? Instance;
 
@@ -132,9 +132,9 @@ public partial class HomeManager : MonoBehaviour
                 ?? throw new InvalidDataException("The local document \"Config/VersionInformation\" is missing"));
             Version = version;
             if (!Version.TryGetValue("Version", out var current)) throw new InvalidDataException("The version document has no \"Version\"");
-            if (!PlayerPrefs.HasKey("Version") || PlayerPrefs.GetString("Version", "1.0.0") != current) IsAnnouncement = true;
-            PlayerPrefs.SetString("Version", current);
-            PlayerPrefs.Save();
+            if (!Settings.HasKey("Version") || Settings.GetString("Version", "1.0.0") != current) IsAnnouncement = true;
+            Settings.SetString("Version", current);
+            Settings.Save();
         }
         catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException)
         {

@@ -8,7 +8,7 @@ using Burrowly.Engine.Scenes;
 namespace Burrowly.Game.Save;
 
 /// <summary>The network-error pop-up: a dimmed backdrop and a window with one OK button that returns home.</summary>
-public class PuzzleNetworkErrorPanel : MonoBehaviour
+public class PuzzleNetworkErrorPanel : ScriptComponent
 {
     public static PuzzleNetworkErrorPanel? instance;
 
@@ -35,7 +35,7 @@ public class PuzzleNetworkErrorPanel : MonoBehaviour
     {
         Debug.Log("PuzzleNetworkErrorPanel:   InitPanel");
         BG?.SetActive(true);
-        NetUITrans?.DOScale(1f, 0.35f).SetEase(Ease.OutQuart);
+        NetUITrans?.ScaleTo(1f, 0.35f).SetEase(Ease.OutQuart);
         if (Err_Text == null) return;
         if (typeInt == 0) Err_Text.text = NetworkMessage;
         else if (typeInt == 1) Err_Text.text = AdMessage;

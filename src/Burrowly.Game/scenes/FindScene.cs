@@ -220,7 +220,7 @@ internal static class FindScene
 }
 
 /// <summary>The find effect: grows, fades and removes itself.</summary>
-internal sealed class PopAndVanish : MonoBehaviour
+internal sealed class PopAndVanish : ScriptComponent
 {
     private float _t;
 
@@ -235,13 +235,13 @@ internal sealed class PopAndVanish : MonoBehaviour
 }
 
 /// <summary>Starts the miss mark's pop when it appears.</summary>
-internal sealed class ShowOnStart : MonoBehaviour
+internal sealed class ShowOnStart : ScriptComponent
 {
     protected override void Start() => GetComponent<ErrorMask>()?.show();
 }
 
 /// <summary>The top bar's home button: leaves the level without a result.</summary>
-internal sealed class BackHomeButton : MonoBehaviour
+internal sealed class BackHomeButton : ScriptComponent
 {
     protected override void Awake() => GetComponent<Button>()?.onClick.AddListener(GoHome);
 

@@ -3,7 +3,7 @@ using Burrowly.Engine;
 namespace Burrowly.Game.Shell;
 
 /// <summary>Base of every panel of the panel stack. The stack alone calls the four hooks.</summary>
-public class BasePanel : MonoBehaviour
+public class BasePanel : ScriptComponent
 {
     /// <summary>The element the tutorial highlights while this panel is on top.</summary>
     public GameObject? Guidance;

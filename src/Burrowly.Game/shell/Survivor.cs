@@ -6,7 +6,7 @@ namespace Burrowly.Game.Shell;
 public static class Survivor
 {
     /// <summary>A new object named <paramref name="name"/> carrying <typeparamref name="T"/>, kept across scene changes.</summary>
-    public static T Create<T>(string name) where T : MonoBehaviour, new()
+    public static T Create<T>(string name) where T : ScriptComponent, new()
     {
         var go = new GameObject(name);
         var component = go.AddComponent<T>();

@@ -3,7 +3,7 @@ using Burrowly.Engine;
 namespace Burrowly.Game.Shell;
 
 /// <summary>Singleton component base that registers the latest created instance.</summary>
-public class YaSingleMono<T> : MonoBehaviour where T : YaSingleMono<T>
+public class YaSingleMono<T> : ScriptComponent where T : YaSingleMono<T>
 {
     public static T? Instance;
 

@@ -11,7 +11,7 @@ using Burrowly.Game.Shell;
 namespace Burrowly.Game.Story;
 
 /// <summary>The guidance overlay: a ring closing in on the target, ripples, a pointing finger and a text bubble.</summary>
-public sealed class GuidanceController : MonoBehaviour
+public sealed class GuidanceController : ScriptComponent
 {
     public RectTransform? Aperture;
     public Image[] Click = [];
@@ -53,9 +53,9 @@ public sealed class GuidanceController : MonoBehaviour
         if (Finger != null)
         {
             Finger.position = vector.position;
-            Finger.DOKill();
+            Finger.KillTweens();
             Finger.localScale = Vector3.one * 0.9f;
-            Finger.DOScale(1.3f, 1.2f).SetDelay(0.6f).SetLoops(-1, LoopType.Restart);
+            Finger.ScaleTo(1.3f, 1.2f).SetDelay(0.6f).SetLoops(-1, LoopType.Restart);
         }
 
         for (var j = 0; j < Click.Length; j++)
@@ -64,12 +64,12 @@ public sealed class GuidanceController : MonoBehaviour
             if (ring == null) continue;
             var rt = (RectTransform)ring.transform;
             ReplaceUipos(rt, vector);
-            rt.DOKill();
-            ring.DOKill();
+            rt.KillTweens();
+            ring.KillTweens();
             rt.localScale = Vector3.one * 0.9f;
-            var seq = DOTween.Sequence();
-            seq.Append(rt.DOScale(vector.localScale * 1.3f, 1.2f));
-            seq.Join(ring.DOColor(new Color(1, 1, 1, 0.1f), 1.2f));
+            var seq = Tweens.Sequence();
+            seq.Append(rt.ScaleTo(vector.localScale * 1.3f, 1.2f));
+            seq.Join(ring.ColorTo(new Color(1, 1, 1, 0.1f), 1.2f));
             seq.SetLoops(-1, LoopType.Restart);
             seq.SetDelay(j * 0.6f);
         }

@@ -15,7 +15,7 @@ namespace Burrowly.Game.Story;
 /// The first-time tour: step texts, step counters and the overlay. One manager lives for the whole run; each part
 /// of the tour is remembered by a flag in the settings store and shown once per installation.
 /// </summary>
-public sealed class GuidanceManager : MonoBehaviour
+public sealed class GuidanceManager : ScriptComponent
 {
     public const string OverlayTemplate = "Prefabs/Guidance";
 
@@ -81,7 +81,7 @@ public sealed class GuidanceManager : MonoBehaviour
     public void MainGuide()
     {
         LoadGuidanceData();
-        if (!PlayerPrefs.HasKey("MainPlot"))
+        if (!Settings.HasKey("MainPlot"))
         {
             ChangeCamera();
             CameraMove.IsMove = false;
@@ -89,7 +89,7 @@ public sealed class GuidanceManager : MonoBehaviour
             GuidanceNum = 0;
             PlotDialogue();
         }
-        else if (!PlayerPrefs.HasKey("MainGuidance"))
+        else if (!Settings.HasKey("MainGuidance"))
         {
             ChangeCamera();
             CameraMove.IsMove = false;
@@ -122,7 +122,7 @@ public sealed class GuidanceManager : MonoBehaviour
     /// <summary>Start of the find-level tour, once the level is built (a slow download can outlast the loading bar).</summary>
     public void GameGuide()
     {
-        if (PlayerPrefs.HasKey("GameGuidance")) return;
+        if (Settings.HasKey("GameGuidance")) return;
         if (_pendingGameGuide != null) StopCoroutine(_pendingGameGuide);
         _pendingGameGuide = StartCoroutine(GameGuideWhenBuilt());
     }
@@ -176,8 +176,8 @@ public sealed class GuidanceManager : MonoBehaviour
         if (!IsShowGuidance) return;
         GuidanceNum++;
         HideOverlay();
-        PlayerPrefs.SetString("MainGuidance", "true");
-        PlayerPrefs.Save();
+        Settings.SetString("MainGuidance", "true");
+        Settings.Save();
     }
 
     /// <summary>The furniture step of the home tour; it belongs to the home scene and is not shown here.</summary>

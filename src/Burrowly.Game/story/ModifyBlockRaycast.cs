@@ -13,7 +13,7 @@ namespace Burrowly.Game.Story;
 /// The overlay's touch-blocking layer: touches outside the highlighted rectangle are swallowed, touches inside
 /// reach what lies below. It is built from four dimmed panes around the highlight, so the hole is real for hits.
 /// </summary>
-public sealed class ModifyBlockRaycast : MonoBehaviour
+public sealed class ModifyBlockRaycast : ScriptComponent
 {
     public RectTransform? highLightArea;
     public RectTransform? Top, Bottom, Left, Right;

@@ -11,7 +11,7 @@ internal static class CoreTestGame
 }
 
 /// <summary>Writes each lifecycle call as "tag:Call" into a shared journal.</summary>
-internal sealed class Journal : MonoBehaviour
+internal sealed class Journal : ScriptComponent
 {
     public List<string>? Into;
     public string Tag = "";

@@ -4,7 +4,7 @@ namespace Burrowly.Engine.Tests.Core;
 
 public class DelayedCallTests
 {
-    private sealed class Target : MonoBehaviour
+    private sealed class Target : ScriptComponent
     {
         public readonly List<string> Calls = new();
         public void Ping() => Calls.Add("ping@" + Time.time.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));

@@ -75,7 +75,7 @@ public class LifecycleOrderTests
         Assert.Equal(":OnDisable", log[^1]);
     }
 
-    private sealed class Spawner : MonoBehaviour
+    private sealed class Spawner : ScriptComponent
     {
         public List<string>? Into;
         protected override void Update()
@@ -147,7 +147,7 @@ public class LifecycleOrderTests
         Assert.False(go);
     }
 
-    private sealed class Manager : MonoBehaviour
+    private sealed class Manager : ScriptComponent
     {
         public static Manager? Instance;
         protected override void Awake()
@@ -188,7 +188,7 @@ public class LifecycleOrderTests
         Assert.Equal(2, capture.Lines.Count(l => l.Level == LogLevel.Error && l.Text.Contains("Thrower.Update")));
     }
 
-    private sealed class Thrower : MonoBehaviour
+    private sealed class Thrower : ScriptComponent
     {
         protected override void Update() => throw new InvalidOperationException("update failed");
     }

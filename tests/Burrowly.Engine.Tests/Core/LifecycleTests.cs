@@ -6,7 +6,7 @@ namespace Burrowly.Engine.Tests.Core;
 
 public class LifecycleTests
 {
-    private sealed class Recorder : MonoBehaviour
+    private sealed class Recorder : ScriptComponent
     {
         public static readonly List<string> Log = new();
         public string Tag = "";
@@ -42,7 +42,7 @@ public class LifecycleTests
         }
     }
 
-    private sealed class Waiter : MonoBehaviour
+    private sealed class Waiter : ScriptComponent
     {
         public readonly List<string> Steps = new();
         public bool Flag;

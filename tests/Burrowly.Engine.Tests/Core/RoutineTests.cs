@@ -4,7 +4,7 @@ namespace Burrowly.Engine.Tests.Core;
 
 public class RoutineTests
 {
-    private sealed class Host : MonoBehaviour
+    private sealed class Host : ScriptComponent
     {
         public readonly List<string> Log = new();
         protected override void FixedUpdate() => Log.Add("FixedUpdate");

@@ -5,7 +5,7 @@ namespace Burrowly.Engine.Tests.Core;
 
 public class SceneTests
 {
-    private sealed class Survivor : MonoBehaviour
+    private sealed class Survivor : ScriptComponent
     {
         public static Survivor? Instance;
         public readonly List<string> Log = new();
@@ -24,7 +24,7 @@ public class SceneTests
         }
     }
 
-    private sealed class Local : MonoBehaviour
+    private sealed class Local : ScriptComponent
     {
         public static int Destroyed;
         protected override void OnDestroy() => Destroyed++;
@@ -109,7 +109,7 @@ public class SceneTests
         Assert.Equal(["loaded 0 done=True", "loaded 0 done=True"], home.Log);
     }
 
-    private sealed class Waker : MonoBehaviour
+    private sealed class Waker : ScriptComponent
     {
         public static int Awoken, Started;
         protected override void Awake() => Awoken++;

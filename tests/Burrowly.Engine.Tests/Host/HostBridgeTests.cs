@@ -7,7 +7,7 @@ public class HostBridgeTests
 {
     private static HeadlessGame NewGame() => HeadlessGame.Start(_ => { }, configure: o => new HostOptions { DataDir = o.DataDir, FixedDeltaTime = o.FixedDeltaTime, LogToFile = false });
 
-    private sealed class AdReceiver : MonoBehaviour
+    private sealed class AdReceiver : ScriptComponent
     {
         public readonly List<string> Got = new();
         public int FrameSeen = -1;
@@ -25,17 +25,17 @@ public class HostBridgeTests
             .Method("isReady", _ => true)
             .Method("adCount", _ => 3L)
             .Field("channel", () => "desktop");
-        HostBridge.RegisterClass("com.unity3d.player.UnityPlayer", new HostClass().StaticField("currentActivity", () => activity));
+        HostBridge.RegisterClass("com.burrowly.host.Player", new HostClass().StaticField("currentActivity", () => activity));
         HostBridge.RegisterClass("com.burrowly.Analytics", new HostClass().StaticMethod("track", a => calls.Add("track:" + a[0] + "/" + a[1])).StaticMethod("version", _ => "2.1"));
 
-        using var player = new AndroidJavaClass("com.unity3d.player.UnityPlayer");
-        using var current = player.GetStatic<AndroidJavaObject>("currentActivity");
+        using var player = new HostClassHandle("com.burrowly.host.Player");
+        using var current = player.GetStatic<HostHandle>("currentActivity");
         Assert.NotNull(current);
         current!.Call("showRewardVideo", "gift");
         Assert.True(current.Call<bool>("isReady"));
         Assert.Equal(3, current.Call<int>("adCount"));
         Assert.Equal("desktop", current.Get<string>("channel"));
-        var analytics = new AndroidJavaClass("com.burrowly.Analytics");
+        var analytics = new HostClassHandle("com.burrowly.Analytics");
         analytics.CallStatic("track", "startLevel_click", "{}");
         Assert.Equal("2.1", analytics.CallStatic<string>("version"));
         Assert.Equal(["show:gift", "track:startLevel_click/{}"], calls);
@@ -49,15 +49,15 @@ public class HostBridgeTests
         HostBridge.RegisterClass("Host", new HostClass()
             .StaticMethod("boom", new Func<object?[], object?>(_ => throw new InvalidOperationException("sdk crashed")))
             .StaticMethod("text", _ => "not a number"));
-        var missing = new AndroidJavaClass("com.nowhere.Missing");
+        var missing = new HostClassHandle("com.nowhere.Missing");
         missing.CallStatic("init");
         Assert.Equal(0, missing.CallStatic<int>("count"));
-        Assert.Null(missing.GetStatic<AndroidJavaObject>("currentActivity"));
-        var host = new AndroidJavaClass("Host");
+        Assert.Null(missing.GetStatic<HostHandle>("currentActivity"));
+        var host = new HostClassHandle("Host");
         host.CallStatic("nope");
         Assert.Null(host.CallStatic<string>("boom"));
         Assert.Equal(0, host.CallStatic<int>("text"));
-        var instance = new AndroidJavaObject("com.nowhere.Missing", 1, "a");
+        var instance = new HostHandle("com.nowhere.Missing", 1, "a");
         Assert.Equal(0, instance.Call<int>("size"));
         Assert.True(log.Has(LogLevel.Warning, "'com.nowhere.Missing' is not available"));
         Assert.True(log.Has(LogLevel.Warning, "no static method 'nope'"));

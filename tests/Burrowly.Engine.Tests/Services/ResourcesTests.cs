@@ -10,7 +10,7 @@ public class ResourcesTests
 
     private static readonly byte[] HalfTransparent = TestMedia.Png(4, 2, (x, y) => (255, 0, 0, (byte)(x < 2 ? 255 : 0)));
 
-    private sealed class Marker : MonoBehaviour { }
+    private sealed class Marker : ScriptComponent { }
 
     [Fact]
     public void Documents_pictures_with_sidecars_and_sounds_load_by_path_without_extension()

@@ -143,21 +143,21 @@ public class SqliteSettingsStoreTests
     }
 
     [Fact]
-    public void The_game_reads_what_an_earlier_run_wrote_through_PlayerPrefs()
+    public void The_game_reads_what_an_earlier_run_wrote_through_the_settings_facade()
     {
         using var dir = new TempDir();
         HeadlessGame Run() => HeadlessGame.Start(_ => { }, dataDir: dir.Path,
             configure: o => new HostOptions { DataDir = o.DataDir, FixedDeltaTime = o.FixedDeltaTime, LogToFile = false, SettingsFactory = SqliteSettingsStore.Open });
         using (var first = Run())
         {
-            PlayerPrefs.SetInt("GuidanceStep", 4);
-            PlayerPrefs.SetString("Unlock_Bed", "true");
+            Settings.SetInt("GuidanceStep", 4);
+            Settings.SetString("Unlock_Bed", "true");
             first.RunFrames(2);
         }
         using var second = Run();
-        Assert.Equal(4, PlayerPrefs.GetInt("GuidanceStep"));
-        Assert.Equal("true", PlayerPrefs.GetString("Unlock_Bed"));
-        Assert.Equal(0, PlayerPrefs.GetInt("Unknown"));
+        Assert.Equal(4, Settings.GetInt("GuidanceStep"));
+        Assert.Equal("true", Settings.GetString("Unlock_Bed"));
+        Assert.Equal(0, Settings.GetInt("Unknown"));
         Assert.True(File.Exists(Path.Combine(dir.Path, SqliteSettingsStore.FileName)));
     }
 }

@@ -9,7 +9,7 @@ public class WebRequestTests
     private static HeadlessGame NewGame(IWebTransport? web = null) => HeadlessGame.Start(_ => { }, configure: o =>
         new HostOptions { DataDir = o.DataDir, FixedDeltaTime = o.FixedDeltaTime, LogToFile = false, Web = web });
 
-    private sealed class Fetcher : MonoBehaviour
+    private sealed class Fetcher : ScriptComponent
     {
         public WebRequest? Request;
         public bool Done;

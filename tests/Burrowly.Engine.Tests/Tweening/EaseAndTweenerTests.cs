@@ -37,7 +37,7 @@ public class EaseAndTweenerTests
     {
         using var game = FxGame.Start();
         var value = 0f;
-        DOTween.To(() => value, v => value = v, 100f, 1f).SetEase(ease);
+        Tweens.To(() => value, v => value = v, 100f, 1f).SetEase(ease);
         game.RunFrames((int)(time / FxGame.Frame));
         Assert.Equal(100f * expected, value, 3);
     }
@@ -47,7 +47,7 @@ public class EaseAndTweenerTests
     {
         using var game = FxGame.Start();
         var value = 0f;
-        var t = DOTween.To(() => value, v => value = v, 100f, 1f);
+        var t = Tweens.To(() => value, v => value = v, 100f, 1f);
         game.RunFrames(4);
         Assert.Equal(75f, value, 3);
         game.RunFrames(4);
@@ -60,7 +60,7 @@ public class EaseAndTweenerTests
     {
         using var game = FxGame.Start();
         var go = new GameObject("a");
-        go.transform.DOLocalMoveX(10f, 1f).SetDelay(0.5f).SetEase(Ease.Linear);
+        go.transform.LocalMoveXTo(10f, 1f).SetDelay(0.5f).SetEase(Ease.Linear);
         game.RunFrames(2);
         Assert.Equal(0f, go.transform.localPosition.x);
         go.transform.localPosition = new Vector3(6, 0, 0); // moved during the delay: the tween starts from here
@@ -69,7 +69,7 @@ public class EaseAndTweenerTests
 
         var b = new GameObject("b");
         b.transform.localScale = Vector3.one;
-        b.transform.DOScale(0f, 1f).From().SetEase(Ease.Linear);
+        b.transform.ScaleTo(0f, 1f).From().SetEase(Ease.Linear);
         Assert.Equal(Vector3.zero, b.transform.localScale);
         game.RunFrames(4);
         Assert.Equal(0.5f, b.transform.localScale.x, 4);
@@ -82,7 +82,7 @@ public class EaseAndTweenerTests
         var go = GameObject.CreateUI("r");
         var rt = (RectTransform)go.transform;
         rt.anchoredPosition = new Vector2(100, 50);
-        rt.DOAnchorPos(new Vector2(-100, 10), 0.5f).SetRelative();
+        rt.AnchorPosTo(new Vector2(-100, 10), 0.5f).SetRelative();
         game.RunFrames(4);
         Assert.Equal(new Vector2(0, 60), rt.anchoredPosition);
     }
@@ -98,7 +98,7 @@ public class EaseAndTweenerTests
         var go = new GameObject("spin");
         if (mode == RotateMode.LocalAxisAdd) go.transform.localEulerAngles = new Vector3(0, 0, 30);
         var halfway = 0f;
-        go.transform.DOLocalRotate(new Vector3(0, 0, end), 1f, mode).SetEase(Ease.Linear);
+        go.transform.LocalRotateTo(new Vector3(0, 0, end), 1f, mode).SetEase(Ease.Linear);
         game.RunFrames(4);
         halfway = go.transform.localEulerAngles.z;
         game.RunFrames(4);
@@ -113,7 +113,7 @@ public class EaseAndTweenerTests
         using var game = FxGame.Start();
         var go = new GameObject("flyer");
         // 30 units right, then 10 up: 40 in all
-        go.transform.DOLocalPath([new Vector3(30, 0, 0), new Vector3(30, 10, 0)], 1f, PathType.Linear).SetEase(Ease.Linear);
+        go.transform.LocalPathTo([new Vector3(30, 0, 0), new Vector3(30, 10, 0)], 1f, PathType.Linear).SetEase(Ease.Linear);
         game.RunFrames(4); // 20 units along
         Assert.Equal(new Vector3(20, 0, 0), go.transform.localPosition);
         game.RunFrames(2); // 30 units: the corner
@@ -133,15 +133,15 @@ public class EaseAndTweenerTests
         image.fillAmount = 0f;
         var rt = (RectTransform)ui.transform;
 
-        image.DOFade(0.2f, 0.5f);
-        image.DOFillAmount(1f, 0.5f);
-        group.DOFade(0f, 0.5f);
-        label.DOColor(Color.red, 0.5f);
-        rt.DOSizeDelta(new Vector2(300, 40), 0.5f);
-        rt.DOAnchorPosY(-80f, 0.5f);
-        ui.transform.DOScale(2f, 0.5f);
-        ui.transform.DOPunchScale(new Vector3(0.3f, 0.3f, 0), 0.5f); // settles back where it started
-        label.DOText("你好世界", 0.5f);
+        image.FadeTo(0.2f, 0.5f);
+        image.FillAmountTo(1f, 0.5f);
+        group.FadeTo(0f, 0.5f);
+        label.ColorTo(Color.red, 0.5f);
+        rt.SizeDeltaTo(new Vector2(300, 40), 0.5f);
+        rt.AnchorPosYTo(-80f, 0.5f);
+        ui.transform.ScaleTo(2f, 0.5f);
+        ui.transform.PunchScale(new Vector3(0.3f, 0.3f, 0), 0.5f); // settles back where it started
+        label.TypeText("你好世界", 0.5f);
         game.RunFrames(2);
         Assert.Equal("你好", label.text);
         game.RunFrames(3);
@@ -153,7 +153,7 @@ public class EaseAndTweenerTests
         Assert.Equal(Color.red, label.color);
         Assert.Equal(new Vector2(300, 40), rt.sizeDelta);
         Assert.Equal(-80f, rt.anchoredPosition.y);
-        Assert.Equal(0, DOTween.TotalPlayingTweens());
+        Assert.Equal(0, Tweens.TotalPlayingTweens());
     }
 
     [Fact]
@@ -162,8 +162,8 @@ public class EaseAndTweenerTests
         using var game = FxGame.Start();
         var sr = new GameObject("sprite").AddComponent<SpriteRenderer>();
         var cam = new GameObject("cam").AddComponent<Camera>();
-        sr.DOFade(0f, 0.5f);
-        cam.DOOrthoSize(5f, 0.5f);
+        sr.FadeTo(0f, 0.5f);
+        cam.OrthoSizeTo(5f, 0.5f);
         game.RunFrames(4);
         Assert.Equal(0f, sr.color.a);
         Assert.Equal(5f, cam.orthographicSize);
@@ -176,8 +176,8 @@ public class EaseAndTweenerTests
         var shaker = new GameObject("shaker");
         shaker.transform.localPosition = new Vector3(10, 20, 0);
         var puncher = new GameObject("puncher");
-        shaker.transform.DOShakePosition(0.5f, 8f, 20);
-        puncher.transform.DOPunchScale(new Vector3(0.5f, 0.5f, 0), 0.5f, 6);
+        shaker.transform.ShakePosition(0.5f, 8f, 20);
+        puncher.transform.PunchScale(new Vector3(0.5f, 0.5f, 0), 0.5f, 6);
         var moved = false;
         for (var i = 0; i < 15; i++)
         {

@@ -10,8 +10,8 @@ public class SequenceTests
         public float A, B, C, D;
     }
 
-    private static TweenerCore<float> Lin(DOGetter<float> g, DOSetter<float> s, float end, float duration) =>
-        DOTween.To(g, s, end, duration).SetEase(Ease.Linear);
+    private static ValueTweener<float> Lin(TweenGetter<float> g, TweenSetter<float> s, float end, float duration) =>
+        Tweens.To(g, s, end, duration).SetEase(Ease.Linear);
 
     [Fact]
     public void Appended_steps_follow_each_other_joined_steps_run_together_and_inserts_start_at_their_time()
@@ -19,7 +19,7 @@ public class SequenceTests
         using var game = FxGame.Start();
         var x = new Box();
         var done = false;
-        var s = DOTween.Sequence()
+        var s = Tweens.Sequence()
             .Append(Lin(() => x.A, v => x.A = v, 1f, 0.5f))
             .Join(Lin(() => x.B, v => x.B = v, 1f, 0.25f))
             .Append(Lin(() => x.C, v => x.C = v, 1f, 0.5f))
@@ -45,9 +45,9 @@ public class SequenceTests
     {
         using var game = FxGame.Start();
         var go = new GameObject("pulse");
-        var s = DOTween.Sequence()
-            .Append(go.transform.DOScale(2f, 0.75f))
-            .Append(go.transform.DOScale(1f, 0.75f))
+        var s = Tweens.Sequence()
+            .Append(go.transform.ScaleTo(2f, 0.75f))
+            .Append(go.transform.ScaleTo(1f, 0.75f))
             .PrependInterval(0.25f)
             .AppendCallback(() => go.name = "done");
         game.RunFrames(2);
@@ -67,17 +67,17 @@ public class SequenceTests
         using var game = FxGame.Start();
         var x = new Box();
         var calls = new List<string>();
-        var inner = DOTween.Sequence()
+        var inner = Tweens.Sequence()
             .Append(Lin(() => x.A, v => x.A = v, 1f, 0.25f))
             .AppendCallback(() => calls.Add("inner done"));
-        var outer = DOTween.Sequence()
+        var outer = Tweens.Sequence()
             .Append(Lin(() => x.B, v => x.B = v, 1f, 0.25f))
             .Append(inner)
             .Append(Lin(() => x.C, v => x.C = v, 1f, 0.25f).SetDelay(0.25f)) // the delay shifts it on the timeline
             .Prepend(Lin(() => x.D, v => x.D = v, 1f, 0.25f))
             .OnComplete(() => calls.Add("outer done"));
         Assert.Equal(1.25f, outer.Duration());
-        DOVirtual.DelayedCall(0.5f, () => calls.Add("delayed"));
+        VirtualTweens.DelayedCall(0.5f, () => calls.Add("delayed"));
         game.RunFrames(4); // 0.5: D and B done, inner not begun
         Assert.Equal((1f, 1f, 0f), (x.D, x.B, x.A));
         game.RunFrames(2); // 0.75: inner done
@@ -97,7 +97,7 @@ public class SequenceTests
         using var game = FxGame.Start(frameTime: 0.3f);
         var x = new Box();
         var calls = new List<string>();
-        DOTween.Sequence()
+        Tweens.Sequence()
             .Append(Lin(() => x.A, v => x.A = v, 1f, 0.1f))
             .AppendCallback(() => calls.Add("after A"))
             .Append(Lin(() => x.B, v => x.B = v, 1f, 0.1f))
@@ -120,7 +120,7 @@ public class SequenceTests
     {
         using var game = FxGame.Start();
         var value = 0f;
-        DOTween.To(() => value, v => value = v, 100f, 1f).SetEase(Ease.Linear).SetLoops(3, type);
+        Tweens.To(() => value, v => value = v, 100f, 1f).SetEase(Ease.Linear).SetLoops(3, type);
         game.RunFrames((int)(time / FxGame.Frame));
         Assert.Equal(expected, value, 3);
     }
@@ -131,13 +131,13 @@ public class SequenceTests
         using var game = FxGame.Start();
         var go = new GameObject("badge");
         var steps = 0;
-        var t = go.transform.DOScale(0.8f, 1f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.Linear).OnStepComplete(() => steps++);
+        var t = go.transform.ScaleTo(0.8f, 1f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.Linear).OnStepComplete(() => steps++);
         game.RunFrames(8 * 5 + 4); // 5.5 s
         Assert.True(t.IsPlaying());
         Assert.Equal(5, steps);
         Assert.Equal(5, t.CompletedLoops());
         Assert.Equal(0.9f, go.transform.localScale.x, 4); // halfway back up in the sixth loop
-        go.transform.DOKill();
+        go.transform.KillTweens();
         game.RunFrames(1);
         Assert.False(t.IsActive());
         Assert.Equal(0.9f, go.transform.localScale.x, 4);
@@ -148,7 +148,7 @@ public class SequenceTests
     {
         using var game = FxGame.Start();
         var x = new Box();
-        DOTween.Sequence()
+        Tweens.Sequence()
             .Append(Lin(() => x.A, v => x.A = v, 1f, 0.5f))
             .Append(Lin(() => x.B, v => x.B = v, 1f, 0.5f))
             .SetLoops(2, LoopType.Yoyo);
@@ -159,7 +159,7 @@ public class SequenceTests
 
         var y = new Box();
         var hits = 0;
-        var r = DOTween.Sequence()
+        var r = Tweens.Sequence()
             .AppendCallback(() => hits++)
             .Append(Lin(() => y.A, v => y.A = v, 1f, 0.5f))
             .SetLoops(3, LoopType.Restart);
@@ -178,24 +178,24 @@ public class SequenceTests
         var a = new GameObject("a");
         var b = new GameObject("b");
         var events = new List<string>();
-        a.transform.DOLocalMoveX(100f, 1f).SetEase(Ease.Linear).OnComplete(() => events.Add("a complete")).OnKill(() => events.Add("a kill"));
-        var seq = DOTween.Sequence().SetTarget(b)
-            .Append(b.transform.DOLocalMoveX(10f, 0.5f).SetEase(Ease.Linear))
-            .Append(b.transform.DOLocalMoveY(10f, 0.5f).SetEase(Ease.Linear))
+        a.transform.LocalMoveXTo(100f, 1f).SetEase(Ease.Linear).OnComplete(() => events.Add("a complete")).OnKill(() => events.Add("a kill"));
+        var seq = Tweens.Sequence().SetTarget(b)
+            .Append(b.transform.LocalMoveXTo(10f, 0.5f).SetEase(Ease.Linear))
+            .Append(b.transform.LocalMoveYTo(10f, 0.5f).SetEase(Ease.Linear))
             .OnComplete(() => events.Add("b complete"));
         game.RunFrames(2);
-        Assert.True(DOTween.IsTweening(a.transform));
-        Assert.True(DOTween.IsTweening(b));
+        Assert.True(Tweens.IsTweening(a.transform));
+        Assert.True(Tweens.IsTweening(b));
 
-        Assert.Equal(1, DOTween.Kill(a.transform));
+        Assert.Equal(1, Tweens.Kill(a.transform));
         Assert.Equal(25f, a.transform.localPosition.x, 3);
         Assert.Equal(["a kill"], events);
 
-        Assert.Equal(1, DOTween.Kill(b, complete: true));
+        Assert.Equal(1, Tweens.Kill(b, complete: true));
         Assert.Equal(new Vector3(10, 10, 0), b.transform.localPosition);
         Assert.Equal(["a kill", "b complete"], events);
         Assert.False(seq.IsActive());
-        Assert.False(DOTween.IsTweening(b));
+        Assert.False(Tweens.IsTweening(b));
         game.RunFrames(4);
         Assert.Equal(25f, a.transform.localPosition.x, 3);
     }
@@ -206,7 +206,7 @@ public class SequenceTests
         using var game = FxGame.Start();
         var log = new List<string>();
         var value = 0f;
-        DOTween.To(() => value, v => value = v, 1f, 0.25f)
+        Tweens.To(() => value, v => value = v, 1f, 0.25f)
             .SetLoops(2)
             .OnStart(() => log.Add("start"))
             .OnPlay(() => log.Add("play"))
@@ -224,7 +224,7 @@ public class SequenceTests
         using var game = FxGame.Start();
         var value = 0f;
         var completes = 0;
-        var t = DOTween.To(() => value, v => value = v, 100f, 1f).SetEase(Ease.Linear).SetAutoKill(false).OnComplete(() => completes++);
+        var t = Tweens.To(() => value, v => value = v, 100f, 1f).SetEase(Ease.Linear).SetAutoKill(false).OnComplete(() => completes++);
         game.RunFrames(2);
         t.Pause();
         game.RunFrames(4);
@@ -252,7 +252,7 @@ public class SequenceTests
 
         var quiet = 0f;
         var called = false;
-        var q = DOTween.To(() => quiet, v => quiet = v, 5f, 1f).OnComplete(() => called = true);
+        var q = Tweens.To(() => quiet, v => quiet = v, 5f, 1f).OnComplete(() => called = true);
         q.Complete(withCallbacks: false);
         Assert.Equal(5f, quiet);
         Assert.False(called);
@@ -265,8 +265,8 @@ public class SequenceTests
         using var game = FxGame.Start();
         var value = 0f;
         var rounds = 0;
-        TweenerCore<float>? t = null;
-        t = DOTween.To(() => value, v => value = v, 1f, 0.25f).SetEase(Ease.Linear).OnComplete(() => { if (++rounds < 3) t.Restart(); });
+        ValueTweener<float>? t = null;
+        t = Tweens.To(() => value, v => value = v, 1f, 0.25f).SetEase(Ease.Linear).OnComplete(() => { if (++rounds < 3) t.Restart(); });
         game.RunFrames(2);
         Assert.Equal(1, rounds);
         Assert.True(t.IsActive());
@@ -284,12 +284,12 @@ public class SequenceTests
         var doomed = new GameObject("doomed");
         var survivor = new GameObject("survivor");
         var completes = 0;
-        var solo = doomed.transform.DOMove(new Vector3(5, 5, 0), 1f).OnComplete(() => completes++);
-        var fade = doomed.transform.DOScale(3f, 1f).SetLink(doomed);
-        var seq = DOTween.Sequence()
-            .Append(doomed.transform.DOLocalMoveX(1f, 0.5f))
-            .Join(survivor.transform.DOLocalMoveX(1f, 0.5f).SetEase(Ease.Linear))
-            .Append(survivor.transform.DOLocalMoveY(1f, 0.5f).SetEase(Ease.Linear));
+        var solo = doomed.transform.MoveTo(new Vector3(5, 5, 0), 1f).OnComplete(() => completes++);
+        var fade = doomed.transform.ScaleTo(3f, 1f).SetLink(doomed);
+        var seq = Tweens.Sequence()
+            .Append(doomed.transform.LocalMoveXTo(1f, 0.5f))
+            .Join(survivor.transform.LocalMoveXTo(1f, 0.5f).SetEase(Ease.Linear))
+            .Append(survivor.transform.LocalMoveYTo(1f, 0.5f).SetEase(Ease.Linear));
         game.RunFrames(2);
         Object.Destroy(doomed);
         game.RunFrames(8);
@@ -309,7 +309,7 @@ public class SequenceTests
         using var logs = new FxGame.LogCapture();
         var value = 0f;
         var completed = false;
-        DOTween.To(() => value, v => value = v, 1f, 0.25f)
+        Tweens.To(() => value, v => value = v, 1f, 0.25f)
             .OnUpdate(() => throw new InvalidOperationException("boom"))
             .OnComplete(() => completed = true);
         game.RunFrames(3);
@@ -325,8 +325,8 @@ public class SequenceTests
         var scaled = 0f;
         var independent = 0f;
         Time.timeScale = 0.5f;
-        DOTween.To(() => scaled, v => scaled = v, 1f, 1f).SetEase(Ease.Linear);
-        DOTween.To(() => independent, v => independent = v, 1f, 1f).SetEase(Ease.Linear).SetUpdate(true);
+        Tweens.To(() => scaled, v => scaled = v, 1f, 1f).SetEase(Ease.Linear);
+        Tweens.To(() => independent, v => independent = v, 1f, 1f).SetEase(Ease.Linear).SetUpdate(true);
         game.RunFrames(4);
         Assert.Equal(0.25f, scaled, 4);
         Assert.Equal(0.5f, independent, 4);
@@ -336,7 +336,7 @@ public class SequenceTests
         Assert.Equal(1f, independent);
     }
 
-    private sealed class Waiter : MonoBehaviour
+    private sealed class Waiter : ScriptComponent
     {
         public readonly List<string> Steps = new();
         public IEnumerator Run(Tween t)
@@ -352,13 +352,13 @@ public class SequenceTests
     {
         using var game = FxGame.Start();
         var w = new GameObject("w").AddComponent<Waiter>();
-        var t = w.transform.DOScale(2f, 0.5f);
+        var t = w.transform.ScaleTo(2f, 0.5f);
         w.StartCoroutine(w.Run(t));
         game.RunFrames(3);
         Assert.Equal(["before"], w.Steps);
         game.RunFrames(3);
         Assert.Equal(2, w.Steps.Count);
-        var killed = w.transform.DOScale(1f, 5f);
+        var killed = w.transform.ScaleTo(1f, 5f);
         var w2 = new GameObject("w2").AddComponent<Waiter>();
         w2.StartCoroutine(w2.Run(killed));
         killed.Kill();

@@ -22,14 +22,14 @@ public class SequenceTimelineTests
         var rnd = new System.Random(seed);
         var values = new float[8];
         var steps = new List<Step>();
-        var seq = DOTween.Sequence();
+        var seq = Tweens.Sequence();
         var last = 0f;   // start of the step appended last (for joins)
         var end = 0f;    // end of the timeline so far
         for (var i = 0; i < values.Length; i++)
         {
             var index = i;
             var duration = rnd.Next(4) == 0 ? 0f : (float)Math.Round(0.05 + rnd.NextDouble() * 0.5, 3);
-            var tween = DOTween.To(() => values[index], v => values[index] = v, 1f, duration).SetEase(Ease.Linear);
+            var tween = Tweens.To(() => values[index], v => values[index] = v, 1f, duration).SetEase(Ease.Linear);
             float start;
             switch (rnd.Next(3))
             {
@@ -91,7 +91,7 @@ public class SequenceTimelineTests
         var steps = 0;
         const float duration = 0.37f;
         const int loops = 4;
-        var t = DOTween.To(() => value, v => value = v, 10f, duration).SetEase(Ease.Linear).SetLoops(loops, type).OnStepComplete(() => steps++);
+        var t = Tweens.To(() => value, v => value = v, 10f, duration).SetEase(Ease.Linear).SetLoops(loops, type).OnStepComplete(() => steps++);
         var time = 0f;
         while (t.IsActive())
         {

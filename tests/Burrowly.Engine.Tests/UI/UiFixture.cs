@@ -40,7 +40,7 @@ internal static class UiFixture
 }
 
 /// <summary>Records the pointer events it receives, as "kind:object".</summary>
-internal sealed class EventLog : MonoBehaviour,
+internal sealed class EventLog : ScriptComponent,
     IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler,
     IBeginDragHandler, IDragHandler, IEndDragHandler, IDropHandler
 {

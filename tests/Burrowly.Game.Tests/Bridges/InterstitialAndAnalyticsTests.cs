@@ -11,13 +11,13 @@ public class InterstitialAndAnalyticsTests
     {
         using var game = TestGame.Start();
         game.RunUntilMainMenu();
-        PlayerPrefs.SetInt(InterstitialRule.CounterKey, 2);
+        Settings.SetInt(InterstitialRule.CounterKey, 2);
         var closed = new List<InterstitialType>();
 
         Assert.False(InterstitialRule.ShowInterstitial(null));
         Assert.DoesNotContain("ShowInterstitial", game.Sdk.Calls);
         Assert.True(InterstitialRule.ShowInterstitial(t => closed.Add(t)));
-        Assert.Equal(4, PlayerPrefs.GetInt(InterstitialRule.CounterKey, 0));
+        Assert.Equal(4, Settings.GetInt(InterstitialRule.CounterKey, 0));
         Assert.Single(game.Sdk.Calls, "ShowInterstitial");
 
         game.RunUntil(() => closed.Count > 0, 2, "interstitial closed");

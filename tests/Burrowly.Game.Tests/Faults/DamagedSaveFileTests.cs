@@ -97,11 +97,11 @@ public sealed class DamagedSaveFileTests : IDisposable
 
         Assert.True(logs.Any(l => l.Contains("is damaged", StringComparison.Ordinal)), name);
         Assert.NotEmpty(Directory.GetFiles(_dir, SqliteSettingsStore.FileName + ".damaged-*"));
-        Assert.Equal(1, PlayerPrefs.GetInt("Music_on", 1));
+        Assert.Equal(1, Settings.GetInt("Music_on", 1));
 
         // the fresh database keeps what the game writes from now on
-        PlayerPrefs.SetInt("Music_on", 0);
-        PlayerPrefs.Save();
+        Settings.SetInt("Music_on", 0);
+        Settings.Save();
         settings.Dispose();
         using var reopened = SqliteSettingsStore.Open(_dir);
         Assert.Equal(0, reopened.GetInt("Music_on", 1));

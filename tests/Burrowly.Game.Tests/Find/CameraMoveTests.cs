@@ -7,7 +7,7 @@ namespace Burrowly.Game.Tests.Find;
 /// <summary>The home camera gestures against a stand-in follow camera, fed real touches.</summary>
 public sealed class CameraMoveTests : IDisposable
 {
-    private sealed class FollowProbe : MonoBehaviour, ICameraFollow
+    private sealed class FollowProbe : ScriptComponent, ICameraFollow
     {
         public Vector3 CameraOffset { get; set; }
         public float MinimumZoom { get; set; } = 10;

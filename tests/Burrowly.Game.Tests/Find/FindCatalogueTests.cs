@@ -11,7 +11,7 @@ public sealed class FindCatalogueTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private static T Make<T>() where T : MonoBehaviour, new() => new GameObject(typeof(T).Name).AddComponent<T>();
+    private static T Make<T>() where T : ScriptComponent, new() => new GameObject(typeof(T).Name).AddComponent<T>();
 
     [Theory]
     [InlineData(1, "find-01", "Assets/Resources/Levels/Level1/Level1.json")]

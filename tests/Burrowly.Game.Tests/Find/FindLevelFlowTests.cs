@@ -30,7 +30,7 @@ public sealed class FindLevelFlowTests
         game.Tap(first.gameObject);
         Assert.Same(FindPlay.Top.PropButton!.transform, g.Target);
         Assert.Equal(GuidanceDatas.Load()[3].Content, g.GuidanceText!.text);
-        Assert.True(PlayerPrefs.HasKey("GameGuidance"));
+        Assert.True(Settings.HasKey("GameGuidance"));
         game.Tap(FindPlay.Top.PropButton.gameObject);
         game.RunSeconds(0.3f);
         var highlighted = g.Target!.gameObject;

@@ -54,12 +54,12 @@ public sealed class FinishTests
     {
         using var game = FindPlay.Start(online: false);
         game.RunUntilMainMenu(20);
-        PlayerPrefs.SetInt("inter_num", stored);
+        Settings.SetInt("inter_num", stored);
         var calls = game.Sdk.Calls.Count(c => c.Contains("ShowInterstitial", StringComparison.Ordinal));
         var panel = new GameObject("Finish").AddComponent<FinishPanel>();
         panel.ShowInterstitial(0);
         game.RunFrames(3);
-        Assert.Equal(stored + 1, PlayerPrefs.GetInt("inter_num"));
+        Assert.Equal(stored + 1, Settings.GetInt("inter_num"));
         Assert.Equal(shows ? calls + 1 : calls, game.Sdk.Calls.Count(c => c.Contains("ShowInterstitial", StringComparison.Ordinal)));
     }
 }

@@ -27,10 +27,10 @@ public sealed class PuzzleSaveDataTests : IDisposable
         PuzzleSaveData.SetHintNum(0);
         PuzzleSaveData.SaveSuccessPuzzleData(3, "2-7");
 
-        Assert.Equal(2, PlayerPrefs.GetInt("Level3_StarNum"));
-        Assert.Equal(4, PlayerPrefs.GetInt("GameProgress_3"));
+        Assert.Equal(2, Settings.GetInt("Level3_StarNum"));
+        Assert.Equal(4, Settings.GetInt("GameProgress_3"));
         Assert.Equal(0, PuzzleSaveData.GetHintNum());
-        Assert.Equal(1, PlayerPrefs.GetInt("Level3_2-7"));
+        Assert.Equal(1, Settings.GetInt("Level3_2-7"));
         Assert.True(PuzzleSaveData.GetSuccessPuzzleData(3, "2-7"));
         Assert.False(PuzzleSaveData.GetSuccessPuzzleData(4, "2-7"));
     }
@@ -41,7 +41,7 @@ public sealed class PuzzleSaveDataTests : IDisposable
     [InlineData(2, false)]
     public void Only_a_stored_one_counts_as_placed(int stored, bool placed)
     {
-        PlayerPrefs.SetInt("Level5_piece", stored);
+        Settings.SetInt("Level5_piece", stored);
         Assert.Equal(placed, PuzzleSaveData.GetSuccessPuzzleData(5, "piece"));
     }
 }

@@ -63,7 +63,7 @@ public class LevelSettingsTests
         ui.OnMusicButton();
         ui.OnVoiceButton();
         ui.OnVibrateButton();
-        Assert.Equal((0, 0, 1), (PlayerPrefs.GetInt("Music_on", 1), PlayerPrefs.GetInt("Sound_on", 1), PlayerPrefs.GetInt("Vibrate_on", 0)));
+        Assert.Equal((0, 0, 1), (Settings.GetInt("Music_on", 1), Settings.GetInt("Sound_on", 1), Settings.GetInt("Vibrate_on", 0)));
         Assert.False(SoundController.Instance!.IsMusic);
         Assert.Equal(0f, ui.moveObj[1]!.GetComponent<Image>()!.fillAmount);
         ui.OnMusicButton();

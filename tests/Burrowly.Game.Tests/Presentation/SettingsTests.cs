@@ -46,7 +46,7 @@ public class SettingsTests
             var panel = Assert.IsType<SetingPanel>(game.TopPanel);
             game.Click(Music);
             Assert.False(SoundController.Instance!.IsMusic);
-            Assert.Equal(0, PlayerPrefs.GetInt("Music_on", 1));
+            Assert.Equal(0, Settings.GetInt("Music_on", 1));
             Assert.Equal(-80f, Decibels("MusicVolume"));
             Assert.Same(panel.SwichSprite[0], panel.Music_Button!.image!.sprite);
 
@@ -100,7 +100,7 @@ public class SettingsTests
         OpenSettings(game);
         Assert.False(SoundController.Instance.IsMusic);
         Assert.True(SoundController.Instance.IsSoundEffect);
-        Assert.Equal(0, PlayerPrefs.GetInt("Music_on", 1));
+        Assert.Equal(0, Settings.GetInt("Music_on", 1));
     }
 
     [Fact]

@@ -69,7 +69,7 @@ public sealed class BoardRulesTests
         game.Place("1-1");
         game.Place("1-2");
         game.RunUntil(() => game.Board.GameProgress == 2, 5, "stage 2");
-        Assert.Equal(2, PlayerPrefs.GetInt("GameProgress_1"));
+        Assert.Equal(2, Settings.GetInt("GameProgress_1"));
         game.RunSeconds(0.9f);
         Assert.Equal(0f, game.Picture("1-x").group!.alpha, 2);
         game.RunSeconds(3.5f);
@@ -89,7 +89,7 @@ public sealed class BoardRulesTests
         game.Place("1-2");
         game.RunSeconds(5f);
 
-        Assert.Equal(3, PlayerPrefs.GetInt("Level1_StarNum"));
+        Assert.Equal(3, Settings.GetInt("Level1_StarNum"));
         Assert.True(game.Board.isShowing);
         Assert.Equal(6, home.GetDianmond() - diamonds); // 2 / 2 + 5
         Assert.Contains(home.GetGold() - gold, new[] { 26, 28, 30 });

@@ -26,7 +26,7 @@ public sealed class PuzzlePlaythroughTests
         game.RunUntil(() => game.Board.isShowing, 6, "finish panel");
         game.RunSeconds(1f);
 
-        Assert.Equal(3, PlayerPrefs.GetInt("Level1_StarNum"));
+        Assert.Equal(3, Settings.GetInt("Level1_StarNum"));
         Assert.Equal(all / 2 + 5, home.GetDianmond() - diamonds);
         var gained = home.GetGold() - gold;
         Assert.Contains(gained, new[] { 13 * all, 14 * all, 15 * all });

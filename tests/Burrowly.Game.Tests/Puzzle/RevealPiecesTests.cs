@@ -59,7 +59,7 @@ public sealed class SpecialPiecesTests
         game.Place("1-1");
         game.RunSeconds(1.7f + 1.7f);
         Assert.Equal(1f, Alpha(game, "bird"), 2);
-        Assert.Equal(1, PlayerPrefs.GetInt("Level1_bird"));
+        Assert.Equal(1, Settings.GetInt("Level1_bird"));
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public sealed class SnapAndGestureTests
         game.RunSeconds(1.5f);
 
         Assert.Equal(snaps, game.Picture("1-2").puzzleSuccess);
-        Assert.Equal(snaps, PlayerPrefs.GetInt("Level1_1-2") == 1);
+        Assert.Equal(snaps, Settings.GetInt("Level1_1-2") == 1);
         if (snaps) Assert.DoesNotContain("1-2", game.TrayNames());
         else Assert.Equal(before, game.TrayNames()); // back at its former index
     }

@@ -40,7 +40,7 @@ public class StartupTests
         Assert.Equal(Vector3.one, popup.NetUITrans!.localScale);
         Assert.True(game.Home.Version.ContainsKey("Level"));
         Assert.True(game.Home.IsAnnouncement);
-        Assert.Equal(game.Home.Version["Version"], PlayerPrefs.GetString("Version", ""));
+        Assert.Equal(game.Home.Version["Version"], Settings.GetString("Version", ""));
     }
 
     [Fact]

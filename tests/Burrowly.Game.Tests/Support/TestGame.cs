@@ -195,7 +195,7 @@ internal sealed class SharedSettings(ISettingsStore inner) : ISettingsStore
     public void Dispose() { }
 }
 
-internal sealed class RoutineRunner : MonoBehaviour;
+internal sealed class RoutineRunner : ScriptComponent;
 
 /// <summary>Answers every GET with the same body and counts the requests.</summary>
 public sealed class FixedWebTransport(byte[] body, long status = 200) : IWebTransport

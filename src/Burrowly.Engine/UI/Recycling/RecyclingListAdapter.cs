@@ -25,7 +25,7 @@ namespace Burrowly.Engine.UI.Recycling;
 /// </code>
 /// </para>
 /// </summary>
-public abstract class RecyclingListAdapter<TParams, TItemViewsHolder> : MonoBehaviour, IRecyclingAdapter, ICloneCallback
+public abstract class RecyclingListAdapter<TParams, TItemViewsHolder> : ScriptComponent, IRecyclingAdapter, ICloneCallback
     where TParams : BaseParams, new()
     where TItemViewsHolder : BaseItemViewsHolder
 {

@@ -12,7 +12,7 @@ using Burrowly.Game.Shell;
 namespace Burrowly.Game.Shell.MainMenu;
 
 /// <summary>One entry of the jigsaw level list: open when it is the first level or the one before has a star.</summary>
-public sealed class LeveListData : MonoBehaviour
+public sealed class LeveListData : ScriptComponent
 {
     public const string LockedName = "?  ? ? ?";
 

@@ -4,12 +4,12 @@ namespace Burrowly.Engine.Host;
 /// An object of the host application, called by method name. Calls never throw into game code:
 /// an unknown class, method or field, or a failing host method, is logged and gives the type's default.
 /// </summary>
-public class AndroidJavaObject : IDisposable
+public class HostHandle : IDisposable
 {
     private readonly IHostObject? _target;
 
     /// <summary>A new instance of a host class.</summary>
-    public AndroidJavaObject(string className, params object?[] args)
+    public HostHandle(string className, params object?[] args)
     {
         ClassName = className;
         var cls = HostBridge.FindClass(className);
@@ -23,13 +23,13 @@ public class AndroidJavaObject : IDisposable
     }
 
     /// <summary>Wraps an object the host handed back.</summary>
-    public AndroidJavaObject(IHostObject target, string className = "")
+    public HostHandle(IHostObject target, string className = "")
     {
         _target = target;
         ClassName = className;
     }
 
-    private protected AndroidJavaObject(string className, bool noInstance)
+    private protected HostHandle(string className, bool noInstance)
     {
         ClassName = className;
         _ = noInstance;
@@ -73,8 +73,8 @@ public class AndroidJavaObject : IDisposable
     {
         if (value == null) return default;
         if (value is T t) return t;
-        if (typeof(T) == typeof(AndroidJavaObject) && value is IHostObject ho)
-            return (T)(object)new AndroidJavaObject(ho, what);
+        if (typeof(T) == typeof(HostHandle) && value is IHostObject ho)
+            return (T)(object)new HostHandle(ho, what);
         try
         {
             var target = Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T);
@@ -90,11 +90,11 @@ public class AndroidJavaObject : IDisposable
 }
 
 /// <summary>A host class by name: static methods and fields ("currentActivity").</summary>
-public sealed class AndroidJavaClass : AndroidJavaObject
+public sealed class HostClassHandle : HostHandle
 {
     private readonly IHostClass? _class;
 
-    public AndroidJavaClass(string className) : base(className, noInstance: true)
+    public HostClassHandle(string className) : base(className, noInstance: true)
     {
         _class = HostBridge.FindClass(className);
         if (_class == null) Debug.LogWarning($"Host class '{className}' is not available");

@@ -8,7 +8,7 @@ namespace Burrowly.Engine;
 /// OnEnable, Start (once, before the first Update), then every frame Update / FixedUpdate / LateUpdate,
 /// OnDisable when switched off, OnDestroy at the end of the frame it was destroyed in.
 /// </summary>
-public abstract class MonoBehaviour : Behaviour
+public abstract class ScriptComponent : Behaviour
 {
     internal bool _awoken;
     internal bool _started;
@@ -42,7 +42,7 @@ public abstract class MonoBehaviour : Behaviour
         static bool Overrides(Type t, string name)
         {
             var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, null, Type.EmptyTypes, null);
-            return m != null && m.DeclaringType != typeof(MonoBehaviour);
+            return m != null && m.DeclaringType != typeof(ScriptComponent);
         }
         _methods = MethodFlags.None;
         if (Overrides(t, nameof(Update))) _methods |= MethodFlags.Update;

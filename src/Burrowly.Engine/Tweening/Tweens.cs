@@ -1,10 +1,10 @@
 namespace Burrowly.Engine.Tweening;
 
-/// <summary>Creates and controls tweens (the familiar DOTween entry points).</summary>
-public static class DOTween
+/// <summary>Creates and controls tweens (the familiar Tweens entry points).</summary>
+public static class Tweens
 {
     /// <summary>
-    /// Ease of tweens that set none: OutQuad, as in DOTween. Sequences use Linear on their own timeline,
+    /// Ease of tweens that set none: OutQuad. Sequences use Linear on their own timeline,
     /// and their steps keep their own eases.
     /// </summary>
     public static Ease defaultEaseType = Ease.OutQuad;
@@ -23,21 +23,21 @@ public static class DOTween
         return t;
     }
 
-    public static TweenerCore<float> To(DOGetter<float> getter, DOSetter<float> setter, float endValue, float duration) =>
-        Register(new TweenerCore<float>(getter, setter, endValue, duration, FloatMath.Instance));
+    public static ValueTweener<float> To(TweenGetter<float> getter, TweenSetter<float> setter, float endValue, float duration) =>
+        Register(new ValueTweener<float>(getter, setter, endValue, duration, FloatMath.Instance));
 
-    public static TweenerCore<Vector2> To(DOGetter<Vector2> getter, DOSetter<Vector2> setter, Vector2 endValue, float duration) =>
-        Register(new TweenerCore<Vector2>(getter, setter, endValue, duration, Vector2Math.Instance));
+    public static ValueTweener<Vector2> To(TweenGetter<Vector2> getter, TweenSetter<Vector2> setter, Vector2 endValue, float duration) =>
+        Register(new ValueTweener<Vector2>(getter, setter, endValue, duration, Vector2Math.Instance));
 
-    public static TweenerCore<Vector3> To(DOGetter<Vector3> getter, DOSetter<Vector3> setter, Vector3 endValue, float duration) =>
-        Register(new TweenerCore<Vector3>(getter, setter, endValue, duration, Vector3Math.Instance));
+    public static ValueTweener<Vector3> To(TweenGetter<Vector3> getter, TweenSetter<Vector3> setter, Vector3 endValue, float duration) =>
+        Register(new ValueTweener<Vector3>(getter, setter, endValue, duration, Vector3Math.Instance));
 
-    public static TweenerCore<Color> To(DOGetter<Color> getter, DOSetter<Color> setter, Color endValue, float duration) =>
-        Register(new TweenerCore<Color>(getter, setter, endValue, duration, ColorMath.Instance));
+    public static ValueTweener<Color> To(TweenGetter<Color> getter, TweenSetter<Color> setter, Color endValue, float duration) =>
+        Register(new ValueTweener<Color>(getter, setter, endValue, duration, ColorMath.Instance));
 
     /// <summary>Integer tween (rounded to the nearest whole number on the way).</summary>
-    public static TweenerCore<float> To(DOGetter<int> getter, DOSetter<int> setter, int endValue, float duration) =>
-        Register(new TweenerCore<float>(() => getter(), v => setter((int)MathF.Round(v)), endValue, duration, FloatMath.Instance));
+    public static ValueTweener<float> To(TweenGetter<int> getter, TweenSetter<int> setter, int endValue, float duration) =>
+        Register(new ValueTweener<float>(() => getter(), v => setter((int)MathF.Round(v)), endValue, duration, FloatMath.Instance));
 
     public static Sequence Sequence() => Register(new Sequence());
 
@@ -61,19 +61,19 @@ public static class DOTween
 }
 
 /// <summary>Tweens that drive no object: a float over time, a delayed call.</summary>
-public static class DOVirtual
+public static class VirtualTweens
 {
-    public static TweenerCore<float> Float(float from, float to, float duration, TweenCallback<float> onVirtualUpdate)
+    public static ValueTweener<float> Float(float from, float to, float duration, TweenCallback<float> onVirtualUpdate)
     {
         var value = from;
-        var t = DOTween.To(() => value, v => { value = v; onVirtualUpdate(v); }, to, duration);
+        var t = Tweens.To(() => value, v => { value = v; onVirtualUpdate(v); }, to, duration);
         return t;
     }
 
     /// <summary>Calls <paramref name="callback"/> after <paramref name="delay"/> seconds.</summary>
     public static Sequence DelayedCall(float delay, TweenCallback callback, bool ignoreTimeScale = true)
     {
-        var s = DOTween.Sequence();
+        var s = Tweens.Sequence();
         s.AppendInterval(delay).AppendCallback(callback);
         s.ignoreTimeScale = ignoreTimeScale;
         return s;
@@ -81,5 +81,5 @@ public static class DOVirtual
 
     /// <summary>The ease's value at progress 0..1 between two numbers.</summary>
     public static float EasedValue(float from, float to, float lifetimePercentage, Ease easeType) =>
-        from + (to - from) * EaseCurves.Evaluate(easeType == Ease.Unset ? DOTween.defaultEaseType : easeType, lifetimePercentage);
+        from + (to - from) * EaseCurves.Evaluate(easeType == Ease.Unset ? Tweens.defaultEaseType : easeType, lifetimePercentage);
 }

@@ -6,16 +6,16 @@ namespace Burrowly.Engine.Events;
 /// A listener list on a component (button clicks, slider changes). When the component is copied from a template,
 /// listeners bound to objects inside the template are re-bound to their copies; bind methods, not lambdas, in templates.
 /// </summary>
-public abstract class UnityEventBase
+public abstract class SignalBase
 {
     internal readonly List<Delegate> _listeners = new();
 
     public int GetListenerCount() => _listeners.Count;
     public void RemoveAllListeners() => _listeners.Clear();
 
-    internal UnityEventBase CloneRemapped(Func<object, object?> remapTarget)
+    internal SignalBase CloneRemapped(Func<object, object?> remapTarget)
     {
-        var copy = (UnityEventBase)Activator.CreateInstance(GetType())!;
+        var copy = (SignalBase)Activator.CreateInstance(GetType())!;
         foreach (var d in _listeners)
         {
             if (d.Target is Object && remapTarget(d.Target) is { } newTarget && !ReferenceEquals(newTarget, d.Target))
@@ -37,21 +37,21 @@ public abstract class UnityEventBase
     }
 }
 
-public class UnityEvent : UnityEventBase
+public class Signal : SignalBase
 {
     public void AddListener(Action call) => _listeners.Add(call);
     public void RemoveListener(Action call) => _listeners.Remove(call);
     public void Invoke() => InvokeAll(d => ((Action)d)());
 }
 
-public class UnityEvent<T0> : UnityEventBase
+public class Signal<T0> : SignalBase
 {
     public void AddListener(Action<T0> call) => _listeners.Add(call);
     public void RemoveListener(Action<T0> call) => _listeners.Remove(call);
     public void Invoke(T0 arg) => InvokeAll(d => ((Action<T0>)d)(arg));
 }
 
-public class UnityEvent<T0, T1> : UnityEventBase
+public class Signal<T0, T1> : SignalBase
 {
     public void AddListener(Action<T0, T1> call) => _listeners.Add(call);
     public void RemoveListener(Action<T0, T1> call) => _listeners.Remove(call);
