@@ -89,6 +89,12 @@ public sealed partial class EngineRuntime : IDisposable
 
     public T? FindModule<T>() where T : class => _modules.TryGetValue(typeof(T), out var m) ? (T)m : null;
 
+    // ---- per-game slots (see PerGame<T>) ----
+    private readonly Dictionary<object, object?> _locals = new(ReferenceEqualityComparer.Instance);
+    internal bool TryGetLocal(object key, out object? value) => _locals.TryGetValue(key, out value);
+    internal void SetLocal(object key, object? value) => _locals[key] = value;
+    internal void RemoveLocal(object key) => _locals.Remove(key);
+
     /// <summary>Queues work for the main thread; runs before the next frame's Update. Safe from any thread.</summary>
     public void Post(Action action) => _mainThreadQueue.Enqueue(action);
 
