@@ -1,4 +1,4 @@
-using Burrowly.Desktop.Host;
+using Burrowly.Autoplay.Host;
 using Burrowly.Engine;
 using Burrowly.Engine.Hosting;
 using Burrowly.Engine.Scenes;

@@ -1,9 +1,8 @@
 using System.Text.Json;
 using Burrowly.ContentServer;
-using Burrowly.Desktop;
 using Burrowly.Engine.Host;
 using Burrowly.Game.Bridges;
-using Burrowly.Desktop.Host;
+using Burrowly.Autoplay.Host;
 using Burrowly.Engine;
 using Burrowly.Engine.Hosting;
 using Burrowly.Game.Save;
@@ -73,9 +72,8 @@ public sealed class TestGame : IDisposable
         var settings = options.Settings;
         Host = HeadlessGame.Start(rt =>
             {
-                // every host-side service the desktop installs, as a headless run gets them
-                var launch = new LaunchOptions { Headless = true, DataDir = DataDirOf(rt) };
-                foreach (var install in BurrowlyApp.HostInstallers) install(rt, launch);
+                // the host side a headless desktop run gets: the simulated ad and analytics SDK
+                HostSimulation.Install(rt);
                 Sdk = HostBridge.For(rt).GetClass(ADMananger.SdkClassName)!.TryCallStatic("getInstance", [], out var sdk) && sdk is AdsSdkSimulation s
                     ? s : throw new InvalidOperationException("The simulated ad SDK is not installed");
                 GameSetup.Install(rt, loadFirstScene: false);
@@ -97,8 +95,6 @@ public sealed class TestGame : IDisposable
                 Options = hostOptions,
             });
     }
-
-    private static string DataDirOf(EngineRuntime rt) => rt.Services.Paths.DataPath;
 
     public static TestGame Start(TestGameOptions? options = null) => new(options ?? new TestGameOptions());
 
