@@ -74,8 +74,9 @@ public sealed class GamePuzzelController : ScriptComponent, IRewardHandler
         scollViewList = new List<PuzzleItemData>();
         centerList = new List<PuzzleItemData>();
         centerObjectList = new List<GameObject>();
-        StartCoroutine(InitLevel());
+        // the saved stage must be known before the board is built: each picture chooses its guide from it
         GameProgress = PuzzleSaveData.GetProgress(Level);
+        StartCoroutine(InitLevel());
     }
 
     /// <summary>Fits the listed elements to screens wider or narrower than 9:16.</summary>
