@@ -59,9 +59,6 @@ public static class BurrowlyApp
         var resources = Path.Combine(content, "resources");
         if (!Directory.Exists(resources)) Debug.LogWarning($"No local resources at {resources}; pictures and documents will be missing");
 
-        ImageInfo.Decode ??= PictureDecoder.DecodeRgba;
-        TextMeasurers.Install();
-
         var server = ContentServers.Connect(options, content);
         var hostOptions = new HostOptions
         {
@@ -88,6 +85,9 @@ public static class BurrowlyApp
     /// <summary>Host installers first (the bridges the game talks to), then the game or the demo.</summary>
     internal static void Install(EngineRuntime rt, LaunchOptions options)
     {
+        // the desktop's picture decoder and the shipped font's metrics belong to this game
+        ImageInfo.Decode = PictureDecoder.DecodeRgba;
+        TextMeasurers.Install();
         foreach (var install in HostInstallers) install(rt, options);
         if (options.Demo) DemoScene.Install(rt);
         else Burrowly.Game.GameSetup.Install(rt);
