@@ -40,7 +40,6 @@ public sealed record TestGameOptions
 public sealed class TestGame : IDisposable
 {
     private readonly ContentServerHost? _server;
-    private readonly IDisposable _logSubscription;
     private readonly List<(LogLevel level, string text)> _logs = new();
 
     public HeadlessGame Host { get; }
@@ -49,7 +48,6 @@ public sealed class TestGame : IDisposable
 
     private TestGame(TestGameOptions options)
     {
-        _logSubscription = Debug.AddListener((level, text) => { lock (_logs) _logs.Add((level, text)); });
         var content = ContentDir;
         var hostOptions = new Dictionary<string, string>(StringComparer.Ordinal)
         {
@@ -90,6 +88,7 @@ public sealed class TestGame : IDisposable
                 FixedDeltaTime = o.FixedDeltaTime,
                 Seed = o.Seed,
                 LogToFile = o.LogToFile,
+                LogListener = (level, text) => { lock (_logs) _logs.Add((level, text)); }, // this game's lines only
                 SettingsFactory = settings == null ? null : _ => new SharedSettings(settings),
                 Web = options.Web ?? (options.Online ? null : new OfflineWebTransport()),
                 Options = hostOptions,
@@ -170,7 +169,6 @@ public sealed class TestGame : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        _logSubscription.Dispose();
         if (_server != null) _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 }
