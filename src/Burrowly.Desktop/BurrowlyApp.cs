@@ -64,7 +64,7 @@ public static class BurrowlyApp
         {
             DataDir = options.ResolveDataDir(),
             ResourcesDir = Directory.Exists(resources) ? resources : null,
-            FixedDeltaTime = options.FixedDeltaTime,
+            FrameTime = options.FrameTime,
             Seed = options.Seed,
             SettingsFactory = SettingsStores.Open,
             Web = server.Transport,

@@ -25,7 +25,7 @@ public sealed record LaunchOptions
     /// <summary>Quit after this many frames.</summary>
     public int? Frames { get; init; }
     /// <summary>A deterministic frame time in seconds.</summary>
-    public float? FixedDeltaTime { get; init; }
+    public float? FrameTime { get; init; }
     public int? Seed { get; init; }
     /// <summary>Where to write a PNG of the last frame.</summary>
     public string? Screenshot { get; init; }
@@ -101,7 +101,7 @@ public sealed record LaunchOptions
                 case "--content-server": o = ParseServer(o, Value()); break;
                 case "--headless": NoValue(); o = o with { Headless = true }; break;
                 case "--frames": o = o with { Frames = PositiveInt(arg, Value()) }; break;
-                case "--fixed-dt": o = o with { FixedDeltaTime = PositiveFloat(arg, Value(), max: 1f) }; break;
+                case "--fixed-dt": o = o with { FrameTime = PositiveFloat(arg, Value(), max: 1f) }; break;
                 case "--seed":
                     var seedText = Value();
                     if (!int.TryParse(seedText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))

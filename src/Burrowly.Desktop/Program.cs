@@ -124,7 +124,7 @@ internal static class HeadlessRunner
                 var started = pace.Elapsed.TotalSeconds;
                 loop.Frame();
                 if (!loop.QuitRequested) BuildDrawList(drawList, loop);
-                if (options.FixedDeltaTime == null)
+                if (options.FrameTime == null)
                 {
                     // measured time: keep a display-like pace instead of spinning a core
                     var wait = realFrame - (pace.Elapsed.TotalSeconds - started);

@@ -22,7 +22,7 @@ public sealed class DesktopStartTests : IDisposable
         DataDir = _dir,
         ContentDir = BuiltContent.Dir,
         ContentServer = ContentServerMode.None,
-        FixedDeltaTime = 1f / 60f,
+        FrameTime = 1f / 60f,
         NoContentBuild = true,
     });
 

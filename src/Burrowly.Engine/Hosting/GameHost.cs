@@ -7,8 +7,8 @@ public sealed class HostOptions
     public required string DataDir { get; init; }
     /// <summary>The local resources folder (content/resources); null = no files.</summary>
     public string? ResourcesDir { get; init; }
-    /// <summary>Fixed frame length in seconds; null lets the host measure real time.</summary>
-    public float? FixedDeltaTime { get; init; }
+    /// <summary>The length of every frame in seconds (repeatable runs); null lets the host measure real time. The fixed-update step is the clock's <see cref="GameClock.FixedDeltaTime"/>.</summary>
+    public float? FrameTime { get; init; }
     public int? Seed { get; init; }
     /// <summary>Builds the settings store for the data folder; defaults to an in-memory store.</summary>
     public Func<string, ISettingsStore>? SettingsFactory { get; init; }
@@ -67,7 +67,7 @@ public class GameHost : IDisposable
     public void Step()
     {
         var now = _wall.Elapsed.TotalSeconds;
-        var dt = Options.FixedDeltaTime ?? (float)Math.Max(0, now - _lastWall);
+        var dt = Options.FrameTime ?? (float)Math.Max(0, now - _lastWall);
         _lastWall = now;
         Runtime.Step(dt);
     }

@@ -85,7 +85,7 @@ public sealed class TestGame : IDisposable
             {
                 DataDir = o.DataDir,
                 ResourcesDir = o.ResourcesDir,
-                FixedDeltaTime = o.FixedDeltaTime,
+                FrameTime = o.FrameTime,
                 Seed = o.Seed,
                 LogToFile = o.LogToFile,
                 LogListener = (level, text) => { lock (_logs) _logs.Add((level, text)); }, // this game's lines only
