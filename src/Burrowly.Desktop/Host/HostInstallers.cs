@@ -16,4 +16,21 @@ internal static class HostInstallers
         HostSimulation.Install(rt);
         if (!options.Headless && options.Autoplay == null) rt.Services.UrlOpener = new SystemBrowser();
     }
+
+    /// <summary>The simulated app store, the device language from the locale, and the overlay and cipher settings.</summary>
+    [HostInstaller]
+    internal static void InstallPurchasingAndDevice(EngineRuntime rt, LaunchOptions options)
+    {
+        var o = rt.Services.Options;
+        if ((options.Autoplay != null || options.Headless) && !o.ContainsKey(HostSimulation.PurchaseAutoAnswerKey)) o[HostSimulation.PurchaseAutoAnswerKey] = "1";
+        HostSimulation.InstallPurchasing(rt);
+        rt.Services.SystemLanguage = SystemLocale.Language(o.TryGetValue(SystemLocale.OptionKey, out var locale) ? locale : SystemLocale.FromEnvironment());
+        if (options.DebugOverlay) o[Burrowly.Game.Presentation.FpsDisplay.OptionKey] = "1";
+        // The cipher's initialisation vector is configuration: the environment may give another, the default keeps existing saves readable.
+        if (!o.ContainsKey(Burrowly.Game.Save.StringEncryption.IvKey))
+            o[Burrowly.Game.Save.StringEncryption.IvKey] = Environment.GetEnvironmentVariable("BURROWLY_GAMEDATA_IV") is { Length: > 0 } iv ? iv : DefaultGameDataIv;
+    }
+
+    /// <summary>Initialisation vector of the enciphered key-value store when nothing else is configured.</summary>
+    internal const string DefaultGameDataIv = "1234567890ABCDEF";
 }

@@ -18,6 +18,18 @@ public static class HostSimulation
 {
     public const string AdModeKey = "AdMode";
     public const string AdSecondsKey = "AdSeconds";
+    /// <summary>Simulated store: "succeed" (default) | "fail" | "cancel" | "unavailable".</summary>
+    public const string PurchaseModeKey = "PurchaseMode";
+    /// <summary>"1": the purchase confirmation answers itself by the mode (headless runs, bots, tests).</summary>
+    public const string PurchaseAutoAnswerKey = "PurchaseAutoAnswer";
+
+    /// <summary>The simulated app store, registered as the host class of the game's purchasing service.</summary>
+    public static PurchasingSimulation InstallPurchasing(EngineRuntime rt)
+    {
+        var store = new PurchasingSimulation(rt);
+        HostBridge.For(rt).Register(IAPManager.ServiceClassName, new HostClass().StaticMethod("getInstance", _ => store));
+        return store;
+    }
 
     public static AdsSdkSimulation Install(EngineRuntime rt)
     {

@@ -46,6 +46,7 @@ public sealed class TestGame : IDisposable
 
     public HeadlessGame Host { get; }
     public AdsSdkSimulation Sdk { get; private set; } = null!;
+    public PurchasingSimulation Store { get; private set; } = null!;
     public ContentServerHost? Server => _server;
 
     private TestGame(TestGameOptions options)
@@ -56,6 +57,8 @@ public sealed class TestGame : IDisposable
         {
             [HostSimulation.AdModeKey] = options.AdMode,
             [HostSimulation.AdSecondsKey] = options.AdSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            // the same device language on every machine the tests run on
+            [SystemLocale.OptionKey] = "zh_CN.UTF-8",
         };
         if (options.Options != null) foreach (var kv in options.Options) hostOptions[kv.Key] = kv.Value;
         if (options.Online)
@@ -76,6 +79,8 @@ public sealed class TestGame : IDisposable
                 // every host-side service the desktop installs, as a headless run gets them
                 var launch = new LaunchOptions { Headless = true, DataDir = DataDirOf(rt) };
                 foreach (var install in BurrowlyApp.HostInstallers) install(rt, launch);
+                Store = HostBridge.For(rt).GetClass(IAPManager.ServiceClassName)?.TryCallStatic("getInstance", [], out var store) == true && store is PurchasingSimulation ps
+                    ? ps : throw new InvalidOperationException("The simulated store is not installed");
                 Sdk = HostBridge.For(rt).GetClass(ADMananger.SdkClassName)!.TryCallStatic("getInstance", [], out var sdk) && sdk is AdsSdkSimulation s
                     ? s : throw new InvalidOperationException("The simulated ad SDK is not installed");
                 GameSetup.Install(rt, loadFirstScene: false);
