@@ -22,6 +22,8 @@ internal static class HostInstallers
     internal static void InstallPurchasingAndDevice(EngineRuntime rt, LaunchOptions options)
     {
         var o = rt.Services.Options;
+        // Look checks of the confirmation under a bot keep it on screen.
+        if (Environment.GetEnvironmentVariable("BURROWLY_PURCHASE_AUTO") is { Length: > 0 } auto) o[HostSimulation.PurchaseAutoAnswerKey] = auto;
         if ((options.Autoplay != null || options.Headless) && !o.ContainsKey(HostSimulation.PurchaseAutoAnswerKey)) o[HostSimulation.PurchaseAutoAnswerKey] = "1";
         HostSimulation.InstallPurchasing(rt);
         rt.Services.SystemLanguage = SystemLocale.Language(o.TryGetValue(SystemLocale.OptionKey, out var locale) ? locale : SystemLocale.FromEnvironment());

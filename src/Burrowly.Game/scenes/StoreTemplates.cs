@@ -24,7 +24,7 @@ internal static class StoreTemplates
         var content = Ui.Node("Content").Anchor(0.5f, 1f).Size(RowWidth, 0).At(0, 0);
         var viewport = Ui.Node("Viewport").Stretch().With<RectMask2D>()
             .With<Image>(i => { i.sprite = Ui.Sprite("UI/White"); i.color = new Color(1, 1, 1, 0.01f); }).Children(content);
-        var view = Ui.Node("View").Size(RowWidth + 20, 1240).At(0, -150).Children(viewport);
+        var view = Ui.Node("View").Size(RowWidth + 20, 1420).At(0, -100).Children(viewport);
         view.With<ScrollRect>(s =>
         {
             s.horizontal = false;
@@ -61,7 +61,7 @@ internal static class StoreTemplates
         var state = Ui.Text("State", "", 34, Palette.WoodDark).Size(240, 110).Anchor(1f, 0.5f).At(-24, -40).Active(false);
         var buy = Ui.Button("Buy", "UI/ButtonGreen", null, 240, 110).Anchor(1f, 0.5f).At(-24, -40).Children(price);
         var title = Ui.Text("Title", "", 42, Palette.Cocoa, TextAnchor.MiddleLeft).Anchor(0f, 1f).Size(560, 70).At(200, -20);
-        var describe = Ui.Image("Describe", "UI/RoundRect", Palette.Gold.WithAlpha(0.3f)).Anchor(0f, 1f).Size(560, 60).At(200, -92).Children(
+        var describe = Ui.Image("Describe", "UI/RoundRect", Palette.Gold.WithAlpha(0.3f)).Anchor(0f, 1f).Size(420, 60).At(200, -92).Children(
             Ui.Text("Text", "", 30, Palette.Cocoa, TextAnchor.MiddleLeft).Stretch(16, 0, 16, 0));
         var blocks = Ui.Node("Blocks").Anchor(0f, 0f).Size(640, 90).At(200, 14).Children(
             Block("Coins", "UI/Gold"), Block("Serach", "UI/Magnifier"), Block("Clock", "UI/Clock"),
