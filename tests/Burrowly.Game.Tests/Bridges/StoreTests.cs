@@ -259,6 +259,35 @@ public class StoreTests
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 
+    [Fact]
+    public void Restoring_on_a_wiped_device_brings_back_a_once_only_pack_and_on_the_same_device_grants_nothing_twice()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "burrowly-restore-" + Guid.NewGuid().ToString("N")[..8]);
+        var settings = new MemorySettingsStore();
+        try
+        {
+            int gold;
+            using (var game = StartAtStore(dataDir: dir, settings: settings))
+            {
+                Buy(game, "starter_pack");
+                game.RunUntil(() => Settings.HasKey("Purchase_OnlyOnce_starter_pack"), 2, "bought");
+                gold = game.Home.GetGold();
+                IAPManager.inst!.RestoreButtonClick();
+                game.RunFrames(5);
+                Assert.True(game.Logged("IAP------------>Transactions restored.True"));
+                Assert.Equal(gold, game.Home.GetGold());
+            }
+            using (var game = StartAtStore(dataDir: dir, settings: new MemorySettingsStore()))
+            {
+                Assert.False(Settings.HasKey("Purchase_OnlyOnce_starter_pack"));
+                IAPManager.inst!.RestoreButtonClick();
+                game.RunUntil(() => Settings.HasKey("Purchase_OnlyOnce_starter_pack"), 2, "restored");
+                Assert.False(game.Find($"{Rows}/ShopItem_starter_pack")!.GetComponent<ShopItem>()!.buyButton!.interactable);
+            }
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
     private static string Nested(object o) => System.Text.Json.JsonSerializer.Serialize(System.Text.Json.JsonSerializer.Serialize(o));
 
     public static TheoryData<string, bool> Receipts => new()
