@@ -24,6 +24,7 @@ internal static class HostInstallers
         var o = rt.Services.Options;
         // Look checks of the confirmation under a bot keep it on screen.
         if (Environment.GetEnvironmentVariable("BURROWLY_PURCHASE_AUTO") is { Length: > 0 } auto) o[HostSimulation.PurchaseAutoAnswerKey] = auto;
+        if (Environment.GetEnvironmentVariable("BURROWLY_PURCHASE_MODE") is { Length: > 0 } mode) o[HostSimulation.PurchaseModeKey] = mode;
         if ((options.Autoplay != null || options.Headless) && !o.ContainsKey(HostSimulation.PurchaseAutoAnswerKey)) o[HostSimulation.PurchaseAutoAnswerKey] = "1";
         HostSimulation.InstallPurchasing(rt);
         rt.Services.SystemLanguage = SystemLocale.Language(o.TryGetValue(SystemLocale.OptionKey, out var locale) ? locale : SystemLocale.FromEnvironment());

@@ -69,6 +69,7 @@ public class ShopItem : ScriptComponent
         else if (myItem.PurchaseType == StorePurchaseType.Purchase_OnlyOnce && Settings.GetInt("Purchase_OnlyOnce_" + myItem.itemId, 0) == 1) state = "store_owned";
         else if (myItem.PurchaseType == StorePurchaseType.Purchase_DayOnce && IAPManager.BoughtToday(myItem)) state = "store_tomorrow";
         if (price != null) price.gameObject.SetActive(state == null);
+        buyButton?.gameObject.SetActive(state == null);
         if (stateText != null)
         {
             stateText.gameObject.SetActive(state != null);
@@ -85,7 +86,11 @@ public class ShopItem : ScriptComponent
         {
             if (block == null || !block.activeSelf || block.rectTransform is not { } rt) continue;
             rt.anchoredPosition = new Vector2(x, 0);
-            x += rt.sizeDelta.x + 12;
+            // each block as wide as its count needs, so four fit beside the price button
+            var text = block.transform.childCount > 0 ? block.transform.GetChild(0).GetComponent<Text>() : null;
+            var textX = text?.rectTransform?.anchoredPosition.x ?? 0;
+            var width = text != null ? textX + text.preferredWidth : rt.sizeDelta.x;
+            x += width + 22;
         }
     }
 

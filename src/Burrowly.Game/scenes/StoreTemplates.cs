@@ -51,14 +51,14 @@ internal static class StoreTemplates
     /// <summary>A content block: its count as child 0, then the icon.</summary>
     private static UiNode Block(string name, string icon) =>
         Ui.Node(name).Size(170, 80).Anchor(0f, 0.5f).Children(
-            Ui.Text("Text", "", 36, Palette.Cocoa, TextAnchor.MiddleLeft).Anchor(0f, 0.5f).Size(110, 70).At(66, 0)
+            Ui.Text("Text", "", 34, Palette.Cocoa, TextAnchor.MiddleLeft).Anchor(0f, 0.5f).Size(110, 70).At(60, 0)
                 .With<Text>(t => t.horizontalOverflow = HorizontalWrapMode.Overflow),
-            Ui.Icon("Icon", icon, 64).Anchor(0f, 0.5f).At(0, 0));
+            Ui.Icon("Icon", icon, 56).Anchor(0f, 0.5f).At(0, 0));
 
     private static UiNode BuildRow()
     {
         var price = Ui.Label("Price", "", 40).Stretch(10, 6, 10, 6);
-        var state = Ui.Text("State", "", 34, Palette.WoodDark).Size(240, 110).Anchor(1f, 0.5f).At(-24, -40).Active(false);
+        var state = Ui.Text("State", "", 38, Palette.WoodDark).Size(240, 110).Anchor(1f, 0.5f).At(-24, -40).Active(false);
         var buy = Ui.Button("Buy", "UI/ButtonGreen", null, 240, 110).Anchor(1f, 0.5f).At(-24, -40).Children(price);
         var title = Ui.Text("Title", "", 42, Palette.Cocoa, TextAnchor.MiddleLeft).Anchor(0f, 1f).Size(560, 70).At(200, -20);
         var describe = Ui.Image("Describe", "UI/RoundRect", Palette.Gold.WithAlpha(0.3f)).Anchor(0f, 1f).Size(420, 60).At(200, -92).Children(
