@@ -49,6 +49,7 @@ public class LanguageTests
     {
         using var game = Start("zh_CN.UTF-8");
         var m = new GameObject("Second").AddComponent<LanaguageManager>();
+        Assert.False(m.GetIsReady());
         m.ParsingContent("""{"TextLanguages":[{"Key":"a","Content":"one"},{"Key":"a","Content":"two"},{"Key":"b","Content":"three"}]}""");
         Assert.True(m.GetIsReady());
         Assert.Equal(("one", "three"), (m.GetLocalizedValue("a"), m.GetLocalizedValue("b")));
