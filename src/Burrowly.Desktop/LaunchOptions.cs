@@ -33,6 +33,8 @@ public sealed record LaunchOptions
     /// <summary>Wall-clock budget of an autoplay run in seconds.</summary>
     public float AutoplayTimeout { get; init; } = 600f;
     public bool ShowFps { get; init; }
+    /// <summary>Show the test-build overlay window in the corner.</summary>
+    public bool DebugOverlay { get; init; }
     public int WindowWidth { get; init; } = DefaultWindowWidth;
     public int WindowHeight { get; init; } = DefaultWindowHeight;
     /// <summary>The size came from --window (it then wins over the size remembered from the last run).</summary>
@@ -69,6 +71,7 @@ public sealed record LaunchOptions
           --autoplay NAME[:ARG]   let a bot play (e.g. puzzle:1); prints a one-line JSON summary
           --autoplay-timeout S    wall-clock budget of the bot in seconds (default 600)
           --fps                   show the frame-time overlay (F3 toggles it)
+          --debug-overlay         show the test-build overlay window in the corner
           --window WxH            window size (default: the size of the last window, else 540x960)
           --demo                  show the built-in demo scene instead of the game
           --no-content-build      never start the content builder
@@ -112,6 +115,7 @@ public sealed record LaunchOptions
                 case "--autoplay": o = o with { Autoplay = NonEmpty(arg, Value()) }; break;
                 case "--autoplay-timeout": o = o with { AutoplayTimeout = PositiveFloat(arg, Value(), max: 86400f) }; break;
                 case "--fps": NoValue(); o = o with { ShowFps = true }; break;
+                case "--debug-overlay": NoValue(); o = o with { DebugOverlay = true }; break;
                 case "--window":
                     var (w, h) = ParseSize(Value());
                     o = o with { WindowWidth = w, WindowHeight = h, WindowSizeGiven = true };

@@ -32,6 +32,8 @@ public class LaunchOptionsTests
         { ["--autoplay", "find"], o => o.Autoplay, "find" },
         { ["--autoplay-timeout", "30"], o => o.AutoplayTimeout, 30f },
         { ["--fps"], o => o.ShowFps, true },
+        { ["--debug-overlay"], o => o.DebugOverlay, true },
+        { ["--fps"], o => o.DebugOverlay, false },
         { ["--window", "720x1280"], o => (o.WindowWidth, o.WindowHeight), (720, 1280) },
         { ["--window", "1000×800"], o => (o.WindowWidth, o.WindowHeight), (1000, 800) },
         { ["--window", "720x1280"], o => o.WindowSizeGiven, true },

@@ -20,6 +20,8 @@ internal sealed class UiArt(Icons icons, Scenes scenes)
         ("Rabbit", "rabbit-face"), ("Announcement", "megaphone"), ("Puzzle", "puzzle-piece"), ("Find", "magnifying-glass-tilted-left"),
         ("Home", "house"), ("Exit", "door"), ("Hand", "backhand-index-pointing-up"), ("Sparkle", "sparkles"), ("Plane", "airplane"),
         ("Coin", "coin"), ("Heart", "red-heart"), ("Clock", "alarm-clock"),
+        ("Reset", "magic-wand"), ("UnlimitedTime", "hourglass-done"), ("MoneyBag", "money-bag"), ("Crown", "crown"), ("CreditCard", "credit-card"),
+        ("Calendar", "card-index"), ("Package", "package"),
     ];
 
     public static IEnumerable<string> IconNames => IconSprites.Select(i => i.Icon)

@@ -96,6 +96,12 @@ public partial class HomeManager : ScriptComponent
             Debug.LogError("网络连接失败，请检查网络! (the network-error pop-up cannot be shown here)");
             return;
         }
+        // Several documents load at start-up; one pop-up says it, a stack of identical ones adds nothing.
+        if (Object.FindObjectsOfType<PuzzleNetworkErrorPanel>().Any(p => p.gameObject.activeInHierarchy && p.BG != null && p.BG.activeSelf))
+        {
+            Debug.LogWarning("网络连接失败，请检查网络! (the pop-up is already shown)");
+            return;
+        }
         var popup = Object.Instantiate(template, canvas.transform, false);
         popup.GetComponent<PuzzleNetworkErrorPanel>()?.InitPanel(0);
     }

@@ -59,6 +59,7 @@ internal static class MainMenuTemplates
         RoundButton(buttons, "Task", "UI/Task", new Vector2(0, 130));
         RoundButton(buttons, "Cangku", "UI/Bag", new Vector2(0, -40));
         RoundButton(right, "Ann", "UI/Announcement", new Vector2(0, -210));
+        RoundButton(right, "Shop", "UI/Shop", new Vector2(0, -380));
 
         // The two play buttons slide in from the sides.
         var play = CaptionButton(t, "Play", "UI/ButtonGreen", "找东西", "UI/Find", Bottom, new Vector2(150, 230), new Vector2(330, 170), 50);
@@ -74,6 +75,8 @@ internal static class MainMenuTemplates
         plane.gameObject.SetActive(false); // shown while its flight plays
 
         var panel = root.AddComponent<MainMenuPanel>();
+        // Nothing else on the hub leads to the store.
+        right.Find("Shop")!.GetComponent<Button>()!.onClick.AddListener(panel.ShopingPanel);
         panel.Gold = (RectTransform)gold.Find("Icon")!;
         panel.Diamond = (RectTransform)diamond.Find("Icon")!;
         panel.Starpic = starpic.gameObject;

@@ -44,6 +44,7 @@ public sealed class TestGame : IDisposable
 
     public HeadlessGame Host { get; }
     public AdsSdkSimulation Sdk { get; private set; } = null!;
+    public PurchasingSimulation Store { get; private set; } = null!;
     public ContentServerHost? Server => _server;
 
     private TestGame(TestGameOptions options)
@@ -53,6 +54,8 @@ public sealed class TestGame : IDisposable
         {
             [HostSimulation.AdModeKey] = options.AdMode,
             [HostSimulation.AdSecondsKey] = options.AdSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            // the same device language on every machine the tests run on
+            [SystemLocale.OptionKey] = "zh_CN.UTF-8",
         };
         if (options.Options != null) foreach (var kv in options.Options) hostOptions[kv.Key] = kv.Value;
         if (options.Online)
@@ -70,8 +73,9 @@ public sealed class TestGame : IDisposable
         var settings = options.Settings;
         Host = HeadlessGame.Start(rt =>
             {
-                // the host side a headless desktop run gets: the simulated ad and analytics SDK
+                // the host side a headless desktop run gets: the simulated ad and analytics SDK, the app store, the device
                 HostSimulation.Install(rt);
+                Store = HostSimulation.InstallDevice(rt, answerItself: true);
                 Sdk = HostBridge.For(rt).GetClass(ADMananger.SdkClassName)!.TryCallStatic("getInstance", [], out var sdk) && sdk is AdsSdkSimulation s
                     ? s : throw new InvalidOperationException("The simulated ad SDK is not installed");
                 GameSetup.Install(rt, loadFirstScene: false);
