@@ -15,7 +15,7 @@ public sealed class StoreAutoplayTests
     {
         using var game = TestGame.Start(new TestGameOptions { Options = new Dictionary<string, string> { [HostSimulation.PurchaseModeKey] = mode } });
         var name = "store:" + item;
-        var runner = new AutoplayRunner(name, AutoplayBots.Create(name), game.Runtime, new AutoplayOptions());
+        var runner = new AutoplayRunner(name, AutoplayBots.Create(name), game.Runtime, new AutoplayOptions { Autoplay = name, Headless = true });
         game.RunUntilReal(() =>
         {
             runner.AfterFrame();
