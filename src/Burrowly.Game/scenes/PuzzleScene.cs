@@ -31,7 +31,8 @@ public static class PuzzleScene
         var root = new UiNode(Canvas.Create("Canvas").gameObject);
 
         // board: frame, pictures, and the plane picked pieces move in
-        var board = Ui.Node("Puzzle").Size(BoardSize.x, BoardSize.y).At(BoardCentre.x, BoardCentre.y);
+        // the board clips what it holds, so a stage's glowing guide never spills over the wooden frame
+        var board = Ui.Node("Puzzle").Size(BoardSize.x, BoardSize.y).At(BoardCentre.x, BoardCentre.y).With<RectMask2D>();
         root.Children(
             Ui.Picture("Background", "Backdrops/Puzzle").Stretch(),
             Ui.Picture("BoardFrame", "UI/ButtonWood").Size(BoardSize.x + 48, BoardSize.y + 48).At(BoardCentre.x, BoardCentre.y),

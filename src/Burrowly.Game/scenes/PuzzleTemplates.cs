@@ -11,7 +11,8 @@ public static class PuzzleTemplates
     public const string PicturePath = "Prefabs/PuzzleItem";
     public const string SpecialMaskPath = "Prefabs/SpecialMask";
     public const string CellPath = "Prefabs/BottomPuzzleItem";
-    public static readonly Vector2 CellSize = new(180, 200);
+    /// <summary>A tray cell: the slot plate leaves a margin around the largest thumbnail so its tabs stay inside.</summary>
+    public static readonly Vector2 CellSize = new(196, 216);
 
     [TemplateSet]
     public static void Register(TemplateRegistry templates)
