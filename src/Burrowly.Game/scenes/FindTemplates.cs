@@ -26,13 +26,16 @@ internal static class FindTemplates
     {
         // The loading screen covers everything and takes every touch while it fills.
         var r = Ui.Root(root).With<Image>(i => { i.sprite = Ui.Sprite(first ? "Backdrops/Loading" : "Backdrops/Menu"); i.raycastTarget = true; });
-        if (!first)
-            r.Children(Ui.Picture("Card", "UI/Panel").Size(720, 420).At(0, 120).Children(
-                Ui.Picture("Rabbit", "UI/Rabbit").Size(200, 200).At(0, 40),
-                Ui.Text("Text", "马上就好……", 44).Pin(0.5f, 0).Size(640, 70).At(0, 60)));
-        var bottom = Ui.Node("Bottom").Pin(0.5f, 0).Size(820, 160).At(0, 260).Children(
-            Ui.Bar("slider", 780, 64).At(0, 20),
-            Ui.Label("Tip", first ? "正在打开小兔的家……" : "加载中……", 36).Size(780, 56).At(0, -50));
+        // one loader: the start-up screen has its bar low under the title art; later loads show one card holding
+        // the rabbit, the words and the bar
+        var bottom = first
+            ? Ui.Node("Bottom").Pin(0.5f, 0).Size(820, 160).At(0, 260).Children(
+                Ui.Bar("slider", 780, 64).At(0, 20),
+                Ui.Label("Tip", "正在打开小兔的家……", 36).Size(780, 56).At(0, -50))
+            : Ui.Picture("Bottom", "UI/Panel").Size(760, 520).At(0, 40).Children(
+                Ui.Picture("Rabbit", "UI/Rabbit").Size(200, 200).At(0, 110),
+                Ui.Text("Text", "马上就好……", 44).Size(660, 70).At(0, -40),
+                Ui.Bar("slider", 640, 56).At(0, -150));
         r.Children(bottom);
 
         var fill = bottom.Find("slider/Image").Image;

@@ -161,13 +161,13 @@ public static class PuzzleScene
             Ui.Text("RewardTitle", "获得奖励", 44).Size(600, 70).At(0, 110),
             Reward("Reward1", "UI/Diamond", -190),
             Reward("Reward2", "UI/Gold", 190),
-            Ui.CaptionButton("DoubleButton", "UI/ButtonGreen", "双倍领取", "UI/Ad", 560, 150).At(0, -90),
-            Ui.Node("HasDoubled").Size(560, 150).At(0, -90).Active(false).Children(
+            Ui.CaptionButton("DoubleButton", "UI/ButtonGreen", "双倍领取", "UI/Ad", 560, 140).At(0, -200),
+            Ui.Node("HasDoubled").Size(560, 140).At(0, -200).Active(false).Children(
                 Ui.Picture("Tick", "UI/Tick").Size(90, 90).At(-150, 0),
                 Ui.Text("Text", "已双倍领取", 42, Palette.LeafDark).Size(340, 90).At(50, 0)),
             // leaving and going on, side by side as on the hidden-object finish
-            Ui.CaptionButton("CloseButton", "UI/ButtonWood", "返回", "UI/Home", 370, 140, 42).At(-145, -280),
-            Ui.CaptionButton("NextButton", "UI/ButtonBlue", "下一关", "UI/Play", 300, 140, 42).At(200, -280));
+            Ui.CaptionButton("CloseButton", "UI/ButtonWood", "返回", "UI/Home", 370, 130, 42).At(-145, -370),
+            Ui.CaptionButton("NextButton", "UI/ButtonBlue", "下一关", "UI/Play", 300, 130, 42).At(200, -370));
         node.Children(mask, body);
 
         panel.maskImage = mask;
