@@ -61,7 +61,7 @@ internal static class FindTemplates
     {
         var r = Ui.Root(root).With<Canvas>(c => c.sortingOrder = 100);
 
-        UiNode Pane(string name) => Ui.Image(name, "UI/White", new Color(0, 0, 0, 0.35f)).Raycast(true).Size(0, 0);
+        UiNode Pane(string name) => Ui.Image(name, "UI/White", Palette.Dim.WithAlpha(0.45f)).Raycast(true).Size(0, 0);
         var block = Ui.Fill("Block").Children(Pane("Top"), Pane("Bottom"), Pane("Left"), Pane("Right"), Ui.Node("HighLight").Size(100, 100));
         r.Children(block);
         block.With<ModifyBlockRaycast>(b =>

@@ -35,7 +35,7 @@ internal static class MainMenuTemplates
             Ui.Picture("LvImage", "UI/Grade").Pin(0, 1).Size(84, 84).At(150, -170).Children(
                 // the number sits on the medal's disc, above its ribbon tails
                 Ui.Label("LvText", "1", 30).Size(60, 48).At(0, -8)),
-            Ui.Picture("GradeParticle", "UI/Glow", new Color(1, 0.9f, 0.4f, 0.9f)).Pin(0, 1).Size(230, 230).At(100, -110).Active(false),
+            Ui.Picture("GradeParticle", "UI/Glow", Palette.Gold.WithAlpha(0.9f)).Pin(0, 1).Size(230, 230).At(100, -110).Active(false),
             Ui.Bar("Lvslider", 330, 56).Pin(0, 1).At(375, -60).Children(
                 Ui.Label("Text", "0/3", 32).Size(330, 56).At(0, 2)),
             Counter("carrot", "UI/Gold", 300),

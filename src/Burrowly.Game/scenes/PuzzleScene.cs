@@ -41,7 +41,7 @@ public static class PuzzleScene
 
         // top bar
         var hint = Ui.PressIcon("HintButton", "UI/ButtonYellow", "UI/Hint", 140, 87).At(440, -6).Children(
-            Ui.Picture("HintCD", "UI/RoundRect", new Color(0.2f, 0.12f, 0.05f, 0.55f)).Size(140, 140).Filled(Image.FillMethod.Radial360),
+            Ui.Picture("HintCD", "UI/RoundRect", Palette.Glass).Size(140, 140).Filled(Image.FillMethod.Radial360),
             Ui.Picture("HintNum", "UI/Circle", Palette.Berry).Size(64, 64).At(52, 52).Children(
                 Ui.Label("Text", "2", 36).Size(64, 64).At(0, 2)),
             Ui.Picture("HintAd", "UI/Ad").Size(72, 72).At(52, 52));

@@ -186,4 +186,24 @@ public sealed class MainMenuTests
         Assert.IsType<MainMenuPanel>(game.TopPanel);
         Assert.All(new[] { menu.Play_Button, menu.PlayNew_Button }, b => Assert.Equal(1f, b!.GetComponent<CanvasGroup>()!.alpha, 2));
     }
+
+    /// <summary>Bottom and top edge of a UI element in world units.</summary>
+    private static (float Bottom, float Top) Rise(Transform t)
+    {
+        var corners = new Vector3[4];
+        ((RectTransform)t).GetWorldCorners(corners);
+        return (corners.Min(c => c.y), corners.Max(c => c.y));
+    }
+
+    [Fact]
+    public void The_announcement_megaphone_stands_clear_of_the_paper_and_under_the_ribbon()
+    {
+        using var game = AtMenu();
+        UIManager.Instance.PushPanel(UIPanelType.Announcement);
+        game.RunSeconds(0.6f);
+        var window = game.TopPanel!.transform.Find("AnnouncementUi")!;
+        var icon = Rise(window.Find("Icon")!);
+        Assert.True(icon.Bottom >= Rise(window.Find("Paper")!).Top, "the paper covers the megaphone");
+        Assert.True(icon.Top <= Rise(window.Find("Title")!).Bottom + 1, "the ribbon covers the megaphone");
+    }
 }
