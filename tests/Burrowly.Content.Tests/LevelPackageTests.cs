@@ -46,6 +46,24 @@ public class LevelPackageTests(BuildFixture build)
     }
 
     [Theory]
+    [MemberData(nameof(FindLevelNumbers))]
+    public void No_object_to_find_lies_under_the_find_levels_UI(int level)
+    {
+        var package = Open("AssetBundle", "find-" + level.ToString("00"));
+        var items = LayoutReader.Read(package.LoadAsset<TextAsset>($"Assets/Resources/Levels/Level{level}/Level{level}.json")!.text);
+        foreach (var item in items.Where(i => i.Name != "backdrop"))
+        {
+            // the picture carries a transparent rim of 8 pixels around the object
+            var halfW = item.Width / 2 - 8f / Conventions.FindDensity;
+            var halfH = item.Height / 2 - 8f / Conventions.FindDensity;
+            var left = item.X + Conventions.FindMapWidth / 2f;
+            var top = Conventions.FindMapHeight / 2f - item.Y;
+            Assert.False(Conventions.UnderFindUi(left - halfW, top - halfH, left + halfW, top + halfH),
+                $"{item.Name} at ({item.X}, {item.Y}) reaches under the UI");
+        }
+    }
+
+    [Theory]
     [MemberData(nameof(PuzzleLevelNumbers))]
     public void Every_jigsaw_package_has_stages_with_guides_pieces_and_its_special_pictures(int level)
     {
