@@ -32,7 +32,10 @@ public sealed class SqliteSettingsStore : ISettingsStore
         DatabasePath = databasePath;
     }
 
-    /// <summary>Opens (or creates) the store in a data folder. A damaged database is moved aside and a fresh one is used.</summary>
+    /// <summary>
+    /// Opens (or creates) the store in a data folder. A damaged database is moved aside and a fresh one is used;
+    /// one that cannot be opened at all throws <see cref="Storage.SaveUnreadableException"/>.
+    /// </summary>
     public static SqliteSettingsStore Open(string dataDir)
     {
         Directory.CreateDirectory(dataDir);
@@ -47,6 +50,15 @@ public sealed class SqliteSettingsStore : ISettingsStore
         {
             OpenDatabase();
             LoadAll();
+        }
+        catch (SqliteException e) when (!IsCorruption(e))
+        {
+            // Unable to open, locked, no permission, an I/O error: the file may be perfectly good, so it is
+            // neither moved aside nor replaced.
+            CloseDatabase();
+            throw new Storage.SaveUnreadableException(DatabasePath, Directory.Exists(DatabasePath)
+                ? $"the settings database '{DatabasePath}' is a folder, not a file"
+                : $"the settings database '{DatabasePath}' cannot be opened ({e.Message})");
         }
         catch (SqliteException e)
         {
@@ -72,6 +84,8 @@ public sealed class SqliteSettingsStore : ISettingsStore
             Mode = SqliteOpenMode.ReadWriteCreate,
             // A pooled connection would keep the file open after Dispose (moving it aside, deleting test folders).
             Pooling = false,
+            // a database another process holds is reported after a short wait instead of stalling the start
+            DefaultTimeout = 3,
         }.ToString();
         _db = new SqliteConnection(cs);
         _db.Open();
@@ -122,7 +136,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
         TryMove(DatabasePath + "-wal", target + "-wal");
         TryMove(DatabasePath + "-shm", target + "-shm");
         TryMove(DatabasePath + "-journal", target + "-journal");
-        Debug.LogError($"Damaged settings database kept as '{target}'");
+        if (File.Exists(target)) Debug.LogError($"Damaged settings database kept as '{target}'");
     }
 
     private static void TryMove(string from, string to)

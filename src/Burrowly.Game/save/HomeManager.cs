@@ -64,7 +64,16 @@ public partial class HomeManager : ScriptComponent
 
     public void LoadHomeData()
     {
-        var loaded = HomeSaveFile.Read(burrowly_url);
+        BurrowlyData? loaded;
+        try { loaded = HomeSaveFile.Read(burrowly_url); }
+        catch (Burrowly.Engine.Storage.SaveUnreadableException e)
+        {
+            // The save is there but cannot be read: play on the defaults without ever writing over it.
+            _saveBlocked = true;
+            burrowly = new BurrowlyData();
+            Debug.LogError($"The home save cannot be read ({e.Message}); this run keeps nothing so that it is not overwritten");
+            return;
+        }
         if (loaded == null)
         {
             burrowly = new BurrowlyData();
@@ -75,7 +84,25 @@ public partial class HomeManager : ScriptComponent
         burrowly = loaded;
     }
 
-    public void SaveHomeData() => HomeSaveFile.Write(burrowly_url, burrowly);
+    /// <summary>True when the home save could not be read this run, so it must never be written.</summary>
+    public bool HomeSaveBlocked => _saveBlocked;
+    private bool _saveBlocked;
+    private bool _toldSaveFailed;
+
+    /// <summary>The toast shown (once a run) when the disk refuses the home save.</summary>
+    public const string SaveFailedTips = "进度暂时无法保存，磁盘可能已满";
+
+    /// <summary>
+    /// Writes the record. A write the disk refuses leaves the last good file as it was; every later change tries
+    /// again with the whole record, and the player hears about it once.
+    /// </summary>
+    public void SaveHomeData()
+    {
+        if (_saveBlocked) return;
+        if (HomeSaveFile.Write(burrowly_url, burrowly) || _toldSaveFailed) return;
+        _toldSaveFailed = true;
+        BaseTools.ShowGeneralTips(null, SaveFailedTips);
+    }
 
     public int GetStar() => burrowly.Star;
     public int GetGold() => burrowly.Gold;
