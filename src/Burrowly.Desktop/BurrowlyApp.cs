@@ -80,7 +80,7 @@ public static class BurrowlyApp
         var repo = ContentLocator.FindRepoRoot();
         var content = Path.GetFullPath(options.ContentDir ?? ContentLocator.DefaultContentDir(repo));
         var resources = Path.Combine(content, "resources");
-        if (!Directory.Exists(resources)) Debug.LogWarning($"No local resources at {resources}; pictures and documents will be missing");
+        if (!Directory.Exists(resources)) Debug.Tell(LogLevel.Warning, $"No local resources at {resources}; pictures and documents will be missing");
 
         ImageInfo.Decode ??= PictureDecoder.DecodeRgba;
         TextMeasurers.Install();
@@ -138,7 +138,7 @@ public sealed class DesktopGameHost : GameHost
     public void Save()
     {
         try { Services.Settings.Save(); }
-        catch (Exception e) { Debug.LogError($"Saving the settings failed: {e.Message}"); }
+        catch (Exception e) { Debug.Tell(LogLevel.Error, $"Saving the settings failed: {e.Message}"); }
     }
 
     public override void Dispose()

@@ -181,7 +181,7 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
         }
         catch (Exception e)
         {
-            Debug.LogError($"Starting the game failed: {e}");
+            Debug.Tell(LogLevel.Error, $"Starting the game failed: {e}");
             Fail($"The game could not start: {e.Message}", Program.ExitFailure);
         }
     }
@@ -279,7 +279,7 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
             try { _renderer.DrawGame(_loop.Host.Runtime, box, _showFps ? Overlay() : null); }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
-                Debug.LogError($"Drawing the frame failed: {e}");
+                Debug.Tell(LogLevel.Error, $"Drawing the frame failed: {e}");
                 _loop.Fail("draw failure");
                 _quitAfterDraw = true;
             }

@@ -44,6 +44,8 @@ public sealed record LaunchOptions
     /// <summary>Never run the content builder, even when the content looks missing or stale.</summary>
     public bool NoContentBuild { get; init; }
     public bool Help { get; init; }
+    /// <summary>Show every log line on the console, not only start-up, real failures and the bot summary.</summary>
+    public bool Verbose { get; init; }
 
     public const string Usage = """
         Usage: Burrowly [options]
@@ -61,6 +63,7 @@ public sealed record LaunchOptions
           --window WxH            window size (default: the size of the last window, else 540x960)
           --demo                  show the built-in demo scene instead of the game
           --no-content-build      never start the content builder
+          --verbose               print every log line on the console (the log file in the data folder always has them)
           --help                  this text
         Keys: Esc = back, F11 = full screen, F3 = frame-time overlay. The mouse wheel zooms (pinch).
         """;
@@ -107,6 +110,7 @@ public sealed record LaunchOptions
                     break;
                 case "--demo": NoValue(); o = o with { Demo = true }; break;
                 case "--no-content-build": NoValue(); o = o with { NoContentBuild = true }; break;
+                case "--verbose": NoValue(); o = o with { Verbose = true }; break;
                 case "--help" or "-h" or "-?": o = o with { Help = true }; break;
                 default: throw new LaunchOptionsException($"unknown option '{args[i]}'");
             }

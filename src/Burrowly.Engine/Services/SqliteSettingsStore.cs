@@ -63,7 +63,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
         catch (SqliteException e)
         {
             CloseDatabase();
-            Debug.LogError($"Settings database '{DatabasePath}' is damaged ({e.Message}); it is moved aside and a new one is started");
+            Debug.Tell(LogLevel.Error, $"Settings database '{DatabasePath}' is damaged ({e.Message}); it is moved aside and a new one is started");
             MoveDamagedAside();
             _cache.Clear();
             try { OpenDatabase(); }
@@ -71,7 +71,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
             {
                 // The folder itself is unusable: keep playing on the in-memory copy.
                 CloseDatabase();
-                Debug.LogError($"Settings database cannot be created ({again.Message}); settings will not be kept");
+                Debug.Tell(LogLevel.Error, $"Settings database cannot be created ({again.Message}); settings will not be kept");
             }
         }
     }
@@ -264,12 +264,12 @@ public sealed class SqliteSettingsStore : ISettingsStore
             }
             catch (SqliteException e) when (attempt == 0 && IsCorruption(e))
             {
-                Debug.LogError($"Settings database went bad during a {what} ({e.Message}); starting a new one with the current values");
+                Debug.Tell(LogLevel.Error, $"Settings database went bad during a {what} ({e.Message}); starting a new one with the current values");
                 RebuildFromCache();
             }
             catch (SqliteException e)
             {
-                Debug.LogError($"Settings {what} failed: {e.Message}");
+                Debug.Tell(LogLevel.Error, $"Settings {what} failed: {e.Message}");
                 return false;
             }
         }
@@ -283,7 +283,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
         CloseDatabase();
         MoveDamagedAside();
         try { OpenDatabase(); }
-        catch (SqliteException e) { CloseDatabase(); Debug.LogError($"Settings database cannot be created ({e.Message})"); return; }
+        catch (SqliteException e) { CloseDatabase(); Debug.Tell(LogLevel.Error, $"Settings database cannot be created ({e.Message})"); return; }
         foreach (var (key, entry) in _cache.ToArray()) WriteRowNoRecover(key, entry);
     }
 

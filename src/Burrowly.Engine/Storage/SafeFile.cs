@@ -52,7 +52,7 @@ public static class SafeFile
         try { WriteAllText(path, text); return true; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Debug.LogError($"Could not save '{path}': {e.Message}");
+            Debug.Tell(LogLevel.Error, $"Could not save '{path}': {e.Message}");
             return false;
         }
     }
@@ -62,7 +62,7 @@ public static class SafeFile
         try { WriteAllBytes(path, bytes); return true; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Debug.LogError($"Could not save '{path}': {e.Message}");
+            Debug.Tell(LogLevel.Error, $"Could not save '{path}': {e.Message}");
             return false;
         }
     }
