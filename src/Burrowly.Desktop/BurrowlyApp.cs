@@ -59,8 +59,7 @@ public static class BurrowlyApp
     /// </summary>
     public static IAutoplayBot CreateBot(string name)
     {
-        var colon = name.IndexOf(':');
-        var key = colon >= 0 ? name[..colon] : name;
+        var (key, _) = BotArguments.Parse(name);
         if (!Autoplayers.TryGetValue(key, out var type))
         {
             var known = Autoplayers.Count == 0 ? "none yet" : string.Join(", ", Autoplayers.Keys.Order(StringComparer.Ordinal));

@@ -47,7 +47,7 @@ public sealed record LaunchOptions
     /// <summary>Show every log line on the console, not only start-up, real failures and the bot summary.</summary>
     public bool Verbose { get; init; }
 
-    public const string Usage = """
+    public static string Usage => $"""
         Usage: Burrowly [options]
           --data-dir DIR          settings, saves and logs (default: the per-user data folder, ~/.local/share/Burrowly)
           --content DIR           built content folder (default: <repo>/artifacts/content)
@@ -57,7 +57,9 @@ public sealed record LaunchOptions
           --fixed-dt S            fixed frame time in seconds (deterministic runs)
           --seed N                seed of the game's random source
           --screenshot PATH       write a PNG of the last frame before exit (window mode only)
-          --autoplay NAME[:ARG]   let a bot play (e.g. puzzle:1); prints a one-line JSON summary
+          --autoplay NAME[:ARG]   let a bot play (e.g. puzzle:1); prints a one-line JSON summary; exit 0 done, 3 failed,
+                                  4 past --frames or --autoplay-timeout. The bots:
+        {BotArguments.Usage()}
           --autoplay-timeout S    wall-clock budget of the bot in seconds (default 600)
           --fps                   show the frame-time overlay (F3 toggles it)
           --window WxH            window size (default: the size of the last window, else 540x960)

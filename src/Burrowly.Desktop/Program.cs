@@ -26,6 +26,12 @@ public static class Program
         // the console carries what a player must see; every line, with its level, is in the log file
         Debug.ConsoleVerbose = options.Verbose;
 
+        if (!options.Demo && ContentLocator.Problem(options, ContentLocator.FindRepoRoot()) is { } contentProblem)
+        {
+            Console.Error.WriteLine($"Burrowly: {contentProblem}");
+            return ExitContentFailed;
+        }
+
         if (CheckDataDir(options.ResolveDataDir()) is { } dataProblem)
         {
             Console.Error.WriteLine($"Burrowly: {dataProblem}");
@@ -89,16 +95,11 @@ public static class Program
     internal static string? PrepareContentOnConsole(LaunchOptions options)
     {
         var repo = ContentLocator.FindRepoRoot();
-        var dir = Path.GetFullPath(options.ContentDir ?? ContentLocator.DefaultContentDir(repo));
+        var dir = ContentLocator.ContentDirFor(options, repo);
         var state = ContentLocator.Check(dir, repo);
         if (state == ContentLocator.State.Ready) return null;
-        if (options.NoContentBuild)
-        {
-            if (state == ContentLocator.State.Missing) Console.Error.WriteLine($"Burrowly: no built content at {dir}; continuing without it (--no-content-build)");
-            return null;
-        }
-        if (!ContentLocator.CanBuild(repo))
-            return state == ContentLocator.State.Missing ? $"No built content at {dir}, and the content builder is not here to make it. Pass --content DIR." : null;
+        if (ContentLocator.Problem(options, repo) is { } problem) return problem;
+        if (!ContentLocator.MayBuild(options, repo)) return null; // stale but usable, and not ours to rebuild
         Console.Out.WriteLine(state == ContentLocator.State.Missing ? $"Building the game content into {dir} …" : $"Content in {dir} is out of date; rebuilding …");
         var run = new ContentBuildRun(repo!, dir);
         run.Line += line => Console.Out.WriteLine("  content: " + line);
