@@ -142,6 +142,9 @@ internal static class HeadlessRunner
         var drawList = new Burrowly.Engine.Rendering.DrawListBuilder();
         ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; loop.RequestQuit("interrupted"); };
         Console.CancelKeyPress += onCancel;
+        // a polite kill ends the loop the normal way: the summary is printed and everything saved
+        using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(
+            System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; loop.RequestQuit("terminated"); });
         try
         {
             var pace = System.Diagnostics.Stopwatch.StartNew();

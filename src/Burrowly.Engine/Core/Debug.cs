@@ -95,7 +95,8 @@ public static class Debug
         lock (s_lock)
         {
             var now = DateTime.Now;
-            fileTrouble = s_file?.Write($"{now:yyyy-MM-dd HH:mm:ss.fff} [{level}] {text}");
+            // continuation lines are indented so every record starts with its date
+            fileTrouble = s_file?.Write($"{now:yyyy-MM-dd HH:mm:ss.fff} [{level}] {(text.Contains('\n') ? text.Replace("\n", "\n    ") : text)}");
             if (ConsoleEnabled && (tell || (ConsoleVerbose && level >= ConsoleLevel)))
             {
                 var line = $"{now:HH:mm:ss.fff} [{level}] {text}";
