@@ -90,6 +90,8 @@ public static class BurrowlyApp
             DataDir = options.ResolveDataDir(),
             ResourcesDir = Directory.Exists(resources) ? resources : null,
             FixedDeltaTime = options.FixedDeltaTime,
+            // a fixed frame time promises a run that repeats: the same seed gives the same frames
+            Lockstep = options.FixedDeltaTime != null,
             Seed = options.Seed,
             SettingsFactory = SettingsStores.Open,
             Web = server.Transport,

@@ -250,6 +250,36 @@ public class CommandLineTests : IDisposable
         Assert.Contains("[Error]", verbose.All);
     }
 
+    [Theory]
+    [InlineData("find")]
+    [InlineData("puzzle:2")]
+    public void A_fixed_frame_time_and_seed_give_the_same_summary_every_time(string bot)
+    {
+        var summaries = new List<string>();
+        for (var run = 0; run < 4; run++)
+        {
+            var r = Run(["--headless", "--data-dir", Path.Combine(_dir, "det-" + run), "--content", Content, "--no-content-build",
+                "--seed", "7", "--fixed-dt", "0.0166667", "--autoplay", bot]);
+            Assert.True(r.ExitCode is 0 or 3, r.ToString());
+            var line = r.Output.Split('\n').Single(l => l.StartsWith("{\"autoplay\"", StringComparison.Ordinal));
+            summaries.Add(WithoutWallClock(line));
+        }
+        Assert.All(summaries, s => Assert.Equal(summaries[0], s));
+    }
+
+    // wall-clock figures differ between runs by nature; everything else must not
+    private static string WithoutWallClock(string json)
+    {
+        var node = System.Text.Json.Nodes.JsonNode.Parse(json)!.AsObject();
+        void Strip(System.Text.Json.Nodes.JsonObject o)
+        {
+            foreach (var key in o.Select(kv => kv.Key).Where(k => k.StartsWith("wall", StringComparison.Ordinal)).ToList()) o.Remove(key);
+            foreach (var child in o.Select(kv => kv.Value).OfType<System.Text.Json.Nodes.JsonObject>().ToList()) Strip(child);
+        }
+        Strip(node);
+        return node.ToJsonString();
+    }
+
     [Fact]
     public void Headless_sigterm_ends_with_the_summary_and_saves()
     {

@@ -105,11 +105,12 @@ public sealed class WebRequest : IDisposable
         Task<WebResponse> task;
         try { task = transport.GetAsync(url, timeout > 0 ? TimeSpan.FromSeconds(timeout) : null, progress, _cts.Token); }
         catch (Exception e) { task = Task.FromResult(new WebResponse(false, 0, null, e.Message)); }
-        task.ContinueWith(t =>
+        var landed = task.ContinueWith(t =>
         {
             var r = t.IsCompletedSuccessfully ? t.Result : new WebResponse(false, 0, null, t.Exception?.GetBaseException().Message ?? "Request aborted");
             rt.Post(() => Complete(r));
         }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        if (rt.Services.Lockstep) rt.Services.TrackWeb(landed, timeout > 0 ? TimeSpan.FromSeconds(timeout + 5) : TimeSpan.FromSeconds(120));
         return op;
     }
 
