@@ -197,9 +197,12 @@ public partial class HomeManager : ScriptComponent
     internal static Dictionary<string, string> ParseStringMap(string text)
     {
         using var doc = JsonDocument.Parse(text);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("The version document is not a JSON object");
         var map = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var p in doc.RootElement.EnumerateObject())
-            map.Add(p.Name, p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText());
+            // two values for one key: which one is meant cannot be known, so the document counts as broken
+            if (!map.TryAdd(p.Name, p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText()))
+                throw new JsonException($"The version document has the key \"{p.Name}\" twice");
         return map;
     }
 }

@@ -114,6 +114,40 @@ public sealed class ServerFaultTests
     }
 
     [Fact]
+    public void A_server_that_never_answers_times_the_documents_out_and_the_jigsaw_board_is_built_from_local_copies()
+    {
+        using var game = FaultPlay.Start(new TestGameOptions
+        {
+            Online = true,
+            Faults = [ContentFault.Hang("*")],
+            Options = new Dictionary<string, string> { [Burrowly.Game.Content.AsyncResourceLoader.TextTimeoutOption] = "1" },
+        });
+        game.RunUntilMainMenu();
+        Assert.True(game.RunRealtime(() => game.Home.versionCheckFinished, 10), "the version check waited for the silent server");
+        Assert.Equal("1.0.1", game.Home.Version.GetValueOrDefault("Version"));
+
+        game.Home.currentPuzzleLevel = 1;
+        SceneManager.LoadSceneAsync(GameSetup.PuzzleScene);
+        Assert.True(game.RunRealtime(() => SpecialLevelData.instance is { configLoadFinished: true }, 15), "the special-level table waited for the silent server");
+        Assert.NotEmpty(SpecialLevelData.instance!.specialLevelList);
+        Assert.True(game.RunRealtime(() => GamePuzzelController.Instance is { } board && board.GetAllPuzzleCount() > 0, 15), "the board was not built");
+        Assert.True(game.Logged("Request timeout"));
+        FaultPlay.AssertNothingCrashed(game);
+    }
+
+    [Theory]
+    [InlineData("{\"Version\":\"9.9.9\",\"Version\":\"8.8.8\"}")]
+    [InlineData("[\"Version\"]")]
+    public void A_broken_version_document_gives_the_local_copy(string document)
+    {
+        using var game = TestGame.Start(new TestGameOptions { Web = new FixedWebTransport(System.Text.Encoding.UTF8.GetBytes(document)) });
+        game.RunUntilReal(() => game.Home.versionCheckFinished, 10, "version check");
+        Assert.Equal("1.0.1", game.Home.Version.GetValueOrDefault("Version"));
+        Assert.True(game.Logged("reading the local copy"));
+        FaultPlay.AssertNothingCrashed(game);
+    }
+
+    [Fact]
     public void A_package_slower_than_its_time_out_is_reported_not_waited_for_forever()
     {
         using var game = FaultPlay.Start(new TestGameOptions { Online = true, Faults = [ContentFault.Slow(Packages, TimeSpan.FromSeconds(6))] });
