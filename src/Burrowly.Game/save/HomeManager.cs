@@ -100,8 +100,8 @@ public partial class HomeManager : ScriptComponent
     {
         if (_saveBlocked) return;
         if (HomeSaveFile.Write(burrowly_url, burrowly) || _toldSaveFailed) return;
-        _toldSaveFailed = true;
-        BaseTools.ShowGeneralTips(null, SaveFailedTips);
+        // before the first screen has a canvas the toast cannot show; the next failed save tries again
+        _toldSaveFailed = BaseTools.ShowGeneralTips(null, SaveFailedTips) != null;
     }
 
     public int GetStar() => burrowly.Star;

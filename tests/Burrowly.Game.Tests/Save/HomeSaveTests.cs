@@ -11,7 +11,7 @@ public sealed class HomeSaveTests : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(_dir, true); } catch (DirectoryNotFoundException) { }
+        try { Directory.Delete(_dir, true); } catch (DirectoryNotFoundException) { } catch (IOException) { }
     }
 
     [Fact]
@@ -117,17 +117,23 @@ public sealed class HomeSaveTests : IDisposable
         Assert.Equal(before, Directory.GetFiles(folder).Order().ToDictionary(f => f, File.ReadAllText));
     }
 
-    [Fact]
-    public void A_save_the_disk_refuses_is_retried_at_the_next_change_and_the_player_is_told_once()
+    [Theory]
+    [InlineData("refused")]
+    [InlineData("full disk")]
+    public void A_save_the_disk_refuses_is_retried_at_the_next_change_and_the_player_is_told_once(string how)
     {
-        using var game = TestGame.Start(new TestGameOptions { DataDir = _dir });
+        using var disk = how == "full disk" ? TinyDisk.Mount(_dir, "3m") : null;
+        if (how == "full disk" && disk == null) return; // mounting a small disk needs root
+        using var game = TestGame.Start(new TestGameOptions { DataDir = _dir }); // the log file is on that disk too
         game.RunUntilMainMenu();
         game.Home.SetStar(3);
         var good = game.ReadHomeSave();
 
-        // a folder where the temporary file must go makes every write fail, as a full disk does
+        // a folder where the temporary file must go makes every write fail, as does a disk with no room left
         var blocker = game.HomeSavePath + Burrowly.Engine.Storage.SafeFile.TempSuffix;
-        Directory.CreateDirectory(blocker);
+        string? filler = null;
+        if (disk != null) filler = disk.Fill();
+        else Directory.CreateDirectory(blocker);
         var toastsBefore = Toasts();
         game.Home.SetStar(1);
         game.Home.SetGold(2);
@@ -136,7 +142,11 @@ public sealed class HomeSaveTests : IDisposable
         Assert.Equal(toastsBefore + 1, Toasts());
         Assert.Equal(4, game.Home.GetStar());
 
-        Directory.Delete(blocker);
+        for (var i = 0; i < 20; i++) Burrowly.Engine.Debug.LogError("logging on a full disk goes on"); // and never throws
+        game.RunFrames(10);
+
+        if (filler != null) File.Delete(filler);
+        else Directory.Delete(blocker);
         game.Home.SetGold(1);
         Assert.Contains("\"Star\":4", game.ReadHomeSave());
         Assert.Contains("\"Gold\":3", game.ReadHomeSave());
