@@ -23,6 +23,8 @@ public sealed class ServerFaultTests
         "404" => [ContentFault.Status("*", 404)],
         "500" => [ContentFault.Status("*", 500)],
         "truncated" => [ContentFault.Truncate("*")],
+        "endless" => [ContentFault.Endless("*")],
+        "gzip bomb" => [ContentFault.GzipBomb("*", 64L << 20)],
         // 200 answers of the right length that are not the document
         _ => [ContentFault.Garbage("*.json")],
     };
@@ -32,6 +34,8 @@ public sealed class ServerFaultTests
     [InlineData("404")]
     [InlineData("500")]
     [InlineData("truncated")]
+    [InlineData("endless")]
+    [InlineData("gzip bomb")]
     [InlineData("garbage JSON")]
     public void Every_configuration_manager_falls_back_to_its_local_copy(string name)
     {
