@@ -69,20 +69,46 @@ public class CommandLineTests : IDisposable
 
     // ---- data safety at start ----
 
-    [Fact]
-    public void A_home_save_that_cannot_be_read_stops_the_game_and_nothing_is_overwritten()
+    [Theory]
+    [InlineData("locked")]
+    [InlineData("no permission")]
+    public void A_home_save_that_cannot_be_read_stops_the_game_and_nothing_is_overwritten(string how)
     {
+        Assert.True(OperatingSystem.IsLinux(), "the game and its tests run on Linux");
         Directory.CreateDirectory(Path.GetDirectoryName(SavePath)!);
         File.WriteAllText(SavePath, "{\"Star\":41,\"Gold\":900}");
         Result r;
-        // an exclusive lock held by this process: the game cannot read the file, as with missing permissions
-        using (new FileStream(SavePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
-            r = Headless("--frames", "30", "--fixed-dt", "0.0166667");
+        if (how == "locked")
+        {
+            // an exclusive lock held by this process, as another program holding the file would
+            using (new FileStream(SavePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+                r = Headless("--frames", "30", "--fixed-dt", "0.0166667");
+        }
+        else if (OperatingSystem.IsLinux())
+        {
+            File.SetUnixFileMode(SavePath, UnixFileMode.None);
+            string[] game = ["--headless", "--data-dir", DataDir, "--content", Content, "--no-content-build", "--frames", "30"];
+            if (Environment.UserName == "root")
+            {
+                // root reads any file: run the game as an ordinary user who owns the folder but not the save
+                foreach (var d in new[] { _dir, DataDir, Path.GetDirectoryName(SavePath)! }) Chown(d);
+                r = Run(["--reuid=65534", "--regid=65534", "--clear-groups", "env", "HOME=" + _dir, "DOTNET_CLI_HOME=" + _dir, "dotnet", GameDll, .. game], exe: "setpriv");
+            }
+            else r = Run(game);
+            File.SetUnixFileMode(SavePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+        else return;
         Assert.True(r.ExitCode == 1, r.ToString());
         Assert.Contains("cannot be read", r.Error);
         NoStackTrace(r);
         Assert.Equal("{\"Star\":41,\"Gold\":900}", File.ReadAllText(SavePath));
         Assert.Equal(["Burrowly.txt"], Directory.GetFiles(Path.GetDirectoryName(SavePath)!).Select(f => Path.GetFileName(f)!));
+    }
+
+    private static void Chown(string path)
+    {
+        using var p = Process.Start("chown", ["65534:65534", path]);
+        p.WaitForExit();
     }
 
     [Theory]
