@@ -9,7 +9,7 @@ namespace Burrowly.Desktop;
 public static class BotArguments
 {
     /// <summary>A bot's argument: what it means, and the whole numbers it takes (none when the bot takes no argument).</summary>
-    public sealed record Spec(string Meaning, int Min = 0, int Max = 0)
+    public sealed record Argument(string Meaning, int Min = 0, int Max = 0)
     {
         public bool TakesNumber => Max > 0;
     }
@@ -18,7 +18,7 @@ public static class BotArguments
     public const int FindLevels = 15;
 
     /// <summary>Every bot the command line offers, with its argument.</summary>
-    public static readonly IReadOnlyDictionary<string, Spec> Bots = new Dictionary<string, Spec>(StringComparer.OrdinalIgnoreCase)
+    public static readonly IReadOnlyDictionary<string, Argument> Bots = new Dictionary<string, Argument>(StringComparer.OrdinalIgnoreCase)
     {
         ["puzzle"] = new($"plays jigsaw level ARG (1-{PuzzleLevels}, default 1) to the end and returns home", 1, PuzzleLevels),
         ["find"] = new($"plays ARG hidden-object levels one after another (1-{FindLevels}, default 1)", 1, FindLevels),
@@ -35,13 +35,13 @@ public static class BotArguments
         var colon = autoplay.IndexOf(':');
         var name = colon >= 0 ? autoplay[..colon] : autoplay;
         var argument = colon >= 0 ? autoplay[(colon + 1)..] : null;
-        if (!Bots.TryGetValue(name, out var spec))
+        if (!Bots.TryGetValue(name, out var argumentRule))
             return (name, null); // the registry says which names exist
         if (argument == null) return (name, null);
-        if (!spec.TakesNumber)
+        if (!argumentRule.TakesNumber)
             throw new LaunchOptionsException($"the bot '{name}' takes no argument, not '{argument}'");
-        if (!int.TryParse(argument, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < spec.Min || n > spec.Max)
-            throw new LaunchOptionsException($"--autoplay {name}:ARG needs a whole number from {spec.Min} to {spec.Max}, not '{argument}' ({spec.Meaning})");
+        if (!int.TryParse(argument, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < argumentRule.Min || n > argumentRule.Max)
+            throw new LaunchOptionsException($"--autoplay {name}:ARG needs a whole number from {argumentRule.Min} to {argumentRule.Max}, not '{argument}' ({argumentRule.Meaning})");
         return (name, n);
     }
 
