@@ -119,11 +119,11 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
         base.Initialize();
         _audio = DesktopAudioBackend.Create();
         var repo = ContentLocator.FindRepoRoot();
-        var dir = Path.GetFullPath(_options.ContentDir ?? ContentLocator.DefaultContentDir(repo));
+        var dir = ContentLocator.ContentDirFor(_options, repo);
         var state = ContentLocator.Check(dir, repo);
         if (state != ContentLocator.State.Ready && !_options.NoContentBuild)
         {
-            if (ContentLocator.CanBuild(repo))
+            if (ContentLocator.MayBuild(_options, repo))
             {
                 Console.Out.WriteLine(state == ContentLocator.State.Missing ? $"Building the game content into {dir} …" : $"Content in {dir} is out of date; rebuilding …");
                 _build = new ContentBuildRun(repo!, dir);
@@ -131,8 +131,8 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
                 _buildCancel = new CancellationTokenSource();
                 _ = _build.RunAsync(_buildCancel.Token);
             }
-            else if (state == ContentLocator.State.Missing)
-                Fail($"No built content at {dir}, and the content builder is not here to make it. Pass --content DIR.", Program.ExitContentFailed);
+            else if (ContentLocator.Problem(_options, repo) is { } problem)
+                Fail(problem, Program.ExitContentFailed);
         }
     }
 
@@ -188,7 +188,7 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
         }
         catch (Exception e)
         {
-            Debug.LogError($"Starting the game failed: {e}");
+            Debug.Tell(LogLevel.Error, $"Starting the game failed: {e}");
             Fail($"The game could not start: {e.Message}", Program.ExitFailure);
         }
     }
@@ -298,7 +298,7 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
             try { _renderer.DrawGame(_loop.Host.Runtime, box, _showFps ? Overlay() : null); }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
-                Debug.LogError($"Drawing the frame failed: {e}");
+                Debug.Tell(LogLevel.Error, $"Drawing the frame failed: {e}");
                 _loop.Fail("draw failure");
                 _quitAfterDraw = true;
             }
@@ -375,6 +375,11 @@ internal static class WindowRunner
 {
     public static int Run(LaunchOptions options)
     {
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine(NoDisplayMessage(noDisplay));
+            return Program.ExitNoDisplay;
+        }
         BurrowlyWindow window;
         try
         {
@@ -404,9 +409,11 @@ internal static class WindowRunner
     private static bool IsNoDisplay(Exception e) =>
         e is NoSuitableGraphicsDeviceException || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    private static string NoDisplayMessage(Exception e) => $"""
-        Burrowly: no window could be opened ({e.GetType().Name}: {e.Message}).
-        There is no display here (DISPLAY is not set). Either
+    private static string NoDisplayMessage(Exception e) => NoDisplayMessage($"{e.GetType().Name}: {e.Message}");
+
+    private static string NoDisplayMessage(string why) => $"""
+        Burrowly: no window could be opened ({why}).
+        There is no usable display here. Either
           - run it under a virtual display:  xvfb-run -a -s "-screen 0 1080x1920x24" ./run.sh
             (Debian: apt-get install xvfb xauth), or
           - run without a window:            ./run.sh --headless --frames 600

@@ -42,11 +42,11 @@ internal static class ContentServers
         switch (options.ContentServer)
         {
             case ContentServerMode.None:
-                Debug.LogInfo("Content server: none (offline); the game uses its local copies");
+                Debug.Tell(LogLevel.Info, "Content server: none (offline); the game uses its local copies");
                 return new ContentServerConnection(new OfflineWebTransport(), null, null, null);
             case ContentServerMode.Url:
                 var url = options.ContentServerUrl!;
-                Debug.LogInfo($"Content server: {url}");
+                Debug.Tell(LogLevel.Info, $"Content server: {url}");
                 return new ContentServerConnection(new HttpWebTransport(), url + "main/", url + "store/", null);
             default:
                 return EmbeddedServer.Start(Path.Combine(contentDir, "server"));

@@ -61,7 +61,7 @@ public sealed class GameLoop : IDisposable
         }
         catch (Exception e)
         {
-            Debug.LogError($"The frame failed: {e}");
+            Debug.Tell(LogLevel.Error, $"The frame failed: {e}");
             Fail("frame failure");
             return;
         }

@@ -46,6 +46,8 @@ public sealed record LaunchOptions
     /// <summary>Never run the content builder, even when the content looks missing or stale.</summary>
     public bool NoContentBuild { get; init; }
     public bool Help { get; init; }
+    /// <summary>Show every log line on the console, not only start-up, real failures and the bot summary.</summary>
+    public bool Verbose { get; init; }
 
     /// <summary>What a bot run needs of these options.</summary>
     public Burrowly.Autoplay.AutoplayOptions ForAutoplay() => new()
@@ -58,7 +60,7 @@ public sealed record LaunchOptions
         DataDir = DataDir,
     };
 
-    public const string Usage = """
+    public static string Usage => $"""
         Usage: Burrowly [options]
           --data-dir DIR          settings, saves and logs (default: the per-user data folder, ~/.local/share/Burrowly)
           --content DIR           built content folder (default: <repo>/artifacts/content)
@@ -68,13 +70,16 @@ public sealed record LaunchOptions
           --fixed-dt S            fixed frame time in seconds (deterministic runs)
           --seed N                seed of the game's random source
           --screenshot PATH       write a PNG of the last frame before exit (window mode only)
-          --autoplay NAME[:ARG]   let a bot play (e.g. puzzle:1); prints a one-line JSON summary
+          --autoplay NAME[:ARG]   let a bot play (e.g. puzzle:1); prints a one-line JSON summary; exit 0 done, 3 failed,
+                                  4 past --frames or --autoplay-timeout. The bots:
+        {BotArguments.Usage()}
           --autoplay-timeout S    wall-clock budget of the bot in seconds (default 600)
           --fps                   show the frame-time overlay (F3 toggles it)
           --debug-overlay         show the test-build overlay window in the corner
           --window WxH            window size (default: the size of the last window, else 540x960)
           --demo                  show the built-in demo scene instead of the game
           --no-content-build      never start the content builder
+          --verbose               print every log line on the console (the log file in the data folder always has them)
           --help                  this text
         Keys: Esc = back, F11 = full screen, F3 = frame-time overlay. The mouse wheel zooms (pinch).
         """;
@@ -122,6 +127,7 @@ public sealed record LaunchOptions
                     break;
                 case "--demo": NoValue(); o = o with { Demo = true }; break;
                 case "--no-content-build": NoValue(); o = o with { NoContentBuild = true }; break;
+                case "--verbose": NoValue(); o = o with { Verbose = true }; break;
                 case "--help" or "-h" or "-?": o = o with { Help = true }; break;
                 default: throw new LaunchOptionsException($"unknown option '{args[i]}'");
             }
