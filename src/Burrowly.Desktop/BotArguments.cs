@@ -9,9 +9,12 @@ namespace Burrowly.Desktop;
 public static class BotArguments
 {
     /// <summary>A bot's argument: what it means, and the whole numbers it takes (none when the bot takes no argument).</summary>
-    public sealed record Argument(string Meaning, int Min = 0, int Max = 0)
+    public sealed record Argument(string Meaning, int Min = 0, int Max = 0, IReadOnlyList<string>? Words = null, bool AnyWord = false)
     {
         public bool TakesNumber => Max > 0;
+        /// <summary>The argument is a word: one of <see cref="Words"/>, or any non-empty word with <see cref="AnyWord"/>.</summary>
+        public bool TakesWord => AnyWord || Words is { Count: > 0 };
+        public bool TakesArgument => TakesNumber || TakesWord;
     }
 
     public const int PuzzleLevels = 20;
@@ -27,6 +30,7 @@ public static class BotArguments
         ["levels-look"] = new("opens the jigsaw level list and stays (for screenshots); no argument"),
         ["savestress"] = new("rewrites the home save and settings for ever (for kill tests); no argument"),
         ["panel-preview"] = new("shows the panel named by BURROWLY_PANEL (for screenshots); no argument"),
+        ["store"] = new("buys store product ARG (its item id, default coins_small) through the hub's store button", AnyWord: true),
     };
 
     /// <summary>Splits "NAME[:ARG]" and checks ARG against the bot's table; throws <see cref="LaunchOptionsException"/> when it does not fit.</summary>
@@ -38,8 +42,15 @@ public static class BotArguments
         if (!Bots.TryGetValue(name, out var argumentRule))
             return (name, null); // the registry says which names exist
         if (argument == null) return (name, null);
-        if (!argumentRule.TakesNumber)
+        if (!argumentRule.TakesArgument)
             throw new LaunchOptionsException($"the bot '{name}' takes no argument, not '{argument}'");
+        if (argumentRule.TakesWord)
+        {
+            if (argument.Length > 0 && (argumentRule.AnyWord || argumentRule.Words!.Contains(argument, StringComparer.OrdinalIgnoreCase))) return (name, null);
+            throw new LaunchOptionsException(argumentRule.AnyWord
+                ? $"--autoplay {name}:ARG needs a word ({argumentRule.Meaning})"
+                : $"--autoplay {name}:ARG is one of {string.Join(", ", argumentRule.Words!)}, not '{argument}' ({argumentRule.Meaning})");
+        }
         if (!int.TryParse(argument, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < argumentRule.Min || n > argumentRule.Max)
             throw new LaunchOptionsException($"--autoplay {name}:ARG needs a whole number from {argumentRule.Min} to {argumentRule.Max}, not '{argument}' ({argumentRule.Meaning})");
         return (name, n);
@@ -47,5 +58,5 @@ public static class BotArguments
 
     /// <summary>The help lines listing every bot.</summary>
     public static string Usage() => string.Join("\n",
-        Bots.Select(b => $"    {(b.Value.TakesNumber ? b.Key + "[:ARG]" : b.Key),-22}{b.Value.Meaning}"));
+        Bots.Select(b => $"    {(b.Value.TakesArgument ? b.Key + "[:ARG]" : b.Key),-22}{b.Value.Meaning}"));
 }
