@@ -103,7 +103,11 @@ public sealed class UIManager
         if (!pushed) return;
         var canvas = pushed.transform.parent;
         if (canvas == null) return;
-        if (pushed is IPopupPanel) pushed.transform.SetAsLastSibling();
+        if (pushed is IPopupPanel)
+        {
+            pushed.transform.SetAsLastSibling();
+            return;
+        }
         var popups = new List<Transform>();
         for (var i = 0; i < canvas.childCount; i++)
         {
