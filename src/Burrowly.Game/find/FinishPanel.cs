@@ -147,14 +147,36 @@ public sealed class FinishPanel : BaseReward
             after?.Invoke();
             return;
         }
-        // The flight crosses the panel's dim to the top bar: it is drawn above everything on the canvas.
-        var canvas = icon.GetComponentInParent<Canvas>()?.rootCanvas;
-        icon.SetParent(canvas != null ? canvas.transform : end.parent, true);
+        // The flight crosses the panel's dim (and the tour's, on the first level) to the top bar: it is drawn
+        // above everything, and takes no taps on the way.
+        icon.SetParent(FlightLayer(icon) ?? end.parent, true);
         icon.SetAsLastSibling();
+        if (icon.GetComponent<Graphic>() is { } picture) picture.raycastTarget = false;
         var p0 = icon.position;
         var p1 = control != null ? control.position : p0;
         FindFx.FlyStar(icon, p0, p1, end.position, () =>
             SAUtil.DoScale(icon, Vector3.zero, 0.25f, after));
+    }
+
+    /// <summary>Sorting order of the layer earned rewards fly in: above the tour's overlay canvas (100).</summary>
+    public const int FlightSortingOrder = 500;
+
+    /// <summary>The scene canvas's top layer for flights, made on first use.</summary>
+    private static Transform? FlightLayer(Transform from)
+    {
+        var root = from.GetComponentInParent<Canvas>()?.rootCanvas;
+        if (root == null) return null;
+        var existing = root.transform.Find("FlightLayer");
+        if (existing != null) return existing;
+        var layer = GameObject.CreateUI("FlightLayer", root.transform);
+        var rt = layer.rectTransform!;
+        rt.anchorMin = Vector2.zero;
+        rt.anchorMax = Vector2.one;
+        rt.offsetMin = rt.offsetMax = Vector2.zero;
+        var canvas = layer.AddComponent<Canvas>();
+        canvas.overrideSorting = true;
+        canvas.sortingOrder = FlightSortingOrder;
+        return layer.transform;
     }
 
     public void DoubleAward()

@@ -25,10 +25,11 @@ public class FinishFlightTests
         game.RunFrames(3);
         Assert.Same(level, LoadLevelData.instance);
 
-        // mid-flight the star is on the canvas above the finish panel and its dim
+        // mid-flight the star is in a layer drawn above the finish panel, its dim and the tour's overlay
         var star = finish.starStartTrans!;
-        Assert.Equal("Canvas", star.parent!.name);
-        Assert.True(star.GetSiblingIndex() > finish.transform.GetSiblingIndex(), "the flying star is drawn above the finish panel");
+        var layer = star.GetComponentInParent<Burrowly.Engine.UI.Canvas>()!;
+        Assert.NotSame(finish.GetComponentInParent<Burrowly.Engine.UI.Canvas>(), layer);
+        Assert.True(layer.overrideSorting && layer.sortingOrder > 100, "the flight layer sorts above every other canvas");
         Assert.True(star.gameObject.activeInHierarchy);
 
         string? lastGold = null, lastStars = null;
