@@ -106,5 +106,10 @@ public class BackKeyTests
         Assert.Equal("OK", BackKey.Target()?.name);
         PressEsc(game);
         game.RunUntilReal(() => game.TopPanel is { } top && top.GetType().Name.Contains("Loading"), 5, "the home scene reloads");
+        // the reloaded home asks nothing again: the menu is usable
+        game.RunUntilMainMenu(10);
+        game.RunSeconds(1);
+        Assert.DoesNotContain(Burrowly.Engine.Object.FindObjectsOfType<PuzzleNetworkErrorPanel>(), p => p.BG != null && p.BG.activeInHierarchy);
+        Assert.True(Burrowly.Desktop.Bots.BotDriver.Reaches(Burrowly.Desktop.Bots.BotDriver.ScreenOf(MainMenuPanel.instance!.Play_Button!.gameObject), MainMenuPanel.instance.Play_Button.gameObject));
     }
 }
