@@ -308,6 +308,8 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
         else
             _renderer.DrawMessage(box, "Burrowly", _build != null ? "正在准备游戏内容，首次启动约需半分钟…" : "正在启动…", _build?.Status, _build?.Progress ?? 0f);
 
+        if (_loop != null && _options is { Screenshot: { } shot, ScreenshotFrom: { } from } && _loop.Frames >= from && !_quitAfterDraw)
+            SaveScreenshot(Path.ChangeExtension(shot, null) + "-" + _loop.Frames.ToString("00000", System.Globalization.CultureInfo.InvariantCulture) + ".png", quiet: true);
         if (_quitAfterDraw)
         {
             if (_options.Screenshot != null) SaveScreenshot(_options.Screenshot);
@@ -323,7 +325,7 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
         return $"{l.AverageFrameSeconds * 1000:0.0} ms  {fps:0} fps  frame {l.Frames}  draws {_renderer!.DrawCalls}";
     }
 
-    private void SaveScreenshot(string path)
+    private void SaveScreenshot(string path, bool quiet = false)
     {
         try
         {
@@ -337,7 +339,7 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             using (var f = File.Create(full + ".tmp")) tex.SaveAsPng(f, pp.BackBufferWidth, pp.BackBufferHeight);
             File.Move(full + ".tmp", full, overwrite: true);
-            Console.Out.WriteLine($"Screenshot written to {full}");
+            if (!quiet) Console.Out.WriteLine($"Screenshot written to {full}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or NotSupportedException)
         {

@@ -29,6 +29,8 @@ public sealed record LaunchOptions
     public int? Seed { get; init; }
     /// <summary>Where to write a PNG of the last frame.</summary>
     public string? Screenshot { get; init; }
+    /// <summary>With <see cref="Screenshot"/>: also write every frame from this one on, numbered (a look at a transition).</summary>
+    public int? ScreenshotFrom { get; init; }
     public string? Autoplay { get; init; }
     /// <summary>Wall-clock budget of an autoplay run in seconds.</summary>
     public float AutoplayTimeout { get; init; } = 600f;
@@ -70,6 +72,7 @@ public sealed record LaunchOptions
           --fixed-dt S            fixed frame time in seconds (deterministic runs)
           --seed N                seed of the game's random source
           --screenshot PATH       write a PNG of the last frame before exit (window mode only)
+          --screenshot-from N     with --screenshot, also write each frame from frame N on as PATH-<frame>.png
           --autoplay NAME[:ARG]   let a bot play (e.g. puzzle:1); prints a one-line JSON summary; exit 0 done, 3 failed,
                                   4 past --frames or --autoplay-timeout. The bots:
         {BotArguments.Usage()}
@@ -117,6 +120,12 @@ public sealed record LaunchOptions
                     o = o with { Seed = seed };
                     break;
                 case "--screenshot": o = o with { Screenshot = NonEmpty(arg, Value()) }; break;
+                case "--screenshot-from":
+                    var fromText = Value();
+                    if (!int.TryParse(fromText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var from) || from < 0)
+                        throw new LaunchOptionsException($"--screenshot-from needs a frame number, not '{fromText}'");
+                    o = o with { ScreenshotFrom = from };
+                    break;
                 case "--autoplay": o = o with { Autoplay = NonEmpty(arg, Value()) }; break;
                 case "--autoplay-timeout": o = o with { AutoplayTimeout = PositiveFloat(arg, Value(), max: 86400f) }; break;
                 case "--fps": NoValue(); o = o with { ShowFps = true }; break;

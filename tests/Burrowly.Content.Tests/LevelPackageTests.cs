@@ -97,6 +97,32 @@ public class LevelPackageTests(BuildFixture build)
         Assert.True(File.Exists(Path.Combine(build.Resources, "NewLevel", $"{level}.png")));
     }
 
+    public static TheoryData<string, string> EveryPackage()
+    {
+        var all = new TheoryData<string, string>();
+        for (var i = 1; i <= FindLevels.Count; i++) all.Add("AssetBundle", FindLevels.PackageName(i));
+        for (var i = 1; i <= PuzzleLevels.Count; i++) all.Add("PuzzleAsset", PuzzleLevels.PackageName(i));
+        return all;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryPackage))]
+    public void Every_level_package_ships_an_identical_local_copy_of_each_of_its_files(string folder, string name)
+    {
+        using var zip = System.IO.Compression.ZipFile.OpenRead(Path.Combine(build.Main, "resource", "Burrowly", folder, name));
+        Assert.NotEmpty(zip.Entries);
+        foreach (var entry in zip.Entries)
+        {
+            Assert.StartsWith("Assets/Resources/", entry.FullName);
+            var local = Path.Combine(build.Resources, entry.FullName["Assets/Resources/".Length..]);
+            Assert.True(File.Exists(local), $"{name}: no local copy of {entry.FullName}");
+            using var stream = entry.Open();
+            using var packed = new MemoryStream();
+            stream.CopyTo(packed);
+            Assert.True(packed.ToArray().AsSpan().SequenceEqual(File.ReadAllBytes(local)), $"{name}: the local {entry.FullName} differs");
+        }
+    }
+
     [Fact]
     public void Later_jigsaw_levels_have_more_pieces()
     {

@@ -29,6 +29,7 @@ public class LaunchOptionsTests
         { ["--fixed-dt", "0.0166"], o => o.FrameTime, 0.0166f },
         { ["--seed", "-7"], o => o.Seed, -7 },
         { ["--screenshot", "out/shot.png"], o => o.Screenshot, "out/shot.png" },
+        { ["--screenshot-from", "540"], o => o.ScreenshotFrom, 540 },
         { ["--autoplay", "find"], o => o.Autoplay, "find" },
         { ["--autoplay-timeout", "30"], o => o.AutoplayTimeout, 30f },
         { ["--fps"], o => o.ShowFps, true },
@@ -63,6 +64,7 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--fixed-dt", "NaN" }, "above 0")]
     [InlineData(new[] { "--fixed-dt", "5" }, "at most 1")]
     [InlineData(new[] { "--seed", "1.5" }, "whole number")]
+    [InlineData(new[] { "--screenshot-from", "-3" }, "frame number")]
     [InlineData(new[] { "--window", "540" }, "WIDTHxHEIGHT")]
     [InlineData(new[] { "--window", "10x10" }, "64 to 8192")]
     [InlineData(new[] { "--window", "-540x960" }, "WIDTHxHEIGHT")]

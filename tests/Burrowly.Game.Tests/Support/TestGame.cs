@@ -18,6 +18,8 @@ public sealed record TestGameOptions
     public string? DataDir { get; init; }
     /// <summary>Serve the built content on loopback (true) or run with every request failing at once (false).</summary>
     public bool Online { get; init; }
+    /// <summary>Run as with --content-server none: nothing is requested, so no network-error pop-up comes up.</summary>
+    public bool NoServer { get; init; }
     public IReadOnlyList<ContentFault> Faults { get; init; } = [];
     /// <summary>The settings store; pass the same instance to two games to model a restart.</summary>
     public ISettingsStore? Settings { get; init; }
@@ -57,6 +59,7 @@ public sealed class TestGame : IDisposable
             // the same device language on every machine the tests run on
             [SystemLocale.OptionKey] = "zh_CN.UTF-8",
         };
+        if (options.NoServer) hostOptions["ContentServer"] = "none";
         if (options.Options != null) foreach (var kv in options.Options) hostOptions[kv.Key] = kv.Value;
         if (options.Online)
         {
