@@ -16,6 +16,8 @@ public class StoreTests
     {
         var game = TestGame.Start(new TestGameOptions
         {
+            // offline from the local copies: no network pop-up lies over the store
+            NoServer = true,
             DataDir = dataDir,
             Settings = settings,
             Options = new Dictionary<string, string>
@@ -73,7 +75,7 @@ public class StoreTests
     [Fact]
     public void A_catalogue_document_keeps_google_entries_skips_repeated_ids_and_reads_the_kinds()
     {
-        using var game = TestGame.Start();
+        using var game = TestGame.Start(new TestGameOptions { NoServer = true });
         game.RunUntilMainMenu();
         const string doc = """
             {"stores":[
@@ -309,7 +311,7 @@ public class StoreTests
     [MemberData(nameof(Receipts))]
     public void A_receipt_qualifies_for_the_subscription_check_by_its_store_and_nested_members(string receipt, bool qualifies)
     {
-        using var game = TestGame.Start();
+        using var game = TestGame.Start(new TestGameOptions { NoServer = true });
         Assert.Equal(qualifies, IAPManager.ReceiptQualifies(receipt));
     }
 

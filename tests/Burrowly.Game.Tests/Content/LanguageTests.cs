@@ -10,7 +10,7 @@ public class LanguageTests
 {
     private static TestGame Start(string locale, ISettingsStore? settings = null)
     {
-        var game = TestGame.Start(new TestGameOptions { Settings = settings, Options = new Dictionary<string, string> { [SystemLocale.OptionKey] = locale } });
+        var game = TestGame.Start(new TestGameOptions { NoServer = true, Settings = settings, Options = new Dictionary<string, string> { [SystemLocale.OptionKey] = locale } });
         game.RunUntilMainMenu();
         return game;
     }

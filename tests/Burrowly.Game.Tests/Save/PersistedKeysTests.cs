@@ -30,7 +30,7 @@ public class PersistedKeysTests
     public void Every_key_written_while_playing_the_hub_settings_and_store_is_on_the_list()
     {
         var settings = new RecordingSettings();
-        using var game = TestGame.Start(new TestGameOptions { Settings = settings });
+        using var game = TestGame.Start(new TestGameOptions { NoServer = true, Settings = settings });
         game.RunUntilMainMenu();
         game.RunUntil(() => IAPManager.inst is { Inited: true }, 5, "purchasing started");
 
