@@ -13,7 +13,7 @@ public sealed class StoreAutoplayTests
     [InlineData("cancel", "search_pack", "failed", 0, 0)]
     public void The_store_bot_buys_through_the_hub_button_and_the_list_and_reports_the_outcome(string mode, string item, string outcome, int gold, int props)
     {
-        using var game = TestGame.Start(new TestGameOptions { Options = new Dictionary<string, string> { [HostSimulation.PurchaseModeKey] = mode } });
+        using var game = TestGame.Start(new TestGameOptions { NoServer = true, Options = new Dictionary<string, string> { [HostSimulation.PurchaseModeKey] = mode } });
         var name = "store:" + item;
         var runner = new AutoplayRunner(name, AutoplayBots.Create(name), game.Runtime, new AutoplayOptions { Autoplay = name, Headless = true });
         game.RunUntilReal(() =>
