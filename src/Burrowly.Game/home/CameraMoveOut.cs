@@ -103,6 +103,8 @@ public sealed class CameraMoveOut : ScriptComponent, ICameraFollow
         _lastTargetPosition = target;
     }
 
+    public float LimitZoom(float zoom) => Mathf.Clamp(zoom, SmallestZoom, MaximumZoom);
+
     /// <summary>Pans: subtracts <paramref name="vector3"/> from the offset, clamped to the allowed range.</summary>
     public void CameraMove(Vector3 vector3)
     {
