@@ -27,7 +27,8 @@ public static class HomeTemplates
 
     /// <summary>Slots the animals walk around.</summary>
     public static readonly string[] ObstacleSlots =
-        ["huayuan_shu_can", "huayuan_penquan_can", "huayuan_changyi_can", "huayuan_huatan_can", "huayuan_xinxiang_can", "huayuan_dengzhu_can", "nongchang_jiwo_can"];
+        ["huayuan_shu_can", "huayuan_penquan_can", "huayuan_changyi_can", "huayuan_huatan_can", "huayuan_xinxiang_can", "huayuan_dengzhu_can", "nongchang_jiwo_can",
+         "huayuan_shu_3", "huayuan_guanmu_1", "huayuan_guanmu_2"];
 
     /// <summary>Switched lamps: slot, where the bulb is (from the picture's centre), glow radius and brightness at night.</summary>
     public static readonly (string Slot, float X, float Y, float Radius, float Night, Color Color)[] Lamps =
