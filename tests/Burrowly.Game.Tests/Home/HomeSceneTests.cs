@@ -47,6 +47,15 @@ public class HomeSceneTests
         Assert.NotNull(sofa.MainRenderer.sprite);
         Assert.NotNull(sofa.GetComponent<PolygonCollider2D>());
         Assert.NotNull(sofa.ShadowRenderer.GetComponent<PolygonCollider2D>());
+
+        // a first-appearance piece stands where the catalogue puts it, relative to its furniture
+        var item = game.Home.FurnitureChilds["1lou_shafa_can_1"][0];
+        var piece = Burrowly.Engine.Object.Instantiate(sofa.furniturepre!, sofa.Pieces!, false);
+        piece.SetActive(true);
+        piece.GetComponent<FurnitureChild>()!.InitData(item, sofa.transform.localPosition, sofa.itemLayerID);
+        Assert.Equal(item.localPostion - sofa.transform.localPosition, piece.transform.localPosition);
+        Assert.Equal(sofa.itemLayerID, piece.GetComponent<SpriteRenderer>()!.sortingOrder);
+        Assert.NotNull(piece.GetComponent<SpriteRenderer>()!.sprite);
     }
 
     [Fact]
