@@ -30,6 +30,7 @@ public static class BotArguments
         ["levels-look"] = new("opens the jigsaw level list and stays (for screenshots); no argument"),
         ["savestress"] = new("rewrites the home save and settings for ever (for kill tests); no argument"),
         ["panel-preview"] = new("shows the panel named by BURROWLY_PANEL (for screenshots); no argument"),
+        ["home"] = new("waits for the home, pans to each corner, zooms in and out, taps three furniture; ARG daynight also watches a whole night-day-night cycle, garden ends looking over the garden", Words: ["daynight", "garden"]),
         ["store"] = new("buys store product ARG (its item id, default coins_small) through the hub's store button", AnyWord: true),
     };
 
