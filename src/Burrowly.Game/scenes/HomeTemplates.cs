@@ -118,6 +118,7 @@ public static class HomeTemplates
             a.transform.SetParent(parent, false);
             a.transform.localPosition = new Vector3(x, y, 0);
         }
+        FarmTemplates.BuildFarm(farm);
 
         var edge = new GameObject("MainRun");
         home.MainRun = edge.AddComponent<MainRun>();
