@@ -36,7 +36,7 @@ public static class FarmSkeletons
 
     private static SkeletonData BuildCrop()
     {
-        var b = SkeletonData.Define(Crop, 200, 200).Part("crop", null, y: 30, size: 170);
+        var b = SkeletonData.Define(Crop, 200, 200).Part("crop", FarmCatalogue.StagePicture(FarmCatalogue.Crops[0].Name, 1), y: 30, size: 170);
         foreach (var c in FarmCatalogue.Crops)
             for (var s = 1; s <= c.Stages; s++)
             {
@@ -59,7 +59,7 @@ public static class FarmSkeletons
     {
         var b = SkeletonData.Define(Harvest, 260, 260)
             .Part("glow", "UI/Glow", size: 220, color: new Color(1f, 0.9f, 0.5f, 0f))
-            .Part("produce", null, size: 120)
+            .Part("produce", FarmCatalogue.ProducePicture(FarmCatalogue.Crops[0].Name), size: 120)
             .Part("s1", "UI/Sparkle", size: 40)
             .Part("s2", "UI/Sparkle", size: 32);
         foreach (var c in FarmCatalogue.Crops)
@@ -79,7 +79,7 @@ public static class FarmSkeletons
     private static SkeletonData BuildSow()
     {
         var b = SkeletonData.Define(Sow, 300, 300)
-            .Part("bag", null, x: 60, y: 110, size: 110)
+            .Part("bag", FarmCatalogue.SeedPicture(FarmCatalogue.Crops[0].Name), x: 60, y: 110, size: 110)
             .Part("seed1", "Farm/Seed", x: 40, y: 80, size: 30)
             .Part("seed2", "Farm/Seed", x: 50, y: 80, size: 26)
             .Part("seed3", "Farm/Seed", x: 60, y: 80, size: 28);
@@ -100,7 +100,7 @@ public static class FarmSkeletons
     private static SkeletonData BuildOperate()
     {
         var b = SkeletonData.Define(Operate, 300, 300)
-            .Part("tool", null, y: 90, size: 130)
+            .Part("tool", FarmCatalogue.OperationPicture(FarmCatalogue.Operations[0].Name), y: 90, size: 130)
             .Part("s1", "UI/Sparkle", x: -60, size: 40)
             .Part("s2", "UI/Sparkle", x: 60, size: 36);
         foreach (var o in FarmCatalogue.Operations)

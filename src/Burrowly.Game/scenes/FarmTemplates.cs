@@ -12,6 +12,8 @@ public static class FarmTemplates
 {
     public const string FarmLayer = "Furniture";
     public const int PlotOrder = 40;
+    /// <summary>World labels draw in the UI pass; below the screen canvas so panels cover them.</summary>
+    public const int LabelOrder = -5;
 
     [TemplateSet]
     internal static void Register(TemplateRegistry templates)
@@ -237,11 +239,13 @@ public static class FarmTemplates
         {
             var spot = new GameObject("Spot");
             spot.transform.SetParent(plot.transform, false);
-            spot.transform.localPosition = new Vector3(x, -0.05f, 0);
+            spot.transform.localPosition = new Vector3(x, 0.05f, 0);
             var sr = spot.AddComponent<SpriteRenderer>();
             sr.sortingLayerName = FarmLayer;
             sr.sortingOrder = PlotOrder + 1;
-            Skeleton(spot.transform, "Crop", FarmSkeletons.Crop, PlotOrder + 2).SetActive(false);
+            var crop = Skeleton(spot.transform, "Crop", FarmSkeletons.Crop, PlotOrder + 2);
+            crop.transform.localScale = new Vector3(1.5f, 1.5f, 1);
+            crop.SetActive(false);
             Skeleton(spot.transform, "HarvestFx", FarmSkeletons.Harvest, PlotOrder + 6).SetActive(false);
             spots.Add(sr);
         }
@@ -279,7 +283,7 @@ public static class FarmTemplates
         land.magic = burst;
 
         var sign = Ui.Image("Unlock", "Farm/LockSign").Under(plot.transform);
-        sign.With<Canvas>(c => { c.renderMode = RenderMode.WorldSpace; c.sortingLayerName = FarmLayer; c.sortingOrder = PlotOrder + 10; });
+        sign.With<Canvas>(c => { c.renderMode = RenderMode.WorldSpace; c.sortingOrder = LabelOrder; });
         sign.GameObject.transform.localScale = new Vector3(0.01f, 0.01f, 1);
         sign.GameObject.transform.localPosition = Vector3.zero;
         sign.Children(Ui.Label("Text", "", 40).Stretch(76, 10, 10, 14));
@@ -302,9 +306,9 @@ public static class FarmTemplates
     private static GameObject TimeLabel(Transform parent)
     {
         var label = Ui.Image("CropTime", "UI/RoundRect", new Color(0.29f, 0.18f, 0.11f, 0.72f)).Size(230, 110).Under(parent);
-        label.With<Canvas>(c => { c.renderMode = RenderMode.WorldSpace; c.sortingLayerName = FarmLayer; c.sortingOrder = PlotOrder + 12; });
-        label.GameObject.transform.localScale = new Vector3(0.01f, 0.01f, 1);
-        label.GameObject.transform.localPosition = new Vector3(0, 1.05f, 0);
+        label.With<Canvas>(c => { c.renderMode = RenderMode.WorldSpace; c.sortingOrder = LabelOrder; });
+        label.GameObject.transform.localScale = new Vector3(0.008f, 0.008f, 1);
+        label.GameObject.transform.localPosition = new Vector3(0, 1.45f, 0);
         var crop = Ui.Label("Crop", "", 34).Size(220, 48).At(0, 24);
         var time = Ui.Label("Time", "00:00", 40).Size(220, 52).At(0, -24).With<Text>(t => t.color = Palette.Gold);
         label.Children(crop, time);
