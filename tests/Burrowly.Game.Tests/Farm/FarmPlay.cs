@@ -13,20 +13,21 @@ internal sealed class FarmPlay : IDisposable
     /// <summary>The device time the farm reads; it stands still unless a test moves it.</summary>
     public DateTime Now { get; set; }
 
-    private FarmPlay(string dataDir, DateTime now, float frameTime)
+    private FarmPlay(string dataDir, DateTime now, float frameTime, string adMode)
     {
         Now = now;
         Game = TestGame.Start(new TestGameOptions
         {
             DataDir = dataDir,
             FrameTime = frameTime,
+            AdMode = adMode,
             BeforeFirstFrame = _ => FarmClock.Source = () => Now,
         });
     }
 
-    public static FarmPlay Start(string dataDir, DateTime? now = null, float frameTime = 0.05f)
+    public static FarmPlay Start(string dataDir, DateTime? now = null, float frameTime = 0.05f, string adMode = "ok")
     {
-        var play = new FarmPlay(dataDir, now ?? Noon, frameTime);
+        var play = new FarmPlay(dataDir, now ?? Noon, frameTime, adMode);
         play.Game.RunUntil(() => FarmManager.Instance is { } f && f.gameObject.activeInHierarchy && f.Lands.Any(), 60, "the farm comes up");
         play.Game.RunFrames(2);
         return play;
