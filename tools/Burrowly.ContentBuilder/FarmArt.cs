@@ -43,9 +43,9 @@ internal sealed class FarmArt(Icons icons)
         foreach (var (name, icon) in Operations)
             foreach (var f in Picture($"Farm/Op_{name}", 128, 128, (c, w, h) => Badge(c, w, h, icon))) yield return f;
         foreach (var f in Picture("Farm/Water", 128, 128, Water)) yield return f;
-        foreach (var f in Picture("Farm/Chicken_Front", 100, 100, (c, w, h) => icons.Draw(c, "chicken", w / 2, h / 2, w * 0.92f, shadow: true))) yield return f;
+        foreach (var f in Picture("Farm/Chicken_Front", 100, 100, (c, w, h) => icons.Draw(c, "chicken", w / 2, h / 2, w * 0.92f, shadow: true, flip: true))) yield return f;
         foreach (var f in Picture("Farm/Chicken_Back", 100, 100, (c, w, h) => Back(c, w, h, "chicken", Gfx.C(0xFFF4E9DA)))) yield return f;
-        foreach (var f in Picture("Farm/Rabbit_Front", 160, 160, (c, w, h) => icons.Draw(c, "rabbit", w / 2, h / 2, w * 0.92f, shadow: true))) yield return f;
+        foreach (var f in Picture("Farm/Rabbit_Front", 160, 160, (c, w, h) => icons.Draw(c, "rabbit", w / 2, h / 2, w * 0.92f, shadow: true, flip: true))) yield return f;
         foreach (var f in Picture("Farm/Rabbit_Back", 160, 160, (c, w, h) => Back(c, w, h, "rabbit", Gfx.C(0xFFE9DCCB)))) yield return f;
         foreach (var f in Picture("Farm/Hand", 90, 90, (c, w, h) => icons.Draw(c, "backhand-index-pointing-up", w / 2, h / 2, w * 0.9f, shadow: true))) yield return f;
         foreach (var f in Picture("Farm/LockSign", 200, 110, LockSign)) yield return f;
@@ -217,7 +217,7 @@ internal sealed class FarmArt(Icons icons)
     /// <summary>The back view: the same animal seen from behind, a plain body in its colour with a tail tuft.</summary>
     private void Back(SKCanvas c, float w, float h, string icon, SKColor body)
     {
-        icons.Draw(c, icon, w / 2, h / 2, w * 0.92f, shadow: true, tint: body, tintAmount: 0.75f, saturation: 0.5f, flip: true);
+        icons.Draw(c, icon, w / 2, h / 2, w * 0.92f, shadow: true, tint: body, tintAmount: 0.75f, saturation: 0.5f);
         using var tail = Gfx.Fill(SKColors.White);
         using var line = Gfx.Stroke(Gfx.C(0x55000000), 2);
         c.DrawCircle(w * 0.5f, h * 0.6f, w * 0.09f, tail);

@@ -302,6 +302,93 @@ public static class FarmTemplates
         return go;
     }
 
+    // ---- the animals ----
+
+    public const int AnimalOrder = 200;
+    public const int Chickens = 5;
+
+    /// <summary>
+    /// The flock on the yard's chicken points and the rabbit walking the garden's waypoints; both start once the
+    /// home is built and its walking graph scanned.
+    /// </summary>
+    public static EnemyAI BuildAnimals(Home.CreateHomeScence home, Transform chickenRoot, Transform waypoints)
+    {
+        FarmSkeletons.Register();
+        var controller = chickenRoot.gameObject.AddComponent<ChickenController>();
+        controller.target = Enumerable.Range(0, chickenRoot.childCount).Select(i => chickenRoot.GetChild(i).gameObject).ToArray();
+        controller.chicken = Chickens;
+        controller.Chicken = ChickenTemplate(chickenRoot);
+
+        var marker = new GameObject("TagMove").AddComponent<TagMove>();
+        marker.tags = Enumerable.Range(0, waypoints.childCount).Select(i => waypoints.GetChild(i).gameObject).ToArray();
+        var rabbit = Rabbit(marker);
+        home.AIRole = rabbit.gameObject;
+        home.HomeBuilt += () =>
+        {
+            if (marker.tags.Length > 0 && marker.tags[0] is { } first) marker.transform.position = first.transform.position;
+            controller.Init();
+            rabbit.gameObject.SetActive(true);
+            rabbit.InitAiRole();
+        };
+        return rabbit;
+    }
+
+    private static GameObject Body(string name, Transform? parent)
+    {
+        var go = new GameObject(name);
+        if (parent != null) go.transform.SetParent(parent, false);
+        go.SetActive(false);
+        var rb = go.AddComponent<Rigidbody2D>();
+        rb.gravityScale = 0;
+        rb.drag = 8;
+        rb.freezeRotation = true;
+        return go;
+    }
+
+    private static GameObject ChickenTemplate(Transform parent)
+    {
+        var go = Body("ChickenTemplate", parent);
+        var ai = go.AddComponent<ChickenAI>();
+        ai.speed = 300;
+        ai.nextWayPointDistance = 0.3f;
+        View(go.transform, "Front", FarmSkeletons.ChickenFront, "walk");
+        View(go.transform, "Back", FarmSkeletons.ChickenBack, "walk").SetActive(false);
+        return go;
+    }
+
+    private static EnemyAI Rabbit(TagMove marker)
+    {
+        var go = Body("AIRole", null);
+        var front = View(go.transform, "Front", FarmSkeletons.RabbitFront, FarmSkeletons.RabbitWalk[0]);
+        View(go.transform, "Back", FarmSkeletons.RabbitBack, FarmSkeletons.RabbitWalk[0]).SetActive(false);
+
+        var bubble = Ui.Image("Bubble", "UI/Speech").Size(420, 190).Under(go.transform);
+        bubble.With<Canvas>(c => { c.renderMode = RenderMode.WorldSpace; c.sortingOrder = LabelOrder; });
+        bubble.GameObject.transform.localPosition = new Vector3(0, 1.55f, 0);
+        bubble.Children(Ui.Text("Text", "", 34).Stretch(26, 40, 26, 20).With<Text>(t => t.alignment = TextAnchor.MiddleCenter));
+        bubble.Active(false);
+
+        var ai = go.AddComponent<EnemyAI>();
+        ai.speed = 450;
+        ai.nextWayPointDistance = 0.3f;
+        ai.target = marker;
+        ai.body = front.GetComponent<SkeletonAnimation>();
+        ai.idleNames = FarmSkeletons.RabbitIdle;
+        ai.walkNames = FarmSkeletons.RabbitWalk;
+        ai.contentRect = bubble.GameObject;
+        ai.bubbleScale = 0.01f;
+        return ai;
+    }
+
+    private static GameObject View(Transform parent, string name, string data, string loop)
+    {
+        var view = Skeleton(parent, name, data, AnimalOrder);
+        var anim = view.GetComponent<SkeletonAnimation>()!;
+        anim.startingAnimation = loop;
+        anim.startingLoop = true;
+        return view;
+    }
+
     /// <summary>The crop-time label above a plot, kept inactive as the template the plots copy.</summary>
     private static GameObject TimeLabel(Transform parent)
     {
