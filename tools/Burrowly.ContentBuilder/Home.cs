@@ -92,13 +92,13 @@ internal sealed class Home(Icons icons)
         Still(new HomePicture("2lou_di_can", 0, 4.0f, 16.4f, 0.8f, (c, w, h) => Floor(c, w, h, Gfx.C(0xFFA8744A))));
 
         // ---- living room ----
+        Furniture("花边地毯", 2, new HomePicture("1lou_ditan_can", -4.6f, -0.5f, 3.6f, 0.6f, (c, w, h) => Rug(c, w, h, Gfx.C(0xFFE59A6B))),
+            Offer("1lou_ditan_can", 1, (c, w, h) => Rug(c, w, h, Gfx.C(0xFF8CB8E0)), "Gold", 150),
+            Offer("1lou_ditan_can", 2, (c, w, h) => Rug(c, w, h, Gfx.C(0xFFB59AD9)), "Null", 0));
         Furniture("舒适沙发", 2, new HomePicture("1lou_shafa_can", -4.6f, 0.4f, 2.8f, 1.6f, (c, w, h) => Sofa(c, w, h, Gfx.C(0xFFE5566B))),
             Offer("1lou_shafa_can", 1, (c, w, h) => Sofa(c, w, h, Gfx.C(0xFF6EC6F0)), "Gold", 300),
             Offer("1lou_shafa_can", 2, (c, w, h) => Sofa(c, w, h, Gfx.C(0xFF6DBE63)), "Diamond", 20),
             Offer("1lou_shafa_can", 3, (c, w, h) => Sofa(c, w, h, Gfx.C(0xFFF7C548)), "AD", 0));
-        Furniture("花边地毯", 2, new HomePicture("1lou_ditan_can", -4.6f, -0.5f, 3.6f, 0.6f, (c, w, h) => Rug(c, w, h, Gfx.C(0xFFE59A6B))),
-            Offer("1lou_ditan_can", 1, (c, w, h) => Rug(c, w, h, Gfx.C(0xFF8CB8E0)), "Gold", 150),
-            Offer("1lou_ditan_can", 2, (c, w, h) => Rug(c, w, h, Gfx.C(0xFFB59AD9)), "Null", 0));
         Furniture("电视柜", 3, new HomePicture("1lou_dianshi_can", -2.5f, 0.45f, 1.5f, 1.7f, (c, w, h) => OnCabinet(c, w, h, "television", Gfx.Wood)),
             Offer("1lou_dianshi_can", 1, (c, w, h) => OnCabinet(c, w, h, "radio", Gfx.C(0xFFE0B07A)), "Gold", 200),
             Offer("1lou_dianshi_can", 2, (c, w, h) => OnCabinet(c, w, h, "television", Gfx.C(0xFF9C6B9E)), "Diamond", 15));
@@ -367,7 +367,11 @@ internal sealed class Home(Icons icons)
     {
         var tasks = new JsonArray();
         var i = 0;
-        foreach (var s in slots.Where(s => s.CanClick == true && s.Stars > 0))
+        var order = slots.Where(s => s.CanClick == true && s.Stars > 0).ToList();
+        // the first badges stand apart: the rug under the sofa waits until after the television
+        var rug = order.FindIndex(s => s.Picture.Name == "1lou_ditan_can");
+        if (rug >= 0 && order.Count > 4) { var r = order[rug]; order.RemoveAt(rug); order.Insert(3, r); }
+        foreach (var s in order)
         {
             i++;
             var name = s.Picture.Name == "2lou_chuang_can" ? SecondFloorTask : "修复" + s.Display;

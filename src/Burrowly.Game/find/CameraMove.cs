@@ -14,6 +14,8 @@ public interface ICameraFollow
     /// <summary>Pans by subtracting <paramref name="delta"/> from the offset, clamped to the bounds.</summary>
     void CameraMove(Vector3 delta);
     bool enabled { get; set; }
+    /// <summary>The zoom a requested zoom ends up at (the follow keeps it within its limits).</summary>
+    float LimitZoom(float zoom) => zoom;
 }
 
 /// <summary>
@@ -51,10 +53,23 @@ public sealed class CameraMove : ScriptComponent
         if (IsMove) TouchMove();
     }
 
+    /// <summary>Zoom change per wheel notch, as a share of the current zoom.</summary>
+    public const float WheelStep = 0.12f;
+
     public void TouchMove()
     {
         if (_follow == null) return;
+        // the wheel zooms by a share of the view per notch around the cursor; the pinch it also makes is left alone
+        if (Input.State.WheelThisFrame is { } wheel)
+        {
+            var before = _follow.LimitZoom(_follow.MinimumZoom);
+            _follow.MinimumZoom = before * MathF.Pow(1f - WheelStep, wheel.delta);
+            KeepUnder(wheel.at, before, _follow.LimitZoom(_follow.MinimumZoom));
+            last = -1;
+            return;
+        }
         var count = Input.touchCount;
+        if (count == 2 && (Input.GetTouch(0).isSynthetic || Input.GetTouch(1).isSynthetic)) { last = -1; return; }
         if (count == 1 && Input.GetTouch(0).phase == TouchPhase.Moved)
         {
             var d = Input.GetTouch(0).deltaPosition;
@@ -63,12 +78,27 @@ public sealed class CameraMove : ScriptComponent
         }
         else if (count == 2)
         {
-            var distance = Vector2.Distance(Input.GetTouch(0).position, Input.GetTouch(1).position);
+            var p0 = Input.GetTouch(0).position; var p1 = Input.GetTouch(1).position;
+            var distance = Vector2.Distance(p0, p1);
             if (last == -1) last = distance;
+            var before = _follow.LimitZoom(_follow.MinimumZoom);
             _follow.MinimumZoom -= 0.01f * (distance - last); // spreading the fingers zooms in
+            KeepUnder((p0 + p1) / 2, before, _follow.LimitZoom(_follow.MinimumZoom));
             last = distance;
         }
         else last = -1;
+    }
+
+    /// <summary>
+    /// Shifts the view so the world point under a screen point stays there when the zoom goes from
+    /// <paramref name="before"/> to <paramref name="after"/> (a pinch, or the wheel, zooms around the fingers).
+    /// </summary>
+    private void KeepUnder(Vector2 screen, float before, float after)
+    {
+        if (_follow == null || MathF.Abs(before - after) < 1e-5f) return;
+        var fromCentre = screen - new Vector2(Screen.width / 2f, Screen.height / 2f);
+        var shift = fromCentre * (2f * (before - after) / Screen.height);
+        _follow.CameraMove(new Vector3(-shift.x, -shift.y, 0));
     }
 
     /// <summary>The mouse variant of <see cref="TouchMove"/>.</summary>

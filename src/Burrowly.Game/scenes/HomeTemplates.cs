@@ -17,8 +17,8 @@ namespace Burrowly.Game.Scenes;
 public static class HomeTemplates
 {
     /// <summary>Where the camera looks when the home opens (offset from its target at the origin) and how far out.</summary>
-    public static readonly Vector3 StartOffset = new(-1.5f, 2.2f, 0);
-    public const float StartZoom = 8.5f;
+    public static readonly Vector3 StartOffset = new(0.2f, 1.0f, 0);
+    public const float StartZoom = 10f;
     public const float DayTime = 90f;
     public const float NightTime = 30f;
     /// <summary>The night's least light: a blue dusk rather than black.</summary>
