@@ -36,6 +36,7 @@ public sealed class FarmBot : IAutoplayBot
     private int _frames;
     private readonly List<LandManager> _sown = new();
     private bool _operationStarted;
+    private string? _lastTop;
     private int _holdFrames;
     private float _lastAction = -10;
 
@@ -70,6 +71,13 @@ public sealed class FarmBot : IAutoplayBot
     public AutoplayStatus Tick(AutoplayContext context)
     {
         _frames++;
+        var top = UIManager.Instance.TopPanel?.GetType().Name;
+        if (top != _lastTop)
+        {
+            // a trail of the screens it went through, to find a moment in a recorded run
+            Burrowly.Engine.Debug.Log($"farm bot: frame {_frames} {_phase} {top ?? "no panel"}");
+            _lastTop = top;
+        }
         if (_failure != null) return AutoplayStatus.Failed(_failure);
         if (_phase == Phase.Finished) return AutoplayStatus.Done;
         if (_holdFrames > 0)

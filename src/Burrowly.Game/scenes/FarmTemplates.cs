@@ -31,9 +31,9 @@ public static class FarmTemplates
         var window = Ui.Window("OperateUi", 1020, 560).Anchor(0.5f, 0).At(0, 40);
         var tabs = Ui.Node("Button").Anchor(0.5f, 0).Size(1020, 130).At(0, 570);
         tabs.Children(
-            Tab("seed", "种子", "UI/ButtonGreen", -330),
-            Tab("operate", "加速", "UI/ButtonYellow", 0),
-            Tab("time", "浇水", "UI/ButtonBlue", 330));
+            Tab("seed", "种子", "UI/ButtonGreen", -350),
+            Tab("operate", "加速", "UI/ButtonYellow", -60),
+            Tab("time", "浇水", "UI/ButtonBlue", 230));
 
         UiNode List(string name) => Ui.Node(name).Stretch(30, 60, 30, 60).With<HorizontalLayoutGroup>(h =>
         {
@@ -90,7 +90,7 @@ public static class FarmTemplates
     }
 
     private static UiNode Tab(string name, string label, string sprite, float x) =>
-        Ui.Button(name, sprite, label, 300, 120).At(x, -14);
+        Ui.Button(name, sprite, label, 270, 120).At(x, -14);
 
     /// <summary>A list entry: picture, a count or price, and for operations the time saved.</summary>
     private static UiNode Entry(string name, bool withTime)
@@ -99,7 +99,7 @@ public static class FarmTemplates
         entry.Get<AnimationButton>().transition = Selectable.Transition.Scale;
         entry.Children(
             Ui.Image("Icon", null).Size(130, 130).Anchor(0.5f, 1).At(0, -14).With<Image>(i => { i.preserveAspect = true; i.raycastTarget = false; }),
-            Ui.Label("Num", "0", 40).Size(160, 56).Anchor(0.5f, 0).At(0, withTime ? 64 : 10));
+            Ui.Text("Num", "0", 40, Palette.Cocoa).Size(160, 56).Anchor(0.5f, 0).At(0, withTime ? 64 : 10));
         if (withTime) entry.Children(Ui.Text("Time", "", 32, Palette.Cocoa).Size(160, 48).Anchor(0.5f, 0).At(0, 14));
         return entry;
     }
@@ -284,7 +284,7 @@ public static class FarmTemplates
 
         var sign = Ui.Image("Unlock", "Farm/LockSign").Under(plot.transform);
         sign.With<Canvas>(c => { c.renderMode = RenderMode.WorldSpace; c.sortingOrder = LabelOrder; });
-        sign.GameObject.transform.localScale = new Vector3(0.01f, 0.01f, 1);
+        sign.GameObject.transform.localScale = new Vector3(0.011f, 0.011f, 1);
         sign.GameObject.transform.localPosition = Vector3.zero;
         sign.Children(Ui.Label("Text", "", 40).Stretch(76, 10, 10, 14));
         sign.Active(false);
@@ -394,7 +394,7 @@ public static class FarmTemplates
     {
         var label = Ui.Image("CropTime", "UI/RoundRect", new Color(0.29f, 0.18f, 0.11f, 0.72f)).Size(230, 110).Under(parent);
         label.With<Canvas>(c => { c.renderMode = RenderMode.WorldSpace; c.sortingOrder = LabelOrder; });
-        label.GameObject.transform.localScale = new Vector3(0.008f, 0.008f, 1);
+        label.GameObject.transform.localScale = new Vector3(0.011f, 0.011f, 1);
         label.GameObject.transform.localPosition = new Vector3(0, 1.45f, 0);
         var crop = Ui.Label("Crop", "", 34).Size(220, 48).At(0, 24);
         var time = Ui.Label("Time", "00:00", 40).Size(220, 52).At(0, -24).With<Text>(t => t.color = Palette.Gold);
