@@ -342,3 +342,33 @@ public sealed class FarmBot : IAutoplayBot
         TapUi(t.gameObject);
     }
 }
+
+/// <summary>
+/// "--autoplay farm-look": for looking at the animals: drags the home until the rabbit is in the middle of the
+/// screen and keeps it there, so a screenshot catches it walking and talking. It never finishes by itself.
+/// </summary>
+[Autoplay("farm-look")]
+public sealed class FarmLookBot : IAutoplayBot
+{
+    private readonly BotDriver _driver = new();
+    private float _lastDrag = -10;
+
+    public object? Summary => new { bot = "farm-look", rabbit = Burrowly.Engine.Object.FindObjectOfType<EnemyAI>()?.transform.position.ToString() };
+
+    public AutoplayStatus Tick(AutoplayContext context)
+    {
+        _driver.Pump();
+        if (_driver.Busy) return AutoplayStatus.Running;
+        if (UIManager.Instance.TopPanel is not MainMenuPanel || Time.time - _lastDrag < 0.8f) return AutoplayStatus.Running;
+        var rabbit = Burrowly.Engine.Object.FindObjectOfType<EnemyAI>();
+        if (rabbit == null || !rabbit.gameObject.activeInHierarchy) return AutoplayStatus.Running;
+        var p = BotDriver.ScreenOf(rabbit.gameObject);
+        var centre = new Vector2(Screen.width / 2f, Screen.height * 0.5f);
+        var delta = p - centre;
+        if (delta.magnitude < Screen.height * 0.12f) return AutoplayStatus.Running;
+        var step = Mathf.Min(delta.magnitude, Screen.height * 0.3f);
+        _driver.Drag(centre, centre - delta.normalized * step, 16);
+        _lastDrag = Time.time;
+        return AutoplayStatus.Running;
+    }
+}

@@ -244,7 +244,7 @@ public static class FarmTemplates
             sr.sortingLayerName = FarmLayer;
             sr.sortingOrder = PlotOrder + 1;
             var crop = Skeleton(spot.transform, "Crop", FarmSkeletons.Crop, PlotOrder + 2);
-            crop.transform.localScale = new Vector3(1.5f, 1.5f, 1);
+            crop.transform.localScale = new Vector3(1.3f, 1.3f, 1);
             crop.SetActive(false);
             Skeleton(spot.transform, "HarvestFx", FarmSkeletons.Harvest, PlotOrder + 6).SetActive(false);
             spots.Add(sr);
@@ -365,7 +365,7 @@ public static class FarmTemplates
         var bubble = Ui.Image("Bubble", "UI/Speech").Size(420, 190).Under(go.transform);
         bubble.With<Canvas>(c => { c.renderMode = RenderMode.WorldSpace; c.sortingOrder = LabelOrder; });
         bubble.GameObject.transform.localPosition = new Vector3(0, 1.55f, 0);
-        bubble.Children(Ui.Text("Text", "", 34).Stretch(26, 40, 26, 20).With<Text>(t => t.alignment = TextAnchor.MiddleCenter));
+        bubble.Children(Ui.Text("Text", "", 44).Stretch(26, 40, 26, 20).With<Text>(t => t.alignment = TextAnchor.MiddleCenter));
         bubble.Active(false);
 
         var ai = go.AddComponent<EnemyAI>();
@@ -376,7 +376,7 @@ public static class FarmTemplates
         ai.idleNames = FarmSkeletons.RabbitIdle;
         ai.walkNames = FarmSkeletons.RabbitWalk;
         ai.contentRect = bubble.GameObject;
-        ai.bubbleScale = 0.01f;
+        ai.bubbleScale = 0.012f;
         return ai;
     }
 
