@@ -14,6 +14,7 @@ return args switch
     ["case", "sim", var bot] => HeadlessBenches.Simulation(bot),
     ["case", "levelload", var repeats] => HeadlessBenches.LevelLoad(int.Parse(repeats, CultureInfo.InvariantCulture)),
     ["case", "alloc", var count] => AllocationBenches.PerFrame(int.Parse(count, CultureInfo.InvariantCulture)),
+    ["case", "farmsave", var count] => FarmSaveBenches.Run(int.Parse(count, CultureInfo.InvariantCulture)),
     ["run", .. var rest] => Runner.Run(rest),
     _ => Usage(),
 };
@@ -32,7 +33,7 @@ static (int w, int h) Size(string text)
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Burrowly.Bench run [--runs N] [--frames N] [--out FILE]\n       Burrowly.Bench case frame WxH N | startup | emptywindow | sim BOT | levelload N | alloc N");
+    Console.Error.WriteLine("usage: Burrowly.Bench run [--runs N] [--frames N] [--out FILE]\n       Burrowly.Bench case frame WxH N | startup | emptywindow | sim BOT | levelload N | alloc N | farmsave N");
     return 2;
 }
 
@@ -70,6 +71,7 @@ internal static class Runner
             new Case("startup-empty", "Start-up, an empty MonoGame window", ["emptywindow"], true),
             new Case("levelload", "Level load from the embedded server", ["levelload", "4"], false),
             new Case("alloc", "Bytes allocated per warm frame (target 0)", ["alloc", "300"], false),
+            new Case("farmsave", "Farm save: what the once-a-second save costs the frame", ["farmsave", "300"], false),
         };
         if (only != null)
         {
