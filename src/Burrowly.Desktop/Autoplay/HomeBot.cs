@@ -8,7 +8,8 @@ namespace Burrowly.Desktop.Bots;
 /// <summary>
 /// "--autoplay home": waits for the home, drags the view to each corner, zooms in and out with the wheel, taps three
 /// pieces of furniture through the real pointer path, and checks every frame that the view stays inside the bounds.
-/// "--autoplay home:daynight" then keeps watching until it has seen night, day and night again.
+/// "--autoplay home:daynight" then keeps watching until it has seen night, day and night again; "--autoplay
+/// home:garden" ends looking over the garden and the farm yard (for a screenshot of them).
 /// </summary>
 [Autoplay("home")]
 public class HomeBot : IAutoplayBot
@@ -18,6 +19,8 @@ public class HomeBot : IAutoplayBot
     private readonly List<string> _corners = new();
     private readonly List<string> _tapped = new();
     private bool _dayNight;
+    private bool _garden;
+    private int _gardenFrames = -1;
     private Queue<Action>? _script;
     private float _smallestZoom = float.MaxValue, _largestZoom;
     private int _built, _clickable;
@@ -61,6 +64,7 @@ public class HomeBot : IAutoplayBot
         if (_script == null)
         {
             _dayNight |= context.Options.Autoplay?.EndsWith(":daynight", StringComparison.OrdinalIgnoreCase) == true;
+            _garden = context.Options.Autoplay?.EndsWith(":garden", StringComparison.OrdinalIgnoreCase) == true;
             _bounds = SceneBounds.Instance!._sceneBounds;
             _built = home.HomeObjectDic.Count;
             _clickable = home.HomeObjectDic.Values.Count(g => g.GetComponent<FurnitureData>()?.furnitureItem?.CanClick == true);
@@ -85,6 +89,17 @@ public class HomeBot : IAutoplayBot
             if (_largestZoom - _smallestZoom < 2) return Fail("the wheel did not zoom");
         }
         if (_failure != null) return AutoplayStatus.Failed(_failure);
+        if (_garden)
+        {
+            if (_gardenFrames < 0)
+            {
+                var f = cam.GetComponent<CameraMoveOut>()!;
+                f.MinimumZoom = f.MaximumZoom;
+                f.CameraOffset = new Vector3(0, -6, 0);
+                _gardenFrames = 0;
+            }
+            return ++_gardenFrames > 150 ? AutoplayStatus.Done : AutoplayStatus.Running;
+        }
         if (!_dayNight) return AutoplayStatus.Done;
         return SawNightDayNight() ? AutoplayStatus.Done : AutoplayStatus.Running;
     }

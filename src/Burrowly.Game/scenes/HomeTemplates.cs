@@ -27,7 +27,8 @@ public static class HomeTemplates
 
     /// <summary>Slots the animals walk around.</summary>
     public static readonly string[] ObstacleSlots =
-        ["huayuan_shu_can", "huayuan_penquan_can", "huayuan_changyi_can", "huayuan_huatan_can", "huayuan_xinxiang_can", "huayuan_dengzhu_can", "nongchang_jiwo_can"];
+        ["huayuan_shu_can", "huayuan_penquan_can", "huayuan_changyi_can", "huayuan_huatan_can", "huayuan_xinxiang_can", "huayuan_dengzhu_can", "nongchang_jiwo_can",
+         "huayuan_shu_3", "huayuan_guanmu_1", "huayuan_guanmu_2"];
 
     /// <summary>Switched lamps: slot, where the bulb is (from the picture's centre), glow radius and brightness at night.</summary>
     public static readonly (string Slot, float X, float Y, float Radius, float Night, Color Color)[] Lamps =
@@ -171,7 +172,14 @@ public static class HomeTemplates
         var go = new GameObject("FurnitureTemplate");
         go.SetActive(false);
         go.AddComponent<SpriteRenderer>();
-        go.AddComponent<FurnitureData>();
+        var data = go.AddComponent<FurnitureData>();
+
+        // one first-appearance piece, made under the container when an item first appears
+        var piece = new GameObject("FurnitureChildTemplate");
+        piece.SetActive(false);
+        piece.AddComponent<SpriteRenderer>().sortingLayerName = "Furniture";
+        piece.AddComponent<FurnitureChild>();
+        data.furniturepre = piece;
 
         var badge = Ui.Image("Star", "UI/Star").Size(130, 130).Under(go.transform);
         badge.GameObject.SetActive(false);
