@@ -67,6 +67,7 @@ public sealed class BagPanel : FarmDealPanel
                 FarmStats.Add(FarmStats.GoldEarned, proceeds);
             }
             FarmStats.Add(FarmStats.ProduceSold, count);
+            Burrowly.Game.Presentation.SoundController.Instance?.PlaySoundEffect(Burrowly.Game.Presentation.SoundKind.Victory);
             menu?.RefreshCoin();
         }
         Close();

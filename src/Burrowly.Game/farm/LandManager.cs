@@ -5,6 +5,7 @@ using Burrowly.Engine.Effects;
 using Burrowly.Engine.Tweening;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Find;
+using Burrowly.Game.Presentation;
 using Burrowly.Game.Save;
 using Burrowly.Game.Shell;
 using Burrowly.Game.Shell.MainMenu;
@@ -134,6 +135,7 @@ public sealed class LandManager : ScriptComponent, IPointerDownHandler, IPointer
         totalTime = 3 * T;
         FarmStats.Add(FarmStats.PlotsSown, 1);
         UpdateLandData();
+        SoundController.Instance?.PlaySoundEffect(SoundKind.Adhesion);
         if (seedAnim == null) { SeedDone(); return; }
         seedAnim.gameObject.SetActive(true);
         seedAnim.AnimationState.SetAnimation(0, "Sow_" + plant.plantName, false).Complete += _ =>
@@ -353,6 +355,7 @@ public sealed class LandManager : ScriptComponent, IPointerDownHandler, IPointer
             }
         }
         Invoke(nameof(HideHarvestEffects), 1f);
+        SoundController.Instance?.PlaySoundEffect(SoundKind.findOut);
         AddPlantToBag(plant);
         FarmStats.Add(FarmStats.Harvests, 1);
         isPress = false;
@@ -414,6 +417,7 @@ public sealed class LandManager : ScriptComponent, IPointerDownHandler, IPointer
         HomeManager.Instance?.SetGold(-operate.PriceValue);
         MainMenuPanel.instance?.RefreshCoin();
         magic?.Play();
+        SoundController.Instance?.PlaySoundEffect(SoundKind.FurnitureReplace);
         Debug.Log(operate.operateName + "--减少时间" + operate.reducedTime);
         FarmStats.Add(FarmStats.Operations, 1);
         TimeChange(operate.reducedTime);

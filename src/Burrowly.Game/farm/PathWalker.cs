@@ -15,30 +15,28 @@ public abstract class PathWalker : ScriptComponent
     [NonSerialized] public int currentWayPoint;
 
     [NonSerialized] protected Rigidbody2D? rb;
-    private bool _seeking;
+    private PathRequest? _request;
 
     /// <summary>How close to the last waypoint counts as there.</summary>
     protected abstract float ArrivalDistance { get; }
 
     /// <summary>True while a requested path is still being searched.</summary>
-    public bool IsSeeking => _seeking;
+    public bool IsSeeking => _request is { IsDone: false };
 
     protected Vector2 BodyPosition => rb != null ? rb.position : (Vector2)transform.position;
 
     /// <summary>Asks for a path to <paramref name="destination"/>; dropped while the previous request is still out.</summary>
     protected void RequestPath(Vector3 destination)
     {
-        if (_seeking) return;
+        if (IsSeeking) return;
         var service = PathService.active;
         if (service == null) return;
-        _seeking = true;
         var start = new Vector3(BodyPosition.x, BodyPosition.y, 0);
-        service.RequestPath(start, destination, OnPathComplete);
+        _request = service.RequestPath(start, destination, OnPathComplete);
     }
 
     private void OnPathComplete(PathResult p)
     {
-        _seeking = false;
         if (!this) return;
         if (!p.IsDone)
         {
