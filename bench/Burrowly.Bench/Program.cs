@@ -15,6 +15,7 @@ return args switch
     ["case", "levelload", var repeats] => HeadlessBenches.LevelLoad(int.Parse(repeats, CultureInfo.InvariantCulture)),
     ["case", "alloc", var count] => AllocationBenches.PerFrame(int.Parse(count, CultureInfo.InvariantCulture)),
     ["case", "hostile"] => HostileBenches.Bodies(),
+    ["case", "farmsave", var count] => FarmSaveBenches.Run(int.Parse(count, CultureInfo.InvariantCulture)),
     ["run", .. var rest] => Runner.Run(rest),
     _ => Usage(),
 };
@@ -33,7 +34,7 @@ static (int w, int h) Size(string text)
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Burrowly.Bench run [--runs N] [--frames N] [--out FILE]\n       Burrowly.Bench case frame WxH N | startup | emptywindow | sim BOT | levelload N | alloc N | hostile");
+    Console.Error.WriteLine("usage: Burrowly.Bench run [--runs N] [--frames N] [--out FILE]\n       Burrowly.Bench case frame WxH N | startup | emptywindow | sim BOT | levelload N | alloc N | hostile | farmsave N");
     return 2;
 }
 
@@ -73,6 +74,7 @@ internal static class Runner
             new Case("levelload", "Level load from the embedded server", ["levelload", "4"], false),
             new Case("alloc", "Bytes allocated per warm frame (target 0)", ["alloc", "300"], false),
             new Case("hostile", "Endless bodies and gzip bombs: time to fail, peak memory (target: near the largest cap)", ["hostile"], false),
+            new Case("farmsave", "Farm save: what the once-a-second save costs the frame", ["farmsave", "300"], false),
         };
         if (only != null)
         {

@@ -31,6 +31,8 @@ public static class BotArguments
         ["savestress"] = new("rewrites the home save and settings for ever (for kill tests); no argument"),
         ["panel-preview"] = new("shows the panel named by BURROWLY_PANEL (for screenshots); no argument"),
         ["home"] = new("waits for the home, pans to each corner, zooms in and out, taps three furniture; ARG daynight also watches a whole night-day-night cycle, garden ends looking over the garden", Words: ["daynight", "garden"]),
+        ["farm"] = new("works the farm from a first start: buys seeds, sows every free plot, applies an operation, waters with the ad, harvests and sells; no argument"),
+        ["farm-look"] = new("keeps the rabbit and its speech bubble in view until --frames ends (for screenshots); no argument"),
         ["store"] = new("buys store product ARG (its item id, default coins_small) through the hub's store button", AnyWord: true),
     };
 

@@ -119,6 +119,8 @@ public static class HomeTemplates
             a.transform.SetParent(parent, false);
             a.transform.localPosition = new Vector3(x, y, 0);
         }
+        FarmTemplates.BuildFarm(farm);
+        FarmTemplates.BuildAnimals(home, chickens.transform, waypoints.transform);
 
         var edge = new GameObject("MainRun");
         home.MainRun = edge.AddComponent<MainRun>();
