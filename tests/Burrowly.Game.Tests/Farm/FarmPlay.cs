@@ -18,6 +18,8 @@ internal sealed class FarmPlay : IDisposable
         Now = now;
         Game = TestGame.Start(new TestGameOptions
         {
+            // offline from the local copies: no start-up network pop-up lies over the farm
+            NoServer = true,
             DataDir = dataDir,
             FrameTime = frameTime,
             AdMode = adMode,
