@@ -20,6 +20,7 @@ public static class HomeScene
         new GameObject("EventSystem").AddComponent<EventSystem>();
         BuildCanvas("Backdrops/HomeDay");
         BuildServices();
+        ProgressionTemplates.BuildCatalogues();
     }
 
     /// <summary>The UI root "Canvas" over the full reference screen, with a backdrop picture.</summary>
