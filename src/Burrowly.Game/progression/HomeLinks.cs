@@ -24,7 +24,7 @@ public static class HomeLinks
 
     /// <summary>
     /// The current furniture tasks: at most two open tasks in catalogue order, none past the second-floor task.
-    /// Positions this pass does not reach keep their previous entry; no open task empties the list.
+    /// The list is rebuilt in place each time, so a task done since the last look never lingers in it.
     /// </summary>
     public static List<TaskItemData> TaskFurniture
     {
@@ -42,7 +42,7 @@ public static class HomeLinks
                 if (task.TaskName == TaskDocument.SecondFloorTask) { n++; break; }
                 n++;
             }
-            if (n == 0) list.Clear();
+            if (list.Count > n) list.RemoveRange(n, list.Count - n);
             return list;
         }
     }
