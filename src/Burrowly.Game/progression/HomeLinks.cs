@@ -1,24 +1,23 @@
 using Burrowly.Engine;
+using Burrowly.Game.Home;
 using Burrowly.Game.Save;
 
 namespace Burrowly.Game.Progression;
 
 /// <summary>
 /// What the progression panels need from the home: the furniture picture folder, the grade awards, the current
-/// furniture tasks and the camera trip to a slot. Until the home scene supplies them, they come from the shipped
-/// documents and the task catalogue.
+/// furniture tasks and the camera trip to a slot. They come from the home service and the built home scene; before
+/// the home scene is built the current tasks are chosen from the task catalogue alone.
 /// </summary>
 public static class HomeLinks
 {
-    public const string GradeAwardPath = "Config/GradeAwardItem";
-
-    private static readonly PerGame<Dictionary<int, string>?> s_gradeAward = new();
+    private static readonly PerGame<Dictionary<int, string>> s_noAwards = new(() => new Dictionary<int, string>());
     private static readonly PerGame<List<TaskItemData>> s_taskFurniture = new(() => new List<TaskItemData>());
 
-    public static string imagePath => "";
+    public static string imagePath => HomeManager.Instance?.imagePath ?? "";
 
     /// <summary>Grade → item name awarded on reaching that grade.</summary>
-    public static Dictionary<int, string> GradeAward => s_gradeAward.Value ??= ReadGradeAward();
+    public static Dictionary<int, string> GradeAward => HomeManager.Instance?.GradeAward ?? s_noAwards.Value;
 
     public static Sprite? FurniturePicture(string name) => name == "" ? null : Resources.Load<Sprite>(imagePath + name);
 
@@ -30,6 +29,7 @@ public static class HomeLinks
     {
         get
         {
+            if (CreateHomeScence.Instance is { loadFinished: true } scene) return scene.TaskFurniture;
             var list = s_taskFurniture.Value;
             var tasks = TaskManager.Instance?.TaskList;
             if (tasks == null) return list;
@@ -47,24 +47,10 @@ public static class HomeLinks
         }
     }
 
-    /// <summary>Sends the home camera to a slot; without a home scene it is only logged.</summary>
-    public static void GoFurniture(string slot) => Debug.Log("GoFurniture " + slot);
-
-    private static Dictionary<int, string> ReadGradeAward()
+    /// <summary>Sends the home camera to a slot; without a built home it is only logged.</summary>
+    public static void GoFurniture(string slot)
     {
-        var map = new Dictionary<int, string>();
-        var text = Resources.Load<TextAsset>(GradeAwardPath)?.text;
-        if (text == null) return map;
-        try
-        {
-            foreach (var (k, v) in HomeManager.ParseStringMap(text))
-                if (int.TryParse(k, out var grade)) map[grade] = v;
-                else Debug.LogError($"\"{GradeAwardPath}\": \"{k}\" is not a grade");
-        }
-        catch (System.Text.Json.JsonException e)
-        {
-            Debug.LogError($"\"{GradeAwardPath}\" cannot be read: {e.Message}");
-        }
-        return map;
+        if (CreateHomeScence.Instance is { loadFinished: true } scene) scene.GoFurniture(slot);
+        else Debug.Log("GoFurniture " + slot + ": the home is not built");
     }
 }

@@ -1,17 +1,16 @@
-using Burrowly.Engine;
-using Burrowly.Engine.Json;
-
 namespace Burrowly.Game.Progression;
 
-/// <summary>One furniture task or achievement. The name is also its settings key ("true" once done).</summary>
+/// <summary>One task or achievement: the furniture slot it unlocks, what it costs and what it pays.</summary>
 public sealed class TaskItemData
 {
     public string TaskName = "";
+    /// <summary>Display name of the furniture shown by the unlock panel.</summary>
     public string Furniture = "";
     public bool IsUnlock;
     public int ConsumeStarNum;
     public int Gold;
     public int Experience;
+    /// <summary>The furniture slot the task unlocks (also the picture name of the slot).</summary>
     public string taskItemChange = "";
 }
 
@@ -19,43 +18,4 @@ public sealed class TaskItemData
 public sealed class TaskItemDatas
 {
     public List<TaskItemData> TaskItems = new();
-}
-
-/// <summary>Reads a task or achievement document into a name-keyed table in document order.</summary>
-public static class TaskDocument
-{
-    /// <summary>The task whose completion opens the second floor.</summary>
-    public const string SecondFloorTask = "解锁二楼区域";
-
-    public static bool IsDone(string taskName) => IsTrue(Settings.GetString(taskName, "false"));
-
-    public static bool IsTrue(string? value) => bool.TryParse(value, out var b) && b;
-
-    /// <summary>
-    /// An unreadable document leaves the table empty; a repeated name is logged and skipped, so one slip in the
-    /// document does not cost the entries after it.
-    /// </summary>
-    public static void Fill(Dictionary<string, TaskItemData> table, string? text, string documentName)
-    {
-        if (string.IsNullOrWhiteSpace(text))
-        {
-            Debug.LogError($"\"{documentName}\" is missing or empty");
-            return;
-        }
-        if (!JsonUtility.TryFromJson<TaskItemDatas>(text, out var doc, out var error) || doc == null)
-        {
-            Debug.LogError($"\"{documentName}\" cannot be read: {error}");
-            return;
-        }
-        foreach (var item in doc.TaskItems)
-        {
-            if (item == null || string.IsNullOrEmpty(item.TaskName))
-            {
-                Debug.LogError($"\"{documentName}\" has an entry without a name; skipped");
-                continue;
-            }
-            if (!table.TryAdd(item.TaskName, item))
-                Debug.LogError($"\"{documentName}\" names \"{item.TaskName}\" twice; the second entry is skipped");
-        }
-    }
 }
