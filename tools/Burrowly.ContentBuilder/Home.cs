@@ -362,7 +362,7 @@ internal sealed class Home(Icons icons)
         return o;
     }
 
-    /// <summary>One task per furniture slot in layout order; the second floor opens with the bed's task.</summary>
+    /// <summary>One task per furniture slot in layout order, costs rising gently; the second floor opens with the bed's task.</summary>
     public static JsonObject Tasks(List<HomeSlot> slots)
     {
         var tasks = new JsonArray();
@@ -376,9 +376,11 @@ internal sealed class Home(Icons icons)
                 ["TaskName"] = name,
                 ["Furniture"] = s.Display,
                 ["IsUnlock"] = false,
-                ["ConsumeStarNum"] = s.Stars,
+                // a find level pays 2 stars: the first three take a level each, then the cost rises by one every three
+                ["ConsumeStarNum"] = 2 + (i - 1) / 3,
                 ["Gold"] = 40 + 20 * s.Stars + 5 * i,
-                ["Experience"] = 10 + 5 * s.Stars,
+                // grade 2 takes 3 experience, grade 3 six more: a grade every two or three pieces early on
+                ["Experience"] = 2 + (i - 1) / 4,
                 ["taskItemChange"] = s.Picture.Name,
             });
         }

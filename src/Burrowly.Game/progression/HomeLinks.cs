@@ -22,14 +22,15 @@ public static class HomeLinks
     public static Sprite? FurniturePicture(string name) => name == "" ? null : Resources.Load<Sprite>(imagePath + name);
 
     /// <summary>
-    /// The current furniture tasks: at most two open tasks in catalogue order, none past the second-floor task.
+    /// The current furniture tasks: at most two open tasks in catalogue order whose furniture stands in the home,
+    /// none past the second-floor task.
     /// The list is rebuilt in place each time, so a task done since the last look never lingers in it.
     /// </summary>
     public static List<TaskItemData> TaskFurniture
     {
         get
         {
-            if (CreateHomeScence.Instance is { loadFinished: true } scene) return scene.TaskFurniture;
+            var scene = CreateHomeScence.Instance is { loadFinished: true } built ? built : null;
             var list = s_taskFurniture.Value;
             var tasks = TaskManager.Instance?.TaskList;
             if (tasks == null) return list;
@@ -38,6 +39,7 @@ public static class HomeLinks
             {
                 if (n >= 2) break;
                 if (TaskDocument.IsDone(task.TaskName)) continue;
+                if (scene != null && !scene.HomeObjectDic.ContainsKey(task.taskItemChange)) continue;
                 if (n < list.Count) list[n] = task; else list.Add(task);
                 if (task.TaskName == TaskDocument.SecondFloorTask) { n++; break; }
                 n++;

@@ -46,12 +46,14 @@ public sealed class GradeAndGiftTests
     }
 
     [Theory]
-    [InlineData("UI/Gift", true)]
+    [InlineData(null, true)]               // the shipped award of grade 2
     [InlineData("NoSuchPicture", false)]   // the block stays hidden, the item is still given
-    public void The_next_grades_furniture_is_previewed_and_given_on_grade_up(string item, bool pictured)
+    public void The_next_grades_furniture_is_previewed_and_given_on_grade_up(string? item, bool pictured)
     {
         using var game = ProgressionPlay.AtMenu();
-        HomeLinks.GradeAward[2] = item;
+        var awards = game.Home.GradeAward;
+        if (item != null) awards[2] = item;
+        item = awards[2];
         var panel = OpenGrade(game, 1, 3, 3);
         var block = panel.Award_Furniture!.transform.parent!.parent!.gameObject;
         Assert.Equal(pictured, block.activeInHierarchy);
@@ -59,9 +61,15 @@ public sealed class GradeAndGiftTests
 
         game.Press(panel, "GradeUi/Bottom/Upgrade");
         Assert.Equal("true", Settings.GetString("Unlock_" + item, ""));
-        // grade 3 has no award: the block goes, and the item named last is the one kept
+        Assert.Equal(awards[3], panel.furniture);   // the preview moves on to the next grade's award
+
+        // past the last award the block goes, and the item named last is kept
+        awards.Remove(4);
+        game.Home.burrowly.Experience = 6;
+        game.Press(panel, "GradeUi/Bottom/Upgrade");
         Assert.False(block.activeInHierarchy);
-        Assert.Equal(item, panel.furniture);
+        Assert.Equal(awards[3], panel.furniture);
+        Assert.Equal("true", Settings.GetString("Unlock_" + awards[3], ""));
     }
 
     [Theory]
