@@ -40,10 +40,11 @@ public partial class FurnitureData : IPointerDownHandler, IPointerUpHandler
     public void UnlockStar()
     {
         if (isPress) return;
-        // only from the hub: a second tap while the camera travels would open the panel twice
-        if (UIManager.Instance.TopPanel is not MainMenuPanel) return;
+        // only over the home itself: a second tap while the camera travels would open the panel twice
+        var top = UIManager.Instance.TopPanel;
+        if (top != null && top is not MainMenuPanel) return;
         FurnitureUnlockPanel.furniture = this;
-        UIManager.Instance.PopPanel();
+        if (top != null) UIManager.Instance.PopPanel();
         MoveCameraThen(() => UIManager.Instance.PushPanel(UIPanelType.FurnitureUnlock));
         Debug.Log(SlotName);
         TGAEvent.TrackEvent("homeStar_click", null);
@@ -220,7 +221,10 @@ public partial class FurnitureData : IPointerDownHandler, IPointerUpHandler
 }
 
 /// <summary>The star badge above a slot: a tap starts the slot's unlock.</summary>
-public sealed class FurnitureStar : ScriptComponent, IPointerClickHandler
+public sealed class FurnitureStar : ScriptComponent, IPointerDownHandler, IPointerClickHandler
 {
+    // taking the press keeps it from the furniture below, so a badge tap never starts a long press
+    public void OnPointerDown(PointerEventData eventData) { }
+
     public void OnPointerClick(PointerEventData eventData) => transform.parent?.GetComponent<FurnitureData>()?.UnlockStar();
 }

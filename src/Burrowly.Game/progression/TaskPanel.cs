@@ -168,6 +168,8 @@ public sealed class TaskItem : ScriptComponent
     {
         if (ItemData == null) return;
         UIManager.Instance.PopPanel();
+        // the hub comes back over the home, so the furniture's badge is reached from it as always
+        UIManager.Instance.PushPanel(UIPanelType.MainMenu);
         HomeLinks.GoFurniture(ItemData.taskItemChange);
         TGAEvent.TrackEvent("costStar_click", null);
     }

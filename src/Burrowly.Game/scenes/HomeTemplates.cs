@@ -176,6 +176,7 @@ public static class HomeTemplates
         badge.GameObject.transform.localScale = new Vector3(0.01f, 0.01f, 1);
         badge.GameObject.transform.localPosition = new Vector3(0, 0.75f, 0);
         badge.With<Canvas>(c => { c.renderMode = RenderMode.WorldSpace; c.sortingOrder = -10; });
+        badge.With<FurnitureStar>();
         badge.Children(
             Ui.Label("Num", "X0", 40).Size(150, 60).At(0, -62),
             Ui.Icon("Enough", "UI/Tick", 64).At(50, 46).Active(false));
@@ -187,6 +188,14 @@ public static class HomeTemplates
 
         var pieces = new GameObject("Pieces");
         pieces.transform.SetParent(go.transform, false);
+
+        // one first-appearance piece, copied once per piece
+        var piece = new GameObject("PieceTemplate");
+        piece.transform.SetParent(go.transform, false);
+        piece.AddComponent<SpriteRenderer>();
+        piece.AddComponent<FurnitureChild>();
+        piece.SetActive(false);
+        go.GetComponent<FurnitureData>()!.furniturepre = piece;
         return go;
     }
 

@@ -19,12 +19,8 @@ public static class ProgressionTemplates
         FinishAward.Prepare = amount => AwardPanel.Set(AwardType.DoubleGold, amount);
     }
 
-    /// <summary>The catalogues the home scene's task panel and badges read.</summary>
-    public static void BuildCatalogues()
-    {
-        new GameObject("TaskManager").AddComponent<TaskManager>();
-        new GameObject("AchievementManager").AddComponent<AchievementManager>();
-    }
+    /// <summary>The achievement catalogue of the home scene (the task catalogue comes with the home itself).</summary>
+    public static void BuildCatalogues() => new GameObject("AchievementManager").AddComponent<AchievementManager>();
 
     private static UiNode DimRoot(GameObject root) =>
         Ui.Root(root).With<Image>(i => { i.sprite = Ui.Sprite("UI/White"); i.color = Palette.Dim; });
