@@ -30,6 +30,8 @@ public sealed class CameraMoveOut : ScriptComponent, ICameraFollow
     public Vector3 _lastTargetPosition, _lookAheadPos, _currentVelocity;
     public Vector3 _lookDirectionModifier;
     public float _currentZoom;
+    /// <summary>Zoom speed carried from frame to frame, so the zoom arrives in about <see cref="ZoomSpeed"/> seconds.</summary>
+    public float _zoomVelocity;
 
     private Camera? _camera;
 
@@ -82,8 +84,8 @@ public sealed class CameraMoveOut : ScriptComponent, ICameraFollow
     private void Zoom(float dt)
     {
         MinimumZoom = Mathf.Clamp(MinimumZoom, SmallestZoom, MaximumZoom);
-        var velocity = 0f;
-        _currentZoom = Smoothing.SmoothDamp(_currentZoom, MinimumZoom, ref velocity, ZoomSpeed, float.PositiveInfinity, dt);
+        // a speed restarted from zero every frame would take many times the smoothing time to arrive
+        _currentZoom = Smoothing.SmoothDamp(_currentZoom, MinimumZoom, ref _zoomVelocity, ZoomSpeed, float.PositiveInfinity, dt);
         Cam.orthographicSize = _currentZoom;
     }
 
@@ -99,9 +101,19 @@ public sealed class CameraMoveOut : ScriptComponent, ICameraFollow
             desired.x = Mathf.Clamp(desired.x, _xMin, _xMax);
             desired.y = Mathf.Clamp(desired.y, _yMin, _yMax);
         }
-        transform.position = Smoothing.SmoothDamp(transform.position, desired, ref _currentVelocity, CameraSpeed, float.PositiveInfinity, dt);
+        var p = Smoothing.SmoothDamp(transform.position, desired, ref _currentVelocity, CameraSpeed, float.PositiveInfinity, dt);
+        if (HasBounds)
+        {
+            // while the view grows the easing lags behind the shrinking range; the view itself never leaves the bounds
+            ComputeRange();
+            p.x = Mathf.Clamp(p.x, _xMin, _xMax);
+            p.y = Mathf.Clamp(p.y, _yMin, _yMax);
+        }
+        transform.position = p;
         _lastTargetPosition = target;
     }
+
+    public float LimitZoom(float zoom) => Mathf.Clamp(zoom, SmallestZoom, MaximumZoom);
 
     /// <summary>Pans: subtracts <paramref name="vector3"/> from the offset, clamped to the allowed range.</summary>
     public void CameraMove(Vector3 vector3)
