@@ -348,7 +348,12 @@ internal sealed class Home(Icons icons)
     {
         var o = new JsonObject();
         foreach (var s in slots.Where(s => s.Offers.Length > 0))
-            o[s.Picture.Name] = new JsonArray(s.Offers.Select(x => (JsonNode)x.Item.Name).ToArray());
+        {
+            // the first item comes free with the unlock: the slot's own look, so every offer stays something to
+            // buy or to be given by a grade
+            var offers = new[] { s.Picture.Name }.Concat(s.Offers.Select(x => x.Item.Name)).ToList();
+            o[s.Picture.Name] = new JsonArray(offers.Select(x => (JsonNode)x).ToArray());
+        }
         return o;
     }
 

@@ -52,8 +52,15 @@ public partial class FurnitureData : IPointerDownHandler, IPointerUpHandler
 
     private void MoveCameraThen(Action then)
     {
-        if (CameraMove.Instance is { } cam) cam.VoluntarilyMove(transform.position, then);
-        else then();
+        var done = false;
+        void Once()
+        {
+            if (done) return;
+            done = true;
+            then();
+        }
+        if (CameraMove.Instance is { } cam) cam.VoluntarilyMove(transform.position, Once);
+        else Once();
     }
 
     // ---- long press ----

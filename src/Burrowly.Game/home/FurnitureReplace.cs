@@ -62,6 +62,10 @@ public sealed class FurnitureReplace : ScriptComponent, IRewardHandler
         Purchase = entry.purchase;
         switch (entry.purchase)
         {
+            case Purchase.Null:
+                // not for sale: it comes with a grade, and the badge says so rather than showing nothing
+                Badge("Bottom/Grade", true);
+                break;
             case Purchase.Diamond:
                 price = entry.num;
                 Badge("Bottom/DiamondPurchase", true);

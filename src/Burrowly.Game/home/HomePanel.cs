@@ -151,6 +151,8 @@ public sealed class HomePanel : BasePanel, IRewardHandler
         {
             g.CloseGuidanceUI();
             g.IsShowGuidance = false;
+            // the news is shown now, so the hub must not show it a second time
+            if (HomeManager.Instance is { } home) home.IsAnnouncement = false;
             UIManager.Instance.PopPanel();
             UIManager.Instance.PushPanel(UIPanelType.Announcement);
         }

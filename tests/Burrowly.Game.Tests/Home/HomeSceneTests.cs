@@ -35,7 +35,9 @@ public class HomeSceneTests
 
         var clickable = Home.HomeObjectDic.Values.Select(g => g.GetComponent<FurnitureData>()!).Where(f => f.furnitureItem!.CanClick).ToList();
         Assert.True(clickable.Count >= 30, $"{clickable.Count} clickable furniture");
-        Assert.All(clickable, f => Assert.InRange(game.Home.replacementData[f.defaultItemName].Count, 2, 4));
+        // the slot's own look first, then two to four offers
+        Assert.All(clickable, f => Assert.Equal(f.defaultItemName, game.Home.replacementData[f.defaultItemName][0]));
+        Assert.All(clickable, f => Assert.InRange(game.Home.replacementData[f.defaultItemName].Count, 3, 5));
         // a default entry with "CanClick": false is built but does not react
         Assert.False(Slot("nongchang_weilan_can").furnitureItem!.CanClick);
 

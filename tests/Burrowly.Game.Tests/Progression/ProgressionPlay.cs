@@ -13,6 +13,7 @@ internal static class ProgressionPlay
         var game = TestGame.Start(new TestGameOptions
         {
             AdMode = adMode,
+            Online = true,
             BeforeFirstFrame = rt => { FindPlay.SkipTour(rt); before?.Invoke(rt); },
         });
         game.RunUntilMainMenu(20);
