@@ -127,6 +127,23 @@ public class ExecutableTests : IDisposable
     }
 
     [Theory]
+    [InlineData("home", "0.016667", "night")]
+    [InlineData("home:daynight", "0.05", "night,day,night")]
+    public void The_home_bot_pans_zooms_taps_and_reports_the_home(string bot, string dt, string phases)
+    {
+        var r = Run(window: false, "--headless", "--autoplay", bot, "--fixed-dt", dt, "--frames", "20000", "--content-server", "none");
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
+        var line = r.Output.Split('\n').Last(l => l.StartsWith("{\"autoplay\"", StringComparison.Ordinal));
+        using var doc = System.Text.Json.JsonDocument.Parse(line);
+        var summary = doc.RootElement.GetProperty("summary");
+        Assert.True(summary.GetProperty("clickable").GetInt32() >= 30, line);
+        Assert.Equal(4, summary.GetProperty("corners").GetArrayLength());
+        Assert.Equal(3, summary.GetProperty("tapped").GetArrayLength());
+        Assert.True(summary.GetProperty("bounds").GetProperty("xMax").GetSingle() > summary.GetProperty("bounds").GetProperty("xMin").GetSingle());
+        Assert.Equal(phases, string.Join(",", summary.GetProperty("phases").EnumerateArray().Select(p => p.GetString())));
+    }
+
+    [Theory]
     [InlineData(new[] { "--frames", "abc" }, 2, "--frames needs a positive whole number")]
     [InlineData(new[] { "--autoplay", "nobody", "--headless" }, 2, "no autoplay bot named 'nobody'")]
     [InlineData(new[] { "--headless", "--frames", "1", "--data-dir", "/proc/burrowly-cannot-be-here" }, 1, "cannot be used")]

@@ -206,4 +206,26 @@ public class HomeSceneTests
         Assert.False(MainRun.IsPutBouns);
         Assert.True(game.Logged("家具离开边界Chair"));
     }
+
+    [Fact]
+    public void Sweeping_sends_a_broom_to_every_rubbish_heap_and_clears_them_after_three_seconds()
+    {
+        using var game = Built();
+        var rubbish = Home.transform.Find("Rubbish")!;
+        var heaps = rubbish.childCount;
+        Assert.True(heaps >= 3);
+        Assert.All(rubbish.Cast<Transform>(), h => Assert.Equal(game.Home.FurnitureList[h.name].localPostion, h.localPosition));
+        Home.SweepRooom();
+        var brooms = GameObject.Find("Broom")!.transform;
+        Assert.Equal(heaps, brooms.childCount);
+        // each broom stands on its heap, in canvas units around the screen centre
+        var first = (RectTransform)brooms.GetChild(0);
+        var heap = Camera.main!.WorldToScreenPoint(game.Home.FurnitureList[rubbish.GetChild(0).name].localPostion);
+        Assert.Equal(heap.x - 540, first.anchoredPosition.x, 0);
+        game.RunSeconds(2.5f);
+        Assert.True(rubbish.gameObject.activeSelf);
+        game.RunSeconds(0.7f);
+        Assert.Null(GameObject.Find("Broom"));
+        Assert.False(rubbish.gameObject.activeSelf);
+    }
 }

@@ -132,7 +132,10 @@ public sealed class MainMenuTests
         var menu = MainMenuPanel.instance!;
         Assert.Equal(-180f, ((RectTransform)menu.Play_Button!.transform).anchoredPosition.x, 1);
         Assert.Equal(150f, ((RectTransform)menu.PlayNew_Button!.transform).anchoredPosition.x, 1);
-        Assert.Equal("白天", menu.Dayandnight!.GetComponentInChildren<Text>(true)!.text);
+        // a first start is night in the home, and the badge says so
+        Assert.Equal("夜晚", menu.Dayandnight!.GetComponentInChildren<Text>(true)!.text);
+        menu.DayUIChange();
+        Assert.Equal("白天", menu.Dayandnight.GetComponentInChildren<Text>(true)!.text);
         menu.NightUIChange();
         Assert.Equal("夜晚", menu.Dayandnight.GetComponentInChildren<Text>(true)!.text);
     }
