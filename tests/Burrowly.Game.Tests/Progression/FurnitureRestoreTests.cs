@@ -58,7 +58,8 @@ public sealed class FurnitureRestoreTests
         CreateHomeScence.Instance!.GoFurniture(slot);
         var badge = Slot(slot).StarBadge!.gameObject;
         Vector2? at = null;
-        game.RunUntil(() => (at = BotDriver.TappablePoint(badge)) != null, 3, $"the badge of {slot} on screen and free");
+        game.RunUntil(() => (at = BotDriver.TappablePoint(badge)) != null, 3,
+            $"the badge of {slot} on screen and free (active {badge.activeInHierarchy}, at {BotDriver.ScreenOf(badge)}, covered by {BotDriver.TopHit(BotDriver.ScreenOf(badge))?.name})");
         game.Host.Click(at!.Value);
         game.RunSeconds(0.8f);
         return Assert.IsType<FurnitureUnlockPanel>(game.TopPanel);
@@ -273,9 +274,12 @@ public sealed class FurnitureRestoreTests
     [Fact]
     public void A_grade_award_item_shows_the_grade_badge_until_the_grade_gives_it()
     {
-        using var game = AtHome(stars: 20);
+        using var game = AtHome(stars: 60);
         var award = game.Home.GradeAward[2];
         var slot = game.Home.replacementData.First(kv => kv.Value.Contains(award)).Key;
+        // restore the home in task order until the award's furniture is a current task
+        while (!HomeLinks.TaskFurniture.Any(t => t.taskItemChange == slot)) Confirm(game, Unlock(game, HomeLinks.TaskFurniture[0].taskItemChange));
+        game.Home.burrowly.Experience = 0;
         var panel = Unlock(game, slot);
         var thumb = Thumb(panel, award);
         Assert.True(thumb.BadgeShown("Bottom/Grade"));
