@@ -366,10 +366,13 @@ internal sealed class Home(Icons icons)
         var o = new JsonObject();
         foreach (var s in slots.Where(s => s.Offers.Length > 0))
         {
-            // the first item comes free with the unlock: the slot's own look, so every offer stays something to
-            // buy or to be given by a grade
-            var offers = new[] { s.Picture.Name }.Concat(s.Offers.Select(x => x.Item.Name)).ToList();
-            o[s.Picture.Name] = new JsonArray(offers.Select(x => (JsonNode)x).ToArray());
+            // the first item comes free with the unlock: make it the advertisement offer (or else the diamond
+            // one), so the gold offers and the grade awards keep something to give
+            var offers = s.Offers.ToList();
+            var gift = offers.FindIndex(x => x.Acquire == "AD");
+            if (gift < 0) gift = offers.FindIndex(x => x.Acquire == "Diamond");
+            if (gift > 0) { var g = offers[gift]; offers.RemoveAt(gift); offers.Insert(0, g); }
+            o[s.Picture.Name] = new JsonArray(offers.Select(x => (JsonNode)x.Item.Name).ToArray());
         }
         return o;
     }

@@ -8,10 +8,10 @@ internal static class ProgressionDocuments
     /// <summary>Reached when the named slot is unlocked; each within the first hour of play.</summary>
     public static readonly (string Name, string Furniture, string Slot, int Stars, int Gold, int Exp)[] Achievements =
     [
-        ("小家初成", "修好第一件家具", "1lou_shafa_can", 2, 0, 0),
-        ("焕然一新", "修好三件家具", "1lou_dianshi_can", 2, 0, 0),
-        ("客厅亮起来", "点亮落地灯", "1lou_taideng_can", 3, 0, 0),
-        ("温馨客厅", "挂上全家福", "1lou_huakuang_can", 4, 0, 0),
+        ("小家初成", "修好第一件家具", "1lou_shafa_can", 2, 30, 1),
+        ("焕然一新", "修好电视柜", "1lou_dianshi_can", 2, 40, 1),
+        ("客厅亮起来", "点亮落地灯", "1lou_taideng_can", 3, 50, 1),
+        ("温馨客厅", "挂上全家福", "1lou_huakuang_can", 4, 60, 2),
     ];
 
     public static string AchievementData() => Document(Achievements);

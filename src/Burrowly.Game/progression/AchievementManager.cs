@@ -1,10 +1,11 @@
 using Burrowly.Engine;
+using Burrowly.Game.Save;
 
 namespace Burrowly.Game.Progression;
 
 /// <summary>
 /// The achievement catalogue. An achievement names a furniture slot; it is reached once that slot has been
-/// unlocked, and then leaves the achievement list.
+/// unlocked; it then pays its gold and experience and leaves the achievement list.
 /// </summary>
 public sealed class AchievementManager : ScriptComponent
 {
@@ -51,6 +52,13 @@ public sealed class AchievementManager : ScriptComponent
             if (a.IsUnlock || TaskDocument.IsDone(a.TaskName)) { a.IsUnlock = true; continue; }
             if (a.taskItemChange == "" || !TaskDocument.IsTrue(Settings.GetString("IsUnlock" + a.taskItemChange, "false"))) continue;
             CompleteAchievement(a.TaskName);
+            // an achievement pays its own gold and experience, once
+            if (HomeManager.Instance is { } home)
+            {
+                if (a.Gold != 0) home.SetGold(a.Gold);
+                if (a.Experience != 0) home.SetExp(a.Experience);
+            }
+            Debug.Log("Achievement reached: " + a.TaskName);
             reached.Add(a.TaskName);
         }
         return reached;

@@ -62,6 +62,7 @@ public sealed class TaskPanel : BasePanel
         }
         Mark(chosen, true);
         Mark(other, false);
+        transform.Find("TaskUi/Hint")?.gameObject.SetActive(false);
         var content = Object.Instantiate(template, Content, false);
         content.name = template.name;
         content.SetActive(true);

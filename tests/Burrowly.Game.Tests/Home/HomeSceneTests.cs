@@ -35,9 +35,7 @@ public class HomeSceneTests
 
         var clickable = Home.HomeObjectDic.Values.Select(g => g.GetComponent<FurnitureData>()!).Where(f => f.furnitureItem!.CanClick).ToList();
         Assert.True(clickable.Count >= 30, $"{clickable.Count} clickable furniture");
-        // the slot's own look first, then two to four offers
-        Assert.All(clickable, f => Assert.Equal(f.defaultItemName, game.Home.replacementData[f.defaultItemName][0]));
-        Assert.All(clickable, f => Assert.InRange(game.Home.replacementData[f.defaultItemName].Count, 3, 5));
+        Assert.All(clickable, f => Assert.InRange(game.Home.replacementData[f.defaultItemName].Count, 2, 4));
         // a default entry with "CanClick": false is built but does not react
         Assert.False(Slot("nongchang_weilan_can").furnitureItem!.CanClick);
 
@@ -49,6 +47,15 @@ public class HomeSceneTests
         Assert.NotNull(sofa.MainRenderer.sprite);
         Assert.NotNull(sofa.GetComponent<PolygonCollider2D>());
         Assert.NotNull(sofa.ShadowRenderer.GetComponent<PolygonCollider2D>());
+
+        // a first-appearance piece stands where the catalogue puts it, relative to its furniture
+        var item = game.Home.FurnitureChilds["1lou_shafa_can_1"][0];
+        var piece = Burrowly.Engine.Object.Instantiate(sofa.furniturepre!, sofa.Pieces!, false);
+        piece.SetActive(true);
+        piece.GetComponent<FurnitureChild>()!.InitData(item, sofa.transform.localPosition, sofa.itemLayerID);
+        Assert.Equal(item.localPostion - sofa.transform.localPosition, piece.transform.localPosition);
+        Assert.Equal(sofa.itemLayerID, piece.GetComponent<SpriteRenderer>()!.sortingOrder);
+        Assert.NotNull(piece.GetComponent<SpriteRenderer>()!.sprite);
     }
 
     [Fact]

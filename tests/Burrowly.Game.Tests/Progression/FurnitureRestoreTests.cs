@@ -39,6 +39,14 @@ public sealed class FurnitureRestoreTests
 
     private static TaskItemData TaskOf(string slot) => TaskManager.Instance!.TaskList.Values.First(t => t.taskItemChange == slot);
 
+    /// <summary>Gold and experience that unlocking a slot pays: its task and any achievement it reaches.</summary>
+    private static (int gold, int exp) PayFor(string slot)
+    {
+        var task = TaskOf(slot);
+        var reached = AchievementManager.Instance!.AchievementList.Values.Where(a => a.taskItemChange == slot).ToList();
+        return (task.Gold + reached.Sum(a => a.Gold), task.Experience + reached.Sum(a => a.Experience));
+    }
+
     /// <summary>A screen point on the furniture itself that no badge or other furniture covers.</summary>
     private static Vector2 PointOn(FurnitureData f)
     {
@@ -130,7 +138,9 @@ public sealed class FurnitureRestoreTests
         var panel = Assert.IsType<HomePanel>(game.TopPanel);
         var first = game.Home.replacementData[Sofa][0];
         var saved = BurrowlyData.FromJson(game.ReadHomeSave());
-        Assert.Equal((1, task.Gold, task.Experience), (saved.Star, saved.Gold, saved.Experience));
+        var (gold, exp) = PayFor(Sofa);
+        Assert.True(gold > task.Gold, "the first furniture also reaches the first achievement");
+        Assert.Equal((1, gold, exp), (saved.Star, saved.Gold, saved.Experience));
         Assert.Equal(("true", first, "true", "true"),
             (Settings.GetString("IsUnlock" + Sofa, ""), Settings.GetString("furniture_" + Sofa, ""), Settings.GetString("Unlock_" + first, ""), Settings.GetString(task.TaskName, "")));
         Assert.True(HomePanel.IsReplace);
@@ -258,6 +268,11 @@ public sealed class FurnitureRestoreTests
     public void An_ad_item_is_owned_and_placed_after_a_watched_ad_only(string adMode, bool watched)
     {
         using var game = AtHome(stars: 10, adMode: adMode);
+        // the shipped sofa gives its advertisement item with the unlock; here it comes last so it must be earned
+        var items = game.Home.replacementData[Sofa];
+        var ad = items.First(n => game.Home.PurchaseItem.TryGetValue(n, out var p) && p.purchase == Purchase.AD);
+        items.Remove(ad);
+        items.Add(ad);
         var panel = Unlock(game, Sofa);
         var item = game.Home.replacementData[Sofa].First(n => game.Home.PurchaseItem.TryGetValue(n, out var p) && p.purchase == Purchase.AD);
         Assert.True(Thumb(panel, item).BadgeShown("Bottom/ADPurchase"));
@@ -341,7 +356,7 @@ public sealed class FurnitureRestoreTests
         Assert.Equal(before.localPosition.y, sofa.transform.localPosition.y, 3);
         Assert.IsType<MainMenuPanel>(game.TopPanel);
         Assert.True(UIManager.Instance.OpenPanels.Count == 1, string.Join(",", UIManager.Instance.OpenPanels.Select(p => p.name)));
-        Assert.Equal((1000, 100), (game.Home.GetGold() - TaskOf(Sofa).Gold, game.Home.GetDianmond()));
+        Assert.Equal((1000, 100), (game.Home.GetGold() - PayFor(Sofa).gold, game.Home.GetDianmond()));
     }
 
     [Fact]

@@ -98,6 +98,9 @@ public sealed class TaskAndAchievementTests
         Settings.SetString("IsUnlock" + first.taskItemChange, "true");
         var panel = OpenTasks(game);
         Assert.Equal("true", Settings.GetString(first.TaskName, ""));
+        Assert.Equal((first.Gold, first.Experience), (game.Home.GetGold(), game.Home.burrowly.Experience));
+        AchievementManager.Instance.CheckAchievements();   // reached once, paid once
+        Assert.Equal(first.Gold, game.Home.GetGold());
         game.Press(panel, "TaskUi/AchievementTab");
         Assert.DoesNotContain(first.TaskName, Shown(panel));
     }
