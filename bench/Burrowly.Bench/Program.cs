@@ -66,6 +66,7 @@ internal static class Runner
             new Case("frame-1080x1920", "Frame cost, window 1080x1920", ["frame", "1080x1920", f], true),
             new Case("sim-find3", "Simulation, headless --autoplay find:3", ["sim", "find:3"], false),
             new Case("sim-puzzle1", "Simulation, headless --autoplay puzzle:1", ["sim", "puzzle:1"], false),
+            new Case("sim-home", "Simulation, headless --autoplay home (lit world, path graph)", ["sim", "home"], false),
             new Case("startup-game", "Start-up, the game in a 540x960 window", ["startup"], true),
             new Case("startup-empty", "Start-up, an empty MonoGame window", ["emptywindow"], true),
             new Case("levelload", "Level load from the embedded server", ["levelload", "4"], false),

@@ -170,7 +170,14 @@ public static class HomeTemplates
         var go = new GameObject("FurnitureTemplate");
         go.SetActive(false);
         go.AddComponent<SpriteRenderer>();
-        go.AddComponent<FurnitureData>();
+        var data = go.AddComponent<FurnitureData>();
+
+        // one first-appearance piece, made under the container when an item first appears
+        var piece = new GameObject("FurnitureChildTemplate");
+        piece.SetActive(false);
+        piece.AddComponent<SpriteRenderer>().sortingLayerName = "Furniture";
+        piece.AddComponent<FurnitureChild>();
+        data.furniturepre = piece;
 
         var badge = Ui.Image("Star", "UI/Star").Size(130, 130).Under(go.transform);
         badge.GameObject.SetActive(false);

@@ -235,4 +235,22 @@ public class HomeSceneTests
         Assert.Null(GameObject.Find("Broom"));
         Assert.False(rubbish.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void Opening_the_home_again_rebuilds_it_and_keeps_the_phase_of_the_day()
+    {
+        using var game = Built();
+        var count = Home.HomeObjectDic.Count;
+        var first = Home;
+        DayAndNight.IsDaN = true;
+        Burrowly.Engine.Scenes.SceneManager.LoadSceneAsync(GameSetup.HomeScene);
+        game.RunUntil(() => CreateHomeScence.Instance is { loadFinished: true } h && h != first, 10, "home rebuilt");
+        Assert.Equal(count, Home.HomeObjectDic.Count);
+        Assert.True(DayAndNight.IsDaN);
+        Assert.True(Home.HomeObjectDic["bg_day"].activeSelf);
+        Assert.False(Home.HomeObjectDic["bg_night"].activeSelf);
+        Assert.Equal(DayAndNight.DayIntensity, DayAndNight.Instance!.Global!.intensity, 3);
+        Assert.Single(Burrowly.Engine.Pathfinding.PathService.active!.graphs);
+        Assert.Equal(2, Home.TaskFurniture.Count);
+    }
 }
