@@ -196,14 +196,6 @@ public static class HomeTemplates
 
         var pieces = new GameObject("Pieces");
         pieces.transform.SetParent(go.transform, false);
-
-        // one first-appearance piece, copied once per piece
-        var piece = new GameObject("PieceTemplate");
-        piece.transform.SetParent(go.transform, false);
-        piece.AddComponent<SpriteRenderer>();
-        piece.AddComponent<FurnitureChild>();
-        piece.SetActive(false);
-        go.GetComponent<FurnitureData>()!.furniturepre = piece;
         return go;
     }
 
