@@ -75,6 +75,11 @@ public sealed class AwardPanel : BasePanel
         UIManager.Instance.PopPanel();
     }
 
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape) && UIManager.Instance.TopPanel == this) Back();
+    }
+
     public override void OnExit()
     {
         _closing = true;

@@ -93,6 +93,11 @@ public sealed class GiftPanel : BasePanel, IRewardHandler
         UIManager.Instance.PushPanel(UIPanelType.MainMenu);
     }
 
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape) && UIManager.Instance.TopPanel == this) Back();
+    }
+
     public override void OnExit()
     {
         RewardOffer.Unsubscribe(this);

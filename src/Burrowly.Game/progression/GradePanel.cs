@@ -118,5 +118,10 @@ public sealed class GradePanel : BasePanel
         UIManager.Instance.PushPanel(UIPanelType.MainMenu);
     }
 
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape) && UIManager.Instance.TopPanel == this) Back();
+    }
+
     public override void OnExit() => Destroy(gameObject);
 }

@@ -86,6 +86,11 @@ public sealed class TaskPanel : BasePanel
         TGAEvent.TrackEvent("closeTask_click", null);
     }
 
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape) && UIManager.Instance.TopPanel == this) Back();
+    }
+
     public override void OnExit() => Destroy(gameObject);
 }
 

@@ -159,4 +159,20 @@ public sealed class GradeAndGiftTests
         Assert.Equal("2", MainMenuPanel.instance!.LvText!.text);
         Assert.Equal("100", MainMenuPanel.instance.Gold_text!.text);
     }
+
+    [Theory]
+    [InlineData("Grade_Button")]
+    [InlineData("Gift_Button")]
+    [InlineData("Task_Button")]
+    public void Escape_closes_a_progression_panel_and_returns_to_the_hub(string button)
+    {
+        using var game = ProgressionPlay.AtMenu();
+        var target = (Burrowly.Engine.UI.Button)typeof(MainMenuPanel).GetField(button)!.GetValue(MainMenuPanel.instance)!;
+        var panel = game.Open<BasePanel>(target.gameObject);
+        game.Host.InputState.KeyDown(KeyCode.Escape);
+        game.RunSeconds(0.6f);
+        Assert.False(panel);
+        Assert.IsType<MainMenuPanel>(game.TopPanel);
+        Assert.Single(UIManager.Instance.OpenPanels);
+    }
 }

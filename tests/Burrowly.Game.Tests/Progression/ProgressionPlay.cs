@@ -25,7 +25,7 @@ internal static class ProgressionPlay
     {
         game.Tap(hubButton);
         game.RunSeconds(0.5f);
-        return Assert.IsType<T>(game.TopPanel);
+        return Assert.IsAssignableFrom<T>(game.TopPanel);
     }
 
     public static T Push<T>(this TestGame game, UIPanelType kind) where T : BasePanel
