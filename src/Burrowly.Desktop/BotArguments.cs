@@ -33,6 +33,8 @@ public static class BotArguments
         ["home"] = new("waits for the home, pans to each corner, zooms in and out, taps three furniture; ARG daynight also watches a whole night-day-night cycle, garden ends looking over the garden", Words: ["daynight", "garden"]),
         ["farm"] = new("works the farm from a first start: buys seeds, sows every free plot, applies an operation, waters with the ad, harvests and sells; no argument"),
         ["farm-look"] = new("keeps the rabbit and its speech bubble in view until --frames ends (for screenshots); no argument"),
+        ["restore"] = new("unlocks up to ARG furniture (1-34, default 1) as a player would with the stars it has: badge, unlock, pay, pick a look, confirm; grades up when it can", 1, 34),
+        ["progress-preview"] = new("opens the grade, gift, award or task panel named by BURROWLY_PANEL (for screenshots); no argument"),
         ["store"] = new("buys store product ARG (its item id, default coins_small) through the hub's store button", AnyWord: true),
     };
 

@@ -196,6 +196,7 @@ internal static class Documents
         yield return ("resources/Config/languageChineseSimplified.json", Language(english: false));
         yield return ("resources/Config/languageEnglish.json", Language(english: true));
         yield return ("resources/UIPanelType.json", UIPanelType());
+        yield return ("resources/Config/AchievementData.json", ProgressionDocuments.AchievementData());
         yield return ("server/main/resource/Burrowly/JsonData/LevelConfig.json", level);
         yield return ("server/main/resource/Burrowly/JsonData/SpecialLevelConfig.json", special);
         yield return ("server/main/resource/Burrowly/JsonData/VersionInformation.json", version);

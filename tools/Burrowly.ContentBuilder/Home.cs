@@ -365,7 +365,15 @@ internal sealed class Home(Icons icons)
     {
         var o = new JsonObject();
         foreach (var s in slots.Where(s => s.Offers.Length > 0))
-            o[s.Picture.Name] = new JsonArray(s.Offers.Select(x => (JsonNode)x.Item.Name).ToArray());
+        {
+            // the first item comes free with the unlock: make it the advertisement offer (or else the diamond
+            // one), so the gold offers and the grade awards keep something to give
+            var offers = s.Offers.ToList();
+            var gift = offers.FindIndex(x => x.Acquire == "AD");
+            if (gift < 0) gift = offers.FindIndex(x => x.Acquire == "Diamond");
+            if (gift > 0) { var g = offers[gift]; offers.RemoveAt(gift); offers.Insert(0, g); }
+            o[s.Picture.Name] = new JsonArray(offers.Select(x => (JsonNode)x.Item.Name).ToArray());
+        }
         return o;
     }
 
@@ -379,7 +387,7 @@ internal sealed class Home(Icons icons)
         return o;
     }
 
-    /// <summary>One task per furniture slot in layout order; the second floor opens with the bed's task.</summary>
+    /// <summary>One task per furniture slot in layout order, costs rising gently; the second floor opens with the bed's task.</summary>
     public static JsonObject Tasks(List<HomeSlot> slots)
     {
         var tasks = new JsonArray();
@@ -397,9 +405,11 @@ internal sealed class Home(Icons icons)
                 ["TaskName"] = name,
                 ["Furniture"] = s.Display,
                 ["IsUnlock"] = false,
-                ["ConsumeStarNum"] = s.Stars,
+                // a find level pays 2 stars: the first three take a level each, then the cost rises by one every three
+                ["ConsumeStarNum"] = 2 + (i - 1) / 3,
                 ["Gold"] = 40 + 20 * s.Stars + 5 * i,
-                ["Experience"] = 10 + 5 * s.Stars,
+                // grade 2 takes 3 experience, grade 3 six more: a grade every two or three pieces early on
+                ["Experience"] = 2 + (i - 1) / 4,
                 ["taskItemChange"] = s.Picture.Name,
             });
         }

@@ -140,6 +140,8 @@ public sealed class CameraMove : ScriptComponent
             _follow.MinimumZoom = zoom;
             _follow.CameraOffset = new Vector3(t.x, t.y, transform.position.z);
         }
+        // a new framing replaces a pending one, so its completion runs once
+        CancelInvoke(nameof(MoveComplete));
         Invoke(nameof(MoveComplete), 0.25f);
     }
 

@@ -186,6 +186,7 @@ public static class HomeTemplates
         badge.GameObject.transform.localScale = new Vector3(0.01f, 0.01f, 1);
         badge.GameObject.transform.localPosition = new Vector3(0, 0.75f, 0);
         badge.With<Canvas>(c => { c.renderMode = RenderMode.WorldSpace; c.sortingOrder = -10; });
+        badge.With<FurnitureStar>();
         badge.Children(
             Ui.Label("Num", "X0", 40).Size(150, 60).At(0, -62),
             Ui.Icon("Enough", "UI/Tick", 64).At(50, 46).Active(false));

@@ -198,6 +198,11 @@ public sealed class FindLevelFlowTests
         Assert.Equal("X" + 2 * paid, finish.Gold_text.text);
         Assert.False(finish.DoubleButton.interactable);
         game.RunSeconds(1);
+        // the award panel shows the doubled gold over the finish panel; closing it returns there
+        var award = Assert.IsType<Burrowly.Game.Progression.AwardPanel>(game.TopPanel);
+        game.Tap(award.transform.Find("AwardUi/Back")!.gameObject);
+        game.RunSeconds(0.6f);
+        Assert.False(award);
         finish.RewardVideoCompleted(RewardType.Double); // a repeated completion changes nothing
         game.Tap(finish.DoubleButton.gameObject);
         game.RunSeconds(1);
