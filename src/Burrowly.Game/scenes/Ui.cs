@@ -214,7 +214,7 @@ public static class Ui
     /// shrunk to one line there, so a long caption (an English one, say) never spills over the ribbon.
     /// </summary>
     public static UiNode TitleLabel(string title) =>
-        Label("Text", title, TitleSize).Stretch(90, 10, 90, 16).With<Text>(t =>
+        Label("Text", title, TitleSize).Stretch(90, 22, 90, 8).With<Text>(t =>
         {
             t.resizeTextForBestFit = true;
             t.resizeTextMaxSize = TitleSize;
