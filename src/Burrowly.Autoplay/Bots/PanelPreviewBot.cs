@@ -7,7 +7,7 @@ namespace Burrowly.Autoplay;
 
 /// <summary>
 /// A look-check for panel layouts: once start-up has settled (main menu up), pushes the panel kind named by the environment
-/// variable BURROWLY_PANEL (default "Seting"; "Popup" shows the network-error pop-up, "Toast" a toast, "Ad" a simulated rewarded ad, "Purchase" the store with a purchase confirmation), then
+/// variable BURROWLY_PANEL (default "Seting"; "Popup" shows the network-error pop-up, "Toast" a toast (its text from BURROWLY_TOAST_TEXT when set), "Ad" a simulated rewarded ad, "Purchase" the store with a purchase confirmation), then
 /// waits two seconds so a screenshot catches it settled.
 /// </summary>
 [Autoplay("panel-preview")]
@@ -55,7 +55,7 @@ public sealed class PanelPreviewBot : IAutoplayBot
             if (!settled) return context.GameSeconds > 20 ? AutoplayStatus.Failed("start-up did not settle") : AutoplayStatus.Running;
             _kind = Environment.GetEnvironmentVariable("BURROWLY_PANEL") ?? "Seting";
             if (_kind == "Popup") HomeManager.OnNetError();
-            else if (_kind == "Toast") BaseTools.ShowGeneralTips(null, "金币不足!!");
+            else if (_kind == "Toast") BaseTools.ShowGeneralTips(null, Environment.GetEnvironmentVariable("BURROWLY_TOAST_TEXT") is { Length: > 0 } text ? text : "金币不足!!");
             else if (_kind == "Widgets") BuildWidgets();
             else if (_kind == "Ad") Burrowly.Game.Bridges.ADMananger.instance?.ShowRewardVideo("FreeCoin");
             else if (_kind == "Purchase") ShowPurchase();

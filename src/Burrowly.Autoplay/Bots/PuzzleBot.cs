@@ -128,7 +128,7 @@ public sealed class PuzzleBot : IAutoplayBot
         if (!board || tray == null) return AutoplayStatus.Failed("the puzzle scene went away");
         if (board!.isShowing || FinishPanelUI.instance?.maskImage is { activeSelf: true })
         {
-            Next(Phase.Finish, 30);
+            Next(Phase.Finish, FinishLingerFrames());
             return AutoplayStatus.Running;
         }
         if (_carrying != null && !_released)
@@ -275,6 +275,10 @@ public sealed class PuzzleBot : IAutoplayBot
         return board && board!.Isinitialized && BottomController.instance?.DragingView is { IsInitialized: true }
             && veil && veil!.GetComponent<CanvasGroup>() is { alpha: 0f };
     }
+
+    /// <summary>Frames to stay on the result before closing it: 30, or BURROWLY_FINISH_LINGER_FRAMES for screenshots of it.</summary>
+    private static int FinishLingerFrames() =>
+        int.TryParse(Environment.GetEnvironmentVariable("BURROWLY_FINISH_LINGER_FRAMES"), out var frames) && frames >= 0 ? frames : 30;
 
     private void Next(Phase phase, int wait)
     {

@@ -41,6 +41,13 @@ public class FpsDisplay : DebugInfoDisplay
     public static Color ColorFor(float framesPerSecond) =>
         framesPerSecond >= 30 ? Color.green : framesPerSecond > 10 ? Color.red : Color.yellow;
 
+    /// <summary>
+    /// The banner's window: the bottom-left corner, one line high and just wide enough for the banner at the GUI's
+    /// text size. The top-left corner holds the hub's grade and currencies and each level's back button, which the
+    /// banner must not cover; the bottom edge is mostly scenery.
+    /// </summary>
+    public static readonly Rect PlacedRect = new(20, Screen.ReferenceHeight - 8 - 60, 500, 60);
+
     /// <summary>The overlay of the home scene, once per game; drawn only when the game was started with the overlay on.</summary>
     public static void Place()
     {
@@ -48,8 +55,7 @@ public class FpsDisplay : DebugInfoDisplay
         var go = new GameObject(ObjectName);
         var display = go.AddComponent<FpsDisplay>();
         display._displayOnGUI = EngineRuntime.Current?.Services.Options.ContainsKey(OptionKey) == true;
-        // Wide enough for the banner in one line at the GUI's text size.
-        display._startRect = new Rect(20, 20, 640, 100);
+        display._startRect = PlacedRect;
         DontDestroyOnLoad(go);
     }
 }

@@ -62,7 +62,9 @@ internal static class StoreTemplates
         var buy = Ui.Button("Buy", "UI/ButtonGreen", null, 240, 110).Anchor(1f, 0.5f).At(-24, -40).Children(price);
         var title = Ui.Text("Title", "", 42, Palette.Cocoa, TextAnchor.MiddleLeft).Anchor(0f, 1f).Size(560, 70).At(200, -20);
         var describe = Ui.Image("Describe", "UI/RoundRect", Palette.Gold.WithAlpha(0.3f)).Anchor(0f, 1f).Size(420, 60).At(200, -92).Children(
-            Ui.Text("Text", "", 30, Palette.Cocoa, TextAnchor.MiddleLeft).Stretch(16, 0, 16, 0));
+            // one line in the pill: a longer line (an English one, say) shrinks a little rather than spilling out
+            Ui.Text("Text", "", 30, Palette.Cocoa, TextAnchor.MiddleLeft).Stretch(16, 0, 16, 0)
+                .With<Text>(t => { t.resizeTextForBestFit = true; t.resizeTextMaxSize = 30; t.resizeTextMinSize = 28; }));
         var blocks = Ui.Node("Blocks").Anchor(0f, 0f).Size(640, 90).At(200, 14).Children(
             Block("Coins", "UI/Gold"), Block("Serach", "UI/Magnifier"), Block("Clock", "UI/Clock"),
             Block("Reset", "UI/Reset"), Block("UnlimitedTime", "UI/UnlimitedTime"));

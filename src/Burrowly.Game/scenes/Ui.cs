@@ -205,9 +205,21 @@ public static class Ui
         var window = Panel(name, width, height);
         if (title != null)
             window.Children(Image("Title", "UI/TitleRibbon").Size(Math.Min(width - 80, 620), 130).Anchor(0.5f, 1f).At(0, 50).Children(
-                Label("Text", title, TitleSize).Stretch(40, 10, 40, 16)));
+                TitleLabel(title)));
         return window;
     }
+
+    /// <summary>
+    /// A window's ribbon caption: kept inside the ribbon's raised band (the tails are not room for text) and
+    /// shrunk to one line there, so a long caption (an English one, say) never spills over the ribbon.
+    /// </summary>
+    public static UiNode TitleLabel(string title) =>
+        Label("Text", title, TitleSize).Stretch(90, 22, 90, 8).With<Text>(t =>
+        {
+            t.resizeTextForBestFit = true;
+            t.resizeTextMaxSize = TitleSize;
+            t.resizeTextMinSize = 36;
+        });
 
     /// <summary>The berry-red round close button for a window's top-right corner.</summary>
     public static UiNode CloseButton(string name = "Close") => IconButton(name, "UI/Close", 112).Anchor(1f, 1f).At(30, 30);

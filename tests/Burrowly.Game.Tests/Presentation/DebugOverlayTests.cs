@@ -66,6 +66,26 @@ public class DebugOverlayTests
         Assert.Equal(FpsDisplay.Banner, window!.transform.Find("Label")!.GetComponent<Text>()!.text);
         Assert.Equal(Color.green.WithAlpha(0.85f), window.GetComponent<Image>()!.color);
         var rt = window.rectTransform!;
-        Assert.Equal((new Vector2(0, 1), new Vector2(20, -20)), (rt.anchorMin, rt.anchoredPosition));
+        Assert.Equal((new Vector2(0, 1), new Vector2(FpsDisplay.PlacedRect.x, -FpsDisplay.PlacedRect.y)), (rt.anchorMin, rt.anchoredPosition));
+        // on screen, and clear of the hub's grade-and-currency panel and of its buttons
+        var (banner, screen) = (WorldBox(rt), WorldBox(window.transform.parent!.rectTransform!));
+        Assert.True(banner.min.x >= screen.min.x && banner.min.y >= screen.min.y && banner.max.x <= screen.max.x && banner.max.y <= screen.max.y, "the banner is off screen");
+        var menu = game.Find("MainMenu")!;
+        var covered = menu.GetComponentsInChildren<RectTransform>()
+            .Where(r => r.gameObject.activeInHierarchy && (r.name == "Back" || r.GetComponent<Button>() != null))
+            .Where(r => Overlap(banner, WorldBox(r)))
+            .Select(r => r.name).ToList();
+        Assert.Empty(covered);
     }
+
+    private static (Vector3 min, Vector3 max) WorldBox(RectTransform rt)
+    {
+        var c = new Vector3[4];
+        rt.GetWorldCorners(c);
+        return (new Vector3(c.Min(v => v.x), c.Min(v => v.y), 0), new Vector3(c.Max(v => v.x), c.Max(v => v.y), 0));
+    }
+
+    private static bool Overlap((Vector3 min, Vector3 max) a, (Vector3 min, Vector3 max) b) =>
+        a.min.x < b.max.x && b.min.x < a.max.x && a.min.y < b.max.y && b.min.y < a.max.y;
+
 }

@@ -1,0 +1,47 @@
+using System.Text.Json;
+using Burrowly.Desktop.Rendering;
+using Burrowly.Engine;
+using Burrowly.Engine.Hosting;
+using Burrowly.Engine.UI;
+
+namespace Burrowly.Desktop.Tests;
+
+/// <summary>Every store text of every shipped language, measured with the shipped font, fits its box in a store row.</summary>
+public class StoreTextFitTests
+{
+    private static IEnumerable<(string key, string text)> Entries(string language)
+    {
+        var path = Path.Combine(BuiltContent.Dir, "resources", "Config", $"language{language}.json");
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        foreach (var e in doc.RootElement.GetProperty("TextLanguages").EnumerateArray())
+            yield return (e.GetProperty("Key").GetString()!, e.GetProperty("Content").GetString()!);
+    }
+
+    [Theory]
+    [InlineData("English")]
+    [InlineData("ChineseSimplified")]
+    public void Store_row_texts_fit_their_boxes(string language)
+    {
+        using var game = HeadlessGame.Start(rt => Burrowly.Game.GameSetup.Install(rt, loadFirstScene: false));
+        TextMetrics.Measurer = new FontMeasurer(File.ReadAllBytes(FontFile.Find() ?? throw new InvalidOperationException("the shipped font is missing")));
+        var shop = Engine.Object.Instantiate(Resources.Load<GameObject>("UIPanel/Shop")!);
+        var row = shop.transform.GetComponentsInChildren<Transform>(true).First(t => t.name == "ShopItem");
+        Text Box(string path) => row.Find(path)!.GetComponent<Text>()!;
+
+        var misfits = new List<string>();
+        foreach (var (key, text) in Entries(language).Where(e => e.key.StartsWith("store_") && e.key is not "store_title" and not "store_props"))
+        {
+            // descriptions go in the pill, states where the price button was, names on the title line
+            var box = key.EndsWith("_desc") ? Box("Describe/Text")
+                : key is "store_owned" or "store_tomorrow" or "store_subscribed" ? Box("State")
+                : Box("Title");
+            box.text = text;
+            var rect = box.rectTransformUI.rect;
+            var lines = box.Lines;
+            var height = lines.Count * TextMetrics.Measurer.LineHeight(box.ResolvedFontSize) * box.lineSpacing;
+            if (lines.Any(l => l.Width > rect.width + 0.5f) || height > rect.height + 0.5f || box.ResolvedFontSize < 28)
+                misfits.Add($"{key} \"{text}\": {lines.Count} line(s) at {box.ResolvedFontSize} px in {rect.width:0}x{rect.height:0}");
+        }
+        Assert.Empty(misfits);
+    }
+}
