@@ -65,7 +65,7 @@ public sealed class PathService
         }
         var snap = graph.Snapshot();
         Interlocked.Increment(ref _pending);
-        Task.Run(() =>
+        var search = Task.Run(() =>
         {
             PathResult result;
             try { result = Search(snap, start, end); }
@@ -73,6 +73,8 @@ public sealed class PathService
             Interlocked.Decrement(ref _pending);
             _rt.Post(() => Finish(result));
         });
+        // a run that must repeat (a fixed frame time) waits for the answer as it waits for web replies
+        _rt.Services.TrackWeb(search, TimeSpan.FromSeconds(5));
         return request;
     }
 

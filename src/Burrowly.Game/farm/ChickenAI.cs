@@ -36,7 +36,7 @@ public sealed class ChickenAI : PathWalker
     {
         target = new Vector3(point.x, point.y, 0);
         path = null;
-        RequestPath(target);
+        RequestPath(target, replace: true);
     }
 
     protected override void Arrived()

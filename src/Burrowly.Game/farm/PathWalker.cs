@@ -25,19 +25,26 @@ public abstract class PathWalker : ScriptComponent
 
     protected Vector2 BodyPosition => rb != null ? rb.position : (Vector2)transform.position;
 
-    /// <summary>Asks for a path to <paramref name="destination"/>; dropped while the previous request is still out.</summary>
-    protected void RequestPath(Vector3 destination)
+    /// <summary>
+    /// Asks for a path to <paramref name="destination"/>. While the previous request is still out the new one is
+    /// dropped, unless <paramref name="replace"/>: then the new destination wins and the older answer is ignored.
+    /// </summary>
+    protected void RequestPath(Vector3 destination, bool replace = false)
     {
-        if (IsSeeking) return;
+        if (IsSeeking && !replace) return;
         var service = PathService.active;
         if (service == null) return;
         var start = new Vector3(BodyPosition.x, BodyPosition.y, 0);
-        _request = service.RequestPath(start, destination, OnPathComplete);
+        PathRequest? request = null;
+        request = service.RequestPath(start, destination, p => OnPathComplete(request, p));
+        _request = request;
     }
 
-    private void OnPathComplete(PathResult p)
+    private void OnPathComplete(PathRequest? request, PathResult p)
     {
         if (!this) return;
+        // an answer to a destination given up for a newer one
+        if (request != null && !ReferenceEquals(request, _request)) return;
         if (!p.IsDone)
         {
             Debug.LogWarning($"{name}: no path ({p.error}); staying put");

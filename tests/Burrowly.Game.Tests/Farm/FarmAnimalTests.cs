@@ -29,13 +29,14 @@ public sealed class FarmAnimalTests : IDisposable
     {
         float detour = 0;
         var inWall = false;
-        play.Game.RunUntil(() =>
+        // path answers come from a worker thread: wait in real time too, so a busy machine cannot outrun them
+        play.Game.RunUntilReal(() =>
         {
             var p = (Vector2)body.position;
             detour = MathF.Max(detour, MathF.Abs(p.y - From.y));
             inWall |= wall.Contains(p);
             return arrived();
-        }, 90, "the animal arrives");
+        }, 60, "the animal arrives");
         return (detour, inWall);
     }
 
