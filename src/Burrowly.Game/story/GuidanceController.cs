@@ -126,10 +126,50 @@ public sealed class GuidanceController : ScriptComponent
         PlaceDialogue(Target);
     }
 
+    /// <summary>
+    /// A UI rectangle kept over a world object (a furniture badge in the home), so a world object can be
+    /// highlighted like any UI element. It follows the object as the camera moves.
+    /// </summary>
+    public RectTransform WorldProxy(Transform world)
+    {
+        var proxy = transform.Find("WorldTarget") as RectTransform;
+        if (proxy == null)
+        {
+            var go = GameObject.CreateUI("WorldTarget");
+            go.transform.SetParent(transform, false);
+            proxy = (RectTransform)go.transform;
+            proxy.anchorMin = proxy.anchorMax = proxy.pivot = new Vector2(0.5f, 0.5f);
+            go.AddComponent<WorldAnchor>();
+        }
+        proxy.sizeDelta = new Vector2(WorldProxySize, WorldProxySize);
+        var anchor = proxy.GetComponent<WorldAnchor>()!;
+        anchor.Target = world;
+        anchor.Place();
+        return proxy;
+    }
+
+    /// <summary>Side of the highlight over a world object, at the 1080-wide reference.</summary>
+    public const float WorldProxySize = 200f;
+
     public void Hide()
     {
         Target = null;
         focusLocal = false;
         gameObject.SetActive(false);
+    }
+}
+
+/// <summary>Keeps a UI rectangle over a world object's screen position.</summary>
+public sealed class WorldAnchor : ScriptComponent
+{
+    public Transform? Target;
+
+    protected override void LateUpdate() => Place();
+
+    public void Place()
+    {
+        if (Target == null || Camera.main is not { } cam) return;
+        var p = cam.WorldToScreenPoint(Target.position);
+        transform.position = new Vector3(p.x, p.y, 0);
     }
 }
