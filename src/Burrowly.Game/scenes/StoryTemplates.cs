@@ -66,8 +66,8 @@ internal static class StoryTemplates
             .With<AnimationButton>(b => b.transition = Selectable.Transition.None)
             .Children(Ui.Label("Tap", "点一下，收好这封信", Ui.SmallSize).Anchor(0.5f, 0f).At(0, -70).Size(700, 70));
         plot.Children(bg, text, black, letter);
-        letter.GameObject.SetActive(false);
-        text.GameObject.SetActive(false);
+        // The fades switch their pictures on; until then the plot shows nothing.
+        foreach (var hidden in new[] { bg, black, letter, text }) hidden.GameObject.SetActive(false);
 
         var pm = root.AddComponent<PlotManager>();
         pm.PlotBg = bg.Get<Image>();

@@ -85,6 +85,7 @@ public sealed class PlotManager : ScriptComponent
 
     public void Sweep()
     {
+        // Active but empty while the home is swept, so the letter's timer runs.
         Show();
         SweepRoom?.Invoke();
         Invoke(nameof(Letter), 3f);
