@@ -28,18 +28,19 @@ internal static class StoryTemplates
         // The dim catches taps that miss the box, so the home below is not touched mid-story.
         box.Children(Ui.Dim("Shade").With<Image>(i => i.color = Palette.Dim.WithAlpha(0.35f)));
 
-        var bg = Ui.Panel("ContentBg", 1000, 420).Anchor(0.5f, 0f).At(0, 80);
-        var content = Ui.Node("content").Anchor(0.5f, 0f).At(0, 80).Size(1000, 420)
+        const float boxWidth = 1000, boxHeight = 460, boxBottom = 60;
+        var bg = Ui.Panel("ContentBg", boxWidth, boxHeight).Anchor(0.5f, 0f).At(0, boxBottom);
+        var content = Ui.Node("content").Anchor(0.5f, 0f).At(0, boxBottom).Size(boxWidth, boxHeight)
             .With<Image>(i => i.color = Color.clear)
             .With<Button>(b => b.transition = Selectable.Transition.None);
         content.Children(
             Portrait("RoleName", "Story/Owl", "猫头鹰邮差", left: true),
             Portrait("PetRabbit", "Story/Rabbit", "小兔", left: false).Active(false),
-            Ui.Text("Text", "", Ui.BodySize, Palette.Cocoa, TextAnchor.UpperLeft).Stretch(60, 90, 60, 70)
+            Ui.Text("Text", "", 44, Palette.Cocoa, TextAnchor.UpperLeft).Stretch(64, 130, 64, 120)
                 .With<Typewriter>(t => t.charsPerSecond = 0.05f),
-            Ui.Icon("More", "UI/Play", 72).Anchor(1f, 0f).At(-56, 44));
+            Ui.Icon("More", "UI/Play", 72).Anchor(1f, 0f).At(-40, 32));
         box.Children(bg, content,
-            Ui.Button("Skip", "UI/ButtonWood", "跳过", 200, 100, 40).Anchor(1f, 1f).At(-40, -60));
+            Ui.Button("Skip", "UI/ButtonWood", "跳过", 200, 96, 40).Anchor(0f, 0f).At(80, boxBottom + 28));
 
         var dialogue = root.AddComponent<DialogueController>();
         dialogue.ContentBg = bg.Rect;
@@ -49,11 +50,14 @@ internal static class StoryTemplates
         dialogue.Next_Button = content.Get<Button>();
     }
 
-    /// <summary>A speaker's portrait on the box's top edge with the name plate under it.</summary>
-    private static UiNode Portrait(string name, string picture, string title, bool left) =>
-        Ui.Node(name).Anchor(left ? 0f : 1f, 1f).At(left ? 40 : -40, 150).Size(300, 300).Children(
-            Ui.Icon("Face", picture, 260).At(0, 30),
-            Ui.Image("Plate", "UI/ButtonYellow").Size(280, 90).At(0, -130).Children(Ui.Label("Text", title, 40).Stretch(10, 4, 10, 8)));
+    /// <summary>A speaker's portrait over the box's top corner, with the name plate beside it on the top edge.</summary>
+    private static UiNode Portrait(string name, string picture, string title, bool left)
+    {
+        var side = left ? 1f : -1f;
+        return Ui.Node(name).Anchor(left ? 0f : 1f, 1f).At(0, 0).Size(1, 1).Children(
+            Ui.Icon("Face", picture, 240).At(side * 150, 40),
+            Ui.Image("Plate", "UI/ButtonYellow").Size(300, 96).At(side * 440, 0).Children(Ui.Label("Text", title, 42).Stretch(10, 4, 10, 10)));
+    }
 
     private static void BuildPlot(GameObject root)
     {
