@@ -93,11 +93,18 @@ public sealed class GuidanceController : ScriptComponent
     {
         if (Dialogue?.transform is not RectTransform bubble || !bubble.gameObject.activeSelf) return;
         var p = target.position;
-        var offset = target.rect.height * 0.5f * target.lossyScale.y + bubble.rect.height * 0.5f + 90f;
-        // Below the target where there is room (it then leaves the target's own panel readable), else above.
-        var above = p.y - offset - bubble.rect.height * 0.5f < 40f;
-        var x = Mathf.Clamp(p.x, bubble.rect.width / 2 + 20, Screen.width - bubble.rect.width / 2 - 20);
-        bubble.position = new Vector3(x, p.y + (above ? offset : -offset), 0);
+        var scale = bubble.lossyScale.y <= 0 ? 1f : bubble.lossyScale.y;
+        var half = bubble.rect.height * 0.5f * scale;
+        var halfWidth = bubble.rect.width * 0.5f * scale;
+        var offset = target.rect.height * 0.5f * Math.Abs(target.lossyScale.y) + half + 40f * scale;
+        const float margin = 20f;
+        // Below the target where there is room (it then leaves the target's own panel readable), else above;
+        // either way the bubble stays whole on screen.
+        var below = p.y - offset;
+        var above = p.y + offset;
+        var y = below - half >= margin ? below : above + half <= Screen.height - margin ? above : Mathf.Clamp(below, half + margin, Screen.height - half - margin);
+        var x = Mathf.Clamp(p.x, halfWidth + margin, Screen.width - halfWidth - margin);
+        bubble.position = new Vector3(x, y, 0);
     }
 
     protected override void LateUpdate()
