@@ -1,3 +1,4 @@
+using Burrowly.Autoplay;
 using System.Diagnostics;
 using Debug = Burrowly.Engine.Debug;
 using Burrowly.Engine;

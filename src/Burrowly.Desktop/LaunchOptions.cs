@@ -45,6 +45,17 @@ public sealed record LaunchOptions
     public bool NoContentBuild { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>What a bot run needs of these options.</summary>
+    public Burrowly.Autoplay.AutoplayOptions ForAutoplay() => new()
+    {
+        Autoplay = Autoplay,
+        Frames = Frames,
+        AutoplayTimeout = AutoplayTimeout,
+        Headless = Headless,
+        Seed = Seed,
+        DataDir = DataDir,
+    };
+
     public const string Usage = """
         Usage: Burrowly [options]
           --data-dir DIR          settings, saves and logs (default: the per-user data folder, ~/.local/share/Burrowly)

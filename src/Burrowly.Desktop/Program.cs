@@ -1,3 +1,4 @@
+using Burrowly.Autoplay;
 using Burrowly.Engine;
 
 namespace Burrowly.Desktop;
@@ -85,7 +86,7 @@ public static class Program
         AutoplayRunner? bot = null;
         try
         {
-            if (options.Autoplay != null) bot = new AutoplayRunner(options.Autoplay, BurrowlyApp.CreateBot(options.Autoplay), host.Runtime, options);
+            if (options.Autoplay != null) bot = new AutoplayRunner(options.Autoplay, BurrowlyApp.CreateBot(options.Autoplay), host.Runtime, options.ForAutoplay());
         }
         catch
         {

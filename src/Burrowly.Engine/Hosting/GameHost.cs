@@ -17,6 +17,8 @@ public sealed class HostOptions
     public IAudioBackend? Audio { get; init; }
     public IDeviceClock? DeviceClock { get; init; }
     public bool LogToFile { get; init; } = true;
+    /// <summary>Hears every line of this game's log from its first.</summary>
+    public Action<LogLevel, string>? LogListener { get; init; }
     public IReadOnlyDictionary<string, string>? Options { get; init; }
 }
 
@@ -35,20 +37,27 @@ public class GameHost : IDisposable
         var paths = new DevicePaths { DataPath = Path.GetFullPath(options.DataDir) };
         Directory.CreateDirectory(paths.PersistentDataPath);
         Directory.CreateDirectory(paths.TemporaryCachePath);
-        if (options.LogToFile) Debug.SetLogFile(paths.LogPath);
-        if (options.Seed is { } seed) Random.InitState(seed);
+        var log = new GameLog(Debug.OutsideLogIfAny);
+        if (options.LogListener != null) log.AddListener(options.LogListener);
+        if (options.LogToFile) log.SetFile(paths.LogPath);
         var services = new EngineServices
         {
             Paths = paths,
-            Settings = options.SettingsFactory?.Invoke(paths.DataPath) ?? new MemorySettingsStore(),
+            Settings = new MemorySettingsStore(),
             ResourceFiles = options.ResourceFiles ?? (options.ResourcesDir != null ? new FolderResourceFiles(options.ResourcesDir) : new MemoryResourceFiles()),
         };
         if (options.Web != null) services.Web = options.Web;
         if (options.Audio != null) services.Audio = options.Audio;
         if (options.Options != null) foreach (var kv in options.Options) services.Options[kv.Key] = kv.Value;
-        Runtime = new EngineRuntime(services);
+        Runtime = new EngineRuntime(services, log); // current from here on: what the store says on opening goes to this game's log
+        if (options.Seed is { } seed) Runtime.Random = new System.Random(seed);
+        if (options.SettingsFactory != null)
+        {
+            try { services.Settings = options.SettingsFactory(paths.DataPath); }
+            catch { Runtime.Dispose(); log.SetFile(null); throw; }
+        }
         if (options.DeviceClock != null) Runtime.DeviceClock = options.DeviceClock;
-        Input.State.ToString(); // input exists from the first frame
+        Input.Prepare(Runtime); // input exists from the first frame
         install(Runtime);
     }
 
@@ -68,7 +77,7 @@ public class GameHost : IDisposable
     public virtual void Dispose()
     {
         Runtime.Dispose();
-        Debug.SetLogFile(null);
+        Runtime.Log.SetFile(null);
         GC.SuppressFinalize(this);
     }
 }

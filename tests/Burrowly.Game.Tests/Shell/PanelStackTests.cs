@@ -93,7 +93,7 @@ public class PanelStackTests
     {
         var files = new MemoryResourceFiles();
         files.AddText("UIPanelType.json", document);
-        using var host = Engine.Hosting.HeadlessGame.Start(rt => GameSetup.ResetStatics(), configure: o => new Engine.Hosting.HostOptions
+        using var host = Engine.Hosting.HeadlessGame.Start(_ => { }, configure: o => new Engine.Hosting.HostOptions
         {
             DataDir = o.DataDir, FixedDeltaTime = o.FixedDeltaTime, LogToFile = false, ResourceFiles = files,
         });
