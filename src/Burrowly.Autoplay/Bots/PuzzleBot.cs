@@ -32,8 +32,8 @@ public sealed class PuzzleBot : IAutoplayBot
     private int _carryFrames;
     private double _wallStart = -1;
     private PuzzleSummary _summary = new();
-    private Bots.TourBotCore? _tour;
-    private readonly Bots.BotDriver _menuDriver = new();
+    private TourBotCore? _tour;
+    private readonly BotDriver _menuDriver = new();
 
     public object? Summary => _summary;
 
@@ -65,16 +65,16 @@ public sealed class PuzzleBot : IAutoplayBot
         {
             case Phase.WaitMenu:
                 // A new player is led through the tour (the first find level) before the menu is free.
-                if (_tour != null || Bots.TourBotCore.TourBlocking())
+                if (_tour != null || TourBotCore.TourBlocking())
                 {
-                    _tour ??= new Bots.TourBotCore { UntilUnblocked = true };
+                    _tour ??= new TourBotCore { UntilUnblocked = true };
                     _stuckFrames = 0;
                     var tour = _tour.Tick();
-                    if (tour == Bots.TourBotCore.Status.Failed) return AutoplayStatus.Failed("the first-time tour: " + _tour.FailureReason);
-                    if (tour == Bots.TourBotCore.Status.Running) return AutoplayStatus.Running;
+                    if (tour == TourBotCore.Status.Failed) return AutoplayStatus.Failed("the first-time tour: " + _tour.FailureReason);
+                    if (tour == TourBotCore.Status.Running) return AutoplayStatus.Running;
                     _tour = null;
                 }
-                if (Bots.FindBotCore.CloseAnnouncement(_menuDriver)) break;
+                if (FindBotCore.CloseAnnouncement(_menuDriver)) break;
                 if (FindActive("LookSomething") is { } listButton && Interactable(listButton) && Settled(listButton))
                 {
                     var home = HomeManager.Instance;

@@ -4,7 +4,7 @@ using Burrowly.Engine.Scenes;
 using Burrowly.Game.Shell;
 using Burrowly.Game.Story;
 
-namespace Burrowly.Desktop.Bots;
+namespace Burrowly.Autoplay;
 
 /// <summary>
 /// "--autoplay tour": a first start played as a new player would: read the letter, tap through the dialogue,

@@ -1,4 +1,4 @@
-using Burrowly.Desktop.Bots;
+using Burrowly.Autoplay;
 using Burrowly.Engine;
 using Burrowly.Engine.Scenes;
 using Burrowly.Engine.UI;
@@ -162,7 +162,9 @@ public sealed class AnnouncementTests
                 });
                 game.Host.RunUntilReal(() => game.TopPanel is MainMenuPanel or Burrowly.Game.Bridges.AnnouncementPanel,
                     TimeSpan.FromSeconds(20), "menu or news");
-                game.RunSeconds(1f);
+                // The version check answers in its own time; the news follows it on the free menu.
+                game.Host.RunUntilReal(() => game.Home.Version.Count > 0, TimeSpan.FromSeconds(20), "the version check");
+                game.RunSeconds(0.5f);
                 return game.TopPanel is Burrowly.Game.Bridges.AnnouncementPanel;
             }
 
