@@ -61,7 +61,7 @@ internal sealed class ContentBuild(BuildOptions options, TextWriter log)
         var assets = Path.Combine(options.Repo, "assets");
         Gfx.LoadFont(Path.Combine(assets, "fonts", "NotoSansSC-Regular.ttf"));
         using var icons = new Icons(Path.Combine(assets, "icons"));
-        icons.Preload(FindLevels.IconNames.Concat(PuzzleLevels.IconNames).Concat(UiArt.IconNames).Concat(StoryArt.IconNames));
+        icons.Preload(FindLevels.IconNames.Concat(PuzzleLevels.IconNames).Concat(UiArt.IconNames).Concat(Home.IconNames).Concat(StoryArt.IconNames));
         var scenes = new Scenes(icons);
 
         var shipped = Path.Combine(options.Repo, ShippedFolder);
@@ -126,6 +126,7 @@ internal sealed class ContentBuild(BuildOptions options, TextWriter log)
             ($"resources/{s.Path}.png", s.Png),
             ($"resources/{s.Path}.sprite.json", Conventions.SpriteSidecar(1, s.Border)),
         }).ToList());
+        yield return new Step("home", () => HomeFiles(icons, shipped));
         yield return new Step("sounds", () => Sounds.All.Select(s => ($"resources/Sounds/{s.Name}.wav", s.Make())).ToList());
         for (var i = 1; i <= FindLevels.Count; i++)
         {
@@ -156,6 +157,21 @@ internal sealed class ContentBuild(BuildOptions options, TextWriter log)
                 return files;
             });
         }
+    }
+
+    /// <summary>The home's pictures and its layout, purchase, replacement, grade-award and task documents.</summary>
+    internal static List<(string Path, byte[] Bytes)> HomeFiles(Icons icons, string shipped)
+    {
+        var files = new Home(icons).Build(out var slots).ToList();
+        var options = new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.Create(System.Text.Unicode.UnicodeRanges.All) };
+        byte[] Doc(JsonNode node) => Documents.Utf8(node.ToJsonString(options) + "\n");
+        files.Add(("resources/Config/NewFurniture.json", Doc(Home.Layout(slots))));
+        files.Add(("resources/Config/FurnitureItemData.json", Doc(Home.Purchases(slots))));
+        files.Add(("resources/Config/ReplacementItem.json", Doc(Home.Replacements(slots))));
+        files.Add(("resources/Config/GradeAwardItem.json", Doc(Home.GradeAwards(slots))));
+        files.Add(("resources/Config/TaskData.json", Doc(Home.Tasks(slots))));
+        files.Add(("server/main/resource/Burrowly/JsonData/TaskData.json", Doc(Home.Tasks(slots))));
+        return files.Where(f => !IsShipped(shipped, f.Item1)).ToList();
     }
 
     /// <summary>True when the game ships its own version of a generated resource; the hand-written one wins.</summary>

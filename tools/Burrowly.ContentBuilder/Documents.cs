@@ -129,6 +129,7 @@ internal static class Documents
         yield return ("resources/Config/RoleSpeakData.json", RoleSpeakData());
         yield return ("resources/Config/GameStore.json", GameStore());
         yield return ("resources/UIPanelType.json", UIPanelType());
+        yield return ("resources/Config/AchievementData.json", ProgressionDocuments.AchievementData());
         yield return ("server/main/resource/Burrowly/JsonData/LevelConfig.json", level);
         yield return ("server/main/resource/Burrowly/JsonData/SpecialLevelConfig.json", special);
         yield return ("server/main/resource/Burrowly/JsonData/VersionInformation.json", version);

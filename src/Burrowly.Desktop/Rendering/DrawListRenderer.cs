@@ -73,7 +73,7 @@ public sealed class DrawListRenderer(GpuBatch batch, GpuTextures textures, TextD
         for (var i = 0; i < c.IndexCount; i++) _indices[i] = idx[c.IndexStart + i] - c.VertexStart;
         var vs = _vertices.AsSpan(0, c.VertexCount);
         var ix = _indices.AsSpan(0, c.IndexCount);
-        batch.Add(tex, vs, ix);
+        batch.Add(tex, vs, ix, c.Blend == DrawBlend.Additive ? BlendKind.Additive : BlendKind.Normal);
         if (!effects || c.Material is not { } mat) return;
 
         var glow = GlowStrength(mat.GetFloat(GlowProperty));

@@ -11,7 +11,11 @@ public abstract class Collider2D : ScriptComponent
     public bool usedByEffector;
 
     // pointer events reach world objects through their colliders, so a scene without any canvas still needs them
-    protected override void Awake() => EventSystems.EventSystemRunner.For(EngineRuntime.Current!);
+    protected override void Awake()
+    {
+        EventSystems.EventSystemRunner.For(EngineRuntime.Current!);
+        PhysicsWorld2D.For(EngineRuntime.Current!);
+    }
 
     /// <summary>Is a world point inside the shape?</summary>
     public bool OverlapPoint(Vector2 point)
@@ -24,6 +28,22 @@ public abstract class Collider2D : ScriptComponent
 
     /// <summary>Containment in local space, relative to <see cref="offset"/>.</summary>
     protected abstract bool ContainsLocal(Vector2 p);
+
+    internal bool ContainsLocalPoint(Vector2 p) => ContainsLocal(p);
+
+    /// <summary>The shape's outlines in world space (closed unless the shape is an open line), for contact tests.</summary>
+    internal abstract IEnumerable<(Vector2[] Points, bool Closed)> WorldOutlines();
+
+    protected IEnumerable<(Vector2[] Points, bool Closed)> Transformed(IEnumerable<Vector2[]> local, bool closed)
+    {
+        var m = transform.LocalToWorld;
+        foreach (var path in local)
+        {
+            var w = new Vector2[path.Length];
+            for (var i = 0; i < path.Length; i++) w[i] = m.MultiplyPoint(path[i] + offset);
+            yield return (w, closed);
+        }
+    }
 
     /// <summary>Local-space box of the shape, relative to <see cref="offset"/>.</summary>
     protected abstract Rect LocalBounds { get; }
@@ -63,6 +83,12 @@ public sealed class BoxCollider2D : Collider2D
     protected override bool ContainsLocal(Vector2 p) =>
         MathF.Abs(p.x) <= size.x / 2 + edgeRadius && MathF.Abs(p.y) <= size.y / 2 + edgeRadius;
 
+    internal override IEnumerable<(Vector2[] Points, bool Closed)> WorldOutlines()
+    {
+        float hx = size.x / 2 + edgeRadius, hy = size.y / 2 + edgeRadius;
+        return Transformed([[new(-hx, -hy), new(-hx, hy), new(hx, hy), new(hx, -hy)]], true);
+    }
+
     protected override Rect LocalBounds => new(-size.x / 2 - edgeRadius, -size.y / 2 - edgeRadius, size.x + 2 * edgeRadius, size.y + 2 * edgeRadius);
 }
 
@@ -72,6 +98,17 @@ public sealed class CircleCollider2D : Collider2D
 
     protected override bool ContainsLocal(Vector2 p) => p.sqrMagnitude <= radius * radius;
     protected override Rect LocalBounds => new(-radius, -radius, 2 * radius, 2 * radius);
+
+    internal override IEnumerable<(Vector2[] Points, bool Closed)> WorldOutlines()
+    {
+        var pts = new Vector2[16];
+        for (var i = 0; i < pts.Length; i++)
+        {
+            var a = i * MathF.PI * 2 / pts.Length;
+            pts[i] = new Vector2(MathF.Cos(a) * radius, MathF.Sin(a) * radius);
+        }
+        return Transformed([pts], true);
+    }
 }
 
 /// <summary>
@@ -98,7 +135,7 @@ public sealed class PolygonCollider2D : Collider2D
         base.Awake();
         if (_shapeSet || GetComponent<SpriteRenderer>() is not { sprite: not null } sr) return;
         var r = sr.LocalRect;
-        _paths = [[new(r.xMin, r.yMin), new(r.xMin, r.yMax), new(r.xMax, r.yMax), new(r.xMax, r.yMin)]];
+        _paths = [SpriteOutline.Hull(sr.sprite, r, sr.flipX, sr.flipY)];
         _fromSprite = sr.sprite;
         _spriteRect = r;
         _spriteFlipX = sr.flipX;
@@ -131,6 +168,8 @@ public sealed class PolygonCollider2D : Collider2D
         var sr = _fromSprite.rect;
         return _fromSprite.texture.GetAlpha((int)(sr.x + fx * sr.width), (int)(sr.y + fy * sr.height)) >= SpriteAlphaThreshold;
     }
+
+    internal override IEnumerable<(Vector2[] Points, bool Closed)> WorldOutlines() => Transformed(_paths, true);
 
     internal static bool PointInPolygon(Vector2[] poly, Vector2 p)
     {
@@ -173,6 +212,8 @@ public sealed class EdgeCollider2D : Collider2D
         return false;
     }
 
+    internal override IEnumerable<(Vector2[] Points, bool Closed)> WorldOutlines() => Transformed([points], false);
+
     private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
     {
         var ab = b - a; var len = ab.sqrMagnitude;
@@ -195,10 +236,10 @@ public sealed class EdgeCollider2D : Collider2D
 public enum RigidbodyType2D { Dynamic, Kinematic, Static }
 
 /// <summary>
-/// A body's settings. Point queries work without it; simulation (forces, contacts and their callbacks) is a later
-/// addition that will read these fields.
+/// A body: dynamic bodies move under gravity, forces and drag; every body's colliders report contacts
+/// (see <see cref="PhysicsWorld2D"/>).
 /// </summary>
-public sealed class Rigidbody2D : Behaviour
+public sealed partial class Rigidbody2D : Behaviour
 {
     public RigidbodyType2D bodyType = RigidbodyType2D.Dynamic;
     public float gravityScale = 1f;

@@ -21,6 +21,15 @@ public struct DrawVertex
     public override readonly string ToString() => $"({x:F1},{y:F1}) uv({u:F3},{v:F3}) #{color:X8}";
 }
 
+/// <summary>How a command's colour meets what is already drawn.</summary>
+public enum DrawBlend
+{
+    /// <summary>Premultiplied alpha blending.</summary>
+    Normal,
+    /// <summary>Added on top (light glows).</summary>
+    Additive,
+}
+
 public enum DrawCommandKind
 {
     /// <summary>Triangles from the shared vertex and index buffers, textured (or plain colour when Texture is null).</summary>
@@ -56,6 +65,7 @@ public struct DrawCommand
     public int TextIndex;
     /// <summary>True for world sprites (drawn through the camera), false for canvas items.</summary>
     public bool World;
+    public DrawBlend Blend;
     /// <summary>The component that made this command (for tests and debugging tools).</summary>
     public Component? Source;
     public override readonly string ToString() => $"{Kind} {(Source != null ? Source.name : "?")} tex {(Texture != null ? Texture.name : "none")} v{VertexCount}{(HasClip ? " clip " + Clip : "")}";
@@ -107,6 +117,8 @@ public sealed class DrawList
     public int VertexCount { get; private set; }
     public int IndexCount { get; private set; }
     public int TextCount { get; private set; }
+    /// <summary>The colour world sprites were multiplied by (the global 2D light); white when the world is unlit.</summary>
+    public Color WorldTint { get; internal set; } = Color.white;
     /// <summary>Background colour of the main camera (straight alpha), or black with no camera.</summary>
     public Color ClearColor { get; internal set; } = Color.black;
 
@@ -125,6 +137,7 @@ public sealed class DrawList
         VertexCount = 0; IndexCount = 0; TextCount = 0;
         _commands.Clear();
         ClearColor = Color.black;
+        WorldTint = Color.white;
     }
 
     internal void AddCommand(in DrawCommand c) => _commands.Add(c);

@@ -18,6 +18,7 @@ public sealed class DrawListBuilder
     private static readonly WorldOrder s_worldOrder = new();
 
     private struct WorldItem { public Renderer Renderer; public int Layer, Order, Tree; }
+    private readonly List<Light2D> _pointLights = new();
 
     private sealed class WorldOrder : IComparer<WorldItem>
     {
@@ -40,7 +41,9 @@ public sealed class DrawListBuilder
         var cam = Camera.main;
         if (cam != null)
         {
-            list.ClearColor = cam.backgroundColor;
+            var global = Light2D.FindGlobal();
+            list.WorldTint = global != null ? global.WorldTint : Color.white;
+            list.ClearColor = cam.backgroundColor * list.WorldTint;
             BuildWorld(rt, cam);
         }
 
@@ -76,6 +79,8 @@ public sealed class DrawListBuilder
         _e.StencilRef = 0;
         _e.KindOverride = null;
         _e.Alpha = 1f;
+        var tint = _e.List.WorldTint;
+        var lit = tint != Color.white;
         for (var i = 0; i < _worldCount; i++)
         {
             var r = _world[i].Renderer;
@@ -85,14 +90,20 @@ public sealed class DrawListBuilder
             {
                 if (sr.sprite == null || sr.color.a <= 0) continue;
                 if (!DrawEmitter.Bounds2D(m, sr.LocalRect).Overlaps(screen)) continue;
-                _e.Color = DrawList.Pack(sr.color);
+                _e.Color = DrawList.Pack(lit ? new Color(sr.color.r * tint.r, sr.color.g * tint.g, sr.color.b * tint.b, sr.color.a) : sr.color);
             }
-            else _e.Color = uint.MaxValue;
+            else _e.Color = DrawList.Pack(tint);
             _e.Matrix = m;
             _e.Material = r.material;
             _e.Source = r;
             r.Emit(_e);
         }
+        // point lights glow over the whole world, after every sprite
+        _pointLights.Clear();
+        foreach (var l in Object.FindObjectsOfType<Light2D>())
+            if (l.lightType == Light2DType.Point && l.isActiveAndEnabled && (cam.cullingMask & (1 << (l.gameObject.layer & 31))) != 0) _pointLights.Add(l);
+        foreach (var l in _pointLights) l.EmitGlow(_e, view, tint);
+        _e.Material = null;
         _e.World = false;
     }
 

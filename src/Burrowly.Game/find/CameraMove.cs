@@ -14,6 +14,8 @@ public interface ICameraFollow
     /// <summary>Pans by subtracting <paramref name="delta"/> from the offset, clamped to the bounds.</summary>
     void CameraMove(Vector3 delta);
     bool enabled { get; set; }
+    /// <summary>The zoom a requested zoom ends up at (the follow keeps it within its limits).</summary>
+    float LimitZoom(float zoom) => zoom;
 }
 
 /// <summary>
@@ -65,12 +67,27 @@ public sealed class CameraMove : ScriptComponent
         }
         else if (count == 2)
         {
-            var distance = Vector2.Distance(Input.GetTouch(0).position, Input.GetTouch(1).position);
+            var p0 = Input.GetTouch(0).position; var p1 = Input.GetTouch(1).position;
+            var distance = Vector2.Distance(p0, p1);
             if (last == -1) last = distance;
+            var before = _follow.LimitZoom(_follow.MinimumZoom);
             _follow.MinimumZoom -= 0.01f * (distance - last); // spreading the fingers zooms in
+            KeepUnder((p0 + p1) / 2, before, _follow.LimitZoom(_follow.MinimumZoom));
             last = distance;
         }
         else last = -1;
+    }
+
+    /// <summary>
+    /// Shifts the view so the world point under a screen point stays there when the zoom goes from
+    /// <paramref name="before"/> to <paramref name="after"/> (a pinch, or the wheel, zooms around the fingers).
+    /// </summary>
+    private void KeepUnder(Vector2 screen, float before, float after)
+    {
+        if (_follow == null || MathF.Abs(before - after) < 1e-5f) return;
+        var fromCentre = screen - new Vector2(Screen.width / 2f, Screen.height / 2f);
+        var shift = fromCentre * (2f * (before - after) / Screen.height);
+        _follow.CameraMove(new Vector3(-shift.x, -shift.y, 0));
     }
 
     /// <summary>The mouse variant of <see cref="TouchMove"/>.</summary>

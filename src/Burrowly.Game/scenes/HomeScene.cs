@@ -8,7 +8,7 @@ using Burrowly.Game.Save;
 
 namespace Burrowly.Game.Scenes;
 
-/// <summary>Scene 0: the home backdrop and UI root, and the services that survive scene changes.</summary>
+/// <summary>Scene 0: the home world and UI root, and the services that survive scene changes.</summary>
 public static class HomeScene
 {
     /// <summary>The object the host's ad SDK addresses its messages to.</summary>
@@ -18,16 +18,19 @@ public static class HomeScene
     internal static void Build(SceneBuildContext ctx)
     {
         new GameObject("EventSystem").AddComponent<EventSystem>();
-        BuildCanvas("Backdrops/HomeDay");
+        var canvas = BuildCanvas(null);
+        HomeTemplates.BuildWorld(canvas.GameObject.transform);
         BuildServices();
+        ProgressionTemplates.BuildCatalogues();
     }
 
     /// <summary>The UI root "Canvas" over the full reference screen, with a backdrop picture.</summary>
-    public static UiNode BuildCanvas(string backdrop)
+    public static UiNode BuildCanvas(string? backdrop)
     {
         var canvas = Ui.Node("Canvas").Anchor(0, 0).Size(Engine.Screen.ReferenceWidth, Engine.Screen.ReferenceHeight).At(0, 0);
         UiHost.MakeCanvas(canvas.GameObject);
-        canvas.Children(Ui.Image("Backdrop", backdrop).Stretch().With<Image>(i => i.raycastTarget = false));
+        // the home is the world behind the canvas; other scenes show a picture
+        if (backdrop != null) canvas.Children(Ui.Image("Backdrop", backdrop).Stretch().With<Image>(i => i.raycastTarget = false));
         return canvas;
     }
 

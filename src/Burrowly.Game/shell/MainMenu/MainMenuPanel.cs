@@ -66,9 +66,17 @@ public sealed class MainMenuPanel : BasePanel
         PlayNew_Button?.onClick.AddListener(LookSomething);
         Bag_Button?.onClick.AddListener(BagPanel);
 
-        // The home's day-night cycle reports its crossings here once it runs; until then it is day.
-        DayUIChange();
+        // the badge follows the home's day-night cycle
+        if (Home.DayAndNight.Instance is { } cycle)
+        {
+            if (cycle.IsLightSwitch || !Home.DayAndNight.IsDaN) NightUIChange(); else DayUIChange();
+            cycle.OnDayLight += DayUIChange;
+            cycle.OnNightight += NightUIChange;
+        }
+        else DayUIChange();
     }
+
+
 
     private T? Find<T>(string path) where T : class
     {
@@ -219,6 +227,11 @@ public sealed class MainMenuPanel : BasePanel
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        if (Home.DayAndNight.Instance is { } cycle)
+        {
+            cycle.OnDayLight -= DayUIChange;
+            cycle.OnNightight -= NightUIChange;
+        }
     }
 
 }

@@ -1,0 +1,137 @@
+namespace Burrowly.Engine.Pathfinding;
+
+/// <summary>The outcome of a path request: the points to walk through (start first, end last) or an error.</summary>
+public sealed record PathResult(IReadOnlyList<Vector3> vectorPath, string? error)
+{
+    public bool IsDone => error == null;
+}
+
+/// <summary>
+/// The game's path-finding: its grid graphs, rescanned on request, and path requests answered off the main thread
+/// whose results are handed back on the main thread at the start of a later frame.
+/// </summary>
+public sealed class PathService
+{
+    private readonly EngineRuntime _rt;
+    private readonly List<GridGraph> _graphs = new();
+    private int _pending;
+
+    private PathService(EngineRuntime rt) { _rt = rt; }
+
+    public static PathService For(EngineRuntime rt) => rt.GetModule(() => new PathService(rt));
+
+    /// <summary>The service of the game current on this thread.</summary>
+    public static PathService? active => EngineRuntime.Current is { } rt ? For(rt) : null;
+
+    public IReadOnlyList<GridGraph> graphs => _graphs;
+    /// <summary>Requests still being searched.</summary>
+    public int PendingRequests => Volatile.Read(ref _pending);
+
+    public GridGraph AddGraph(GridGraph g) { _graphs.Add(g); return g; }
+    public void RemoveGraph(GridGraph g) => _graphs.Remove(g);
+
+    /// <summary>Rescans every graph against the colliders as they are now.</summary>
+    public void Scan()
+    {
+        foreach (var g in _graphs) g.Scan();
+    }
+
+    /// <summary>
+    /// Searches a path from <paramref name="start"/> to <paramref name="end"/> on the first graph holding both
+    /// points; <paramref name="onComplete"/> runs on the main thread with the points or an error.
+    /// </summary>
+    public void RequestPath(Vector3 start, Vector3 end, Action<PathResult> onComplete)
+    {
+        var graph = _graphs.FirstOrDefault(g => g.Scanned && g.WorldRect.Contains((Vector2)start) && g.WorldRect.Contains((Vector2)end));
+        if (graph == null)
+        {
+            var why = _graphs.Count == 0 ? "no graph" : _graphs.All(g => !g.Scanned) ? "the graphs are not scanned" : "a point is outside every graph";
+            _rt.Post(() => onComplete(new PathResult([], why)));
+            return;
+        }
+        var snap = graph.Snapshot();
+        Interlocked.Increment(ref _pending);
+        Task.Run(() =>
+        {
+            PathResult result;
+            try { result = Search(snap, start, end); }
+            catch (Exception e) { result = new PathResult([], "path search failed: " + e.Message); }
+            Interlocked.Decrement(ref _pending);
+            _rt.Post(() => onComplete(result));
+        });
+    }
+
+    internal static PathResult Search(GridSnapshot g, Vector3 start, Vector3 end)
+    {
+        var s = Nearest(g, g.Node(start));
+        var t = Nearest(g, g.Node(end));
+        if (s == null) return new PathResult([], "the start is not near any walkable node");
+        if (t == null) return new PathResult([], "the end is not near any walkable node");
+        var (sx, sy) = s.Value; var (tx, ty) = t.Value;
+        var n = g.Width * g.Depth;
+        var cost = new float[n];
+        var from = new int[n];
+        Array.Fill(cost, float.PositiveInfinity);
+        Array.Fill(from, -1);
+        var open = new PriorityQueue<int, float>();
+        var si = sy * g.Width + sx; var ti = ty * g.Width + tx;
+        cost[si] = 0;
+        open.Enqueue(si, Heuristic(sx, sy, tx, ty));
+        var closed = new bool[n];
+        while (open.TryDequeue(out var cur, out _))
+        {
+            if (closed[cur]) continue;
+            closed[cur] = true;
+            if (cur == ti) break;
+            int cx = cur % g.Width, cy = cur / g.Width;
+            for (var dy = -1; dy <= 1; dy++)
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                if (dx == 0 && dy == 0) continue;
+                int nx = cx + dx, ny = cy + dy;
+                if (!g.Ok(nx, ny)) continue;
+                // no cutting across the corner of a blocked node
+                if (dx != 0 && dy != 0 && (!g.Ok(cx + dx, cy) || !g.Ok(cx, cy + dy))) continue;
+                var ni = ny * g.Width + nx;
+                var c = cost[cur] + (dx != 0 && dy != 0 ? 1.41421356f : 1f);
+                if (c >= cost[ni]) continue;
+                cost[ni] = c;
+                from[ni] = cur;
+                open.Enqueue(ni, c + Heuristic(nx, ny, tx, ty));
+            }
+        }
+        if (!closed[ti]) return new PathResult([], "no path between the points");
+        var nodes = new List<int>();
+        for (var i = ti; i != -1; i = from[i]) nodes.Add(i);
+        nodes.Reverse();
+        var path = new List<Vector3> { new(start.x, start.y, 0) };
+        foreach (var i in nodes.Skip(1).SkipLast(1)) { var p = g.Pos(i % g.Width, i / g.Width); path.Add(new Vector3(p.x, p.y, 0)); }
+        path.Add(new Vector3(end.x, end.y, 0));
+        return new PathResult(path, null);
+    }
+
+    private static float Heuristic(int x, int y, int tx, int ty)
+    {
+        float dx = MathF.Abs(x - tx), dy = MathF.Abs(y - ty);
+        return dx + dy + (1.41421356f - 2) * MathF.Min(dx, dy);
+    }
+
+    /// <summary>The node itself when walkable, else the closest walkable one within a few rings.</summary>
+    private static (int, int)? Nearest(GridSnapshot g, (int x, int y) p)
+    {
+        if (g.Ok(p.x, p.y)) return p;
+        for (var r = 1; r <= 6; r++)
+        {
+            (int, int)? best = null; var bestD = int.MaxValue;
+            for (var dy = -r; dy <= r; dy++)
+            for (var dx = -r; dx <= r; dx++)
+            {
+                if (Math.Max(Math.Abs(dx), Math.Abs(dy)) != r || !g.Ok(p.x + dx, p.y + dy)) continue;
+                var d = dx * dx + dy * dy;
+                if (d < bestD) { bestD = d; best = (p.x + dx, p.y + dy); }
+            }
+            if (best != null) return best;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,160 @@
+using System.Collections;
+using Burrowly.Engine;
+using Burrowly.Engine.Pathfinding;
+using Burrowly.Engine.UI;
+using Burrowly.Game.Find;
+using Burrowly.Game.Progression;
+using Burrowly.Game.Save;
+using Burrowly.Game.Shell;
+
+namespace Burrowly.Game.Home;
+
+/// <summary>
+/// Builds the home scene from the catalogue once it is loaded: one object per default layout entry, the bounds,
+/// the camera, the task badges, then the lights, day-night cycle, placement edge and finally the farm.
+/// </summary>
+public partial class CreateHomeScence : YaSingleMono<CreateHomeScence>
+{
+    public const string Billboard = "billboard";
+
+    public GameObject? furniture;
+    public Camera? MainCamera;
+    public GameObject? Broom;
+    public GameObject? Replace;
+    public MainRun? MainRun;
+    public Transform? lightpos;
+    public GameObject? AIRole;
+    public GameObject? farm;
+
+    public Dictionary<string, GameObject> HomeObjectDic = new(StringComparer.Ordinal);
+    public List<TaskItemData> TaskFurniture = new();
+    public bool loadFinished;
+
+    /// <summary>Runs after the bounds are set and before the farm starts; the farm and animals hook in here.</summary>
+    public event Action? HomeBuilt;
+
+    protected override void Start() => StartCoroutine(CreateHomeScene());
+
+    private IEnumerator CreateHomeScene()
+    {
+        while (HomeManager.Instance == null || !HomeManager.Instance.homeLoadFinished) yield return null;
+        // the task badges need the task catalogue too
+        while (TaskManager.Instance is { configLoadFinished: false }) yield return null;
+        var home = HomeManager.Instance;
+
+        foreach (var (slot, item) in home.FurnitureList)
+        {
+            if (slot.Contains(Billboard, StringComparison.Ordinal) || !item.IsDefault) continue;
+            if (furniture == null) { Debug.LogError("CreateHomeScence : no furniture template"); break; }
+            var go = Instantiate(furniture, transform, false);
+            go.name = slot;
+            go.SetActive(true);
+            go.GetComponent<FurnitureData>()!.InitData(item);
+            HomeObjectDic[slot] = go;
+        }
+
+        PlaceRubbish(home);
+
+        if (HomeObjectDic.TryGetValue("bg_night", out var night) && night.GetComponent<PolygonCollider2D>() is { } outline && SceneBounds.Instance is { } bounds)
+        {
+            var b = outline.bounds;
+            bounds._sceneBounds = new Bounds(b.center, Vector3.zero) { extents = new Vector3(b.extents.x - 1, b.extents.y - 1, 5) };
+        }
+        else Debug.LogError("CreateHomeScence : no \"bg_night\" with an outline; the camera keeps its default bounds");
+
+        MainCamera?.GetComponent<CameraMoveOut>()?.Initialization();
+        InitTaskList();
+        loadFinished = true;
+        if (lightpos != null && HomeObjectDic.TryGetValue("bg_day", out var day)) lightpos.position = day.transform.position;
+        DayAndNight.Instance?.Init();
+        PathService.active?.Scan();
+        HomeBuilt?.Invoke();
+        MainRun?.Run();
+        farm?.SetActive(true);
+    }
+
+    /// <summary>The rubbish heaps stand where the catalogue puts them, with their own pictures.</summary>
+    private void PlaceRubbish(HomeManager home)
+    {
+        if (transform.Find("Rubbish") is not { } rubbish) return;
+        foreach (Transform heap in rubbish)
+        {
+            if (!home.FurnitureList.TryGetValue(heap.name, out var item)) continue;
+            heap.localPosition = item.localPostion;
+            var r = heap.GetComponent<SpriteRenderer>() ?? heap.gameObject.AddComponent<SpriteRenderer>();
+            r.sprite ??= Resources.Load<Sprite>(home.imagePath + heap.name);
+            r.sortingLayerName = "Furniture";
+            r.sortingOrder = item.orderLayer;
+        }
+    }
+
+    /// <summary>Chooses the current furniture tasks (at most two, or the second-floor task alone) and shows their badges.</summary>
+    public void InitTaskList()
+    {
+        var tasks = TaskManager.Instance?.TaskList;
+        if (tasks == null) return;
+        var n = 0;
+        var chosen = false;
+        foreach (var task in tasks.Values)
+        {
+            if (n >= 2) break;
+            if (FurnitureData.IsTrue(Settings.GetString(task.TaskName, "false"))) continue;
+            if (!HomeObjectDic.TryGetValue(task.taskItemChange, out var go)) continue;
+            go.GetComponent<FurnitureData>()?.StarShow((n + 1) * 0.6f, task.ConsumeStarNum);
+            if (n < TaskFurniture.Count) TaskFurniture[n] = task; else TaskFurniture.Add(task);
+            chosen = true;
+            if (task.TaskName == TaskManager.SecondFloorTask) break;
+            n++;
+        }
+        if (!chosen) TaskFurniture.Clear();
+    }
+
+    /// <summary>Marks floor <paramref name="lou"/> unlocked and recolours the furniture.</summary>
+    public void FloorUnlock(int lou)
+    {
+        Settings.SetString(lou + "lou", "true");
+        Settings.Save();
+        foreach (var go in HomeObjectDic.Values) go.GetComponent<FurnitureData>()?.FloorUnlock();
+    }
+
+    /// <summary>The current furniture task that unlocks <paramref name="name"/> (the last match), or an empty task.</summary>
+    public TaskItemData FurniturenameToTask(string name)
+    {
+        TaskItemData? found = null;
+        foreach (var t in TaskFurniture) if (t.taskItemChange == name) found = t;
+        return found ?? new TaskItemData();
+    }
+
+    /// <summary>Frames the furniture object <paramref name="name"/>.</summary>
+    public void GoFurniture(string name)
+    {
+        if (HomeObjectDic.TryGetValue(name, out var go)) CameraMove.Instance?.VoluntarilyMove(go.transform.position, null);
+        else Debug.LogError($"CreateHomeScence : no furniture \"{name}\" to go to");
+    }
+
+    /// <summary>A broom sweeps over every rubbish heap; the heaps are gone after 3 s.</summary>
+    public void SweepRooom()
+    {
+        var rubbish = transform.Find("Rubbish");
+        var container = GameObject.Find("Broom");
+        if (rubbish == null || Broom == null || container == null) { Debug.LogError("CreateHomeScence : nothing to sweep with"); return; }
+        var cam = MainCamera ?? Camera.main;
+        foreach (Transform heap in rubbish)
+        {
+            var fx = Instantiate(Broom, container.transform, false);
+            fx.SetActive(true);
+            var world = HomeManager.Instance != null && HomeManager.Instance.FurnitureList.TryGetValue(heap.name, out var item) ? item.localPostion : heap.position;
+            var screen = cam != null ? cam.WorldToScreenPoint(world) : Vector3.zero;
+            if (fx.transform is RectTransform rt)
+                rt.anchoredPosition = new Vector2(screen.x - Screen.width / 2, screen.y - Screen.height / 2);
+        }
+        Invoke(nameof(DesBroom), 3f);
+    }
+
+    public void DesBroom()
+    {
+        var container = GameObject.Find("Broom");
+        if (container != null) Destroy(container);
+        transform.Find("Rubbish")?.gameObject.SetActive(false);
+    }
+}

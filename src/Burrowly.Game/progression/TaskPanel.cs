@@ -1,0 +1,176 @@
+using Burrowly.Engine;
+using Burrowly.Engine.UI;
+using Burrowly.Game.Bridges;
+using Burrowly.Game.Presentation;
+using Burrowly.Game.Save;
+using Burrowly.Game.Shell;
+using Object = Burrowly.Engine.Object;
+
+namespace Burrowly.Game.Progression;
+
+/// <summary>The task panel: the star count and two tabs, the current furniture tasks and the open achievements.</summary>
+public sealed class TaskPanel : BasePanel
+{
+    public Button? Back_Button;
+    public Transform? Content;
+    public Text? Star_Text;
+    public Button? Task_Button;
+    public Button? Achievement_Button;
+    public GameObject? TaskTab;
+    public GameObject? AchievementTab;
+    public Sprite?[] buttonSprite = new Sprite?[2];
+
+    /// <summary>Label colour of the chosen tab.</summary>
+    public static readonly Color SelectedLabel = new(0.4f, 0.4f, 0.7f, 1f);
+
+    protected override void Awake()
+    {
+        Back_Button = transform.Find("TaskUi/Back")?.GetComponent<Button>();
+        Content = transform.Find("TaskUi/Right");
+        Star_Text = transform.Find("TaskUi/Top/StarBg/Text")?.GetComponent<Text>();
+        Task_Button = transform.Find("TaskUi/TaskTab")?.GetComponent<Button>();
+        Achievement_Button = transform.Find("TaskUi/AchievementTab")?.GetComponent<Button>();
+        Back_Button?.onClick.AddListener(Back);
+        Task_Button?.onClick.AddListener(ClickTask);
+        Achievement_Button?.onClick.AddListener(ClickAchievement);
+    }
+
+    public override void OnEnter()
+    {
+        if (transform.childCount > 0) SAUtil.WindowScaleShow(transform.GetChild(0), 0.35f);
+        AchievementManager.Instance?.CheckAchievements();
+        if (Star_Text != null) Star_Text.text = (HomeManager.Instance?.GetStar() ?? 0).ToString();
+    }
+
+    public void ClickTask() => ShowTab(Task_Button, Achievement_Button, TaskTab, l => l.InitTaskList());
+
+    public void ClickAchievement() => ShowTab(Achievement_Button, Task_Button, AchievementTab, l => l.InitAchievement());
+
+    /// <summary>The tab content currently shown, if any.</summary>
+    public TaskAndAchieventList? CurrentList =>
+        Content != null && Content.childCount > 0 ? Content.GetChild(Content.childCount - 1).GetComponent<TaskAndAchieventList>() : null;
+
+    private void ShowTab(Button? chosen, Button? other, GameObject? template, Action<TaskAndAchieventList> fill)
+    {
+        if (Content == null || template == null) return;
+        // every earlier content goes, not only the first, so a quick double press cannot stack two lists
+        for (var i = Content.childCount - 1; i >= 0; i--)
+        {
+            var old = Content.GetChild(i).gameObject;
+            old.SetActive(false);
+            Destroy(old);
+        }
+        Mark(chosen, true);
+        Mark(other, false);
+        var content = Object.Instantiate(template, Content, false);
+        content.name = template.name;
+        content.SetActive(true);
+        var list = content.GetComponent<TaskAndAchieventList>();
+        if (list != null) fill(list);
+    }
+
+    private void Mark(Button? tab, bool chosen)
+    {
+        if (tab == null) return;
+        if (tab.transform.childCount > 1) tab.transform.GetChild(1).gameObject.SetActive(chosen);
+        if (tab.GetComponent<Image>() is { } img && buttonSprite.Length > 1 && buttonSprite[chosen ? 0 : 1] != null) img.sprite = buttonSprite[chosen ? 0 : 1];
+        if (tab.GetComponentInChildren<Text>(true) is { } label) label.color = chosen ? SelectedLabel : Color.white;
+    }
+
+    public void Back()
+    {
+        if (UIManager.Instance.TopPanel != this) return;
+        OnCloseButtonClick();
+        UIManager.Instance.PushPanel(UIPanelType.MainMenu);
+        TGAEvent.TrackEvent("closeTask_click", null);
+    }
+
+    public override void OnExit() => Destroy(gameObject);
+}
+
+/// <summary>One tab's content: a scrolled list of rows.</summary>
+public sealed class TaskAndAchieventList : ScriptComponent
+{
+    public GameObject? TaskItemTemplate;
+    public Transform? List;
+
+    protected override void Awake() => List = transform.Find("View/List");
+
+    /// <summary>The current furniture tasks.</summary>
+    public void InitTaskList() => Fill(HomeLinks.TaskFurniture);
+
+    /// <summary>The achievements not reached yet.</summary>
+    public void InitAchievement()
+    {
+        var achievements = AchievementManager.Instance?.AchievementList.Values ?? Enumerable.Empty<TaskItemData>();
+        Fill(achievements.Where(a => !TaskDocument.IsDone(a.TaskName)));
+    }
+
+    /// <summary>Rows currently listed (rows of free entries are already gone).</summary>
+    public IReadOnlyList<TaskItem> Rows =>
+        List == null ? [] : Enumerable.Range(0, List.childCount).Select(i => List.GetChild(i)).Where(t => t.gameObject.activeSelf)
+            .Select(t => t.GetComponent<TaskItem>()).OfType<TaskItem>().ToList();
+
+    private void Fill(IEnumerable<TaskItemData> entries)
+    {
+        if (List == null || TaskItemTemplate == null) return;
+        // each fill shows the list once: earlier rows go first
+        for (var i = List.childCount - 1; i >= 0; i--)
+        {
+            var old = List.GetChild(i).gameObject;
+            old.SetActive(false);
+            Destroy(old);
+        }
+        foreach (var entry in entries.ToList())
+        {
+            var row = Object.Instantiate(TaskItemTemplate, List, false);
+            row.SetActive(true);
+            row.GetComponent<TaskItem>()?.InitTaskItem(entry);
+        }
+    }
+}
+
+/// <summary>One row: the task's name, reward, picture and cost, and a button that goes to its furniture.</summary>
+public sealed class TaskItem : ScriptComponent
+{
+    [NonSerialized] public TaskItemData? ItemData;
+    /// <summary>Shown when the furniture has no picture yet.</summary>
+    public Sprite? FallbackPicture;
+
+    public void InitTaskItem(TaskItemData taskItemData)
+    {
+        if (taskItemData.ConsumeStarNum == 0)
+        {
+            // a free entry is no task to show
+            gameObject.SetActive(false);
+            Destroy(gameObject);
+        }
+        ItemData = taskItemData;
+        SetText("Task_name", taskItemData.TaskName);
+        SetText("Task_Describe/cutRule/Text", "经验+" + taskItemData.Experience);
+        SetText("Task_Num/num", "消 耗 " + taskItemData.ConsumeStarNum);
+        if (transform.Find("TaskImage/Image")?.GetComponent<Image>() is { } img)
+        {
+            var picture = HomeLinks.FurniturePicture(taskItemData.taskItemChange) ?? FallbackPicture;
+            img.sprite = picture;
+            img.enabled = picture != null;
+        }
+        var button = transform.Find("Task_Button")?.GetComponent<Button>();
+        button?.onClick.AddListener(GoFulfilTask);
+    }
+
+    private void SetText(string path, string text)
+    {
+        if (transform.Find(path)?.GetComponent<Text>() is { } t) t.text = text;
+    }
+
+    public void GoFulfilTask()
+    {
+        if (ItemData == null) return;
+        UIManager.Instance.PopPanel();
+        // the hub comes back over the home, so the furniture's badge is reached from it as always
+        UIManager.Instance.PushPanel(UIPanelType.MainMenu);
+        HomeLinks.GoFurniture(ItemData.taskItemChange);
+        TGAEvent.TrackEvent("costStar_click", null);
+    }
+}

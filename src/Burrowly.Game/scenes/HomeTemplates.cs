@@ -1,0 +1,215 @@
+using Burrowly.Engine;
+using Burrowly.Engine.Animation;
+using Burrowly.Engine.EventSystems;
+using Burrowly.Engine.Pathfinding;
+using Burrowly.Engine.UI;
+using Burrowly.Game.Find;
+using Burrowly.Game.Home;
+using Burrowly.Game.Progression;
+using Burrowly.Game.Shell.MainMenu;
+
+namespace Burrowly.Game.Scenes;
+
+/// <summary>
+/// The home's world: camera, light, bounds, day-night, the assembler with its furniture template and rubbish,
+/// the lamps, the farm yard's anchors and the walking graph. The furniture itself comes from the catalogue.
+/// </summary>
+public static class HomeTemplates
+{
+    /// <summary>Where the camera looks when the home opens (offset from its target at the origin) and how far out.</summary>
+    public static readonly Vector3 StartOffset = new(-1.5f, 2.2f, 0);
+    public const float StartZoom = 8.5f;
+    public const float DayTime = 90f;
+    public const float NightTime = 30f;
+    /// <summary>The night's least light: a blue dusk rather than black.</summary>
+    public static readonly Color NightAmbient = new(0.34f, 0.36f, 0.56f, 1f);
+    public const string ObstacleTag = "Obstacle";
+
+    /// <summary>Slots the animals walk around.</summary>
+    public static readonly string[] ObstacleSlots =
+        ["huayuan_shu_can", "huayuan_penquan_can", "huayuan_changyi_can", "huayuan_huatan_can", "huayuan_xinxiang_can", "huayuan_dengzhu_can", "nongchang_jiwo_can"];
+
+    /// <summary>Switched lamps: slot, where the bulb is (from the picture's centre), glow radius and brightness at night.</summary>
+    public static readonly (string Slot, float X, float Y, float Radius, float Night, Color Color)[] Lamps =
+    [
+        ("1lou_taideng_can", 0, 1.0f, 2.6f, 0.9f, new Color(1f, 0.82f, 0.5f, 1f)),
+        ("2lou_taideng_can", 0, 0.35f, 2.2f, 0.85f, new Color(1f, 0.8f, 0.55f, 1f)),
+        ("huayuan_dengzhu_can", 0, 0.75f, 2.8f, 1f, new Color(1f, 0.86f, 0.55f, 1f)),
+        ("1lou_zaotai_can", 0.9f, 1.8f, 2.6f, 0.7f, new Color(1f, 0.9f, 0.7f, 1f)),
+        ("1lou_yugang_can", -0.7f, 1.9f, 2.4f, 0.6f, new Color(0.9f, 0.95f, 1f, 1f)),
+        ("2lou_shuzhuo_can", -0.4f, 1.4f, 2.6f, 0.7f, new Color(1f, 0.85f, 0.6f, 1f)),
+    ];
+
+    /// <summary>The farm yard's anchors (world units): plots, chicken destinations, rabbit waypoints.</summary>
+    public static readonly (string Name, float X, float Y)[] FarmAnchors =
+    [
+        ("Plot1", 3.6f, -4.6f), ("Plot2", 6.3f, -4.6f), ("Plot3", 9.0f, -4.6f),
+        ("Plot4", 3.6f, -7.3f), ("Plot5", 6.3f, -7.3f), ("Plot6", 9.0f, -7.3f),
+        ("ChickenPoint1", 3.2f, -10.4f), ("ChickenPoint2", 5.4f, -11.6f), ("ChickenPoint3", 7.6f, -10.2f),
+        ("ChickenPoint4", 4.2f, -12.8f), ("ChickenPoint5", 7.2f, -12.6f),
+        ("RabbitWaypoint1", -8.2f, -6.6f), ("RabbitWaypoint2", -4.0f, -6.9f), ("RabbitWaypoint3", -2.4f, -9.6f),
+        ("RabbitWaypoint4", -8.6f, -11.0f), ("RabbitWaypoint5", -4.6f, -12.0f), ("RabbitWaypoint6", -0.8f, -12.8f),
+    ];
+
+    public static readonly string[] RubbishNames = ["Rubbish1", "Rubbish2", "Rubbish3", "Rubbish4", "Rubbish5"];
+
+    /// <summary>Builds the home world into the scene under construction; returns the assembler.</summary>
+    public static CreateHomeScence BuildWorld(Transform canvas)
+    {
+        SortingLayer.Define("Background", "Furniture");
+
+        var bounds = new GameObject("SceneBounds").AddComponent<SceneBounds>();
+        _ = bounds;
+
+        var target = new GameObject("CameraTarget");
+        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+        camGo.transform.position = new Vector3(0, 0, -10);
+        var cam = camGo.AddComponent<Camera>();
+        cam.backgroundColor = new Color(0.5f, 0.78f, 0.95f, 1f);
+        camGo.AddComponent<Physics2DRaycaster>();
+        var follow = camGo.AddComponent<CameraMoveOut>();
+        follow.Target = target.transform;
+        follow.CameraOffset = StartOffset;
+        follow.MinimumZoom = StartZoom;
+        camGo.AddComponent<CameraMove>();
+
+        var global = new GameObject("GlobalLight").AddComponent<Light2D>();
+        global.lightType = Light2DType.Global;
+        global.ambientColor = NightAmbient;
+        global.intensity = DayAndNight.IsDaN ? DayAndNight.DayIntensity : DayAndNight.NightIntensity;
+
+        var cycle = new GameObject("DayAndNight").AddComponent<DayAndNight>();
+        cycle.Global = global;
+        cycle.DayTime = DayTime;
+        cycle.NightTime = NightTime;
+
+        new GameObject("TaskManager").AddComponent<TaskManager>();
+
+        var template = FurnitureTemplate();
+
+        var homeGo = new GameObject("Home");
+        var home = homeGo.AddComponent<CreateHomeScence>();
+        home.furniture = template;
+        home.MainCamera = cam;
+        var rubbish = new GameObject("Rubbish");
+        rubbish.transform.SetParent(homeGo.transform, false);
+        foreach (var n in RubbishNames)
+        {
+            var heap = new GameObject(n);
+            heap.transform.SetParent(rubbish.transform, false);
+            heap.AddComponent<SpriteRenderer>();
+        }
+
+        // lights, chickens and the rabbit's waypoints hang off one anchor that the assembler moves to the backdrop
+        var lightpos = new GameObject("LightPos");
+        home.lightpos = lightpos.transform;
+        var chickens = new GameObject("ChickenController");
+        chickens.transform.SetParent(lightpos.transform, false);
+        var waypoints = new GameObject("RabbitWaypoints");
+        waypoints.transform.SetParent(lightpos.transform, false);
+        var farm = new GameObject("Farm");
+        farm.SetActive(false);
+        home.farm = farm;
+        foreach (var (name, x, y) in FarmAnchors)
+        {
+            var parent = name.StartsWith("Plot", StringComparison.Ordinal) ? farm.transform
+                : name.StartsWith("Chicken", StringComparison.Ordinal) ? chickens.transform : waypoints.transform;
+            var a = new GameObject(name);
+            a.transform.SetParent(parent, false);
+            a.transform.localPosition = new Vector3(x, y, 0);
+        }
+
+        var edge = new GameObject("MainRun");
+        home.MainRun = edge.AddComponent<MainRun>();
+
+        // the walking graph over the garden and the farm yard
+        var paths = PathService.For(EngineRuntime.Current!);
+        foreach (var g in paths.graphs.ToList()) paths.RemoveGraph(g);
+        var graph = paths.AddGraph(new GridGraph { name = "Garden", center = new Vector2(0, -7.6f), width = 88, depth = 52, nodeSize = 0.25f, obstacleMargin = 0.1f });
+        graph.obstacleTags.Add(ObstacleTag);
+
+        home.HomeBuilt += () => OnHomeBuilt(home);
+
+        // the broom effects of the sweep live on the canvas
+        var broom = Ui.Icon("BroomFx", "Home/Broom", 200).Under(canvas).Active(false);
+        home.Broom = broom.GameObject;
+        Ui.Node("Broom").Under(canvas).Stretch();
+
+        BuildLongPress(canvas, cam);
+        return home;
+    }
+
+    private static void OnHomeBuilt(CreateHomeScence home)
+    {
+        foreach (var slot in ObstacleSlots)
+            if (home.HomeObjectDic.TryGetValue(slot, out var go)) go.tag = ObstacleTag;
+        foreach (var (slot, x, y, radius, night, color) in Lamps)
+        {
+            if (!home.HomeObjectDic.TryGetValue(slot, out var go)) continue;
+            var bulb = new GameObject("Light");
+            bulb.transform.SetParent(go.transform, false);
+            bulb.transform.localPosition = new Vector3(x, y, 0);
+            var light = bulb.AddComponent<Light2D>();
+            light.lightType = Light2DType.Point;
+            light.color = color;
+            light.pointLightOuterRadius = radius;
+            var lamp = bulb.AddComponent<LightController>();
+            lamp.Day = 0;
+            lamp.Night = night;
+            light.intensity = DayAndNight.IsDaN ? 0 : night;
+        }
+    }
+
+    /// <summary>
+    /// One furniture slot: the picture, then by index the star badge (a small world canvas: cost text and the
+    /// "stars suffice" marker), the copy shown while replacing, and the container of first-appearance pieces.
+    /// </summary>
+    private static GameObject FurnitureTemplate()
+    {
+        var go = new GameObject("FurnitureTemplate");
+        go.SetActive(false);
+        go.AddComponent<SpriteRenderer>();
+        go.AddComponent<FurnitureData>();
+
+        var badge = Ui.Image("Star", "UI/Star").Size(130, 130).Under(go.transform);
+        badge.GameObject.SetActive(false);
+        badge.GameObject.transform.localScale = new Vector3(0.01f, 0.01f, 1);
+        badge.GameObject.transform.localPosition = new Vector3(0, 0.75f, 0);
+        badge.With<Canvas>(c => { c.renderMode = RenderMode.WorldSpace; c.sortingOrder = -10; });
+        badge.With<FurnitureStar>();
+        badge.Children(
+            Ui.Label("Num", "X0", 40).Size(150, 60).At(0, -62),
+            Ui.Icon("Enough", "UI/Tick", 64).At(50, 46).Active(false));
+
+        var shadow = new GameObject("Shadow");
+        shadow.transform.SetParent(go.transform, false);
+        shadow.AddComponent<SpriteRenderer>().color = new Color(1, 1, 1, 0.5f);
+        shadow.SetActive(false);
+
+        var pieces = new GameObject("Pieces");
+        pieces.transform.SetParent(go.transform, false);
+
+        // one first-appearance piece, copied once per piece
+        var piece = new GameObject("PieceTemplate");
+        piece.transform.SetParent(go.transform, false);
+        piece.AddComponent<SpriteRenderer>();
+        piece.AddComponent<FurnitureChild>();
+        piece.SetActive(false);
+        go.GetComponent<FurnitureData>()!.furniturepre = piece;
+        return go;
+    }
+
+    private static void BuildLongPress(Transform canvas, Camera cam)
+    {
+        var root = Ui.Node("MainAnimationPlay").Under(canvas).Stretch();
+        var ring = Ui.Node("Ring").Size(240, 240).Under(root.GameObject.transform).Active(false);
+        var ringView = ring.GameObject.AddComponent<SkeletonGraphic>();
+        var upgrade = Ui.Node("Upgrade").Size(240, 240).Under(root.GameObject.transform).Active(false).GameObject.AddComponent<SkeletonGraphic>();
+        var replace = Ui.Node("Replace").Size(400, 400).Under(root.GameObject.transform).Active(false).GameObject.AddComponent<SkeletonGraphic>();
+        var play = root.GameObject.AddComponent<MainAnimationPlay>();
+        play.MainCamera = cam;
+        play.UpgradeAnim = upgrade;
+        play.ReplaceAnim = replace;
+        _ = ringView;
+    }
+}

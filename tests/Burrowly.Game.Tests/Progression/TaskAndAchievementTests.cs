@@ -1,0 +1,162 @@
+using Burrowly.Engine;
+using Burrowly.Engine.UI;
+using Burrowly.Game.Progression;
+using Burrowly.Game.Shell;
+using Burrowly.Game.Shell.MainMenu;
+using Burrowly.Game.Tests.Find;
+using Burrowly.Game.Tests.Support;
+
+namespace Burrowly.Game.Tests.Progression;
+
+/// <summary>The task panel, its two tabs and the task and achievement catalogues behind them.</summary>
+public sealed class TaskAndAchievementTests
+{
+    private static TaskPanel OpenTasks(TestGame game) => game.Open<TaskPanel>(MainMenuPanel.instance!.Task_Button!.gameObject);
+
+    private static List<string> Shown(TaskPanel panel) =>
+        panel.CurrentList!.Rows.Select(r => r.transform.Find("Task_name")!.GetComponent<Text>()!.text).ToList();
+
+    private static List<TaskItemData> Tasks => TaskManager.Instance!.TaskList.Values.ToList();
+
+    [Fact]
+    public void Opening_the_panel_shows_the_stars_and_no_tab_until_one_is_chosen()
+    {
+        using var game = ProgressionPlay.AtMenu();
+        game.Home.SetStar(7);
+        var panel = OpenTasks(game);
+        Assert.Equal("7", panel.Text("TaskUi/Top/StarBg/Text"));
+        Assert.Equal(0, panel.Content!.childCount);
+        Assert.Contains(game.AnalyticsLines(), l => l.Event == "task_click");
+    }
+
+    [Fact]
+    public void The_task_tab_lists_the_two_current_tasks_once_with_their_cost_and_reward()
+    {
+        using var game = ProgressionPlay.AtMenu();
+        var panel = OpenTasks(game);
+        game.Press(panel, "TaskUi/TaskTab");
+        game.Press(panel, "TaskUi/TaskTab");   // pressing the chosen tab again shows the same list, not a second one
+        game.RunFrames(2);
+        Assert.Equal(1, panel.Content!.childCount);
+        Assert.Equal(Tasks.Take(2).Select(t => t.TaskName), Shown(panel));
+
+        var row = panel.CurrentList!.Rows[0];
+        var first = Tasks[0];
+        Assert.Equal("消 耗 " + first.ConsumeStarNum, row.transform.Find("Task_Num/num")!.GetComponent<Text>()!.text);
+        Assert.Equal("经验+" + first.Experience, row.transform.Find("Task_Describe/cutRule/Text")!.GetComponent<Text>()!.text);
+        Assert.True(panel.Task_Button!.transform.GetChild(1).gameObject.activeSelf);
+        Assert.False(panel.Achievement_Button!.transform.GetChild(1).gameObject.activeSelf);
+        Assert.Equal(TaskPanel.SelectedLabel, panel.Task_Button.GetComponentInChildren<Text>()!.color);
+    }
+
+    [Fact]
+    public void Done_tasks_leave_the_list_and_the_second_floor_task_is_offered_alone_at_the_end()
+    {
+        using var game = ProgressionPlay.AtMenu();
+        var tasks = Tasks;
+        var floor = tasks.FindIndex(t => t.TaskName == TaskDocument.SecondFloorTask);
+        Assert.True(floor > 1, "the second floor comes after the first furniture");
+        foreach (var t in tasks.Take(floor - 1)) Settings.SetString(t.TaskName, "true");
+        Assert.Equal([tasks[floor - 1].TaskName, tasks[floor].TaskName], HomeLinks.TaskFurniture.Select(t => t.TaskName));
+
+        // with the task before it done, the floor task is the one current task: nothing past it yet, and the
+        // task done a moment ago does not linger in the second place
+        Settings.SetString(tasks[floor - 1].TaskName, "true");
+        Assert.Equal([tasks[floor].TaskName], HomeLinks.TaskFurniture.Select(t => t.TaskName));
+
+        foreach (var t in tasks) Settings.SetString(t.TaskName, "true");
+        Assert.Empty(HomeLinks.TaskFurniture);
+    }
+
+    [Fact]
+    public void The_achievement_tab_lists_only_achievements_not_yet_reached()
+    {
+        using var game = ProgressionPlay.AtMenu(before: rt =>
+        {
+            rt.Services.Settings.SetString("小家初成", "true");
+            rt.Services.Settings.SetString("焕然一新", "false");
+        });
+        var all = AchievementManager.Instance!.AchievementList.Keys.ToList();
+        Assert.Contains("小家初成", all);
+        var panel = OpenTasks(game);
+        game.Press(panel, "TaskUi/AchievementTab");
+        Assert.Equal(all.Where(a => a != "小家初成"), Shown(panel));
+
+        // back to tasks: the achievement list goes
+        game.Press(panel, "TaskUi/TaskTab");
+        game.RunFrames(2);
+        Assert.Equal(1, panel.Content!.childCount);
+        Assert.Equal("TaskList", panel.Content.GetChild(0).name);
+    }
+
+    [Fact]
+    public void An_achievement_is_reached_when_its_furniture_is_unlocked()
+    {
+        using var game = ProgressionPlay.AtMenu();
+        var first = AchievementManager.Instance!.AchievementList.Values.First();
+        Assert.False(first.IsUnlock);
+        Settings.SetString("IsUnlock" + first.taskItemChange, "true");
+        var panel = OpenTasks(game);
+        Assert.Equal("true", Settings.GetString(first.TaskName, ""));
+        game.Press(panel, "TaskUi/AchievementTab");
+        Assert.DoesNotContain(first.TaskName, Shown(panel));
+    }
+
+    [Fact]
+    public void A_free_entry_is_never_a_row_and_a_rows_button_leaves_for_its_furniture()
+    {
+        using var game = ProgressionPlay.AtMenu();
+        var panel = OpenTasks(game);
+        game.Press(panel, "TaskUi/TaskTab");
+        var list = panel.CurrentList!;
+        var row = UnityLikeCopy(list);
+        row.InitTaskItem(new TaskItemData { TaskName = "free", ConsumeStarNum = 0, taskItemChange = "x" });
+        game.RunFrames(2);
+        Assert.False(row);
+        Assert.DoesNotContain("free", Shown(panel));
+
+        game.Tap(list.Rows[0].transform.Find("Task_Button")!.gameObject);
+        game.RunFrames(2);
+        Assert.False(panel);
+        Assert.Contains(game.AnalyticsLines(), l => l.Event == "costStar_click");
+    }
+
+    private static TaskItem UnityLikeCopy(TaskAndAchieventList list)
+    {
+        var copy = Burrowly.Engine.Object.Instantiate(list.TaskItemTemplate!, list.List!, false);
+        copy.SetActive(true);
+        return copy.GetComponent<TaskItem>()!;
+    }
+
+    [Fact]
+    public void Back_closes_the_panel_and_returns_to_the_hub()
+    {
+        using var game = ProgressionPlay.AtMenu();
+        var panel = OpenTasks(game);
+        game.Press(panel, "TaskUi/Back");
+        game.RunSeconds(0.5f);
+        Assert.False(panel);
+        Assert.IsType<MainMenuPanel>(game.TopPanel);
+        Assert.Contains(game.AnalyticsLines(), l => l.Event == "closeTask_click");
+    }
+
+    public static TheoryData<string, string[], string> Documents => new()
+    {
+        { """{"TaskItems":[{"TaskName":"a","ConsumeStarNum":2},{"TaskName":"b"},{"TaskName":"a"},{"TaskName":"c"}]}""", ["a", "b", "c"], "names \"a\" twice" },
+        { """{"TaskItems":[{"TaskName":"a","ConsumeStarNum":"3"}]}""", ["a"], "" },
+        { "{ not json", [], "cannot be read" },
+        { "", [], "missing or empty" },
+        { """{"TaskItems":[{"Furniture":"nameless"},{"TaskName":"b"}]}""", ["b"], "without a name" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Documents))]
+    public void A_damaged_document_keeps_what_it_can_and_says_what_is_wrong(string text, string[] names, string error)
+    {
+        using var game = ProgressionPlay.AtMenu();
+        var table = new Dictionary<string, TaskItemData>();
+        TaskDocument.Fill(table, text, "Config/Test");
+        Assert.Equal(names, table.Keys);
+        if (error != "") Assert.Contains(game.Logs(LogLevel.Error), l => l.Contains(error, StringComparison.Ordinal));
+    }
+}
