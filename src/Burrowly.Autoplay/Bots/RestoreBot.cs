@@ -6,7 +6,7 @@ using Burrowly.Game.Save;
 using Burrowly.Game.Shell;
 using Burrowly.Game.Shell.MainMenu;
 
-namespace Burrowly.Desktop.Bots;
+namespace Burrowly.Autoplay;
 
 /// <summary>
 /// "--autoplay restore:N": restores the home with the stars it starts with, as a player would: the task list sends

@@ -84,6 +84,9 @@ public sealed class TourBotCore
 
         if (scene == 0 && FollowGuidance(_driver)) { _pointersFollowed++; Busy(); return Status.Running; }
 
+        // the tour ends with the news; a player reads it and closes it
+        if (scene == 0 && FindBotCore.CloseAnnouncement(_driver)) { Busy(); return Status.Running; }
+
         var menuFree = scene == 0 && GuidanceTarget() == null && !StoryShowing() && UIManager.Instance.TopPanel is Game.Shell.MainMenu.MainMenuPanel;
         if (menuFree && (Flags.All(Settings.HasKey) || UntilUnblocked && Settings.HasKey("GameGuidance")))
         {
@@ -169,6 +172,10 @@ public sealed class TourBotCore
         ["reason"] = _failure,
         ["flags"] = Flags.Where(Settings.HasKey).ToArray(),
         ["pointersFollowed"] = _pointersFollowed,
+        ["topPanel"] = UIManager.Instance.TopPanel?.GetType().Name,
+        ["pointer"] = GuidanceTarget()?.name,
+        ["story"] = StoryShowing(),
+        ["finding"] = _level != null,
         ["frames"] = _frames,
         ["gameSeconds"] = Math.Round(Time.time, 2),
         ["wallMilliseconds"] = _wall.ElapsedMilliseconds,

@@ -67,7 +67,7 @@ public sealed class HomePanel : BasePanel, IRewardHandler
                 if (GuidanceManager.Instance is not { IsShowGuidance: true } g) return;
                 Settings.SetString("MainFurnitureGuidance", "true");
                 Settings.Save();
-                g.MainGuide();
+                g.MainGuidance();
             });
         _slot = furniture;
         if (_slot != null)
@@ -149,7 +149,7 @@ public sealed class HomePanel : BasePanel, IRewardHandler
         else UnlockFurniture();
         if (_settled && GuidanceManager.Instance is { IsShowGuidance: true } g)
         {
-            g.CloseGuidanceUI();
+            g.HideOverlay();
             g.IsShowGuidance = false;
             UIManager.Instance.PopPanel();
             UIManager.Instance.PushPanel(UIPanelType.Announcement);

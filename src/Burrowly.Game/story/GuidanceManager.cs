@@ -3,6 +3,7 @@ using Burrowly.Engine;
 using Burrowly.Game.Bridges;
 using Burrowly.Game.Content;
 using Burrowly.Game.Find;
+using Burrowly.Game.Home;
 using Burrowly.Game.Presentation;
 using Burrowly.Game.Save;
 using Burrowly.Game.Scenes;
@@ -256,34 +257,40 @@ public sealed class GuidanceManager : ScriptComponent
     public void MainFurnitureGuidance()
     {
         if (!IsShowGuidance || Settings.HasKey("MainFurnitureGuidance")) return;
-        if (Settings.HasKey("IsUnlock" + FirstFurniture))
-        {
-            Settings.SetString("MainFurnitureGuidance", "true");
-            Settings.Save();
-            IsShowGuidance = false;
-            HideOverlay();
-            return;
-        }
         if (_pendingFurniture != null) StopCoroutine(_pendingFurniture);
         _pendingFurniture = StartCoroutine(FurnitureStepWhenBuilt());
     }
 
     private Coroutine? _pendingFurniture;
 
+    /// <summary>
+    /// The furniture the tour points at: the first floor's floor when it is a task now, else the first furniture
+    /// the home offers as a task (the one the player can unlock with the stars of the first level).
+    /// </summary>
+    public static string? TourFurniture(Burrowly.Game.Home.CreateHomeScence home)
+    {
+        if (home.HomeObjectDic.TryGetValue(FirstFurniture, out var first) && first.transform.childCount > 0
+            && (first.transform.GetChild(0).gameObject.activeSelf || Settings.HasKey("IsUnlock" + FirstFurniture)))
+            return FirstFurniture;
+        foreach (var task in home.TaskFurniture)
+            if (home.HomeObjectDic.ContainsKey(task.taskItemChange)) return task.taskItemChange;
+        return null;
+    }
+
     private IEnumerator FurnitureStepWhenBuilt()
     {
-        // The furniture exists once the home is built; give it a little while on a slow machine.
-        GameObject? furniture = null;
-        for (var waited = 0f; waited < 10f; waited += Time.unscaledDeltaTime)
-        {
-            furniture = GameObject.Find(FirstFurniture);
-            if (furniture != null && furniture.transform.childCount > 0) break;
+        // The furniture and its badges exist once the home is built; give it a little while on a slow machine.
+        for (var waited = 0f; waited < 10f && CreateHomeScence.Instance is not { loadFinished: true }; waited += Time.unscaledDeltaTime)
             yield return null;
-        }
         _pendingFurniture = null;
-        if (furniture == null || furniture.transform.childCount == 0)
+        var home = CreateHomeScence.Instance;
+        var slot = home is { loadFinished: true } ? TourFurniture(home) : null;
+        if (slot == null || Settings.HasKey("IsUnlock" + slot))
         {
-            Debug.LogWarning("The furniture tour has no \"" + FirstFurniture + "\" to point at");
+            // Nothing left to point at, or it is unlocked already: the furniture part of the tour is over.
+            if (slot == null) Debug.LogWarning("The furniture tour has no furniture to point at");
+            Settings.SetString("MainFurnitureGuidance", "true");
+            Settings.Save();
             IsShowGuidance = false;
             HideOverlay();
             yield break;
@@ -291,8 +298,10 @@ public sealed class GuidanceManager : ScriptComponent
         ChangeCamera();
         CameraMove.IsMove = false;
         GuidanceNum = 6;
-        var badge = furniture.transform.GetChild(0);
-        var target = badge as RectTransform ?? GuidanceController?.WorldProxy(badge);
+        var badge = home!.HomeObjectDic[slot].transform.GetChild(0);
+        // The badge floats in the home's world: the highlight follows it through a rectangle kept over it.
+        var onScreen = badge is RectTransform && badge.GetComponentInParent<Canvas>() is { renderMode: not RenderMode.WorldSpace };
+        var target = onScreen ? (RectTransform)badge : GuidanceController?.WorldProxy(badge);
         if (target != null) GuidanceController?.ApertureGuidance(target, TextAt(GuidanceNum));
     }
 

@@ -19,11 +19,6 @@ public sealed class PlotManager : ScriptComponent
     /// <summary>The dialogue box the plot hands over to.</summary>
     public DialogueController? Dialogue_Controller;
 
-    private static readonly PerGame<Action?> s_sweepRoom = new();
-
-    /// <summary>The home scene's sweeping effect; the home sets it when it is built.</summary>
-    public static Action? SweepRoom { get => s_sweepRoom.Value; set => s_sweepRoom.Value = value; }
-
     public bool IsPlaying => gameObject.activeSelf;
 
     protected override void Awake()
@@ -87,7 +82,7 @@ public sealed class PlotManager : ScriptComponent
     {
         // Active but empty while the home is swept, so the letter's timer runs.
         Show();
-        SweepRoom?.Invoke();
+        Burrowly.Game.Home.CreateHomeScence.Instance?.SweepRooom();
         Invoke(nameof(Letter), 3f);
     }
 
