@@ -1,9 +1,9 @@
 #!/usr/bin/env bash
 # Runs Burrowly: builds the game, builds the content when it is missing or out of date (the window shows the
 # progress), starts the embedded content server and opens the window. Extra arguments go to the game
-# (./run.sh --help lists them).
+# (./run.sh --help lists them). Relative paths in them mean the folder you run it from.
 set -euo pipefail
-cd "$(dirname "$0")"
+repo="$(cd "$(dirname "$0")" && pwd)"
 
 if ! command -v dotnet >/dev/null 2>&1; then
   echo "run.sh: the .NET 10 SDK is needed (dotnet was not found on PATH)." >&2
@@ -23,8 +23,8 @@ run.sh: there is no display here (DISPLAY is not set), so no window can open.
   or run the game loop without a window:
       ./run.sh --headless --frames 600
 MSG
-  exit 1
+  exit 6
 fi
 
-dotnet build src/Burrowly.Desktop/Burrowly.Desktop.csproj -c Release -nologo -v quiet -clp:ErrorsOnly
-exec src/Burrowly.Desktop/bin/Release/net10.0/Burrowly "$@"
+dotnet build "$repo/src/Burrowly.Desktop/Burrowly.Desktop.csproj" -c Release -nologo -v quiet -clp:ErrorsOnly
+exec "$repo/src/Burrowly.Desktop/bin/Release/net10.0/Burrowly" "$@"

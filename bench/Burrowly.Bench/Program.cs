@@ -14,6 +14,8 @@ return args switch
     ["case", "sim", var bot] => HeadlessBenches.Simulation(bot),
     ["case", "levelload", var repeats] => HeadlessBenches.LevelLoad(int.Parse(repeats, CultureInfo.InvariantCulture)),
     ["case", "alloc", var count] => AllocationBenches.PerFrame(int.Parse(count, CultureInfo.InvariantCulture)),
+    ["case", "hostile"] => HostileBenches.Bodies(),
+    ["case", "farmsave", var count] => FarmSaveBenches.Run(int.Parse(count, CultureInfo.InvariantCulture)),
     ["run", .. var rest] => Runner.Run(rest),
     _ => Usage(),
 };
@@ -32,7 +34,7 @@ static (int w, int h) Size(string text)
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Burrowly.Bench run [--runs N] [--frames N] [--out FILE]\n       Burrowly.Bench case frame WxH N | startup | emptywindow | sim BOT | levelload N | alloc N");
+    Console.Error.WriteLine("usage: Burrowly.Bench run [--runs N] [--frames N] [--out FILE]\n       Burrowly.Bench case frame WxH N | startup | emptywindow | sim BOT | levelload N | alloc N | hostile | farmsave N");
     return 2;
 }
 
@@ -66,10 +68,13 @@ internal static class Runner
             new Case("frame-1080x1920", "Frame cost, window 1080x1920", ["frame", "1080x1920", f], true),
             new Case("sim-find3", "Simulation, headless --autoplay find:3", ["sim", "find:3"], false),
             new Case("sim-puzzle1", "Simulation, headless --autoplay puzzle:1", ["sim", "puzzle:1"], false),
+            new Case("sim-home", "Simulation, headless --autoplay home (lit world, path graph)", ["sim", "home"], false),
             new Case("startup-game", "Start-up, the game in a 540x960 window", ["startup"], true),
             new Case("startup-empty", "Start-up, an empty MonoGame window", ["emptywindow"], true),
             new Case("levelload", "Level load from the embedded server", ["levelload", "4"], false),
             new Case("alloc", "Bytes allocated per warm frame (target 0)", ["alloc", "300"], false),
+            new Case("hostile", "Endless bodies and gzip bombs: time to fail, peak memory (target: near the largest cap)", ["hostile"], false),
+            new Case("farmsave", "Farm save: what the once-a-second save costs the frame", ["farmsave", "300"], false),
         };
         if (only != null)
         {

@@ -98,7 +98,7 @@ public sealed class AutoplayRunner
         _context.GameSeconds = _context.Runtime.Clock.UnscaledTime - _startTime;
         _context.WallSeconds = _wall.Elapsed.TotalSeconds;
         try { Status = _bot.Tick(_context); }
-        catch (Exception e) { Status = AutoplayStatus.Failed($"the bot threw {e.GetType().Name}: {e.Message}"); Debug.LogError($"Autoplay '{Name}' failed: {e}"); }
+        catch (Exception e) { Status = AutoplayStatus.Failed($"the bot threw {e.GetType().Name}: {e.Message}"); Debug.Tell(LogLevel.Error, $"Autoplay '{Name}' failed: {e}"); }
         if (Finished) return;
         if (MaxFrames is { } max && _context.Frame >= max)
             Status = new AutoplayStatus(AutoplayState.Failed, $"still running after the frame budget of {max} frames");

@@ -124,19 +124,32 @@ public sealed class ContentServerHost : IAsyncDisposable
     {
         var sw = Stopwatch.StartNew();
         var target = context.Features.Get<IHttpRequestFeature>()?.RawTarget ?? context.Request.Path.Value ?? "";
+        var failed = false;
         try
         {
             await next(context).ConfigureAwait(false);
         }
+        catch (Exception) when (!context.Response.HasStarted)
+        {
+            // the line must name the status the client gets, not the one set before the failure
+            failed = true;
+            context.Response.Clear();
+            context.Response.StatusCode = StatusCodes.Status500InternalServerError;
+        }
+        catch (Exception)
+        {
+            failed = true;
+            context.Abort();
+        }
         finally
         {
-            var aborted = context.RequestAborted.IsCancellationRequested ? " (connection closed)" : "";
+            var aborted = context.RequestAborted.IsCancellationRequested || (failed && context.Response.HasStarted) ? " (connection closed)" : "";
             _log($"{context.Request.Method} {target} {context.Response.StatusCode} {context.Response.ContentLength?.ToString() ?? "-"} B {sw.ElapsedMilliseconds} ms{aborted}");
         }
     }
 
     /// <summary>Read-only methods, and nothing that even looks like a way out of the content folders.</summary>
-    private static Task Guard(HttpContext context, RequestDelegate next)
+    private Task Guard(HttpContext context, RequestDelegate next)
     {
         var method = context.Request.Method;
         if (!HttpMethods.IsGet(method) && !HttpMethods.IsHead(method))
@@ -154,7 +167,38 @@ public sealed class ContentServerHost : IAsyncDisposable
             return Task.CompletedTask;
         }
 
+        if (!IsPlainFileRequest(path))
+        {
+            context.Response.StatusCode = StatusCodes.Status404NotFound;
+            return Task.CompletedTask;
+        }
+
         return next(context);
+    }
+
+    /// <summary>
+    /// False for a path naming a folder ("…/name/") or reaching through a symbolic link: a link may point
+    /// anywhere on the machine, so none is served, wherever it leads.
+    /// </summary>
+    private bool IsPlainFileRequest(string path)
+    {
+        foreach (var site in new[] { "main", "store" })
+        {
+            var prefix = "/" + site + "/";
+            if (!path.StartsWith(prefix, StringComparison.Ordinal)) continue;
+            if (path.EndsWith('/')) return false;
+            var current = Path.Combine(Root, site);
+            foreach (var part in path[prefix.Length..].Split('/'))
+            {
+                if (part.Length == 0) return false;
+                current = Path.Combine(current, part);
+                FileSystemInfo info = Directory.Exists(current) ? new DirectoryInfo(current) : new FileInfo(current);
+                if (!info.Exists) return true; // the static files answer 404
+                if (info.LinkTarget != null) return false;
+            }
+            return true;
+        }
+        return true;
     }
 
     internal static bool IsSuspicious(string target)
@@ -201,6 +245,39 @@ public sealed class ContentServerHost : IAsyncDisposable
 
                 await next(context).ConfigureAwait(false);
                 return;
+            case ContentFaultKind.Hang:
+                try
+                {
+                    await Task.Delay(Timeout.Infinite, context.RequestAborted).ConfigureAwait(false);
+                }
+                catch (OperationCanceledException)
+                {
+                }
+
+                return;
+            case ContentFaultKind.Endless:
+                context.Response.StatusCode = StatusCodes.Status200OK;
+                context.Response.ContentType = "application/octet-stream";
+                var chunk = new byte[64 * 1024];
+                new Random(7).NextBytes(chunk);
+                try
+                {
+                    while (!context.RequestAborted.IsCancellationRequested)
+                        await context.Response.Body.WriteAsync(chunk, context.RequestAborted).ConfigureAwait(false);
+                }
+                catch (Exception e) when (e is OperationCanceledException or IOException)
+                {
+                }
+
+                return;
+            case ContentFaultKind.GzipBomb:
+                var bomb = GzipOfZeros(fault.Size);
+                context.Response.StatusCode = StatusCodes.Status200OK;
+                context.Response.ContentType = "application/octet-stream";
+                context.Response.Headers.ContentEncoding = "gzip";
+                context.Response.ContentLength = bomb.Length;
+                await context.Response.Body.WriteAsync(bomb, context.RequestAborted).ConfigureAwait(false);
+                return;
             case ContentFaultKind.Truncate:
             case ContentFaultKind.Garbage:
                 var file = Resolve(path);
@@ -227,6 +304,19 @@ public sealed class ContentServerHost : IAsyncDisposable
                 return;
         }
     }
+
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<long, byte[]> _bombs = new();
+
+    private byte[] GzipOfZeros(long size) => _bombs.GetOrAdd(size, n =>
+    {
+        var output = new MemoryStream();
+        using (var gz = new System.IO.Compression.GZipStream(output, System.IO.Compression.CompressionLevel.SmallestSize, leaveOpen: true))
+        {
+            var zeros = new byte[1 << 20];
+            for (var left = n; left > 0; left -= zeros.Length) gz.Write(zeros, 0, (int)Math.Min(zeros.Length, left));
+        }
+        return output.ToArray();
+    });
 
     /// <summary>The file a request path names, through the same providers the static files use.</summary>
     private string? Resolve(string path)

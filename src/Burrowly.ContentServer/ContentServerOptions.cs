@@ -37,11 +37,26 @@ public enum ContentFaultKind
 
     /// <summary>Answer 200 with bytes of the right length that are not the file.</summary>
     Garbage,
+
+    /// <summary>Answer 200 with a body that never ends (no length announced).</summary>
+    Endless,
+
+    /// <summary>Answer 200 with a small gzip-encoded body that inflates to <see cref="ContentFault.Size"/> bytes.</summary>
+    GzipBomb,
+
+    /// <summary>Accept the connection and never answer.</summary>
+    Hang,
 }
 
 /// <summary>A fault for request paths matching <see cref="PathPattern"/> ("*" matches any run of characters, e.g. "/main/*/find-03").</summary>
-public sealed record ContentFault(string PathPattern, ContentFaultKind Kind, int StatusCode = 0, TimeSpan Delay = default)
+public sealed record ContentFault(string PathPattern, ContentFaultKind Kind, int StatusCode = 0, TimeSpan Delay = default, long Size = 0)
 {
+    public static ContentFault Endless(string pattern) => new(pattern, ContentFaultKind.Endless);
+
+    public static ContentFault GzipBomb(string pattern, long inflatedBytes) => new(pattern, ContentFaultKind.GzipBomb, Size: inflatedBytes);
+
+    public static ContentFault Hang(string pattern) => new(pattern, ContentFaultKind.Hang);
+
     public static ContentFault Refuse(string pattern) => new(pattern, ContentFaultKind.Refuse);
 
     public static ContentFault Status(string pattern, int statusCode) => new(pattern, ContentFaultKind.Status, statusCode);

@@ -42,6 +42,8 @@ public static class BurrowlyApp
     /// <summary>Makes the bot named "NAME" or "NAME:ARGUMENT", or explains which names exist.</summary>
     public static IAutoplayBot CreateBot(string name)
     {
+        // a known bot's argument is checked against its table before the bot is made
+        BotArguments.Parse(name);
         try { return AutoplayBots.Create(name, Autoplayers); }
         catch (UnknownBotException e) { throw new LaunchOptionsException(e.Message); }
     }
@@ -57,14 +59,16 @@ public static class BurrowlyApp
         var repo = ContentLocator.FindRepoRoot();
         var content = Path.GetFullPath(options.ContentDir ?? ContentLocator.DefaultContentDir(repo));
         var resources = Path.Combine(content, "resources");
-        if (!Directory.Exists(resources)) Debug.LogWarning($"No local resources at {resources}; pictures and documents will be missing");
+        if (!Directory.Exists(resources)) Debug.Tell(LogLevel.Warning, $"No local resources at {resources}; pictures and documents will be missing");
 
         var server = ContentServers.Connect(options, content);
         var hostOptions = new HostOptions
         {
             DataDir = options.ResolveDataDir(),
             ResourcesDir = Directory.Exists(resources) ? resources : null,
-            FixedDeltaTime = options.FixedDeltaTime,
+            FrameTime = options.FrameTime,
+            // a fixed frame time promises a run that repeats: the same seed gives the same frames
+            Lockstep = options.FrameTime != null,
             Seed = options.Seed,
             SettingsFactory = SettingsStores.Open,
             Web = server.Transport,
@@ -115,7 +119,7 @@ public sealed class DesktopGameHost : GameHost
     public void Save()
     {
         try { Services.Settings.Save(); }
-        catch (Exception e) { Debug.LogError($"Saving the settings failed: {e.Message}"); }
+        catch (Exception e) { Debug.Tell(LogLevel.Error, $"Saving the settings failed: {e.Message}"); }
     }
 
     public override void Dispose()

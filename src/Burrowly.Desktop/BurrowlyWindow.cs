@@ -96,7 +96,11 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
     private WindowPlacement? RememberedPlacement()
     {
         try { return WindowPlacement.Load(_options.ResolveDataDir()); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Debug.LogWarning($"The remembered window could not be read ({e.Message}); the default size is used");
+            return null;
+        }
     }
 
     /// <summary>Remembers the window for the next run (not for scripted runs, which set their own).</summary>
@@ -104,7 +108,10 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
     {
         if (_options.Scripted) return;
         try { new WindowPlacement(_windowedWidth, _windowedHeight, _graphics.IsFullScreen).Save(_options.ResolveDataDir()); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Debug.LogWarning($"The window size could not be remembered for the next run: {e.Message}");
+        }
     }
 
     protected override void Initialize()
@@ -112,11 +119,11 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
         base.Initialize();
         _audio = DesktopAudioBackend.Create();
         var repo = ContentLocator.FindRepoRoot();
-        var dir = Path.GetFullPath(_options.ContentDir ?? ContentLocator.DefaultContentDir(repo));
+        var dir = ContentLocator.ContentDirFor(_options, repo);
         var state = ContentLocator.Check(dir, repo);
         if (state != ContentLocator.State.Ready && !_options.NoContentBuild)
         {
-            if (ContentLocator.CanBuild(repo))
+            if (ContentLocator.MayBuild(_options, repo))
             {
                 Console.Out.WriteLine(state == ContentLocator.State.Missing ? $"Building the game content into {dir} …" : $"Content in {dir} is out of date; rebuilding …");
                 _build = new ContentBuildRun(repo!, dir);
@@ -124,8 +131,8 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
                 _buildCancel = new CancellationTokenSource();
                 _ = _build.RunAsync(_buildCancel.Token);
             }
-            else if (state == ContentLocator.State.Missing)
-                Fail($"No built content at {dir}, and the content builder is not here to make it. Pass --content DIR.", Program.ExitContentFailed);
+            else if (ContentLocator.Problem(_options, repo) is { } problem)
+                Fail(problem, Program.ExitContentFailed);
         }
     }
 
@@ -181,7 +188,7 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
         }
         catch (Exception e)
         {
-            Debug.LogError($"Starting the game failed: {e}");
+            Debug.Tell(LogLevel.Error, $"Starting the game failed: {e}");
             Fail($"The game could not start: {e.Message}", Program.ExitFailure);
         }
     }
@@ -193,8 +200,15 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
         if (hand == _handCursor) return;
         _handCursor = hand;
         try { Mouse.SetCursor(hand ? MouseCursor.Hand : MouseCursor.Arrow); }
-        catch (Exception e) when (e is InvalidOperationException or NotSupportedException) { }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException)
+        {
+            if (!_cursorFailed) Debug.LogWarning($"The mouse cursor cannot be changed here ({e.Message}); it stays an arrow");
+            _cursorFailed = true;
+        }
     }
+
+    // said once: these fail every frame on systems without them
+    private bool _cursorFailed, _touchFailed;
 
     private bool Pressed(KeyboardState keys, Keys k) => keys.IsKeyDown(k) && !_lastKeys.IsKeyDown(k);
 
@@ -248,7 +262,12 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
     {
         TouchCollection touches;
         try { touches = TouchPanel.GetState(); }
-        catch (Exception e) when (e is InvalidOperationException or NotSupportedException) { return; }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException)
+        {
+            if (!_touchFailed) Debug.LogWarning($"Touch input is not available ({e.Message}); the mouse still works");
+            _touchFailed = true;
+            return;
+        }
         foreach (var t in touches)
         {
             var p = box.WindowToScreen(t.Position.X, t.Position.Y);
@@ -279,7 +298,7 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
             try { _renderer.DrawGame(_loop.Host.Runtime, box, _showFps ? Overlay() : null); }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
-                Debug.LogError($"Drawing the frame failed: {e}");
+                Debug.Tell(LogLevel.Error, $"Drawing the frame failed: {e}");
                 _loop.Fail("draw failure");
                 _quitAfterDraw = true;
             }
@@ -289,6 +308,8 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
         else
             _renderer.DrawMessage(box, "Burrowly", _build != null ? "正在准备游戏内容，首次启动约需半分钟…" : "正在启动…", _build?.Status, _build?.Progress ?? 0f);
 
+        if (_loop != null && _options is { Screenshot: { } shot, ScreenshotFrom: { } from } && _loop.Frames >= from && !_quitAfterDraw)
+            SaveScreenshot(Path.ChangeExtension(shot, null) + "-" + _loop.Frames.ToString("00000", System.Globalization.CultureInfo.InvariantCulture) + ".png", quiet: true);
         if (_quitAfterDraw)
         {
             if (_options.Screenshot != null) SaveScreenshot(_options.Screenshot);
@@ -304,7 +325,7 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
         return $"{l.AverageFrameSeconds * 1000:0.0} ms  {fps:0} fps  frame {l.Frames}  draws {_renderer!.DrawCalls}";
     }
 
-    private void SaveScreenshot(string path)
+    private void SaveScreenshot(string path, bool quiet = false)
     {
         try
         {
@@ -318,7 +339,7 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             using (var f = File.Create(full + ".tmp")) tex.SaveAsPng(f, pp.BackBufferWidth, pp.BackBufferHeight);
             File.Move(full + ".tmp", full, overwrite: true);
-            Console.Out.WriteLine($"Screenshot written to {full}");
+            if (!quiet) Console.Out.WriteLine($"Screenshot written to {full}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or NotSupportedException)
         {
@@ -356,6 +377,11 @@ internal static class WindowRunner
 {
     public static int Run(LaunchOptions options)
     {
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine(NoDisplayMessage(noDisplay));
+            return Program.ExitNoDisplay;
+        }
         BurrowlyWindow window;
         try
         {
@@ -385,9 +411,11 @@ internal static class WindowRunner
     private static bool IsNoDisplay(Exception e) =>
         e is NoSuitableGraphicsDeviceException || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    private static string NoDisplayMessage(Exception e) => $"""
-        Burrowly: no window could be opened ({e.GetType().Name}: {e.Message}).
-        There is no display here (DISPLAY is not set). Either
+    private static string NoDisplayMessage(Exception e) => NoDisplayMessage($"{e.GetType().Name}: {e.Message}");
+
+    private static string NoDisplayMessage(string why) => $"""
+        Burrowly: no window could be opened ({why}).
+        There is no usable display here. Either
           - run it under a virtual display:  xvfb-run -a -s "-screen 0 1080x1920x24" ./run.sh
             (Debian: apt-get install xvfb xauth), or
           - run without a window:            ./run.sh --headless --frames 600

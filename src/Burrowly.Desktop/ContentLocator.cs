@@ -49,6 +49,33 @@ public static partial class ContentLocator
         return State.Ready;
     }
 
+    /// <summary>The builder command that fills <paramref name="contentDir"/>, as a user would type it.</summary>
+    public static string BuildCommand(string? repoRoot, string contentDir) =>
+        $"dotnet run --project {(repoRoot != null ? Path.Combine(repoRoot, "tools", "Burrowly.ContentBuilder") : "tools/Burrowly.ContentBuilder")} -c Release -- --out {contentDir}";
+
+    /// <summary>The content folder a run uses: --content (relative to the caller's folder), else the default.</summary>
+    public static string ContentDirFor(LaunchOptions options, string? repoRoot) =>
+        Path.GetFullPath(options.ContentDir ?? DefaultContentDir(repoRoot));
+
+    /// <summary>
+    /// Whether this run may build the content itself: only into the default folder (a folder the user named is
+    /// theirs; building 90 MB into it unasked, or creating it, is not ours to do) and never with --no-content-build.
+    /// </summary>
+    public static bool MayBuild(LaunchOptions options, string? repoRoot) =>
+        !options.NoContentBuild && CanBuild(repoRoot)
+        && (options.ContentDir == null || string.Equals(ContentDirFor(options, repoRoot), Path.GetFullPath(DefaultContentDir(repoRoot)), StringComparison.Ordinal));
+
+    /// <summary>Null when the run can go ahead (content ready, or the default folder is to be built); else why not.</summary>
+    public static string? Problem(LaunchOptions options, string? repoRoot)
+    {
+        var dir = ContentDirFor(options, repoRoot);
+        var state = Check(dir, repoRoot);
+        if (state != State.Missing || MayBuild(options, repoRoot)) return null;
+        var what = !Directory.Exists(dir) ? $"the content folder {dir} does not exist" : $"there is no built content in {dir}";
+        var why = options.NoContentBuild ? " (and --no-content-build was given)" : options.ContentDir != null ? "" : " (and the content builder is not here to make it)";
+        return $"{what}{why}. Build it with:\n  {BuildCommand(repoRoot, dir)}";
+    }
+
     public static bool CanBuild(string? repoRoot) => repoRoot != null && File.Exists(Path.Combine(repoRoot, BuilderProject));
 
     /// <summary>Reads a builder progress line "[k/n] step ..." as a fraction.</summary>

@@ -8,12 +8,15 @@ internal sealed class ContentServerConnection(IWebTransport transport, string? b
     public IWebTransport Transport { get; } = transport;
     public string? BaseMain { get; } = baseMain;
     public string? BaseStore { get; } = baseStore;
+    /// <summary>Started with no content server at all (not one that failed to start).</summary>
+    public bool Offline { get; init; }
 
     public Dictionary<string, string> Options
     {
         get
         {
             var o = new Dictionary<string, string>(StringComparer.Ordinal);
+            if (Offline) o["ContentServer"] = "none";
             if (BaseMain != null) o["ContentBaseMain"] = BaseMain;
             if (BaseStore != null) o["ContentBaseStore"] = BaseStore;
             return o;
@@ -42,11 +45,11 @@ internal static class ContentServers
         switch (options.ContentServer)
         {
             case ContentServerMode.None:
-                Debug.LogInfo("Content server: none (offline); the game uses its local copies");
-                return new ContentServerConnection(new OfflineWebTransport(), null, null, null);
+                Debug.Tell(LogLevel.Info, "Content server: none (offline); the game uses its local copies");
+                return new ContentServerConnection(new OfflineWebTransport(), null, null, null) { Offline = true };
             case ContentServerMode.Url:
                 var url = options.ContentServerUrl!;
-                Debug.LogInfo($"Content server: {url}");
+                Debug.Tell(LogLevel.Info, $"Content server: {url}");
                 return new ContentServerConnection(new HttpWebTransport(), url + "main/", url + "store/", null);
             default:
                 return EmbeddedServer.Start(Path.Combine(contentDir, "server"));

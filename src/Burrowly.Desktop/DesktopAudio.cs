@@ -18,7 +18,7 @@ public sealed class DesktopAudioBackend : IAudioBackend
         catch (Exception e) when (e is NoAudioHardwareException or TypeInitializationException or DllNotFoundException or InvalidOperationException or EntryPointNotFoundException)
         {
             var reason = e is TypeInitializationException { InnerException: { } inner } ? inner.Message : e.Message;
-            Debug.LogWarning($"No audio device ({e.GetType().Name}: {reason}); sound is off for this run");
+            Debug.Tell(LogLevel.Warning, $"No audio device ({e.GetType().Name}: {reason}); sound is off for this run");
             return new SilentAudioBackend();
         }
     }

@@ -10,19 +10,19 @@ internal static class EmbeddedServer
     {
         if (!Directory.Exists(serverRoot))
         {
-            Debug.LogWarning($"No content-server folder at {serverRoot}; running offline over the local copies");
+            Debug.Tell(LogLevel.Warning, $"No content-server folder at {serverRoot}; running offline over the local copies");
             return new ContentServerConnection(new OfflineWebTransport(), null, null, null);
         }
         try
         {
             var options = new ContentServerOptions { Root = serverRoot, Port = 0, Quiet = true, Log = line => Debug.Log(line) };
             var host = ContentServerHost.StartAsync(options).GetAwaiter().GetResult();
-            Debug.LogInfo($"Content server: {host.BaseAddressMain} and {host.BaseAddressStore}");
+            Debug.Tell(LogLevel.Info, $"Content server: {host.BaseAddressMain} and {host.BaseAddressStore}");
             return new ContentServerConnection(new HttpWebTransport(), host.BaseAddressMain.ToString(), host.BaseAddressStore.ToString(), host);
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException or System.Net.Sockets.SocketException)
         {
-            Debug.LogError($"The embedded content server could not start ({e.Message}); running offline over the local copies");
+            Debug.Tell(LogLevel.Error, $"The embedded content server could not start ({e.Message}); running offline over the local copies");
             return new ContentServerConnection(new OfflineWebTransport(), null, null, null);
         }
     }

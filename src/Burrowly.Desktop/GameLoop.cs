@@ -54,14 +54,14 @@ public sealed class GameLoop : IDisposable
     {
         if (QuitRequested || _disposed) return;
         var now = _wall.Elapsed.TotalSeconds;
-        var dt = Options.FixedDeltaTime ?? measuredDelta ?? (float)Math.Max(0, now - _lastWall);
+        var dt = Options.FrameTime ?? measuredDelta ?? (float)Math.Max(0, now - _lastWall);
         try
         {
             Host.Step(dt);
         }
         catch (Exception e)
         {
-            Debug.LogError($"The frame failed: {e}");
+            Debug.Tell(LogLevel.Error, $"The frame failed: {e}");
             Fail("frame failure");
             return;
         }

@@ -25,14 +25,18 @@ public sealed record LaunchOptions
     /// <summary>Quit after this many frames.</summary>
     public int? Frames { get; init; }
     /// <summary>A deterministic frame time in seconds.</summary>
-    public float? FixedDeltaTime { get; init; }
+    public float? FrameTime { get; init; }
     public int? Seed { get; init; }
     /// <summary>Where to write a PNG of the last frame.</summary>
     public string? Screenshot { get; init; }
+    /// <summary>With <see cref="Screenshot"/>: also write every frame from this one on, numbered (a look at a transition).</summary>
+    public int? ScreenshotFrom { get; init; }
     public string? Autoplay { get; init; }
     /// <summary>Wall-clock budget of an autoplay run in seconds.</summary>
     public float AutoplayTimeout { get; init; } = 600f;
     public bool ShowFps { get; init; }
+    /// <summary>Show the test-build overlay window in the corner.</summary>
+    public bool DebugOverlay { get; init; }
     public int WindowWidth { get; init; } = DefaultWindowWidth;
     public int WindowHeight { get; init; } = DefaultWindowHeight;
     /// <summary>The size came from --window (it then wins over the size remembered from the last run).</summary>
@@ -44,6 +48,8 @@ public sealed record LaunchOptions
     /// <summary>Never run the content builder, even when the content looks missing or stale.</summary>
     public bool NoContentBuild { get; init; }
     public bool Help { get; init; }
+    /// <summary>Show every log line on the console, not only start-up, real failures and the bot summary.</summary>
+    public bool Verbose { get; init; }
 
     /// <summary>What a bot run needs of these options.</summary>
     public Burrowly.Autoplay.AutoplayOptions ForAutoplay() => new()
@@ -56,7 +62,7 @@ public sealed record LaunchOptions
         DataDir = DataDir,
     };
 
-    public const string Usage = """
+    public static string Usage => $"""
         Usage: Burrowly [options]
           --data-dir DIR          settings, saves and logs (default: the per-user data folder, ~/.local/share/Burrowly)
           --content DIR           built content folder (default: <repo>/artifacts/content)
@@ -66,12 +72,17 @@ public sealed record LaunchOptions
           --fixed-dt S            fixed frame time in seconds (deterministic runs)
           --seed N                seed of the game's random source
           --screenshot PATH       write a PNG of the last frame before exit (window mode only)
-          --autoplay NAME[:ARG]   let a bot play (e.g. puzzle:1); prints a one-line JSON summary
+          --screenshot-from N     with --screenshot, also write each frame from frame N on as PATH-<frame>.png
+          --autoplay NAME[:ARG]   let a bot play (e.g. puzzle:1); prints a one-line JSON summary; exit 0 done, 3 failed,
+                                  4 past --frames or --autoplay-timeout. The bots:
+        {BotArguments.Usage()}
           --autoplay-timeout S    wall-clock budget of the bot in seconds (default 600)
           --fps                   show the frame-time overlay (F3 toggles it)
+          --debug-overlay         show the test-build overlay window in the corner
           --window WxH            window size (default: the size of the last window, else 540x960)
           --demo                  show the built-in demo scene instead of the game
           --no-content-build      never start the content builder
+          --verbose               print every log line on the console (the log file in the data folder always has them)
           --help                  this text
         Keys: Esc = back, F11 = full screen, F3 = frame-time overlay. The mouse wheel zooms (pinch).
         """;
@@ -101,7 +112,7 @@ public sealed record LaunchOptions
                 case "--content-server": o = ParseServer(o, Value()); break;
                 case "--headless": NoValue(); o = o with { Headless = true }; break;
                 case "--frames": o = o with { Frames = PositiveInt(arg, Value()) }; break;
-                case "--fixed-dt": o = o with { FixedDeltaTime = PositiveFloat(arg, Value(), max: 1f) }; break;
+                case "--fixed-dt": o = o with { FrameTime = PositiveFloat(arg, Value(), max: 1f) }; break;
                 case "--seed":
                     var seedText = Value();
                     if (!int.TryParse(seedText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
@@ -109,15 +120,23 @@ public sealed record LaunchOptions
                     o = o with { Seed = seed };
                     break;
                 case "--screenshot": o = o with { Screenshot = NonEmpty(arg, Value()) }; break;
+                case "--screenshot-from":
+                    var fromText = Value();
+                    if (!int.TryParse(fromText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var from) || from < 0)
+                        throw new LaunchOptionsException($"--screenshot-from needs a frame number, not '{fromText}'");
+                    o = o with { ScreenshotFrom = from };
+                    break;
                 case "--autoplay": o = o with { Autoplay = NonEmpty(arg, Value()) }; break;
                 case "--autoplay-timeout": o = o with { AutoplayTimeout = PositiveFloat(arg, Value(), max: 86400f) }; break;
                 case "--fps": NoValue(); o = o with { ShowFps = true }; break;
+                case "--debug-overlay": NoValue(); o = o with { DebugOverlay = true }; break;
                 case "--window":
                     var (w, h) = ParseSize(Value());
                     o = o with { WindowWidth = w, WindowHeight = h, WindowSizeGiven = true };
                     break;
                 case "--demo": NoValue(); o = o with { Demo = true }; break;
                 case "--no-content-build": NoValue(); o = o with { NoContentBuild = true }; break;
+                case "--verbose": NoValue(); o = o with { Verbose = true }; break;
                 case "--help" or "-h" or "-?": o = o with { Help = true }; break;
                 default: throw new LaunchOptionsException($"unknown option '{args[i]}'");
             }

@@ -15,6 +15,7 @@ public sealed class MouseFeeder
     private bool _down;
     private (int x, int y) _last;
     private int? _lastWheel;
+    private bool _waitForRelease;
 
     public bool IsPressed => _down;
 
@@ -22,10 +23,20 @@ public sealed class MouseFeeder
     {
         var p = box.WindowToScreen(x, y);
         var inside = box.Contains(x, y);
-        if (_down && !focused)
+        if (_down && (!focused || (leftButton && !InWindow(box, x, y))))
         {
-            // the window lost focus mid-press (another window came up): the finger is gone, not released here
+            // the window lost focus mid-press (another window came up) or the pointer left the window: the finger
+            // is gone, not released here
             Cancel(input);
+            _waitForRelease = leftButton;
+            _lastWheel = wheelValue;
+            return;
+        }
+        if (_waitForRelease)
+        {
+            // the cancelled press is still held: it must not come back as a new press
+            if (!leftButton) _waitForRelease = false;
+            _last = (x, y);
             _lastWheel = wheelValue;
             return;
         }
@@ -49,6 +60,8 @@ public sealed class MouseFeeder
             input.Wheel((wheelValue - before) / (float)WheelUnitsPerNotch, p);
         _lastWheel = wheelValue;
     }
+
+    private static bool InWindow(Letterbox box, int x, int y) => x >= 0 && y >= 0 && x < box.WindowWidth && y < box.WindowHeight;
 
     /// <summary>Ends a press when the window loses the mouse (focus lost, closed) so no finger stays down.</summary>
     public void Cancel(InputState input)

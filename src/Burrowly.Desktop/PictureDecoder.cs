@@ -7,6 +7,7 @@ public static class PictureDecoder
 {
     public static byte[]? DecodeRgba(byte[] encoded)
     {
+        if (Refused(encoded)) return null;
         try { return ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha).Data; }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException or OverflowException)
         {
@@ -17,6 +18,7 @@ public static class PictureDecoder
 
     public static (byte[] Rgba, int Width, int Height)? Decode(byte[] encoded)
     {
+        if (Refused(encoded)) return null;
         try
         {
             var r = ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha);
@@ -27,5 +29,13 @@ public static class PictureDecoder
             Engine.Debug.LogError($"Picture could not be decoded: {e.Message}");
             return null;
         }
+    }
+
+    // the size is checked from the header, before the decoder takes width x height x 4 bytes
+    private static bool Refused(byte[] encoded)
+    {
+        if (Engine.ImageInfo.SizeProblem(encoded) is not { } problem) return false;
+        Engine.Debug.LogError($"Picture is not decoded: {problem}");
+        return true;
     }
 }

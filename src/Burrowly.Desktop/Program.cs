@@ -24,6 +24,15 @@ public static class Program
             return ExitBadCommandLine;
         }
 
+        // the console carries what a player must see; every line, with its level, is in the log file
+        Debug.ConsoleVerbose = options.Verbose;
+
+        if (!options.Demo && ContentLocator.Problem(options, ContentLocator.FindRepoRoot()) is { } contentProblem)
+        {
+            Console.Error.WriteLine($"Burrowly: {contentProblem}");
+            return ExitContentFailed;
+        }
+
         if (CheckDataDir(options.ResolveDataDir()) is { } dataProblem)
         {
             Console.Error.WriteLine($"Burrowly: {dataProblem}");
@@ -34,6 +43,12 @@ public static class Program
         {
             return options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
         }
+        catch (Burrowly.Engine.Storage.SaveUnreadableException e)
+        {
+            Console.Error.WriteLine($"Burrowly: {e.Message}. Nothing was changed; fix the file or its permissions, then start again.");
+            Debug.SetLogFile(null);
+            return ExitFailure;
+        }
         catch (Exception e)
         {
             Console.Error.WriteLine($"Burrowly failed: {e}");
@@ -42,37 +57,50 @@ public static class Program
         }
     }
 
-    /// <summary>The data folder must be creatable and writable; null when it is, else what is wrong.</summary>
+    /// <summary>Free bytes below which a start is refused: a save, the settings database and the log need room.</summary>
+    public const long MinimumFreeBytes = 1024 * 1024;
+
+    /// <summary>
+    /// The data folder must be creatable and writable, its sub-folders folders, the home save readable and the
+    /// disk not full; null when all is well, else what is wrong.
+    /// </summary>
     internal static string? CheckDataDir(string dir)
     {
+        var paths = new DevicePaths { DataPath = dir };
         try
         {
             Directory.CreateDirectory(dir);
+            foreach (var sub in new[] { paths.PersistentDataPath, paths.TemporaryCachePath })
+                if (File.Exists(sub)) return $"{sub} is a file, but the game keeps a folder there; move the file away or choose another folder with --data-dir DIR";
+            if (Directory.Exists(paths.LogPath)) return $"{paths.LogPath} is a folder, but the game writes its log file there; move it away or choose another folder with --data-dir DIR";
+            if (FreeBytes(dir) is { } free && free < MinimumFreeBytes)
+                return $"the disk holding {dir} is full ({free / 1024} KB free); free some space or choose another folder with --data-dir DIR";
             var probe = Path.Combine(dir, ".write-test-" + Environment.ProcessId);
-            File.WriteAllText(probe, "ok");
-            File.Delete(probe);
-            return null;
+            try { File.WriteAllText(probe, new string('x', 4096)); }
+            finally { try { File.Delete(probe); } catch (IOException) { } }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             return $"the data folder {dir} cannot be used ({e.Message}); choose another with --data-dir DIR";
         }
+        return Burrowly.Game.Save.HomeSaveFile.CheckReadable(Path.Combine(paths.PersistentDataPath, "Burrowly.txt"));
+    }
+
+    private static long? FreeBytes(string dir)
+    {
+        try { return new DriveInfo(Path.GetFullPath(dir)).AvailableFreeSpace; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return null; }
     }
 
     /// <summary>Makes sure the content exists (building it if needed), printing progress; null when ready, else the problem.</summary>
     internal static string? PrepareContentOnConsole(LaunchOptions options)
     {
         var repo = ContentLocator.FindRepoRoot();
-        var dir = Path.GetFullPath(options.ContentDir ?? ContentLocator.DefaultContentDir(repo));
+        var dir = ContentLocator.ContentDirFor(options, repo);
         var state = ContentLocator.Check(dir, repo);
         if (state == ContentLocator.State.Ready) return null;
-        if (options.NoContentBuild)
-        {
-            if (state == ContentLocator.State.Missing) Console.Error.WriteLine($"Burrowly: no built content at {dir}; continuing without it (--no-content-build)");
-            return null;
-        }
-        if (!ContentLocator.CanBuild(repo))
-            return state == ContentLocator.State.Missing ? $"No built content at {dir}, and the content builder is not here to make it. Pass --content DIR." : null;
+        if (ContentLocator.Problem(options, repo) is { } problem) return problem;
+        if (!ContentLocator.MayBuild(options, repo)) return null; // stale but usable, and not ours to rebuild
         Console.Out.WriteLine(state == ContentLocator.State.Missing ? $"Building the game content into {dir} …" : $"Content in {dir} is out of date; rebuilding …");
         var run = new ContentBuildRun(repo!, dir);
         run.Line += line => Console.Out.WriteLine("  content: " + line);
@@ -115,6 +143,9 @@ internal static class HeadlessRunner
         var drawList = new Burrowly.Engine.Rendering.DrawListBuilder();
         ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; loop.RequestQuit("interrupted"); };
         Console.CancelKeyPress += onCancel;
+        // a polite kill ends the loop the normal way: the summary is printed and everything saved
+        using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(
+            System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; loop.RequestQuit("terminated"); });
         try
         {
             var pace = System.Diagnostics.Stopwatch.StartNew();
@@ -124,7 +155,7 @@ internal static class HeadlessRunner
                 var started = pace.Elapsed.TotalSeconds;
                 loop.Frame();
                 if (!loop.QuitRequested) BuildDrawList(drawList, loop);
-                if (options.FixedDeltaTime == null)
+                if (options.FrameTime == null)
                 {
                     // measured time: keep a display-like pace instead of spinning a core
                     var wait = realFrame - (pace.Elapsed.TotalSeconds - started);
@@ -142,7 +173,7 @@ internal static class HeadlessRunner
         try { builder.Build(loop.Host.Runtime); }
         catch (Exception e)
         {
-            Debug.LogError($"Building the frame's draw list failed: {e}");
+            Debug.Tell(LogLevel.Error, $"Building the frame's draw list failed: {e}");
             loop.Fail("draw failure");
         }
     }

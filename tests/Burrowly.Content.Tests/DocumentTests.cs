@@ -158,4 +158,33 @@ public class DocumentTests(BuildFixture build)
             else Assert.InRange(clip.length, 0.03f, 3f);
         }
     }
+
+    [Fact]
+    public void The_store_offers_coin_and_find_packs_at_several_prices_a_daily_and_a_once_only_pack_and_a_subscription()
+    {
+        var local = Local("Config/GameStore");
+        Assert.Equal(local.GetRawText(), Remote("store/resource/file/seekaro/spotlio_gamestore.json").GetRawText());
+        var sold = local.GetProperty("stores").EnumerateArray()
+            .Select(s => (item: s, google: s.GetProperty("list").EnumerateArray().Where(l => l.GetProperty("pt").GetString() == "google").ToList()))
+            .Where(x => x.google.Count == 1).ToList();
+        bool Grants(JsonElement s, string name) => s.GetProperty("propItems").EnumerateArray()
+            .Any(p => p.GetProperty("propItemName").GetString() == name && p.GetProperty("propItemQuantity").GetInt32() > 0);
+        Assert.True(sold.Where(x => Grants(x.item, "Coins")).Select(x => x.google[0].GetProperty("price").GetString()).Distinct().Count() >= 3);
+        Assert.True(sold.Where(x => Grants(x.item, "Serach")).Select(x => x.google[0].GetProperty("price").GetString()).Distinct().Count() >= 2);
+        Assert.Contains(sold, x => x.item.GetProperty("PurchaseType").GetInt32() == 2);
+        Assert.Contains(sold, x => x.item.GetProperty("PurchaseType").GetInt32() == 1);
+        Assert.Contains(sold, x => x.item.GetProperty("type").GetInt32() == 2);
+        var ids = sold.Select(x => x.item.GetProperty("id").GetString()).ToList();
+        Assert.Equal(ids.Count, ids.Distinct().Count());
+        // every title and description key has a text in each shipped language
+        foreach (var language in new[] { "ChineseSimplified", "English" })
+        {
+            var keys = Local("Config/language" + language).GetProperty("TextLanguages").EnumerateArray().Select(t => t.GetProperty("Key").GetString()).ToHashSet();
+            foreach (var (item, google) in sold)
+            {
+                Assert.Contains(item.GetProperty("item_name").GetString(), keys);
+                Assert.Contains(google[0].GetProperty("describe_name").GetString(), keys);
+            }
+        }
+    }
 }

@@ -46,6 +46,24 @@ public class LevelPackageTests(BuildFixture build)
     }
 
     [Theory]
+    [MemberData(nameof(FindLevelNumbers))]
+    public void No_object_to_find_lies_under_the_find_levels_UI(int level)
+    {
+        var package = Open("AssetBundle", "find-" + level.ToString("00"));
+        var items = LayoutReader.Read(package.LoadAsset<TextAsset>($"Assets/Resources/Levels/Level{level}/Level{level}.json")!.text);
+        foreach (var item in items.Where(i => i.Name != "backdrop"))
+        {
+            // the picture carries a transparent rim of 8 pixels around the object
+            var halfW = item.Width / 2 - 8f / Conventions.FindDensity;
+            var halfH = item.Height / 2 - 8f / Conventions.FindDensity;
+            var left = item.X + Conventions.FindMapWidth / 2f;
+            var top = Conventions.FindMapHeight / 2f - item.Y;
+            Assert.False(Conventions.UnderFindUi(left - halfW, top - halfH, left + halfW, top + halfH),
+                $"{item.Name} at ({item.X}, {item.Y}) reaches under the UI");
+        }
+    }
+
+    [Theory]
     [MemberData(nameof(PuzzleLevelNumbers))]
     public void Every_jigsaw_package_has_stages_with_guides_pieces_and_its_special_pictures(int level)
     {
@@ -77,6 +95,32 @@ public class LevelPackageTests(BuildFixture build)
         Assert.Equal(package.LoadAsset<TextAsset>($"{folder}/Level{level}.json")!.text, File.ReadAllText(Path.Combine(local, $"Level{level}.json")));
         foreach (var item in items) Assert.True(File.Exists(Path.Combine(local, item.Name + ".png")), $"local {item.Name}.png");
         Assert.True(File.Exists(Path.Combine(build.Resources, "NewLevel", $"{level}.png")));
+    }
+
+    public static TheoryData<string, string> EveryPackage()
+    {
+        var all = new TheoryData<string, string>();
+        for (var i = 1; i <= FindLevels.Count; i++) all.Add("AssetBundle", FindLevels.PackageName(i));
+        for (var i = 1; i <= PuzzleLevels.Count; i++) all.Add("PuzzleAsset", PuzzleLevels.PackageName(i));
+        return all;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryPackage))]
+    public void Every_level_package_ships_an_identical_local_copy_of_each_of_its_files(string folder, string name)
+    {
+        using var zip = System.IO.Compression.ZipFile.OpenRead(Path.Combine(build.Main, "resource", "Burrowly", folder, name));
+        Assert.NotEmpty(zip.Entries);
+        foreach (var entry in zip.Entries)
+        {
+            Assert.StartsWith("Assets/Resources/", entry.FullName);
+            var local = Path.Combine(build.Resources, entry.FullName["Assets/Resources/".Length..]);
+            Assert.True(File.Exists(local), $"{name}: no local copy of {entry.FullName}");
+            using var stream = entry.Open();
+            using var packed = new MemoryStream();
+            stream.CopyTo(packed);
+            Assert.True(packed.ToArray().AsSpan().SequenceEqual(File.ReadAllBytes(local)), $"{name}: the local {entry.FullName} differs");
+        }
     }
 
     [Fact]

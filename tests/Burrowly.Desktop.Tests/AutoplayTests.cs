@@ -78,7 +78,8 @@ public class AutoplayTests
     [Fact]
     public void A_bot_is_found_by_its_name_before_an_argument()
     {
-        Assert.IsAssignableFrom<IAutoplayBot>(BurrowlyApp.CreateBot(BurrowlyApp.Autoplayers.Keys.First() + ":2"));
+        Assert.IsType<Burrowly.Autoplay.PuzzleBot>(BurrowlyApp.CreateBot("puzzle:2"));
+        Assert.IsAssignableFrom<Burrowly.Autoplay.FindBot>(BurrowlyApp.CreateBot("FIND:3"));
     }
 }
 

@@ -22,7 +22,7 @@ public sealed class DesktopStartTests : IDisposable
         DataDir = _dir,
         ContentDir = BuiltContent.Dir,
         ContentServer = ContentServerMode.None,
-        FixedDeltaTime = 1f / 60f,
+        FrameTime = 1f / 60f,
         NoContentBuild = true,
     });
 
@@ -52,7 +52,8 @@ public sealed class DesktopStartTests : IDisposable
             Assert.Equal("{\"Diamond\":0,\"Gold\":0,\"Star\":0,\"level\":1,\"Grade\":1,\"MaxExperience\":3,\"Experience\":0,\"PropNum\":2}",
                 File.ReadAllText(Path.Combine(_dir, "persistent", "Burrowly.txt")));
             Assert.Contains(File.ReadAllLines(Path.Combine(_dir, "analytics.jsonl")), l => l.Contains("\"event\":\"app_start\"", StringComparison.Ordinal));
-            Assert.NotEmpty(Engine.Object.FindObjectsOfType<Burrowly.Game.Save.PuzzleNetworkErrorPanel>());
+            // with no content server there is nothing to fail: no network-error pop-up
+            Assert.Empty(Engine.Object.FindObjectsOfType<Burrowly.Game.Save.PuzzleNetworkErrorPanel>());
 
             UIManager.Instance.PopPanel();
             UIManager.Instance.PushPanel(UIPanelType.Seting);

@@ -140,6 +140,46 @@ public class ExecutableTests : IDisposable
     }
 
     [Theory]
+    [InlineData("home", "0.016667", "night")]
+    [InlineData("home:daynight", "0.05", "night,day,night")]
+    public void The_home_bot_pans_zooms_taps_and_reports_the_home(string bot, string dt, string phases)
+    {
+        var r = Run(window: false, "--headless", "--autoplay", bot, "--fixed-dt", dt, "--frames", "20000", "--content-server", "none");
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
+        var line = r.Output.Split('\n').Last(l => l.StartsWith("{\"autoplay\"", StringComparison.Ordinal));
+        using var doc = System.Text.Json.JsonDocument.Parse(line);
+        var summary = doc.RootElement.GetProperty("summary");
+        Assert.True(summary.GetProperty("clickable").GetInt32() >= 30, line);
+        Assert.Equal(4, summary.GetProperty("corners").GetArrayLength());
+        Assert.Equal(3, summary.GetProperty("tapped").GetArrayLength());
+        Assert.True(summary.GetProperty("bounds").GetProperty("xMax").GetSingle() > summary.GetProperty("bounds").GetProperty("xMin").GetSingle());
+        Assert.Equal(phases, string.Join(",", summary.GetProperty("phases").EnumerateArray().Select(p => p.GetString())));
+    }
+
+    [Fact]
+    public void The_farm_bot_works_the_farm_from_a_first_start_and_leaves_a_readable_farm_file()
+    {
+        var r = Run(window: false, "--headless", "--autoplay", "farm", "--fixed-dt", "0.05", "--frames", "40000");
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
+        var line = r.Output.Split('\n').Last(l => l.StartsWith("{\"autoplay\"", StringComparison.Ordinal));
+        using var doc = System.Text.Json.JsonDocument.Parse(line);
+        var summary = doc.RootElement.GetProperty("summary");
+        var sown = summary.GetProperty("plotsSown").GetInt32();
+        Assert.True(sown >= 3, line); // every plot open at grade 1
+        Assert.Equal(sown, summary.GetProperty("harvests").GetInt32());
+        Assert.Equal(sown, summary.GetProperty("seedsBought").GetInt32());
+        Assert.Equal(4 * sown, summary.GetProperty("produceSold").GetInt32());
+        Assert.Equal(1, summary.GetProperty("operations").GetInt32());
+        Assert.Equal(1, summary.GetProperty("waterings").GetInt32());
+        Assert.True(summary.GetProperty("goldFromSales").GetInt32() > 0, line);
+
+        using var file = File.OpenRead(Path.Combine(_dataDir, "persistentData.txt"));
+        var root = System.Formats.Nrbf.NrbfDecoder.DecodeClassRecord(file);
+        Assert.Equal("Burrowly.Game.Farm.SerializationData+Land", root.TypeName.FullName);
+        Assert.Equal(["itemList", "landData"], root.MemberNames);
+    }
+
+    [Theory]
     [InlineData(new[] { "--frames", "abc" }, 2, "--frames needs a positive whole number")]
     [InlineData(new[] { "--autoplay", "nobody", "--headless" }, 2, "no autoplay bot named 'nobody'")]
     [InlineData(new[] { "--headless", "--frames", "1", "--data-dir", "/proc/burrowly-cannot-be-here" }, 1, "cannot be used")]

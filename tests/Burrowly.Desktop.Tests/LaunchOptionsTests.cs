@@ -11,7 +11,7 @@ public class LaunchOptionsTests
         Assert.Equal(ContentServerMode.Embedded, o.ContentServer);
         Assert.False(o.Headless);
         Assert.Null(o.Frames);
-        Assert.Null(o.FixedDeltaTime);
+        Assert.Null(o.FrameTime);
         Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
     }
 
@@ -26,12 +26,15 @@ public class LaunchOptionsTests
         { ["--content-server", "https://cdn.example.com/burrowly/"], o => o.ContentServerUrl, "https://cdn.example.com/burrowly/" },
         { ["--headless"], o => o.Headless, true },
         { ["--frames", "120"], o => o.Frames, 120 },
-        { ["--fixed-dt", "0.0166"], o => o.FixedDeltaTime, 0.0166f },
+        { ["--fixed-dt", "0.0166"], o => o.FrameTime, 0.0166f },
         { ["--seed", "-7"], o => o.Seed, -7 },
         { ["--screenshot", "out/shot.png"], o => o.Screenshot, "out/shot.png" },
+        { ["--screenshot-from", "540"], o => o.ScreenshotFrom, 540 },
         { ["--autoplay", "find"], o => o.Autoplay, "find" },
         { ["--autoplay-timeout", "30"], o => o.AutoplayTimeout, 30f },
         { ["--fps"], o => o.ShowFps, true },
+        { ["--debug-overlay"], o => o.DebugOverlay, true },
+        { ["--fps"], o => o.DebugOverlay, false },
         { ["--window", "720x1280"], o => (o.WindowWidth, o.WindowHeight), (720, 1280) },
         { ["--window", "1000×800"], o => (o.WindowWidth, o.WindowHeight), (1000, 800) },
         { ["--window", "720x1280"], o => o.WindowSizeGiven, true },
@@ -61,6 +64,7 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--fixed-dt", "NaN" }, "above 0")]
     [InlineData(new[] { "--fixed-dt", "5" }, "at most 1")]
     [InlineData(new[] { "--seed", "1.5" }, "whole number")]
+    [InlineData(new[] { "--screenshot-from", "-3" }, "frame number")]
     [InlineData(new[] { "--window", "540" }, "WIDTHxHEIGHT")]
     [InlineData(new[] { "--window", "10x10" }, "64 to 8192")]
     [InlineData(new[] { "--window", "-540x960" }, "WIDTHxHEIGHT")]

@@ -73,6 +73,29 @@ public class MouseInputTests : IDisposable
         Assert.Equal(0, Input.touchCount);
     }
 
+    [Theory]
+    [InlineData(500, 480, false)]   // focus lost with the button still held
+    [InlineData(-20, 480, true)]    // dragged out of the window's left edge
+    [InlineData(500, 1200, true)]   // dragged out below the window
+    public void A_press_cancelled_mid_drag_stays_gone_until_the_button_is_released(int x, int y, bool focused)
+    {
+        Poll(500, 480, down: true);
+        Poll(510, 470, down: true);
+        Poll(x, y, down: true, focused: focused);
+        Assert.False(_mouse.IsPressed);
+        Assert.Equal(0, Input.touchCount);
+        // back over the button, still held: no new press, and the release clicks nothing
+        Poll(500, 480, down: true);
+        Assert.False(_mouse.IsPressed);
+        Assert.Equal(0, Input.touchCount);
+        Poll(500, 480, down: false);
+        Assert.Equal(0, _clicks);
+        // the next press is an ordinary one again
+        Poll(500, 480, down: true);
+        Poll(500, 480, down: false);
+        Assert.Equal(1, _clicks);
+    }
+
     [Fact]
     public void A_drag_moves_finger_zero_and_a_release_ends_it()
     {

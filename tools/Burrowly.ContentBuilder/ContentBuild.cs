@@ -61,7 +61,7 @@ internal sealed class ContentBuild(BuildOptions options, TextWriter log)
         var assets = Path.Combine(options.Repo, "assets");
         Gfx.LoadFont(Path.Combine(assets, "fonts", "NotoSansSC-Regular.ttf"));
         using var icons = new Icons(Path.Combine(assets, "icons"));
-        icons.Preload(FindLevels.IconNames.Concat(PuzzleLevels.IconNames).Concat(UiArt.IconNames).Concat(Home.IconNames).Concat(StoryArt.IconNames));
+        icons.Preload(FindLevels.IconNames.Concat(PuzzleLevels.IconNames).Concat(UiArt.IconNames).Concat(Home.IconNames).Concat(FarmArt.IconNames).Concat(StoryArt.IconNames));
         var scenes = new Scenes(icons);
 
         var shipped = Path.Combine(options.Repo, ShippedFolder);
@@ -127,6 +127,7 @@ internal sealed class ContentBuild(BuildOptions options, TextWriter log)
             ($"resources/{s.Path}.sprite.json", Conventions.SpriteSidecar(1, s.Border)),
         }).ToList());
         yield return new Step("home", () => HomeFiles(icons, shipped));
+        yield return new Step("farm-art", () => new FarmArt(icons).Build().ToList());
         yield return new Step("sounds", () => Sounds.All.Select(s => ($"resources/Sounds/{s.Name}.wav", s.Make())).ToList());
         for (var i = 1; i <= FindLevels.Count; i++)
         {

@@ -26,6 +26,24 @@ internal static class Conventions
     public const int BoardWidth = 960;
     public const int BoardHeight = 1200;
 
+    /// <summary>
+    /// Parts of the find map hidden by the level's UI while the map rests where the level opens it (layout units,
+    /// origin at the map's top-left, y down, with a little margin): the list of objects across the top, the tip bar
+    /// along the bottom, and the prop buttons (the ad offer above the magnifier) at the bottom right. Objects to find
+    /// are kept out of them. They follow the find scene's layout: the map's top edge sits 69 units above the list's
+    /// bottom, its bottom edge 95 units under the tip bar's top.
+    /// </summary>
+    public static IReadOnlyList<(float Left, float Top, float Right, float Bottom)> FindCoveredAreas { get; } =
+    [
+        (0, 0, FindMapWidth, 90),
+        (0, FindMapHeight - 112, 896, FindMapHeight),
+        (889, FindMapHeight - 330, FindMapWidth, FindMapHeight),
+    ];
+
+    /// <summary>Whether a box on the find map (layout units, top-left origin, y down) reaches under the UI.</summary>
+    public static bool UnderFindUi(float left, float top, float right, float bottom) =>
+        FindCoveredAreas.Any(a => left < a.Right && right > a.Left && top < a.Bottom && bottom > a.Top);
+
     public static byte[] SpriteSidecar(float pixelsPerUnit, int[]? border = null)
     {
         var b = border is null ? "" : $",\"border\":[{string.Join(",", border)}]";

@@ -103,8 +103,73 @@ internal static class Documents
         ["Rabbit"] = new JsonArray(RabbitLines.Select(l => (JsonNode)l).ToArray()),
     });
 
-    /// <summary>Stand-in for the store catalogue until products are defined: a valid document with no products.</summary>
-    public static string GameStore() => Json(new JsonObject { ["stores"] = new JsonArray() });
+    /// <summary>One store product: game id, title key, service kind (0 consumable, 1 non-consumable, 2 subscription),
+    /// row layout, how often it may be bought (0 any time, 1 once, 2 once a day), price text and pack contents.</summary>
+    public sealed record StoreProduct(string Id, string Title, string Description, int Kind, int Layout, int Often, string StoreId, string Price,
+        (string Name, int Quantity)[] Contents, string? Adjust = null, bool GoogleEntry = true);
+
+    public static readonly StoreProduct[] StoreProducts =
+    [
+        new("coins_small", "store_coins_small", "store_coins_desc", 0, 0, 0, "com.burrowly.coins.600", "¥6.00", [("Coins", 600)]),
+        new("coins_medium", "store_coins_medium", "store_coins_desc", 0, 0, 0, "com.burrowly.coins.1800", "¥18.00", [("Coins", 1800)]),
+        new("coins_large", "store_coins_large", "store_coins_desc", 0, 0, 0, "com.burrowly.coins.6800", "¥68.00", [("Coins", 6800)]),
+        new("search_pack", "store_search_pack", "store_search_pack_desc", 0, 1, 0, "com.burrowly.search.5", "¥12.00", [("Coins", 300), ("Serach", 5)]),
+        new("daily_pack", "store_daily_pack", "store_daily_pack_desc", 0, 1, 2, "com.burrowly.daily", "¥1.00", [("Coins", 200), ("Serach", 2)]),
+        new("starter_pack", "store_starter_pack", "store_starter_pack_desc", 1, 1, 1, "com.burrowly.starter", "¥6.00", [("Coins", 1000), ("Serach", 3), ("Clock", 3)]),
+        new("monthly_card", "store_monthly_card", "store_monthly_card_desc", 2, 1, 0, "com.burrowly.monthly", "¥30.00",
+            [("Coins", 300), ("Serach", 2), ("Reset", 2), ("UnlimitedTime", 1)], Adjust: "monthly"),
+        // Sold only on another platform: the game's catalogue leaves it out.
+        new("coins_other_store", "store_coins_large", "store_coins_desc", 0, 0, 0, "com.burrowly.other.coins", "¥68.00", [("Coins", 6800)], GoogleEntry: false),
+    ];
+
+    /// <summary>The store catalogue, one entry per product with its per-platform ids and prices.</summary>
+    public static string GameStore() => Json(new JsonObject
+    {
+        ["stores"] = new JsonArray(StoreProducts.Select(p =>
+        {
+            JsonObject Platform(string pt, string id) => new()
+            {
+                ["pt"] = pt, ["id"] = id, ["adjust"] = p.Adjust ?? "", ["price"] = p.Price, ["original_price"] = p.Price,
+                ["describeBG"] = p.Layout == 1 ? 1 : 0, ["describe_name"] = p.Description,
+            };
+            var platforms = new JsonArray();
+            if (p.GoogleEntry) platforms.Add(Platform("google", p.StoreId));
+            platforms.Add(Platform("apple", p.StoreId + ".ios"));
+            return (JsonNode)new JsonObject
+            {
+                ["id"] = p.Id, ["item_name"] = p.Title, ["type"] = p.Kind, ["titleImg"] = 0, ["itemType"] = p.Layout, ["PurchaseType"] = p.Often,
+                ["list"] = platforms,
+                ["propItems"] = new JsonArray(p.Contents.Select(c => (JsonNode)new JsonObject { ["propItemName"] = c.Name, ["propItemQuantity"] = c.Quantity }).ToArray()),
+            };
+        }).ToArray()),
+    });
+
+    /// <summary>Texts by key in each shipped language; every title and description key of the store is here.</summary>
+    public static readonly (string Key, string Chinese, string English)[] Texts =
+    [
+        ("store_title", "商店", "Store"),
+        ("store_coins_small", "一袋金币", "Bag of Coins"),
+        ("store_coins_medium", "一箱金币", "Chest of Coins"),
+        ("store_coins_large", "金币宝库", "Coin Vault"),
+        ("store_coins_desc", "立即到账的金币", "Coins, delivered at once"),
+        ("store_search_pack", "放大镜礼包", "Magnifier Pack"),
+        ("store_search_pack_desc", "找不到东西时的好帮手", "Help for the trickiest finds"),
+        ("store_daily_pack", "每日特惠", "Daily Deal"),
+        ("store_daily_pack_desc", "每天限购一次", "One per day"),
+        ("store_starter_pack", "新手礼包", "Starter Pack"),
+        ("store_starter_pack_desc", "每位玩家限购一次", "Once per player"),
+        ("store_monthly_card", "月卡", "Monthly Card"),
+        ("store_monthly_card_desc", "订阅期间每天更开心", "A subscription for cosy days"),
+        ("store_owned", "已拥有", "Owned"),
+        ("store_tomorrow", "明日再来", "Back tomorrow"),
+        ("store_subscribed", "订阅中", "Subscribed"),
+        ("store_props", "我的道具", "My items"),
+    ];
+
+    public static string Language(bool english) => Json(new JsonObject
+    {
+        ["TextLanguages"] = new JsonArray(Texts.Select(t => (JsonNode)new JsonObject { ["Key"] = t.Key, ["Content"] = english ? t.English : t.Chinese }).ToArray()),
+    });
 
     public static string Page(string title, string body) =>
         "<!DOCTYPE html>\n<html lang=\"zh-CN\">\n<head>\n<meta charset=\"utf-8\">\n" +
@@ -128,6 +193,8 @@ internal static class Documents
         yield return ("resources/Config/Guidance.json", GuidanceDocument());
         yield return ("resources/Config/RoleSpeakData.json", RoleSpeakData());
         yield return ("resources/Config/GameStore.json", GameStore());
+        yield return ("resources/Config/languageChineseSimplified.json", Language(english: false));
+        yield return ("resources/Config/languageEnglish.json", Language(english: true));
         yield return ("resources/UIPanelType.json", UIPanelType());
         yield return ("resources/Config/AchievementData.json", ProgressionDocuments.AchievementData());
         yield return ("server/main/resource/Burrowly/JsonData/LevelConfig.json", level);

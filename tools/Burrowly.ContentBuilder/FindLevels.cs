@@ -46,9 +46,13 @@ internal sealed class FindLevels(Icons icons, Scenes scenes)
                 var spot = PickSpot(spots, rng);
                 var size = Math.Min(spot.MaxSize * 1.05f, (230 - 80 * difficulty) * rng.Range(0.85f, 1.1f));
                 var (x, y) = PointIn(spot, size, rng);
+                var angle = rng.Range(-1, 1) * (6 + 24 * difficulty);
+                // the turned object's extent, as its picture is cut, plus a unit for the picture's rounding
+                var rad = angle * MathF.PI / 180;
+                var half = size * (MathF.Abs(MathF.Cos(rad)) + MathF.Abs(MathF.Sin(rad)) * 0.9f) / 2 / d + 1;
+                if (Conventions.UnderFindUi(x / d - half, y / d - half, x / d + half, y / d + half)) continue;
                 var far = placed.All(p => Dist(p.X, p.Y, x, y) > (p.Size + size) * (attempt < 300 ? 0.9f : 0.6f));
                 if (!far) continue;
-                var angle = rng.Range(-1, 1) * (6 + 24 * difficulty);
                 placed.Add((name, x, y, size, angle));
                 break;
             }

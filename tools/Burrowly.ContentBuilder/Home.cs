@@ -84,7 +84,7 @@ internal sealed class Home(Icons icons)
         }
 
         // garden ground pieces
-        Deco(new HomePicture("huayuan_xiaolu", -2.6f, -7.2f, 5.6f, 11f, Path));
+        Still(new HomePicture("huayuan_xiaolu", -2.6f, -7.2f, 5.6f, 11f, Path));
         Still(new HomePicture("nongchang_tudi", 6.3f, -7.8f, 9.2f, 11.2f, Yard));
 
         // the floors: the first floor's is the edge of the placement area
@@ -92,13 +92,13 @@ internal sealed class Home(Icons icons)
         Still(new HomePicture("2lou_di_can", 0, 4.0f, 16.4f, 0.8f, (c, w, h) => Floor(c, w, h, Gfx.C(0xFFA8744A))));
 
         // ---- living room ----
+        Furniture("花边地毯", 2, new HomePicture("1lou_ditan_can", -4.6f, -0.5f, 3.6f, 0.6f, (c, w, h) => Rug(c, w, h, Gfx.C(0xFFE59A6B))),
+            Offer("1lou_ditan_can", 1, (c, w, h) => Rug(c, w, h, Gfx.C(0xFF8CB8E0)), "Gold", 150),
+            Offer("1lou_ditan_can", 2, (c, w, h) => Rug(c, w, h, Gfx.C(0xFFB59AD9)), "Null", 0));
         Furniture("舒适沙发", 2, new HomePicture("1lou_shafa_can", -4.6f, 0.4f, 2.8f, 1.6f, (c, w, h) => Sofa(c, w, h, Gfx.C(0xFFE5566B))),
             Offer("1lou_shafa_can", 1, (c, w, h) => Sofa(c, w, h, Gfx.C(0xFF6EC6F0)), "Gold", 300),
             Offer("1lou_shafa_can", 2, (c, w, h) => Sofa(c, w, h, Gfx.C(0xFF6DBE63)), "Diamond", 20),
             Offer("1lou_shafa_can", 3, (c, w, h) => Sofa(c, w, h, Gfx.C(0xFFF7C548)), "AD", 0));
-        Furniture("花边地毯", 2, new HomePicture("1lou_ditan_can", -4.6f, -0.5f, 3.6f, 0.6f, (c, w, h) => Rug(c, w, h, Gfx.C(0xFFE59A6B))),
-            Offer("1lou_ditan_can", 1, (c, w, h) => Rug(c, w, h, Gfx.C(0xFF8CB8E0)), "Gold", 150),
-            Offer("1lou_ditan_can", 2, (c, w, h) => Rug(c, w, h, Gfx.C(0xFFB59AD9)), "Null", 0));
         Furniture("电视柜", 3, new HomePicture("1lou_dianshi_can", -2.5f, 0.45f, 1.5f, 1.7f, (c, w, h) => OnCabinet(c, w, h, "television", Gfx.Wood)),
             Offer("1lou_dianshi_can", 1, (c, w, h) => OnCabinet(c, w, h, "radio", Gfx.C(0xFFE0B07A)), "Gold", 200),
             Offer("1lou_dianshi_can", 2, (c, w, h) => OnCabinet(c, w, h, "television", Gfx.C(0xFF9C6B9E)), "Diamond", 15));
@@ -212,7 +212,13 @@ internal sealed class Home(Icons icons)
 
         // the farm yard's fence and coop stand still; the farm fills the yard
         Still(new HomePicture("nongchang_weilan_can", 6.3f, -7.8f, 9.6f, 11.6f, Fence));
-        Deco(new HomePicture("nongchang_jiwo_can", 9.6f, -12.0f, 1.8f, 1.8f, (c, w, h) => Icon(c, w, h, "hut")));
+        Still(new HomePicture("nongchang_jiwo_can", 9.6f, -12.0f, 1.8f, 1.8f, (c, w, h) => Icon(c, w, h, "hut")));
+
+        // small things that make the garden lived in, and the edges of the world
+        foreach (var (name, x, y, size, icon) in Decorations)
+            Still(new HomePicture(name, x, y, size, size, (c, w, h) => Icon(c, w, h, icon)));
+        Still(new HomePicture("huayuan_hudie_day", -4.5f, -9.6f, 3.2f, 1.6f, (c, w, h) => Critters(c, w, h, "butterfly", "lady-beetle")));
+        Still(new HomePicture("huayuan_yinghuo_night", -4.5f, -9.6f, 3.2f, 1.6f, Fireflies));
 
         // rubbish heaps for the sweep (placed by the scene, never furniture)
         foreach (var (name, x, y, icon) in Rubbish)
@@ -226,6 +232,17 @@ internal sealed class Home(Icons icons)
 
     private static HomeOffer Offer(string slot, int k, Action<SKCanvas, float, float> paint, string acquire, int price) =>
         new(new HomePicture(slot + "_" + k, 0, 0, 0, 0, paint), acquire, price);
+
+    public static readonly (string Name, float X, float Y, float Size, string Icon)[] Decorations =
+    [
+        ("huayuan_shu_2", 10.3f, -1.2f, 2.6f, "evergreen-tree"), ("huayuan_shu_3", -10.4f, -12.6f, 2.4f, "evergreen-tree"),
+        ("huayuan_shu_4", 10.4f, 2.2f, 2.2f, "deciduous-tree"), ("huayuan_shu_5", -10.5f, 1.6f, 2.0f, "evergreen-tree"),
+        ("huayuan_hua_1", -8.4f, -7.4f, 0.8f, "tulip"), ("huayuan_hua_2", -0.6f, -8.4f, 0.7f, "sunflower"),
+        ("huayuan_hua_3", -9.6f, -9.2f, 0.7f, "hibiscus"), ("huayuan_hua_4", 0.6f, -11.0f, 0.7f, "rose"),
+        ("huayuan_mogu_1", -7.6f, -11.9f, 0.6f, "mushroom"), ("huayuan_woniu_1", -3.4f, -12.9f, 0.6f, "snail"),
+        ("huayuan_guanmu_1", 1.0f, -4.2f, 1.0f, "herb"), ("huayuan_guanmu_2", -10.0f, -5.2f, 1.1f, "herb"),
+        ("nongchang_lanzi", 10.2f, -9.6f, 0.9f, "basket"), ("huayuan_muchai", -1.2f, -13.6f, 0.9f, "seedling"),
+    ];
 
     public static readonly (string Room, float X, float Y, float W, float H, SKColor Curtain)[] Windows =
     [
@@ -367,7 +384,11 @@ internal sealed class Home(Icons icons)
     {
         var tasks = new JsonArray();
         var i = 0;
-        foreach (var s in slots.Where(s => s.CanClick == true && s.Stars > 0))
+        var order = slots.Where(s => s.CanClick == true && s.Stars > 0).ToList();
+        // the first badges stand apart: the rug under the sofa waits until after the television
+        var rug = order.FindIndex(s => s.Picture.Name == "1lou_ditan_can");
+        if (rug >= 0 && order.Count > 4) { var r = order[rug]; order.RemoveAt(rug); order.Insert(3, r); }
+        foreach (var s in order)
         {
             i++;
             var name = s.Picture.Name == "2lou_chuang_can" ? SecondFloorTask : "修复" + s.Display;
@@ -400,6 +421,27 @@ internal sealed class Home(Icons icons)
         using var p = Gfx.Fill(new SKColor(60, 30, 10, 60));
         p.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, w * 0.03f);
         c.DrawOval(new SKRect(w * 0.12f, h * 0.9f, w * 0.88f, h * 0.99f), p);
+    }
+
+    private void Critters(SKCanvas c, float w, float h, string a, string b)
+    {
+        icons.Draw(c, a, w * 0.2f, h * 0.35f, h * 0.45f, degrees: -12);
+        icons.Draw(c, a, w * 0.75f, h * 0.25f, h * 0.38f, degrees: 10);
+        icons.Draw(c, b, w * 0.5f, h * 0.75f, h * 0.3f);
+    }
+
+    private static void Fireflies(SKCanvas c, float w, float h)
+    {
+        var rng = new Random(17);
+        for (var i = 0; i < 9; i++)
+        {
+            var x = rng.Range(w * 0.05f, w * 0.95f); var y = rng.Range(h * 0.1f, h * 0.9f);
+            using var glow = Gfx.Fill(new SKColor(255, 240, 140, 110));
+            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, h * 0.05f);
+            c.DrawCircle(x, y, h * 0.06f, glow);
+            using var dot = Gfx.Fill(new SKColor(255, 250, 200, 255));
+            c.DrawCircle(x, y, h * 0.018f, dot);
+        }
     }
 
     private void Potted(SKCanvas c, float w, float h, string plant)

@@ -20,6 +20,8 @@ internal sealed class UiArt(Icons icons, Scenes scenes)
         ("Rabbit", "rabbit-face"), ("Announcement", "megaphone"), ("Puzzle", "puzzle-piece"), ("Find", "magnifying-glass-tilted-left"),
         ("Home", "house"), ("Exit", "door"), ("Hand", "backhand-index-pointing-up"), ("Sparkle", "sparkles"), ("Plane", "airplane"),
         ("Coin", "coin"), ("Heart", "red-heart"), ("Clock", "alarm-clock"),
+        ("Reset", "magic-wand"), ("UnlimitedTime", "hourglass-done"), ("MoneyBag", "money-bag"), ("Crown", "crown"), ("CreditCard", "credit-card"),
+        ("Calendar", "card-index"), ("Package", "package"),
     ];
 
     public static IEnumerable<string> IconNames => IconSprites.Select(i => i.Icon)
@@ -38,7 +40,9 @@ internal sealed class UiArt(Icons icons, Scenes scenes)
         yield return Button("UI/ButtonYellow", Gfx.Gold);
         yield return Button("UI/ButtonWood", Gfx.Wood);
         yield return Sliced("UI/BarBack", 128, 56, [30, 26, 30, 26], (c, r) => Gfx.Frame(c, r, 24, Gfx.C(0xFF7A4E2A), Gfx.C(0xFF4A2F1D), 4, shadow: false, highlight: false));
-        yield return Sliced("UI/BarFill", 128, 56, [30, 26, 30, 26], (c, r) => Gfx.Frame(c, r, 22, Gfx.C(0xFFF7C548), Gfx.C(0xFFD9961E), 3, shadow: false));
+        // A bar's fill is drawn whole and uncovered from the left, not sliced, so it is made about as long as the bars
+        // that use it: its round ends then stay round instead of stretching into points.
+        yield return Sliced("UI/BarFill", 560, 56, [30, 26, 30, 26], (c, r) => Gfx.Frame(c, r, 20, Gfx.C(0xFFF7C548), Gfx.C(0xFFD9961E), 3, shadow: false));
         yield return Sliced("UI/RoundRect", 96, 96, [30, 30, 30, 30], (c, r) => { using var p = Gfx.Fill(SKColors.White); c.DrawRoundRect(r, 24, 24, p); }, margin: 0);
         yield return Sliced("UI/Toast", 200, 110, [48, 48, 48, 48], (c, r) => Gfx.Frame(c, r, 40, Gfx.C(0xE64A2F1D), Gfx.C(0xE62E1C10), 3, highlight: false));
         yield return Sliced("UI/Slot", 150, 150, [48, 48, 48, 48], (c, r) => Gfx.Frame(c, r, 28, Gfx.C(0xFFFFFBF2), Gfx.C(0xFFE0B884), 5, shadow: false, highlight: false, shade: 0.04f));

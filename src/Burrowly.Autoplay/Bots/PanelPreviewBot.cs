@@ -7,7 +7,7 @@ namespace Burrowly.Autoplay;
 
 /// <summary>
 /// A look-check for panel layouts: once start-up has settled (main menu up), pushes the panel kind named by the environment
-/// variable BURROWLY_PANEL (default "Seting"; "Popup" shows the network-error pop-up, "Toast" a toast, "Ad" a simulated rewarded ad), then
+/// variable BURROWLY_PANEL (default "Seting"; "Popup" shows the network-error pop-up, "Toast" a toast, "Ad" a simulated rewarded ad, "Purchase" the store with a purchase confirmation), then
 /// waits two seconds so a screenshot catches it settled.
 /// </summary>
 [Autoplay("panel-preview")]
@@ -37,6 +37,15 @@ public sealed class PanelPreviewBot : IAutoplayBot
                 Ui.CloseButton()));
     }
 
+    /// <summary>The store with the simulated store's confirmation over it (set BURROWLY_PURCHASE_AUTO=0 so it waits).</summary>
+    private static void ShowPurchase()
+    {
+        UIManager.Instance.PopPanel();
+        UIManager.Instance.PushPanel(UIPanelType.Shop);
+        if (Burrowly.Game.Bridges.ShopDataMgr.Instance?.Catalogue is { Count: > 0 } items)
+            Burrowly.Game.Bridges.IAPManager.inst?.BuyProduct(items[0], 0, null, null);
+    }
+
     public AutoplayStatus Tick(AutoplayContext context)
     {
         if (_shownAt < 0)
@@ -49,6 +58,7 @@ public sealed class PanelPreviewBot : IAutoplayBot
             else if (_kind == "Toast") BaseTools.ShowGeneralTips(null, "金币不足!!");
             else if (_kind == "Widgets") BuildWidgets();
             else if (_kind == "Ad") Burrowly.Game.Bridges.ADMananger.instance?.ShowRewardVideo("FreeCoin");
+            else if (_kind == "Purchase") ShowPurchase();
             else if (Enum.TryParse<UIPanelType>(_kind, out var kind)) UIManager.Instance.PushPanel(kind);
             else return AutoplayStatus.Failed($"unknown panel {_kind}");
             _shownAt = context.GameSeconds;

@@ -187,7 +187,13 @@ public sealed class PuzzleBot : IAutoplayBot
         // a press while the tray still slides (after a hint, or a fling) may land beside the piece
         if (tray.IsSmoothScrolling || tray.ScrollRectComponent is { } strip && strip.velocity.sqrMagnitude > 4f) return AutoplayStatus.Running;
         var next = tray.Data.FindIndex(m => PieceStage(m.puzzleItemData.Name) == board.GameProgress);
-        if (next < 0) return AutoplayStatus.Running; // the stage is finishing
+        if (next < 0)
+        {
+            // a level finished on an earlier run opens complete: nothing to place, and no finish panel comes
+            if (_placed == 0 && _stuckFrames > 120 && board.GetAllPuzzleCount() > 0 && board.GetPuzzleSuccessCount() == board.GetAllPuzzleCount())
+                Next(Phase.Done, 0);
+            return AutoplayStatus.Running; // the stage is finishing
+        }
         var model = tray.Data[next];
         var vh = tray.VisibleHolders.FirstOrDefault(h => h.ItemIndex == next && h.root.parent == tray.content);
         var viewport = tray.viewport!;

@@ -18,6 +18,37 @@ public static class HostSimulation
 {
     public const string AdModeKey = "AdMode";
     public const string AdSecondsKey = "AdSeconds";
+    /// <summary>Simulated store: "succeed" (default) | "fail" | "cancel" | "unavailable".</summary>
+    public const string PurchaseModeKey = "PurchaseMode";
+    /// <summary>"1": the purchase confirmation answers itself by the mode (headless runs, bots, tests).</summary>
+    public const string PurchaseAutoAnswerKey = "PurchaseAutoAnswer";
+
+    /// <summary>The simulated app store, registered as the host class of the game's purchasing service.</summary>
+    public static PurchasingSimulation InstallPurchasing(EngineRuntime rt)
+    {
+        var store = new PurchasingSimulation(rt);
+        HostBridge.For(rt).Register(IAPManager.ServiceClassName, new HostClass().StaticMethod("getInstance", _ => store));
+        return store;
+    }
+
+    /// <summary>Initialisation vector of the enciphered key-value store when nothing else is configured.</summary>
+    public const string DefaultGameDataIv = "1234567890ABCDEF";
+
+    /// <summary>
+    /// The app store and the device facts: the language from the locale (the "SystemLocale" option stands in for
+    /// the environment) and the cipher's initialisation vector (option, else BURROWLY_GAMEDATA_IV, else the default
+    /// that keeps existing saves readable). <paramref name="answerItself"/> lets the confirmation answer by the mode.
+    /// </summary>
+    public static PurchasingSimulation InstallDevice(EngineRuntime rt, bool answerItself)
+    {
+        var o = rt.Services.Options;
+        if (answerItself && !o.ContainsKey(PurchaseAutoAnswerKey)) o[PurchaseAutoAnswerKey] = "1";
+        var store = InstallPurchasing(rt);
+        rt.Services.SystemLanguage = SystemLocale.Language(o.TryGetValue(SystemLocale.OptionKey, out var locale) ? locale : SystemLocale.FromEnvironment());
+        if (!o.ContainsKey(Burrowly.Game.Save.StringEncryption.IvKey))
+            o[Burrowly.Game.Save.StringEncryption.IvKey] = Environment.GetEnvironmentVariable("BURROWLY_GAMEDATA_IV") is { Length: > 0 } iv ? iv : DefaultGameDataIv;
+        return store;
+    }
 
     public static AdsSdkSimulation Install(EngineRuntime rt)
     {

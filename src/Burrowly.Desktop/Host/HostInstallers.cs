@@ -17,4 +17,17 @@ internal static class HostInstallers
         HostSimulation.Install(rt);
         if (!options.Headless && options.Autoplay == null) rt.Services.UrlOpener = new SystemBrowser();
     }
+
+    /// <summary>The simulated app store, the device language from the locale, and the overlay and cipher settings.</summary>
+    [HostInstaller]
+    internal static void InstallPurchasingAndDevice(EngineRuntime rt, LaunchOptions options)
+    {
+        var o = rt.Services.Options;
+        // Look checks of the confirmation under a bot keep it on screen.
+        if (Environment.GetEnvironmentVariable("BURROWLY_PURCHASE_AUTO") is { Length: > 0 } auto) o[HostSimulation.PurchaseAutoAnswerKey] = auto;
+        if (Environment.GetEnvironmentVariable("BURROWLY_PURCHASE_MODE") is { Length: > 0 } mode) o[HostSimulation.PurchaseModeKey] = mode;
+        HostSimulation.InstallDevice(rt, answerItself: options.Autoplay != null || options.Headless);
+        if (options.DebugOverlay) o[Burrowly.Game.Presentation.FpsDisplay.OptionKey] = "1";
+    }
+
 }

@@ -10,12 +10,17 @@ public sealed class FontMeasurer : ITextMeasurer
     private readonly Dictionary<(char, int), float> _advances = new();
     private readonly Dictionary<int, float> _lineHeights = new();
     private readonly object _gate = new();
+    private readonly float _rasterPerEm;
 
     public FontMeasurer(byte[] fontData)
     {
         _fonts = new FontSystem();
         _fonts.AddFont(fontData);
+        _rasterPerEm = FontEm.RasterSizePerEm(fontData);
     }
+
+    /// <summary>The font at an em size.</summary>
+    private SpriteFontBase Font(int fontSize) => _fonts.GetFont(fontSize * _rasterPerEm);
 
     public float Advance(char c, int fontSize, FontStyle style)
     {
@@ -23,8 +28,8 @@ public sealed class FontMeasurer : ITextMeasurer
         lock (_gate)
         {
             if (_advances.TryGetValue((c, fontSize), out var a)) return a;
-            a = char.IsSurrogate(c) ? fontSize * 0.5f : _fonts.GetFont(fontSize).MeasureString(c.ToString()).X;
-            if (c == ' ') a = _fonts.GetFont(fontSize).MeasureString("a a").X - _fonts.GetFont(fontSize).MeasureString("aa").X;
+            a = char.IsSurrogate(c) ? fontSize * 0.5f : Font(fontSize).MeasureString(c.ToString()).X;
+            if (c == ' ') a = Font(fontSize).MeasureString("a a").X - Font(fontSize).MeasureString("aa").X;
             _advances[(c, fontSize)] = a;
             return a;
         }
@@ -36,7 +41,7 @@ public sealed class FontMeasurer : ITextMeasurer
         lock (_gate)
         {
             if (_lineHeights.TryGetValue(fontSize, out var h)) return h;
-            h = Math.Max(_fonts.GetFont(fontSize).LineHeight, fontSize * 1.2f);
+            h = Math.Max(Font(fontSize).LineHeight, fontSize * 1.2f);
             _lineHeights[fontSize] = h;
             return h;
         }

@@ -39,6 +39,7 @@ public sealed class TextDrawer : IFontStashRenderer2, IDisposable
     private Matrix2D _toScreen;
     private EngineVector2 _origin;
     private float _inverseScale = 1f;
+    private readonly float _rasterPerEm;
 
     public TextDrawer(GraphicsDevice device, GpuBatch batch, byte[] fontData)
     {
@@ -46,6 +47,7 @@ public sealed class TextDrawer : IFontStashRenderer2, IDisposable
         _batch = batch;
         _fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, PremultiplyAlpha = true });
         _fonts.AddFont(fontData);
+        _rasterPerEm = FontEm.RasterSizePerEm(fontData);
     }
 
     public GraphicsDevice GraphicsDevice { get; }
@@ -53,10 +55,11 @@ public sealed class TextDrawer : IFontStashRenderer2, IDisposable
     /// <summary>Window pixels per reference unit for the current frame; glyphs are rasterised at that size to stay crisp.</summary>
     public float PixelScale { get; set; } = 1f;
 
+    /// <summary>The font for an em size; <paramref name="pixelSize"/> is the em in window pixels the glyphs are made at.</summary>
     private SpriteFontBase FontFor(float referenceSize, out float pixelSize)
     {
         pixelSize = MathF.Max(4f, MathF.Round(referenceSize * PixelScale));
-        return _fonts.GetFont(pixelSize);
+        return _fonts.GetFont(pixelSize * _rasterPerEm);
     }
 
     /// <summary>Width of a single line in reference units.</summary>

@@ -43,15 +43,26 @@ public sealed class Texture2D : Object
     public int Version { get; private set; }
     public FilterMode filterMode { get; set; } = FilterMode.Bilinear;
 
+    // A picture that failed to decode stays failed: hit tests ask every frame, and retrying would decode (and log) each time.
+    private bool _undecodable;
+
     public byte[]? GetRawRgba()
     {
-        if (_rgba == null && EncodedData != null) _rgba = ImageInfo.Decode?.Invoke(EncodedData);
+        if (_rgba != null || EncodedData == null || _undecodable) return _rgba;
+        if (ImageInfo.SizeProblem(width, height) is { } tooBig)
+        {
+            Debug.LogError($"Picture '{name}' is not decoded: {tooBig}");
+            _undecodable = true;
+            return null;
+        }
+        _rgba = ImageInfo.Decode?.Invoke(EncodedData);
+        if (_rgba == null && ImageInfo.Decode != null) _undecodable = true;
         return _rgba;
     }
 
     public void SetRawRgba(byte[] rgba, int w, int h)
     {
-        _rgba = rgba; width = w; height = h; EncodedData = null; Version++;
+        _rgba = rgba; width = w; height = h; EncodedData = null; _undecodable = false; Version++;
     }
 
     /// <summary>Alpha 0..1 at a pixel (x right, y up from the bottom); 1 when pixels cannot be decoded.</summary>
@@ -67,7 +78,7 @@ public sealed class Texture2D : Object
         try
         {
             (width, height) = ImageInfo.ReadSize(data);
-            EncodedData = data; _rgba = null; Version++;
+            EncodedData = data; _rgba = null; _undecodable = false; Version++;
             return width > 0;
         }
         catch (Exception e) { Debug.LogError($"Picture could not be read: {e.Message}"); return false; }
@@ -146,6 +157,31 @@ public static class ImageInfo
     /// <summary>Decodes an encoded picture to straight-alpha RGBA, top row first. Null when unavailable.</summary>
     public static Func<byte[], byte[]?>? Decode { get => s_decode.Value; set => s_decode.Value = value; }
     private static readonly PerGame<Func<byte[], byte[]?>?> s_decode = new(() => ImageDecoder.DecodeRgba);
+
+    /// <summary>
+    /// The largest picture decoded: 8192 pixels a side and 32 megapixels (128 MB of pixels). The game's biggest
+    /// pictures (find backdrops) are 2160x3120; a header claiming more is refused before any memory is taken.
+    /// </summary>
+    public const int MaxSide = 8192;
+    public const long MaxPixels = 32L * 1024 * 1024;
+
+    /// <summary>Null when a picture of this size may be decoded, else why not.</summary>
+    public static string? SizeProblem(int width, int height) =>
+        width <= 0 || height <= 0 ? $"its size {width}x{height} is not a picture's"
+        : width > MaxSide || height > MaxSide || (long)width * height > MaxPixels
+            ? $"{width}x{height} is larger than the {MaxSide}-pixel side or {MaxPixels / (1024 * 1024)}-megapixel limit"
+            : null;
+
+    /// <summary>Null when the encoded picture's header gives a size that may be decoded, else why not.</summary>
+    public static string? SizeProblem(byte[] encoded)
+    {
+        try
+        {
+            var (w, h) = ReadSize(encoded);
+            return SizeProblem(w, h);
+        }
+        catch (InvalidDataException e) { return e.Message; }
+    }
 
     public static (int width, int height) ReadSize(byte[] data)
     {

@@ -161,6 +161,7 @@ internal sealed class EventSystemRunner : IFrameSystem
 
     private static void Release(PointerEventData d, GameObject? over, bool canceled)
     {
+        d.canceled = canceled;
         ExecuteEvents.Execute(d.pointerPress, d, ExecuteEvents.pointerUpHandler);
         var clickHandler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
         if (!canceled && d.pointerPress != null && d.pointerPress == clickHandler && d.eligibleForClick)
@@ -174,6 +175,7 @@ internal sealed class EventSystemRunner : IFrameSystem
         if (d.pointerDrag != null && d.dragging) ExecuteEvents.Execute(d.pointerDrag, d, ExecuteEvents.endDragHandler);
         d.dragging = false;
         d.pointerDrag = null;
+        d.canceled = false;
     }
 
     private void ProcessDrag(PointerEventData d)

@@ -64,6 +64,8 @@ public class PointerEventData : BaseEventData
     public bool dragging;
     public bool useDragThreshold = true;
     public bool eligibleForClick;
+    /// <summary>True while the release being delivered is a cancelled touch (focus lost, pointer gone), not a lift.</summary>
+    public bool canceled;
     public GameObject? pointerEnter;
     public GameObject? pointerPress;
     public GameObject? rawPointerPress;

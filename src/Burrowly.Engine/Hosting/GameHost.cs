@@ -7,8 +7,8 @@ public sealed class HostOptions
     public required string DataDir { get; init; }
     /// <summary>The local resources folder (content/resources); null = no files.</summary>
     public string? ResourcesDir { get; init; }
-    /// <summary>Fixed frame length in seconds; null lets the host measure real time.</summary>
-    public float? FixedDeltaTime { get; init; }
+    /// <summary>The length of every frame in seconds (repeatable runs); null lets the host measure real time. The fixed-update step is the clock's <see cref="GameClock.FixedDeltaTime"/>.</summary>
+    public float? FrameTime { get; init; }
     public int? Seed { get; init; }
     /// <summary>Builds the settings store for the data folder; defaults to an in-memory store.</summary>
     public Func<string, ISettingsStore>? SettingsFactory { get; init; }
@@ -20,6 +20,8 @@ public sealed class HostOptions
     /// <summary>Hears every line of this game's log from its first.</summary>
     public Action<LogLevel, string>? LogListener { get; init; }
     public IReadOnlyDictionary<string, string>? Options { get; init; }
+    /// <summary>Frames wait for web replies so a fixed-frame-time run repeats exactly (see <see cref="EngineServices.Lockstep"/>).</summary>
+    public bool Lockstep { get; init; }
 }
 
 /// <summary>Creates a runtime from options and drives its frames; the desktop and the headless host both use it.</summary>
@@ -47,6 +49,7 @@ public class GameHost : IDisposable
             ResourceFiles = options.ResourceFiles ?? (options.ResourcesDir != null ? new FolderResourceFiles(options.ResourcesDir) : new MemoryResourceFiles()),
         };
         if (options.Web != null) services.Web = options.Web;
+        services.Lockstep = options.Lockstep && options.FrameTime != null;
         if (options.Audio != null) services.Audio = options.Audio;
         if (options.Options != null) foreach (var kv in options.Options) services.Options[kv.Key] = kv.Value;
         Runtime = new EngineRuntime(services, log); // current from here on: what the store says on opening goes to this game's log
@@ -67,12 +70,16 @@ public class GameHost : IDisposable
     public void Step()
     {
         var now = _wall.Elapsed.TotalSeconds;
-        var dt = Options.FixedDeltaTime ?? (float)Math.Max(0, now - _lastWall);
+        var dt = Options.FrameTime ?? (float)Math.Max(0, now - _lastWall);
         _lastWall = now;
-        Runtime.Step(dt);
+        Step(dt);
     }
 
-    public void Step(float dt) => Runtime.Step(dt);
+    public void Step(float dt)
+    {
+        Runtime.Services.WaitForWeb();
+        Runtime.Step(dt);
+    }
 
     public virtual void Dispose()
     {

@@ -21,12 +21,12 @@ public sealed class HeadlessGame : GameHost
     {
         var owns = dataDir == null;
         dataDir ??= Path.Combine(Path.GetTempPath(), "burrowly-test-" + Guid.NewGuid().ToString("N")[..12]);
-        var options = new HostOptions { DataDir = dataDir, ResourcesDir = resourcesDir, FixedDeltaTime = frameTime, Seed = 12345, LogToFile = true };
+        var options = new HostOptions { DataDir = dataDir, ResourcesDir = resourcesDir, FrameTime = frameTime, Seed = 12345, LogToFile = true };
         if (configure != null) options = configure(options);
         return new HeadlessGame(options, install, owns);
     }
 
-    public float FrameTime => Options.FixedDeltaTime ?? DefaultFrameTime;
+    public float FrameTime => Options.FrameTime ?? DefaultFrameTime;
     public InputState InputState => Input.State;
 
     public void RunFrames(int frames)

@@ -6,6 +6,13 @@ public sealed record PathResult(IReadOnlyList<Vector3> vectorPath, string? error
     public bool IsDone => error == null;
 }
 
+/// <summary>One path request: done once its result has been handed to the main thread.</summary>
+public sealed class PathRequest
+{
+    public bool IsDone { get; internal set; }
+    public PathResult? Result { get; internal set; }
+}
+
 /// <summary>
 /// The game's path-finding: its grid graphs, rescanned on request, and path requests answered off the main thread
 /// whose results are handed back on the main thread at the start of a later frame.
@@ -40,14 +47,21 @@ public sealed class PathService
     /// Searches a path from <paramref name="start"/> to <paramref name="end"/> on the first graph holding both
     /// points; <paramref name="onComplete"/> runs on the main thread with the points or an error.
     /// </summary>
-    public void RequestPath(Vector3 start, Vector3 end, Action<PathResult> onComplete)
+    public PathRequest RequestPath(Vector3 start, Vector3 end, Action<PathResult>? onComplete)
     {
+        var request = new PathRequest();
+        void Finish(PathResult r)
+        {
+            request.Result = r;
+            request.IsDone = true;
+            onComplete?.Invoke(r);
+        }
         var graph = _graphs.FirstOrDefault(g => g.Scanned && g.WorldRect.Contains((Vector2)start) && g.WorldRect.Contains((Vector2)end));
         if (graph == null)
         {
             var why = _graphs.Count == 0 ? "no graph" : _graphs.All(g => !g.Scanned) ? "the graphs are not scanned" : "a point is outside every graph";
-            _rt.Post(() => onComplete(new PathResult([], why)));
-            return;
+            _rt.Post(() => Finish(new PathResult([], why)));
+            return request;
         }
         var snap = graph.Snapshot();
         Interlocked.Increment(ref _pending);
@@ -57,8 +71,9 @@ public sealed class PathService
             try { result = Search(snap, start, end); }
             catch (Exception e) { result = new PathResult([], "path search failed: " + e.Message); }
             Interlocked.Decrement(ref _pending);
-            _rt.Post(() => onComplete(result));
+            _rt.Post(() => Finish(result));
         });
+        return request;
     }
 
     internal static PathResult Search(GridSnapshot g, Vector3 start, Vector3 end)

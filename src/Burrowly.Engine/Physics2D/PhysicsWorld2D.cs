@@ -50,21 +50,24 @@ public sealed class PhysicsWorld2D : IFrameSystem
     /// <summary>Advances bodies by <paramref name="dt"/> seconds and reports contact changes.</summary>
     public void Step(float dt)
     {
-        var colliders = _rt.FindObjectsOfType<Collider2D>().Where(c => c.isActiveAndEnabled).ToArray();
+        var simulated = false;
         foreach (var body in _rt.FindObjectsOfType<Rigidbody2D>())
-            if (body.isActiveAndEnabled && body.simulated) body.Integrate(dt, gravity);
+            if (body.isActiveAndEnabled && body.simulated) { body.Integrate(dt, gravity); simulated = true; }
 
         _next.Clear();
+        // without a body nothing can touch anything: the contacts of last frame end
+        var colliders = simulated ? _rt.FindObjectsOfType<Collider2D>().Where(c => c.isActiveAndEnabled).ToArray() : [];
+        var bodies = colliders.Select(c => c.attachedRigidbody is { simulated: true, isActiveAndEnabled: true } rb ? rb : null).ToArray();
         var outlines = new Dictionary<Collider2D, List<(Vector2[] Points, bool Closed)>>();
-        var boxes = colliders.ToDictionary(c => c, c => c.bounds);
+        var boxes = colliders.Select(c => c.bounds).ToArray();
         for (var i = 0; i < colliders.Length; i++)
         for (var j = i + 1; j < colliders.Length; j++)
         {
             var a = colliders[i]; var b = colliders[j];
-            var ba = a.attachedRigidbody; var bb = b.attachedRigidbody;
-            if (!(ba is { simulated: true, isActiveAndEnabled: true } || bb is { simulated: true, isActiveAndEnabled: true })) continue;
+            var ba = bodies[i]; var bb = bodies[j];
+            if (ba == null && bb == null) continue;
             if (ba != null && ReferenceEquals(ba, bb)) continue;
-            if (!boxes[a].Intersects(boxes[b])) continue;
+            if (!boxes[i].Intersects(boxes[j])) continue;
             if (!Overlap(Outline(a, outlines), Outline(b, outlines))) continue;
             _next.Add(Key(a, b));
         }

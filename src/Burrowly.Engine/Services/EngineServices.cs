@@ -64,6 +64,37 @@ public sealed class EngineServices : IDisposable
     /// <summary>Free-form host options a game reads (command-line switches such as autoplay).</summary>
     public Dictionary<string, string> Options { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// Set for runs with a fixed frame time that must repeat exactly: a web reply then lands on the frame after
+    /// its request (the frame waits for it), and waits the game measures in real time follow the game clock.
+    /// </summary>
+    public bool Lockstep { get; set; }
+
+    private readonly List<(Task Done, TimeSpan Limit)> _pendingWeb = new();
+
+    /// <summary>Remembers a request's completion so that <see cref="WaitForWeb"/> can hold the next frame for it.</summary>
+    internal void TrackWeb(Task done, TimeSpan limit)
+    {
+        lock (_pendingWeb) _pendingWeb.Add((done, limit));
+    }
+
+    /// <summary>In lockstep, blocks until every request sent so far has its reply queued (each within its own limit).</summary>
+    public void WaitForWeb()
+    {
+        if (!Lockstep) return;
+        (Task Done, TimeSpan Limit)[] pending;
+        lock (_pendingWeb)
+        {
+            pending = _pendingWeb.ToArray();
+            _pendingWeb.Clear();
+        }
+        foreach (var (done, limit) in pending)
+        {
+            try { done.Wait(limit); }
+            catch (AggregateException) { /* the reply carries the failure */ }
+        }
+    }
+
     public void Dispose()
     {
         try { Settings.Dispose(); } catch (Exception e) { Debug.LogError($"Closing the settings store failed: {e.Message}"); }

@@ -8,6 +8,11 @@ public static class ImageDecoder
     /// <summary>The pixels, or null with a log line when the data is not a readable picture.</summary>
     public static byte[]? DecodeRgba(byte[] encoded)
     {
+        if (ImageInfo.SizeProblem(encoded) is { } problem)
+        {
+            Debug.LogError($"Picture is not decoded: {problem}");
+            return null;
+        }
         try
         {
             var image = ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha);
@@ -19,4 +24,7 @@ public static class ImageDecoder
             return null;
         }
     }
+
+    /// <summary>Makes this the game's picture decoder unless the host installed its own.</summary>
+    internal static void InstallDefault() => ImageInfo.Decode ??= DecodeRgba;
 }

@@ -32,7 +32,10 @@ public sealed class SqliteSettingsStore : ISettingsStore
         DatabasePath = databasePath;
     }
 
-    /// <summary>Opens (or creates) the store in a data folder. A damaged database is moved aside and a fresh one is used.</summary>
+    /// <summary>
+    /// Opens (or creates) the store in a data folder. A damaged database is moved aside and a fresh one is used;
+    /// one that cannot be opened at all throws <see cref="Storage.SaveUnreadableException"/>.
+    /// </summary>
     public static SqliteSettingsStore Open(string dataDir)
     {
         Directory.CreateDirectory(dataDir);
@@ -48,10 +51,19 @@ public sealed class SqliteSettingsStore : ISettingsStore
             OpenDatabase();
             LoadAll();
         }
+        catch (SqliteException e) when (!IsCorruption(e))
+        {
+            // Unable to open, locked, no permission, an I/O error: the file may be perfectly good, so it is
+            // neither moved aside nor replaced.
+            CloseDatabase();
+            throw new Storage.SaveUnreadableException(DatabasePath, Directory.Exists(DatabasePath)
+                ? $"the settings database '{DatabasePath}' is a folder, not a file"
+                : $"the settings database '{DatabasePath}' cannot be opened ({e.Message})");
+        }
         catch (SqliteException e)
         {
             CloseDatabase();
-            Debug.LogError($"Settings database '{DatabasePath}' is damaged ({e.Message}); it is moved aside and a new one is started");
+            Debug.Tell(LogLevel.Error, $"Settings database '{DatabasePath}' is damaged ({e.Message}); it is moved aside and a new one is started");
             MoveDamagedAside();
             _cache.Clear();
             try { OpenDatabase(); }
@@ -59,7 +71,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
             {
                 // The folder itself is unusable: keep playing on the in-memory copy.
                 CloseDatabase();
-                Debug.LogError($"Settings database cannot be created ({again.Message}); settings will not be kept");
+                Debug.Tell(LogLevel.Error, $"Settings database cannot be created ({again.Message}); settings will not be kept");
             }
         }
     }
@@ -72,6 +84,8 @@ public sealed class SqliteSettingsStore : ISettingsStore
             Mode = SqliteOpenMode.ReadWriteCreate,
             // A pooled connection would keep the file open after Dispose (moving it aside, deleting test folders).
             Pooling = false,
+            // a database another process holds is reported after a short wait instead of stalling the start
+            DefaultTimeout = 3,
         }.ToString();
         _db = new SqliteConnection(cs);
         _db.Open();
@@ -122,7 +136,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
         TryMove(DatabasePath + "-wal", target + "-wal");
         TryMove(DatabasePath + "-shm", target + "-shm");
         TryMove(DatabasePath + "-journal", target + "-journal");
-        Debug.LogError($"Damaged settings database kept as '{target}'");
+        if (File.Exists(target)) Debug.LogError($"Damaged settings database kept as '{target}'");
     }
 
     private static void TryMove(string from, string to)
@@ -250,12 +264,12 @@ public sealed class SqliteSettingsStore : ISettingsStore
             }
             catch (SqliteException e) when (attempt == 0 && IsCorruption(e))
             {
-                Debug.LogError($"Settings database went bad during a {what} ({e.Message}); starting a new one with the current values");
+                Debug.Tell(LogLevel.Error, $"Settings database went bad during a {what} ({e.Message}); starting a new one with the current values");
                 RebuildFromCache();
             }
             catch (SqliteException e)
             {
-                Debug.LogError($"Settings {what} failed: {e.Message}");
+                Debug.Tell(LogLevel.Error, $"Settings {what} failed: {e.Message}");
                 return false;
             }
         }
@@ -269,7 +283,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
         CloseDatabase();
         MoveDamagedAside();
         try { OpenDatabase(); }
-        catch (SqliteException e) { CloseDatabase(); Debug.LogError($"Settings database cannot be created ({e.Message})"); return; }
+        catch (SqliteException e) { CloseDatabase(); Debug.Tell(LogLevel.Error, $"Settings database cannot be created ({e.Message})"); return; }
         foreach (var (key, entry) in _cache.ToArray()) WriteRowNoRecover(key, entry);
     }
 

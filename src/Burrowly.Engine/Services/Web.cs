@@ -8,6 +8,10 @@ public sealed record WebResponse(bool ConnectionOk, long StatusCode, byte[]? Bod
 public interface IWebTransport
 {
     Task<WebResponse> GetAsync(string url, TimeSpan? timeout, IProgress<float>? progress, CancellationToken ct);
+
+    /// <summary>As above, failing the request once the body (after decompression) passes <paramref name="maxBytes"/>.</summary>
+    Task<WebResponse> GetAsync(string url, TimeSpan? timeout, long maxBytes, IProgress<float>? progress, CancellationToken ct) =>
+        GetAsync(url, timeout, progress, ct);
 }
 
 /// <summary>Plain HTTP GET through HttpClient.</summary>
@@ -16,20 +20,29 @@ public sealed class HttpWebTransport : IWebTransport, IDisposable
     private readonly HttpClient _client = new(new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.All, ConnectTimeout = TimeSpan.FromSeconds(10) })
     { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
 
-    public async Task<WebResponse> GetAsync(string url, TimeSpan? timeout, IProgress<float>? progress, CancellationToken ct)
+    public Task<WebResponse> GetAsync(string url, TimeSpan? timeout, IProgress<float>? progress, CancellationToken ct) =>
+        GetAsync(url, timeout, WebRequest.MaxBytesOf(WebRequestKind.AssetPackage), progress, ct);
+
+    public async Task<WebResponse> GetAsync(string url, TimeSpan? timeout, long maxBytes, IProgress<float>? progress, CancellationToken ct)
     {
         using var cts = CancellationTokenSource.CreateLinkedTokenSource(ct);
         if (timeout is { } t && t > TimeSpan.Zero) cts.CancelAfter(t);
         try
         {
             using var resp = await _client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
-            var total = resp.Content.Headers.ContentLength;
+            // with compression the announced length is the compressed one; the decompressed bytes are counted below
+            var compressed = resp.Content.Headers.ContentEncoding.Count > 0;
+            var total = compressed ? null : resp.Content.Headers.ContentLength;
+            if (total > maxBytes)
+                return new WebResponse(false, (long)resp.StatusCode, null, $"The response is too large ({total} bytes; at most {maxBytes} are accepted)");
             await using var stream = await resp.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
             var ms = new MemoryStream(total is > 0 and < int.MaxValue ? (int)total : 16 * 1024);
             var buf = new byte[64 * 1024];
             int n;
             while ((n = await stream.ReadAsync(buf, cts.Token).ConfigureAwait(false)) > 0)
             {
+                if (ms.Length + n > maxBytes)
+                    return new WebResponse(false, (long)resp.StatusCode, null, $"The response is too large (more than {maxBytes} bytes{(compressed ? " after decompression" : "")})");
                 ms.Write(buf, 0, n);
                 if (total is > 0) progress?.Report(Math.Min(1f, (float)ms.Length / total.Value));
             }
@@ -103,18 +116,34 @@ public sealed class WebRequest : IDisposable
         var transport = _rt.Services.Web;
         var rt = _rt;
         Task<WebResponse> task;
-        try { task = transport.GetAsync(url, timeout > 0 ? TimeSpan.FromSeconds(timeout) : null, progress, _cts.Token); }
+        try { task = transport.GetAsync(url, timeout > 0 ? TimeSpan.FromSeconds(timeout) : null, MaxBytesOf(Kind), progress, _cts.Token); }
         catch (Exception e) { task = Task.FromResult(new WebResponse(false, 0, null, e.Message)); }
-        task.ContinueWith(t =>
+        var landed = task.ContinueWith(t =>
         {
             var r = t.IsCompletedSuccessfully ? t.Result : new WebResponse(false, 0, null, t.Exception?.GetBaseException().Message ?? "Request aborted");
             rt.Post(() => Complete(r));
         }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        if (rt.Services.Lockstep) rt.Services.TrackWeb(landed, timeout > 0 ? TimeSpan.FromSeconds(timeout + 5) : TimeSpan.FromSeconds(120));
         return op;
     }
 
+    /// <summary>
+    /// The largest body accepted per kind, after decompression: far above anything the game serves (documents
+    /// are kilobytes, pictures and packages a few megabytes, music under 4 MB) and far below what would exhaust memory.
+    /// </summary>
+    public static long MaxBytesOf(WebRequestKind kind) => kind switch
+    {
+        WebRequestKind.Text => 4L << 20,
+        WebRequestKind.Texture => 32L << 20,
+        WebRequestKind.Audio => 64L << 20,
+        _ => 128L << 20,
+    };
+
     private void Complete(WebResponse r)
     {
+        // a transport that does not cap its reads is held to the same limit here
+        if (r.Body is { } body && body.LongLength > MaxBytesOf(Kind))
+            r = new WebResponse(false, r.StatusCode, null, $"The response is too large ({body.LongLength} bytes; at most {MaxBytesOf(Kind)} are accepted)");
         responseCode = r.StatusCode;
         if (!r.ConnectionOk) { result = WebRequestResult.ConnectionError; error = r.Error ?? "Connection error"; }
         else if (r.StatusCode is < 200 or >= 300) { result = WebRequestResult.ProtocolError; error = r.Error ?? $"HTTP/1.1 {r.StatusCode}"; data = r.Body; }

@@ -23,10 +23,16 @@ public static class SafeFile
         path = Path.GetFullPath(path);
         EnsureDirectoryFor(path);
         var tmp = path + TempSuffix;
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
+        try
         {
+            using var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough);
             fs.Write(bytes);
             fs.Flush(flushToDisk: true);
+        }
+        catch
+        {
+            TryDelete(tmp); // a full disk leaves a partial temp file: the file itself is untouched
+            throw;
         }
         try
         {
@@ -46,7 +52,7 @@ public static class SafeFile
         try { WriteAllText(path, text); return true; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Debug.LogError($"Could not save '{path}': {e.Message}");
+            Debug.Tell(LogLevel.Error, $"Could not save '{path}': {e.Message}");
             return false;
         }
     }
@@ -56,7 +62,7 @@ public static class SafeFile
         try { WriteAllBytes(path, bytes); return true; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Debug.LogError($"Could not save '{path}': {e.Message}");
+            Debug.Tell(LogLevel.Error, $"Could not save '{path}': {e.Message}");
             return false;
         }
     }
@@ -82,23 +88,42 @@ public static class SafeFile
         return TryRead(path);
     }
 
-    /// <summary>The file's bytes if <paramref name="isValid"/> accepts them, falling back to the backup (see the text overload).</summary>
+    /// <summary>
+    /// The file's bytes if <paramref name="isValid"/> accepts them, falling back to the backup (see the text overload).
+    /// A file that exists but cannot be read (permissions, an I/O error, a lock) is not damaged: it is left as it
+    /// is, or kept aside when its backup takes over, and when no copy can be read at all
+    /// <see cref="SaveUnreadableException"/> is thrown so that nothing gets overwritten.
+    /// </summary>
     public static byte[]? ReadAllBytes(string path, Func<byte[], bool> isValid)
     {
         path = Path.GetFullPath(path);
+        var bakPath = path + BackupSuffix;
         Recover(path);
-        var main = TryRead(path);
-        if (main == null) return null;
-        if (SafeCheck(isValid, main)) return main;
+        var main = Read(path, out var mainError);
+        if (main == null && mainError == null)
+        {
+            // no main file: a backup that could not be restored must not be mistaken for a first start
+            if (File.Exists(bakPath) && Read(bakPath, out var bakOnlyError) == null && bakOnlyError != null)
+                throw new SaveUnreadableException(path, $"'{bakPath}' cannot be read ({bakOnlyError})");
+            return null;
+        }
+        if (main != null && SafeCheck(isValid, main)) return main;
 
-        var bak = TryRead(path + BackupSuffix);
+        var bak = Read(bakPath, out var bakError);
         if (bak != null && SafeCheck(isValid, bak))
         {
-            MoveAside(path, "it is damaged; the backup is used instead");
-            try { File.Copy(path + BackupSuffix, path, overwrite: true); }
+            if (mainError != null) KeepAside(path, ".unreadable-", $"it cannot be read ({mainError}); the backup is used instead");
+            else MoveAside(path, "it is damaged; the backup is used instead");
+            try { File.Copy(bakPath, path, overwrite: true); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogError($"Could not restore '{path}' from its backup: {e.Message}"); }
             return bak;
         }
+        if (mainError != null)
+            throw new SaveUnreadableException(path, bakError != null
+                ? $"'{path}' cannot be read ({mainError}) and neither can its backup ({bakError})"
+                : $"'{path}' cannot be read ({mainError}) and it has no usable backup");
+        if (bakError != null)
+            throw new SaveUnreadableException(path, $"'{path}' is damaged and its backup cannot be read ({bakError})");
         MoveAside(path, "it is damaged and no good backup exists");
         return null;
     }
@@ -133,13 +158,15 @@ public static class SafeFile
     /// Renames a damaged file to "name.damaged-yyyyMMdd-HHmmss" beside it, with an error log line giving <paramref name="reason"/>.
     /// Returns the new path, or null when there was no file or it could not be moved.
     /// </summary>
-    public static string? MoveAside(string path, string reason)
+    public static string? MoveAside(string path, string reason) => KeepAside(path, ".damaged-", reason);
+
+    private static string? KeepAside(string path, string marker, string reason)
     {
         path = Path.GetFullPath(path);
         if (!File.Exists(path)) return null;
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var target = path + ".damaged-" + stamp;
-        for (var n = 2; File.Exists(target); n++) target = path + ".damaged-" + stamp + "-" + n;
+        var target = path + marker + stamp;
+        for (var n = 2; File.Exists(target); n++) target = path + marker + stamp + "-" + n;
         try
         {
             File.Move(path, target);
@@ -178,6 +205,19 @@ public static class SafeFile
         }
     }
 
+    /// <summary>The file's bytes; null with <paramref name="error"/> null when there is no file, or with the reason when it cannot be read.</summary>
+    private static byte[]? Read(string path, out string? error)
+    {
+        error = null;
+        try { return File.Exists(path) ? File.ReadAllBytes(path) : null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            Debug.LogError($"Could not read '{path}': {e.Message}");
+            return null;
+        }
+    }
+
     private static byte[]? TryRead(string path)
     {
         try { return File.Exists(path) ? File.ReadAllBytes(path) : null; }
@@ -207,4 +247,10 @@ public static class SafeFile
         try { if (File.Exists(path)) File.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogWarning($"Could not delete '{path}': {e.Message}"); }
     }
+}
+
+/// <summary>A save exists but no copy of it can be read; the caller must stop rather than overwrite it.</summary>
+public sealed class SaveUnreadableException(string path, string message) : IOException(message)
+{
+    public string SavePath { get; } = path;
 }

@@ -30,7 +30,13 @@ public sealed class UiSystem : IFrameSystem
         return canvas.CanvasToScreen.MultiplyPoint(world);
     };
 
-    private UiSystem(EngineRuntime rt) { _rt = rt; }
+    private UiSystem(EngineRuntime rt)
+    {
+        _rt = rt;
+        // A scene switch happens after this frame's end-of-frame layout: the canvases found then are the old
+        // scene's, so the frame drawn next would show nothing at all. Find them again before drawing.
+        rt.Scenes.sceneLoaded += (_, _) => { _collectedFrame = -1; _endLayoutFrame = -1; };
+    }
 
     public int Order => -950;
 

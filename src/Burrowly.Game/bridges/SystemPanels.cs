@@ -10,7 +10,7 @@ using Burrowly.Game.Shell;
 namespace Burrowly.Game.Bridges;
 
 /// <summary>The stacked network-error panel: ad failure (Notarize only) or picture failure (Back and Retry).</summary>
-public class NetworkErrorPanel : BasePanel
+public class NetworkErrorPanel : BasePanel, IPopupPanel
 {
     /// <summary>0 = ad failure; anything else = picture download failure. Set by whoever pushes the panel.</summary>
     private static readonly PerGame<int> s_errorContent = new();

@@ -14,9 +14,20 @@ public sealed class AsyncResourceLoader
 
     public float DownloadProgress => isProgressing && requestCache != null ? requestCache.downloadProgress : -1f;
 
+    /// <summary>Seconds a document request may take; the host option of this name overrides it.</summary>
+    public const int DefaultTextTimeout = 8;
+    public const string TextTimeoutOption = "TextRequestTimeout";
+
+    // A server that accepts the connection and never answers must not hold up what waits for the document.
+    private static int TextTimeout() =>
+        EngineRuntime.Current?.Services.Options.TryGetValue(TextTimeoutOption, out var v) == true
+        && int.TryParse(v, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var s) && s > 0
+            ? s : DefaultTextTimeout;
+
     public IEnumerator LoadHandle(string resourceInfo)
     {
         var request = WebRequest.Get(resourceInfo);
+        request.timeout = TextTimeout();
         try
         {
             Begin(request);

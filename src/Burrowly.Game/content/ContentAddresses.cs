@@ -12,10 +12,27 @@ public static class ContentAddresses
 {
     public const string MainKey = "ContentBaseMain";
     public const string StoreKey = "ContentBaseStore";
+    /// <summary>Host option naming the content server; "none" means the run has no server at all.</summary>
+    public const string ServerKey = "ContentServer";
+    public const string NoServer = "none";
     private const string Unreachable = "http://127.0.0.1:9/";
 
     public static string Main => Resolve(MainKey, Unreachable + "main/");
     public static string Store => Resolve(StoreKey, Unreachable + "store/");
+
+    /// <summary>
+    /// True when the run was started without a content server: nothing is requested, so nothing can fail, and
+    /// every level plays from the copies shipped in the local resources.
+    /// </summary>
+    public static bool Offline
+    {
+        get
+        {
+            var rt = EngineRuntime.Current;
+            return rt != null && rt.Services.Options.TryGetValue(ServerKey, out var mode)
+                && string.Equals(mode, NoServer, StringComparison.OrdinalIgnoreCase);
+        }
+    }
 
     private static string Resolve(string key, string fallback)
     {

@@ -37,6 +37,12 @@ public sealed class DownloadHandle
 
     public IEnumerator StartAsyncResources(string targetUrl, downloadType downloadType, EventHandler<ResourceLoadCompletedEventArgs>? OnDownloadCompleted)
     {
+        // Without a server there is nothing to ask and nothing to report: the caller's local copy is the answer.
+        if (ContentAddresses.Offline)
+        {
+            Debug.Log("Offline: " + targetUrl + " is not requested; the local copy is used");
+            return Nothing();
+        }
         if (loader == null)
         {
             loader = new AsyncResourceLoader();

@@ -55,10 +55,23 @@ public sealed class CameraMove : ScriptComponent
         if (IsMove) TouchMove();
     }
 
+    /// <summary>Zoom change per wheel notch, as a share of the current zoom.</summary>
+    public const float WheelStep = 0.12f;
+
     public void TouchMove()
     {
         if (_follow == null) return;
+        // the wheel zooms by a share of the view per notch around the cursor; the pinch it also makes is left alone
+        if (Input.State.WheelThisFrame is { } wheel)
+        {
+            var before = _follow.LimitZoom(_follow.MinimumZoom);
+            _follow.MinimumZoom = before * MathF.Pow(1f - WheelStep, wheel.delta);
+            KeepUnder(wheel.at, before, _follow.LimitZoom(_follow.MinimumZoom));
+            last = -1;
+            return;
+        }
         var count = Input.touchCount;
+        if (count == 2 && (Input.GetTouch(0).isSynthetic || Input.GetTouch(1).isSynthetic)) { last = -1; return; }
         if (count == 1 && Input.GetTouch(0).phase == TouchPhase.Moved)
         {
             var d = Input.GetTouch(0).deltaPosition;

@@ -84,11 +84,60 @@ public sealed class FinishPanel : BaseReward
         ShowInterstitial(0);
     }
 
+    /// <summary>
+    /// True once the earned star and coin have flown to the top bar and its counters have counted up: only then
+    /// may the scene change, or the player never sees what the level paid.
+    /// </summary>
+    public bool RewardShown { get; private set; }
+
+    /// <summary>Longest a leave waits for the reward to be shown (a counter that never finishes must not trap the player).</summary>
+    public const float MaxRewardWait = 6f;
+
+    private Action? _pendingLeave;
+
     public void Clearing()
     {
         Fly(coinStartTrans, coinControlTrans, coinEndTrans, null);
-        Fly(starStartTrans, starControlTrans, starEndTrans,
-            () => TopUIController.instance?.RefreshUI(AwardStar, _paidGold, null));
+        Fly(starStartTrans, starControlTrans, starEndTrans, () =>
+        {
+            if (TopUIController.instance is { } top) top.RefreshUI(AwardStar, _paidGold, OnRewardShown);
+            else OnRewardShown();
+        });
+    }
+
+    private void OnRewardShown()
+    {
+        RewardShown = true;
+        var leave = _pendingLeave;
+        _pendingLeave = null;
+        leave?.Invoke();
+    }
+
+    /// <summary>Runs a scene change now when the reward has been shown, else as soon as it has (or after the longest wait).</summary>
+    private void LeaveAfterReward(Action leave)
+    {
+        if (RewardShown || !gameObject.activeInHierarchy)
+        {
+            leave();
+            return;
+        }
+        if (_pendingLeave != null) return;
+        Debug.Log("Finish panel: leaving once the reward has been counted up");
+        _pendingLeave = leave;
+        StartCoroutine(LeaveAtTheLatest());
+    }
+
+    private System.Collections.IEnumerator LeaveAtTheLatest()
+    {
+        var waited = 0f;
+        while (!RewardShown && waited < MaxRewardWait)
+        {
+            waited += Time.unscaledDeltaTime;
+            yield return null;
+        }
+        if (RewardShown) yield break;
+        Debug.LogWarning("Finish panel: the reward count-up did not end; leaving anyway");
+        OnRewardShown();
     }
 
     private static void Fly(Transform? icon, Transform? control, RectTransform? end, Action? after)
@@ -98,11 +147,36 @@ public sealed class FinishPanel : BaseReward
             after?.Invoke();
             return;
         }
-        icon.SetParent(end.parent, true);
+        // The flight crosses the panel's dim (and the tour's, on the first level) to the top bar: it is drawn
+        // above everything, and takes no taps on the way.
+        icon.SetParent(FlightLayer(icon) ?? end.parent, true);
+        icon.SetAsLastSibling();
+        if (icon.GetComponent<Graphic>() is { } picture) picture.raycastTarget = false;
         var p0 = icon.position;
         var p1 = control != null ? control.position : p0;
         FindFx.FlyStar(icon, p0, p1, end.position, () =>
             SAUtil.DoScale(icon, Vector3.zero, 0.25f, after));
+    }
+
+    /// <summary>Sorting order of the layer earned rewards fly in: above the tour's overlay canvas (100).</summary>
+    public const int FlightSortingOrder = 500;
+
+    /// <summary>The scene canvas's top layer for flights, made on first use.</summary>
+    private static Transform? FlightLayer(Transform from)
+    {
+        var root = from.GetComponentInParent<Canvas>()?.rootCanvas;
+        if (root == null) return null;
+        var existing = root.transform.Find("FlightLayer");
+        if (existing != null) return existing;
+        var layer = GameObject.CreateUI("FlightLayer", root.transform);
+        var rt = layer.rectTransform!;
+        rt.anchorMin = Vector2.zero;
+        rt.anchorMax = Vector2.one;
+        rt.offsetMin = rt.offsetMax = Vector2.zero;
+        var canvas = layer.AddComponent<Canvas>();
+        canvas.overrideSorting = true;
+        canvas.sortingOrder = FlightSortingOrder;
+        return layer.transform;
     }
 
     public void DoubleAward()
@@ -140,15 +214,18 @@ public sealed class FinishPanel : BaseReward
 
     public void Back()
     {
-        SceneManager.LoadSceneAsync(0);
         TGAEvent.TrackEvent("backMenu_click", null);
+        LeaveAfterReward(() => SceneManager.LoadSceneAsync(0));
     }
 
     public void NextLevel()
     {
-        if (TopUIController.instance != null) TopUIController.instance.startTextAnim = false;
-        SceneManager.LoadSceneAsync(1);
         TGAEvent.TrackEvent("nextLevel_click", null);
+        LeaveAfterReward(() =>
+        {
+            if (TopUIController.instance != null) TopUIController.instance.startTextAnim = false;
+            SceneManager.LoadSceneAsync(1);
+        });
     }
 
     public void ShowInterstitial(int type)

@@ -41,12 +41,13 @@ public sealed class LoadLevelData : ScriptComponent
         while (!config.configLoadFinished) yield return null;
 
         currentLevel = ChooseLevel(HomeManager.Instance!.burrowly.level, config.maxLevelNum);
-        StartCoroutine(StartLoadConfigAsset(currentLevel));
+        if (ContentAddresses.Offline) StartLoadLocalLevel(currentLevel);
+        else StartCoroutine(StartLoadConfigAsset(currentLevel));
         TGAEvent.TrackEvent("onStartLevel", new Dictionary<string, object> { { "进入关卡", currentLevel } });
     }
 
-    /// <summary>Past the last level the last level is replayed.</summary>
-    public static int ChooseLevel(int stored, int maxLevelNum) => stored >= maxLevelNum ? maxLevelNum : stored;
+    /// <summary>Past the last level the last level is replayed; a stored level below 1 (a damaged save) plays level 1.</summary>
+    public static int ChooseLevel(int stored, int maxLevelNum) => stored >= maxLevelNum ? Math.Max(1, maxLevelNum) : Math.Max(1, stored);
 
     public static string PackageName(int level) => "find-" + (level <= 9 ? "0" : "") + level;
 
@@ -99,6 +100,22 @@ public sealed class LoadLevelData : ScriptComponent
             levelDataDic.Add(item.Name, item);
         }
         levelLoadFinished = true;
+    }
+
+    /// <summary>Plays the level from the copy shipped in the local resources (its pictures are read from there too).</summary>
+    private void StartLoadLocalLevel(int level)
+    {
+        levelBundle = null;
+        localLevelUrl = "Levels/Level" + level;
+        var local = Resources.Load<TextAsset>(localLevelUrl + "/" + "Level" + level);
+        if (local == null)
+        {
+            Debug.LogError("Local level document " + localLevelUrl + "/Level" + level + " is missing");
+            IsLoadfial = true;
+            return;
+        }
+        Debug.Log("Find level " + level + ": playing the local copy");
+        ParsingContent(local.text);
     }
 
     public void StartLoadTestConfigAsset(int level)

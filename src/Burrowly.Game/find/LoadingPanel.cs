@@ -51,14 +51,21 @@ public sealed class LoadingPanel : BasePanel
             // and the failure would never be reported: the full bar waits for the request to end.
             if (LoadLevelData.instance is { levelLoadFinished: false, IsLoadfial: false } pending)
             {
-                if (_fullSince == 0) _fullSince = System.Diagnostics.Stopwatch.GetTimestamp();
-                if (System.Diagnostics.Stopwatch.GetElapsedTime(_fullSince).TotalSeconds < MaxPackageWait) return;
+                if (WaitedSinceFull() < MaxPackageWait) return;
                 Debug.LogError("LoadingPanel : the level package did not arrive in time");
                 pending.IsLoadfial = true;
             }
             _closing = true;
             OnCloseButtonClick();
         }
+    }
+
+    // Real seconds, so a slow machine does not cut the wait short; a run that must repeat counts game seconds.
+    private double WaitedSinceFull()
+    {
+        var lockstep = EngineRuntime.Current?.Services.Lockstep == true;
+        if (_fullSince == 0) _fullSince = lockstep ? Math.Max(1, (long)(Time.unscaledTime * 1000)) : System.Diagnostics.Stopwatch.GetTimestamp();
+        return lockstep ? Time.unscaledTime - _fullSince / 1000.0 : System.Diagnostics.Stopwatch.GetElapsedTime(_fullSince).TotalSeconds;
     }
 
     public override void OnExit()

@@ -297,14 +297,16 @@ public sealed class TopUIController : ScriptComponent, IRewardHandler
 
     public void RefreshUI(int starAddNum, int coinAddNum, Action? Complete)
     {
-        unityAction = Complete;
         if (startTextAnim)
         {
-            // A second count-up while one runs (the doubled gold) adds to the targets instead of dropping the rest.
+            // A second count-up while one runs (the doubled gold) adds to the targets instead of dropping the rest,
+            // and the first one's completion still runs when the counters arrive.
             newStarNum += starAddNum;
             newCoinNum += coinAddNum;
+            if (Complete != null) unityAction += Complete;
             return;
         }
+        unityAction = Complete;
         oldStarNum = ParseShown(StarText);
         newStarNum = oldStarNum + starAddNum;
         oldCoinNum = ParseShown(Gold);

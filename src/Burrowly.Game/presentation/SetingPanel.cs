@@ -1,5 +1,7 @@
 using Burrowly.Engine;
 using Burrowly.Engine.UI;
+using Burrowly.Game.Content;
+using Burrowly.Game.Save;
 using Burrowly.Game.Shell;
 
 namespace Burrowly.Game.Presentation;
@@ -40,6 +42,7 @@ public class SetingPanel : BasePanel
         IsSoundEffect = !(sound?.IsSoundEffect ?? true);
         MusicSwitch();
         SoundEffectSwich();
+        ShowChoice(CurrentChoice());
     }
 
     public void InitMusic()
@@ -78,17 +81,31 @@ public class SetingPanel : BasePanel
         if (image != null) image.sprite = SwichSprite.Length > (on ? 1 : 0) ? SwichSprite[on ? 1 : 0] : image.sprite;
     }
 
-    public void LanguageCNButton()
+    public void LanguageCNButton() => ChooseLanguage(SystemLanguage.ChineseSimplified);
+
+    public void LanguageENButton() => ChooseLanguage(SystemLanguage.English);
+
+    /// <summary>Stores the choice; the texts switch from the next start, when the language documents are read.</summary>
+    private void ChooseLanguage(SystemLanguage language)
     {
-        SetCheck(Language_CN, true);
-        SetCheck(Language_EN, false);
+        var before = CurrentChoice();
+        ShowChoice(language);
+        Settings.SetString(LanaguageManager.ChoiceKey, language.ToString());
+        Settings.Save();
+        if (before != language) BaseTools.ShowGeneralTips(transform, language == SystemLanguage.English ? "Language changes at the next start" : "重新启动游戏后切换语言");
     }
 
-    public void LanguageENButton()
+    private void ShowChoice(SystemLanguage language)
     {
-        SetCheck(Language_CN, false);
-        SetCheck(Language_EN, true);
+        SetCheck(Language_CN, language != SystemLanguage.English);
+        SetCheck(Language_EN, language == SystemLanguage.English);
     }
+
+    /// <summary>The stored choice, else the language this run shows.</summary>
+    private static SystemLanguage CurrentChoice() =>
+        DeviceFacts.ParseLanguage(LanaguageManager.ChosenLanguage())
+        ?? DeviceFacts.ParseLanguage(LanaguageManager.Instance?.loadedLanguage)
+        ?? SystemLanguage.ChineseSimplified;
 
     private static void SetCheck(Button? button, bool on)
     {

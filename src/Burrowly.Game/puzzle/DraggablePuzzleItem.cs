@@ -192,6 +192,19 @@ public sealed class DraggablePuzzleItem : ScriptComponent,
     public void OnPointerUp(PointerEventData eventData)
     {
         Debug.LogError($"OnPointerUp, state {_state}");
+        // A cancelled touch (the window lost focus, the pointer left it) is no release over the board: the
+        // piece goes back to the strip with no snap test.
+        if (eventData.canceled && IsPrimary(eventData) && _state is StateEnum.AFTER_LONG_CLICK_DRAG_ACCEPTED__WAITING_TO_BEGIN_DRAG or StateEnum.DRAGGING)
+        {
+            Debug.Log("OnPointerUp: the touch was cancelled; the drag is cancelled");
+            if (dragingView && dragDropListener != null && ReferenceEquals(dragDropListener, dragingView)) dragingView!.CancelDrag();
+            else
+            {
+                EnterState_WaitingForPress();
+                DropAndCheckForOrphaned(null, null);
+            }
+            return;
+        }
         var snapped = GetComponent<BottomPuzzleItem>()?.CheckPostionOffest() ?? false;
         if (IsPrimary(eventData) && _state is StateEnum.AFTER_LONG_CLICK_DRAG_ACCEPTED__WAITING_TO_BEGIN_DRAG or StateEnum.DRAGGING)
         {

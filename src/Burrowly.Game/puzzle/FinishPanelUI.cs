@@ -8,7 +8,7 @@ using Burrowly.Engine.UI;
 
 namespace Burrowly.Game.Puzzle;
 
-/// <summary>The finish panel of a jigsaw level: pays the diamonds and gold at once and offers to double them for an ad.</summary>
+/// <summary>The finish panel of a jigsaw level: shows the diamonds and gold the win paid and offers to double them for an ad.</summary>
 public sealed class FinishPanelUI : ScriptComponent, IRewardHandler
 {
     private static readonly PerGame<FinishPanelUI?> s_instance = new();
@@ -48,7 +48,6 @@ public sealed class FinishPanelUI : ScriptComponent, IRewardHandler
         if (reward2Text) reward2Text!.text = "X" + reward2Count;
         doubleBtn?.SetActive(true);
         hasBtn?.SetActive(false);
-        Grant();
         DisplayUI();
     }
 

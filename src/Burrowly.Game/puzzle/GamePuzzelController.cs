@@ -184,6 +184,9 @@ public sealed class GamePuzzelController : ScriptComponent, IRewardHandler
         if (_winReached) return;
         _winReached = true;
         Debug.Log("-----------------------Win !----------------------");
+        // The rewards are the player's from the moment the level is won: leaving before the finish panel
+        // opens must not lose them.
+        PayWinRewards();
         PlayWinEffects();
         Invoke(nameof(ShowWinPanel), 1.2f);
         TGAEvent.TrackEvent("level_finish", new Dictionary<string, object> { ["levelId"] = Level });
@@ -310,14 +313,26 @@ public sealed class GamePuzzelController : ScriptComponent, IRewardHandler
 
     // ---- finish ----
 
+    [NonSerialized] private int _winDiamonds;
+    [NonSerialized] private int _winGold;
+
+    private void PayWinRewards()
+    {
+        var all = GetAllPuzzleCount();
+        _winDiamonds = all / 2 + 5;
+        _winGold = Burrowly.Engine.Random.Range(13, 16) * all;
+        var home = HomeManager.Instance;
+        if (home == null) { Debug.LogError("No home manager: the puzzle rewards cannot be saved"); return; }
+        home.SetDianmond(_winDiamonds);
+        home.SetGold(_winGold);
+    }
+
+    /// <summary>Shows what the win paid; the payment itself happened at the win.</summary>
     public void ShowWinPanel()
     {
         if (isShowing) return;
         Debug.Log("ShowWinPanel ---- ");
-        var all = GetAllPuzzleCount();
-        var diamonds = all / 2 + 5;
-        var gold = Burrowly.Engine.Random.Range(13, 16) * all;
-        FinishPanelUI.instance?.InitFinishUI(diamonds, gold);
+        FinishPanelUI.instance?.InitFinishUI(_winDiamonds, _winGold);
         isShowing = true;
     }
 

@@ -51,7 +51,8 @@ public sealed class LoadPuzzleLevelData : ScriptComponent
         currentLevel = HomeManager.Instance ? HomeManager.Instance!.currentPuzzleLevel : 1;
         Debug.Log("currentPuzzleLevel:       " + currentLevel);
         levelDataDic = new Dictionary<string, PuzzleItemData>(StringComparer.Ordinal);
-        StartCoroutine(StartLoadConfigAsset(currentLevel));
+        if (ContentAddresses.Offline) StartCoroutine(StartLoadLocalConfigAsset(currentLevel));
+        else StartCoroutine(StartLoadConfigAsset(currentLevel));
         TGAEvent.TrackEvent("onStartPuzzleLevel", new Dictionary<string, object> { ["startPuzzleLevel"] = currentLevel });
     }
 

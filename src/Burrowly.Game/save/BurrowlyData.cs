@@ -39,11 +39,13 @@ public sealed class BurrowlyData
         var d = new BurrowlyData();
         foreach (var p in doc.RootElement.EnumerateObject())
         {
-            if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var v))
-            {
-                if (IsMember(p.Name)) Debug.LogWarning($"Home save member \"{p.Name}\" is not a whole number; keeping its default");
-                continue;
-            }
+            if (!IsMember(p.Name)) continue;
+            // "1.0" and "1e2" are whole numbers too; a fraction, a value past the int range or a non-number is
+            // damage, and a default in its place would quietly cost the player what the member held.
+            if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetDecimal(out var number)
+                || number != decimal.Truncate(number) || number < int.MinValue || number > int.MaxValue)
+                throw new JsonException($"Home save member \"{p.Name}\" is not a whole number in range: {p.Value.GetRawText()}");
+            var v = (int)number;
             switch (p.Name)
             {
                 case "Diamond": d.Diamond = v; break;

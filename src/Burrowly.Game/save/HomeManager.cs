@@ -62,7 +62,16 @@ public partial class HomeManager : ScriptComponent
 
     public void LoadHomeData()
     {
-        var loaded = HomeSaveFile.Read(burrowly_url);
+        BurrowlyData? loaded;
+        try { loaded = HomeSaveFile.Read(burrowly_url); }
+        catch (Burrowly.Engine.Storage.SaveUnreadableException e)
+        {
+            // The save is there but cannot be read: play on the defaults without ever writing over it.
+            _saveBlocked = true;
+            burrowly = new BurrowlyData();
+            Debug.LogError($"The home save cannot be read ({e.Message}); this run keeps nothing so that it is not overwritten");
+            return;
+        }
         if (loaded == null)
         {
             burrowly = new BurrowlyData();
@@ -73,7 +82,25 @@ public partial class HomeManager : ScriptComponent
         burrowly = loaded;
     }
 
-    public void SaveHomeData() => HomeSaveFile.Write(burrowly_url, burrowly);
+    /// <summary>True when the home save could not be read this run, so it must never be written.</summary>
+    public bool HomeSaveBlocked => _saveBlocked;
+    private bool _saveBlocked;
+    private bool _toldSaveFailed;
+
+    /// <summary>The toast shown (once a run) when the disk refuses the home save.</summary>
+    public const string SaveFailedTips = "进度暂时无法保存，磁盘可能已满";
+
+    /// <summary>
+    /// Writes the record. A write the disk refuses leaves the last good file as it was; every later change tries
+    /// again with the whole record, and the player hears about it once.
+    /// </summary>
+    public void SaveHomeData()
+    {
+        if (_saveBlocked) return;
+        if (HomeSaveFile.Write(burrowly_url, burrowly) || _toldSaveFailed) return;
+        // before the first screen has a canvas the toast cannot show; the next failed save tries again
+        _toldSaveFailed = BaseTools.ShowGeneralTips(null, SaveFailedTips) != null;
+    }
 
     public int GetStar() => burrowly.Star;
     public int GetGold() => burrowly.Gold;
@@ -94,6 +121,12 @@ public partial class HomeManager : ScriptComponent
         if (template == null || canvas == null)
         {
             Debug.LogError("网络连接失败，请检查网络! (the network-error pop-up cannot be shown here)");
+            return;
+        }
+        // Several documents load at start-up; one pop-up says it, a stack of identical ones adds nothing.
+        if (Object.FindObjectsOfType<PuzzleNetworkErrorPanel>().Any(p => p.gameObject.activeInHierarchy && p.BG != null && p.BG.activeSelf))
+        {
+            Debug.LogWarning("网络连接失败，请检查网络! (the pop-up is already shown)");
             return;
         }
         var popup = Object.Instantiate(template, canvas.transform, false);
@@ -168,9 +201,12 @@ public partial class HomeManager : ScriptComponent
     internal static Dictionary<string, string> ParseStringMap(string text)
     {
         using var doc = JsonDocument.Parse(text);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("The version document is not a JSON object");
         var map = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var p in doc.RootElement.EnumerateObject())
-            map.Add(p.Name, p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText());
+            // two values for one key: which one is meant cannot be known, so the document counts as broken
+            if (!map.TryAdd(p.Name, p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText()))
+                throw new JsonException($"The version document has the key \"{p.Name}\" twice");
         return map;
     }
 }

@@ -18,7 +18,9 @@ public static class HomeSaveFile
 
     /// <summary>
     /// Reads the record. Null means there is no save at all (a first start). A damaged save is set aside and
-    /// the backup or the defaults are returned; the file on disk is good again afterwards.
+    /// the backup or the defaults are returned; the file on disk is good again afterwards. A save that exists but
+    /// cannot be read (and has no readable backup) throws <see cref="SaveUnreadableException"/>: it is not damaged,
+    /// so nothing may overwrite it.
     /// </summary>
     public static BurrowlyData? Read(string path)
     {
@@ -34,6 +36,20 @@ public static class HomeSaveFile
         var defaults = new BurrowlyData();
         Write(path, defaults);
         return defaults;
+    }
+
+    /// <summary>Null when the save at <paramref name="path"/> can be used (or there is none), else what stops it.</summary>
+    public static string? CheckReadable(string path)
+    {
+        try
+        {
+            Read(path);
+            return null;
+        }
+        catch (SaveUnreadableException e)
+        {
+            return $"the home save cannot be read: {e.Message}. Nothing was changed; fix the file's permissions or free it, then start again";
+        }
     }
 
     private static bool IsValid(string text)

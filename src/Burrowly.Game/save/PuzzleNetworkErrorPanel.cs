@@ -8,7 +8,7 @@ using Burrowly.Engine.Scenes;
 namespace Burrowly.Game.Save;
 
 /// <summary>The network-error pop-up: a dimmed backdrop and a window with one OK button that returns home.</summary>
-public class PuzzleNetworkErrorPanel : ScriptComponent
+public class PuzzleNetworkErrorPanel : ScriptComponent, Burrowly.Game.Shell.IPopupPanel
 {
     private static readonly PerGame<PuzzleNetworkErrorPanel?> s_instance = new();
     public static PuzzleNetworkErrorPanel? instance { get => s_instance.Value; set => s_instance.Value = value; }

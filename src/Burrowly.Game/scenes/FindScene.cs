@@ -8,19 +8,19 @@ using Burrowly.Game.Presentation;
 using Burrowly.Game.Save;
 using Burrowly.Game.Shell;
 using Burrowly.Game.Story;
-using static Burrowly.Game.Scenes.FindUiKit;
 
 namespace Burrowly.Game.Scenes;
 
 /// <summary>Scene 1: one hidden-object level inside the wooden frame, its top bar, props and result screen.</summary>
 internal static class FindScene
 {
-    private static readonly Vector2 Middle = new(0.5f, 0.5f), Top = new(0.5f, 1), Bottom = new(0.5f, 0),
-        TopLeft = new(0, 1), TopRight = new(1, 1), BottomRight = new(1, 0);
 
     /// <summary>The frame's inner window on the backdrop, in canvas units (top-left origin measured on the art).</summary>
     private const float FrameTop = 196, FrameBottom = 22, FrameSide = 18;
     public const float MapWidth = 1080, MapHeight = 1560;
+    /// <summary>The tip bar along the bottom, left of the prop button (centre x from the screen centre, bottom-anchored y).</summary>
+    public const float BottomTipWidth = 820, BottomTipHeight = 96, BottomTipX = -70, BottomTipY = 80;
+    private const float CounterWidth = 200;
 
     [GameScene(1, "find")]
     internal static void Build(SceneBuildContext ctx)
@@ -33,188 +33,166 @@ internal static class FindScene
         GuidanceManager.EnsureCreated();
         new GameObject("LoadLevelData").AddComponent<LoadLevelData>();
 
-        var canvas = (RectTransform)Canvas.Create("Canvas").transform;
-
-        Picture(Stretch(canvas, "Frame"), "Backdrops/Find");
-        var game = Stretch(canvas, "GameUI");
-        var view = game.gameObject.AddComponent<GameViewController>();
+        var canvas = new UiNode(Canvas.Create("Canvas").gameObject);
+        var game = Ui.Fill("GameUI");
+        canvas.Children(Ui.Picture("Frame", "Backdrops/Find").Stretch(), game);
+        var view = game.With<GameViewController>().Get<GameViewController>();
 
         // The map window inside the frame; the map is dragged and pinched inside it.
-        var window = Rect(game, "MapView", Middle, new Vector2(0, (FrameBottom - FrameTop) / 2),
-            new Vector2(1080 - 2 * FrameSide, 1920 - FrameTop - FrameBottom));
-        window.gameObject.AddComponent<RectMask2D>();
-        var map = Centre(window, "Map", new Vector2(0, -60), new Vector2(MapWidth, MapHeight));
-        var finger = map.gameObject.AddComponent<FingerTouch>();
-        var pinch = map.gameObject.AddComponent<PinchZoom>();
-        var pivot = Stretch(map, "Pivot");
-        var items = Centre(pivot, "Items", Vector2.zero, Vector2.zero);
+        var pivot = Ui.Fill("Pivot").Children(Ui.Node("Items").Size(0, 0));
+        var map = Ui.Node("Map").Size(MapWidth, MapHeight).At(0, -60).With<FingerTouch>().With<PinchZoom>().Children(pivot);
+        game.Children(Ui.Node("MapView").Size(1080 - 2 * FrameSide, 1920 - FrameTop - FrameBottom).At(0, (FrameBottom - FrameTop) / 2)
+            .With<RectMask2D>().Children(map));
 
-        var templates = Stretch(canvas, "Templates");
-        templates.gameObject.SetActive(false);
+        var templates = Ui.Fill("Templates").Under(canvas);
+        templates.Active(false);
         view.ScrapPrefab = ScrapTemplate(templates);
-        view.ScrapParents = items;
-        view.pivot = pivot;
-        view.ClickCorrect = FoundEffect(templates);
-        view.ClickFailed = MissEffect(templates);
+        view.ScrapParents = pivot.Find("Items").Rect;
+        view.pivot = pivot.Rect;
+        view.ClickCorrect = Ui.Picture("ClickCorrect", "UI/FoundBurst").Size(220, 220).With<PopAndVanish>().Under(templates);
+        view.ClickFailed = Ui.Picture("ClickFailed", "UI/MissMark").Size(120, 120).Scale(0).With<ErrorMask>().With<ShowOnStart>().Under(templates);
 
-        var bottomBar = Image(game, "BottomTip", "UI/RoundRect", Bottom, new Vector2(-70, 80), new Vector2(820, 96), new Color(0.29f, 0.18f, 0.11f, 0.7f));
-        view.bottomText = Label(bottomBar.transform, "Text", "", 36, Middle, new Vector2(0, 2), new Vector2(780, 80), Cream);
+        var tip = Ui.Label("Text", "", 36).Size(BottomTipWidth - 40, BottomTipHeight - 16).At(0, 2);
+        game.Children(Ui.Picture("BottomTip", "UI/RoundRect", Palette.Glass.WithAlpha(0.7f)).Pin(0.5f, 0)
+            .Size(BottomTipWidth, BottomTipHeight).At(BottomTipX, BottomTipY).Children(tip));
+        view.bottomText = tip.Text;
 
-        var top = BuildTopBar(game, templates, view);
-        top.fingerTouch = finger;
-        top.pinchZoom = pinch;
+        var top = BuildTopBar(game, templates);
+        top.fingerTouch = map.Get<FingerTouch>();
+        top.pinchZoom = map.Get<PinchZoom>();
         view.topController = top;
 
-        top.FlyLayer = Stretch(canvas, "FlyLayer");
+        top.FlyLayer = Ui.Fill("FlyLayer").Under(canvas).Rect;
         var finish = BuildFinish(canvas, top);
 
         var guidance = new GameObject("GameGuidance").AddComponent<GameGuidance>();
         guidance.guidance = [null, null, (RectTransform)finish.GiveUpButton!.transform];
     }
 
-    private static GameObject ScrapTemplate(Transform templates)
+    private static GameObject ScrapTemplate(UiNode templates)
     {
-        var b = Button(templates, "Scrap", null, Middle, Vector2.zero, new Vector2(100, 100));
-        b.transition = Selectable.Transition.None;
+        var b = Ui.PressButton("Scrap", null).Size(100, 100).Under(templates).Children(
+            Ui.Picture("Found", "UI/Ring", Palette.Leaf).Stretch(-12, -12, -12, -12).Active(false),
+            Ui.Picture("Hint", "UI/Sparkle", new Color(1, 1, 1, 0)).Pin(1, 1).Size(1, 1).At(-8, -8));
+        b.Button.transition = Selectable.Transition.None;
         // Transparent corners of an object's picture let the tap through to the backdrop.
-        ((Image)b.targetGraphic!).alphaHitTestMinimumThreshold = 0.1f;
-        b.gameObject.AddComponent<AnimationButton>();
-        var found = Image(b.transform, "Found", "UI/Ring", Middle, Vector2.zero, Vector2.zero, Color.FromHex("#6DBE63"));
-        found.rectTransform!.Stretch(-12, -12, -12, -12);
-        found.gameObject.SetActive(false);
-        var hint = Image(b.transform, "Hint", "UI/Sparkle", TopRight, new Vector2(-8, -8), new Vector2(1, 1), new Color(1, 1, 1, 0));
-        _ = hint;
-        b.gameObject.AddComponent<ScrapItem>();
-        return b.gameObject;
+        b.Image.alphaHitTestMinimumThreshold = 0.1f;
+        b.With<AnimationButton>().With<ScrapItem>();
+        return b;
     }
 
-    private static GameObject FoundEffect(Transform templates)
+    private static TopUIController BuildTopBar(UiNode game, UiNode templates)
     {
-        var fx = Image(templates, "ClickCorrect", "UI/FoundBurst", Middle, Vector2.zero, new Vector2(220, 220));
-        fx.gameObject.AddComponent<PopAndVanish>();
-        return fx.gameObject;
-    }
-
-    private static GameObject MissEffect(Transform templates)
-    {
-        var fx = Image(templates, "ClickFailed", "UI/MissMark", Middle, Vector2.zero, new Vector2(120, 120));
-        fx.transform.localScale = Vector3.zero;
-        fx.gameObject.AddComponent<ErrorMask>();
-        fx.gameObject.AddComponent<ShowOnStart>();
-        return fx.gameObject;
-    }
-
-    private static TopUIController BuildTopBar(RectTransform game, Transform templates, GameViewController view)
-    {
-        var top = Rect(game, "TopUI", Top, new Vector2(0, -98), new Vector2(1080, 196));
-        var controller = top.gameObject.AddComponent<TopUIController>();
-
-        var home = Button(top, "Home", "UI/ButtonWood", new Vector2(0, 0.5f), new Vector2(84, 0), new Vector2(130, 130));
-        Image(home.transform, "Icon", "UI/Home", Middle, new Vector2(0, 4), new Vector2(90, 90));
-        home.gameObject.AddComponent<BackHomeButton>();
-
-        controller.StarText = CounterIn(top, "Star", "UI/Star", new Vector2(290, 0), out var starIcon);
-        controller.Gold = CounterIn(top, "Gold", "UI/Gold", new Vector2(510, 0), out var goldIcon);
-        controller.Diamond = CounterIn(top, "Diamond", "UI/Diamond", new Vector2(730, 0), out var diamondIcon);
-        var grade = Image(top, "Grade", "UI/Grade", new Vector2(0, 0.5f), new Vector2(960, 0), new Vector2(110, 110));
-        controller.GradeText = Label(grade.transform, "Text", "1", 40, Middle, new Vector2(0, 2), new Vector2(100, 100), Cream, outline: true);
-        controller.starImageRect = starIcon;
-        controller.coinImageRect = goldIcon;
-        controller.DiamondEnd = diamondIcon;
+        var top = Ui.Node("TopUI").Pin(0.5f, 1).Size(1080, 196).At(0, -98).Children(
+            Ui.PressIcon("Home", "UI/ButtonWood", "UI/Home", 130, 90).Pin(0, 0.5f).At(84, 0).With<BackHomeButton>(),
+            Counter("Star", "UI/Star", 290),
+            Counter("Gold", "UI/Gold", 510),
+            Counter("Diamond", "UI/Diamond", 730),
+            Ui.Picture("Grade", "UI/Grade").Pin(0, 0.5f).Size(110, 110).At(960, 0).Children(
+                // the number sits on the medal's disc, above its ribbon tails
+                Ui.Label("Text", "1", 36).Size(76, 60).At(0, -10)));
+        game.Children(top);
+        var controller = top.With<TopUIController>().Get<TopUIController>();
+        controller.StarText = top.Find("Star/Text").Text;
+        controller.Gold = top.Find("Gold/Text").Text;
+        controller.Diamond = top.Find("Diamond/Text").Text;
+        controller.GradeText = top.Find("Grade/Text").Text;
+        controller.starImageRect = top.Find("Star/Icon").Rect;
+        controller.coinImageRect = top.Find("Gold/Icon").Rect;
+        controller.DiamondEnd = top.Find("Diamond/Icon").Rect;
 
         // The list of objects to find, a horizontal strip over the top of the map.
-        var strip = Image(game, "TargetBar", "UI/TopBar", Top, new Vector2(0, -FrameTop - 100), new Vector2(1040, 200));
-        var scroll = strip.gameObject.AddComponent<ScrollRect>();
-        var viewport = Rect(strip.transform, "Viewport", Middle, Vector2.zero, new Vector2(1000, 182));
-        viewport.gameObject.AddComponent<RectMask2D>();
-        var content = Rect(viewport, "Content", new Vector2(0, 0.5f), Vector2.zero, new Vector2(0, 182));
-        content.pivot = new Vector2(0, 0.5f);
-        var row = content.gameObject.AddComponent<HorizontalLayoutGroup>();
-        row.spacing = 14;
-        row.childAlignment = TextAnchor.MiddleLeft;
-        row.padding = new RectOffset(14, 14, 0, 0);
-        row.childControlWidth = row.childControlHeight = false;
-        row.childForceExpandWidth = row.childForceExpandHeight = false;
-        scroll.horizontal = true;
-        scroll.vertical = false;
-        scroll.content = content;
-        scroll.viewport = viewport;
-        scroll.movementType = ScrollRect.MovementType.Clamped;
-        controller.topScrollRect = scroll;
-        controller.viewContent = content;
+        var content = Ui.Node("Content").Pin(0, 0.5f).Pivot(0, 0.5f).Size(0, 182).With<HorizontalLayoutGroup>(row =>
+        {
+            row.spacing = 14;
+            row.childAlignment = TextAnchor.MiddleLeft;
+            row.padding = new RectOffset(14, 14, 0, 0);
+            row.childControlWidth = row.childControlHeight = false;
+            row.childForceExpandWidth = row.childForceExpandHeight = false;
+        });
+        var viewport = Ui.Node("Viewport").Size(1000, 182).With<RectMask2D>().Children(content);
+        var strip = Ui.Picture("TargetBar", "UI/TopBar").Pin(0.5f, 1).Size(1040, 200).At(0, -FrameTop - 100).Children(viewport)
+            .With<ScrollRect>(scroll =>
+            {
+                scroll.horizontal = true;
+                scroll.vertical = false;
+                scroll.content = content.Rect;
+                scroll.viewport = viewport.Rect;
+                scroll.movementType = ScrollRect.MovementType.Clamped;
+            });
+        game.Children(strip);
+        controller.topScrollRect = strip.Get<ScrollRect>();
+        controller.viewContent = content.Rect;
         controller.taskItem = TaskItemTemplate(templates);
 
-        var prop = Button(game, "PropButton", "UI/ButtonYellow", BottomRight, new Vector2(-100, 90), new Vector2(150, 150));
-        Image(prop.transform, "Icon", "UI/Magnifier", Middle, new Vector2(0, 6), new Vector2(110, 110));
-        var badge = Image(prop.transform, "Badge", "UI/Circle", TopRight, new Vector2(-16, -16), new Vector2(64, 64), Color.FromHex("#E5566B"));
-        Label(badge.transform, "Num", "2", 36, Middle, new Vector2(0, 2), new Vector2(64, 64), Color.white);
-        var adMark = Image(prop.transform, "AdMark", "UI/Ad", TopRight, new Vector2(-14, -14), new Vector2(70, 70));
-        adMark.gameObject.SetActive(false);
-        controller.PropButton = prop;
+        var prop = Ui.PressButton("PropButton", "UI/ButtonYellow").Pin(1, 0).Size(150, 150).At(-100, 90).Children(
+            Ui.Picture("Icon", "UI/Magnifier").Size(110, 110).At(0, 6),
+            Ui.Picture("Badge", "UI/Circle", Palette.Berry).Pin(1, 1).Size(64, 64).At(-16, -16).Children(
+                Ui.Text("Num", "2", 36, Color.white).Size(64, 64).At(0, 2)),
+            Ui.Picture("AdMark", "UI/Ad").Pin(1, 1).Size(70, 70).At(-14, -14).Active(false));
+        var offer = Ui.PressButton("AdPropButton", "UI/ButtonGreen").Pin(1, 0).Size(150, 150).At(-100, 270).Children(
+            Ui.Node("Pulse").Size(150, 150).Children(
+                Ui.Picture("Icon", "UI/Ad").Size(90, 90).At(0, 12),
+                Ui.Label("Text", "+2", 34).Pin(0.5f, 0).Size(140, 44).At(0, 26))).Active(false);
+        game.Children(prop, offer);
+        controller.PropButton = prop.Button;
+        controller.AdPropButton = offer.Button;
 
-        var offer = Button(game, "AdPropButton", "UI/ButtonGreen", BottomRight, new Vector2(-100, 270), new Vector2(150, 150));
-        var pulse = Rect(offer.transform, "Pulse", Middle, Vector2.zero, new Vector2(150, 150));
-        Image(pulse, "Icon", "UI/Ad", Middle, new Vector2(0, 12), new Vector2(90, 90));
-        Label(pulse, "Text", "+2", 34, Bottom, new Vector2(0, 26), new Vector2(140, 44), Cream, outline: true);
-        offer.gameObject.SetActive(false);
-        controller.AdPropButton = offer;
-
-        var diamond = Image(templates, "Diamond", "UI/Diamond", Middle, Vector2.zero, new Vector2(90, 90));
-        controller.DiamondPre = diamond.gameObject;
-        _ = view;
+        controller.DiamondPre = Ui.Picture("Diamond", "UI/Diamond").Size(90, 90).Under(templates);
         return controller;
     }
 
-    private static Text CounterIn(Transform parent, string name, string icon, Vector2 pos, out RectTransform iconRect)
+    /// <summary>A counter pill of the top bar: the icon inside its left end ("Icon"), the number beside it ("Text").</summary>
+    private static UiNode Counter(string name, string icon, float x) =>
+        Ui.Picture(name, "UI/RoundRect", Palette.Glass).Pin(0, 0.5f).Size(CounterWidth, 76).At(x, 0).Children(
+            Ui.Picture("Icon", icon).Pin(0, 0.5f).Size(80, 80).At(40, 0),
+            Ui.Label("Text", "0", 40).Size(CounterWidth - 96, 70).At(40, 2));
+
+    private static GameObject TaskItemTemplate(UiNode templates)
     {
-        var back = Image(parent, name, "UI/RoundRect", new Vector2(0, 0.5f), pos, new Vector2(200, 76), new Color(0.29f, 0.18f, 0.11f, 0.55f));
-        iconRect = Image(back.transform, "Icon", icon, new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(88, 88)).rectTransform!;
-        return Label(back.transform, "Text", "0", 40, Middle, new Vector2(26, 2), new Vector2(140, 70), Cream, outline: true);
+        var cell = Ui.PressButton("TaskItem", "UI/Slot").Size(156, 156).Under(templates).Children(
+            Ui.Picture("Tick", "UI/Tick").Pin(1, 0).Size(64, 64).At(-30, 30).Active(false),
+            Ui.Picture("Image", null).Size(120, 120));
+        cell.Find("Tick").Behind();
+        cell.With<TopScrapItem>();
+        return cell;
     }
 
-    private static GameObject TaskItemTemplate(Transform templates)
+    private static FinishPanel BuildFinish(UiNode canvas, TopUIController top)
     {
-        var cell = Button(templates, "TaskItem", "UI/Slot", Middle, Vector2.zero, new Vector2(156, 156));
-        cell.transition = Selectable.Transition.Scale;
-        var tick = Image(cell.transform, "Tick", "UI/Tick", BottomRight, new Vector2(-30, 30), new Vector2(64, 64));
-        tick.gameObject.SetActive(false);
-        Image(cell.transform, "Image", null, Middle, Vector2.zero, new Vector2(120, 120));
-        tick.transform.SetAsFirstSibling();
-        cell.gameObject.AddComponent<TopScrapItem>();
-        return cell.gameObject;
-    }
+        var root = Ui.Fill("FinishUi").Under(canvas).With<Image>(i => { i.sprite = Ui.Sprite("UI/White"); i.color = Palette.Dim; i.raycastTarget = true; });
+        var panel = root.With<FinishPanel>().Get<FinishPanel>();
+        var window = Ui.Picture("Window", "UI/Panel").Size(900, 1080).At(0, -40).Children(
+            Ui.Picture("Title", "UI/TitleRibbon").Pin(0.5f, 1).Size(560, 150).At(0, -10).Children(
+                Ui.Label("Text", "全部找到啦！", Ui.TitleSize).Size(520, 110).At(0, 8)),
+            // resting icons stay beside their numbers while the flying ones head for the top bar
+            Ui.Picture("StarIconRest", "UI/Star").Size(170, 170).At(-180, 230),
+            Ui.Picture("CoinIconRest", "UI/Gold").Size(170, 170).At(180, 230),
+            Ui.Picture("StarIcon", "UI/Star").Size(170, 170).At(-180, 230),
+            Ui.Text("StarText", "X2", 60).Size(260, 90).At(-180, 100),
+            Ui.Picture("CoinIcon", "UI/Gold").Size(170, 170).At(180, 230),
+            Ui.Text("GoldText", "X0", 60).Size(260, 90).At(180, 100),
+            Ui.Node("StarControl").Size(1, 1).At(-420, 700),
+            Ui.Node("CoinControl").Size(1, 1).At(420, 700),
+            Ui.CaptionButton("Double", "UI/ButtonGreen", "双倍领取", "UI/Ad", 560, 150).At(0, -70),
+            Ui.CaptionButton("GiveUp", "UI/ButtonWood", "直接领取", "UI/Home", 370, 140, 42).At(-145, -250),
+            Ui.CaptionButton("Next", "UI/ButtonBlue", "下一关", "UI/Play", 300, 140, 42).At(200, -250),
+            Ui.PressIcon("Back", "UI/ButtonRed", "UI/Close", 110, 64).Pin(1, 1).At(-40, -40));
+        root.Children(window);
 
-    private static FinishPanel BuildFinish(RectTransform canvas, TopUIController top)
-    {
-        var root = Stretch(canvas, "FinishUi");
-        var window = Centre(root, "Window", new Vector2(0, -40), new Vector2(900, 1080));
-        Picture(root, "UI/White", Shade, raycast: true);
-        Picture(window, "UI/Panel");
-        var ribbon = Image(window, "Title", "UI/TitleRibbon", Top, new Vector2(0, -10), new Vector2(560, 150));
-        Label(ribbon.transform, "Text", "全部找到啦！", 60, Middle, new Vector2(0, 8), new Vector2(520, 110), Cream, outline: true);
+        panel.Star_text = window.Find("StarText").Text;
+        panel.Gold_text = window.Find("GoldText").Text;
+        panel.starStartTrans = window.Find("StarIcon").Transform;
+        panel.coinStartTrans = window.Find("CoinIcon").Transform;
+        panel.starControlTrans = window.Find("StarControl").Rect;
+        panel.coinControlTrans = window.Find("CoinControl").Rect;
+        panel.DoubleButton = window.Find("Double").Button;
+        panel.GiveUpButton = window.Find("GiveUp").Button;
+        panel.NextButton = window.Find("Next").Button;
+        panel.BackButton = window.Find("Back").Button;
 
-        var panel = root.gameObject.AddComponent<FinishPanel>();
-        // resting icons stay beside their numbers while the flying ones head for the top bar
-        Image(window, "StarIconRest", "UI/Star", Middle, new Vector2(-180, 230), new Vector2(170, 170)).raycastTarget = false;
-        Image(window, "CoinIconRest", "UI/Gold", Middle, new Vector2(180, 230), new Vector2(170, 170)).raycastTarget = false;
-        var starIcon = Image(window, "StarIcon", "UI/Star", Middle, new Vector2(-180, 230), new Vector2(170, 170));
-        panel.Star_text = Label(window, "StarText", "X2", 60, Middle, new Vector2(-180, 100), new Vector2(260, 90));
-        var coinIcon = Image(window, "CoinIcon", "UI/Gold", Middle, new Vector2(180, 230), new Vector2(170, 170));
-        panel.Gold_text = Label(window, "GoldText", "X0", 60, Middle, new Vector2(180, 100), new Vector2(260, 90));
-        panel.starStartTrans = starIcon.transform;
-        panel.coinStartTrans = coinIcon.transform;
-        panel.starControlTrans = Centre(window, "StarControl", new Vector2(-420, 700), new Vector2(1, 1));
-        panel.coinControlTrans = Centre(window, "CoinControl", new Vector2(420, 700), new Vector2(1, 1));
-
-        panel.DoubleButton = CaptionButton(window, "Double", "UI/ButtonGreen", "双倍领取", "UI/Ad", Middle, new Vector2(0, -70), new Vector2(560, 150));
-        panel.GiveUpButton = CaptionButton(window, "GiveUp", "UI/ButtonWood", "直接领取", "UI/Home", Middle, new Vector2(-145, -250), new Vector2(370, 140), 42);
-        panel.NextButton = CaptionButton(window, "Next", "UI/ButtonBlue", "下一关", "UI/Play", Middle, new Vector2(200, -250), new Vector2(300, 140), 42);
-        var close = Button(window, "Back", "UI/ButtonRed", TopRight, new Vector2(-40, -40), new Vector2(110, 110));
-        Image(close.transform, "Icon", "UI/Close", Middle, Vector2.zero, new Vector2(64, 64));
-        panel.BackButton = close;
-
-        root.gameObject.SetActive(false);
-        top.FinishUi = root.gameObject;
+        root.Active(false);
+        top.FinishUi = root;
         return panel;
     }
 }

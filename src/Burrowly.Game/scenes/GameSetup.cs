@@ -43,6 +43,8 @@ public static class GameSetup
             rt.Scenes.Register(scene.Index, scene.Name, build);
         }
 
+        // Esc reads the keyboard in every scene; its object survives scene changes.
+        rt.Scenes.sceneLoaded += (_, _) => Shell.BackKey.EnsureExists();
         if (loadFirstScene) rt.Scenes.LoadNow(HomeScene);
     }
 

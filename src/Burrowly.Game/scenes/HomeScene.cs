@@ -3,6 +3,7 @@ using Burrowly.Engine.Scenes;
 using Burrowly.Engine.EventSystems;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Bridges;
+using Burrowly.Game.Content;
 using Burrowly.Game.Presentation;
 using Burrowly.Game.Save;
 
@@ -47,6 +48,11 @@ public static class HomeScene
         var home = new GameObject("HomeManager");
         home.AddComponent<HomeManager>();
         home.AddComponent<BaseTools>();
+
+        new GameObject("LanaguageManager").AddComponent<LanaguageManager>();
+        new GameObject(IAPManager.MessageTarget).AddComponent<IAPManager>();
+        new GameObject("ShopDataMgr").AddComponent<ShopDataMgr>();
+        FpsDisplay.Place();
     }
 
     private static void BuildSound()

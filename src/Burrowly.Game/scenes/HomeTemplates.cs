@@ -17,8 +17,8 @@ namespace Burrowly.Game.Scenes;
 public static class HomeTemplates
 {
     /// <summary>Where the camera looks when the home opens (offset from its target at the origin) and how far out.</summary>
-    public static readonly Vector3 StartOffset = new(-1.5f, 2.2f, 0);
-    public const float StartZoom = 8.5f;
+    public static readonly Vector3 StartOffset = new(0.2f, 1.0f, 0);
+    public const float StartZoom = 10f;
     public const float DayTime = 90f;
     public const float NightTime = 30f;
     /// <summary>The night's least light: a blue dusk rather than black.</summary>
@@ -27,7 +27,8 @@ public static class HomeTemplates
 
     /// <summary>Slots the animals walk around.</summary>
     public static readonly string[] ObstacleSlots =
-        ["huayuan_shu_can", "huayuan_penquan_can", "huayuan_changyi_can", "huayuan_huatan_can", "huayuan_xinxiang_can", "huayuan_dengzhu_can", "nongchang_jiwo_can"];
+        ["huayuan_shu_can", "huayuan_penquan_can", "huayuan_changyi_can", "huayuan_huatan_can", "huayuan_xinxiang_can", "huayuan_dengzhu_can", "nongchang_jiwo_can",
+         "huayuan_shu_3", "huayuan_guanmu_1", "huayuan_guanmu_2"];
 
     /// <summary>Switched lamps: slot, where the bulb is (from the picture's centre), glow radius and brightness at night.</summary>
     public static readonly (string Slot, float X, float Y, float Radius, float Night, Color Color)[] Lamps =
@@ -118,6 +119,8 @@ public static class HomeTemplates
             a.transform.SetParent(parent, false);
             a.transform.localPosition = new Vector3(x, y, 0);
         }
+        FarmTemplates.BuildFarm(farm);
+        FarmTemplates.BuildAnimals(home, chickens.transform, waypoints.transform);
 
         var edge = new GameObject("MainRun");
         home.MainRun = edge.AddComponent<MainRun>();
@@ -169,7 +172,14 @@ public static class HomeTemplates
         var go = new GameObject("FurnitureTemplate");
         go.SetActive(false);
         go.AddComponent<SpriteRenderer>();
-        go.AddComponent<FurnitureData>();
+        var data = go.AddComponent<FurnitureData>();
+
+        // one first-appearance piece, made under the container when an item first appears
+        var piece = new GameObject("FurnitureChildTemplate");
+        piece.SetActive(false);
+        piece.AddComponent<SpriteRenderer>().sortingLayerName = "Furniture";
+        piece.AddComponent<FurnitureChild>();
+        data.furniturepre = piece;
 
         var badge = Ui.Image("Star", "UI/Star").Size(130, 130).Under(go.transform);
         badge.GameObject.SetActive(false);
@@ -188,14 +198,6 @@ public static class HomeTemplates
 
         var pieces = new GameObject("Pieces");
         pieces.transform.SetParent(go.transform, false);
-
-        // one first-appearance piece, copied once per piece
-        var piece = new GameObject("PieceTemplate");
-        piece.transform.SetParent(go.transform, false);
-        piece.AddComponent<SpriteRenderer>();
-        piece.AddComponent<FurnitureChild>();
-        piece.SetActive(false);
-        go.GetComponent<FurnitureData>()!.furniturepre = piece;
         return go;
     }
 

@@ -7,15 +7,12 @@ using Burrowly.Game.Presentation;
 using Burrowly.Game.Save;
 using Burrowly.Game.Shell.MainMenu;
 using Burrowly.Game.Shell;
-using static Burrowly.Game.Scenes.FindUiKit;
 
 namespace Burrowly.Game.Scenes;
 
 /// <summary>Templates of the main menu hub and the jigsaw level list.</summary>
 internal static class MainMenuTemplates
 {
-    private static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), Bottom = new(0.5f, 0), Middle = new(0.5f, 0.5f);
-
     [TemplateSet]
     internal static void Register(TemplateRegistry templates)
     {
@@ -23,136 +20,154 @@ internal static class MainMenuTemplates
         templates.Register("UIPanel/LevelList", BuildLevelList);
     }
 
+    private const float PlayWidth = 300, PlayHeight = 170;
+    /// <summary>Half the difference of the two resting x values, so the pair sits about the screen's centre.</summary>
+    private const float PlayCentreShift = 15;
+
     private static void BuildMainMenu(GameObject root)
     {
-        var rt = (RectTransform)root.transform;
-        rt.Stretch();
-        var t = root.transform;
+        var r = Ui.Root(root);
 
         // Left column: grade, experience, counters, day/night, gift.
-        var left = Rect(t, "LeftUI", TopLeft, new Vector2(300, -300), new Vector2(600, 600));
-        var gg = Stretch(left, "GradeAndGift");
-        var grade = Stretch(gg, "Grade");
-        Image(grade, "Back", "UI/PanelDark", TopLeft, new Vector2(300, -150), new Vector2(560, 250), new Color(1, 1, 1, 0.92f));
-        var rabbit = Button(grade, "Rabbit", "UI/Rabbit", TopLeft, new Vector2(100, -110), new Vector2(150, 150));
-        var lv = Image(grade, "LvImage", "UI/Grade", TopLeft, new Vector2(150, -170), new Vector2(84, 84));
-        Label(lv.transform, "LvText", "1", 40, Middle, new Vector2(0, 2), new Vector2(84, 84), Cream, outline: true);
-        var glow = Image(grade, "GradeParticle", "UI/Glow", TopLeft, new Vector2(100, -110), new Vector2(230, 230), new Color(1, 0.9f, 0.4f, 0.9f));
-        glow.gameObject.SetActive(false);
-        glow.transform.SetAsFirstSibling();
-        Bar(grade, "Lvslider", TopLeft, new Vector2(375, -60), new Vector2(330, 56), out var slider);
-        Label(slider, "Text", "0/3", 32, Middle, new Vector2(0, 2), new Vector2(330, 56), Cream, outline: true);
+        var grade = Ui.Fill("Grade").Children(
+            Ui.Picture("Back", "UI/PanelDark", new Color(1, 1, 1, 0.92f)).Pin(0, 1).Size(560, 250).At(300, -150),
+            Ui.PressButton("Rabbit", "UI/Rabbit").Pin(0, 1).Size(150, 150).At(100, -110),
+            Ui.Picture("LvImage", "UI/Grade").Pin(0, 1).Size(84, 84).At(150, -170).Children(
+                // the number sits on the medal's disc, above its ribbon tails
+                Ui.Label("LvText", "1", 30).Size(60, 48).At(0, -8)),
+            Ui.Picture("GradeParticle", "UI/Glow", Palette.Gold.WithAlpha(0.9f)).Pin(0, 1).Size(230, 230).At(100, -110).Active(false),
+            Ui.Bar("Lvslider", 330, 56).Pin(0, 1).At(375, -60).Children(
+                Ui.Label("Text", "0/3", 32).Size(330, 56).At(0, 2)),
+            Counter("carrot", "UI/Gold", 300),
+            Counter("Goldencarrots", "UI/Diamond", 480),
+            Ui.Node("DayAndNight").Pin(0, 1).Size(300, 70).At(300, -225).Children(
+                Ui.Picture("Icon", "UI/Sun").Pin(0, 0.5f).Size(64, 64).At(40, 0),
+                Ui.Label("Text", "白天", 34).Pin(0, 0.5f).Size(160, 60).At(150, 0).With<Text>(t => t.alignment = TextAnchor.MiddleLeft)));
+        // the glow shines behind the rabbit, over the column's dark back
+        var glow = grade.Find("GradeParticle");
+        glow.Transform.SetSiblingIndex(1);
 
-        var gold = Counter(grade, "carrot", "UI/Gold", new Vector2(300, -140));
-        var diamond = Counter(grade, "Goldencarrots", "UI/Diamond", new Vector2(470, -140));
-        var dn = Rect(grade, "DayAndNight", TopLeft, new Vector2(300, -225), new Vector2(300, 70));
-        Image(dn, "Icon", "UI/Sun", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(64, 64));
-        Label(dn, "Text", "白天", 34, new Vector2(0, 0.5f), new Vector2(150, 0), new Vector2(160, 60), Cream, TextAnchor.MiddleLeft, outline: true);
+        r.Children(
+            Ui.Node("LeftUI").Pin(0, 1).Size(600, 600).At(300, -300).Children(
+                Ui.Fill("GradeAndGift").Children(
+                    grade,
+                    Ui.PressIcon("Gift", "UI/ButtonWood", "UI/Gift", 150, 110).Pin(0, 1).At(100, -380))),
+            // Right column: tasks, settings, bag, announcement, store.
+            Ui.Node("RightUI").Pin(1, 1).Size(200, 800).At(-110, -420).Children(
+                Ui.Fill("Button").Children(
+                    RoundButton("Set", "UI/Settings", 300),
+                    RoundButton("Task", "UI/Task", 130),
+                    RoundButton("Cangku", "UI/Bag", -40)),
+                RoundButton("Ann", "UI/Announcement", -210),
+                RoundButton("Shop", "UI/Shop", -380)));
 
-        var gift = Button(gg, "Gift", "UI/ButtonWood", TopLeft, new Vector2(100, -380), new Vector2(150, 150));
-        Image(gift.transform, "Icon", "UI/Gift", Middle, new Vector2(0, 6), new Vector2(110, 110));
+        // The two play buttons rest side by side about the centre and fade as they slide away when the menu leaves
+        // (their travel is set by the menu panel: "Play" rests at x -180 and leaves to 150, "LookSomething" rests at 150
+        // and leaves to -150; the anchor's offset centres that pair with a gap between them).
+        var play = PlayButton("Play", "UI/ButtonGreen", "找东西", "UI/Find", restX: -180, awayX: 150);
+        var puzzle = PlayButton("LookSomething", "UI/ButtonBlue", "拼图", "UI/Puzzle", restX: 150, awayX: -150);
+        r.Children(play, puzzle);
 
-        // Right column: tasks, settings, bag, announcement.
-        var right = Rect(t, "RightUI", TopRight, new Vector2(-110, -420), new Vector2(200, 800));
-        var buttons = Stretch(right, "Button");
-        RoundButton(buttons, "Set", "UI/Settings", new Vector2(0, 300));
-        RoundButton(buttons, "Task", "UI/Task", new Vector2(0, 130));
-        RoundButton(buttons, "Cangku", "UI/Bag", new Vector2(0, -40));
-        RoundButton(right, "Ann", "UI/Announcement", new Vector2(0, -210));
+        var starpic = Ui.Picture("Starpic", "UI/Star").Size(96, 96).Active(false);
+        var plane = Ui.Node("Plane").Pin(1, 1).Size(200, 140).At(-220, -150)
+            .With<SkeletonGraphic>(v => v.skeletonDataAsset = SkeletonDataRegistry.LoadAsset("Plane_SkeletonData"))
+            .Active(false); // shown while its flight plays
+        r.Children(starpic, plane);
 
-        // The two play buttons slide in from the sides.
-        var play = CaptionButton(t, "Play", "UI/ButtonGreen", "找东西", "UI/Find", Bottom, new Vector2(150, 230), new Vector2(330, 170), 50);
-        var puzzle = CaptionButton(t, "LookSomething", "UI/ButtonBlue", "拼图", "UI/Puzzle", Bottom, new Vector2(-150, 230), new Vector2(330, 170), 50);
-        _ = play; _ = puzzle;
-
-        var starpic = Image(t, "Starpic", "UI/Star", Middle, Vector2.zero, new Vector2(96, 96));
-        starpic.gameObject.SetActive(false);
-
-        var plane = Rect(t, "Plane", TopRight, new Vector2(-220, -150), new Vector2(200, 140));
-        var planeView = plane.gameObject.AddComponent<SkeletonGraphic>();
-        planeView.skeletonDataAsset = SkeletonDataRegistry.LoadAsset("Plane_SkeletonData");
-        plane.gameObject.SetActive(false); // shown while its flight plays
-
-        var panel = root.AddComponent<MainMenuPanel>();
-        panel.Gold = (RectTransform)gold.Find("Icon")!;
-        panel.Diamond = (RectTransform)diamond.Find("Icon")!;
-        panel.Starpic = starpic.gameObject;
-        panel.GradeParticle = glow.gameObject;
-        panel.DaNSprite = [Art("UI/Sun"), Art("UI/Moon")];
-        panel.Guidance = play.gameObject;
-        panel.Plane = planeView;
-        _ = rabbit; _ = lv;
+        r.With<MainMenuPanel>(panel =>
+        {
+            panel.Gold = grade.Find("carrot/Icon").Rect;
+            panel.Diamond = grade.Find("Goldencarrots/Icon").Rect;
+            panel.Starpic = starpic;
+            panel.GradeParticle = glow;
+            panel.DaNSprite = [Ui.Sprite("UI/Sun"), Ui.Sprite("UI/Moon")];
+            panel.Guidance = play;
+            panel.Plane = plane.Get<SkeletonGraphic>();
+            r.Find("RightUI/Shop").Get<Button>().onClick.AddListener(panel.ShopingPanel);
+        });
     }
 
-    private static Transform Counter(Transform parent, string name, string icon, Vector2 pos)
-    {
-        var b = Button(parent, name, "UI/RoundRect", TopLeft, pos, new Vector2(160, 70), new Color(0.29f, 0.18f, 0.11f, 0.55f));
-        Image(b.transform, "Icon", icon, new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(80, 80));
-        Label(b.transform, "num", "0", 40, Middle, new Vector2(20, 2), new Vector2(110, 64), Cream, outline: true);
-        return b.transform;
-    }
+    private static UiNode PlayButton(string name, string plate, string caption, string icon, float restX, float awayX) =>
+        Ui.CaptionButton(name, plate, caption, icon, PlayWidth, PlayHeight, 50)
+            .Pin(0.5f + PlayCentreShift / Screen.ReferenceWidth, 0).At(awayX, 230)
+            .With<CanvasGroup>()
+            .With<FadeAwayFromRest>(f => { f.RestX = restX; f.Travel = Math.Abs(awayX - restX); });
 
-    private static void RoundButton(Transform parent, string name, string icon, Vector2 pos)
-    {
-        var b = Button(parent, name, "UI/ButtonWood", Middle, pos, new Vector2(150, 150));
-        Image(b.transform, "Icon", icon, Middle, new Vector2(0, 6), new Vector2(104, 104));
-    }
+    /// <summary>A currency pill: the icon inside its left end, the number in the rest.</summary>
+    private static UiNode Counter(string name, string icon, float x) =>
+        Ui.PressButton(name, "UI/RoundRect", Palette.Glass).Pin(0, 1).Size(170, 70).At(x, -140).Children(
+            Ui.Picture("Icon", icon).Pin(0, 0.5f).Size(72, 72).At(38, 0),
+            Ui.Label("num", "0", 40).Size(92, 64).At(34, 2));
+
+    private static UiNode RoundButton(string name, string icon, float y) =>
+        Ui.PressIcon(name, "UI/ButtonWood", icon, 150, 104).At(0, y);
 
     private static void BuildLevelList(GameObject root)
     {
-        var rt = (RectTransform)root.transform;
-        rt.Stretch();
-        Picture(rt, "UI/White", Shade, raycast: true); // dims and blocks the home behind the window
+        var r = Ui.DimRoot(root); // dims and blocks the home behind the window
 
-        var ui = Centre(root.transform, "LevelListUi", new Vector2(0, -20), new Vector2(1000, 1600));
-        Picture(ui, "UI/Panel");
-        var ribbon = Image(ui, "Title", "UI/TitleRibbon", new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(520, 150));
-        Label(ribbon.transform, "Text", "拼图关卡", 60, Middle, new Vector2(0, 8), new Vector2(480, 110), Cream, outline: true);
-        var back = Button(ui, "Back", "UI/ButtonRed", TopRight, new Vector2(-40, -40), new Vector2(120, 120));
-        Image(back.transform, "Icon", "UI/Close", Middle, Vector2.zero, new Vector2(70, 70));
+        var list = Ui.Node("LevelList").Pin(0.5f, 1).Pivot(0.5f, 1).Size(920, 0).With<GridLayoutGroup>(grid =>
+        {
+            grid.cellSize = new Vector2(430, 420);
+            grid.spacing = new Vector2(24, 24);
+            grid.padding = new RectOffset(16, 16, 16, 16);
+            grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
+            grid.constraintCount = 2;
+        }).With<ContentSizeFitter>(f => f.verticalFit = ContentSizeFitter.FitMode.PreferredSize);
+        var viewport = Ui.Image("View", "UI/White", new Color(1, 1, 1, 0.01f)).Raycast(true).Stretch().With<RectMask2D>().Children(list);
+        var view = Ui.Node("LevelListView").Size(920, 1380).At(0, -60).Children(viewport).With<ScrollRect>(scroll =>
+        {
+            scroll.horizontal = false;
+            scroll.vertical = true;
+            scroll.content = list.Rect;
+            scroll.viewport = viewport.Rect;
+            scroll.movementType = ScrollRect.MovementType.Clamped;
+        });
 
-        var view = Rect(ui, "LevelListView", Middle, new Vector2(0, -60), new Vector2(920, 1380));
-        var viewport = Stretch(view, "View");
-        viewport.gameObject.AddComponent<RectMask2D>();
-        Picture(viewport, "UI/White", new Color(1, 1, 1, 0.01f), raycast: true);
-        var list = Rect(viewport, "LevelList", new Vector2(0.5f, 1), Vector2.zero, new Vector2(920, 0));
-        list.pivot = new Vector2(0.5f, 1);
-        var grid = list.gameObject.AddComponent<GridLayoutGroup>();
-        grid.cellSize = new Vector2(430, 420);
-        grid.spacing = new Vector2(24, 24);
-        grid.padding = new RectOffset(16, 16, 16, 16);
-        grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
-        grid.constraintCount = 2;
-        var fitter = list.gameObject.AddComponent<ContentSizeFitter>();
-        fitter.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        var scroll = view.gameObject.AddComponent<ScrollRect>();
-        scroll.horizontal = false;
-        scroll.vertical = true;
-        scroll.content = list;
-        scroll.viewport = viewport;
-        scroll.movementType = ScrollRect.MovementType.Clamped;
+        r.Children(Ui.Picture("LevelListUi", "UI/Panel").Size(1000, 1600).At(0, -20).Children(
+            Ui.Picture("Title", "UI/TitleRibbon").Pin(0.5f, 1).Size(520, 150).At(0, -10).Children(
+                Ui.Label("Text", "拼图关卡", Ui.TitleSize).Size(480, 110).At(0, 8)),
+            Ui.PressIcon("Back", "UI/ButtonRed", "UI/Close", 120, 70).Pin(1, 1).At(-40, -40),
+            view));
 
-        var entry = BuildLevelEntry(root.transform);
-        var panel = root.AddComponent<LevelListPanel>();
-        panel.Level = entry;
+        var entry = BuildLevelEntry(r);
+        r.With<LevelListPanel>(panel => panel.Level = entry);
     }
 
-    private static GameObject BuildLevelEntry(Transform parent)
+    private static GameObject BuildLevelEntry(UiNode parent)
     {
-        var cell = Button(parent, "Level", "UI/Slot", Middle, Vector2.zero, new Vector2(430, 420));
-        cell.transition = Selectable.Transition.Scale;
-        var img = Image(cell.transform, "Image", "UI/Puzzle", new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(380, 280));
-        img.preserveAspect = true;
-        var name = Label(cell.transform, "LevelName", "", 38, new Vector2(0.5f, 0), new Vector2(0, 92), new Vector2(400, 56));
-        _ = name;
-        var bottom = Rect(cell.transform, "Bottom", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(240, 64));
-        for (var i = 0; i < 3; i++) Image(bottom, "Star" + i, "UI/StarOff", Middle, new Vector2(-76 + 76 * i, 0), new Vector2(64, 64));
-        bottom.gameObject.SetActive(false);
-        var lockIcon = Image(cell.transform, "Lock", "UI/Lock", Middle, new Vector2(0, 50), new Vector2(120, 120));
-        lockIcon.gameObject.SetActive(false);
-        var data = cell.gameObject.AddComponent<LeveListData>();
-        data.Star = Art("UI/StarOn");
-        cell.gameObject.SetActive(false);
-        return cell.gameObject;
+        var cell = Ui.PressButton("Level", "UI/Slot").Size(430, 420).Under(parent).Children(
+            Ui.Picture("Image", "UI/Puzzle").KeepAspect().Pin(0.5f, 1).Size(380, 280).At(0, -160),
+            Ui.Text("LevelName", "", 38).Pin(0.5f, 0).Size(400, 56).At(0, 92),
+            Ui.Node("Bottom").Pin(0.5f, 0).Size(240, 64).At(0, 40).Children(
+                Enumerable.Range(0, 3).Select(i => Ui.Picture("Star" + i, "UI/StarOff").Size(64, 64).At(-76 + 76 * i, 0)).ToArray()).Active(false),
+            Ui.Picture("Lock", "UI/Lock").Size(120, 120).At(0, 50).Active(false));
+        cell.With<LeveListData>(d => d.Star = Ui.Sprite("UI/StarOn"));
+        cell.Active(false);
+        return cell;
+    }
+}
+
+/// <summary>
+/// Fades a control out as it moves away from its resting x and stops it taking taps, so a control that slides
+/// aside leaves the screen's view instead of resting visibly somewhere else.
+/// </summary>
+internal sealed class FadeAwayFromRest : ScriptComponent
+{
+    public float RestX;
+    public float Travel = 300;
+
+    protected override void Update() => Apply();
+
+    protected override void Start() => Apply();
+
+    private void Apply()
+    {
+        if (GetComponent<CanvasGroup>() is not { } group || transform is not RectTransform rt) return;
+        // fully gone by half way, so a pair crossing each other never shows both
+        var away = Mathf.Clamp01(Math.Abs(rt.anchoredPosition.x - RestX) / Math.Max(1f, Travel * 0.5f));
+        group.alpha = 1 - away;
+        group.blocksRaycasts = away < 0.5f;
+        group.interactable = away < 0.5f;
     }
 }

@@ -4,7 +4,8 @@ using Burrowly.Engine.Scenes;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Puzzle;
 using Burrowly.Game.Save;
-using static Burrowly.Game.Scenes.PuzzleUi;
+using Burrowly.Game.Presentation;
+using Burrowly.Game.Shell;
 
 namespace Burrowly.Game.Scenes;
 
@@ -27,89 +28,94 @@ public static class PuzzleScene
     [GameScene(GameSetup.PuzzleScene, "Puzzle")]
     public static void Build(SceneBuildContext ctx)
     {
-        var canvas = Canvas.Create("Canvas");
-        var root = canvas.transform;
-
-        Picture(Stretch("Background", root), "Backdrops/Puzzle");
+        var root = new UiNode(Canvas.Create("Canvas").gameObject);
 
         // board: frame, pictures, and the plane picked pieces move in
-        Picture("BoardFrame", root, "UI/ButtonWood", BoardCentre, BoardSize + new Vector2(48, 48));
-        Picture("BoardPaper", root, "UI/Panel", BoardCentre, BoardSize + new Vector2(8, 8));
-        var board = Node("Puzzle", root, BoardCentre, BoardSize);
+        // the board clips what it holds, so a stage's glowing guide never spills over the wooden frame
+        var board = Ui.Node("Puzzle").Size(BoardSize.x, BoardSize.y).At(BoardCentre.x, BoardCentre.y).With<RectMask2D>();
+        root.Children(
+            Ui.Picture("Background", "Backdrops/Puzzle").Stretch(),
+            Ui.Picture("BoardFrame", "UI/ButtonWood").Size(BoardSize.x + 48, BoardSize.y + 48).At(BoardCentre.x, BoardCentre.y),
+            Ui.Picture("BoardPaper", "UI/Panel").Size(BoardSize.x + 8, BoardSize.y + 8).At(BoardCentre.x, BoardCentre.y),
+            board);
 
         // top bar
-        var top = Node("TopUI", root, new Vector2(0, -120), new Vector2(1080, 240), new Vector2(0.5f, 1f));
-        Picture(top, "UI/TopBar");
-        var exit = Button("ExitButton", top, "UI/ButtonRed", new Vector2(-440, -6), new Vector2(132, 132), "UI/Back");
-        var hint = Button("HintButton", top, "UI/ButtonYellow", new Vector2(440, -6), new Vector2(140, 140), "UI/Hint");
-        var hintCD = Picture("HintCD", hint.transform, "UI/RoundRect", Vector2.zero, new Vector2(140, 140), new Color(0.2f, 0.12f, 0.05f, 0.55f));
-        hintCD.type = Image.Type.Filled;
-        hintCD.fillMethod = Image.FillMethod.Radial360;
-        hintCD.fillAmount = 0;
-        var badge = Picture("HintNum", hint.transform, "UI/Circle", new Vector2(52, 52), new Vector2(64, 64), Color.FromHex("#E5566B"));
-        var hintNum = Label("Text", badge.transform, "2", 36, new Vector2(0, 2), new Vector2(64, 64), Cream);
-        var hintAd = Picture("HintAd", hint.transform, "UI/Ad", new Vector2(52, 52), new Vector2(72, 72)).gameObject;
-
+        var hint = Ui.PressIcon("HintButton", "UI/ButtonYellow", "UI/Hint", 140, 87).At(440, -6).Children(
+            Ui.Picture("HintCD", "UI/RoundRect", Palette.Glass).Size(140, 140).Filled(Image.FillMethod.Radial360),
+            Ui.Picture("HintNum", "UI/Circle", Palette.Berry).Size(64, 64).At(52, 52).Children(
+                Ui.Label("Text", "2", 36).Size(64, 64).At(0, 2)),
+            Ui.Picture("HintAd", "UI/Ad").Size(72, 72).At(52, 52));
+        hint.Find("Icon").At(0, 0);
+        var top = Ui.Picture("TopUI", "UI/TopBar").Pin(0.5f, 1).Size(1080, 240).At(0, -120).Children(
+            Ui.PressIcon("ExitButton", "UI/ButtonRed", "UI/Back", 132, 82).At(-440, -6),
+            hint);
+        top.Find("ExitButton/Icon").At(0, 0);
+        root.Children(top);
         var progress = BuildProgress(top);
 
         // tray
-        var bottom = Node("Bottom", root, new Vector2(0, TrayBottom + TrayHeight / 2), new Vector2(1060, TrayHeight), new Vector2(0.5f, 0f));
-        Picture(bottom, "UI/Panel");
-        var scroll = Node("ScrollView", bottom, new Vector2(0, 0), new Vector2(1010, TrayHeight - 40));
-        var viewport = Stretch("Viewport", scroll);
-        Picture(viewport, "UI/White", new Color(1, 1, 1, 0), raycast: true);
-        viewport.gameObject.AddComponent<RectMask2D>();
-        var content = Node("Content", viewport, Vector2.zero, new Vector2(0, 0));
-        var scrollRect = scroll.gameObject.AddComponent<ScrollRect>();
-        scrollRect.horizontal = true;
-        scrollRect.vertical = false;
-        scrollRect.viewport = viewport;
-        scrollRect.content = content;
-        scrollRect.movementType = ScrollRect.MovementType.Clamped;
-        scrollRect.inertia = true;
-        viewport.gameObject.AddComponent<TrayWheel>().scrollRect = scrollRect;
-
-        var dragPlane = Node(BottomPuzzleItem.DragParentName, root, BoardCentre, BoardSize);
+        var content = Ui.Node("Content").Size(0, 0);
+        var viewport = Ui.Image("Viewport", "UI/White", new Color(1, 1, 1, 0)).Raycast(true).Stretch().With<RectMask2D>().Children(content);
+        var scroll = Ui.Node("ScrollView").Size(1010, TrayHeight - 40).Children(viewport).With<ScrollRect>(s =>
+        {
+            s.horizontal = true;
+            s.vertical = false;
+            s.viewport = viewport.Rect;
+            s.content = content.Rect;
+            s.movementType = ScrollRect.MovementType.Clamped;
+            s.inertia = true;
+        });
+        viewport.With<TrayWheel>(w => w.scrollRect = scroll.Get<ScrollRect>());
+        var bottom = Ui.Picture("Bottom", "UI/Panel").Pin(0.5f, 0).Size(1060, TrayHeight).At(0, TrayBottom + TrayHeight / 2).Children(scroll);
+        var dragPlane = Ui.Node(BottomPuzzleItem.DragParentName).Size(BoardSize.x, BoardSize.y).At(BoardCentre.x, BoardCentre.y);
+        root.Children(bottom, dragPlane);
+        var scrollRect = scroll.Get<ScrollRect>();
+        var hintCD = hint.Find("HintCD").Image;
+        var hintNum = hint.Find("HintNum/Text").Text;
+        var hintAd = hint.Find("HintAd").GameObject;
+        var exit = top.Find("ExitButton").Button;
+        var hintButton = hint.Button;
+        _ = scrollRect;
 
         // controllers
         var inputDrag = new GameObject("InputDragController").AddComponent<InputDragController>();
-        var tray = scroll.gameObject.AddComponent<ScrollViewItemDraging>();
+        var tray = scroll.GameObject.AddComponent<ScrollViewItemDraging>();
         var p = tray.Parameters;
-        p.Content = content;
-        p.Viewport = viewport;
+        p.Content = content.Rect;
+        p.Viewport = viewport.Rect;
         p.Orientation = Burrowly.Engine.UI.Recycling.BaseParams.OrientationEnum.HORIZONTAL;
         p.DefaultItemSize = PuzzleTemplates.CellSize.x;
         p.ItemTransversalSize = PuzzleTemplates.CellSize.y;
         p.ContentSpacing = 14;
         p.ContentPadding = new RectOffset(24, 24, 0, 0);
         p.ItemPrefab = Resources.Load<GameObject>(PuzzleTemplates.CellPath)?.transform as RectTransform;
-        tray.draggingParent = dragPlane;
+        tray.draggingParent = dragPlane.Rect;
         tray.inputDrag = inputDrag;
-        tray.Parameters.scrollView = scroll;
+        tray.Parameters.scrollView = scroll.Rect;
         tray.Parameters.dragSpace = DragSpace.VIEWPORT;
         // the cell's slot plate disappears while its piece is carried over the board
         tray.Parameters.outsideColorTint = new Color(1, 1, 1, 0);
-        var bottomController = bottom.gameObject.AddComponent<BottomController>();
+        var bottomController = bottom.GameObject.AddComponent<BottomController>();
         bottomController.DragingView = tray;
 
         var finish = BuildFinishPanel(root);
         var loading = BuildLoadingVeil(root);
 
         var errorTemplate = Resources.Load<GameObject>("Prefabs/NetworkErrorPanel");
-        if (errorTemplate != null) Burrowly.Engine.Object.Instantiate(errorTemplate, root, false).name = "NetworkErrorPanel";
+        if (errorTemplate != null) Burrowly.Engine.Object.Instantiate(errorTemplate, root.Transform, false).name = "NetworkErrorPanel";
 
         var controller = new GameObject("GamePuzzelController").AddComponent<GamePuzzelController>();
         controller.puzzlePrefab = Resources.Load<GameObject>(PuzzleTemplates.PicturePath);
         controller.specialPrefab = Resources.Load<GameObject>(PuzzleTemplates.SpecialMaskPath);
-        controller.puzzleParent = board;
-        controller.adaptaTransArray = [board, dragPlane];
+        controller.puzzleParent = board.Rect;
+        controller.adaptaTransArray = [board.Rect, dragPlane.Rect];
         controller.bottomController = bottomController;
         controller.hintCD = hintCD;
         controller.hintNumText = hintNum;
         controller.hintAd = hintAd;
         controller.winPanel = finish.gameObject;
         exit.onClick.AddListener(controller.OnExitButton);
-        hint.onClick.AddListener(controller.OnCilckHintButton);
+        hintButton.onClick.AddListener(controller.OnCilckHintButton);
 
         new GameObject("LoadPuzzleLevelData").AddComponent<LoadPuzzleLevelData>();
         _ = progress;
@@ -117,96 +123,100 @@ public static class PuzzleScene
         _ = ctx;
     }
 
-    private static ProgessUI BuildProgress(Transform top)
+    private static ProgessUI BuildProgress(UiNode top)
     {
-        var node = Node("Progess", top, new Vector2(0, -6), new Vector2(640, 150));
-        var ui = node.gameObject.AddComponent<ProgessUI>();
-        var barBack = Picture("BarBack", node, "UI/BarBack", new Vector2(0, -28), new Vector2(560, 48));
-        var fill = Picture("BarFill", barBack.transform, "UI/BarFill", Vector2.zero, new Vector2(548, 36));
-        fill.type = Image.Type.Filled;
-        fill.fillMethod = Image.FillMethod.Horizontal;
-        fill.fillAmount = 0;
-        ui.progessImg = fill;
-        var count = Label("ProgessNum", node, "0 / 0", 40, new Vector2(-150, 34), new Vector2(260, 60), Cream);
-        count.outlineColor = new Color(0.29f, 0.18f, 0.11f, 0.9f);
-        ui.progessNum = count;
-        ui.normal = Resources.Load<Sprite>("UI/StarOff");
-        ui.highlight = Resources.Load<Sprite>("UI/StarOn");
-        var stars = new Image[3];
-        for (var i = 0; i < 3; i++)
-        {
-            var star = Picture("Star" + (i + 1), node, "UI/StarOff", new Vector2(40 + i * 92, 34), new Vector2(80, 80));
-            var light = Picture(ProgessUI.HighlightChild, star.transform, "UI/StarOn", Vector2.zero, new Vector2(80, 80));
-            light.transform.localScale = Vector3.zero;
-            stars[i] = star;
-        }
-        ui.starArray = stars;
+        var node = Ui.Node("Progess").Size(640, 150).At(0, -6).Under(top).Children(
+            Ui.Bar("BarBack", 560, 48, fillName: "BarFill").At(0, -28),
+            Ui.Label("ProgessNum", "0 / 0", 40).Size(260, 60).At(-150, 34));
+        var stars = Enumerable.Range(0, 3).Select(i => Ui.Picture("Star" + (i + 1), "UI/StarOff").Size(80, 80).At(40 + i * 92, 34).Children(
+            Ui.Picture(ProgessUI.HighlightChild, "UI/StarOn").Size(80, 80).Scale(0))).ToArray();
+        node.Children(stars);
+        var ui = node.With<ProgessUI>().Get<ProgessUI>();
+        ui.progessImg = node.Find("BarBack/BarFill").Image;
+        ui.progessNum = node.Find("ProgessNum").Text;
+        ui.normal = Ui.Sprite("UI/StarOff");
+        ui.highlight = Ui.Sprite("UI/StarOn");
+        ui.starArray = stars.Select(n => n.Image).ToArray();
         return ui;
     }
 
-    private static FinishPanelUI BuildFinishPanel(Transform root)
+    private static FinishPanelUI BuildFinishPanel(UiNode root)
     {
-        var node = Stretch("FinishPanel", root);
-        var panel = node.gameObject.AddComponent<FinishPanelUI>();
-        var mask = Picture(Stretch("MaskImage", node), "UI/White", new Color(0.12f, 0.07f, 0.03f, 0.62f), raycast: true);
-        mask.gameObject.SetActive(false);
-        panel.maskImage = mask.gameObject;
+        var node = Ui.Fill("FinishPanel").Under(root);
+        var panel = node.With<FinishPanelUI>().Get<FinishPanelUI>();
+        var mask = Ui.Image("MaskImage", "UI/White", Palette.Dim).Raycast(true).Stretch().Active(false);
 
-        var body = Node("TransCenter", node, new Vector2(0, 60), new Vector2(860, 980));
-        body.localScale = Vector3.zero;
-        panel.transCenter = body;
-        Picture(body, "UI/Panel", raycast: true);
-        var ribbon = Picture("TitleRibbon", body, "UI/TitleRibbon", new Vector2(0, 470), new Vector2(700, 150));
-        Label("Title", ribbon.transform, "拼图完成!", 60, new Vector2(0, 10), new Vector2(640, 110), Cream).outlineColor = new Color(0.45f, 0.25f, 0.1f, 0.8f);
+        // the star in the middle stands higher and larger
+        var stars = Enumerable.Range(0, 3).Select(i => Ui.Picture("Star" + (i + 1), "UI/StarOn")
+            .Size(i == 1 ? 190 : 150, i == 1 ? 190 : 150).At((i - 1) * 200, i == 1 ? 290 : 250)).ToArray();
+        UiNode Reward(string name, string icon, float x) =>
+            Ui.Picture(name, "UI/Slot").Size(320, 150).At(x, -20).Children(
+                Ui.Picture("Icon", icon).Size(100, 100).At(-80, 0),
+                Ui.Text("Num", "X0", 44).Size(180, 80).At(50, 0));
 
-        var stars = new GameObject[3];
-        for (var i = 0; i < 3; i++)
-        {
-            var y = i == 1 ? 290 : 250;
-            var size = i == 1 ? 190 : 150;
-            var star = Picture("Star" + (i + 1), body, "UI/StarOn", new Vector2((i - 1) * 200, y), new Vector2(size, size));
-            stars[i] = star.gameObject;
-        }
-        panel.starArray = stars;
+        var body = Ui.Image("TransCenter", "UI/Panel").Raycast(true).Size(860, 1040).At(0, 40).Scale(0).Children(
+            Ui.Picture("TitleRibbon", "UI/TitleRibbon").Size(700, 150).At(0, 500).Children(
+                Ui.Label("Title", "拼图完成!", Ui.TitleSize).Size(640, 110).At(0, 10)));
+        body.Children(stars).Children(
+            Ui.Text("RewardTitle", "获得奖励", 44).Size(600, 70).At(0, 110),
+            Reward("Reward1", "UI/Diamond", -190),
+            Reward("Reward2", "UI/Gold", 190),
+            Ui.CaptionButton("DoubleButton", "UI/ButtonGreen", "双倍领取", "UI/Ad", 560, 140).At(0, -200),
+            Ui.Node("HasDoubled").Size(560, 140).At(0, -200).Active(false).Children(
+                Ui.Picture("Tick", "UI/Tick").Size(90, 90).At(-150, 0),
+                Ui.Text("Text", "已双倍领取", 42, Palette.LeafDark).Size(340, 90).At(50, 0)),
+            // leaving and going on, side by side as on the hidden-object finish
+            Ui.CaptionButton("CloseButton", "UI/ButtonWood", "返回", "UI/Home", 370, 130, 42).At(-145, -370),
+            Ui.CaptionButton("NextButton", "UI/ButtonBlue", "下一关", "UI/Play", 300, 130, 42).At(200, -370));
+        node.Children(mask, body);
 
-        Label("RewardTitle", body, "获得奖励", 44, new Vector2(0, 110), new Vector2(600, 70));
-        var row1 = Picture("Reward1", body, "UI/Slot", new Vector2(-190, -20), new Vector2(320, 150));
-        Picture("Icon", row1.transform, "UI/Diamond", new Vector2(-80, 0), new Vector2(100, 100));
-        panel.reward1Text = Label("Num", row1.transform, "X0", 44, new Vector2(50, 0), new Vector2(180, 80));
-        var row2 = Picture("Reward2", body, "UI/Slot", new Vector2(190, -20), new Vector2(320, 150));
-        Picture("Icon", row2.transform, "UI/Gold", new Vector2(-80, 0), new Vector2(100, 100));
-        panel.reward2Text = Label("Num", row2.transform, "X0", 44, new Vector2(50, 0), new Vector2(180, 80));
-
-        var doubleBtn = Button("DoubleButton", body, "UI/ButtonGreen", new Vector2(0, -210), new Vector2(520, 130), "UI/Ad", "双倍领取");
-        doubleBtn.onClick.AddListener(panel.OnClickDoubleButton);
-        panel.doubleBtn = doubleBtn.gameObject;
-        var has = Node("HasDoubled", body, new Vector2(0, -210), new Vector2(520, 130));
-        Picture("Tick", has, "UI/Tick", new Vector2(-150, 0), new Vector2(90, 90));
-        Label("Text", has, "已双倍领取", 42, new Vector2(50, 0), new Vector2(340, 90), Color.FromHex("#3E8E36"));
-        has.gameObject.SetActive(false);
-        panel.hasBtn = has.gameObject;
-
-        var close = Button("CloseButton", body, "UI/ButtonBlue", new Vector2(0, -370), new Vector2(400, 120), "UI/Home", "返回");
-        close.onClick.AddListener(panel.OnCloseButton);
+        panel.maskImage = mask;
+        panel.transCenter = body.Rect;
+        panel.starArray = stars.Select(n => n.GameObject).ToArray();
+        panel.reward1Text = body.Find("Reward1/Num").Text;
+        panel.reward2Text = body.Find("Reward2/Num").Text;
+        panel.doubleBtn = body.Find("DoubleButton");
+        panel.hasBtn = body.Find("HasDoubled");
+        body.Find("DoubleButton").Button.onClick.AddListener(panel.OnClickDoubleButton);
+        body.Find("CloseButton").Button.onClick.AddListener(panel.OnCloseButton);
+        var next = body.Find("NextButton");
+        next.Button.onClick.AddListener(panel.OnClickNextButton);
+        next.With<PlayNextPuzzleLevel>();
         return panel;
     }
 
-    private static PuzzleLoadingPanel BuildLoadingVeil(Transform root)
+    private static PuzzleLoadingPanel BuildLoadingVeil(UiNode root)
     {
-        var node = Stretch("PuzzleLoadingPanel", root);
-        var group = node.gameObject.AddComponent<CanvasGroup>();
-        group.alpha = 1;
-        var veil = node.gameObject.AddComponent<PuzzleLoadingPanel>();
-        Picture(Stretch("Backdrop", node), "Backdrops/Puzzle", raycast: true);
-        var card = Picture("Card", node, "UI/Panel", new Vector2(0, 0), new Vector2(760, 420));
-        Picture("Icon", card.transform, "UI/Puzzle", new Vector2(0, 90), new Vector2(150, 150));
-        Label("Text", card.transform, "拼图加载中...", 44, new Vector2(0, -30), new Vector2(600, 70));
-        var back = Picture("BarBack", card.transform, "UI/BarBack", new Vector2(0, -120), new Vector2(600, 48));
-        var bar = Picture("Bar", back.transform, "UI/BarFill", Vector2.zero, new Vector2(588, 36));
-        bar.type = Image.Type.Filled;
-        bar.fillMethod = Image.FillMethod.Horizontal;
-        bar.fillAmount = 0;
-        veil.bar = bar;
+        var node = Ui.Fill("PuzzleLoadingPanel").Under(root).With<CanvasGroup>(g => g.alpha = 1);
+        var veil = node.With<PuzzleLoadingPanel>().Get<PuzzleLoadingPanel>();
+        node.Children(
+            Ui.Image("Backdrop", "Backdrops/Puzzle").Raycast(true).Stretch(),
+            Ui.Picture("Card", "UI/Panel").Size(760, 420).Children(
+                Ui.Picture("Icon", "UI/Puzzle").Size(150, 150).At(0, 90),
+                Ui.Text("Text", "拼图加载中...", 44).Size(600, 70).At(0, -30),
+                Ui.Bar("BarBack", 600, 48, fillName: "Bar").At(0, -120)));
+        veil.bar = node.Find("Card/BarBack/Bar").Image;
         return veil;
+    }
+}
+
+/// <summary>
+/// After the finish panel's Next: plays the following jigsaw level when it is open, otherwise returns home, so the
+/// button always leads somewhere.
+/// </summary>
+internal sealed class PlayNextPuzzleLevel : ScriptComponent
+{
+    protected override void Awake() => GetComponent<Button>()?.onClick.AddListener(Go);
+
+    private void Go()
+    {
+        var current = LoadPuzzleLevelData.instance ? LoadPuzzleLevelData.instance!.currentLevel : 1;
+        var next = current + 1;
+        if (next <= Shell.MainMenu.LevelListPanel.LevelCount && Shell.MainMenu.LeveListData.IsOpen(next) && HomeManager.Instance is { } home)
+        {
+            home.currentPuzzleLevel = next;
+            SceneManager.LoadSceneAsync(GameSetup.PuzzleScene);
+        }
+        else SceneManager.LoadSceneAsync(GameSetup.HomeScene);
     }
 }

@@ -2,7 +2,6 @@ using Burrowly.Engine;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Find;
 using Burrowly.Game.Puzzle;
-using static Burrowly.Game.Scenes.PuzzleUi;
 
 namespace Burrowly.Game.Scenes;
 
@@ -12,7 +11,8 @@ public static class PuzzleTemplates
     public const string PicturePath = "Prefabs/PuzzleItem";
     public const string SpecialMaskPath = "Prefabs/SpecialMask";
     public const string CellPath = "Prefabs/BottomPuzzleItem";
-    public static readonly Vector2 CellSize = new(180, 200);
+    /// <summary>A tray cell: the slot plate leaves a margin around the largest thumbnail so its tabs stay inside.</summary>
+    public static readonly Vector2 CellSize = new(196, 216);
 
     [TemplateSet]
     public static void Register(TemplateRegistry templates)
@@ -37,24 +37,20 @@ public static class PuzzleTemplates
 
     private static void BuildSpecialMask(GameObject root)
     {
-        var rt = (RectTransform)root.transform;
-        rt.Stretch();
-        root.AddComponent<RectMask2D>();
+        new UiNode(root).Stretch().With<RectMask2D>();
     }
 
     private static void BuildCell(GameObject root)
     {
-        var rt = (RectTransform)root.transform;
-        rt.sizeDelta = CellSize;
-        root.AddComponent<CanvasGroup>();
-        root.AddComponent<DraggablePuzzleItem>();
-        var scalable = Stretch("ScalableViews", rt);
-        Picture(Stretch("Background", scalable), "UI/Slot", raycast: true);
-        var piece = Picture("Piece", rt, null, Vector2.zero, new Vector2(BottomPuzzleItem.ThumbnailSize, BottomPuzzleItem.ThumbnailSize));
-        piece.preserveAspect = false;
-        var cell = root.AddComponent<BottomPuzzleItem>();
-        cell.itemImage = piece;
-        cell.fliashingMaterial = PuzzleScene.FlashLook;
-        cell.defaultMaterial = null;
+        var cell = new UiNode(root).Size(CellSize.x, CellSize.y).With<CanvasGroup>().With<DraggablePuzzleItem>().Children(
+            Ui.Fill("ScalableViews").Children(Ui.Image("Background", "UI/Slot").Raycast(true).Stretch()),
+            Ui.Picture("Piece", null).Size(BottomPuzzleItem.ThumbnailSize, BottomPuzzleItem.ThumbnailSize));
+        cell.Find("Piece").Image.preserveAspect = false;
+        cell.With<BottomPuzzleItem>(c =>
+        {
+            c.itemImage = cell.Find("Piece").Image;
+            c.fliashingMaterial = PuzzleScene.FlashLook;
+            c.defaultMaterial = null;
+        });
     }
 }

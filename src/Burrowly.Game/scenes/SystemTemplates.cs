@@ -72,8 +72,9 @@ public static class SystemTemplates
         var r = Ui.Root(root).With<Image>(i => { i.sprite = Ui.Sprite("UI/White"); i.color = Palette.Dim; });
         var text = Ui.Text("Update_text", "", 38, Palette.Cocoa, TextAnchor.UpperLeft).Stretch(30, 30, 30, 30);
         r.Children(Ui.Window("AnnouncementUi", 900, 1240, "公告").Children(
-            Ui.Icon("Icon", "UI/Announcement", 150).Anchor(0.5f, 1f).At(0, -100),
-            Ui.Image("Paper", "UI/RoundRect", Palette.Cream).Stretch(60, 220, 60, 210).Children(text),
+            // the megaphone stands whole between the ribbon and the paper
+            Ui.Icon("Icon", "UI/Announcement", 140).Anchor(0.5f, 1f).At(0, -88),
+            Ui.Image("Paper", "UI/RoundRect", Palette.Cream).Stretch(60, 220, 60, 240).Children(text),
             Ui.Button("Back", "UI/ButtonGreen", "知道了", 380, 130).Anchor(0.5f, 0f).At(0, 60)));
         r.With<AnnouncementPanel>(p => p.Update_text = text.Get<Text>());
     }

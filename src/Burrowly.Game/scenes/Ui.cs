@@ -17,6 +17,10 @@ public static class Palette
     public static readonly Color DiamondCyan = Color.FromHex("#5CD6F0");
     public static readonly Color Cocoa = Color.FromHex("#4A2F1D");
     public static readonly Color Dim = new(0.12f, 0.07f, 0.03f, 0.6f);
+    /// <summary>Dark cocoa glass behind counters and tips laid over pictures.</summary>
+    public static readonly Color Glass = new(0.29f, 0.18f, 0.11f, 0.55f);
+    /// <summary>The darker leaf green of done and confirmed text.</summary>
+    public static readonly Color LeafDark = Color.FromHex("#3E8E36");
 }
 
 /// <summary>
@@ -44,6 +48,37 @@ public sealed class UiNode
     }
 
     public UiNode Under(Transform parent) { GameObject.transform.SetParent(parent, false); return this; }
+
+    public UiNode Under(UiNode parent) => Under(parent.Transform);
+
+    /// <summary>Anchors at one point of the parent, 0..1 each, keeping the centre pivot: <see cref="At"/> then places the centre.</summary>
+    public UiNode Pin(float x, float y) { Rect.anchorMin = Rect.anchorMax = new Vector2(x, y); Rect.pivot = new Vector2(0.5f, 0.5f); return this; }
+
+    /// <summary>Whether this node's picture or text catches taps.</summary>
+    public UiNode Raycast(bool catches) { if (GameObject.GetComponent<Graphic>() is { } g) g.raycastTarget = catches; return this; }
+
+    public UiNode Tint(Color color) { if (GameObject.GetComponent<Graphic>() is { } g) g.color = color; return this; }
+
+    /// <summary>The picture fills by an amount (bars, cool-downs), empty to start with.</summary>
+    public UiNode Filled(Image.FillMethod method, float amount = 0)
+    {
+        var img = Get<Image>();
+        img.type = Engine.UI.Image.Type.Filled;
+        img.fillMethod = method;
+        img.fillAmount = amount;
+        return this;
+    }
+
+    /// <summary>The picture keeps its aspect inside the node's rect.</summary>
+    public UiNode KeepAspect(bool keep = true) { Get<Image>().preserveAspect = keep; return this; }
+
+    /// <summary>Draws first among its siblings (under them).</summary>
+    public UiNode Behind() { GameObject.transform.SetAsFirstSibling(); return this; }
+
+    public RectTransform RectTransform => Rect;
+    public Image Image => Get<Image>();
+    public Text Text => Get<Text>();
+    public Button Button => Get<Button>();
 
     /// <summary>Centre-anchored size.</summary>
     public UiNode Size(float width, float height) { Rect.sizeDelta = new Vector2(width, height); return this; }
@@ -176,6 +211,49 @@ public static class Ui
 
     /// <summary>The berry-red round close button for a window's top-right corner.</summary>
     public static UiNode CloseButton(string name = "Close") => IconButton(name, "UI/Close", 112).Anchor(1f, 1f).At(30, 30);
+
+    /// <summary>A node filling its parent.</summary>
+    public static UiNode Fill(string name) => Node(name).Stretch();
+
+    /// <summary>A picture that lets taps through (unless told otherwise), sliced when its art has borders.</summary>
+    public static UiNode Picture(string name, string? sprite, Color? tint = null) => Image(name, sprite, tint).Raycast(false);
+
+    /// <summary>A plain squash-on-press button on a picture (no double-tap guard), its picture the hit area.</summary>
+    public static UiNode PressButton(string name, string? sprite, Color? tint = null)
+    {
+        var node = Image(name, sprite, tint).Raycast(true);
+        node.With<Button>(b =>
+        {
+            b.targetGraphic = node.Get<Image>();
+            b.transition = Selectable.Transition.Scale;
+            b.pressedScale = 0.85f;
+        });
+        return node;
+    }
+
+    /// <summary>A press button carrying one centred icon ("Icon").</summary>
+    public static UiNode PressIcon(string name, string plate, string icon, float size, float iconSize) =>
+        PressButton(name, plate).Size(size, size).Children(Picture("Icon", icon).Size(iconSize, iconSize).At(0, 4));
+
+    /// <summary>A wide press button: an icon ("Icon") on the left, when given, and an outlined caption ("Caption").</summary>
+    public static UiNode CaptionButton(string name, string plate, string caption, string? icon, float width, float height, int fontSize = 44)
+    {
+        var node = PressButton(name, plate).Size(Math.Max(width, MinTouch), Math.Max(height, MinTouch));
+        var iconSize = Math.Min(height - 30, 96);
+        var offset = icon != null ? iconSize / 2 + 8 : 0;
+        if (icon != null) node.Children(Picture("Icon", icon).Pin(0, 0.5f).At(24 + iconSize / 2, 4).Size(iconSize, iconSize));
+        node.Children(Label("Caption", caption, fontSize).Size(width - offset * 2 - 20, height).At(offset, 4));
+        return node;
+    }
+
+    /// <summary>A bar filled from the left: its back picture and the fill ("Image") inset inside it.</summary>
+    public static UiNode Bar(string name, float width, float height, string fillName = "Image") =>
+        Picture(name, "UI/BarBack").Size(width, height).Children(
+            Picture(fillName, "UI/BarFill").Stretch(6, 6, 6, 6).Filled(Engine.UI.Image.FillMethod.Horizontal));
+
+    /// <summary>Makes a template root a full-screen dim that catches every tap meant for what lies below.</summary>
+    public static UiNode DimRoot(GameObject root) =>
+        Root(root).With<Image>(i => { i.sprite = Sprite("UI/White"); i.color = Palette.Dim; i.raycastTarget = true; });
 
     private static bool HasBorder(Sprite s) => s.border.x > 0 || s.border.y > 0 || s.border.z > 0 || s.border.w > 0;
 }

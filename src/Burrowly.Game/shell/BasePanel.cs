@@ -13,5 +13,8 @@ public class BasePanel : ScriptComponent
     public virtual void OnResume() { }
     public virtual void OnExit() { }
 
-    public void OnCloseButtonClick() => UIManager.Instance.PopPanel();
+    public void OnCloseButtonClick() => UIManager.Instance.PopPanel(this);
 }
+
+/// <summary>A pop-up: drawn and hit above every ordinary panel of its canvas, whenever those were opened.</summary>
+public interface IPopupPanel;

@@ -54,6 +54,7 @@ public sealed class UIManager
         if (panel == null) return;
         panelStack.Push(panel);
         panel.OnEnter();
+        KeepPopupsOnTop(panel);
     }
 
     public void PopPanel()
@@ -63,6 +64,55 @@ public sealed class UIManager
         var top = panelStack.Pop();
         top.OnExit();
         if (panelStack.Count > 0) panelStack.Peek().OnResume();
+    }
+
+    /// <summary>
+    /// Closes this panel wherever it is in the stack: a panel that closes itself while something was pushed over
+    /// it (a pop-up over a loading bar) must not take that other panel down instead. Only when it was on top
+    /// does the panel below resume.
+    /// </summary>
+    public void PopPanel(BasePanel panel)
+    {
+        panelStack ??= new Stack<BasePanel>();
+        if (panelStack.Count > 0 && ReferenceEquals(panelStack.Peek(), panel))
+        {
+            PopPanel();
+            return;
+        }
+        if (!panelStack.Contains(panel))
+        {
+            Debug.LogWarning($"Panel {(panel ? panel.name : "(destroyed)")} closed but is not open; the stack is left as it is");
+            return;
+        }
+        var items = panelStack.ToList();
+        items.Remove(panel);
+        items.Reverse();
+        panelStack = new Stack<BasePanel>(items);
+        panel.OnExit();
+    }
+
+    /// <summary>
+    /// A pop-up stays above every ordinary panel, also those pushed after it (the menu that opens when the
+    /// start-up bar closes must not cover the network-error pop-up the start-up raised).
+    /// </summary>
+    private void KeepPopupsOnTop(BasePanel pushed)
+    {
+        if (!pushed) return;
+        var canvas = pushed.transform.parent;
+        if (canvas == null) return;
+        if (pushed is IPopupPanel)
+        {
+            pushed.transform.SetAsLastSibling();
+            return;
+        }
+        var popups = new List<Transform>();
+        for (var i = 0; i < canvas.childCount; i++)
+        {
+            var child = canvas.GetChild(i);
+            if (child == pushed.transform || !child.gameObject.activeSelf) continue;
+            if (child.GetComponent<IPopupPanel>() != null) popups.Add(child);
+        }
+        foreach (var p in popups) p.SetAsLastSibling();
     }
 
     private BasePanel? GetPanel(UIPanelType panelType)

@@ -25,11 +25,14 @@ public class PathTests
     {
         PathResult? result = null;
         var thread = -1;
-        service.RequestPath(from, to, r => { result = r; thread = Environment.CurrentManagedThreadId; });
+        var request = service.RequestPath(from, to, r => { result = r; thread = Environment.CurrentManagedThreadId; });
         Assert.Null(result); // answered later, never inside the request
+        Assert.False(request.IsDone);
         var main = Environment.CurrentManagedThreadId;
         game.RunUntilReal(() => result != null, TimeSpan.FromSeconds(10), "path");
         Assert.Equal(main, thread);
+        Assert.True(request.IsDone);
+        Assert.Same(result, request.Result);
         return result!;
     }
 

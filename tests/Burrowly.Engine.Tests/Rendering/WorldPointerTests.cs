@@ -118,7 +118,7 @@ public class WorldPointerTests
         Assert.True(poly.OverlapPoint(new Vector2(-0.5f, 0)));
         Assert.False(poly.OverlapPoint(new Vector2(0.5f, 0)));  // transparent half
         Assert.False(poly.OverlapPoint(new Vector2(1.5f, 0)));  // outside
-        Assert.Equal(new Vector3(2, 1, 0), poly.bounds.size);
+        Assert.Equal(new Vector3(1, 1, 0), poly.bounds.size); // the outline wraps the visible half only
 
         poly.SetPath(0, new Vector2[] { new(0, -1), new(0, 1), new(2, 1), new(2, -1) }); // an explicit outline replaces the picture's
         Assert.True(poly.OverlapPoint(new Vector2(0.5f, 0)));

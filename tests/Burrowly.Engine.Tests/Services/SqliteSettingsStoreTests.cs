@@ -119,6 +119,43 @@ public class SqliteSettingsStoreTests
         Assert.Equal(9, reopened.GetInt("x", 0));
     }
 
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("locked")]
+    public void A_database_that_cannot_be_opened_is_not_treated_as_damaged(string how)
+    {
+        using var dir = new TempDir();
+        var path = dir.File(SqliteSettingsStore.FileName);
+        Microsoft.Data.Sqlite.SqliteConnection? holder = null;
+        if (how == "folder") Directory.CreateDirectory(path);
+        else
+        {
+            using (var s = SqliteSettingsStore.Open(dir.Path)) s.SetInt("Level1_StarNum", 3);
+            // another process holding the database in exclusive mode
+            holder = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False");
+            holder.Open();
+            using var cmd = holder.CreateCommand();
+            cmd.CommandText = "PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE;";
+            cmd.ExecuteNonQuery();
+        }
+        using var log = new LogCapture();
+        try
+        {
+            var e = Assert.Throws<Burrowly.Engine.Storage.SaveUnreadableException>(() => SqliteSettingsStore.Open(dir.Path));
+            Assert.Contains(how == "folder" ? "is a folder" : "cannot be opened", e.Message);
+        }
+        finally { holder?.Dispose(); }
+
+        Assert.False(log.Has(LogLevel.Error, "damaged"));
+        Assert.Empty(Directory.GetFileSystemEntries(dir.Path, "*damaged*"));
+        if (how == "folder") Assert.True(Directory.Exists(path));
+        else
+        {
+            using var reopened = SqliteSettingsStore.Open(dir.Path);
+            Assert.Equal(3, reopened.GetInt("Level1_StarNum", 0));
+        }
+    }
+
     [Fact]
     public void A_database_damaged_while_open_is_replaced_by_one_holding_the_current_values()
     {
@@ -147,7 +184,7 @@ public class SqliteSettingsStoreTests
     {
         using var dir = new TempDir();
         HeadlessGame Run() => HeadlessGame.Start(_ => { }, dataDir: dir.Path,
-            configure: o => new HostOptions { DataDir = o.DataDir, FixedDeltaTime = o.FixedDeltaTime, LogToFile = false, SettingsFactory = SqliteSettingsStore.Open });
+            configure: o => new HostOptions { DataDir = o.DataDir, FrameTime = o.FrameTime, LogToFile = false, SettingsFactory = SqliteSettingsStore.Open });
         using (var first = Run())
         {
             Settings.SetInt("GuidanceStep", 4);

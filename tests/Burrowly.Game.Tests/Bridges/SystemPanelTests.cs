@@ -8,9 +8,10 @@ namespace Burrowly.Game.Tests.Bridges;
 
 public class SystemPanelTests
 {
+    // Without a server: a failing one would put its network-error pop-up over every panel opened here.
     private static TestGame AtMainMenu(bool online = false)
     {
-        var game = TestGame.Start(new TestGameOptions { Online = online });
+        var game = TestGame.Start(new TestGameOptions { Online = online, NoServer = !online });
         game.RunUntilMainMenu();
         game.RunUntilReal(() => game.Home.versionCheckFinished, 10, "version check");
         return game;

@@ -48,8 +48,15 @@ public class DownloadHandleTests
     {
         using var game = StartOnline(ContentFault.Status("**/LevelConfig.json", 404));
         Assert.Null(Fetch(game, ContentAddresses.Main + "resource/Burrowly/JsonData/LevelConfig.json", downloadType.handle));
+        Assert.Equal(1, Popups());
+        // a second failure while the pop-up is still open is logged, not stacked
         Assert.Null(Fetch(game, ContentAddresses.Main + "resource/Burrowly/AssetBundle/find-404", downloadType.assetsBundle));
-        Assert.Equal(2, Popups());
+        Assert.Equal(1, Popups());
+        Assert.True(game.Logged("the pop-up is already shown"));
+        Object.Destroy(Object.FindObjectsOfType<PuzzleNetworkErrorPanel>()[0].gameObject);
+        game.RunFrames(1);
+        Assert.Null(Fetch(game, ContentAddresses.Main + "resource/Burrowly/AssetBundle/find-404", downloadType.assetsBundle));
+        Assert.Equal(1, Popups());
         Assert.Null(DownloadHandle.Instance.Loader!.requestCache);
     }
 

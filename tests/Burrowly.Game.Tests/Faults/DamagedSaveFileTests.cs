@@ -55,11 +55,11 @@ public sealed class DamagedSaveFileTests : IDisposable
     }
 
     [Fact]
-    public void A_home_save_written_by_another_device_loads_its_values_and_logs_the_member_it_cannot_use()
+    public void A_home_save_written_by_another_device_loads_all_its_values()
     {
         // another writer: byte-order mark, CRLF and indentation, members in its own order, an unknown member,
-        // and gold written as a decimal
-        var foreign = "\uFEFF{\r\n  \"PropNum\": 3,\r\n  \"Star\": 14,\r\n  \"Gold\": 120.5,\r\n  \"level\": 8,\r\n  \"Device\": \"tablet-7\",\r\n  \"Diamond\": 2\r\n}\r\n";
+        // and whole numbers written as decimals (a fraction that is not zero is damage: see HomeSaveTests)
+        var foreign = "\uFEFF{\r\n  \"PropNum\": 3,\r\n  \"Star\": 14.0,\r\n  \"Gold\": 1.2e2,\r\n  \"level\": 8,\r\n  \"Device\": \"tablet-7\",\r\n  \"Diamond\": 2\r\n}\r\n";
         Directory.CreateDirectory(SaveDir);
         File.WriteAllBytes(SavePath, Encoding.UTF8.GetBytes(foreign));
 
@@ -67,12 +67,11 @@ public sealed class DamagedSaveFileTests : IDisposable
         game.RunUntilMainMenu();
 
         var b = game.Home.burrowly;
-        Assert.Equal((3, 14, 0, 8, 2, 1), (b.PropNum, b.Star, b.Gold, b.level, b.Diamond, b.Grade));
-        Assert.True(game.Logged("\"Gold\" is not a whole number"));
+        Assert.Equal((3, 14, 120, 8, 2, 1), (b.PropNum, b.Star, b.Gold, b.level, b.Diamond, b.Grade));
         Assert.Empty(Directory.GetFiles(SaveDir, "Burrowly.txt.damaged-*"));
 
         game.Home.SetStar(1);
-        Assert.Equal("{\"Diamond\":2,\"Gold\":0,\"Star\":15,\"level\":8,\"Grade\":1,\"MaxExperience\":3,\"Experience\":0,\"PropNum\":3}", game.ReadHomeSave());
+        Assert.Equal("{\"Diamond\":2,\"Gold\":120,\"Star\":15,\"level\":8,\"Grade\":1,\"MaxExperience\":3,\"Experience\":0,\"PropNum\":3}", game.ReadHomeSave());
     }
 
     public static TheoryData<string, byte[]> BrokenDatabases => new()

@@ -44,6 +44,29 @@ public sealed class FindPackageFaultTests
     }
 
     [Fact]
+    public void A_giant_picture_in_a_package_is_refused_once_and_the_level_plays_on()
+    {
+        var package = FaultPlay.EditedFindPackage(e => e["Assets/Resources/Levels/Level1/cat.png"] = TestPictures.GreyPng(16000, 16000));
+        using var server = new ReplacedPackageServer(package);
+        using var game = FaultPlay.Start(new TestGameOptions { Online = true, Settings = server.Settings });
+        FaultPlay.EnterFindLevel(game);
+        Assert.True(game.RunRealtime(() => LoadLevelData.instance is { levelLoadFinished: true }, 10), "the level did not load");
+        game.RunRealtime(() => false, 2.5); // the loading bar closes; the level plays
+
+        var cat = Burrowly.Engine.Object.FindObjectsOfType<Burrowly.Engine.UI.Image>()
+            .FirstOrDefault(i => i.sprite?.texture is { width: 16000 } && i.gameObject.activeInHierarchy);
+        Assert.NotNull(cat);
+        for (var i = 0; i < 5; i++)
+        {
+            game.Click(cat!.gameObject); // each tap asks the picture for its pixels
+            game.RunFrames(10);
+        }
+        Assert.Single(game.Logs(Engine.LogLevel.Error), l => l.Contains("16000x16000 is larger than", StringComparison.Ordinal));
+        Assert.False(FaultPlay.NetworkErrorPanelOnTop(game));
+        FaultPlay.AssertNothingCrashed(game);
+    }
+
+    [Fact]
     public void A_slot_with_two_attachments_uses_the_first_and_logs_the_extra()
     {
         string slot = "";

@@ -23,6 +23,8 @@ public sealed class ServerFaultTests
         "404" => [ContentFault.Status("*", 404)],
         "500" => [ContentFault.Status("*", 500)],
         "truncated" => [ContentFault.Truncate("*")],
+        "endless" => [ContentFault.Endless("*")],
+        "gzip bomb" => [ContentFault.GzipBomb("*", 64L << 20)],
         // 200 answers of the right length that are not the document
         _ => [ContentFault.Garbage("*.json")],
     };
@@ -32,6 +34,8 @@ public sealed class ServerFaultTests
     [InlineData("404")]
     [InlineData("500")]
     [InlineData("truncated")]
+    [InlineData("endless")]
+    [InlineData("gzip bomb")]
     [InlineData("garbage JSON")]
     public void Every_configuration_manager_falls_back_to_its_local_copy(string name)
     {
@@ -110,6 +114,40 @@ public sealed class ServerFaultTests
         if (name != "garbage") Assert.NotEmpty(FaultPlay.Popups()); // the loader's pop-up for the failed request
         game.RunRealtime(() => false, 2);
         Assert.False(FaultPlay.NetworkErrorPanelOnTop(game));
+        FaultPlay.AssertNothingCrashed(game);
+    }
+
+    [Fact]
+    public void A_server_that_never_answers_times_the_documents_out_and_the_jigsaw_board_is_built_from_local_copies()
+    {
+        using var game = FaultPlay.Start(new TestGameOptions
+        {
+            Online = true,
+            Faults = [ContentFault.Hang("*")],
+            Options = new Dictionary<string, string> { [Burrowly.Game.Content.AsyncResourceLoader.TextTimeoutOption] = "1" },
+        });
+        game.RunUntilMainMenu();
+        Assert.True(game.RunRealtime(() => game.Home.versionCheckFinished, 10), "the version check waited for the silent server");
+        Assert.Equal("1.0.1", game.Home.Version.GetValueOrDefault("Version"));
+
+        game.Home.currentPuzzleLevel = 1;
+        SceneManager.LoadSceneAsync(GameSetup.PuzzleScene);
+        Assert.True(game.RunRealtime(() => SpecialLevelData.instance is { configLoadFinished: true }, 15), "the special-level table waited for the silent server");
+        Assert.NotEmpty(SpecialLevelData.instance!.specialLevelList);
+        Assert.True(game.RunRealtime(() => GamePuzzelController.Instance is { } board && board.GetAllPuzzleCount() > 0, 15), "the board was not built");
+        Assert.True(game.Logged("Request timeout"));
+        FaultPlay.AssertNothingCrashed(game);
+    }
+
+    [Theory]
+    [InlineData("{\"Version\":\"9.9.9\",\"Version\":\"8.8.8\"}")]
+    [InlineData("[\"Version\"]")]
+    public void A_broken_version_document_gives_the_local_copy(string document)
+    {
+        using var game = TestGame.Start(new TestGameOptions { Web = new FixedWebTransport(System.Text.Encoding.UTF8.GetBytes(document)) });
+        game.RunUntilReal(() => game.Home.versionCheckFinished, 10, "version check");
+        Assert.Equal("1.0.1", game.Home.Version.GetValueOrDefault("Version"));
+        Assert.True(game.Logged("reading the local copy"));
         FaultPlay.AssertNothingCrashed(game);
     }
 

@@ -34,6 +34,14 @@ public sealed class FindCatalogueTests : IDisposable
         Assert.Equal(played, LoadLevelData.ChooseLevel(stored, max));
 
     [Theory]
+    [InlineData(0, 30, 1)]
+    [InlineData(-4, 30, 1)]
+    [InlineData(int.MinValue, 30, 1)]
+    [InlineData(5, 0, 1)]
+    public void A_saved_level_below_one_plays_level_one(int stored, int max, int played) =>
+        Assert.Equal(played, LoadLevelData.ChooseLevel(stored, max));
+
+    [Theory]
     [InlineData("{\"max_level_num\": \"30\", \"maxPuzzleLevelNum\": 20}", 30, 20)]
     [InlineData("{\"max_level_num\": 15, \"maxPuzzleLevelNum\": \"7\", \"other\": true}", 15, 7)]
     [InlineData("{\"max_level_num\": 12}", 12, 0)]

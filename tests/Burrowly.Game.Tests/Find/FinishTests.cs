@@ -34,7 +34,8 @@ public sealed class FinishTests
             Assert.Contains("通关时长", shown.Properties);
 
             game.Tap(finish.BackButton!.gameObject);
-            game.RunUntil(() => Burrowly.Engine.Scenes.SceneManager.GetActiveScene().buildIndex == 0, 3, "home again");
+            // the scene changes once the earned star and gold have flown and counted up
+            game.RunUntil(() => Burrowly.Engine.Scenes.SceneManager.GetActiveScene().buildIndex == 0, FinishPanel.MaxRewardWait + 2, "home again");
             Assert.Contains("backMenu_click", game.AnalyticsLines().Select(l => l.Event));
         }
         finally

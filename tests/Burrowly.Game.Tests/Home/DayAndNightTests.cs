@@ -8,7 +8,7 @@ namespace Burrowly.Game.Tests.Home;
 public class DayAndNightTests
 {
     private static HeadlessGame Bare() =>
-        HeadlessGame.Start(_ => { }, configure: o => new HostOptions { DataDir = o.DataDir, FixedDeltaTime = o.FixedDeltaTime, LogToFile = false });
+        HeadlessGame.Start(_ => { }, configure: o => new HostOptions { DataDir = o.DataDir, FrameTime = o.FrameTime, LogToFile = false });
 
     private static (DayAndNight cycle, Light2D global, GameObject day, GameObject night) Cycle()
     {

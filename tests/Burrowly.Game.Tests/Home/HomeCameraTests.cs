@@ -9,7 +9,7 @@ namespace Burrowly.Game.Tests.Home;
 public class HomeCameraTests
 {
     private static HeadlessGame Bare() =>
-        HeadlessGame.Start(_ => { }, configure: o => new HostOptions { DataDir = o.DataDir, FixedDeltaTime = o.FixedDeltaTime, LogToFile = false });
+        HeadlessGame.Start(_ => { }, configure: o => new HostOptions { DataDir = o.DataDir, FrameTime = o.FrameTime, LogToFile = false });
 
     private static (CameraMoveOut follow, Camera cam) Rig(Bounds bounds)
     {
@@ -60,6 +60,32 @@ public class HomeCameraTests
         if (expected != 8) Assert.InRange(cam.orthographicSize, MathF.Min(8, expected) + 0.001f, MathF.Max(8, expected) - 0.001f);
         game.RunFrames(240);
         Assert.Equal(expected, cam.orthographicSize, 2);
+    }
+
+    [Fact]
+    public void Spreading_two_fingers_by_a_hundred_pixels_zooms_in_by_one()
+    {
+        using var game = Bare();
+        var (follow, cam) = Rig(new Bounds(Vector3.zero, new Vector3(100, 100, 10)));
+        cam.gameObject.AddComponent<CameraMove>();
+        follow.MinimumZoom = 8;
+        game.RunFrames(2);
+        CameraMove.IsMove = true;
+        try
+        {
+            game.Press(new Vector2(440, 960), 0);
+            game.Press(new Vector2(640, 960), 1);
+            for (var i = 1; i <= 10; i++)
+            {
+                game.InputState.PointerMove(new Vector2(440 - 5 * i, 960), 0);
+                game.InputState.PointerMove(new Vector2(640 + 5 * i, 960), 1);
+                game.RunFrames(1);
+            }
+            Assert.Equal(7f, follow.MinimumZoom, 2);
+            // both fingers moved alike around the centre of the screen: the view did not slide
+            Assert.Equal(0f, follow.CameraOffset.x, 2);
+        }
+        finally { CameraMove.IsMove = false; }
     }
 
     [Fact]

@@ -47,6 +47,15 @@ public class HomeSceneTests
         Assert.NotNull(sofa.MainRenderer.sprite);
         Assert.NotNull(sofa.GetComponent<PolygonCollider2D>());
         Assert.NotNull(sofa.ShadowRenderer.GetComponent<PolygonCollider2D>());
+
+        // a first-appearance piece stands where the catalogue puts it, relative to its furniture
+        var item = game.Home.FurnitureChilds["1lou_shafa_can_1"][0];
+        var piece = Burrowly.Engine.Object.Instantiate(sofa.furniturepre!, sofa.Pieces!, false);
+        piece.SetActive(true);
+        piece.GetComponent<FurnitureChild>()!.InitData(item, sofa.transform.localPosition, sofa.itemLayerID);
+        Assert.Equal(item.localPostion - sofa.transform.localPosition, piece.transform.localPosition);
+        Assert.Equal(sofa.itemLayerID, piece.GetComponent<SpriteRenderer>()!.sortingOrder);
+        Assert.NotNull(piece.GetComponent<SpriteRenderer>()!.sprite);
     }
 
     [Fact]
@@ -203,5 +212,45 @@ public class HomeSceneTests
         game.RunFrames(2);
         Assert.False(MainRun.IsPutBouns);
         Assert.True(game.Logged("家具离开边界Chair"));
+    }
+
+    [Fact]
+    public void Sweeping_sends_a_broom_to_every_rubbish_heap_and_clears_them_after_three_seconds()
+    {
+        using var game = Built();
+        var rubbish = Home.transform.Find("Rubbish")!;
+        var heaps = rubbish.childCount;
+        Assert.True(heaps >= 3);
+        Assert.All(rubbish.Cast<Transform>(), h => Assert.Equal(game.Home.FurnitureList[h.name].localPostion, h.localPosition));
+        Home.SweepRooom();
+        var brooms = GameObject.Find("Broom")!.transform;
+        Assert.Equal(heaps, brooms.childCount);
+        // each broom stands on its heap, in canvas units around the screen centre
+        var first = (RectTransform)brooms.GetChild(0);
+        var heap = Camera.main!.WorldToScreenPoint(game.Home.FurnitureList[rubbish.GetChild(0).name].localPostion);
+        Assert.Equal(heap.x - 540, first.anchoredPosition.x, 0);
+        game.RunSeconds(2.5f);
+        Assert.True(rubbish.gameObject.activeSelf);
+        game.RunSeconds(0.7f);
+        Assert.Null(GameObject.Find("Broom"));
+        Assert.False(rubbish.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Opening_the_home_again_rebuilds_it_and_keeps_the_phase_of_the_day()
+    {
+        using var game = Built();
+        var count = Home.HomeObjectDic.Count;
+        var first = Home;
+        DayAndNight.IsDaN = true;
+        Burrowly.Engine.Scenes.SceneManager.LoadSceneAsync(GameSetup.HomeScene);
+        game.RunUntil(() => CreateHomeScence.Instance is { loadFinished: true } h && h != first, 10, "home rebuilt");
+        Assert.Equal(count, Home.HomeObjectDic.Count);
+        Assert.True(DayAndNight.IsDaN);
+        Assert.True(Home.HomeObjectDic["bg_day"].activeSelf);
+        Assert.False(Home.HomeObjectDic["bg_night"].activeSelf);
+        Assert.Equal(DayAndNight.DayIntensity, DayAndNight.Instance!.Global!.intensity, 3);
+        Assert.Single(Burrowly.Engine.Pathfinding.PathService.active!.graphs);
+        Assert.Equal(2, Home.TaskFurniture.Count);
     }
 }

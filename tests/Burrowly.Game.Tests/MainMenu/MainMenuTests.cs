@@ -1,3 +1,5 @@
+using Burrowly.Game.Presentation;
+using Burrowly.Engine.Hosting;
 using Burrowly.Engine;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Puzzle;
@@ -132,8 +134,79 @@ public sealed class MainMenuTests
         var menu = MainMenuPanel.instance!;
         Assert.Equal(-180f, ((RectTransform)menu.Play_Button!.transform).anchoredPosition.x, 1);
         Assert.Equal(150f, ((RectTransform)menu.PlayNew_Button!.transform).anchoredPosition.x, 1);
-        Assert.Equal("白天", menu.Dayandnight!.GetComponentInChildren<Text>(true)!.text);
+        // a first start is night in the home, and the badge says so
+        Assert.Equal("夜晚", menu.Dayandnight!.GetComponentInChildren<Text>(true)!.text);
+        menu.DayUIChange();
+        Assert.Equal("白天", menu.Dayandnight.GetComponentInChildren<Text>(true)!.text);
         menu.NightUIChange();
         Assert.Equal("夜晚", menu.Dayandnight.GetComponentInChildren<Text>(true)!.text);
+    }
+
+    /// <summary>Left and right edge of a UI element in world units.</summary>
+    private static (float Left, float Right) Span(Transform t)
+    {
+        var corners = new Vector3[4];
+        ((RectTransform)t).GetWorldCorners(corners);
+        return (corners.Min(c => c.x), corners.Max(c => c.x));
+    }
+
+    [Fact]
+    public void The_play_buttons_rest_apart_about_the_centre()
+    {
+        using var game = AtMenu();
+        var menu = MainMenuPanel.instance!;
+        var play = Span(menu.Play_Button!.transform);
+        var puzzle = Span(menu.PlayNew_Button!.transform);
+        var screen = Span(menu.transform);
+        Assert.True(puzzle.Left - play.Right >= 20, $"gap {puzzle.Left - play.Right}");
+        Assert.Equal((screen.Left + screen.Right) / 2, (play.Left + puzzle.Right) / 2, 1);
+        Assert.All(new[] { menu.Play_Button, menu.PlayNew_Button }, b => Assert.Equal(1f, b!.GetComponent<CanvasGroup>()!.alpha, 2));
+    }
+
+    [Fact]
+    public void The_play_buttons_leave_the_view_while_another_panel_is_open_and_come_back_after()
+    {
+        using var game = AtMenu();
+        var menu = MainMenuPanel.instance!;
+        var playPoint = ScreenPoint.Of(menu.Play_Button!.gameObject);
+        game.Tap(menu.Set_Button!.gameObject);
+        game.RunSeconds(0.6f);
+        Assert.IsType<SetingPanel>(game.TopPanel);
+        Assert.All(new[] { menu.Play_Button, menu.PlayNew_Button }, b =>
+        {
+            var group = b!.GetComponent<CanvasGroup>()!;
+            Assert.Equal(0f, group.alpha, 2);
+            Assert.False(group.blocksRaycasts);
+        });
+
+        // where Play rested, a tap finds the settings' dim, not a hidden button
+        game.Host.Click(playPoint);
+        game.RunSeconds(0.3f);
+        Assert.IsType<SetingPanel>(game.TopPanel);
+
+        game.Tap(game.TopPanel!.transform.Find("SetingUi/Back")!.gameObject);
+        game.RunSeconds(0.6f);
+        Assert.IsType<MainMenuPanel>(game.TopPanel);
+        Assert.All(new[] { menu.Play_Button, menu.PlayNew_Button }, b => Assert.Equal(1f, b!.GetComponent<CanvasGroup>()!.alpha, 2));
+    }
+
+    /// <summary>Bottom and top edge of a UI element in world units.</summary>
+    private static (float Bottom, float Top) Rise(Transform t)
+    {
+        var corners = new Vector3[4];
+        ((RectTransform)t).GetWorldCorners(corners);
+        return (corners.Min(c => c.y), corners.Max(c => c.y));
+    }
+
+    [Fact]
+    public void The_announcement_megaphone_stands_clear_of_the_paper_and_under_the_ribbon()
+    {
+        using var game = AtMenu();
+        UIManager.Instance.PushPanel(UIPanelType.Announcement);
+        game.RunSeconds(0.6f);
+        var window = game.TopPanel!.transform.Find("AnnouncementUi")!;
+        var icon = Rise(window.Find("Icon")!);
+        Assert.True(icon.Bottom >= Rise(window.Find("Paper")!).Top, "the paper covers the megaphone");
+        Assert.True(icon.Top <= Rise(window.Find("Title")!).Bottom + 1, "the ribbon covers the megaphone");
     }
 }

@@ -26,7 +26,7 @@ public class SettingsTests
     [Fact]
     public void A_first_start_plays_music_and_effects()
     {
-        using var game = TestGame.Start();
+        using var game = TestGame.Start(new TestGameOptions { NoServer = true });
         game.RunUntilMainMenu();
         var sound = SoundController.Instance!;
         Assert.True(sound.IsMusic && sound.IsSoundEffect);
@@ -39,7 +39,7 @@ public class SettingsTests
     public void The_settings_panel_switches_music_and_effects_and_the_switches_survive_a_restart()
     {
         var settings = new MemorySettingsStore();
-        using (var game = TestGame.Start(new TestGameOptions { Settings = settings }))
+        using (var game = TestGame.Start(new TestGameOptions { Settings = settings, NoServer = true }))
         {
             game.RunUntilMainMenu();
             OpenSettings(game);
@@ -63,7 +63,7 @@ public class SettingsTests
             Assert.Equal("MainMenu", game.TopPanel!.name);
             Assert.False(panel);
         }
-        using var again = TestGame.Start(new TestGameOptions { Settings = settings });
+        using var again = TestGame.Start(new TestGameOptions { Settings = settings, NoServer = true });
         again.RunUntilMainMenu();
         Assert.False(SoundController.Instance!.IsMusic);
         Assert.False(SoundController.Instance.IsSoundEffect);
@@ -77,7 +77,7 @@ public class SettingsTests
     [Fact]
     public void The_main_menus_settings_button_opens_the_panel_and_back_returns_to_the_menu()
     {
-        using var game = TestGame.Start();
+        using var game = TestGame.Start(new TestGameOptions { NoServer = true });
         game.RunUntilMainMenu();
         game.RunSeconds(1f);
         game.Click("Canvas/MainMenu/RightUI/Button/Set");
@@ -92,7 +92,7 @@ public class SettingsTests
     [Fact]
     public void Opening_the_settings_twice_changes_no_switch()
     {
-        using var game = TestGame.Start();
+        using var game = TestGame.Start(new TestGameOptions { NoServer = true });
         game.RunUntilMainMenu();
         SoundController.Instance!.MusicSwich(false);
         OpenSettings(game);
@@ -106,7 +106,7 @@ public class SettingsTests
     [Fact]
     public void The_language_buttons_move_the_check_mark()
     {
-        using var game = TestGame.Start();
+        using var game = TestGame.Start(new TestGameOptions { NoServer = true });
         game.RunUntilMainMenu();
         OpenSettings(game);
         var cn = game.Find("Canvas/Seting/SetingUi/Bottom/language/CNText/CNbutton")!.transform.GetChild(0).gameObject;

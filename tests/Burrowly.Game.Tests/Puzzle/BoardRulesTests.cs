@@ -101,6 +101,29 @@ public sealed class BoardRulesTests
     }
 
     [Fact]
+    public void A_level_left_right_after_the_win_has_paid_its_gold_and_diamonds()
+    {
+        using var game = Open(new SyntheticLevel { Stages = [2] });
+        var home = HomeManager.Instance!;
+        var (gold, diamonds) = (home.GetGold(), home.GetDianmond());
+        game.Place("1-1");
+        game.Place("1-2");
+        game.RunUntil(() => game.Logs().Any(l => l.Contains("Win !")), 5, "won");
+        Assert.False(game.Board.isShowing);
+
+        game.Host.Click(GameObject.Find("ExitButton")!);
+        game.RunUntil(() => Burrowly.Engine.Scenes.SceneManager.GetActiveScene().buildIndex == 0, 5, "home");
+        game.RunSeconds(2f);
+
+        Assert.Equal(6, home.GetDianmond() - diamonds); // 2 / 2 + 5
+        Assert.Contains(home.GetGold() - gold, new[] { 26, 28, 30 });
+        Assert.Equal(0, Count(game, "ShowWinPanel ---- "));
+        // and it is in the save, not only in memory
+        var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Burrowly.Engine.Application.persistentDataPath, "Burrowly.txt")));
+        Assert.Equal(home.GetGold(), saved.RootElement.GetProperty("Gold").GetInt32());
+    }
+
+    [Fact]
     public void The_double_reward_ad_pays_the_same_amounts_once_more()
     {
         using var game = Open(new SyntheticLevel { Stages = [2] });

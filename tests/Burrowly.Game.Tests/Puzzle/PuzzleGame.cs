@@ -47,7 +47,7 @@ public sealed class PuzzleGame : IDisposable
             {
                 DataDir = o.DataDir,
                 ResourcesDir = o.ResourcesDir,
-                FixedDeltaTime = o.FixedDeltaTime,
+                FrameTime = o.FrameTime,
                 Seed = o.Seed,
                 LogToFile = o.LogToFile,
                 LogListener = (_, text) => { lock (_lines) _lines.Add(text); },

@@ -33,6 +33,34 @@ public sealed class SnapAndGestureTests
         else Assert.Equal(before, game.TrayNames()); // back at its former index
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]      // held right over its place: a release there would snap it
+    [InlineData(10f, -300f)]  // held far from it
+    public void A_cancelled_touch_mid_drag_puts_the_piece_back_without_a_snap_test(float dx, float dy)
+    {
+        using var game = Open(new SyntheticLevel { Stages = [3] });
+        var before = game.TrayNames();
+        var (x, y) = SyntheticLevel.PlaceOf(1, 2);
+        game.DragPieceTo("1-2", x + dx, y + dy, release: false);
+        Assert.Equal(DragState.DRAGGING, game.Tray._DragManager.State);
+
+        // the window lost focus, or the pointer left it, with the piece in hand
+        Input.State.PointerCancel(0);
+        game.RunSeconds(1.5f);
+
+        Assert.False(game.Picture("1-2").puzzleSuccess);
+        Assert.False(Settings.HasKey("Level1_1-2") && Settings.GetInt("Level1_1-2") == 1);
+        Assert.Equal(before, game.TrayNames());
+        Assert.Equal(DragState.NONE, game.Tray._DragManager.State);
+        var cell = game.Tray.VisibleHolders.Single(h => h.bottomPuzzleItem!.itemName == "1-2");
+        Assert.Same(game.Tray.content, cell.root.parent);
+        Assert.Equal(StateEnum.WAITING_FOR_PRESS, cell.draggableComponent!.State);
+
+        // the piece can be taken again and placed
+        game.Place("1-2");
+        Assert.DoesNotContain("1-2", game.TrayNames());
+    }
+
     [Fact]
     public void A_piece_of_a_later_stage_always_goes_back_to_its_former_index()
     {

@@ -11,7 +11,7 @@ public sealed class HomeSaveTests : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(_dir, true); } catch (DirectoryNotFoundException) { }
+        try { Directory.Delete(_dir, true); } catch (DirectoryNotFoundException) { } catch (IOException) { }
     }
 
     [Fact]
@@ -28,12 +28,132 @@ public sealed class HomeSaveTests : IDisposable
 
     [Theory]
     [InlineData("{\"Gold\":50}", "{\"Diamond\":0,\"Gold\":50,\"Star\":0,\"level\":1,\"Grade\":1,\"MaxExperience\":3,\"Experience\":0,\"PropNum\":2}")]
-    [InlineData("{\"Gold\":7,\"Pets\":4,\"Star\":\"many\"}", "{\"Diamond\":0,\"Gold\":7,\"Star\":0,\"level\":1,\"Grade\":1,\"MaxExperience\":3,\"Experience\":0,\"PropNum\":2}")]
+    [InlineData("{\"Gold\":7,\"Pets\":4,\"Owner\":\"many\"}", "{\"Diamond\":0,\"Gold\":7,\"Star\":0,\"level\":1,\"Grade\":1,\"MaxExperience\":3,\"Experience\":0,\"PropNum\":2}")]
     [InlineData("{\"Diamond\":3,\"Gold\":-4,\"Star\":9,\"level\":12,\"Grade\":5,\"MaxExperience\":40,\"Experience\":17,\"PropNum\":0}", "{\"Diamond\":3,\"Gold\":-4,\"Star\":9,\"level\":12,\"Grade\":5,\"MaxExperience\":40,\"Experience\":17,\"PropNum\":0}")]
     public void Missing_members_keep_their_defaults_and_unknown_ones_are_ignored(string file, string roundTrip)
     {
         Assert.Equal(roundTrip, BurrowlyData.FromJson(file).ToJson());
     }
+
+    [Theory]
+    [InlineData("{\"Star\":12.0,\"Gold\":3}", 12, 3)]
+    [InlineData("{\"Star\":1.2e1,\"Gold\":-3.000}", 12, -3)]
+    [InlineData("{\"Star\":2147483647,\"Gold\":-2147483648.0}", int.MaxValue, int.MinValue)]
+    public void Whole_numbers_written_with_a_fraction_part_are_read_as_integers(string file, int star, int gold)
+    {
+        var data = BurrowlyData.FromJson(file);
+        Assert.Equal((star, gold), (data.Star, data.Gold));
+    }
+
+    [Theory]
+    [InlineData("{\"Star\":12.5}")]
+    [InlineData("{\"Star\":2147483648}")]
+    [InlineData("{\"Star\":1e30}")]
+    [InlineData("{\"Star\":\"many\"}")]
+    [InlineData("{\"Star\":true}")]
+    public void A_member_that_is_not_an_integer_in_range_is_damage_and_the_backup_is_used(string file)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SavePath)!);
+        File.WriteAllText(HomeSaveFile.BackupPath(SavePath), "{\"Star\":31}");
+        File.WriteAllText(SavePath, file);
+
+        Assert.Equal(31, HomeSaveFile.Read(SavePath)!.Star);
+
+        var aside = Directory.GetFiles(Path.GetDirectoryName(SavePath)!, "Burrowly.txt.damaged-*");
+        Assert.Equal(file, File.ReadAllText(Assert.Single(aside)));
+        Assert.Contains("\"Star\":31", File.ReadAllText(SavePath));
+    }
+
+    // An exclusive lock held by another handle makes the file unreadable for the game, as another process
+    // holding it, missing permissions or a failing disk would.
+    private static FileStream Lock(string path) => new(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+
+    [Fact]
+    public void An_unreadable_save_is_kept_and_its_good_backup_is_used()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SavePath)!);
+        File.WriteAllText(HomeSaveFile.BackupPath(SavePath), "{\"Star\":30}");
+        File.WriteAllText(SavePath, "{\"Star\":31}");
+
+        BurrowlyData? data;
+        using (Lock(SavePath)) data = HomeSaveFile.Read(SavePath);
+
+        Assert.Equal(30, data!.Star);
+        var kept = Directory.GetFiles(Path.GetDirectoryName(SavePath)!, "Burrowly.txt.unreadable-*");
+        Assert.Equal("{\"Star\":31}", File.ReadAllText(Assert.Single(kept)));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(SavePath)!, "Burrowly.txt.damaged-*"));
+        Assert.Equal("{\"Star\":30}", File.ReadAllText(HomeSaveFile.BackupPath(SavePath)));
+    }
+
+    [Theory]
+    [InlineData("{\"Star\":31}", null, true, false)]           // unreadable, no backup
+    [InlineData("{\"Star\":31}", "{\"Star\":30}", true, true)] // neither readable
+    [InlineData("{\"Star\":31}", "[1]", true, false)]          // unreadable, the backup damaged
+    [InlineData("{\"Star\":", "{\"Star\":30}", false, true)]  // damaged, the backup unreadable
+    [InlineData(null, "{\"Star\":30}", false, true)]            // only a backup, and it is unreadable
+    public void When_no_copy_can_be_read_the_game_stops_and_nothing_is_overwritten(string? main, string? backup, bool lockMain, bool lockBackup)
+    {
+        var folder = Path.GetDirectoryName(SavePath)!;
+        Directory.CreateDirectory(folder);
+        if (main != null) File.WriteAllText(SavePath, main);
+        if (backup != null) File.WriteAllText(HomeSaveFile.BackupPath(SavePath), backup);
+        var before = Directory.GetFiles(folder).Order().ToDictionary(f => f, File.ReadAllText);
+
+        using (lockMain ? Lock(SavePath) : null)
+        using (lockBackup ? Lock(HomeSaveFile.BackupPath(SavePath)) : null)
+        {
+            var e = Assert.Throws<Burrowly.Engine.Storage.SaveUnreadableException>(() => HomeSaveFile.Read(SavePath));
+            Assert.Contains("cannot be read", e.Message);
+            Assert.Contains("cannot be read", HomeSaveFile.CheckReadable(SavePath));
+
+            // the game itself, started anyway, plays on defaults but writes nothing over the save
+            using var game = TestGame.Start(new TestGameOptions { DataDir = _dir });
+            game.RunFrames(2);
+            Assert.True(game.Home.HomeSaveBlocked);
+            game.Home.SetStar(5);
+            game.Home.SetGold(5);
+        }
+
+        Assert.Equal(before, Directory.GetFiles(folder).Order().ToDictionary(f => f, File.ReadAllText));
+    }
+
+    [Theory]
+    [InlineData("refused")]
+    [InlineData("full disk")]
+    public void A_save_the_disk_refuses_is_retried_at_the_next_change_and_the_player_is_told_once(string how)
+    {
+        using var disk = how == "full disk" ? TinyDisk.Mount(_dir, "3m") : null;
+        if (how == "full disk" && disk == null) return; // mounting a small disk needs root
+        using var game = TestGame.Start(new TestGameOptions { DataDir = _dir }); // the log file is on that disk too
+        game.RunUntilMainMenu();
+        game.Home.SetStar(3);
+        var good = game.ReadHomeSave();
+
+        // a folder where the temporary file must go makes every write fail, as does a disk with no room left
+        var blocker = game.HomeSavePath + Burrowly.Engine.Storage.SafeFile.TempSuffix;
+        string? filler = null;
+        if (disk != null) filler = disk.Fill();
+        else Directory.CreateDirectory(blocker);
+        var toastsBefore = Toasts();
+        game.Home.SetStar(1);
+        game.Home.SetGold(2);
+        game.RunFrames(2);
+        Assert.Equal(good, game.ReadHomeSave());
+        Assert.Equal(toastsBefore + 1, Toasts());
+        Assert.Equal(4, game.Home.GetStar());
+
+        for (var i = 0; i < 20; i++) Burrowly.Engine.Debug.LogError("logging on a full disk goes on"); // and never throws
+        game.RunFrames(10);
+
+        if (filler != null) File.Delete(filler);
+        else Directory.Delete(blocker);
+        game.Home.SetGold(1);
+        Assert.Contains("\"Star\":4", game.ReadHomeSave());
+        Assert.Contains("\"Gold\":3", game.ReadHomeSave());
+    }
+
+    private static int Toasts() =>
+        Burrowly.Engine.Object.FindObjectsOfType<TipsController>().Count(t => t.contentText?.text == HomeManager.SaveFailedTips);
 
     [Fact]
     public void Currency_operations_add_signed_amounts_and_rewrite_the_file_every_time()

@@ -19,6 +19,8 @@ public sealed record TestGameOptions
     public string? DataDir { get; init; }
     /// <summary>Serve the built content on loopback (true) or run with every request failing at once (false).</summary>
     public bool Online { get; init; }
+    /// <summary>Run as with --content-server none: nothing is requested, so no network-error pop-up comes up.</summary>
+    public bool NoServer { get; init; }
     public IReadOnlyList<ContentFault> Faults { get; init; } = [];
     /// <summary>The settings store; pass the same instance to two games to model a restart.</summary>
     public ISettingsStore? Settings { get; init; }
@@ -45,6 +47,7 @@ public sealed class TestGame : IDisposable
 
     public HeadlessGame Host { get; }
     public AdsSdkSimulation Sdk { get; private set; } = null!;
+    public PurchasingSimulation Store { get; private set; } = null!;
     public ContentServerHost? Server => _server;
 
     private TestGame(TestGameOptions options)
@@ -54,7 +57,10 @@ public sealed class TestGame : IDisposable
         {
             [HostSimulation.AdModeKey] = options.AdMode,
             [HostSimulation.AdSecondsKey] = options.AdSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            // the same device language on every machine the tests run on
+            [SystemLocale.OptionKey] = "zh_CN.UTF-8",
         };
+        if (options.NoServer) hostOptions["ContentServer"] = "none";
         if (options.Options != null) foreach (var kv in options.Options) hostOptions[kv.Key] = kv.Value;
         if (options.Online)
         {
@@ -71,8 +77,9 @@ public sealed class TestGame : IDisposable
         var settings = options.Settings;
         Host = HeadlessGame.Start(rt =>
             {
-                // the host side a headless desktop run gets: the simulated ad and analytics SDK
+                // the host side a headless desktop run gets: the simulated ad and analytics SDK, the app store, the device
                 HostSimulation.Install(rt);
+                Store = HostSimulation.InstallDevice(rt, answerItself: true);
                 Sdk = HostBridge.For(rt).GetClass(ADMananger.SdkClassName)!.TryCallStatic("getInstance", [], out var sdk) && sdk is AdsSdkSimulation s
                     ? s : throw new InvalidOperationException("The simulated ad SDK is not installed");
                 GameSetup.Install(rt, loadFirstScene: false);
@@ -86,7 +93,7 @@ public sealed class TestGame : IDisposable
             {
                 DataDir = o.DataDir,
                 ResourcesDir = o.ResourcesDir,
-                FixedDeltaTime = o.FixedDeltaTime,
+                FrameTime = o.FrameTime,
                 Seed = o.Seed,
                 LogToFile = o.LogToFile,
                 LogListener = (level, text) => { lock (_logs) _logs.Add((level, text)); }, // this game's lines only

@@ -1,0 +1,43 @@
+using System.Runtime.InteropServices;
+
+namespace Burrowly.Desktop;
+
+/// <summary>
+/// Asks the window library whether a real display can be opened, before any window exists. Without this a
+/// stale DISPLAY (or none, with a fallback video driver) gives a window that draws nothing yet reports success.
+/// </summary>
+internal static class DisplayCheck
+{
+    private const string Sdl = "libSDL2-2.0.so.0";
+    private const uint InitVideo = 0x20;
+
+    /// <summary>Null when a display opens, else what went wrong.</summary>
+    public static string? Problem()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (string.IsNullOrEmpty(display) && string.IsNullOrEmpty(wayland)) return "DISPLAY is not set";
+        try
+        {
+            if (SDL_InitSubSystem(InitVideo) != 0)
+                return $"the display {display ?? wayland} cannot be opened ({Marshal.PtrToStringUTF8(SDL_GetError())})";
+            try
+            {
+                var driver = Marshal.PtrToStringUTF8(SDL_GetCurrentVideoDriver()) ?? "";
+                if (driver is not ("x11" or "wayland"))
+                    return $"the window library chose the \"{driver}\" video driver, which shows nothing";
+                return null;
+            }
+            finally { SDL_QuitSubSystem(InitVideo); }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null; // no way to ask: let the window try
+        }
+    }
+
+    [DllImport(Sdl)] private static extern int SDL_InitSubSystem(uint flags);
+    [DllImport(Sdl)] private static extern void SDL_QuitSubSystem(uint flags);
+    [DllImport(Sdl)] private static extern IntPtr SDL_GetError();
+    [DllImport(Sdl)] private static extern IntPtr SDL_GetCurrentVideoDriver();
+}

@@ -1,0 +1,107 @@
+using Burrowly.Engine;
+using Burrowly.Engine.UI;
+using Burrowly.Game.Presentation;
+using Burrowly.Game.Shell;
+
+namespace Burrowly.Game.Farm;
+
+/// <summary>
+/// The layout the seed store and the bag share: a list page of entries and a deal page with the chosen entry,
+/// a quantity slider with minus and plus, cancel and OK.
+/// </summary>
+public abstract class FarmDealPanel : BasePanel
+{
+    public GameObject? listPage;
+    public GameObject? dealPage;
+    public Transform? itemPanel;
+    public GameObject? itemView;
+    public Text? selectItemName;
+    public Image? selectItemPlant;
+    public Slider? slider;
+    public Text? shuLiang;
+
+    /// <summary>The crop of the entry being dealt in, if any.</summary>
+    [NonSerialized] public PlantObject? chosen;
+
+    protected FarmManager? Farm => FarmManager.Instance;
+
+    protected override void Awake()
+    {
+        Hook("BagBg/BackButton", Close);
+        Hook("MaiBg/Sell/Jian", DecreaseButtonClick);
+        Hook("MaiBg/Sell/Jia", AddButtonClick);
+        Hook("MaiBg/Button/Cancel", CancelButtonClick);
+        Hook("MaiBg/Button/OK", Confirm);
+        slider?.onValueChanged.AddListener(_ => SliderChange());
+    }
+
+    private void Hook(string path, Action action)
+    {
+        var b = FindDeep(path)?.GetComponent<Button>();
+        if (b == null) Debug.LogError($"{GetType().Name}: no button \"{path}\"");
+        b?.onClick.AddListener(() => action());
+    }
+
+    /// <summary>Finds a path under the window (child 0) or under the panel itself.</summary>
+    protected Transform? FindDeep(string path) =>
+        transform.Find(path) ?? (transform.childCount > 0 ? transform.GetChild(0).Find(path) : null);
+
+    public override void OnEnter()
+    {
+        gameObject.SetActive(true);
+        if (transform.childCount > 0) SAUtil.WindowScaleShow(transform.GetChild(0), 0.35f);
+        ShowList();
+    }
+
+    protected void ShowList()
+    {
+        chosen = null;
+        listPage?.SetActive(true);
+        dealPage?.SetActive(false);
+        if (itemPanel == null || itemView == null || Farm == null) return;
+        for (var i = itemPanel.childCount - 1; i >= 0; i--) Destroy(itemPanel.GetChild(i).gameObject);
+        foreach (var plant in Farm.plantObjects)
+        {
+            if (!Lists(plant)) continue;
+            var go = Instantiate(itemView, itemPanel, false);
+            go.SetActive(true);
+            go.name = plant.plantName;
+            Fill(go, plant);
+            go.GetComponent<Button>()?.onClick.AddListener(() => ItemSelect(plant));
+        }
+    }
+
+    protected virtual bool Lists(PlantObject plant) => true;
+    protected abstract void Fill(GameObject entry, PlantObject plant);
+    public abstract void ItemSelect(PlantObject plant);
+    public abstract void SliderChange();
+    protected abstract void Confirm();
+
+    protected Text? PriceText => selectItemPlant?.transform.Find("textBg/Text")?.GetComponent<Text>();
+
+    /// <summary>The slider's whole-number value.</summary>
+    public int Quantity => slider == null ? 0 : (int)MathF.Round(slider.value);
+
+    protected void OpenDeal(PlantObject plant, int max)
+    {
+        chosen = plant;
+        listPage?.SetActive(false);
+        dealPage?.SetActive(true);
+        if (selectItemName != null) selectItemName.text = plant.itemName;
+        if (slider != null)
+        {
+            slider.wholeNumbers = true;
+            slider.minValue = 0;
+            slider.maxValue = max;
+            slider.SetValueWithoutNotify(0);
+        }
+    }
+
+    public void DecreaseButtonClick() { if (slider != null) slider.value = Math.Max(slider.minValue, slider.value - 1); }
+    public void AddButtonClick() { if (slider != null) slider.value = Math.Min(slider.maxValue, slider.value + 1); }
+    public void CancelButtonClick() => ShowList();
+
+    public void Close() => UIManager.Instance.PopPanel();
+
+    public override void OnExit() => Destroy(gameObject);
+}

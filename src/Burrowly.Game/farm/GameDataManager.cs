@@ -1,0 +1,63 @@
+using Burrowly.Engine;
+using Burrowly.Engine.Storage;
+
+namespace Burrowly.Game.Farm;
+
+/// <summary>
+/// Holds the farm save's content for every plot and the bag, and reads and writes the farm file
+/// (beside the persistent folder, named "Data.txt").
+/// </summary>
+public sealed class GameDataManager : ScriptComponent
+{
+    private static readonly PerGame<GameDataManager?> s_instance = new();
+    private static readonly PerGame<List<string>> s_itemList = new(() => new List<string>());
+    private static readonly PerGame<Dictionary<string, LandData>> s_landData = new(() => new Dictionary<string, LandData>(StringComparer.Ordinal));
+
+    public static GameDataManager? instance { get => s_instance.Value; set => s_instance.Value = value; }
+    public static List<string> m_itemList { get => s_itemList.Value; set => s_itemList.Value = value; }
+    public static Dictionary<string, LandData> m_landData { get => s_landData.Value; set => s_landData.Value = value; }
+
+    [NonSerialized] public string filePath = "";
+    private readonly FarmSaveWriter _writer = new();
+
+    public static string DefaultPath => Application.persistentDataPath + "Data.txt";
+
+    protected override void Awake()
+    {
+        if (instance == null) instance = this;
+        filePath = DefaultPath;
+        GetData();
+    }
+
+    protected override void OnDestroy()
+    {
+        Flush();
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Reloads the file into the shared fields (what is still being written is finished first).</summary>
+    public void GetData()
+    {
+        Flush();
+        var land = SerializationData.LoadData<SerializationData.Land>(filePath);
+        m_itemList = land?.itemList ?? new List<string>();
+        m_landData = land?.landData ?? new Dictionary<string, LandData>(StringComparer.Ordinal);
+    }
+
+    /// <summary>Writes the shared fields as one farm record; the disk work happens off the main thread.</summary>
+    public void SaveData()
+    {
+        var land = new SerializationData.Land { itemList = m_itemList, landData = m_landData };
+        var bytes = SerializationData.Encode(land);
+        if (bytes == null) return;
+        if (!SafeFile.EnsureDirectory(Application.persistentDataPath)) return;
+        _writer.Queue(filePath, bytes);
+        foreach (var e in _writer.TakeErrors()) Debug.LogError(e);
+    }
+
+    /// <summary>Waits for the file to be complete on disk.</summary>
+    public void Flush()
+    {
+        foreach (var e in _writer.Flush()) Debug.LogError(e);
+    }
+}

@@ -1,0 +1,91 @@
+using Burrowly.Engine;
+using Burrowly.Engine.UI;
+using Burrowly.Game.Scenes;
+
+namespace Burrowly.Game.Presentation;
+
+/// <summary>Text look of an immediate-mode label.</summary>
+public sealed class DebugGuiStyle
+{
+    public Color textColor = Color.white;
+    public TextAnchor alignment = TextAnchor.MiddleCenter;
+    public int fontSize = 30;
+}
+
+/// <summary>
+/// A small immediate-mode debug GUI: callers describe their windows every pass and the GUI keeps the drawn
+/// objects in step on an overlay canvas above every screen. Rectangles are in reference-screen units measured
+/// from the top-left corner.
+/// </summary>
+public static class DebugGui
+{
+    public const string CanvasName = "DebugGui";
+    public const int SortingOrder = 5000;
+
+    private static readonly PerGame<Color> s_color = new(() => Color.white);
+    private static readonly PerGame<Transform?> s_currentWindow = new();
+
+    /// <summary>The tint of the windows drawn next in this pass.</summary>
+    public static Color color { get => s_color.Value; set => s_color.Value = value; }
+
+    /// <summary>Draws window <paramref name="id"/> at <paramref name="rect"/>; <paramref name="body"/> draws its contents. Returns the rectangle to keep.</summary>
+    public static Rect Window(int id, Rect rect, Action<int> body, string title)
+    {
+        var window = WindowObject(id);
+        window.gameObject.SetActive(true);
+        var rt = (RectTransform)window;
+        rt.anchoredPosition = new Vector2(rect.x, -rect.y);
+        rt.sizeDelta = new Vector2(rect.width, rect.height);
+        if (window.GetComponent<Image>() is { } back) back.color = color.WithAlpha(0.85f);
+        if (window.Find("Title")?.GetComponent<Text>() is { } t) t.text = title;
+        s_currentWindow.Value = window;
+        try { body(id); }
+        finally { s_currentWindow.Value = null; }
+        return rect;
+    }
+
+    /// <summary>A label inside the window being drawn, at a rectangle relative to the window's top-left.</summary>
+    public static void Label(Rect rect, string text, DebugGuiStyle style)
+    {
+        var window = s_currentWindow.Value;
+        if (window == null) { Debug.LogWarning("DebugGui.Label outside a window"); return; }
+        var label = window.Find("Label")?.GetComponent<Text>();
+        if (label == null) return;
+        var rt = label.rectTransform!;
+        rt.anchoredPosition = new Vector2(rect.x, -rect.y);
+        rt.sizeDelta = new Vector2(rect.width, rect.height);
+        label.text = text;
+        label.color = style.textColor;
+        label.fontSize = Math.Max(28, style.fontSize);
+        label.alignment = style.alignment;
+    }
+
+    /// <summary>Hides a window that was not drawn in this pass.</summary>
+    public static void Hide(int id)
+    {
+        var canvas = GameObject.Find(CanvasName);
+        canvas?.transform.Find("Window" + id)?.gameObject.SetActive(false);
+    }
+
+    /// <summary>The drawn window of an id, if it exists.</summary>
+    public static GameObject? Find(int id) => GameObject.Find(CanvasName)?.transform.Find("Window" + id)?.gameObject;
+
+    private static Transform WindowObject(int id)
+    {
+        var canvas = GameObject.Find(CanvasName);
+        if (canvas == null)
+        {
+            var root = Ui.Node(CanvasName).Anchor(0, 0).Size(Engine.Screen.ReferenceWidth, Engine.Screen.ReferenceHeight);
+            UiHost.MakeCanvas(root.GameObject, SortingOrder);
+            Engine.Object.DontDestroyOnLoad(root.GameObject);
+            canvas = root.GameObject;
+        }
+        var existing = canvas.transform.Find("Window" + id);
+        if (existing != null) return existing;
+        var window = Ui.Image("Window" + id, "UI/RoundRect").Anchor(0f, 1f).With<Image>(i => i.raycastTarget = false).Children(
+            Ui.Text("Title", "", 28, Palette.Cocoa).Anchor(0.5f, 1f).Size(300, 0).At(0, 0),
+            Ui.Text("Label", "", 30, Color.white).Anchor(0f, 1f).With<Text>(t => t.outlineColor = Palette.Cocoa.WithAlpha(0.9f)));
+        window.Under(canvas.transform);
+        return window.Transform;
+    }
+}

@@ -1,0 +1,349 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Burrowly.Desktop;
+
+namespace Burrowly.Desktop.Tests;
+
+/// <summary>The built game started as a user would: what it prints, the exit code, and what it leaves on disk.</summary>
+public class CommandLineTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "burrowly-cli-" + Guid.NewGuid().ToString("N")[..10]);
+    private string DataDir => Path.Combine(_dir, "data");
+    private string SavePath => Path.Combine(DataDir, "persistent", "Burrowly.txt");
+
+    public CommandLineTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private static string Repo => ContentLocator.FindRepoRoot() ?? throw new InvalidOperationException("tests run inside the repository");
+    private static string Content => Path.Combine(Repo, "artifacts", "content");
+
+    private static string GameDll
+    {
+        get
+        {
+            var config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
+            var dll = Path.Combine(Repo, "src", "Burrowly.Desktop", "bin", config, "net10.0", "Burrowly.dll");
+            Assert.True(File.Exists(dll), $"the game is not built at {dll}");
+            return dll;
+        }
+    }
+
+    internal sealed record Result(int ExitCode, string Output, string Error)
+    {
+        public string All => Output + Error;
+        public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Output}\n--- stderr\n{Error}";
+    }
+
+    /// <summary>Runs the game; <paramref name="display"/> null removes DISPLAY, else sets it.</summary>
+    internal static Result Run(IEnumerable<string> args, string? display = null, string? workingDir = null,
+        string exe = "dotnet", Action<Process>? whileRunning = null, int timeoutSeconds = 120)
+    {
+        var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (exe == "dotnet") psi.ArgumentList.Add(GameDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (workingDir != null) psi.WorkingDirectory = workingDir;
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        if (display == null) psi.Environment.Remove("DISPLAY"); else psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        whileRunning?.Invoke(p);
+        if (!p.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"the game did not exit within {timeoutSeconds} s\n{stdout.Result}\n{stderr.Result}");
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private Result Headless(params string[] args) =>
+        Run(["--headless", "--data-dir", DataDir, "--content", Content, "--no-content-build", .. args]);
+
+    private static void NoStackTrace(Result r) => Assert.DoesNotContain("   at ", r.All);
+
+    // ---- data safety at start ----
+
+    [Theory]
+    [InlineData("locked")]
+    [InlineData("no permission")]
+    public void A_home_save_that_cannot_be_read_stops_the_game_and_nothing_is_overwritten(string how)
+    {
+        Assert.True(OperatingSystem.IsLinux(), "the game and its tests run on Linux");
+        Directory.CreateDirectory(Path.GetDirectoryName(SavePath)!);
+        File.WriteAllText(SavePath, "{\"Star\":41,\"Gold\":900}");
+        Result r;
+        if (how == "locked")
+        {
+            // an exclusive lock held by this process, as another program holding the file would
+            using (new FileStream(SavePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+                r = Headless("--frames", "30", "--fixed-dt", "0.0166667");
+        }
+        else if (OperatingSystem.IsLinux())
+        {
+            File.SetUnixFileMode(SavePath, UnixFileMode.None);
+            string[] game = ["--headless", "--data-dir", DataDir, "--content", Content, "--no-content-build", "--frames", "30"];
+            if (Environment.UserName == "root")
+            {
+                // root reads any file: run the game as an ordinary user who owns the folder but not the save
+                foreach (var d in new[] { _dir, DataDir, Path.GetDirectoryName(SavePath)! }) Chown(d);
+                r = Run(["--reuid=65534", "--regid=65534", "--clear-groups", "env", "HOME=" + _dir, "DOTNET_CLI_HOME=" + _dir, "dotnet", GameDll, .. game], exe: "setpriv");
+            }
+            else r = Run(game);
+            File.SetUnixFileMode(SavePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+        else return;
+        Assert.True(r.ExitCode == 1, r.ToString());
+        Assert.Contains("cannot be read", r.Error);
+        NoStackTrace(r);
+        Assert.Equal("{\"Star\":41,\"Gold\":900}", File.ReadAllText(SavePath));
+        Assert.Equal(["Burrowly.txt"], Directory.GetFiles(Path.GetDirectoryName(SavePath)!).Select(f => Path.GetFileName(f)!));
+    }
+
+    private static void Chown(string path)
+    {
+        using var p = Process.Start("chown", ["65534:65534", path]);
+        p.WaitForExit();
+    }
+
+    [Theory]
+    [InlineData("persistent", "is a file")]
+    [InlineData("cache", "is a file")]
+    public void A_plain_file_where_the_game_keeps_a_folder_is_a_clear_error(string name, string message)
+    {
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(Path.Combine(DataDir, name), "mine");
+        var r = Headless("--frames", "5");
+        Assert.True(r.ExitCode == 1, r.ToString());
+        Assert.Contains(message, r.Error);
+        NoStackTrace(r);
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(DataDir, name)));
+    }
+
+    [Fact]
+    public void A_settings_database_that_is_a_folder_is_reported_as_such_and_left_alone()
+    {
+        Directory.CreateDirectory(Path.Combine(DataDir, "settings.db"));
+        var r = Headless("--frames", "5");
+        Assert.True(r.ExitCode == 1, r.ToString());
+        Assert.Contains("is a folder", r.Error);
+        Assert.DoesNotContain("damaged", r.All);
+        NoStackTrace(r);
+        Assert.True(Directory.Exists(Path.Combine(DataDir, "settings.db")));
+        Assert.Empty(Directory.GetFileSystemEntries(DataDir, "*damaged*"));
+    }
+
+    [Fact]
+    public void Starting_on_a_disk_with_almost_no_free_space_gives_a_clear_message()
+    {
+        using var disk = TinyDisk.Mount(Path.Combine(_dir, "tiny"), "600k");
+        if (disk == null) return; // mounting needs root; the message path is the same one the write probe takes
+        File.WriteAllBytes(Path.Combine(disk.Path, "filler"), new byte[560 * 1024]);
+        var r = Run(["--headless", "--data-dir", Path.Combine(disk.Path, "data"), "--content", Content, "--no-content-build", "--frames", "5"]);
+        Assert.True(r.ExitCode == 1, r.ToString());
+        Assert.Contains("full", r.Error);
+        NoStackTrace(r);
+    }
+
+    // ---- content folder ----
+
+    [Fact]
+    public void A_content_folder_that_does_not_exist_is_an_error_and_is_not_created()
+    {
+        var missing = Path.Combine(_dir, "no-such-content");
+        var r = Run(["--headless", "--data-dir", DataDir, "--content", missing, "--frames", "5"]);
+        Assert.True(r.ExitCode == 5, r.ToString());
+        Assert.Contains("does not exist", r.Error);
+        Assert.Contains("dotnet run --project", r.Error);
+        Assert.Contains("Burrowly.ContentBuilder", r.Error);
+        Assert.False(Directory.Exists(missing), "the named folder was created");
+        NoStackTrace(r);
+    }
+
+    [Fact]
+    public void No_content_with_no_content_build_is_an_error_not_a_crash()
+    {
+        var empty = Path.Combine(_dir, "empty-content");
+        Directory.CreateDirectory(empty);
+        var r = Run(["--headless", "--data-dir", DataDir, "--content", empty, "--no-content-build", "--frames", "5"]);
+        Assert.True(r.ExitCode == 5, r.ToString());
+        Assert.Contains("no built content", r.Error);
+        NoStackTrace(r);
+        Assert.Empty(Directory.GetFileSystemEntries(empty));
+    }
+
+    // ---- display ----
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":93")] // a display nobody serves
+    public void Without_a_usable_display_the_window_mode_exits_6_before_drawing_anything(string? display)
+    {
+        var shot = Path.Combine(_dir, "shot.png");
+        var r = Run(["--data-dir", DataDir, "--content", Content, "--no-content-build", "--frames", "30", "--screenshot", shot], display: display);
+        Assert.True(r.ExitCode == 6, r.ToString());
+        Assert.Contains("no window could be opened", r.Error);
+        Assert.Contains("--headless", r.Error);
+        Assert.False(File.Exists(shot), "a screenshot was written without a display");
+    }
+
+    [Fact]
+    public void Run_sh_without_a_display_exits_6()
+    {
+        var r = Run(["--frames", "5"], exe: Path.Combine(Repo, "run.sh"));
+        Assert.True(r.ExitCode == 6, r.ToString());
+        Assert.Contains("no display", r.Error);
+    }
+
+    // ---- relative paths ----
+
+    [Fact]
+    public void Relative_paths_given_to_run_sh_mean_the_callers_folder()
+    {
+        var caller = Path.Combine(_dir, "caller");
+        Directory.CreateDirectory(caller);
+        var r = Run(["--headless", "--data-dir", "rel-data", "--content", Path.GetRelativePath(caller, Content), "--no-content-build", "--frames", "20", "--fixed-dt", "0.0166667"],
+            exe: Path.Combine(Repo, "run.sh"), workingDir: caller, timeoutSeconds: 300);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.True(File.Exists(Path.Combine(caller, "rel-data", "settings.db")), "the data folder is not under the caller's folder");
+        Assert.False(Directory.Exists(Path.Combine(Repo, "rel-data")), "the data folder landed in the repository");
+    }
+
+    // ---- bots ----
+
+    [Theory]
+    [InlineData("puzzle:99")]
+    [InlineData("puzzle:0")]
+    [InlineData("puzzle:abc")]
+    [InlineData("puzzle:")]
+    [InlineData("find:abc")]
+    [InlineData("find:16")]
+    [InlineData("savestress:3")]
+    [InlineData("nobody")]
+    public void A_bad_bot_argument_is_a_bad_command_line(string bot)
+    {
+        var r = Headless("--autoplay", bot, "--frames", "5");
+        Assert.True(r.ExitCode == 2, r.ToString());
+        Assert.Matches("no autoplay bot named|needs a whole number|takes no argument", r.Error);
+        Assert.DoesNotContain("\"autoplay\"", r.Output); // no summary: nothing was played
+        Assert.False(File.Exists(SavePath), "the game started");
+    }
+
+    [Fact]
+    public void Help_lists_every_bot_with_what_its_argument_means()
+    {
+        var r = Run(["--help"]);
+        Assert.Equal(0, r.ExitCode);
+        foreach (var name in BurrowlyApp.Autoplayers.Keys.Where(k => !k.Contains(':')))
+            Assert.Contains($"    {name}", r.Output);
+        Assert.Contains("puzzle[:ARG]", r.Output);
+        Assert.Contains("--autoplay-timeout", r.Output);
+        Assert.Contains("--verbose", r.Output);
+    }
+
+    [Fact]
+    public void Replaying_a_finished_jigsaw_level_recognises_the_finished_board()
+    {
+        var first = Headless("--autoplay", "puzzle:1", "--fixed-dt", "0.0166667", "--seed", "3", "--autoplay-timeout", "120");
+        Assert.True(first.ExitCode == 0, first.ToString());
+        var again = Headless("--autoplay", "puzzle:1", "--fixed-dt", "0.0166667", "--seed", "3", "--autoplay-timeout", "120");
+        Assert.True(again.ExitCode == 0, again.ToString());
+        Assert.Contains("\"status\":\"done\"", again.Output);
+        Assert.Contains("\"stars\":3", again.Output);
+    }
+
+    [Fact]
+    public void A_healthy_run_keeps_the_console_quiet_and_every_line_in_the_log_file()
+    {
+        var r = Headless("--autoplay", "puzzle:1", "--fixed-dt", "0.0166667", "--seed", "3", "--autoplay-timeout", "120");
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.DoesNotContain("[Error]", r.All);
+        Assert.Single(r.Output.Split('\n'), l => l.StartsWith("{\"autoplay\"", StringComparison.Ordinal));
+        var log = File.ReadAllLines(Path.Combine(DataDir, "burrowly.log"));
+        Assert.Contains(log, l => l.Contains("run started"));
+        Assert.Contains(log, l => l.Contains("[Error]")); // the game's ordinary error-level lines are kept
+        // every record starts with its date and level (a multi-line message continues on indented lines)
+        Assert.All(log.Where(l => !l.StartsWith("=====", StringComparison.Ordinal) && !l.StartsWith("    ", StringComparison.Ordinal)),
+            l => Assert.Matches(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}\.\d{3} \[(Debug|Info|Warning|Error)\] ", l));
+
+        var verbose = Run(["--headless", "--data-dir", Path.Combine(_dir, "verbose"), "--content", Content, "--no-content-build",
+            "--autoplay", "puzzle:1", "--fixed-dt", "0.0166667", "--seed", "3", "--verbose"]);
+        Assert.Contains("[Error]", verbose.All);
+    }
+
+    [Theory]
+    [InlineData("find")]
+    [InlineData("puzzle:2")]
+    public void A_fixed_frame_time_and_seed_give_the_same_summary_every_time(string bot)
+    {
+        var summaries = new List<string>();
+        for (var run = 0; run < 4; run++)
+        {
+            var r = Run(["--headless", "--data-dir", Path.Combine(_dir, "det-" + run), "--content", Content, "--no-content-build",
+                "--seed", "7", "--fixed-dt", "0.0166667", "--autoplay", bot]);
+            Assert.True(r.ExitCode is 0 or 3, r.ToString());
+            var line = r.Output.Split('\n').Single(l => l.StartsWith("{\"autoplay\"", StringComparison.Ordinal));
+            summaries.Add(WithoutWallClock(line));
+        }
+        Assert.All(summaries, s => Assert.Equal(summaries[0], s));
+    }
+
+    // wall-clock figures differ between runs by nature; everything else must not
+    private static string WithoutWallClock(string json)
+    {
+        var node = System.Text.Json.Nodes.JsonNode.Parse(json)!.AsObject();
+        void Strip(System.Text.Json.Nodes.JsonObject o)
+        {
+            foreach (var key in o.Select(kv => kv.Key).Where(k => k.StartsWith("wall", StringComparison.Ordinal)).ToList()) o.Remove(key);
+            foreach (var child in o.Select(kv => kv.Value).OfType<System.Text.Json.Nodes.JsonObject>().ToList()) Strip(child);
+        }
+        Strip(node);
+        return node.ToJsonString();
+    }
+
+    [Fact]
+    public void Headless_sigterm_ends_with_the_summary_and_saves()
+    {
+        var r = Run(["--headless", "--data-dir", DataDir, "--content", Content, "--no-content-build", "--autoplay", "find", "--autoplay-timeout", "300"],
+            whileRunning: p =>
+            {
+                // wait for the start-up to have written the save, then ask politely
+                var until = DateTime.UtcNow.AddSeconds(60);
+                while (!File.Exists(SavePath) && DateTime.UtcNow < until && !p.HasExited) Thread.Sleep(50);
+                Thread.Sleep(500);
+                using var kill = Process.Start("kill", ["-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+                kill.WaitForExit();
+            });
+        Assert.True(r.ExitCode is 3 or 4, r.ToString()); // stopped before the bot finished
+        var summary = r.Output.Split('\n').Single(l => l.StartsWith("{\"autoplay\"", StringComparison.Ordinal));
+        using var doc = JsonDocument.Parse(summary);
+        Assert.Contains("terminated", doc.RootElement.GetProperty("reason").GetString());
+        Assert.NotNull(Burrowly.Game.Save.BurrowlyData.FromJson(File.ReadAllText(SavePath)));
+    }
+}
+
+/// <summary>A tmpfs of a given size, for full-disk runs; null when this user may not mount one.</summary>
+internal sealed class TinyDisk : IDisposable
+{
+    public string Path { get; }
+    private TinyDisk(string path) => Path = path;
+
+    public static TinyDisk? Mount(string path, string size)
+    {
+        Directory.CreateDirectory(path);
+        using var p = Process.Start(new ProcessStartInfo("mount", ["-t", "tmpfs", "-o", $"size={size}", "tmpfs", path]) { RedirectStandardError = true, UseShellExecute = false })!;
+        p.WaitForExit();
+        return p.ExitCode == 0 ? new TinyDisk(path) : null;
+    }
+
+    public void Dispose()
+    {
+        using var p = Process.Start(new ProcessStartInfo("umount", ["-l", Path]) { UseShellExecute = false })!;
+        p.WaitForExit();
+    }
+}
