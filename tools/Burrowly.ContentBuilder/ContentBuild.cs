@@ -61,7 +61,7 @@ internal sealed class ContentBuild(BuildOptions options, TextWriter log)
         var assets = Path.Combine(options.Repo, "assets");
         Gfx.LoadFont(Path.Combine(assets, "fonts", "NotoSansSC-Regular.ttf"));
         using var icons = new Icons(Path.Combine(assets, "icons"));
-        icons.Preload(FindLevels.IconNames.Concat(PuzzleLevels.IconNames).Concat(UiArt.IconNames).Concat(Home.IconNames).Concat(FarmArt.IconNames));
+        icons.Preload(FindLevels.IconNames.Concat(PuzzleLevels.IconNames).Concat(UiArt.IconNames).Concat(Home.IconNames).Concat(FarmArt.IconNames).Concat(StoryArt.IconNames));
         var scenes = new Scenes(icons);
 
         var shipped = Path.Combine(options.Repo, ShippedFolder);
@@ -117,6 +117,11 @@ internal sealed class ContentBuild(BuildOptions options, TextWriter log)
     {
         yield return new Step("documents", () => Documents.All().Where(d => !IsShipped(shipped, d.Path)).Select(d => (d.Path, Documents.Utf8(d.Text))).ToList());
         yield return new Step("ui-art", () => new UiArt(icons, scenes).Build().SelectMany(s => new[]
+        {
+            ($"resources/{s.Path}.png", s.Png),
+            ($"resources/{s.Path}.sprite.json", Conventions.SpriteSidecar(1, s.Border)),
+        }).ToList());
+        yield return new Step("story-art", () => new StoryArt(icons).Build().SelectMany(s => new[]
         {
             ($"resources/{s.Path}.png", s.Png),
             ($"resources/{s.Path}.sprite.json", Conventions.SpriteSidecar(1, s.Border)),

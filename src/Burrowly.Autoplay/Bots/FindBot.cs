@@ -58,6 +58,7 @@ public sealed class FindBotCore
     private float _menuSince = -1;
     private Vector2 _lastPlayAt;
     private int _frames;
+    private float _lineShownAt = -1;
     private string? _failure;
     private readonly HashSet<string> _misses = new();
 
@@ -113,6 +114,7 @@ public sealed class FindBotCore
     private Status InMenu()
     {
         if (SceneManager.GetActiveScene().buildIndex != 0) return Status.Running;
+        if (CloseAnnouncement(_driver)) return Status.Running;
         var menu = MainMenuPanel.instance;
         if (menu == null || !menu.gameObject.activeInHierarchy || menu.Play_Button == null || UIManager.Instance.TopPanel != menu)
         {
@@ -123,7 +125,14 @@ public sealed class FindBotCore
         var at = BotDriver.ScreenOf(menu.Play_Button.gameObject);
         if (_menuSince < 0 || (at - _lastPlayAt).sqrMagnitude > 0.01f) { _menuSince = Time.time; _lastPlayAt = at; }
         if (Time.time - _menuSince < 0.3f) return Status.Running;
-        if (FollowGuidance()) return Status.Running;
+        if (TourBotCore.AdvanceStory(_driver, ref _lineShownAt)) return Status.Running;
+        var guided = GuidanceTarget();
+        if (FollowGuidance())
+        {
+            // The tour points at Play itself: following it starts the level.
+            if (guided == menu.Play_Button.gameObject && _driver.Busy) Enter(Phase.WaitLevel);
+            return Status.Running;
+        }
         var p = BotDriver.TappablePoint(menu.Play_Button.gameObject);
         if (p == null) return Status.Running; // something still covers it (a closing panel)
         _driver.Tap(p.Value);
@@ -221,6 +230,19 @@ public sealed class FindBotCore
         return Status.Running;
     }
 
+    /// <summary>Reads and closes the news announcement when it is on top. True while it is.</summary>
+    public static bool CloseAnnouncement(BotDriver driver)
+    {
+        if (UIManager.Instance.TopPanel is not Game.Bridges.AnnouncementPanel news) return false;
+        if (news.transform.childCount > 0 && news.transform.GetChild(0).localScale.x < 0.99f) return true;
+        if (news.Button_back != null && BotDriver.TappablePoint(news.Button_back.gameObject) is { } p)
+        {
+            driver.Tap(p);
+            driver.Wait(30);
+        }
+        return true;
+    }
+
     private static GameObject? GuidanceTarget()
     {
         var g = GuidanceManager.Instance?.GuidanceController;
@@ -233,6 +255,8 @@ public sealed class FindBotCore
     {
         var target = GuidanceTarget();
         if (target == null) return false;
+        // A highlighted world object (a furniture badge) is reached through the world, not the UI.
+        if (target.GetComponent<WorldAnchor>() != null) return TourBotCore.FollowGuidance(_driver);
         var p = BotDriver.TappablePoint(target);
         if (p == null) return true; // still moving into place
         Tap(p.Value);

@@ -32,6 +32,8 @@ public sealed class PuzzleBot : IAutoplayBot
     private int _carryFrames;
     private double _wallStart = -1;
     private PuzzleSummary _summary = new();
+    private TourBotCore? _tour;
+    private readonly BotDriver _menuDriver = new();
 
     public object? Summary => _summary;
 
@@ -55,11 +57,24 @@ public sealed class PuzzleBot : IAutoplayBot
             return AutoplayStatus.Running;
         }
         if (_waitFrames > 0) { _waitFrames--; return AutoplayStatus.Running; }
+        _menuDriver.Pump();
+        if (_menuDriver.Busy) return AutoplayStatus.Running;
         if (++_stuckFrames > 60 * 90) return AutoplayStatus.Failed($"stuck in {_phase}");
 
         switch (_phase)
         {
             case Phase.WaitMenu:
+                // A new player is led through the tour (the first find level) before the menu is free.
+                if (_tour != null || TourBotCore.TourBlocking())
+                {
+                    _tour ??= new TourBotCore { UntilUnblocked = true };
+                    _stuckFrames = 0;
+                    var tour = _tour.Tick();
+                    if (tour == TourBotCore.Status.Failed) return AutoplayStatus.Failed("the first-time tour: " + _tour.FailureReason);
+                    if (tour == TourBotCore.Status.Running) return AutoplayStatus.Running;
+                    _tour = null;
+                }
+                if (FindBotCore.CloseAnnouncement(_menuDriver)) break;
                 if (FindActive("LookSomething") is { } listButton && Interactable(listButton) && Settled(listButton))
                 {
                     var home = HomeManager.Instance;

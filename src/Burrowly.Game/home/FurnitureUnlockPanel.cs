@@ -56,7 +56,7 @@ public sealed class FurnitureUnlockPanel : BasePanel
         if (transform.childCount > 0)
             SAUtil.WindowScaleShow(transform.GetChild(0), 0.35f, () =>
             {
-                if (GuidanceManager.Instance is { IsShowGuidance: true } g) g.MainGuide();
+                if (GuidanceManager.Instance is { IsShowGuidance: true } g) g.MainGuidance();
             });
         TaskItem = f != null && CreateHomeScence.Instance is { } scene ? scene.FurniturenameToTask(f.SlotName) : new TaskItemData();
         if (Award_exp != null) Award_exp.text = "+" + TaskItem.Experience;
@@ -105,7 +105,8 @@ public sealed class FurnitureUnlockPanel : BasePanel
         if (UIManager.Instance.TopPanel != this) return;
         OnCloseButtonClick();
         SceneManager.LoadSceneAsync(1);
-        if (GuidanceManager.Instance is { IsShowGuidance: true } g) g.CloseGuidanceUI();
+        // Off to a level from the tour: the pointer goes, the tour itself stays on.
+        if (GuidanceManager.Instance is { IsShowGuidance: true } g) g.HideOverlay();
     }
 
     public void Back()

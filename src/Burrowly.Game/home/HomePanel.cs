@@ -67,7 +67,7 @@ public sealed class HomePanel : BasePanel, IRewardHandler
                 if (GuidanceManager.Instance is not { IsShowGuidance: true } g) return;
                 Settings.SetString("MainFurnitureGuidance", "true");
                 Settings.Save();
-                g.MainGuide();
+                g.MainGuidance();
             });
         _slot = furniture;
         if (_slot != null)
@@ -149,7 +149,7 @@ public sealed class HomePanel : BasePanel, IRewardHandler
         else UnlockFurniture();
         if (_settled && GuidanceManager.Instance is { IsShowGuidance: true } g)
         {
-            g.CloseGuidanceUI();
+            g.HideOverlay();
             g.IsShowGuidance = false;
             // the news is shown now, so the hub must not show it a second time
             if (HomeManager.Instance is { } home) home.IsAnnouncement = false;

@@ -49,6 +49,8 @@ public static class FurnitureTemplates
         {
             p.MoveGold = gold.Find("Icon").Transform;
             p.MoveGrade = exp.Find("Icon").Transform;
+            // the tour points at the repair button
+            p.Guidance = r.Find("FurnitureUnlockUi/Bottom/Unlock").GameObject;
         });
     }
 
@@ -113,6 +115,8 @@ public static class FurnitureTemplates
             p.FurnitureReplace = list.Transform;
             p.FurnitureReplaceView = thumb;
             p.Xuanzhong = marker;
+            // the tour points at the confirm button
+            p.Guidance = r.Find("Bottom/Notarize").GameObject;
         });
     }
 }

@@ -93,11 +93,18 @@ public sealed class GuidanceController : ScriptComponent
     {
         if (Dialogue?.transform is not RectTransform bubble || !bubble.gameObject.activeSelf) return;
         var p = target.position;
-        var offset = target.rect.height * 0.5f * target.lossyScale.y + bubble.rect.height * 0.5f + 90f;
-        // Below the target where there is room (it then leaves the target's own panel readable), else above.
-        var above = p.y - offset - bubble.rect.height * 0.5f < 40f;
-        var x = Mathf.Clamp(p.x, bubble.rect.width / 2 + 20, Screen.width - bubble.rect.width / 2 - 20);
-        bubble.position = new Vector3(x, p.y + (above ? offset : -offset), 0);
+        var scale = bubble.lossyScale.y <= 0 ? 1f : bubble.lossyScale.y;
+        var half = bubble.rect.height * 0.5f * scale;
+        var halfWidth = bubble.rect.width * 0.5f * scale;
+        var offset = target.rect.height * 0.5f * Math.Abs(target.lossyScale.y) + half + 40f * scale;
+        const float margin = 20f;
+        // Below the target where there is room (it then leaves the target's own panel readable), else above;
+        // either way the bubble stays whole on screen.
+        var below = p.y - offset;
+        var above = p.y + offset;
+        var y = below - half >= margin ? below : above + half <= Screen.height - margin ? above : Mathf.Clamp(below, half + margin, Screen.height - half - margin);
+        var x = Mathf.Clamp(p.x, halfWidth + margin, Screen.width - halfWidth - margin);
+        bubble.position = new Vector3(x, y, 0);
     }
 
     protected override void LateUpdate()
@@ -126,10 +133,64 @@ public sealed class GuidanceController : ScriptComponent
         PlaceDialogue(Target);
     }
 
+    /// <summary>
+    /// A UI rectangle kept over a world object (a furniture badge in the home), so a world object can be
+    /// highlighted like any UI element. It follows the object as the camera moves.
+    /// </summary>
+    public RectTransform WorldProxy(Transform world)
+    {
+        var proxy = transform.Find("WorldTarget") as RectTransform;
+        if (proxy == null)
+        {
+            var go = GameObject.CreateUI("WorldTarget");
+            go.transform.SetParent(transform, false);
+            proxy = (RectTransform)go.transform;
+            proxy.anchorMin = proxy.anchorMax = proxy.pivot = new Vector2(0.5f, 0.5f);
+            go.AddComponent<WorldAnchor>();
+        }
+        var anchor = proxy.GetComponent<WorldAnchor>()!;
+        anchor.Target = world;
+        anchor.Place();
+        return proxy;
+    }
+
+    /// <summary>Side of the highlight over a world object, at the 1080-wide reference.</summary>
+    public const float WorldProxySize = 200f;
+
     public void Hide()
     {
         Target = null;
         focusLocal = false;
         gameObject.SetActive(false);
+    }
+}
+
+/// <summary>Keeps a UI rectangle over a world object as the camera pans and zooms.</summary>
+public sealed class WorldAnchor : ScriptComponent
+{
+    public Transform? Target;
+
+    protected override void LateUpdate() => Place();
+
+    public void Place()
+    {
+        if (Target == null || Camera.main is not { } cam || transform is not RectTransform rt) return;
+        // a UI object (a world-space badge) through its canvas, anything else through the camera
+        var size = new Vector2(GuidanceController.WorldProxySize, GuidanceController.WorldProxySize);
+        Vector2 p;
+        if (Target is RectTransform world && world.GetComponentInParent<Canvas>() is { } canvas)
+        {
+            var toScreen = canvas.CanvasToScreen;
+            p = toScreen.MultiplyPoint(world.LocalToWorld.MultiplyPoint(world.rect.center));
+            var corners = new Vector3[4];
+            world.GetWorldCorners(corners);
+            var a = toScreen.MultiplyPoint(corners[0]);
+            var b = toScreen.MultiplyPoint(corners[2]);
+            var scale = rt.lossyScale.x <= 0 ? 1f : rt.lossyScale.x;
+            size = new Vector2(Math.Abs(b.x - a.x), Math.Abs(b.y - a.y)) / scale;
+        }
+        else p = cam.WorldToScreenPoint(Target.position);
+        transform.position = new Vector3(p.x, p.y, 0);
+        rt.sizeDelta = size;
     }
 }

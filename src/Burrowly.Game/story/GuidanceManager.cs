@@ -3,6 +3,7 @@ using Burrowly.Engine;
 using Burrowly.Game.Bridges;
 using Burrowly.Game.Content;
 using Burrowly.Game.Find;
+using Burrowly.Game.Home;
 using Burrowly.Game.Presentation;
 using Burrowly.Game.Save;
 using Burrowly.Game.Scenes;
@@ -22,7 +23,12 @@ public sealed class GuidanceManager : ScriptComponent
     private static readonly PerGame<GuidanceManager?> s_instance = new();
     public static GuidanceManager? Instance { get => s_instance.Value; set => s_instance.Value = value; }
 
+    public const string DialogueTemplate = "Prefabs/Dialogue";
+    public const string PlotTemplate = "Prefabs/Plot";
+
     public GuidanceController? GuidanceController;
+    public DialogueController? DialogueController;
+    public PlotManager? PlotManager;
     public Camera? Camera;
     public List<GuidanceData> GuidanceList = new();
     public int GuidanceNum;
@@ -52,6 +58,24 @@ public sealed class GuidanceManager : ScriptComponent
             }
             else Debug.LogError("Guidance overlay template \"" + OverlayTemplate + "\" is missing");
         }
+        DialogueController ??= Create<DialogueController>(DialogueTemplate, "Dialogue");
+        PlotManager ??= Create<PlotManager>(PlotTemplate, "Plot");
+        if (DialogueController != null) DialogueController.Plot = PlotManager;
+        if (PlotManager != null) PlotManager.Dialogue_Controller = DialogueController;
+    }
+
+    private T? Create<T>(string template, string name) where T : Component
+    {
+        var prefab = Resources.Load<GameObject>(template);
+        if (prefab == null)
+        {
+            Debug.LogError("Story template \"" + template + "\" is missing");
+            return null;
+        }
+        var go = Instantiate(prefab, transform, false);
+        go.name = name;
+        go.SetActive(false);
+        return go.GetComponent<T>();
     }
 
     /// <summary>Creates the surviving manager on first use.</summary>
@@ -107,8 +131,50 @@ public sealed class GuidanceManager : ScriptComponent
         then();
     }
 
-    /// <summary>The intro dialogue is shown by the story's dialogue box; without it the tour waits here.</summary>
-    public void PlotDialogue() => Debug.Log("Guidance dialogue " + GuidanceNum + " waits for the dialogue box");
+    /// <summary>The intro has played in this run (it leads into the first dialogue).</summary>
+    public bool IntroPlayed { get; private set; }
+
+    /// <summary>Shows text <see cref="GuidanceNum"/> in the dialogue box; the very first one comes after the intro.</summary>
+    public void PlotDialogue()
+    {
+        if (GuidanceNum == 0 && !IntroPlayed && PlotManager != null)
+        {
+            IntroPlayed = true;
+            PlotManager.Sweep();
+            return;
+        }
+        var text = TextAt(GuidanceNum);
+        if (DialogueController == null)
+        {
+            Debug.LogError("The dialogue box is missing; the tour goes on without it");
+            MainPlot();
+            return;
+        }
+        DialogueController.TextPlot(text);
+    }
+
+    /// <summary>A dialogue has ended: the next text is another dialogue or the first pointer step.</summary>
+    public void MainPlot()
+    {
+        GuidanceNum++;
+        if (GuidanceNum >= GuidanceList.Count) return;
+        if (GuidanceList[GuidanceNum].kind == GuidanceKind.Polt)
+        {
+            PlotDialogue();
+            return;
+        }
+        Settings.SetString("MainPlot", "true");
+        Settings.Save();
+        MainScenesGuidance(TextAt(GuidanceNum));
+    }
+
+    /// <summary>The next step on a home panel that has just opened (the furniture unlock and placement panels).</summary>
+    public void MainGuidance()
+    {
+        GuidanceNum++;
+        CameraMove.IsMove = false;
+        MainScenesGuidance(TextAt(GuidanceNum));
+    }
 
     /// <summary>Highlights the guidance element of the panel on top of the stack.</summary>
     public void MainScenesGuidance(string s)
@@ -181,8 +247,63 @@ public sealed class GuidanceManager : ScriptComponent
         Settings.Save();
     }
 
-    /// <summary>The furniture step of the home tour; it belongs to the home scene and is not shown here.</summary>
-    public void MainFurnitureGuidance() => Debug.Log("Furniture tour: not shown in this build");
+    /// <summary>The name of the first furniture the tour points at.</summary>
+    public const string FirstFurniture = "1lou_di_can";
+
+    /// <summary>
+    /// The furniture step, when the home's loading bar closes during the tour: points at the first furniture's
+    /// badge, or ends the tour's furniture part when that furniture is already unlocked.
+    /// </summary>
+    public void MainFurnitureGuidance()
+    {
+        if (!IsShowGuidance || Settings.HasKey("MainFurnitureGuidance")) return;
+        if (_pendingFurniture != null) StopCoroutine(_pendingFurniture);
+        _pendingFurniture = StartCoroutine(FurnitureStepWhenBuilt());
+    }
+
+    private Coroutine? _pendingFurniture;
+
+    /// <summary>
+    /// The furniture the tour points at: the first floor's floor when it is a task now, else the first furniture
+    /// the home offers as a task (the one the player can unlock with the stars of the first level).
+    /// </summary>
+    public static string? TourFurniture(Burrowly.Game.Home.CreateHomeScence home)
+    {
+        if (home.HomeObjectDic.TryGetValue(FirstFurniture, out var first) && first.transform.childCount > 0
+            && (first.transform.GetChild(0).gameObject.activeSelf || Settings.HasKey("IsUnlock" + FirstFurniture)))
+            return FirstFurniture;
+        foreach (var task in home.TaskFurniture)
+            if (home.HomeObjectDic.ContainsKey(task.taskItemChange)) return task.taskItemChange;
+        return null;
+    }
+
+    private IEnumerator FurnitureStepWhenBuilt()
+    {
+        // The furniture and its badges exist once the home is built; give it a little while on a slow machine.
+        for (var waited = 0f; waited < 10f && CreateHomeScence.Instance is not { loadFinished: true }; waited += Time.unscaledDeltaTime)
+            yield return null;
+        _pendingFurniture = null;
+        var home = CreateHomeScence.Instance;
+        var slot = home is { loadFinished: true } ? TourFurniture(home) : null;
+        if (slot == null || Settings.HasKey("IsUnlock" + slot))
+        {
+            // Nothing left to point at, or it is unlocked already: the furniture part of the tour is over.
+            if (slot == null) Debug.LogWarning("The furniture tour has no furniture to point at");
+            Settings.SetString("MainFurnitureGuidance", "true");
+            Settings.Save();
+            IsShowGuidance = false;
+            HideOverlay();
+            yield break;
+        }
+        ChangeCamera();
+        CameraMove.IsMove = false;
+        GuidanceNum = 6;
+        var badge = home!.HomeObjectDic[slot].transform.GetChild(0);
+        // The badge floats in the home's world: the highlight follows it through a rectangle kept over it.
+        var onScreen = badge is RectTransform && badge.GetComponentInParent<Canvas>() is { renderMode: not RenderMode.WorldSpace };
+        var target = onScreen ? (RectTransform)badge : GuidanceController?.WorldProxy(badge);
+        if (target != null) GuidanceController?.ApertureGuidance(target, TextAt(GuidanceNum));
+    }
 
     public void HideOverlay()
     {

@@ -43,6 +43,8 @@ internal static class FaultPlay
         {
             Burrowly.Game.Find.LevelConfigAssets.instance = null;
             Burrowly.Game.Find.SpecialLevelData.instance = null;
+            // These runs jump straight into levels, as a returning player who has seen the tour would.
+            Burrowly.Game.Tests.Find.FindPlay.SkipTour(rt);
             options.BeforeFirstFrame?.Invoke(rt);
         },
     });

@@ -11,11 +11,10 @@ namespace Burrowly.Game.Tests.Find;
 /// <summary>Steps of a find level driven like a player: taps on screen points found through the scene tree.</summary>
 internal static class FindPlay
 {
-    /// <summary>Settings flags that mark the tour as already seen, so taps are not limited to its highlights.</summary>
+    /// <summary>A returning player who has seen the whole tour: taps are not limited to its highlights.</summary>
     public static void SkipTour(EngineRuntime rt)
     {
-        rt.Services.Settings.SetString("GameGuidance", "true");
-        rt.Services.Settings.SetString("MainFurnitureGuidance", "true");
+        foreach (var flag in TourBotCore.Flags) rt.Services.Settings.SetString(flag, "true");
     }
 
     public static TestGame Start(bool online = true, bool tour = false, Action<EngineRuntime>? before = null,

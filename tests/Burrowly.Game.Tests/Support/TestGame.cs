@@ -1,3 +1,4 @@
+using Burrowly.Game.Shell.MainMenu;
 using System.Text.Json;
 using Burrowly.ContentServer;
 using Burrowly.Engine.Host;
@@ -148,8 +149,15 @@ public sealed class TestGame : IDisposable
     }
 
     /// <summary>Runs until the start-up has reached the main menu.</summary>
-    public void RunUntilMainMenu(float timeout = 10f) =>
-        RunUntilReal(() => TopPanel != null && TopPanel.GetType().Name == "MainMenuPanel", timeout, "main menu on top");
+    /// <summary>Runs until the start-up has reached the main menu, closing a news announcement on the way as a player would.</summary>
+    public void RunUntilMainMenu(float timeout = 10f)
+    {
+        RunUntilReal(() => TopPanel is MainMenuPanel or AnnouncementPanel, timeout, "main menu on top");
+        if (TopPanel is not AnnouncementPanel news) return;
+        RunSeconds(0.5f);
+        Host.Click(news.Button_back!.gameObject);
+        RunUntilReal(() => TopPanel is MainMenuPanel, timeout, "main menu on top after the announcement");
+    }
 
     public string ReadHomeSave() => File.ReadAllText(HomeSavePath);
 

@@ -101,6 +101,18 @@ public sealed class MainMenuPanel : BasePanel
         }
     }
 
+    protected override void Update()
+    {
+        // The news can arrive after the menu opened (a slow server): it is shown once the menu is free, or its
+        // version would be stored as seen without ever being shown.
+        if (HomeManager.Instance is { IsAnnouncement: true } hm && UIManager.Instance.TopPanel == this
+            && !(GuidanceManager.Instance?.IsShowGuidance ?? false))
+        {
+            hm.IsAnnouncement = false;
+            Push(UIPanelType.Announcement);
+        }
+    }
+
     public override void OnExit()
     {
         base.OnExit();

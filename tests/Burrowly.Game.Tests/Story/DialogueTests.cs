@@ -1,0 +1,135 @@
+using Burrowly.Engine;
+using Burrowly.Engine.UI;
+using Burrowly.Game.Find;
+using Burrowly.Game.Story;
+using Burrowly.Game.Tests.Find;
+using Burrowly.Game.Tests.Support;
+
+namespace Burrowly.Game.Tests.Story;
+
+/// <summary>The typed two-speaker dialogue box, played through taps on its text area.</summary>
+public sealed class DialogueTests : IDisposable
+{
+    private readonly TestGame _game = FindPlay.Start();
+
+    public DialogueTests() => _game.RunUntilMainMenu(20);
+
+    public void Dispose() => _game.Dispose();
+
+    private static DialogueController Dialogue => GuidanceManager.Instance!.DialogueController!;
+
+    private string Shown => Dialogue.DialogueContent!.myText!.text;
+
+    private void TapText() => _game.Tap(Dialogue.Next_Button!.gameObject);
+
+    private void TypeOut() => _game.RunUntil(() => !Dialogue.DialogueContent!.isActive, 10, "the line typed out");
+
+    [Fact]
+    public void Lines_split_at_dashes_alternate_speakers_and_the_last_tap_ends_the_dialogue()
+    {
+        var g = GuidanceManager.Instance!;
+        g.GuidanceNum = 4;
+        Dialogue.TextPlot("a-b-c");
+        Assert.Equal(["a", "b", "c"], Dialogue.Content);
+        TypeOut();
+        Assert.Equal("a", Shown);
+
+        TapText();
+        TypeOut();
+        Assert.Equal(("b", 1), (Shown, Dialogue.Speaker));
+        Assert.Equal(180f, Dialogue.ContentBg!.localEulerAngles.y, 1f);
+
+        TapText();
+        TypeOut();
+        Assert.Equal(("c", 0), (Shown, Dialogue.Speaker));
+        Assert.Equal(0f, Dialogue.ContentBg!.localEulerAngles.y, 1f);
+
+        TapText();
+        Assert.False(Dialogue.gameObject.activeSelf);
+        // The end of a dialogue hands back to the tour, which moves on to its next text.
+        Assert.Equal(5, g.GuidanceNum);
+    }
+
+    [Fact]
+    public void A_single_line_ends_with_one_tap_and_a_new_dialogue_starts_at_its_first_line()
+    {
+        Dialogue.TextPlot("x-y");
+        TypeOut();
+        TapText();
+        Assert.Equal(1, Dialogue.contentid);
+
+        Dialogue.TextPlot("only");
+        Assert.Equal(0, Dialogue.contentid);
+        TypeOut();
+        TapText();
+        Assert.False(Dialogue.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_tap_while_a_line_is_typing_moves_on_at_once_and_empty_lines_end_at_once()
+    {
+        Dialogue.TextPlot("a long first line-second--");
+        _game.RunFrames(3);
+        Assert.True(Dialogue.DialogueContent!.isActive);
+        TapText();
+        Assert.Equal(1, Dialogue.contentid);
+        TapText(); // the empty third line: nothing to type
+        Assert.False(Dialogue.DialogueContent.isActive);
+        Assert.Equal("", Shown);
+        TapText();
+        TapText();
+        Assert.False(Dialogue.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Skip_ends_the_dialogue_from_any_line()
+    {
+        Dialogue.TextPlot("a-b-c");
+        _game.RunFrames(2);
+        _game.Tap(Dialogue.Skip_Button!.gameObject);
+        Assert.False(Dialogue.gameObject.activeSelf);
+    }
+}
+
+/// <summary>The typewriter's pace: one character per interval, never more than one a frame.</summary>
+public sealed class TypewriterTests : IDisposable
+{
+    private readonly Burrowly.Engine.Hosting.HeadlessGame _game = Burrowly.Engine.Hosting.HeadlessGame.Start(_ => { });
+
+    public void Dispose() => _game.Dispose();
+
+    private Typewriter Make(float interval)
+    {
+        var go = GameObject.CreateUI("Line");
+        go.AddComponent<Text>();
+        var t = go.AddComponent<Typewriter>();
+        t.charsPerSecond = interval;
+        _game.RunFrames(1);
+        return t;
+    }
+
+    [Theory]
+    [InlineData(0.2f, 2.0f)]   // the default: ten characters in two seconds
+    [InlineData(0.01f, 0.5f)]  // an interval below 0.05 s counts as 0.05 s
+    public void Ten_characters_take_ten_intervals(float interval, float seconds)
+    {
+        var t = Make(interval);
+        t.StartEffect("0123456789");
+        _game.RunFrames((int)(seconds * 60) - 6);
+        Assert.True(t.isActive);
+        _game.RunFrames(20);
+        Assert.False(t.isActive);
+        Assert.Equal("0123456789", t.myText!.text);
+    }
+
+    [Fact]
+    public void A_frame_longer_than_the_interval_adds_one_character()
+    {
+        var t = Make(0.2f);
+        t.StartEffect("abc");
+        _game.Step(1f);
+        Assert.Equal("a", t.myText!.text);
+        _game.Step(1f);
+        Assert.Equal("ab", t.myText!.text);
+    }
+}

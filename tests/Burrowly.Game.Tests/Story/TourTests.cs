@@ -1,0 +1,180 @@
+using Burrowly.Autoplay;
+using Burrowly.Engine;
+using Burrowly.Engine.Scenes;
+using Burrowly.Engine.UI;
+using Burrowly.Game.Find;
+using Burrowly.Game.Shell.MainMenu;
+using Burrowly.Game.Story;
+using Burrowly.Game.Tests.Find;
+using Burrowly.Game.Tests.Support;
+
+namespace Burrowly.Game.Tests.Story;
+
+/// <summary>The first-time tour as a new player meets it: which part shows for which stored flags, and what it lets through.</summary>
+public sealed class TourTests
+{
+    private static TestGame StartWith(params string[] flags) => FindPlay.Start(online: true, tour: true, before: rt =>
+    {
+        foreach (var f in flags) rt.Services.Settings.SetString(f, "true");
+    });
+
+    private static GuidanceManager Guide => GuidanceManager.Instance!;
+
+    private static GameObject? Highlighted => TourBotCore.GuidanceTarget();
+
+    /// <summary>Taps each pointer of the level's tour (a bar entry, the magnifier, the object it shows) until none is left.</summary>
+    private static void FollowPointers(TestGame game)
+    {
+        for (var i = 0; i < 10 && Highlighted is { } target; i++)
+        {
+            game.RunUntil(() => !Guide.GuidanceController!.focusLocal, 3, "the ring closed in");
+            game.Tap(target);
+            game.RunSeconds(0.8f);
+        }
+        Assert.Null(Highlighted);
+    }
+
+    [Fact]
+    public void A_first_start_tells_the_intro_then_points_at_play_and_stores_the_plot_flag()
+    {
+        using var game = StartWith();
+        game.RunUntilMainMenu(20);
+        // The intro: the broom, then the letter behind a black fade.
+        game.RunUntil(() => Guide.PlotManager!.letter!.activeInHierarchy, 10, "the letter shown");
+        Assert.False(game.Runtime.Services.Settings.HasKey("MainPlot"));
+        game.Tap(Guide.PlotManager!.letter!);
+        game.RunUntil(() => Guide.DialogueController!.gameObject.activeInHierarchy, 5, "the dialogue box");
+        Assert.Equal(0, Guide.GuidanceNum);
+        var lines = Guide.DialogueController!.Content.Length;
+        Assert.True(lines >= 2);
+        for (var i = 0; i < lines; i++) game.Tap(Guide.DialogueController.Next_Button!.gameObject);
+
+        Assert.True(game.Runtime.Services.Settings.HasKey("MainPlot"));
+        Assert.Equal(1, Guide.GuidanceNum);
+        Assert.Same(MainMenuPanel.instance!.Play_Button!.gameObject, Highlighted);
+    }
+
+    [Theory]
+    [InlineData(new[] { "MainPlot" }, true)]
+    [InlineData(new[] { "MainPlot", "MainGuidance" }, false)]
+    public void A_later_start_shows_the_menu_pointer_only_while_it_was_never_followed(string[] flags, bool pointer)
+    {
+        using var game = StartWith(flags);
+        game.RunUntilMainMenu(20);
+        game.RunSeconds(1f);
+        Assert.False(Guide.PlotManager!.gameObject.activeSelf);
+        Assert.False(Guide.DialogueController!.gameObject.activeSelf);
+        Assert.Equal(pointer, Highlighted == MainMenuPanel.instance!.Play_Button!.gameObject);
+        Assert.Equal(pointer, Guide.IsShowGuidance);
+    }
+
+    [Fact]
+    public void Taps_outside_the_highlight_are_swallowed_and_a_tap_on_it_goes_through()
+    {
+        using var game = StartWith("MainPlot");
+        game.RunUntilMainMenu(20);
+        game.RunUntil(() => Highlighted != null && !Guide.GuidanceController!.focusLocal, 5, "the pointer on Play");
+        var play = MainMenuPanel.instance!.Play_Button!;
+
+        // The jigsaw button is visible but the overlay takes the tap.
+        var jigsaw = MainMenuPanel.instance.PlayNew_Button!;
+        game.Host.Click(BotDriver.ScreenOf(jigsaw.gameObject));
+        game.RunSeconds(0.5f);
+        Assert.Equal(0, SceneManager.GetActiveScene().buildIndex);
+        Assert.IsType<MainMenuPanel>(game.TopPanel);
+
+        // One pixel outside the highlighted rectangle is swallowed too; inside it reaches the button.
+        var corners = new Vector3[4];
+        ((RectTransform)play.transform).GetWorldCorners(corners);
+        game.Host.Click(new Vector2(corners[0].x - 1, (corners[0].y + corners[2].y) / 2));
+        game.RunSeconds(0.3f);
+        Assert.Equal(0, SceneManager.GetActiveScene().buildIndex);
+        var inside = BotDriver.ScreenOf(play.gameObject);
+        Assert.True(BotDriver.Reaches(inside, play.gameObject), $"hit {BotDriver.TopHit(inside)?.name} at {inside}");
+        game.Host.Click(inside);
+        game.RunFrames(5);
+        Assert.True(game.AnalyticsLines().Any(l => l.Event == "startLevel_click"), string.Join("\n", game.Logs().TakeLast(15)));
+        game.RunUntilReal(() => SceneManager.GetActiveScene().buildIndex == 1, 20, "the find level loads");
+        Assert.True(game.Runtime.Services.Settings.HasKey("MainGuidance"));
+    }
+
+    [Fact]
+    public void After_the_tour_ends_at_a_furniture_already_unlocked_the_next_finish_panel_has_no_highlight_and_its_buttons_work()
+    {
+        using var game = StartWith("MainPlot", "MainGuidance", "IsUnlock" + GuidanceManager.FirstFurniture);
+        game.EnterLevel();
+        // The first level's tour: the top bar entry, then the magnifier.
+        game.RunUntil(() => Highlighted != null, 5, "the first find-level pointer");
+        FollowPointers(game);
+        Assert.True(game.Runtime.Services.Settings.HasKey("GameGuidance"));
+        game.FindAll();
+        var finish = game.WaitForFinish();
+        game.RunSeconds(0.5f);
+        Assert.Same(finish.GiveUpButton!.gameObject, Highlighted);
+
+        // The result screen's pointer leads home, where the tour finds its furniture already unlocked.
+        game.Tap(finish.GiveUpButton.gameObject);
+        game.RunUntil(() => SceneManager.GetActiveScene().buildIndex == 0, 5, "home");
+        game.RunUntilMainMenu(20);
+        game.RunSeconds(1f);
+        Assert.True(game.Runtime.Services.Settings.HasKey("MainFurnitureGuidance"));
+        Assert.Null(Highlighted);
+
+        // Level two: no pointer on the result screen; Double, Next and close all answer.
+        game.EnterLevel();
+        Assert.Null(Highlighted);
+        game.FindAll();
+        finish = game.WaitForFinish();
+        game.RunSeconds(0.5f);
+        Assert.Null(Highlighted);
+        var gold = game.Home.burrowly.Gold;
+        game.Tap(finish.DoubleButton!.gameObject);
+        game.RunUntil(() => finish.Doubled, 30, "the double reward paid");
+        Assert.True(game.Home.burrowly.Gold > gold);
+        game.Tap(finish.NextButton!.gameObject);
+        game.RunUntil(() => game.AnalyticsLines().Any(l => l.Event == "nextLevel_click"), 5, "Next pressed");
+        game.WaitForLevel();
+        Assert.Equal(3, LoadLevelData.instance!.currentLevel);
+        game.FindAll();
+        finish = game.WaitForFinish();
+        game.Tap(finish.BackButton!.gameObject);
+        game.RunUntil(() => SceneManager.GetActiveScene().buildIndex == 0, 5, "close returns home");
+    }
+}
+
+/// <summary>The news announcement after the tour: once per content version.</summary>
+public sealed class AnnouncementTests
+{
+    [Fact]
+    public void A_changed_content_version_shows_the_announcement_once_on_the_next_start()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "burrowly-news-" + Guid.NewGuid().ToString("N")[..8]);
+        try
+        {
+            // One device: the settings outlive each run.
+            var device = new Burrowly.Engine.MemorySettingsStore();
+            bool ShowsNews(Action<Burrowly.Engine.EngineRuntime>? before = null)
+            {
+                using var game = TestGame.Start(new TestGameOptions
+                {
+                    Online = true, DataDir = dir, Settings = device,
+                    BeforeFirstFrame = rt => { FindPlay.SkipTour(rt); before?.Invoke(rt); },
+                });
+                game.Host.RunUntilReal(() => game.TopPanel is MainMenuPanel or Burrowly.Game.Bridges.AnnouncementPanel,
+                    TimeSpan.FromSeconds(20), "menu or news");
+                // The version check answers in its own time; the news follows it on the free menu.
+                game.Host.RunUntilReal(() => game.Home.Version.Count > 0, TimeSpan.FromSeconds(20), "the version check");
+                game.RunSeconds(0.5f);
+                return game.TopPanel is Burrowly.Game.Bridges.AnnouncementPanel;
+            }
+
+            Assert.True(ShowsNews());   // the first start meets this version for the first time
+            Assert.False(ShowsNews());  // the same version again: no news
+            Assert.True(ShowsNews(rt => rt.Services.Settings.SetString("Version", "0.9.0")));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+}
