@@ -70,6 +70,13 @@ public sealed class AutoplayRunner
 
     private readonly IAutoplayBot _bot;
     private readonly AutoplayContext _context;
+
+    /// <summary>Bots that do not play through the hub: a first start's tour is not played for them.</summary>
+    private static readonly HashSet<string> NoTourFirst = new(StringComparer.OrdinalIgnoreCase) { "tour", "savestress", "panel-preview", "progress-preview" };
+
+    // a new player is led through the first-time tour before the hub is free: every bot plays it first on a first start
+    private TourBotCore? _tour;
+    private bool _tourChecked;
     private readonly Stopwatch _wall = Stopwatch.StartNew();
     private readonly double _startTime;
 
@@ -97,7 +104,22 @@ public sealed class AutoplayRunner
         _context.Frame++;
         _context.GameSeconds = _context.Runtime.Clock.UnscaledTime - _startTime;
         _context.WallSeconds = _wall.Elapsed.TotalSeconds;
-        try { Status = _bot.Tick(_context); }
+        try
+        {
+            if (!_tourChecked)
+            {
+                _tourChecked = true;
+                var botName = Name.Split(':')[0];
+                if (!NoTourFirst.Contains(botName) && TourBotCore.TourBlocking()) _tour = new TourBotCore();
+            }
+            if (_tour != null)
+            {
+                var tour = _tour.Tick();
+                if (tour == TourBotCore.Status.Failed) Status = AutoplayStatus.Failed("the first-time tour: " + _tour.FailureReason);
+                else if (tour == TourBotCore.Status.Done) _tour = null;
+            }
+            else Status = _bot.Tick(_context);
+        }
         catch (Exception e) { Status = AutoplayStatus.Failed($"the bot threw {e.GetType().Name}: {e.Message}"); Debug.Tell(LogLevel.Error, $"Autoplay '{Name}' failed: {e}"); }
         if (Finished) return;
         if (MaxFrames is { } max && _context.Frame >= max)

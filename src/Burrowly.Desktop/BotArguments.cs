@@ -35,6 +35,7 @@ public static class BotArguments
         ["farm-look"] = new("keeps the rabbit and its speech bubble in view until --frames ends (for screenshots); no argument"),
         ["restore"] = new("unlocks up to ARG furniture (1-34, default 1) as a player would with the stars it has: badge, unlock, pay, pick a look, confirm; grades up when it can", 1, 34),
         ["progress-preview"] = new("opens the grade, gift, award or task panel named by BURROWLY_PANEL (for screenshots); no argument"),
+        ["tour"] = new("a first start followed as a new player: the letter, the dialogue, every pointer of the tour through find level 1 and the first furniture; reports the stored flags; no argument"),
         ["store"] = new("buys store product ARG (its item id, default coins_small) through the hub's store button", AnyWord: true),
     };
 

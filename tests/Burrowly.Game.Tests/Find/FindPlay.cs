@@ -22,6 +22,7 @@ internal static class FindPlay
         TestGame.Start(new TestGameOptions
         {
             Online = online,
+            NewPlayer = tour,
             Faults = faults ?? [],
             DataDir = dataDir,
             BeforeFirstFrame = rt =>

@@ -9,7 +9,7 @@ public sealed class PuzzleAutoplayTests
     [Fact]
     public void The_puzzle_bot_plays_level_one_from_the_first_start_through_pointer_events_only()
     {
-        using var game = TestGame.Start(new TestGameOptions { Online = true, AdSeconds = 0 });
+        using var game = TestGame.Start(new TestGameOptions { Online = true, AdSeconds = 0, NewPlayer = true });
         var options = new AutoplayOptions { Autoplay = "puzzle:1", Headless = true };
         var runner = new AutoplayRunner(options.Autoplay, AutoplayBots.Create(options.Autoplay), game.Runtime, options);
         game.RunUntilReal(() =>

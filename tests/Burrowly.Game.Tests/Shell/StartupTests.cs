@@ -29,8 +29,8 @@ public class StartupTests
     [Fact]
     public void Offline_the_version_check_shows_the_network_error_popup_and_uses_the_local_document()
     {
-        using var game = TestGame.Start();
-        game.RunUntilMainMenu();
+        using var game = TestGame.Start(new TestGameOptions { UnreadNews = true });
+        game.RunUntilReal(() => game.TopPanel is Burrowly.Game.Shell.MainMenu.MainMenuPanel or Burrowly.Game.Bridges.AnnouncementPanel, 10, "menu or news");
         game.RunUntil(() => game.Home.versionCheckFinished, 5, "version check");
         var popup = Assert.Single(Popups());
         Assert.Equal(PuzzleNetworkErrorPanel.NetworkMessage, popup.Err_Text!.text);
@@ -39,7 +39,7 @@ public class StartupTests
         game.RunSeconds(0.5f);
         Assert.Equal(Vector3.one, popup.NetUITrans!.localScale);
         Assert.True(game.Home.Version.ContainsKey("Level"));
-        Assert.True(game.Home.IsAnnouncement);
+        Assert.True(NewsShownOrDue(game));
         Assert.Equal(game.Home.Version["Version"], Settings.GetString("Version", ""));
     }
 
@@ -47,21 +47,25 @@ public class StartupTests
     public void Online_the_remote_version_is_read_and_a_repeated_start_with_the_same_version_shows_no_announcement()
     {
         var settings = new MemorySettingsStore();
-        using (var first = TestGame.Start(new TestGameOptions { Online = true, Settings = settings }))
+        using (var first = TestGame.Start(new TestGameOptions { Online = true, Settings = settings, UnreadNews = true }))
         {
             first.RunUntilReal(() => first.Home.versionCheckFinished, 10, "version check");
             Assert.Empty(Popups());
-            Assert.True(first.Home.IsAnnouncement);
+            Assert.True(NewsShownOrDue(first));
         }
-        using var second = TestGame.Start(new TestGameOptions { Online = true, Settings = settings });
+        using var second = TestGame.Start(new TestGameOptions { Online = true, Settings = settings, UnreadNews = true });
         second.RunUntilReal(() => second.Home.versionCheckFinished, 10, "version check");
-        Assert.False(second.Home.IsAnnouncement);
+        Assert.False(NewsShownOrDue(second));
 
         settings.SetString("Version", "0.9.0");
-        using var third = TestGame.Start(new TestGameOptions { Online = true, Settings = settings });
+        using var third = TestGame.Start(new TestGameOptions { Online = true, Settings = settings, UnreadNews = true });
         third.RunUntilReal(() => third.Home.versionCheckFinished, 10, "version check");
-        Assert.True(third.Home.IsAnnouncement);
+        Assert.True(NewsShownOrDue(third));
     }
+
+    /// <summary>The news is due (the menu shows it when it is free) or already on screen.</summary>
+    private static bool NewsShownOrDue(TestGame game) =>
+        game.Home.IsAnnouncement || game.TopPanel is Burrowly.Game.Bridges.AnnouncementPanel;
 
     [Fact]
     public void A_missing_remote_version_document_falls_back_to_the_local_copy_with_the_popup()

@@ -131,10 +131,16 @@ public sealed class TourTests
         game.Tap(finish.DoubleButton!.gameObject);
         game.RunUntil(() => finish.Doubled, 30, "the double reward paid");
         Assert.True(game.Home.burrowly.Gold > gold);
+        // the doubled gold is shown in the award window; closing it returns to the result screen
+        game.RunUntil(() => game.TopPanel is Burrowly.Game.Progression.AwardPanel, 5, "the award window");
+        game.RunSeconds(0.5f);
+        game.Tap(game.TopPanel!.transform.Find("AwardUi/Back")!.gameObject);
+        game.RunSeconds(0.5f);
         game.Tap(finish.NextButton!.gameObject);
         game.RunUntil(() => game.AnalyticsLines().Any(l => l.Event == "nextLevel_click"), 5, "Next pressed");
+        // Next leaves once the reward has flown and counted up; then level three loads
+        game.RunUntilReal(() => LoadLevelData.instance is { currentLevel: 3 }, 20, "level three");
         game.WaitForLevel();
-        Assert.Equal(3, LoadLevelData.instance!.currentLevel);
         game.FindAll();
         finish = game.WaitForFinish();
         game.Tap(finish.BackButton!.gameObject);
@@ -157,7 +163,7 @@ public sealed class AnnouncementTests
             {
                 using var game = TestGame.Start(new TestGameOptions
                 {
-                    Online = true, DataDir = dir, Settings = device,
+                    Online = true, DataDir = dir, Settings = device, UnreadNews = true,
                     BeforeFirstFrame = rt => { FindPlay.SkipTour(rt); before?.Invoke(rt); },
                 });
                 game.Host.RunUntilReal(() => game.TopPanel is MainMenuPanel or Burrowly.Game.Bridges.AnnouncementPanel,

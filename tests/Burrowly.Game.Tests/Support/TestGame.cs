@@ -1,3 +1,4 @@
+using Burrowly.Autoplay;
 using Burrowly.Game.Shell.MainMenu;
 using System.Text.Json;
 using Burrowly.ContentServer;
@@ -21,6 +22,13 @@ public sealed record TestGameOptions
     public bool Online { get; init; }
     /// <summary>Run as with --content-server none: nothing is requested, so no network-error pop-up comes up.</summary>
     public bool NoServer { get; init; }
+    /// <summary>
+    /// A first start: the first-time tour shows. Otherwise the game is a returning player's who has seen the tour
+    /// (tests of the tour itself, and bots playing from a first start, ask for a new player).
+    /// </summary>
+    public bool NewPlayer { get; init; }
+    /// <summary>A returning player who has not read the current version's news yet (it shows at start-up).</summary>
+    public bool UnreadNews { get; init; }
     public IReadOnlyList<ContentFault> Faults { get; init; } = [];
     /// <summary>The settings store; pass the same instance to two games to model a restart.</summary>
     public ISettingsStore? Settings { get; init; }
@@ -83,6 +91,12 @@ public sealed class TestGame : IDisposable
                 Sdk = HostBridge.For(rt).GetClass(ADMananger.SdkClassName)!.TryCallStatic("getInstance", [], out var sdk) && sdk is AdsSdkSimulation s
                     ? s : throw new InvalidOperationException("The simulated ad SDK is not installed");
                 GameSetup.Install(rt, loadFirstScene: false);
+                if (!options.NewPlayer)
+                {
+                    foreach (var flag in TourBotCore.Flags) rt.Services.Settings.SetString(flag, "true");
+                    // and who has read this version's news
+                    if (!options.UnreadNews && ShippedVersion(content) is { } version) rt.Services.Settings.SetString("Version", version);
+                }
                 options.BeforeFirstFrame?.Invoke(rt);
                 rt.Scenes.LoadNow(GameSetup.HomeScene);
             },
@@ -101,6 +115,17 @@ public sealed class TestGame : IDisposable
                 Web = options.Web ?? (options.Online ? null : new OfflineWebTransport()),
                 Options = hostOptions,
             });
+    }
+
+    /// <summary>The content version the shipped documents announce.</summary>
+    private static string? ShippedVersion(string content)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "resources", "Config", "VersionInformation.json")));
+            return doc.RootElement.TryGetProperty("Version", out var v) ? v.GetString() : null;
+        }
+        catch (Exception e) when (e is IOException or JsonException) { return null; }
     }
 
     public static TestGame Start(TestGameOptions? options = null) => new(options ?? new TestGameOptions());
