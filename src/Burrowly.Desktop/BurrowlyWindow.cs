@@ -276,7 +276,13 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
         var box = Box;
         if (_loop != null)
         {
-            try { _renderer.DrawGame(_loop.Host.Runtime, box, _showFps ? Overlay() : null); }
+            try
+            {
+                // A screenshot shows the whole frame: pictures still being prepared are waited for.
+                var complete = _quitAfterDraw && _options.Screenshot != null;
+                if (complete) _renderer.DrawGame(_loop.Host.Runtime, box, null, complete: true);
+                _renderer.DrawGame(_loop.Host.Runtime, box, _showFps ? Overlay() : null, complete);
+            }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 Debug.LogError($"Drawing the frame failed: {e}");
