@@ -8,7 +8,7 @@ using Burrowly.Engine.UI;
 namespace Burrowly.Bench;
 
 /// <summary>
-/// Bytes allocated per frame by the engine's hot loops once they are warm: an idle frame, 80 running tweens, a playing skeleton
+/// Bytes allocated per frame by the engine's hot loops once they are warm: an idle frame, 80 running tweens, 50 waiting routines, a playing skeleton
 /// view, and rebuilding the draw list of an unchanged scene. The target for each is zero (or near it); these
 /// are measured here, not asserted in tests, because JIT tiering and the runtime itself may allocate on the
 /// measuring thread at any moment.
@@ -19,10 +19,11 @@ public static class AllocationBenches
     {
         var metrics = new Dictionary<string, double>();
         using (var game = HeadlessGame.Start(_ => { }, frameTime: 0.016f,
-                   configure: o => new HostOptions { DataDir = o.DataDir, FixedDeltaTime = o.FixedDeltaTime, LogToFile = false, Seed = 7 }))
+                   configure: o => new HostOptions { DataDir = o.DataDir, FrameTime = o.FrameTime, LogToFile = false, Seed = 7 }))
         {
             metrics["idleFrame.bytesPerFrame"] = BytesPer(frames, () => game.RunFrames(1));
             metrics["tweens.bytesPerFrame"] = RunningTweens(game, frames);
+            metrics["routines.bytesPerFrame"] = WaitingRoutines(game, frames);
             metrics["skeleton.bytesPerFrame"] = Skeleton(frames);
             metrics["drawList.bytesPerBuild"] = DrawList(game, frames);
         }
@@ -53,6 +54,23 @@ public static class AllocationBenches
         var result = BytesPer(frames, () => game.RunFrames(1));
         Tweens.KillAll();
         Burrowly.Engine.Object.DestroyImmediate(go);
+        return result;
+    }
+
+    private sealed class RoutineHost : ScriptComponent
+    {
+        public static System.Collections.IEnumerator EveryFrame() { while (true) yield return null; }
+    }
+
+    /// <summary>Fifty routines that wait a frame, over and over: resuming them should cost nothing.</summary>
+    private static double WaitingRoutines(HeadlessGame game, int frames)
+    {
+        var host = new GameObject("routines").AddComponent<RoutineHost>();
+        for (var i = 0; i < 50; i++) host.StartCoroutine(RoutineHost.EveryFrame());
+        // whole engine frames, so the figure includes the idle frame above
+        var result = BytesPer(frames, () => game.RunFrames(1));
+        host.StopAllCoroutines();
+        Burrowly.Engine.Object.DestroyImmediate(host.gameObject);
         return result;
     }
 

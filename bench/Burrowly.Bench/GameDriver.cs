@@ -32,7 +32,7 @@ public sealed class GameDriver : IDisposable
             ContentDir = ContentDir,
             NoContentBuild = true,
             Headless = headless,
-            FixedDeltaTime = FrameTime,
+            FrameTime = FrameTime,
             Seed = 7,
             Autoplay = autoplay,
             AutoplayTimeout = 600,

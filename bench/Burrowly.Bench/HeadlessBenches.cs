@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Burrowly.Autoplay;
 using Burrowly.Desktop;
 using Burrowly.Engine;
 using Burrowly.Engine.Rendering;
@@ -20,7 +21,7 @@ public static class HeadlessBenches
             return 0;
         }
         using var driver = new GameDriver(autoplay: bot);
-        var runner = new AutoplayRunner(bot, BurrowlyApp.CreateBot(key), driver.Runtime, driver.Options);
+        var runner = new AutoplayRunner(bot, BurrowlyApp.CreateBot(key), driver.Runtime, driver.Options.ForAutoplay());
         var builder = new DrawListBuilder();
         var update = new List<double>(20000);
         var draw = new List<double>(20000);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Burrowly.Autoplay;
 using Burrowly.Desktop;
 using Burrowly.Desktop.Rendering;
 using Burrowly.Engine;
@@ -201,7 +202,7 @@ public sealed class FrameWindow : BenchWindow
     {
         if (GameDriver.BotKey("puzzle:1") is not { } key) return 0;
         var bot = BurrowlyApp.CreateBot(key);
-        var runner = new AutoplayRunner("puzzle:1", bot, d.Runtime, d.Options);
+        var runner = new AutoplayRunner("puzzle:1", bot, d.Runtime, d.Options.ForAutoplay());
         int Placed() => bot.Summary?.GetType().GetProperty("piecesPlaced")?.GetValue(bot.Summary) is int n ? n : 0;
         d.StepUntil(() =>
         {

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Burrowly.Autoplay;
 using Burrowly.Engine;
 using Burrowly.Engine.Hosting;
 
@@ -8,13 +9,13 @@ namespace Burrowly.Desktop;
 public static class BurrowlyApp
 {
     private static List<Action<EngineRuntime, LaunchOptions>>? s_hostInstallers;
-    private static Dictionary<string, Type>? s_autoplayers;
+    private static IReadOnlyDictionary<string, Type>? s_autoplayers;
 
     /// <summary>Host-side installers, found by <see cref="HostInstallerAttribute"/>; run before the game's installer.</summary>
     public static List<Action<EngineRuntime, LaunchOptions>> HostInstallers => s_hostInstallers ??= DiscoverHostInstallers(typeof(BurrowlyApp).Assembly);
 
-    /// <summary>Bots by name, found by <see cref="AutoplayAttribute"/>.</summary>
-    public static Dictionary<string, Type> Autoplayers => s_autoplayers ??= DiscoverAutoplayers(typeof(BurrowlyApp).Assembly);
+    /// <summary>Bots by name: the bot project's and any this executable carries itself.</summary>
+    public static IReadOnlyDictionary<string, Type> Autoplayers => s_autoplayers ??= AutoplayBots.Discover(typeof(AutoplayBots).Assembly, typeof(BurrowlyApp).Assembly);
 
     public static List<Action<EngineRuntime, LaunchOptions>> DiscoverHostInstallers(Assembly assembly)
     {
@@ -32,41 +33,17 @@ public static class BurrowlyApp
         return found.OrderBy(f => f.order).ThenBy(f => f.name, StringComparer.Ordinal).Select(f => f.run).ToList();
     }
 
-    public static Dictionary<string, Type> DiscoverAutoplayers(Assembly assembly)
-    {
-        var bots = new Dictionary<string, Type>(StringComparer.OrdinalIgnoreCase);
-        foreach (var type in SafeTypes(assembly))
-        {
-            var attr = type.GetCustomAttribute<AutoplayAttribute>();
-            if (attr == null) continue;
-            if (!typeof(IAutoplayBot).IsAssignableFrom(type) || type.IsAbstract || type.GetConstructor(Type.EmptyTypes) == null)
-                throw new InvalidOperationException($"[Autoplay(\"{attr.Name}\")] {type.FullName} must be a concrete IAutoplayBot with a public parameterless constructor");
-            if (!bots.TryAdd(attr.Name, type))
-                throw new InvalidOperationException($"Two bots are named '{attr.Name}': {bots[attr.Name].FullName} and {type.FullName}");
-        }
-        return bots;
-    }
-
     private static IEnumerable<Type> SafeTypes(Assembly assembly)
     {
         try { return assembly.GetTypes(); }
         catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t != null)!; }
     }
 
-    /// <summary>
-    /// Makes the bot named by the options, or explains which names exist. "NAME:ARGUMENT" picks the bot NAME;
-    /// the bot reads its argument from the options.
-    /// </summary>
+    /// <summary>Makes the bot named "NAME" or "NAME:ARGUMENT", or explains which names exist.</summary>
     public static IAutoplayBot CreateBot(string name)
     {
-        var colon = name.IndexOf(':');
-        var key = colon >= 0 ? name[..colon] : name;
-        if (!Autoplayers.TryGetValue(key, out var type))
-        {
-            var known = Autoplayers.Count == 0 ? "none yet" : string.Join(", ", Autoplayers.Keys.Order(StringComparer.Ordinal));
-            throw new LaunchOptionsException($"no autoplay bot named '{key}' (known: {known})");
-        }
-        return (IAutoplayBot)Activator.CreateInstance(type)!;
+        try { return AutoplayBots.Create(name, Autoplayers); }
+        catch (UnknownBotException e) { throw new LaunchOptionsException(e.Message); }
     }
 
     /// <summary>
@@ -82,15 +59,12 @@ public static class BurrowlyApp
         var resources = Path.Combine(content, "resources");
         if (!Directory.Exists(resources)) Debug.LogWarning($"No local resources at {resources}; pictures and documents will be missing");
 
-        ImageInfo.Decode ??= PictureDecoder.DecodeRgba;
-        TextMeasurers.Install();
-
         var server = ContentServers.Connect(options, content);
         var hostOptions = new HostOptions
         {
             DataDir = options.ResolveDataDir(),
             ResourcesDir = Directory.Exists(resources) ? resources : null,
-            FixedDeltaTime = options.FixedDeltaTime,
+            FrameTime = options.FrameTime,
             Seed = options.Seed,
             SettingsFactory = SettingsStores.Open,
             Web = server.Transport,
@@ -111,6 +85,9 @@ public static class BurrowlyApp
     /// <summary>Host installers first (the bridges the game talks to), then the game or the demo.</summary>
     internal static void Install(EngineRuntime rt, LaunchOptions options)
     {
+        // the desktop's picture decoder and the shipped font's metrics belong to this game
+        ImageInfo.Decode = PictureDecoder.DecodeRgba;
+        TextMeasurers.Install();
         foreach (var install in HostInstallers) install(rt, options);
         if (options.Demo) DemoScene.Install(rt);
         else Burrowly.Game.GameSetup.Install(rt);

@@ -96,7 +96,11 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
     private WindowPlacement? RememberedPlacement()
     {
         try { return WindowPlacement.Load(_options.ResolveDataDir()); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Debug.LogWarning($"The remembered window could not be read ({e.Message}); the default size is used");
+            return null;
+        }
     }
 
     /// <summary>Remembers the window for the next run (not for scripted runs, which set their own).</summary>
@@ -104,7 +108,10 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
     {
         if (_options.Scripted) return;
         try { new WindowPlacement(_windowedWidth, _windowedHeight, _graphics.IsFullScreen).Save(_options.ResolveDataDir()); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Debug.LogWarning($"The window size could not be remembered for the next run: {e.Message}");
+        }
     }
 
     protected override void Initialize()
@@ -193,8 +200,15 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
         if (hand == _handCursor) return;
         _handCursor = hand;
         try { Mouse.SetCursor(hand ? MouseCursor.Hand : MouseCursor.Arrow); }
-        catch (Exception e) when (e is InvalidOperationException or NotSupportedException) { }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException)
+        {
+            if (!_cursorFailed) Debug.LogWarning($"The mouse cursor cannot be changed here ({e.Message}); it stays an arrow");
+            _cursorFailed = true;
+        }
     }
+
+    // said once: these fail every frame on systems without them
+    private bool _cursorFailed, _touchFailed;
 
     private bool Pressed(KeyboardState keys, Keys k) => keys.IsKeyDown(k) && !_lastKeys.IsKeyDown(k);
 
@@ -248,7 +262,12 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
     {
         TouchCollection touches;
         try { touches = TouchPanel.GetState(); }
-        catch (Exception e) when (e is InvalidOperationException or NotSupportedException) { return; }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException)
+        {
+            if (!_touchFailed) Debug.LogWarning($"Touch input is not available ({e.Message}); the mouse still works");
+            _touchFailed = true;
+            return;
+        }
         foreach (var t in touches)
         {
             var p = box.WindowToScreen(t.Position.X, t.Position.Y);

@@ -1,3 +1,4 @@
+using Burrowly.Autoplay;
 using System.Diagnostics;
 using Debug = Burrowly.Engine.Debug;
 using Burrowly.Engine;
@@ -53,7 +54,7 @@ public sealed class GameLoop : IDisposable
     {
         if (QuitRequested || _disposed) return;
         var now = _wall.Elapsed.TotalSeconds;
-        var dt = Options.FixedDeltaTime ?? measuredDelta ?? (float)Math.Max(0, now - _lastWall);
+        var dt = Options.FrameTime ?? measuredDelta ?? (float)Math.Max(0, now - _lastWall);
         try
         {
             Host.Step(dt);

@@ -25,7 +25,7 @@ public sealed record LaunchOptions
     /// <summary>Quit after this many frames.</summary>
     public int? Frames { get; init; }
     /// <summary>A deterministic frame time in seconds.</summary>
-    public float? FixedDeltaTime { get; init; }
+    public float? FrameTime { get; init; }
     public int? Seed { get; init; }
     /// <summary>Where to write a PNG of the last frame.</summary>
     public string? Screenshot { get; init; }
@@ -44,6 +44,17 @@ public sealed record LaunchOptions
     /// <summary>Never run the content builder, even when the content looks missing or stale.</summary>
     public bool NoContentBuild { get; init; }
     public bool Help { get; init; }
+
+    /// <summary>What a bot run needs of these options.</summary>
+    public Burrowly.Autoplay.AutoplayOptions ForAutoplay() => new()
+    {
+        Autoplay = Autoplay,
+        Frames = Frames,
+        AutoplayTimeout = AutoplayTimeout,
+        Headless = Headless,
+        Seed = Seed,
+        DataDir = DataDir,
+    };
 
     public const string Usage = """
         Usage: Burrowly [options]
@@ -90,7 +101,7 @@ public sealed record LaunchOptions
                 case "--content-server": o = ParseServer(o, Value()); break;
                 case "--headless": NoValue(); o = o with { Headless = true }; break;
                 case "--frames": o = o with { Frames = PositiveInt(arg, Value()) }; break;
-                case "--fixed-dt": o = o with { FixedDeltaTime = PositiveFloat(arg, Value(), max: 1f) }; break;
+                case "--fixed-dt": o = o with { FrameTime = PositiveFloat(arg, Value(), max: 1f) }; break;
                 case "--seed":
                     var seedText = Value();
                     if (!int.TryParse(seedText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))

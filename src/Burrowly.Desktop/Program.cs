@@ -1,3 +1,4 @@
+using Burrowly.Autoplay;
 using Burrowly.Engine;
 
 namespace Burrowly.Desktop;
@@ -85,7 +86,7 @@ public static class Program
         AutoplayRunner? bot = null;
         try
         {
-            if (options.Autoplay != null) bot = new AutoplayRunner(options.Autoplay, BurrowlyApp.CreateBot(options.Autoplay), host.Runtime, options);
+            if (options.Autoplay != null) bot = new AutoplayRunner(options.Autoplay, BurrowlyApp.CreateBot(options.Autoplay), host.Runtime, options.ForAutoplay());
         }
         catch
         {
@@ -123,7 +124,7 @@ internal static class HeadlessRunner
                 var started = pace.Elapsed.TotalSeconds;
                 loop.Frame();
                 if (!loop.QuitRequested) BuildDrawList(drawList, loop);
-                if (options.FixedDeltaTime == null)
+                if (options.FrameTime == null)
                 {
                     // measured time: keep a display-like pace instead of spinning a core
                     var wait = realFrame - (pace.Elapsed.TotalSeconds - started);

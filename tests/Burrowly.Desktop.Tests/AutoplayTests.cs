@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Burrowly.Autoplay;
 using Burrowly.Desktop;
 using Burrowly.Engine;
 using Burrowly.Engine.Hosting;
@@ -18,7 +19,7 @@ public class AutoplayTests
     {
         using var game = HeadlessGame.Start(_ => { });
         var bot = new ScriptedBot(tick);
-        var runner = new AutoplayRunner("scripted", bot, game.Runtime, new LaunchOptions { Frames = frames });
+        var runner = new AutoplayRunner("scripted", bot, game.Runtime, new AutoplayOptions { Frames = frames });
         for (var i = 0; i < maxSteps && !runner.Finished; i++) { game.Step(); runner.AfterFrame(); }
         return (runner, bot);
     }
@@ -111,7 +112,7 @@ public class DiscoveryTests
     [Fact]
     public void Bots_are_found_by_name_ignoring_case()
     {
-        var bots = BurrowlyApp.DiscoverAutoplayers(typeof(DiscoveryTests).Assembly);
+        var bots = AutoplayBots.Discover(typeof(DiscoveryTests).Assembly);
         Assert.Equal(typeof(SampleBot), bots["SAMPLE"]);
     }
 }

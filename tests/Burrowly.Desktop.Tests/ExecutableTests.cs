@@ -127,6 +127,19 @@ public class ExecutableTests : IDisposable
     }
 
     [Theory]
+    [InlineData("find", "\"levelsPlayed\":1,")]
+    [InlineData("find:2", "\"levelsPlayed\":2,")]
+    [InlineData("puzzle:1", "\"piecesPlaced\":12,")]
+    public void A_bot_named_on_the_command_line_plays_the_headless_game_to_the_end(string bot, string achieved)
+    {
+        var r = Run(window: false, "--headless", "--fixed-dt", "0.016667", "--autoplay", bot);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
+        var summary = r.Output.Split('\n').Last(l => l.StartsWith("{\"autoplay\":", StringComparison.Ordinal));
+        Assert.Contains($"\"autoplay\":\"{bot}\",\"status\":\"done\"", summary);
+        Assert.Contains(achieved, summary);
+    }
+
+    [Theory]
     [InlineData(new[] { "--frames", "abc" }, 2, "--frames needs a positive whole number")]
     [InlineData(new[] { "--autoplay", "nobody", "--headless" }, 2, "no autoplay bot named 'nobody'")]
     [InlineData(new[] { "--headless", "--frames", "1", "--data-dir", "/proc/burrowly-cannot-be-here" }, 1, "cannot be used")]

@@ -11,7 +11,7 @@ public class LaunchOptionsTests
         Assert.Equal(ContentServerMode.Embedded, o.ContentServer);
         Assert.False(o.Headless);
         Assert.Null(o.Frames);
-        Assert.Null(o.FixedDeltaTime);
+        Assert.Null(o.FrameTime);
         Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
     }
 
@@ -26,7 +26,7 @@ public class LaunchOptionsTests
         { ["--content-server", "https://cdn.example.com/burrowly/"], o => o.ContentServerUrl, "https://cdn.example.com/burrowly/" },
         { ["--headless"], o => o.Headless, true },
         { ["--frames", "120"], o => o.Frames, 120 },
-        { ["--fixed-dt", "0.0166"], o => o.FixedDeltaTime, 0.0166f },
+        { ["--fixed-dt", "0.0166"], o => o.FrameTime, 0.0166f },
         { ["--seed", "-7"], o => o.Seed, -7 },
         { ["--screenshot", "out/shot.png"], o => o.Screenshot, "out/shot.png" },
         { ["--autoplay", "find"], o => o.Autoplay, "find" },

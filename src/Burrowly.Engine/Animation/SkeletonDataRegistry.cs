@@ -8,14 +8,17 @@ namespace Burrowly.Engine.Animation;
 /// </summary>
 public static class SkeletonDataRegistry
 {
-    private static readonly ConcurrentDictionary<string, SkeletonData> s_data = new(StringComparer.Ordinal);
-    private static int s_libraryLoaded;
-
-    private static void EnsureLibrary()
+    // each game starts from the engine's library and keeps what it adds
+    private static readonly PerGame<ConcurrentDictionary<string, SkeletonData>> s_dataSlot = new(() =>
     {
-        if (Interlocked.Exchange(ref s_libraryLoaded, 1) == 0)
-            foreach (var d in Library.SkeletonLibrary.All()) s_data.TryAdd(d.Name, d);
-    }
+        var data = new ConcurrentDictionary<string, SkeletonData>(StringComparer.Ordinal);
+        foreach (var d in Library.SkeletonLibrary.All()) data.TryAdd(d.Name, d);
+        return data;
+    });
+
+    private static ConcurrentDictionary<string, SkeletonData> s_data => s_dataSlot.Value;
+
+    private static void EnsureLibrary() { }
 
     public static void Register(string name, SkeletonData data)
     {

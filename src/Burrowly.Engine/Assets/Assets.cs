@@ -144,7 +144,8 @@ public sealed class AudioClip : Object
 public static class ImageInfo
 {
     /// <summary>Decodes an encoded picture to straight-alpha RGBA, top row first. Null when unavailable.</summary>
-    public static Func<byte[], byte[]?>? Decode { get; set; }
+    public static Func<byte[], byte[]?>? Decode { get => s_decode.Value; set => s_decode.Value = value; }
+    private static readonly PerGame<Func<byte[], byte[]?>?> s_decode = new(() => ImageDecoder.DecodeRgba);
 
     public static (int width, int height) ReadSize(byte[] data)
     {

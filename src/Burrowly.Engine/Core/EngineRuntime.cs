@@ -20,7 +20,15 @@ public enum FramePhase { Input, BeforeUpdate, AfterUpdate, Tween, AfterLateUpdat
 public sealed partial class EngineRuntime : IDisposable
 {
     [ThreadStatic] private static EngineRuntime? t_current;
+    // the game whose work a thread runs (a task or a host callback started from its frames)
+    private static readonly AsyncLocal<EngineRuntime?> s_flowing = new();
     public static EngineRuntime? Current => t_current;
+
+    /// <summary>
+    /// The runtime current on this thread, else the one whose code started the work running here (tasks and
+    /// callbacks started from its frames). For logging and host callbacks only: the scene tree stays on its thread.
+    /// </summary>
+    public static EngineRuntime? Flowing => t_current ?? s_flowing.Value;
 
     public GameClock Clock { get; } = new();
     public IDeviceClock DeviceClock { get; set; } = new SystemDeviceClock();
@@ -29,6 +37,11 @@ public sealed partial class EngineRuntime : IDisposable
     public SceneRegistry Scenes { get; }
     public EngineServices Services { get; }
     public bool IsDisposed { get; private set; }
+    /// <summary>This game's log: its file, its listeners.</summary>
+    public GameLog Log { get; }
+    /// <summary>This game's random source (seeded by the host for repeatable runs).</summary>
+    public System.Random Random { get; set; } = new();
+    private int _nextObjectId;
 
     private readonly List<GameObject> _roots = new();
     private readonly List<ScriptComponent> _behaviours = new();
@@ -45,8 +58,9 @@ public sealed partial class EngineRuntime : IDisposable
     private ScriptComponent[] _behaviourSnapshot = [];
     private bool _inFrame;
 
-    public EngineRuntime(EngineServices services)
+    public EngineRuntime(EngineServices services, GameLog? log = null)
     {
+        Log = log ?? new GameLog(Debug.OutsideLogIfAny);
         Services = services;
         Routines = new Routines(this);
         Invokes = new Invokes(this);
@@ -55,7 +69,14 @@ public sealed partial class EngineRuntime : IDisposable
     }
 
     /// <summary>Makes this runtime the one the static APIs use on the calling thread.</summary>
-    public void MakeCurrent() => t_current = this;
+    public void MakeCurrent()
+    {
+        t_current = this;
+        if (!ReferenceEquals(s_flowing.Value, this)) s_flowing.Value = this;
+    }
+
+    /// <summary>Identities of this game's objects, in creation order.</summary>
+    internal int NextObjectId() => Interlocked.Increment(ref _nextObjectId);
 
     public bool IsConstructing => _constructionDepth > 0;
     public bool InFrame => _inFrame;
@@ -446,5 +467,6 @@ public sealed partial class EngineRuntime : IDisposable
         Services.Dispose();
         IsDisposed = true;
         if (t_current == this) t_current = null;
+        if (ReferenceEquals(s_flowing.Value, this)) s_flowing.Value = null;
     }
 }

@@ -9,8 +9,13 @@ public abstract class Object
     private string _name = "";
     internal bool _destroyed;
     internal bool _pendingDestroy;
-    private static int s_nextId;
-    private readonly int _id = Interlocked.Increment(ref s_nextId);
+    private readonly int _id;
+
+    protected Object()
+    {
+        // numbered by the game it belongs to; an object made outside any game keeps its identity hash
+        _id = EngineRuntime.Current?.NextObjectId() ?? System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
+    }
 
     public virtual string name { get => _name; set => _name = value ?? ""; }
 

@@ -10,7 +10,7 @@ namespace Burrowly.Engine;
 /// </summary>
 internal static class ObjectCloner
 {
-    private static readonly Dictionary<Type, FieldInfo[]> s_fields = new();
+    private static readonly PerGame<Dictionary<Type, FieldInfo[]>> s_fieldsSlot = new(() => new());
 
     public static GameObject Clone(GameObject source, Transform? parent, bool worldPositionStays)
     {
@@ -74,6 +74,7 @@ internal static class ObjectCloner
 
     private static FieldInfo[] FieldsOf(Type t)
     {
+        var s_fields = s_fieldsSlot.Value;
         lock (s_fields)
         {
             if (s_fields.TryGetValue(t, out var f)) return f;

@@ -1,14 +1,16 @@
 namespace Burrowly.Engine;
 
-/// <summary>The game's random source; seeded from the command line or a test for repeatable runs.</summary>
+/// <summary>The running game's random source; seeded from the command line or a test for repeatable runs.</summary>
 public static class Random
 {
-    [ThreadStatic] private static System.Random? t_random;
-    private static int s_seed = Environment.TickCount;
+    // outside a game there is nothing to repeat: the shared source serves
+    private static System.Random R => EngineRuntime.Current?.Random ?? System.Random.Shared;
 
-    private static System.Random R => t_random ??= new System.Random(s_seed);
-
-    public static void InitState(int seed) { s_seed = seed; t_random = new System.Random(seed); }
+    /// <summary>Reseeds the running game's source.</summary>
+    public static void InitState(int seed)
+    {
+        if (EngineRuntime.Current is { } rt) rt.Random = new System.Random(seed);
+    }
 
     /// <summary>Float in [min, max] inclusive.</summary>
     public static float Range(float min, float max) => min + (float)R.NextDouble() * (max - min);

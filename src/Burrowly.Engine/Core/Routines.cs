@@ -11,6 +11,8 @@ public sealed class Coroutine : YieldInstruction
     internal object? Waiting;
     internal Routines.WaitKind Kind;
     internal double ResumeAt;
+    /// <summary>The frame of the last yield; a frame-phase wait never resumes in that frame.</summary>
+    internal int YieldFrame;
     public bool IsDone { get; internal set; }
 
     internal Coroutine(ScriptComponent owner, IEnumerator root) { Owner = owner; Root = root; Stack.Push(root); }
@@ -35,13 +37,21 @@ public abstract class CustomYieldInstruction : IEnumerator
 public sealed class WaitUntil(Func<bool> predicate) : CustomYieldInstruction { public override bool keepWaiting => !predicate(); }
 public sealed class WaitWhile(Func<bool> predicate) : CustomYieldInstruction { public override bool keepWaiting => predicate(); }
 
-/// <summary>Runs routines for one runtime. Each resumes in the phase its last yield asked for.</summary>
+/// <summary>
+/// Runs routines for one runtime. Each resumes in the phase its last yield asked for: a frame wait (null, a time,
+/// a condition, another routine, a task) at the update check point of a later frame than the yield, even when its
+/// condition already holds; an end-of-frame wait at the end of the frame it was made in; a fixed-step wait after
+/// the next fixed step.
+/// </summary>
 public sealed class Routines
 {
     public enum WaitKind { Frame, EndOfFrame, FixedUpdate }
 
     private readonly EngineRuntime _rt;
     private readonly List<Coroutine> _running = new();
+    // the routines of one check point, reused so that resuming allocates nothing per frame
+    private Coroutine[] _pass = new Coroutine[16];
+    private bool _resuming;
 
     internal Routines(EngineRuntime rt) { _rt = rt; }
 
@@ -72,14 +82,37 @@ public sealed class Routines
 
     internal void Resume(WaitKind kind)
     {
-        if (_running.Count == 0) return;
-        foreach (var co in _running.ToArray())
+        var count = _running.Count;
+        if (count == 0) return;
+        // a routine that starts or yields during this pass waits for the next check point
+        Coroutine[] pass;
+        if (_resuming) pass = _running.ToArray();
+        else
         {
-            if (co.IsDone) continue;
-            if (co.Owner._destroyed || !co.Owner.gameObject.activeInHierarchy) { Stop(co); continue; }
-            if (co.Kind != kind) continue;
-            if (IsStillWaiting(co)) continue;
-            Step(co);
+            if (_pass.Length < count) _pass = new Coroutine[Math.Max(count, _pass.Length * 2)];
+            _running.CopyTo(_pass);
+            pass = _pass;
+        }
+        var frame = _rt.Clock.FrameCount;
+        var outer = _resuming;
+        _resuming = true;
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var co = pass[i];
+                if (co.IsDone) continue;
+                if (co.Owner._destroyed || !co.Owner.gameObject.activeInHierarchy) { Stop(co); continue; }
+                if (co.Kind != kind) continue;
+                if (kind == WaitKind.Frame && co.YieldFrame >= frame) continue;
+                if (IsStillWaiting(co)) continue;
+                Step(co);
+            }
+        }
+        finally
+        {
+            _resuming = outer;
+            if (!outer) Array.Clear(pass, 0, count);
         }
     }
 
@@ -124,6 +157,8 @@ public sealed class Routines
             if (co.IsDone) return; // stopped from inside
             if (!moved) { co.Stack.Pop(); continue; }
             var y = top.Current;
+            if (y is IEnumerator nested and not CustomYieldInstruction) { co.Stack.Push(nested); continue; } // a nested routine runs on at once
+            co.YieldFrame = _rt.Clock.FrameCount;
             switch (y)
             {
                 case null: co.Waiting = NextFrame; return;
@@ -131,11 +166,8 @@ public sealed class Routines
                 case WaitForSecondsRealtime w: co.Waiting = w; co.ResumeAt = _rt.Clock.UnscaledTime + w.Seconds; return;
                 case WaitForEndOfFrame: co.Waiting = y; co.Kind = WaitKind.EndOfFrame; return;
                 case WaitForFixedUpdate: co.Waiting = y; co.Kind = WaitKind.FixedUpdate; return;
-                case Coroutine other: if (other.IsDone) continue; co.Waiting = other; return;
-                case Task t: co.Waiting = t; return;
-                case IAsyncWait w: if (w.isDone) continue; co.Waiting = w; return;
-                case CustomYieldInstruction c: if (!c.keepWaiting) continue; co.Waiting = c; return;
-                case IEnumerator nested: co.Stack.Push(nested); continue;
+                // conditions are checked at a later frame's check point, even when they already hold
+                case Coroutine or Task or IAsyncWait or CustomYieldInstruction: co.Waiting = y; return;
                 default: co.Waiting = NextFrame; return; // any other value waits one frame
             }
         }

@@ -36,18 +36,25 @@ public abstract class ScriptComponent : Behaviour
     internal void CallOnDisable() => OnDisable();
     internal void CallOnDestroy() => OnDestroy();
 
+    // what each component type overrides, found once per type in each game
+    private static readonly PerGame<Dictionary<Type, MethodFlags>> s_overrides = new(() => new());
+
     internal void DetectOverrides()
     {
         var t = GetType();
+        var known = s_overrides.Value;
+        if (known.TryGetValue(t, out var flags)) { _methods = flags; return; }
         static bool Overrides(Type t, string name)
         {
             var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, null, Type.EmptyTypes, null);
             return m != null && m.DeclaringType != typeof(ScriptComponent);
         }
-        _methods = MethodFlags.None;
-        if (Overrides(t, nameof(Update))) _methods |= MethodFlags.Update;
-        if (Overrides(t, nameof(FixedUpdate))) _methods |= MethodFlags.FixedUpdate;
-        if (Overrides(t, nameof(LateUpdate))) _methods |= MethodFlags.LateUpdate;
+        flags = MethodFlags.None;
+        if (Overrides(t, nameof(Update))) flags |= MethodFlags.Update;
+        if (Overrides(t, nameof(FixedUpdate))) flags |= MethodFlags.FixedUpdate;
+        if (Overrides(t, nameof(LateUpdate))) flags |= MethodFlags.LateUpdate;
+        known[t] = flags;
+        _methods = flags;
     }
 
     // ---- routines ----

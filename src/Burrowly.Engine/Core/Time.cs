@@ -22,6 +22,7 @@ public sealed class GameClock
 {
     public float DeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
+    /// <summary>The step of the fixed updates (not the frame length, which the host decides).</summary>
     public float FixedDeltaTime { get; set; } = 0.02f;
     public float TimeScale { get; set; } = 1f;
     public double Time { get; private set; }

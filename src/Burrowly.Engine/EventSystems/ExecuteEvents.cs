@@ -19,13 +19,13 @@ public static class ExecuteEvents
     public static EventFunction<ISelectHandler> selectHandler { get; } = (h, d) => h.OnSelect(d);
     public static EventFunction<IDeselectHandler> deselectHandler { get; } = (h, d) => h.OnDeselect(d);
 
-    [ThreadStatic] private static List<Component>? t_scratch;
+    private static readonly PerGame<List<Component>> s_scratch = new(() => new List<Component>(8));
 
     /// <summary>Calls every live, enabled handler of type T on the target. True when at least one was called.</summary>
     public static bool Execute<T>(GameObject? target, BaseEventData eventData, EventFunction<T> functor) where T : class, IEventSystemHandler
     {
         if (target == null) return false;
-        var list = t_scratch ??= new List<Component>(8);
+        var list = s_scratch.Value;
         var start = list.Count;
         foreach (var c in target._components)
             if (c is T && IsLiveHandler(c)) list.Add(c);

@@ -9,7 +9,7 @@ namespace Burrowly.Engine.EventSystems;
 /// </summary>
 public static class Raycaster
 {
-    [ThreadStatic] private static List<Canvas>? t_canvases;
+    private static readonly PerGame<List<Canvas>> s_canvases = new(() => new List<Canvas>());
 
     public static RaycastResult First(Vector2 screen, List<RaycastResult> scratch)
     {
@@ -21,7 +21,7 @@ public static class Raycaster
     {
         results.Clear();
         if (EngineRuntime.Current is not { } rt) return;
-        var canvases = t_canvases ??= new List<Canvas>();
+        var canvases = s_canvases.Value;
         UiSystem.For(rt).SortedCanvases(canvases);
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
@@ -117,7 +117,7 @@ public static class Raycaster
         for (var i = 0; i < children.Count; i++) Walk(children[i], root, p, screen, blocked, ref depth, into);
     }
 
-    [ThreadStatic] private static List<(Collider2D col, int layer, int order, int tree)>? t_world;
+    private static readonly PerGame<List<(Collider2D col, int layer, int order, int tree)>> s_world = new(() => new());
 
     private static void WorldRaycast(EngineRuntime rt, Vector2 screen, List<RaycastResult> into)
     {
@@ -130,7 +130,7 @@ public static class Raycaster
             mask &= pr.eventMask;
         }
         var world = (Vector2)cam.ScreenToWorldPoint(screen);
-        var found = t_world ??= new();
+        var found = s_world.Value;
         found.Clear();
         var tree = 0;
         foreach (var root in rt.RootList)

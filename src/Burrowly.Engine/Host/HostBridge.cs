@@ -5,19 +5,16 @@ namespace Burrowly.Engine.Host;
 /// <summary>
 /// The engine's side of the host application bridge: the classes the host offers by name, and text messages
 /// from the host to named scene objects. Each runtime has one; the static members reach the calling thread's
-/// runtime, or the most recently started one from threads that have none (host SDK callbacks).
+/// runtime, or on a thread that has none the game whose work it runs (host SDK callbacks).
 /// </summary>
 public sealed class HostBridge
 {
-    private static volatile HostBridge? s_latest;
-
     private readonly EngineRuntime _runtime;
     private readonly ConcurrentDictionary<string, IHostClass> _classes = new(StringComparer.Ordinal);
 
     private HostBridge(EngineRuntime runtime)
     {
         _runtime = runtime;
-        s_latest = this;
     }
 
     /// <summary>The bridge of a runtime (made on first use).</summary>
@@ -28,10 +25,8 @@ public sealed class HostBridge
     {
         get
         {
-            var rt = EngineRuntime.Current;
-            if (rt != null && !rt.IsDisposed) return For(rt);
-            var latest = s_latest;
-            return latest != null && !latest._runtime.IsDisposed ? latest : null;
+            var rt = EngineRuntime.Flowing;
+            return rt != null && !rt.IsDisposed ? rt.FindModule<HostBridge>() ?? (EngineRuntime.Current == rt ? For(rt) : null) : null;
         }
     }
 

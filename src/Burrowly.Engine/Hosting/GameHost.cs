@@ -7,8 +7,8 @@ public sealed class HostOptions
     public required string DataDir { get; init; }
     /// <summary>The local resources folder (content/resources); null = no files.</summary>
     public string? ResourcesDir { get; init; }
-    /// <summary>Fixed frame length in seconds; null lets the host measure real time.</summary>
-    public float? FixedDeltaTime { get; init; }
+    /// <summary>The length of every frame in seconds (repeatable runs); null lets the host measure real time. The fixed-update step is the clock's <see cref="GameClock.FixedDeltaTime"/>.</summary>
+    public float? FrameTime { get; init; }
     public int? Seed { get; init; }
     /// <summary>Builds the settings store for the data folder; defaults to an in-memory store.</summary>
     public Func<string, ISettingsStore>? SettingsFactory { get; init; }
@@ -17,6 +17,8 @@ public sealed class HostOptions
     public IAudioBackend? Audio { get; init; }
     public IDeviceClock? DeviceClock { get; init; }
     public bool LogToFile { get; init; } = true;
+    /// <summary>Hears every line of this game's log from its first.</summary>
+    public Action<LogLevel, string>? LogListener { get; init; }
     public IReadOnlyDictionary<string, string>? Options { get; init; }
 }
 
@@ -35,20 +37,27 @@ public class GameHost : IDisposable
         var paths = new DevicePaths { DataPath = Path.GetFullPath(options.DataDir) };
         Directory.CreateDirectory(paths.PersistentDataPath);
         Directory.CreateDirectory(paths.TemporaryCachePath);
-        if (options.LogToFile) Debug.SetLogFile(paths.LogPath);
-        if (options.Seed is { } seed) Random.InitState(seed);
+        var log = new GameLog(Debug.OutsideLogIfAny);
+        if (options.LogListener != null) log.AddListener(options.LogListener);
+        if (options.LogToFile) log.SetFile(paths.LogPath);
         var services = new EngineServices
         {
             Paths = paths,
-            Settings = options.SettingsFactory?.Invoke(paths.DataPath) ?? new MemorySettingsStore(),
+            Settings = new MemorySettingsStore(),
             ResourceFiles = options.ResourceFiles ?? (options.ResourcesDir != null ? new FolderResourceFiles(options.ResourcesDir) : new MemoryResourceFiles()),
         };
         if (options.Web != null) services.Web = options.Web;
         if (options.Audio != null) services.Audio = options.Audio;
         if (options.Options != null) foreach (var kv in options.Options) services.Options[kv.Key] = kv.Value;
-        Runtime = new EngineRuntime(services);
+        Runtime = new EngineRuntime(services, log); // current from here on: what the store says on opening goes to this game's log
+        if (options.Seed is { } seed) Runtime.Random = new System.Random(seed);
+        if (options.SettingsFactory != null)
+        {
+            try { services.Settings = options.SettingsFactory(paths.DataPath); }
+            catch { Runtime.Dispose(); log.SetFile(null); throw; }
+        }
         if (options.DeviceClock != null) Runtime.DeviceClock = options.DeviceClock;
-        Input.State.ToString(); // input exists from the first frame
+        Input.Prepare(Runtime); // input exists from the first frame
         install(Runtime);
     }
 
@@ -58,7 +67,7 @@ public class GameHost : IDisposable
     public void Step()
     {
         var now = _wall.Elapsed.TotalSeconds;
-        var dt = Options.FixedDeltaTime ?? (float)Math.Max(0, now - _lastWall);
+        var dt = Options.FrameTime ?? (float)Math.Max(0, now - _lastWall);
         _lastWall = now;
         Runtime.Step(dt);
     }
@@ -68,7 +77,7 @@ public class GameHost : IDisposable
     public virtual void Dispose()
     {
         Runtime.Dispose();
-        Debug.SetLogFile(null);
+        Runtime.Log.SetFile(null);
         GC.SuppressFinalize(this);
     }
 }

@@ -21,12 +21,12 @@ public sealed class HeadlessGame : GameHost
     {
         var owns = dataDir == null;
         dataDir ??= Path.Combine(Path.GetTempPath(), "burrowly-test-" + Guid.NewGuid().ToString("N")[..12]);
-        var options = new HostOptions { DataDir = dataDir, ResourcesDir = resourcesDir, FixedDeltaTime = frameTime, Seed = 12345, LogToFile = true };
+        var options = new HostOptions { DataDir = dataDir, ResourcesDir = resourcesDir, FrameTime = frameTime, Seed = 12345, LogToFile = true };
         if (configure != null) options = configure(options);
         return new HeadlessGame(options, install, owns);
     }
 
-    public float FrameTime => Options.FixedDeltaTime ?? DefaultFrameTime;
+    public float FrameTime => Options.FrameTime ?? DefaultFrameTime;
     public InputState InputState => Input.State;
 
     public void RunFrames(int frames)
@@ -113,11 +113,14 @@ public sealed class HeadlessGame : GameHost
 /// <summary>Where an object appears on screen: UI objects by their rect centre, world objects through the camera.</summary>
 public static class ScreenPoint
 {
-    /// <summary>Maps a world point to the screen (set by the camera module).</summary>
-    public static Func<Vector3, Vector2?>? WorldToScreen { get; set; }
+    private static readonly PerGame<Func<Vector3, Vector2?>?> s_worldToScreen = new(() => Camera.MainWorldToScreen);
+    private static readonly PerGame<Func<RectTransform, Vector2?>?> s_uiToScreen = new(() => UI.UiSystem.CanvasToScreen);
 
-    /// <summary>Finds the screen point of a UI object (set by the UI module: canvases place their trees in screen space).</summary>
-    public static Func<RectTransform, Vector2?>? UiToScreen { get; set; }
+    /// <summary>Maps a world point to the screen in the running game (through its main camera unless a host sets another).</summary>
+    public static Func<Vector3, Vector2?>? WorldToScreen { get => s_worldToScreen.Value; set => s_worldToScreen.Value = value; }
+
+    /// <summary>Finds the screen point of a UI object in the running game (canvases place their trees in screen space).</summary>
+    public static Func<RectTransform, Vector2?>? UiToScreen { get => s_uiToScreen.Value; set => s_uiToScreen.Value = value; }
 
     public static Vector2 Of(GameObject go)
     {

@@ -26,7 +26,8 @@ public static class Screen
     public static int width => ReferenceWidth;
     public static int height => ReferenceHeight;
     public static float dpi => 160f;
-    public static bool fullScreen { get; set; }
+    private static readonly PerGame<bool> s_fullScreen = new();
+    public static bool fullScreen { get => s_fullScreen.Value; set => s_fullScreen.Value = value; }
 }
 
 /// <summary>Touch, mouse and key state of the current frame, as game code polls it.</summary>
@@ -38,7 +39,8 @@ public static class Input
     public static Touch GetTouch(int index) => S!.Touches[index];
     public static Touch[] touches => S?.Touches.ToArray() ?? [];
     public static bool touchSupported => true;
-    public static bool multiTouchEnabled { get; set; } = true;
+    private static readonly PerGame<bool> s_multiTouch = new(() => true);
+    public static bool multiTouchEnabled { get => s_multiTouch.Value; set => s_multiTouch.Value = value; }
     public static bool mousePresent => true;
     public static Vector3 mousePosition => S?.MousePosition ?? Vector3.zero;
     public static Vector2 mouseScrollDelta => S?.ScrollDelta ?? Vector2.zero;
@@ -51,7 +53,10 @@ public static class Input
     public static bool GetKeyUp(KeyCode key) => S?.KeysUp.Contains(key) ?? false;
 
     /// <summary>The input state of the current runtime (created on first use); hosts and tests feed it.</summary>
-    public static InputState State => RT.Runtime.GetModule(() => new InputState(RT.Runtime));
+    public static InputState State => Prepare(RT.Runtime);
+
+    /// <summary>The input state of a runtime, made on first use.</summary>
+    public static InputState Prepare(EngineRuntime rt) => rt.GetModule(() => new InputState(rt));
 }
 
 public enum PointerEventKind { Down, Move, Up, Cancel }

@@ -6,7 +6,8 @@ public static class Physics2D
     public const int AllLayers = -1;
     public const int DefaultRaycastLayers = -5;
 
-    public static bool queriesHitTriggers { get; set; } = true;
+    private static readonly PerGame<bool> s_queriesHitTriggers = new(() => true);
+    public static bool queriesHitTriggers { get => s_queriesHitTriggers.Value; set => s_queriesHitTriggers.Value = value; }
 
     /// <summary>The topmost collider at a point (by the sorting of the renderer on its object, then tree order), or null.</summary>
     public static Collider2D? OverlapPoint(Vector2 point, int layerMask = DefaultRaycastLayers)

@@ -19,12 +19,10 @@ public sealed class Camera : Behaviour
     public float nearClipPlane = 0.3f;
     public float farClipPlane = 1000f;
 
-    [ThreadStatic] private static Camera? t_main;
+    private static readonly PerGame<Camera?> s_main = new();
 
-    static Camera()
-    {
-        ScreenPoint.WorldToScreen = world => main is { } cam ? (Vector2)cam.WorldToScreenPoint(world) : null;
-    }
+    /// <summary>Where a world point appears on screen through the main camera.</summary>
+    internal static readonly Func<Vector3, Vector2?> MainWorldToScreen = world => main is { } cam ? (Vector2)cam.WorldToScreenPoint(world) : null;
 
     /// <summary>The screen's fixed portrait aspect (width / height).</summary>
     public float aspect => (float)Screen.ReferenceWidth / Screen.ReferenceHeight;
@@ -44,9 +42,9 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            var c = t_main;
+            var c = s_main.Value;
             if (c != null && c.isActiveAndEnabled && c.CompareTag("MainCamera")) return c;
-            t_main = c = Find();
+            s_main.Value = c = Find();
             return c;
         }
     }

@@ -39,8 +39,9 @@ public struct Bounds : IEquatable<Bounds>
 public readonly struct SortingLayer
 {
     private static readonly object s_lock = new();
-    // replaced whole on change so lookups (every sprite, every frame) need no lock
-    private static volatile string[] s_names = ["Default"];
+    // each game's layers; replaced whole on change so lookups (every sprite, every frame) need no lock
+    private static readonly PerGame<string[]> s_namesSlot = new(() => ["Default"]);
+    private static string[] s_names { get => s_namesSlot.Value; set => s_namesSlot.Value = value; }
 
     public int id { get; }
     public string name { get; }

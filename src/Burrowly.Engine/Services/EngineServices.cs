@@ -42,8 +42,6 @@ public sealed class DevicePaths
 /// <summary>Everything the runtime reaches outside itself; hosts and tests provide the parts.</summary>
 public sealed class EngineServices : IDisposable
 {
-    static EngineServices() => ImageDecoder.InstallDefault();
-
     private string? _deviceId;
 
     public required DevicePaths Paths { get; init; }

@@ -19,7 +19,4 @@ public static class ImageDecoder
             return null;
         }
     }
-
-    /// <summary>Makes this decoder the engine's unless a host installed its own.</summary>
-    internal static void InstallDefault() => ImageInfo.Decode ??= DecodeRgba;
 }

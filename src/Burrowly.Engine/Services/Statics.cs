@@ -118,7 +118,8 @@ public static class Application
     public static bool isMobilePlatform => false;
     public static RuntimePlatform platform => RuntimePlatform.LinuxPlayer;
     public static string version => "1.0.0";
-    public static int targetFrameRate { get; set; } = 60;
+    private static readonly PerGame<int> s_targetFrameRate = new(() => 60);
+    public static int targetFrameRate { get => s_targetFrameRate.Value; set => s_targetFrameRate.Value = value; }
     public static bool isPlaying => EngineRuntime.Current != null;
 
     public static void OpenURL(string url) => RT.Services.UrlOpener.Open(url);

@@ -127,7 +127,11 @@ public class ValueTweener<T> : Tweener where T : struct
         endValue = newEndValue;
         if (startupDone)
         {
-            if (snapStartValue) { try { startValue = getter(); } catch { } }
+            if (snapStartValue)
+            {
+                try { startValue = getter(); }
+                catch (Exception e) { Debug.LogWarning($"Tween on {Describe()} keeps its old start value: {e.Message}"); }
+            }
             changeValue = math.Subtract(endValue, startValue);
         }
         return this;

@@ -7,16 +7,15 @@ public static class Tweens
     /// Ease of tweens that set none: OutQuad. Sequences use Linear on their own timeline,
     /// and their steps keep their own eases.
     /// </summary>
-    public static Ease defaultEaseType = Ease.OutQuad;
-
-    private static bool s_warnedNoRuntime;
+    private static readonly PerGame<Ease> s_defaultEase = new(() => Ease.OutQuad);
+    public static Ease defaultEaseType { get => s_defaultEase.Value; set => s_defaultEase.Value = value; }
 
     internal static T Register<T>(T t) where T : Tween
     {
         var m = TweenManager.Current;
         if (m == null)
         {
-            if (!s_warnedNoRuntime) { s_warnedNoRuntime = true; Debug.LogWarning("Tween created with no engine runtime on this thread; it will not play"); }
+            Debug.LogWarning("Tween created with no engine runtime on this thread; it will not play");
             return t;
         }
         m.Add(t);

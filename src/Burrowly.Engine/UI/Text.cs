@@ -31,17 +31,20 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
 /// <summary>Line breaking and placement of a text block inside its rect.</summary>
 public static class TextMetrics
 {
-    private static ITextMeasurer s_measurer = new ApproximateTextMeasurer();
-    private static int s_version;
+    private static readonly ITextMeasurer Approximate = new ApproximateTextMeasurer();
+    private static readonly PerGame<ITextMeasurer> s_measurerSlot = new(() => Approximate);
+    private static readonly PerGame<int> s_version = new();
 
-    /// <summary>The metrics every text uses; setting it re-lays out all texts.</summary>
+    /// <summary>The metrics every text of the running game uses; setting it re-lays out its texts.</summary>
     public static ITextMeasurer Measurer
     {
-        get => s_measurer;
-        set { s_measurer = value ?? new ApproximateTextMeasurer(); Interlocked.Increment(ref s_version); }
+        get => s_measurerSlot.Value;
+        set { s_measurerSlot.Value = value ?? Approximate; s_version.Value++; }
     }
 
-    internal static int Version => s_version;
+    internal static int Version => s_version.Value;
+
+    private static ITextMeasurer s_measurer => s_measurerSlot.Value;
 
     public static float Width(ReadOnlySpan<char> s, int fontSize, FontStyle style = FontStyle.Normal)
     {
@@ -291,12 +294,12 @@ public class Text : Graphic, ILayoutElement
     {
         get
         {
-            var scratch = t_scratch ??= new List<TextLine>();
+            var scratch = s_scratch.Value;
             var (h, _) = TextMetrics.Layout(DisplayText, fontSize, fontStyle, rectTransformUI.rect, Wraps, false, lineSpacing, alignment, scratch);
             return MathF.Ceiling(h);
         }
     }
-    [ThreadStatic] private static List<TextLine>? t_scratch;
+    private static readonly PerGame<List<TextLine>> s_scratch = new(() => new List<TextLine>());
     public virtual float flexibleWidth => -1;
     public virtual float flexibleHeight => -1;
     public virtual int layoutPriority => 0;

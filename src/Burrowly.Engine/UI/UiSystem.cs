@@ -21,16 +21,14 @@ public sealed class UiSystem : IFrameSystem
 
     private sealed class Fade { public Graphic G = null!; public Color From, To; public float Duration, Elapsed; public bool Unscaled; }
 
-    static UiSystem()
+    /// <summary>Where a UI object's centre appears on screen: its canvas places its tree in screen space.</summary>
+    internal static readonly Func<RectTransform, Vector2?> CanvasToScreen = rt =>
     {
-        ScreenPoint.UiToScreen = rt =>
-        {
-            var canvas = rt.GetComponentInParent<Canvas>();
-            if (canvas == null) return null;
-            var world = rt.LocalToWorld.MultiplyPoint(rt.rect.center);
-            return canvas.CanvasToScreen.MultiplyPoint(world);
-        };
-    }
+        var canvas = rt.GetComponentInParent<Canvas>();
+        if (canvas == null) return null;
+        var world = rt.LocalToWorld.MultiplyPoint(rt.rect.center);
+        return canvas.CanvasToScreen.MultiplyPoint(world);
+    };
 
     private UiSystem(EngineRuntime rt) { _rt = rt; }
 

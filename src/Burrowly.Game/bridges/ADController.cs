@@ -7,23 +7,18 @@ namespace Burrowly.Game.Bridges;
 /// <summary>Turns the ad SDK's callback messages into game events.</summary>
 public class ADController : ScriptComponent
 {
-    public static ADController? Instance;
+    private static readonly PerGame<ADController?> s_instance = new();
+    public static ADController? Instance { get => s_instance.Value; set => s_instance.Value = value; }
 
-    public static event RewardHandle? RewardedCompletedCallBack;
-    public static event RewardHandle? RewardedClosedCallBack;
-    public static event InterstitialHandle? InterstitialClosedCallBack;
+    private static readonly PerGame<RewardHandle?> s_rewardedCompleted = new();
+    public static event RewardHandle? RewardedCompletedCallBack { add => s_rewardedCompleted.Value += value; remove => s_rewardedCompleted.Value -= value; }
+    private static readonly PerGame<RewardHandle?> s_rewardedClosed = new();
+    public static event RewardHandle? RewardedClosedCallBack { add => s_rewardedClosed.Value += value; remove => s_rewardedClosed.Value -= value; }
+    private static readonly PerGame<InterstitialHandle?> s_interstitialClosed = new();
+    public static event InterstitialHandle? InterstitialClosedCallBack { add => s_interstitialClosed.Value += value; remove => s_interstitialClosed.Value -= value; }
 
     [NonSerialized] public RewardType currentRewardType;
     [NonSerialized] public InterstitialType currentInterType;
-
-    [StaticReset]
-    internal static void ResetStatics()
-    {
-        Instance = null;
-        RewardedCompletedCallBack = null;
-        RewardedClosedCallBack = null;
-        InterstitialClosedCallBack = null;
-    }
 
     protected override void Awake()
     {
@@ -62,14 +57,14 @@ public class ADController : ScriptComponent
     private void OnInterstitialClose()
     {
         Debug.Log("插屏广告关闭");
-        InterstitialClosedCallBack?.Invoke(currentInterType);
+        s_interstitialClosed.Value?.Invoke(currentInterType);
     }
 
     private void OnRewardInterrupt()
     {
         Debug.Log("激励观看打断");
-        RewardedClosedCallBack?.Invoke(currentRewardType);
+        s_rewardedClosed.Value?.Invoke(currentRewardType);
     }
 
-    private void OnRewardComplete() => RewardedCompletedCallBack?.Invoke(currentRewardType);
+    private void OnRewardComplete() => s_rewardedCompleted.Value?.Invoke(currentRewardType);
 }

@@ -34,7 +34,8 @@ public class ADMananger : ScriptComponent
     public const string REWARD_COMPLETE = "REWARD_COMPLETE";
     public const string REWARD_CLICK = "REWARD_CLICK";
 
-    public static ADMananger? instance;
+    private static readonly PerGame<ADMananger?> s_instance = new();
+    public static ADMananger? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     [NonSerialized] public bool isInitAdsSucceed;
     [NonSerialized] public HostHandle? AndroidADsManager;
@@ -62,9 +63,6 @@ public class ADMananger : ScriptComponent
     [NonSerialized] public List<Action> onRewardPlayError = new();
     [NonSerialized] public List<Action> onRewardComplete = new();
     [NonSerialized] public List<Action> onRewardClick = new();
-
-    [StaticReset]
-    internal static void ResetInstance() => instance = null;
 
     protected override void Awake()
     {

@@ -9,21 +9,18 @@ public static class AndroidManager
 {
     public const string PlayerClassName = "com.burrowly.host.Player";
 
-    private static HostHandle? currentlyActivity;
-    private static bool fetched;
-
-    [StaticReset]
-    internal static void Reset() { currentlyActivity = null; fetched = false; }
+    private static readonly PerGame<HostHandle?> s_currentlyActivity = new();
+    private static readonly PerGame<bool> s_fetched = new();
 
     public static HostHandle? GetCurrentlyActivity()
     {
-        if (!fetched)
+        if (!s_fetched.Value)
         {
-            fetched = true;
+            s_fetched.Value = true;
             if (HostBridge.FindClass(PlayerClassName) != null)
-                currentlyActivity = new HostClassHandle(PlayerClassName).GetStatic<HostHandle>("currentActivity");
+                s_currentlyActivity.Value = new HostClassHandle(PlayerClassName).GetStatic<HostHandle>("currentActivity");
         }
-        return currentlyActivity;
+        return s_currentlyActivity.Value;
     }
 
     public static HostHandle? GetContext() => GetCurrentlyActivity()?.Call<HostHandle>("getApplicationContext");

@@ -25,10 +25,8 @@ public class BaseReward : ScriptComponent, IRewardHandler
 /// <summary>The offer steps every reward-offering panel runs, written once.</summary>
 public static class RewardOffer
 {
-    private static readonly Dictionary<IRewardHandler, (RewardHandle completed, RewardHandle closed)> Handlers = new(ReferenceEqualityComparer.Instance);
-
-    [Scenes.StaticReset]
-    internal static void Reset() => Handlers.Clear();
+    private static readonly PerGame<Dictionary<IRewardHandler, (RewardHandle completed, RewardHandle closed)>> s_handlers = new(() => new(ReferenceEqualityComparer.Instance));
+    private static Dictionary<IRewardHandler, (RewardHandle completed, RewardHandle closed)> Handlers => s_handlers.Value;
 
     public static void Show(IRewardHandler panel, RewardType rewardType)
     {

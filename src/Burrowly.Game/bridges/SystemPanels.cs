@@ -13,7 +13,8 @@ namespace Burrowly.Game.Bridges;
 public class NetworkErrorPanel : BasePanel
 {
     /// <summary>0 = ad failure; anything else = picture download failure. Set by whoever pushes the panel.</summary>
-    public static int ErrorContent;
+    private static readonly PerGame<int> s_errorContent = new();
+    public static int ErrorContent { get => s_errorContent.Value; set => s_errorContent.Value = value; }
 
     public const string PictureMessage = "图片下载失败，请检查网络!";
     public const string AdMessage = "广告请求失败，请稍后重试!";
@@ -22,9 +23,6 @@ public class NetworkErrorPanel : BasePanel
     [NonSerialized] public Button? Retry_button;
     [NonSerialized] public Button? Notarize_button;
     [NonSerialized] public Text? Err_Text;
-
-    [StaticReset]
-    internal static void ResetStatics() => ErrorContent = 0;
 
     protected override void Awake()
     {

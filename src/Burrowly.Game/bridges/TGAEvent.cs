@@ -29,24 +29,21 @@ public static class TGAEvent
 /// <summary>Forwards analytics to the host SDK object (the same host class as the ads).</summary>
 public static class Analytics
 {
-    private static HostHandle? s_sdk;
-    private static bool s_fetched;
+    private static readonly PerGame<HostHandle?> s_sdk = new();
+    private static readonly PerGame<bool> s_fetched = new();
 
     private static readonly JsonSerializerOptions JsonOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, WriteIndented = false };
-
-    [StaticReset]
-    internal static void Reset() { s_sdk = null; s_fetched = false; }
 
     private static HostHandle? Sdk
     {
         get
         {
-            if (!s_fetched || s_sdk == null)
+            if (!s_fetched.Value || s_sdk.Value == null)
             {
-                s_fetched = true;
-                s_sdk = AndroidManager.GetSdkInstance();
+                s_fetched.Value = true;
+                s_sdk.Value = AndroidManager.GetSdkInstance();
             }
-            return s_sdk;
+            return s_sdk.Value;
         }
     }
 

@@ -28,13 +28,10 @@ public sealed class ResourceLoadCompletedEventArgs(string resourceName) : EventA
 /// </summary>
 public sealed class DownloadHandle
 {
-    private static DownloadHandle? s_Instance;
+    private static readonly PerGame<DownloadHandle?> s_Instance = new();
     private AsyncResourceLoader? loader;
 
-    public static DownloadHandle Instance => s_Instance ??= new DownloadHandle();
-
-    [StaticReset]
-    internal static void ResetInstance() => s_Instance = null;
+    public static DownloadHandle Instance => s_Instance.Value ??= new DownloadHandle();
 
     public AsyncResourceLoader? Loader => loader;
 

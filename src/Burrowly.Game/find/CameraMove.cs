@@ -22,8 +22,10 @@ public interface ICameraFollow
 /// </summary>
 public sealed class CameraMove : ScriptComponent
 {
-    public static CameraMove? Instance;
-    public static bool IsMove;
+    private static readonly PerGame<CameraMove?> s_instance = new();
+    public static CameraMove? Instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly PerGame<bool> s_isMove = new();
+    public static bool IsMove { get => s_isMove.Value; set => s_isMove.Value = value; }
 
     public Vector3 StarPos;
     public Vector3 SlidePos;
@@ -122,10 +124,4 @@ public sealed class CameraMove : ScriptComponent
 
     public void RestoreCam() => Restore();
 
-    [StaticReset]
-    internal static void ResetStatics()
-    {
-        Instance = null;
-        IsMove = false;
-    }
 }

@@ -175,7 +175,8 @@ public sealed class FinishPanel : BaseReward
 public static class FinishAward
 {
     /// <summary>Set by the award panel's owner so the finish panel can hand over the kind and the amount.</summary>
-    public static Action<int>? Prepare;
+    private static readonly PerGame<Action<int>?> s_prepare = new();
+    public static Action<int>? Prepare { get => s_prepare.Value; set => s_prepare.Value = value; }
 
     public static void Show(int amount)
     {

@@ -15,7 +15,8 @@ namespace Burrowly.Game.Find;
 /// <summary>The find scene's director: builds the level from the level data, rotates the tips, reacts to taps.</summary>
 public sealed class GameViewController : ScriptComponent
 {
-    public static GameViewController? Instance;
+    private static readonly PerGame<GameViewController?> s_instance = new();
+    public static GameViewController? Instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public GameObject? ScrapPrefab;
     public Transform? ScrapParents;
@@ -161,6 +162,4 @@ public sealed class GameViewController : ScriptComponent
         if (Instance == this) Instance = null;
     }
 
-    [StaticReset]
-    internal static void ResetStatics() => Instance = null;
 }

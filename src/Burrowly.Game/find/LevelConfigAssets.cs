@@ -13,7 +13,8 @@ namespace Burrowly.Game.Find;
 /// <summary>How many find and puzzle levels exist: the level configuration document, remote first, local copy otherwise.</summary>
 public sealed class LevelConfigAssets : ScriptComponent
 {
-    public static LevelConfigAssets? instance;
+    private static readonly PerGame<LevelConfigAssets?> s_instance = new();
+    public static LevelConfigAssets? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public string levelConfigUrl = "";
     public int maxLevelNum;
@@ -84,6 +85,4 @@ public sealed class LevelConfigAssets : ScriptComponent
         return instance != null ? instance : Survivor.Create<LevelConfigAssets>("LevelConfigAssets");
     }
 
-    [StaticReset]
-    internal static void ResetStatics() => instance = null;
 }

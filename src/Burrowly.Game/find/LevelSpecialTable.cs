@@ -13,7 +13,8 @@ namespace Burrowly.Game.Find;
 /// <summary>The special-level table the jigsaw mode consults: remote document first, local copy otherwise.</summary>
 public sealed class SpecialLevelData : ScriptComponent
 {
-    public static SpecialLevelData? instance;
+    private static readonly PerGame<SpecialLevelData?> s_instance = new();
+    public static SpecialLevelData? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public List<SpecialLevelItem> specialLevelList = new();
     public bool configLoadFinished;
@@ -99,6 +100,4 @@ public sealed class SpecialLevelData : ScriptComponent
         return instance != null ? instance : Survivor.Create<SpecialLevelData>("SpecialLevelData");
     }
 
-    [StaticReset]
-    internal static void ResetStatics() => instance = null;
 }

@@ -12,7 +12,8 @@ namespace Burrowly.Game.Find;
 /// <summary>Picks the find level to play, downloads its package and reads its level document.</summary>
 public sealed class LoadLevelData : ScriptComponent
 {
-    public static LoadLevelData? instance;
+    private static readonly PerGame<LoadLevelData?> s_instance = new();
+    public static LoadLevelData? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     /// <summary>The level's items by name, in document order (a list of keys keeps the order).</summary>
     public OrderedItems levelDataDic = new();
@@ -123,8 +124,6 @@ public sealed class LoadLevelData : ScriptComponent
         levelBundle = null;
     }
 
-    [StaticReset]
-    internal static void ResetStatics() => instance = null;
 }
 
 /// <summary>A string-keyed map that remembers insertion order.</summary>

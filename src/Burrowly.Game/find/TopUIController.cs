@@ -14,7 +14,8 @@ namespace Burrowly.Game.Find;
 /// <summary>The find scene's top bar: the objects to find, the counters, the magnifier and the ad offer.</summary>
 public sealed class TopUIController : ScriptComponent, IRewardHandler
 {
-    public static TopUIController? instance;
+    private static readonly PerGame<TopUIController?> s_instance = new();
+    public static TopUIController? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public List<TopScrapItem> topScrapListObj = new();
     public GameObject? taskItem;
@@ -355,6 +356,4 @@ public sealed class TopUIController : ScriptComponent, IRewardHandler
         if (instance == this) instance = null;
     }
 
-    [StaticReset]
-    internal static void ResetStatics() => instance = null;
 }

@@ -20,7 +20,8 @@ public enum SoundKind
 /// <summary>All audio: one looping music channel and one effect channel, switched through the mixer.</summary>
 public class SoundController : ScriptComponent
 {
-    public static SoundController? Instance;
+    private static readonly PerGame<SoundController?> s_instance = new();
+    public static SoundController? Instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public const string MusicKey = "Music_on";
     public const string SoundKey = "Sound_on";
@@ -34,9 +35,6 @@ public class SoundController : ScriptComponent
     [NonSerialized] public AudioSource? SoundEffect;
     [NonSerialized] public bool IsMusic = true;
     [NonSerialized] public bool IsSoundEffect = true;
-
-    [StaticReset]
-    internal static void ResetInstance() => Instance = null;
 
     protected override void Awake()
     {

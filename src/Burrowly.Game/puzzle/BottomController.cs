@@ -5,18 +5,15 @@ namespace Burrowly.Game.Puzzle;
 /// <summary>Fills the tray with the level's unplaced pieces in the shuffled order the board hands over.</summary>
 public sealed class BottomController : ScriptComponent
 {
-    private static BottomController? s_instance;
-    public static BottomController? instance => s_instance;
+    private static readonly PerGame<BottomController?> s_instance = new();
+    public static BottomController? instance => s_instance.Value;
 
     [NonSerialized] public List<PuzzleItemData> _bottomList = new();
     public ScrollViewItemDraging? DragingView;
     [NonSerialized] public List<MyModel> bottomeModeList = new();
 
-    [Burrowly.Game.Scenes.StaticReset]
-    internal static void ResetStatics() => s_instance = null;
-
-    protected override void Awake() { if (!s_instance) s_instance = this; }
-    protected override void OnDestroy() { if (s_instance == this) s_instance = null; }
+    protected override void Awake() { if (!s_instance.Value) s_instance.Value = this; }
+    protected override void OnDestroy() { if (s_instance.Value == this) s_instance.Value = null; }
 
     /// <summary>True once the strip exists, so the board may show its stage guide.</summary>
     public bool IsTrayReady => DragingView && DragingView!.IsInitialized;

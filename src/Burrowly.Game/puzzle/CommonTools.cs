@@ -1,3 +1,4 @@
+using Burrowly.Engine;
 namespace Burrowly.Game.Puzzle;
 
 /// <summary>Small list helpers of the jigsaw mode.</summary>
@@ -7,7 +8,8 @@ public static class CommonTools
     /// Generator for one shuffle. It is seeded from the game's random source (the clock unless a seed was given),
     /// so two shuffles in the same millisecond still differ and a seeded run deals the same tray. Tests replace it.
     /// </summary>
-    internal static Func<System.Random> RandomFactory = () => new System.Random(Burrowly.Engine.Random.Range(int.MinValue, int.MaxValue));
+    private static readonly PerGame<Func<System.Random>> s_randomFactory = new(() => () => new System.Random(Burrowly.Engine.Random.Range(int.MinValue, int.MaxValue)));
+    internal static Func<System.Random> RandomFactory { get => s_randomFactory.Value; set => s_randomFactory.Value = value; }
 
     /// <summary>
     /// Deals the list into a uniformly random order in place (Fisher–Yates over the whole range, so every

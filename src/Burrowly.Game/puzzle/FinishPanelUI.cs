@@ -11,8 +11,8 @@ namespace Burrowly.Game.Puzzle;
 /// <summary>The finish panel of a jigsaw level: pays the diamonds and gold at once and offers to double them for an ad.</summary>
 public sealed class FinishPanelUI : ScriptComponent, IRewardHandler
 {
-    private static FinishPanelUI? s_instance;
-    public static FinishPanelUI? instance => s_instance;
+    private static readonly PerGame<FinishPanelUI?> s_instance = new();
+    public static FinishPanelUI? instance => s_instance.Value;
 
     public GameObject[] starArray = [];
     public Text? reward1Text;
@@ -28,14 +28,11 @@ public sealed class FinishPanelUI : ScriptComponent, IRewardHandler
     internal int GrantedDiamonds => DianmondCount;
     internal int GrantedGold => GoldCount;
 
-    [Burrowly.Game.Scenes.StaticReset]
-    internal static void ResetStatics() => s_instance = null;
-
-    protected override void Awake() { if (!s_instance) s_instance = this; }
+    protected override void Awake() { if (!s_instance.Value) s_instance.Value = this; }
 
     protected override void OnDestroy()
     {
-        if (s_instance == this) s_instance = null;
+        if (s_instance.Value == this) s_instance.Value = null;
         UnsubscribeReward();
     }
 

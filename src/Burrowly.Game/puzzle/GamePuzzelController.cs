@@ -16,8 +16,8 @@ namespace Burrowly.Game.Puzzle;
 /// </summary>
 public sealed class GamePuzzelController : ScriptComponent, IRewardHandler
 {
-    private static GamePuzzelController? s_instance;
-    public static GamePuzzelController? Instance => s_instance;
+    private static readonly PerGame<GamePuzzelController?> s_instance = new();
+    public static GamePuzzelController? Instance => s_instance.Value;
 
     public int GameProgress = 1;
     public GameObject? puzzlePrefab;
@@ -47,17 +47,14 @@ public sealed class GamePuzzelController : ScriptComponent, IRewardHandler
     [NonSerialized] private bool _winReached;
     [NonSerialized] private Tween? _previousLineFade;
 
-    [Burrowly.Game.Scenes.StaticReset]
-    internal static void ResetStatics() => s_instance = null;
-
     protected override void Awake()
     {
-        if (!s_instance) s_instance = this;
+        if (!s_instance.Value) s_instance.Value = this;
     }
 
     protected override void OnDestroy()
     {
-        if (s_instance == this) s_instance = null;
+        if (s_instance.Value == this) s_instance.Value = null;
         UnsubscribeReward();
     }
 
@@ -74,8 +71,9 @@ public sealed class GamePuzzelController : ScriptComponent, IRewardHandler
         scollViewList = new List<PuzzleItemData>();
         centerList = new List<PuzzleItemData>();
         centerObjectList = new List<GameObject>();
-        StartCoroutine(InitLevel());
+        // the saved stage must be known before the board is built: each picture chooses its guide from it
         GameProgress = PuzzleSaveData.GetProgress(Level);
+        StartCoroutine(InitLevel());
     }
 
     /// <summary>Fits the listed elements to screens wider or narrower than 9:16.</summary>

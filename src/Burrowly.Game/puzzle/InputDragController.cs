@@ -15,8 +15,8 @@ public sealed class InputDragController : ScriptComponent
     public const float SwipeDistance = 20f;
     public const string CellName = "BottomPuzzleItem(Clone)";
 
-    private static InputDragController? s_instance;
-    public static InputDragController? Instance => s_instance;
+    private static readonly PerGame<InputDragController?> s_instance = new();
+    public static InputDragController? Instance => s_instance.Value;
 
     [NonSerialized] public InputDirection m_inputDir;
     [NonSerialized] public bool activeInput;
@@ -26,11 +26,8 @@ public sealed class InputDragController : ScriptComponent
     public EventSystem? eventSystem;
     public GraphicRaycaster? gra;
 
-    [Burrowly.Game.Scenes.StaticReset]
-    internal static void ResetStatics() => s_instance = null;
-
-    protected override void Awake() { if (!s_instance) s_instance = this; }
-    protected override void OnDestroy() { if (s_instance == this) s_instance = null; }
+    protected override void Awake() { if (!s_instance.Value) s_instance.Value = this; }
+    protected override void OnDestroy() { if (s_instance.Value == this) s_instance.Value = null; }
 
     protected override void Update()
     {

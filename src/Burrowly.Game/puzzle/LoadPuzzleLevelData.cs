@@ -13,8 +13,8 @@ namespace Burrowly.Game.Puzzle;
 /// </summary>
 public sealed class LoadPuzzleLevelData : ScriptComponent
 {
-    private static LoadPuzzleLevelData? s_instance;
-    public static LoadPuzzleLevelData? instance => s_instance;
+    private static readonly PerGame<LoadPuzzleLevelData?> s_instance = new();
+    public static LoadPuzzleLevelData? instance => s_instance.Value;
 
     [NonSerialized] public Dictionary<string, PuzzleItemData> levelDataDic = new(StringComparer.Ordinal);
     [NonSerialized] public bool levelLoadFinished;
@@ -30,12 +30,9 @@ public sealed class LoadPuzzleLevelData : ScriptComponent
     /// <summary>Name of a level's package on the content server.</summary>
     public static string PackageName(int level) => "puzzle-" + level;
 
-    [Burrowly.Game.Scenes.StaticReset]
-    internal static void ResetStatics() => s_instance = null;
-
     protected override void Awake()
     {
-        if (!s_instance) s_instance = this;
+        if (!s_instance.Value) s_instance.Value = this;
         // the special-level table lives for the run; the first scene that needs it starts its load
         SpecialLevelData.EnsureCreated();
         if (string.IsNullOrEmpty(levelDatatUrl)) levelDatatUrl = ContentAddresses.Main + "resource/Burrowly/PuzzleAsset/";
@@ -45,7 +42,7 @@ public sealed class LoadPuzzleLevelData : ScriptComponent
 
     protected override void OnDestroy()
     {
-        if (s_instance == this) s_instance = null;
+        if (s_instance.Value == this) s_instance.Value = null;
         levelBundle?.Unload(false);
     }
 
@@ -132,7 +129,7 @@ public sealed class LoadPuzzleLevelData : ScriptComponent
     /// <summary>A picture of the current level: from its package when one is loaded, else from the local copy.</summary>
     public static Sprite? LoadPicture(int level, string name)
     {
-        var bundle = s_instance ? s_instance!.levelBundle : null;
+        var bundle = s_instance.Value ? s_instance.Value!.levelBundle : null;
         if (bundle != null) return bundle.LoadAsset<Sprite>(PackageFolder(level) + "/" + name + ".png");
         return Resources.Load<Sprite>("PuzzleLevels/Level" + level + "/" + name);
     }

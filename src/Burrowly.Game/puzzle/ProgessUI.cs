@@ -7,8 +7,8 @@ namespace Burrowly.Game.Puzzle;
 /// <summary>The level's progress bar (placed / all pieces) and its three stars, each of which lights up once.</summary>
 public sealed class ProgessUI : ScriptComponent
 {
-    private static ProgessUI? s_instance;
-    public static ProgessUI? instance => s_instance;
+    private static readonly PerGame<ProgessUI?> s_instance = new();
+    public static ProgessUI? instance => s_instance.Value;
 
     public Image[] starArray = [];
     public Sprite? normal;
@@ -18,11 +18,8 @@ public sealed class ProgessUI : ScriptComponent
 
     public const string HighlightChild = "star_hight";
 
-    [Burrowly.Game.Scenes.StaticReset]
-    internal static void ResetStatics() => s_instance = null;
-
-    protected override void Awake() { if (!s_instance) s_instance = this; }
-    protected override void OnDestroy() { if (s_instance == this) s_instance = null; }
+    protected override void Awake() { if (!s_instance.Value) s_instance.Value = this; }
+    protected override void OnDestroy() { if (s_instance.Value == this) s_instance.Value = null; }
 
     public void InitProgessDisplay() => UpdateDisplay();
 

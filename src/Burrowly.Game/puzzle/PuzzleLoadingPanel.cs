@@ -9,8 +9,8 @@ namespace Burrowly.Game.Puzzle;
 /// <summary>The veil over the puzzle scene while the level loads; its bar fills in about a second and then waits.</summary>
 public sealed class PuzzleLoadingPanel : ScriptComponent
 {
-    private static PuzzleLoadingPanel? s_instance;
-    public static PuzzleLoadingPanel? instance => s_instance;
+    private static readonly PerGame<PuzzleLoadingPanel?> s_instance = new();
+    public static PuzzleLoadingPanel? instance => s_instance.Value;
 
     public Image? bar;
     [NonSerialized] public bool isStart;
@@ -19,11 +19,8 @@ public sealed class PuzzleLoadingPanel : ScriptComponent
 
     private CanvasGroup? Group => _group ??= GetComponent<CanvasGroup>();
 
-    [Burrowly.Game.Scenes.StaticReset]
-    internal static void ResetStatics() => s_instance = null;
-
-    protected override void Awake() { if (!s_instance) s_instance = this; }
-    protected override void OnDestroy() { if (s_instance == this) s_instance = null; }
+    protected override void Awake() { if (!s_instance.Value) s_instance.Value = this; }
+    protected override void OnDestroy() { if (s_instance.Value == this) s_instance.Value = null; }
 
     public void InitLoading()
     {

@@ -21,23 +21,22 @@ public sealed class ScrollViewItemDraging : RecyclingListAdapter<MyParams, MyVie
     [NonSerialized] private RectTransform? _canvasRect;
     [NonSerialized] public MyViewsHolder? instance;
 
-    public static event Action<string>? HintAction;
-    public static string? HintTargetName;
+    private static readonly PerGame<Action<string>?> s_hintAction = new();
+    public static event Action<string>? HintAction { add => s_hintAction.Value += value; remove => s_hintAction.Value -= value; }
+    private static readonly PerGame<string?> s_hintTargetName = new();
+    public static string? HintTargetName { get => s_hintTargetName.Value; set => s_hintTargetName.Value = value; }
 
     public const string CellName = InputDragController.CellName;
 
-    [Burrowly.Game.Scenes.StaticReset]
-    internal static void ResetStatics() { HintAction = null; HintTargetName = null; }
-
     protected override void Start()
     {
-        HintAction = null;
+        s_hintAction.Value = null;
         base.Start();
     }
 
     protected override void OnDestroy()
     {
-        HintAction = null;
+        s_hintAction.Value = null;
         base.OnDestroy();
     }
 
@@ -236,7 +235,7 @@ public sealed class ScrollViewItemDraging : RecyclingListAdapter<MyParams, MyVie
         for (var i = 0; i < Data.Count; i++)
         {
             if (Data[i].puzzleItemData.Name != itemName) continue;
-            HintAction?.Invoke(itemName);
+            s_hintAction.Value?.Invoke(itemName);
             HintTargetName = itemName;
             return i;
         }

@@ -9,12 +9,10 @@ namespace Burrowly.Game.Save;
 /// <summary>Toasts and the animated text swap.</summary>
 public class BaseTools : ScriptComponent
 {
-    public static BaseTools? Instance;
+    private static readonly PerGame<BaseTools?> s_instance = new();
+    public static BaseTools? Instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public const string TipsTemplate = "Prefabs/Tips";
-
-    [StaticReset]
-    internal static void ResetInstance() => Instance = null;
 
     protected override void Awake()
     {

@@ -16,7 +16,8 @@ namespace Burrowly.Game.Save;
 /// </summary>
 public partial class HomeManager : ScriptComponent
 {
-    public static HomeManager? Instance;
+    private static readonly PerGame<HomeManager?> s_instance = new();
+    public static HomeManager? Instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     [NonSerialized] public BurrowlyData burrowly = new();
     [NonSerialized] public string burrowly_url = "";
@@ -30,9 +31,6 @@ public partial class HomeManager : ScriptComponent
     [NonSerialized] public bool versionCheckFinished;
 
     public string VersionDatatUrl => ContentAddresses.Main + "resource/Burrowly/JsonData/VersionInformation.json";
-
-    [StaticReset]
-    internal static void ResetInstance() => Instance = null;
 
     protected override void Awake()
     {

@@ -10,7 +10,8 @@ namespace Burrowly.Game.Save;
 /// <summary>The network-error pop-up: a dimmed backdrop and a window with one OK button that returns home.</summary>
 public class PuzzleNetworkErrorPanel : ScriptComponent
 {
-    public static PuzzleNetworkErrorPanel? instance;
+    private static readonly PerGame<PuzzleNetworkErrorPanel?> s_instance = new();
+    public static PuzzleNetworkErrorPanel? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public GameObject? BG;
     public Transform? NetUITrans;
@@ -19,9 +20,6 @@ public class PuzzleNetworkErrorPanel : ScriptComponent
 
     public const string NetworkMessage = "网络连接失败，请检查网络!";
     public const string AdMessage = "广告请求失败，请稍后重试!";
-
-    [StaticReset]
-    internal static void ResetInstance() => instance = null;
 
     protected override void Awake()
     {

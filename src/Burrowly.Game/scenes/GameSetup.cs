@@ -7,8 +7,8 @@ using Burrowly.Game.Scenes;
 namespace Burrowly.Game;
 
 /// <summary>
-/// Wires the game into a runtime: clears the statics of any earlier game in this process, registers every
-/// scene and template found in this assembly, and loads the home scene.
+/// Wires the game into a runtime: registers every scene and template found in this assembly and loads the home
+/// scene. Everything the game keeps lives in that runtime, so a second game in the process starts clean.
 /// </summary>
 public static class GameSetup
 {
@@ -23,7 +23,6 @@ public static class GameSetup
     public static void Install(EngineRuntime rt, bool loadFirstScene)
     {
         rt.MakeCurrent();
-        ResetStatics();
         var methods = typeof(GameSetup).Assembly.GetTypes()
             .SelectMany(t => t.GetMethods(StaticMethods))
             .OrderBy(m => m.DeclaringType!.FullName, StringComparer.Ordinal)
@@ -47,14 +46,4 @@ public static class GameSetup
         if (loadFirstScene) rt.Scenes.LoadNow(HomeScene);
     }
 
-    /// <summary>Runs every <see cref="StaticResetAttribute"/> method of the game.</summary>
-    public static void ResetStatics()
-    {
-        foreach (var m in typeof(GameSetup).Assembly.GetTypes().SelectMany(t => t.GetMethods(StaticMethods)))
-        {
-            if (m.GetCustomAttribute<StaticResetAttribute>() == null) continue;
-            try { m.Invoke(null, null); }
-            catch (TargetInvocationException e) { Debug.LogError($"Resetting {m.DeclaringType!.Name} failed: {e.InnerException}"); }
-        }
-    }
 }

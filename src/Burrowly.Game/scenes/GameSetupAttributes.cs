@@ -11,7 +11,3 @@ public sealed class GameSceneAttribute(int index, string name) : Attribute
 /// <summary>Marks a static <c>void Register(TemplateRegistry)</c> method that registers templates by resource path.</summary>
 [AttributeUsage(AttributeTargets.Method, AllowMultiple = false)]
 public sealed class TemplateSetAttribute : Attribute;
-
-/// <summary>Marks a static parameterless method that clears static state before a new game starts in this process.</summary>
-[AttributeUsage(AttributeTargets.Method, AllowMultiple = false)]
-public sealed class StaticResetAttribute : Attribute;

@@ -12,7 +12,7 @@ namespace Burrowly.Game.Shell;
 /// </summary>
 public sealed class UIManager
 {
-    private static UIManager? _instance;
+    private static readonly PerGame<UIManager?> s_instance = new();
 
     private Transform? canvasTransform;
     private Dictionary<UIPanelType, string> panelPathDict = new();
@@ -20,10 +20,7 @@ public sealed class UIManager
     private Stack<BasePanel>? panelStack;
     private readonly EngineRuntime? _runtime;
 
-    public static UIManager Instance => _instance ??= new UIManager();
-
-    [StaticReset]
-    internal static void ResetInstance() => _instance = null;
+    public static UIManager Instance => s_instance.Value ??= new UIManager();
 
     private UIManager()
     {

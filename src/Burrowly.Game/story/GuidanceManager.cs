@@ -19,7 +19,8 @@ public sealed class GuidanceManager : ScriptComponent
 {
     public const string OverlayTemplate = "Prefabs/Guidance";
 
-    public static GuidanceManager? Instance;
+    private static readonly PerGame<GuidanceManager?> s_instance = new();
+    public static GuidanceManager? Instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public GuidanceController? GuidanceController;
     public Camera? Camera;
@@ -188,6 +189,4 @@ public sealed class GuidanceManager : ScriptComponent
         if (GuidanceController != null) GuidanceController.Hide();
     }
 
-    [StaticReset]
-    internal static void ResetStatics() => Instance = null;
 }

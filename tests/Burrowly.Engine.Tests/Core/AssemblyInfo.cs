@@ -1,2 +1,2 @@
-// The logger, its listeners and its log file are process-wide: tests that watch log lines must not see another test's.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every test runs its own game (its own singletons, log and settings), so test classes run side by side.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

@@ -7,7 +7,7 @@ internal static class CoreTestGame
     /// <summary>A headless game at 50 frames per second (one fixed step per frame unless a test changes it).</summary>
     public static HeadlessGame Start(Action<EngineRuntime>? install = null, float frameTime = 0.02f) =>
         HeadlessGame.Start(install ?? (_ => { }), frameTime: frameTime, configure: o =>
-            new HostOptions { DataDir = o.DataDir, FixedDeltaTime = o.FixedDeltaTime, LogToFile = false });
+            new HostOptions { DataDir = o.DataDir, FrameTime = o.FrameTime, LogToFile = false });
 }
 
 /// <summary>Writes each lifecycle call as "tag:Call" into a shared journal.</summary>

@@ -18,7 +18,7 @@ public class LifecycleTests
         protected override void OnDestroy() => Log.Add(Tag + ":OnDestroy");
     }
 
-    private static HeadlessGame NewGame() => HeadlessGame.Start(_ => { }, configure: o => new HostOptions { DataDir = o.DataDir, FixedDeltaTime = o.FixedDeltaTime, LogToFile = false });
+    private static HeadlessGame NewGame() => HeadlessGame.Start(_ => { }, configure: o => new HostOptions { DataDir = o.DataDir, FrameTime = o.FrameTime, LogToFile = false });
 
     [Fact]
     public void Created_component_runs_awake_enable_start_update_then_destroy_at_frame_end()

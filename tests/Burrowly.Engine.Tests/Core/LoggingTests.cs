@@ -67,4 +67,30 @@ public class LoggingTests
         Assert.Contains("fresh", File.ReadAllText(path));
         Assert.True(new FileInfo(path).Length < 1000);
     }
+
+    [Fact]
+    public void Each_game_logs_to_its_own_file_and_listeners_and_its_tasks_log_there_too()
+    {
+        using var dirA = new TempDir();
+        using var dirB = new TempDir();
+        var heardA = new List<string>();
+        var heardB = new List<string>();
+        using var a = HeadlessGame.Start(_ => { }, dataDir: dirA.Path, configure: o => new HostOptions { DataDir = o.DataDir, FrameTime = o.FrameTime, LogListener = (_, t) => { lock (heardA) heardA.Add(t); } });
+        using var b = HeadlessGame.Start(_ => { }, dataDir: dirB.Path, configure: o => new HostOptions { DataDir = o.DataDir, FrameTime = o.FrameTime, LogListener = (_, t) => { lock (heardB) heardB.Add(t); } });
+
+        a.Runtime.MakeCurrent();
+        Debug.LogWarning("from A");
+        var worker = new Thread(() => Debug.LogWarning("from a task of A")); // work started by game A
+        worker.Start();
+        worker.Join();
+        b.Runtime.MakeCurrent();
+        Debug.LogWarning("from B");
+
+        Assert.Equal(["from A", "from a task of A"], heardA);
+        Assert.Equal(["from B"], heardB);
+        var fileA = File.ReadAllText(Path.Combine(dirA.Path, "burrowly.log"));
+        Assert.Contains("from a task of A", fileA);
+        Assert.DoesNotContain("from B", fileA);
+        Assert.DoesNotContain("from A", File.ReadAllText(Path.Combine(dirB.Path, "burrowly.log")));
+    }
 }

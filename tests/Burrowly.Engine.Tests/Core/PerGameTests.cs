@@ -10,7 +10,7 @@ public class PerGameTests
     private static readonly PerGame<List<int>> s_list = new(() => new List<int>());
 
     private static HeadlessGame NewGame() =>
-        HeadlessGame.Start(_ => { }, configure: o => new HostOptions { DataDir = o.DataDir, FixedDeltaTime = o.FixedDeltaTime, LogToFile = false });
+        HeadlessGame.Start(_ => { }, configure: o => new HostOptions { DataDir = o.DataDir, FrameTime = o.FrameTime, LogToFile = false });
 
     [Fact]
     public void Two_games_keep_their_own_values_of_one_static_slot()

@@ -5,7 +5,7 @@ namespace Burrowly.Engine.Tests.Host;
 
 public class HostBridgeTests
 {
-    private static HeadlessGame NewGame() => HeadlessGame.Start(_ => { }, configure: o => new HostOptions { DataDir = o.DataDir, FixedDeltaTime = o.FixedDeltaTime, LogToFile = false });
+    private static HeadlessGame NewGame() => HeadlessGame.Start(_ => { }, configure: o => new HostOptions { DataDir = o.DataDir, FrameTime = o.FrameTime, LogToFile = false });
 
     private sealed class AdReceiver : ScriptComponent
     {

@@ -27,7 +27,7 @@ public class AudioTests
     private static (HeadlessGame, RecordingBackend) NewGame()
     {
         var backend = new RecordingBackend();
-        var game = HeadlessGame.Start(_ => { }, configure: o => new HostOptions { DataDir = o.DataDir, FixedDeltaTime = o.FixedDeltaTime, LogToFile = false, Audio = backend });
+        var game = HeadlessGame.Start(_ => { }, configure: o => new HostOptions { DataDir = o.DataDir, FrameTime = o.FrameTime, LogToFile = false, Audio = backend });
         return (game, backend);
     }
 

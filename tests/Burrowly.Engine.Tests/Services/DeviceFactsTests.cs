@@ -6,7 +6,7 @@ namespace Burrowly.Engine.Tests.Services;
 public class DeviceFactsTests
 {
     private static HeadlessGame Start(string dir) => HeadlessGame.Start(_ => { }, dataDir: dir, configure: o =>
-        new HostOptions { DataDir = o.DataDir, FixedDeltaTime = o.FixedDeltaTime, LogToFile = false });
+        new HostOptions { DataDir = o.DataDir, FrameTime = o.FrameTime, LogToFile = false });
 
     [Fact]
     public void The_device_identifier_is_stable_for_a_data_folder_and_differs_between_folders()

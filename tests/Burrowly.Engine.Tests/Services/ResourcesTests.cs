@@ -6,7 +6,7 @@ namespace Burrowly.Engine.Tests.Services;
 public class ResourcesTests
 {
     private static HeadlessGame NewGame(IResourceFiles files) => HeadlessGame.Start(_ => { }, configure: o =>
-        new HostOptions { DataDir = o.DataDir, FixedDeltaTime = o.FixedDeltaTime, LogToFile = false, ResourceFiles = files });
+        new HostOptions { DataDir = o.DataDir, FrameTime = o.FrameTime, LogToFile = false, ResourceFiles = files });
 
     private static readonly byte[] HalfTransparent = TestMedia.Png(4, 2, (x, y) => (255, 0, 0, (byte)(x < 2 ? 255 : 0)));
 

@@ -147,7 +147,7 @@ public class SqliteSettingsStoreTests
     {
         using var dir = new TempDir();
         HeadlessGame Run() => HeadlessGame.Start(_ => { }, dataDir: dir.Path,
-            configure: o => new HostOptions { DataDir = o.DataDir, FixedDeltaTime = o.FixedDeltaTime, LogToFile = false, SettingsFactory = SqliteSettingsStore.Open });
+            configure: o => new HostOptions { DataDir = o.DataDir, FrameTime = o.FrameTime, LogToFile = false, SettingsFactory = SqliteSettingsStore.Open });
         using (var first = Run())
         {
             Settings.SetInt("GuidanceStep", 4);

@@ -7,7 +7,7 @@ namespace Burrowly.Engine.Tests.Services;
 public class WebRequestTests
 {
     private static HeadlessGame NewGame(IWebTransport? web = null) => HeadlessGame.Start(_ => { }, configure: o =>
-        new HostOptions { DataDir = o.DataDir, FixedDeltaTime = o.FixedDeltaTime, LogToFile = false, Web = web });
+        new HostOptions { DataDir = o.DataDir, FrameTime = o.FrameTime, LogToFile = false, Web = web });
 
     private sealed class Fetcher : ScriptComponent
     {

@@ -9,7 +9,7 @@ internal static class FxGame
 
     public static HeadlessGame Start(float frameTime = Frame) =>
         HeadlessGame.Start(_ => { }, frameTime: frameTime,
-            configure: o => new HostOptions { DataDir = o.DataDir, FixedDeltaTime = o.FixedDeltaTime, LogToFile = false, Seed = 7 });
+            configure: o => new HostOptions { DataDir = o.DataDir, FrameTime = o.FrameTime, LogToFile = false, Seed = 7 });
 
     /// <summary>Collects the warning and error lines this thread logs while a test runs.</summary>
     public sealed class LogCapture : IDisposable

@@ -8,7 +8,7 @@ namespace Burrowly.Engine.Tests.UI;
 internal static class UiFixture
 {
     public static HeadlessGame NewGame() =>
-        HeadlessGame.Start(_ => { }, configure: o => new HostOptions { DataDir = o.DataDir, FixedDeltaTime = o.FixedDeltaTime, LogToFile = false });
+        HeadlessGame.Start(_ => { }, configure: o => new HostOptions { DataDir = o.DataDir, FrameTime = o.FrameTime, LogToFile = false });
 
     /// <summary>A UI object under a screen canvas (or under another rect), centred on a point given relative to its parent's centre.</summary>
     public static RectTransform Rect(string name, Transform parent, Vector2 centreOffset, Vector2 size)

@@ -7,7 +7,7 @@ namespace Burrowly.Game.Tests.Find;
 public sealed class FindGestureFlowTests
 {
     private static Vector2 FreePoint() =>
-        Desktop.Bots.BotDriver.TappablePoint(GameViewController.Instance!.ScrapParents!.Find("backdrop")!.gameObject, 9)!.Value;
+        Autoplay.BotDriver.TappablePoint(GameViewController.Instance!.ScrapParents!.Find("backdrop")!.gameObject, 9)!.Value;
 
     [Theory]
     [InlineData(1f, true)]

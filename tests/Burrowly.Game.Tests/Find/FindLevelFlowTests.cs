@@ -1,5 +1,5 @@
 using Burrowly.ContentServer;
-using Burrowly.Desktop.Bots;
+using Burrowly.Autoplay;
 using Burrowly.Engine;
 using Burrowly.Engine.Scenes;
 using Burrowly.Game.Bridges;

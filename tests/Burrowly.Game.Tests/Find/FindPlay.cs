@@ -1,4 +1,4 @@
-using Burrowly.Desktop.Bots;
+using Burrowly.Autoplay;
 using Burrowly.Engine;
 using Burrowly.Engine.Scenes;
 using Burrowly.Game.Find;

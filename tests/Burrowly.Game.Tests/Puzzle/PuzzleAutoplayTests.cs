@@ -1,6 +1,5 @@
 using System.Text.Json;
-using Burrowly.Desktop;
-using Burrowly.Desktop.Autoplay;
+using Burrowly.Autoplay;
 using Burrowly.Game.Tests.Support;
 
 namespace Burrowly.Game.Tests.Puzzle;
@@ -11,8 +10,8 @@ public sealed class PuzzleAutoplayTests
     public void The_puzzle_bot_plays_level_one_from_the_first_start_through_pointer_events_only()
     {
         using var game = TestGame.Start(new TestGameOptions { Online = true, AdSeconds = 0 });
-        var options = new LaunchOptions { Autoplay = "puzzle:1", Headless = true };
-        var runner = new AutoplayRunner(options.Autoplay, BurrowlyApp.CreateBot(options.Autoplay), game.Runtime, options);
+        var options = new AutoplayOptions { Autoplay = "puzzle:1", Headless = true };
+        var runner = new AutoplayRunner(options.Autoplay, AutoplayBots.Create(options.Autoplay), game.Runtime, options);
         game.RunUntilReal(() =>
         {
             runner.AfterFrame();

@@ -1,4 +1,4 @@
-using Burrowly.Desktop.Host;
+using Burrowly.Autoplay.Host;
 using Burrowly.Engine;
 using Burrowly.Engine.Hosting;
 using Burrowly.Engine.Scenes;
@@ -17,7 +17,6 @@ namespace Burrowly.Game.Tests.Puzzle;
 /// </summary>
 public sealed class PuzzleGame : IDisposable
 {
-    private readonly IDisposable _logs;
     private readonly List<string> _lines = new();
 
     public HeadlessGame Host { get; }
@@ -26,7 +25,6 @@ public sealed class PuzzleGame : IDisposable
 
     private PuzzleGame(Action<PuzzleContentTransport>? serve, string adMode, ISettingsStore? settings)
     {
-        _logs = Debug.AddListener((_, text) => { lock (_lines) _lines.Add(text); });
         var content = TestGame.ContentDir;
         Content = new PuzzleContentTransport(Path.Combine(content, "server"));
         serve?.Invoke(Content);
@@ -49,9 +47,10 @@ public sealed class PuzzleGame : IDisposable
             {
                 DataDir = o.DataDir,
                 ResourcesDir = o.ResourcesDir,
-                FixedDeltaTime = o.FixedDeltaTime,
+                FrameTime = o.FrameTime,
                 Seed = o.Seed,
                 LogToFile = o.LogToFile,
+                LogListener = (_, text) => { lock (_lines) _lines.Add(text); },
                 SettingsFactory = settings == null ? null : _ => new SharedSettings(settings),
                 Web = Content,
                 Options = options,
@@ -162,6 +161,5 @@ public sealed class PuzzleGame : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        _logs.Dispose();
     }
 }

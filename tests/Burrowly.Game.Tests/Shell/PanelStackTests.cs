@@ -93,9 +93,9 @@ public class PanelStackTests
     {
         var files = new MemoryResourceFiles();
         files.AddText("UIPanelType.json", document);
-        using var host = Engine.Hosting.HeadlessGame.Start(rt => GameSetup.ResetStatics(), configure: o => new Engine.Hosting.HostOptions
+        using var host = Engine.Hosting.HeadlessGame.Start(_ => { }, configure: o => new Engine.Hosting.HostOptions
         {
-            DataDir = o.DataDir, FixedDeltaTime = o.FixedDeltaTime, LogToFile = false, ResourceFiles = files,
+            DataDir = o.DataDir, FrameTime = o.FrameTime, LogToFile = false, ResourceFiles = files,
         });
         Assert.ThrowsAny<Exception>(() => UIManager.Instance);
     }

@@ -1,9 +1,8 @@
 using System.Text.Json;
 using Burrowly.ContentServer;
-using Burrowly.Desktop;
 using Burrowly.Engine.Host;
 using Burrowly.Game.Bridges;
-using Burrowly.Desktop.Host;
+using Burrowly.Autoplay.Host;
 using Burrowly.Engine;
 using Burrowly.Engine.Hosting;
 using Burrowly.Game.Save;
@@ -41,7 +40,6 @@ public sealed record TestGameOptions
 public sealed class TestGame : IDisposable
 {
     private readonly ContentServerHost? _server;
-    private readonly IDisposable _logSubscription;
     private readonly List<(LogLevel level, string text)> _logs = new();
 
     public HeadlessGame Host { get; }
@@ -50,7 +48,6 @@ public sealed class TestGame : IDisposable
 
     private TestGame(TestGameOptions options)
     {
-        _logSubscription = Debug.AddListener((level, text) => { lock (_logs) _logs.Add((level, text)); });
         var content = ContentDir;
         var hostOptions = new Dictionary<string, string>(StringComparer.Ordinal)
         {
@@ -73,9 +70,8 @@ public sealed class TestGame : IDisposable
         var settings = options.Settings;
         Host = HeadlessGame.Start(rt =>
             {
-                // every host-side service the desktop installs, as a headless run gets them
-                var launch = new LaunchOptions { Headless = true, DataDir = DataDirOf(rt) };
-                foreach (var install in BurrowlyApp.HostInstallers) install(rt, launch);
+                // the host side a headless desktop run gets: the simulated ad and analytics SDK
+                HostSimulation.Install(rt);
                 Sdk = HostBridge.For(rt).GetClass(ADMananger.SdkClassName)!.TryCallStatic("getInstance", [], out var sdk) && sdk is AdsSdkSimulation s
                     ? s : throw new InvalidOperationException("The simulated ad SDK is not installed");
                 GameSetup.Install(rt, loadFirstScene: false);
@@ -89,16 +85,15 @@ public sealed class TestGame : IDisposable
             {
                 DataDir = o.DataDir,
                 ResourcesDir = o.ResourcesDir,
-                FixedDeltaTime = o.FixedDeltaTime,
+                FrameTime = o.FrameTime,
                 Seed = o.Seed,
                 LogToFile = o.LogToFile,
+                LogListener = (level, text) => { lock (_logs) _logs.Add((level, text)); }, // this game's lines only
                 SettingsFactory = settings == null ? null : _ => new SharedSettings(settings),
                 Web = options.Web ?? (options.Online ? null : new OfflineWebTransport()),
                 Options = hostOptions,
             });
     }
-
-    private static string DataDirOf(EngineRuntime rt) => rt.Services.Paths.DataPath;
 
     public static TestGame Start(TestGameOptions? options = null) => new(options ?? new TestGameOptions());
 
@@ -174,7 +169,6 @@ public sealed class TestGame : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        _logSubscription.Dispose();
         if (_server != null) _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 }

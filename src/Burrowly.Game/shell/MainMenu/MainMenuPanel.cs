@@ -17,7 +17,8 @@ namespace Burrowly.Game.Shell.MainMenu;
 /// <summary>The hub over the home scene: counters, day/night badge, the two play buttons and routes to every screen.</summary>
 public sealed class MainMenuPanel : BasePanel
 {
-    public static MainMenuPanel? instance;
+    private static readonly PerGame<MainMenuPanel?> s_instance = new();
+    public static MainMenuPanel? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public RectTransform? Gold;
     public RectTransform? Diamond;
@@ -208,8 +209,6 @@ public sealed class MainMenuPanel : BasePanel
         if (instance == this) instance = null;
     }
 
-    [StaticReset]
-    internal static void ResetStatics() => instance = null;
 }
 
 /// <summary>Which panels this build can open.</summary>

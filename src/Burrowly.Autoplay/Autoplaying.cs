@@ -1,9 +1,10 @@
 using System.Diagnostics;
+using System.Reflection;
 using Debug = Burrowly.Engine.Debug;
 using System.Text.Json;
 using Burrowly.Engine;
 
-namespace Burrowly.Desktop;
+namespace Burrowly.Autoplay;
 
 /// <summary>Names a bot that <c>--autoplay NAME</c> runs. The class implements <see cref="IAutoplayBot"/> and has a public parameterless constructor.</summary>
 [AttributeUsage(AttributeTargets.Class, AllowMultiple = false, Inherited = false)]
@@ -32,13 +33,27 @@ public interface IAutoplayBot
     object? Summary { get; }
 }
 
+/// <summary>What the command line told the run of a bot.</summary>
+public sealed record AutoplayOptions
+{
+    /// <summary>The bot as named on the command line, with its argument ("puzzle:2").</summary>
+    public string? Autoplay { get; init; }
+    /// <summary>The frame budget; null = no limit.</summary>
+    public int? Frames { get; init; }
+    /// <summary>Wall-clock budget of the run in seconds.</summary>
+    public float AutoplayTimeout { get; init; } = 600f;
+    public bool Headless { get; init; }
+    public int? Seed { get; init; }
+    public string? DataDir { get; init; }
+}
+
 /// <summary>What a bot can reach each frame.</summary>
 public sealed class AutoplayContext
 {
-    internal AutoplayContext(EngineRuntime runtime, LaunchOptions options) { Runtime = runtime; Options = options; }
+    internal AutoplayContext(EngineRuntime runtime, AutoplayOptions options) { Runtime = runtime; Options = options; }
 
     public EngineRuntime Runtime { get; }
-    public LaunchOptions Options { get; }
+    public AutoplayOptions Options { get; }
     public InputState Input => Engine.Input.State;
     /// <summary>Frames run since the bot started.</summary>
     public int Frame { get; internal set; }
@@ -65,7 +80,7 @@ public sealed class AutoplayRunner
     public int? MaxFrames { get; }
     public double MaxWallSeconds { get; }
 
-    public AutoplayRunner(string name, IAutoplayBot bot, EngineRuntime runtime, LaunchOptions options)
+    public AutoplayRunner(string name, IAutoplayBot bot, EngineRuntime runtime, AutoplayOptions options)
     {
         Name = name;
         _bot = bot;
@@ -135,4 +150,69 @@ public sealed class AutoplayRunner
         IncludeFields = true,
         WriteIndented = false,
     };
+}
+
+/// <summary>A bot name that no bot answers to; the message lists the names that exist.</summary>
+public sealed class UnknownBotException(string message) : Exception(message);
+
+/// <summary>The bots that <c>--autoplay NAME</c> can run, found by <see cref="AutoplayAttribute"/>.</summary>
+public static class AutoplayBots
+{
+    private static readonly Lazy<IReadOnlyDictionary<string, Type>> s_all = new(() => Discover(typeof(AutoplayBots).Assembly));
+
+    /// <summary>The bots of this project by name (names ignore case).</summary>
+    public static IReadOnlyDictionary<string, Type> All => s_all.Value;
+
+    /// <summary>Finds the bots of several assemblies; two bots with one name are an error.</summary>
+    public static Dictionary<string, Type> Discover(params Assembly[] assemblies)
+    {
+        var bots = new Dictionary<string, Type>(StringComparer.OrdinalIgnoreCase);
+        foreach (var assembly in assemblies.Distinct())
+        foreach (var type in SafeTypes(assembly))
+        {
+            var attr = type.GetCustomAttribute<AutoplayAttribute>();
+            if (attr == null) continue;
+            if (!typeof(IAutoplayBot).IsAssignableFrom(type) || type.IsAbstract || type.GetConstructor(Type.EmptyTypes) == null)
+                throw new InvalidOperationException($"[Autoplay(\"{attr.Name}\")] {type.FullName} must be a concrete IAutoplayBot with a public parameterless constructor");
+            if (!bots.TryAdd(attr.Name, type))
+                throw new InvalidOperationException($"Two bots are named '{attr.Name}': {bots[attr.Name].FullName} and {type.FullName}");
+        }
+        return bots;
+    }
+
+    /// <summary>
+    /// Makes the bot named "NAME" or "NAME:ARGUMENT" (the bot reads its argument from <see cref="AutoplayOptions.Autoplay"/>),
+    /// or explains which names exist.
+    /// </summary>
+    public static IAutoplayBot Create(string name, IReadOnlyDictionary<string, Type>? bots = null)
+    {
+        bots ??= All;
+        var key = KeyOf(name);
+        if (!bots.TryGetValue(key, out var type))
+        {
+            var known = bots.Count == 0 ? "none yet" : string.Join(", ", bots.Keys.Order(StringComparer.Ordinal));
+            throw new UnknownBotException($"no autoplay bot named '{key}' (known: {known})");
+        }
+        return (IAutoplayBot)Activator.CreateInstance(type)!;
+    }
+
+    /// <summary>The bot part of "NAME:ARGUMENT".</summary>
+    public static string KeyOf(string name)
+    {
+        var colon = name.IndexOf(':');
+        return colon >= 0 ? name[..colon] : name;
+    }
+
+    /// <summary>The argument part of "NAME:ARGUMENT", or null.</summary>
+    public static string? ArgumentOf(string? name)
+    {
+        var colon = name?.IndexOf(':') ?? -1;
+        return colon >= 0 ? name![(colon + 1)..] : null;
+    }
+
+    private static IEnumerable<Type> SafeTypes(Assembly assembly)
+    {
+        try { return assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t != null)!; }
+    }
 }

@@ -5,7 +5,7 @@ using Burrowly.Engine;
 using Burrowly.Engine.Host;
 using Burrowly.Game.Scenes;
 
-namespace Burrowly.Desktop.Host;
+namespace Burrowly.Autoplay.Host;
 
 /// <summary>
 /// A stand-in for the ad and analytics SDK: keeps a rewarded ad "loaded", shows a full-window simulated ad

@@ -7,22 +7,17 @@ using Burrowly.Game.Story;
 using Burrowly.Game.Save;
 using System.Diagnostics;
 
-namespace Burrowly.Desktop.Bots;
+namespace Burrowly.Autoplay;
 
 /// <summary>"--autoplay find": plays find level after level through the real pointer path (see <see cref="FindBotCore"/>).</summary>
 [Autoplay("find")]
-public class FindBot : IAutoplayBot
+public sealed class FindBot : IAutoplayBot
 {
-    private readonly int? _levels;
     private FindBotCore? _core;
-
-    public FindBot() { }
-
-    protected FindBot(int levels) { _levels = levels; }
 
     public AutoplayStatus Tick(AutoplayContext context)
     {
-        _core ??= new FindBotCore(_levels ?? LevelsFrom(context.Options.Autoplay));
+        _core ??= new FindBotCore(LevelsFrom(context.Options.Autoplay));
         return _core.Tick() switch
         {
             FindBotCore.Status.Done => AutoplayStatus.Done,
@@ -36,27 +31,9 @@ public class FindBot : IAutoplayBot
     /// <summary>"find:N" names the number of levels; plain "find" plays one.</summary>
     public static int LevelsFrom(string? name)
     {
-        var colon = name?.IndexOf(':') ?? -1;
-        return colon >= 0 && int.TryParse(name![(colon + 1)..], out var n) && n > 0 ? n : 1;
+        return int.TryParse(AutoplayBots.ArgumentOf(name), out var n) && n > 0 ? n : 1;
     }
 }
-
-// "find:N" for the runner's lookup by exact name.
-[Autoplay("find:2")] public sealed class FindBot2() : FindBot(2);
-[Autoplay("find:3")] public sealed class FindBot3() : FindBot(3);
-[Autoplay("find:4")] public sealed class FindBot4() : FindBot(4);
-[Autoplay("find:5")] public sealed class FindBot5() : FindBot(5);
-[Autoplay("find:6")] public sealed class FindBot6() : FindBot(6);
-[Autoplay("find:7")] public sealed class FindBot7() : FindBot(7);
-[Autoplay("find:8")] public sealed class FindBot8() : FindBot(8);
-[Autoplay("find:9")] public sealed class FindBot9() : FindBot(9);
-[Autoplay("find:10")] public sealed class FindBot10() : FindBot(10);
-[Autoplay("find:11")] public sealed class FindBot11() : FindBot(11);
-[Autoplay("find:12")] public sealed class FindBot12() : FindBot(12);
-[Autoplay("find:13")] public sealed class FindBot13() : FindBot(13);
-[Autoplay("find:14")] public sealed class FindBot14() : FindBot(14);
-[Autoplay("find:15")] public sealed class FindBot15() : FindBot(15);
-
 
 /// <summary>
 /// Plays find levels as a person would, only through taps on screen points found in the scene tree: from the

@@ -3,7 +3,7 @@ using Burrowly.Game.Save;
 using Burrowly.Game.Scenes;
 using Burrowly.Game.Shell;
 
-namespace Burrowly.Desktop.Host;
+namespace Burrowly.Autoplay;
 
 /// <summary>
 /// A look-check for panel layouts: once start-up has settled (main menu up), pushes the panel kind named by the environment

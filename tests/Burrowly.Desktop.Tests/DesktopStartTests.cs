@@ -3,9 +3,8 @@ using Burrowly.Engine;
 using Burrowly.Engine.Hosting;
 using Burrowly.Game.Presentation;
 using Burrowly.Game.Shell;
-using Burrowly.Game.Tests.Support;
 
-namespace Burrowly.Game.Tests.Shell;
+namespace Burrowly.Desktop.Tests;
 
 /// <summary>Runs the game through the executable's own host (durable settings store, offline content server).</summary>
 public sealed class DesktopStartTests : IDisposable
@@ -21,9 +20,9 @@ public sealed class DesktopStartTests : IDisposable
     {
         Headless = true,
         DataDir = _dir,
-        ContentDir = TestGame.ContentDir,
+        ContentDir = BuiltContent.Dir,
         ContentServer = ContentServerMode.None,
-        FixedDeltaTime = 1f / 60f,
+        FrameTime = 1f / 60f,
         NoContentBuild = true,
     });
 

@@ -2,7 +2,7 @@ using Burrowly.Engine;
 using Burrowly.Game.Bridges;
 using Burrowly.Engine.Host;
 
-namespace Burrowly.Desktop.Host;
+namespace Burrowly.Autoplay.Host;
 
 /// <summary>
 /// The far side of the ad and analytics bridge on the desktop: a simulated ad SDK registered as the host

@@ -5,7 +5,7 @@ using Burrowly.Game.Puzzle;
 using Burrowly.Game.Save;
 using Burrowly.Game.Shell.MainMenu;
 
-namespace Burrowly.Desktop.Autoplay;
+namespace Burrowly.Autoplay;
 
 /// <summary>
 /// Plays one jigsaw level from the first start as a person would, only through pointer events: opens the level
@@ -215,7 +215,7 @@ public sealed class PuzzleBot : IAutoplayBot
     /// <summary>A point that reaches the entry and lies well inside the list's visible area, if there is one.</summary>
     private static Vector2? TappableInList(GameObject entry)
     {
-        if (Bots.BotDriver.TappablePoint(entry) is not { } at) return null;
+        if (BotDriver.TappablePoint(entry) is not { } at) return null;
         if (ListViewport(entry) is not { } view) return at;
         var v = new Vector3[4];
         view.GetWorldCorners(v);

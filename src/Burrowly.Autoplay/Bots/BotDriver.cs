@@ -2,7 +2,7 @@ using Burrowly.Engine;
 using Burrowly.Engine.EventSystems;
 using Burrowly.Engine.Hosting;
 
-namespace Burrowly.Desktop.Bots;
+namespace Burrowly.Autoplay;
 
 /// <summary>
 /// What a bot needs to play like a person: where things are on screen, whether a tap there would reach them,

@@ -3,7 +3,7 @@ using Burrowly.Engine;
 using Burrowly.Game.Save;
 using Burrowly.Game.Shell;
 
-namespace Burrowly.Desktop.Autoplay;
+namespace Burrowly.Autoplay;
 
 /// <summary>
 /// Rewrites the home save and a few settings keys as fast as it can, forever, so that a parent process can kill

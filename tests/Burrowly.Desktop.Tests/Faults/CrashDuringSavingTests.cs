@@ -1,12 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using Burrowly.Desktop;
-using Burrowly.Desktop.Autoplay;
+using Burrowly.Autoplay;
 using Burrowly.Engine;
 using Burrowly.Game.Save;
-using Burrowly.Game.Tests.Support;
 
-namespace Burrowly.Game.Tests.Faults;
+namespace Burrowly.Desktop.Tests.Faults;
 
 /// <summary>
 /// Kills the real game with SIGKILL while it rewrites the home save and the settings in a tight loop, then checks
@@ -135,7 +134,7 @@ public sealed class CrashDuringSavingTests : IDisposable
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             foreach (var a in new[]
                      {
-                         GameExecutable.Dll, "--headless", "--data-dir", dataDir, "--content", TestGame.ContentDir, "--no-content-build",
+                         GameExecutable.Dll, "--headless", "--data-dir", dataDir, "--content", BuiltContent.Dir, "--no-content-build",
                          "--content-server", "none", "--fixed-dt", "0.016667", "--autoplay", "savestress", "--autoplay-timeout", "120",
                      })
                 psi.ArgumentList.Add(a);

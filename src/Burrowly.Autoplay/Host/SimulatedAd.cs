@@ -3,7 +3,7 @@ using Burrowly.Engine.UI;
 using Burrowly.Game.Presentation;
 using Burrowly.Game.Scenes;
 
-namespace Burrowly.Desktop.Host;
+namespace Burrowly.Autoplay.Host;
 
 /// <summary>The full-window simulated ad: a countdown, then the reward; the close button ends it at any time.</summary>
 public sealed class SimulatedAd : ScriptComponent
