@@ -31,6 +31,42 @@ public static class AllocationBenches
         return 0;
     }
 
+    /// <summary>
+    /// Steady play, headless: bytes per game frame (update + the frame's draw list) on the main menu over the
+    /// home scene, on the jigsaw board mid-level and in a find level, each after the state has settled.
+    /// </summary>
+    public static int GameStates(int frames)
+    {
+        var metrics = new Dictionary<string, double>();
+        var notes = new Dictionary<string, string>();
+        using var d = new GameDriver();
+        var builder = new DrawListBuilder();
+        void Frame() { d.Step(); builder.Build(d.Runtime); }
+        if (d.ReachHome())
+        {
+            d.StepSeconds(2);
+            metrics["menu.bytesPerFrame"] = BytesPer(frames, Frame);
+        }
+        else notes["menu"] = "the main menu did not appear";
+        if (FrameWindow.PlayPuzzleFor(d, pieces: 4) > 0)
+        {
+            d.StepSeconds(3);
+            metrics["puzzle.bytesPerFrame"] = BytesPer(frames, Frame);
+        }
+        else notes["puzzle"] = "the puzzle bot placed no piece";
+        d.LoadHome();
+        d.StepSeconds(3);
+        d.LoadFind();
+        if (d.StepUntil(() => GameDriver.FindLevelLoaded || GameDriver.FindLevelFailed, 600, 30) && GameDriver.FindLevelLoaded)
+        {
+            d.StepSeconds(3);
+            metrics["find.bytesPerFrame"] = BytesPer(frames, Frame);
+        }
+        else notes["find"] = "the find level did not load";
+        Measure.Emit(metrics, notes);
+        return 0;
+    }
+
     private static double BytesPer(int count, Action step)
     {
         for (var i = 0; i < 30; i++) step(); // warm up

@@ -9,10 +9,14 @@ using Burrowly.Bench;
 return args switch
 {
     ["case", "frame", var size, var frames] => RunWindow(new FrameWindow(Size(size).w, Size(size).h, int.Parse(frames, CultureInfo.InvariantCulture))),
-    ["case", "startup"] => RunWindow(new StartupWindow()),
-    ["case", "emptywindow"] => RunWindow(new EmptyWindow()),
+    ["case", "startup"] => StartupBench.Run(),
+    ["case", "emptywindow"] => EmptyWindow.Start(),
+    ["case", "loadwindow"] => RunWindow(new LevelLoadWindow()),
     ["case", "sim", var bot] => HeadlessBenches.Simulation(bot),
     ["case", "levelload", var repeats] => HeadlessBenches.LevelLoad(int.Parse(repeats, CultureInfo.InvariantCulture)),
+    ["case", "allocgame", var count] => AllocationBenches.GameStates(int.Parse(count, CultureInfo.InvariantCulture)),
+    ["case", "home", var seconds] => HeadlessBenches.Home(double.Parse(seconds, CultureInfo.InvariantCulture)),
+    ["case", "process", var bot] => HeadlessBenches.Process(bot),
     ["case", "alloc", var count] => AllocationBenches.PerFrame(int.Parse(count, CultureInfo.InvariantCulture)),
     ["run", .. var rest] => Runner.Run(rest),
     _ => Usage(),
@@ -65,11 +69,17 @@ internal static class Runner
             new Case("frame-540x960", "Frame cost, window 540x960", ["frame", "540x960", f], true),
             new Case("frame-1080x1920", "Frame cost, window 1080x1920", ["frame", "1080x1920", f], true),
             new Case("sim-find3", "Simulation, headless --autoplay find:3", ["sim", "find:3"], false),
+            new Case("sim-find8", "Simulation, headless --autoplay find:8", ["sim", "find:8"], false),
             new Case("sim-puzzle1", "Simulation, headless --autoplay puzzle:1", ["sim", "puzzle:1"], false),
-            new Case("startup-game", "Start-up, the game in a 540x960 window", ["startup"], true),
-            new Case("startup-empty", "Start-up, an empty MonoGame window", ["emptywindow"], true),
-            new Case("levelload", "Level load from the embedded server", ["levelload", "4"], false),
-            new Case("alloc", "Bytes allocated per warm frame (target 0)", ["alloc", "300"], false),
+            new Case("sim-home", "Simulation, headless home with its menu, 60 game s", ["home", "60"], false),
+            new Case("process-find", "Whole process: Burrowly --headless --autoplay find --fixed-dt 1/60", ["process", "find"], false),
+            new Case("process-find8", "Whole process: Burrowly --headless --autoplay find:8 --fixed-dt 1/60", ["process", "find:8"], false),
+            new Case("startup-game", "Start-up, the game's window (BurrowlyWindow) at 540x960", ["startup"], true),
+            new Case("startup-empty", "Start-up, an empty MonoGame window started the same way", ["emptywindow"], true),
+            new Case("loadwindow", "Level load in a 540x960 window (longest frame vs median)", ["loadwindow"], true),
+            new Case("levelload", "Level load from the embedded server (headless)", ["levelload", "4"], false),
+            new Case("alloc", "Bytes allocated per warm frame, engine loops (target 0)", ["alloc", "300"], false),
+            new Case("allocgame", "Bytes allocated per frame in steady play, headless (target 0)", ["allocgame", "300"], false),
         };
         if (only != null)
         {

@@ -36,6 +36,9 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
 
     public int ExitCode { get; private set; }
 
+    /// <summary>Raised on the frame thread after each frame is on screen; true once it showed the game, not the start-up screen.</summary>
+    public event Action<bool>? FramePresented;
+
     private volatile bool _closeRequested;
     private bool _handCursor;
 
@@ -320,6 +323,12 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
             Exit();
         }
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        FramePresented?.Invoke(_loop != null);
     }
 
     private string Overlay()

@@ -57,6 +57,9 @@ public sealed class WindowRenderer : IDisposable
         DrawCalls = _batch.DrawCalls;
     }
 
+    /// <summary>The GPU copies of the pictures this renderer draws (one set per picture: a picture keeps one copy).</summary>
+    public GpuTextures Textures => _textures;
+
     /// <summary>Pictures still being made ready for the GPU.</summary>
     public bool TexturesBusy => _textures.Busy;
 
