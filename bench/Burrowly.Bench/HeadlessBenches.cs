@@ -33,6 +33,8 @@ public static class HeadlessBenches
         var levelWall = 0.0;
         var levelFrames = 0;
         var rssHome = new List<double>();
+        var heapHome = new List<double>();
+        var gcWall = 0.0;
         var lastScene = 0;
         var wall = Stopwatch.StartNew();
         var frames = 0;
@@ -52,11 +54,18 @@ public static class HeadlessBenches
                 levelWall += Stopwatch.GetElapsedTime(t0, t2).TotalSeconds;
                 levelFrames++;
             }
-            if (scene == 0 && lastScene != 0) rssHome.Add(LevelLoadWindow.CurrentRssMb());
+            if (scene == 0 && lastScene != 0)
+            {
+                rssHome.Add(LevelLoadWindow.CurrentRssMb());
+                // what the left levels still hold: the managed heap after a full collection (not counted in any speed)
+                var gc = Stopwatch.GetTimestamp();
+                heapHome.Add(GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0));
+                gcWall += Stopwatch.GetElapsedTime(gc).TotalSeconds;
+            }
             lastScene = scene;
             if (++frames % 8 == 0) Thread.Sleep(0);
         }
-        var wallSeconds = wall.Elapsed.TotalSeconds;
+        var wallSeconds = wall.Elapsed.TotalSeconds - gcWall;
         var gameSeconds = frames * (double)GameDriver.FrameTime;
         var metrics = new Dictionary<string, double>
         {
@@ -75,6 +84,8 @@ public static class HeadlessBenches
         };
         for (var i = 0; i < rssHome.Count; i++) metrics[$"rssHomeAfterLevel{i + 1}Mb"] = rssHome[i];
         if (rssHome.Count >= 3) metrics["rssGrowthPerLevelMb"] = (rssHome[^1] - rssHome[0]) / (rssHome.Count - 1);
+        for (var i = 0; i < heapHome.Count; i++) metrics[$"heapHomeAfterLevel{i + 1}Mb"] = heapHome[i];
+        if (heapHome.Count >= 3) metrics["heapGrowthPerLevelMb"] = (heapHome[^1] - heapHome[0]) / (heapHome.Count - 1);
         Measure.Emit(metrics, new()
         {
             ["status"] = runner.Status.State + (runner.Status.Reason is { } r ? ": " + r : ""),

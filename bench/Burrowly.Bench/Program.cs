@@ -265,7 +265,8 @@ internal static class Targets
         AtLeast("4 whole --autoplay find process", "process-find/gamePerWall", 25, "x");
         AtMost("5 peak RSS in the window (four level loads)", "loadwindow/peakRssMb", 250, " MB");
         AtMost("5 peak RSS headless over --autoplay find:8 (the real process)", "process-find8/processPeakRssMb", 150, " MB");
-        AtMost("5 memory growth per find level, headless find:8", "sim-find8/rssGrowthPerLevelMb", 2, " MB");
+        AtMost("5 resident memory growth per find level, headless find:8", "sim-find8/rssGrowthPerLevelMb", 2, " MB");
+        AtMost("5 managed heap kept per find level left (after a full collection), headless find:8", "sim-find8/heapGrowthPerLevelMb", 2, " MB");
         AtMost("5 memory growth per level left, window", "loadwindow/rssGrowthPerLevelMb", 2, " MB");
         foreach (var (state, name) in new[] { ("menu", "menu"), ("findStart", "find"), ("puzzleMid", "jigsaw") })
             AtMost($"6 bytes allocated per frame in the window, {name}", $"frame-540x960/{state}.windowBytesPerFrame", 0, " B");

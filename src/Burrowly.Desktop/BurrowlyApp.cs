@@ -104,6 +104,18 @@ public sealed class DesktopGameHost : GameHost
     {
         _server = server;
         Launch = launch;
+        Runtime.Scenes.sceneUnloaded += OnSceneLeft;
+    }
+
+    /// <summary>
+    /// A level just left leaves its package, documents and decoded pictures behind as garbage; collecting it now,
+    /// while the next scene loads behind its bar, keeps the process from growing level after level.
+    /// </summary>
+    private static void OnSceneLeft(Engine.Scenes.Scene scene)
+    {
+        if (scene.buildIndex == 0) return; // the home: the level being entered needs everything it made
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     public LaunchOptions Launch { get; }
