@@ -11,8 +11,11 @@ public static class BurrowlyApp
     private static List<Action<EngineRuntime, LaunchOptions>>? s_hostInstallers;
     private static IReadOnlyDictionary<string, Type>? s_autoplayers;
 
-    /// <summary>Host-side installers, found by <see cref="HostInstallerAttribute"/>; run before the game's installer.</summary>
-    public static List<Action<EngineRuntime, LaunchOptions>> HostInstallers => s_hostInstallers ??= DiscoverHostInstallers(typeof(BurrowlyApp).Assembly);
+    /// <summary>
+    /// Host-side installers, run before the game's installer, in order. A fixed list: finding them by reflecting
+    /// over every method cost each start; a test checks it against the methods marked <see cref="HostInstallerAttribute"/>.
+    /// </summary>
+    public static List<Action<EngineRuntime, LaunchOptions>> HostInstallers => s_hostInstallers ??= [Host.HostInstallers.InstallAdsAndAnalytics];
 
     /// <summary>Bots by name: the bot project's and any this executable carries itself.</summary>
     public static IReadOnlyDictionary<string, Type> Autoplayers => s_autoplayers ??= AutoplayBots.Discover(typeof(AutoplayBots).Assembly, typeof(BurrowlyApp).Assembly);

@@ -141,9 +141,12 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        var fontPath = FontFile.Find();
-        if (fontPath == null) Console.Error.WriteLine("Burrowly: the font assets/fonts/NotoSansSC-Regular.ttf was not found; text is not drawn");
-        _renderer = new WindowRenderer(GraphicsDevice, fontPath != null ? File.ReadAllBytes(fontPath) : null);
+        var font = FontFile.Bytes;
+        if (font == null)
+            Console.Error.WriteLine(FontFile.ReadError is { } why
+                ? $"Burrowly: the font {FontFile.RelativePath} could not be read ({why}); text is not drawn"
+                : $"Burrowly: the font {FontFile.RelativePath} was not found; text is not drawn");
+        _renderer = new WindowRenderer(GraphicsDevice, font);
     }
 
     private void Fail(string message, int code)
@@ -432,6 +435,20 @@ internal static class WindowRunner
 internal static class FontFile
 {
     public const string RelativePath = "assets/fonts/NotoSansSC-Regular.ttf";
+
+    // the 1.3 MB file is read once per process: the text measurer and the window's text drawer share the bytes
+    private static readonly Lazy<(byte[]? Bytes, string? Error)> s_contents = new(() =>
+    {
+        if (Find() is not { } path) return (null, null);
+        try { return (File.ReadAllBytes(path), null); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return (null, e.Message); }
+    });
+
+    /// <summary>The font file's bytes (null when it is missing or unreadable; see <see cref="ReadError"/>).</summary>
+    public static byte[]? Bytes => s_contents.Value.Bytes;
+
+    /// <summary>Why the font could not be read, when it exists but reading failed.</summary>
+    public static string? ReadError => s_contents.Value.Error;
 
     public static string? Find()
     {
