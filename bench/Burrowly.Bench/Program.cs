@@ -17,6 +17,7 @@ return args switch
     ["case", "allocgame", var count] => AllocationBenches.GameStates(int.Parse(count, CultureInfo.InvariantCulture)),
     ["case", "home", var seconds] => HeadlessBenches.Home(double.Parse(seconds, CultureInfo.InvariantCulture)),
     ["case", "process", var bot] => HeadlessBenches.Process(bot),
+    ["case", "alloctrace", var count] => AllocationTrace.Run(int.Parse(count, CultureInfo.InvariantCulture)),
     ["case", "savecost", var count] => AllocationBenches.SaveCost(int.Parse(count, CultureInfo.InvariantCulture)),
     ["case", "alloc", var count] => AllocationBenches.PerFrame(int.Parse(count, CultureInfo.InvariantCulture)),
     ["run", .. var rest] => Runner.Run(rest),
