@@ -309,14 +309,16 @@ public sealed class FrameWindow : BenchWindow
         return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)n;
     }
 
-    private void Shot(string path)
+    private void Shot(string path) => Shot(GraphicsDevice, path);
+
+    internal static void Shot(GraphicsDevice device, string path)
     {
-        var w = GraphicsDevice.PresentationParameters.BackBufferWidth;
-        var h = GraphicsDevice.PresentationParameters.BackBufferHeight;
+        var w = device.PresentationParameters.BackBufferWidth;
+        var h = device.PresentationParameters.BackBufferHeight;
         var pixels = new XnaColor[w * h];
-        GraphicsDevice.GetBackBufferData(pixels);
+        device.GetBackBufferData(pixels);
         for (var i = 0; i < pixels.Length; i++) pixels[i].A = 255;
-        using var t = new XnaTexture(GraphicsDevice, w, h);
+        using var t = new XnaTexture(device, w, h);
         t.SetData(pixels);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         using var f = File.Create(path);
@@ -373,13 +375,21 @@ public sealed class LevelLoadWindow() : BenchWindow(540, 960, VsyncFromEnvironme
         _box = new Letterbox(Graphics.PreferredBackBufferWidth, Graphics.PreferredBackBufferHeight);
     }
 
+    // the parts of the longest frame of a load: update, draw (draw list, uploads, drawing), present
+    private (double total, double update, double draw, double present) _longest;
+
     private double Frame()
     {
         var t = Stopwatch.GetTimestamp();
         _driver!.Step();
+        var u = Stopwatch.GetTimestamp();
         _renderer!.DrawGame(_driver.Runtime, _box, null);
+        var dr = Stopwatch.GetTimestamp();
         GraphicsDevice.Present();
-        return Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        var total = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        if (total > _longest.total)
+            _longest = (total, Stopwatch.GetElapsedTime(t, u).TotalMilliseconds, Stopwatch.GetElapsedTime(u, dr).TotalMilliseconds, Stopwatch.GetElapsedTime(dr).TotalMilliseconds);
+        return total;
     }
 
     private List<double> Frames(double gameSeconds, Func<bool>? until = null, double wallSeconds = 60)
@@ -407,15 +417,25 @@ public sealed class LevelLoadWindow() : BenchWindow(540, 960, VsyncFromEnvironme
         {
             var times = Frames(2);
             var before = times.Count;
+            _longest = default;
             load();
             times.AddRange(Frames(600, () => loaded() || failed(), wallSeconds: 60));
             if (!loaded()) { notes[name] = failed() ? "the level failed to load" : "the level did not load within 60 s"; return; }
             times.AddRange(Frames(3));
+            if (Environment.GetEnvironmentVariable("BENCH_SHOTS") is { Length: > 0 } shots)
+            {
+                // what the level looks like after its load, drawn with the frame budget (not a waiting screenshot frame)
+                _renderer!.DrawGame(d.Runtime, _box, null);
+                FrameWindow.Shot(GraphicsDevice, Path.Combine(shots, $"loaded-{name}.png"));
+            }
             var loading = times.Skip(before).ToList();
             var median = Measure.Median(times);
             metrics[name + ".medianFrameMs"] = median;
             metrics[name + ".longestFrameMs"] = loading.Max();
             metrics[name + ".longestOverMedian"] = loading.Max() / median;
+            metrics[name + ".longestUpdateMs"] = _longest.update;
+            metrics[name + ".longestDrawMs"] = _longest.draw;
+            metrics[name + ".longestPresentMs"] = _longest.present;
             metrics[name + ".framesOver4xMedian"] = loading.Count(t => t > 4 * median);
             metrics[name + ".loadFrames"] = loading.Count;
             d.LoadHome();

@@ -24,7 +24,15 @@ public sealed class GpuTextures(GraphicsDevice device)
         public long Bytes => Levels.Sum(l => (long)l.Length);
     }
 
-    private sealed record Pending(Task<(Prepared? Ready, string? Error)> Work, int Version);
+    /// <summary>A picture on its way: prepared on a worker, then uploaded a band of rows at a time within the frame budget.</summary>
+    private sealed class Pending(Task<(Prepared? Ready, string? Error)> work, int version)
+    {
+        public Task<(Prepared? Ready, string? Error)> Work { get; } = work;
+        public int Version { get; } = version;
+        public Texture2D? Target;
+        public int Level, Row;
+        public void Dispose() { Target?.Dispose(); Target = null; }
+    }
 
     private readonly HashSet<EngineTexture> _failed = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineTexture, Pending> _pending = new(ReferenceEqualityComparer.Instance);
@@ -35,20 +43,32 @@ public sealed class GpuTextures(GraphicsDevice device)
     /// <summary>Pictures up to this many pixels are made ready at once (icons, buttons): they never pop in.</summary>
     public int SyncPixels { get; init; } = 384 * 384;
 
-    /// <summary>Upload bytes allowed in one frame once one picture has gone up in it.</summary>
-    public long FrameUploadBudget { get; init; } = 12L * 1024 * 1024;
+    /// <summary>Upload bytes allowed in one frame; a bigger picture goes up in bands of rows over several frames.</summary>
+    public long FrameUploadBudget { get; init; } = 4L * 1024 * 1024;
 
     /// <summary>True while pictures are still being made ready or wait for their upload.</summary>
     public bool Busy => _pending.Count > 0;
 
+    /// <summary>
+    /// Time one frame may spend making small pictures ready on the spot. A level brings dozens at once; past this
+    /// they go the worker's way too and appear a frame or two later, behind the loading bar.
+    /// </summary>
+    public TimeSpan FrameSyncBudget { get; init; } = TimeSpan.FromMilliseconds(4);
+    private long _syncTicksThisFrame;
+
     /// <summary>Starts a new frame's upload budget.</summary>
-    public void BeginFrame() => _uploadedThisFrame = 0;
+    public void BeginFrame()
+    {
+        _uploadedThisFrame = 0;
+        _syncTicksThisFrame = 0;
+    }
 
     /// <summary>Waits for every picture in preparation (before a screenshot, so it shows the whole frame).</summary>
     public void FinishPending()
     {
         foreach (var p in _pending.Values) p.Work.Wait();
         _uploadedThisFrame = long.MinValue / 2; // no budget for this frame
+        _syncTicksThisFrame = long.MinValue / 2;
     }
 
     /// <summary>The GPU texture of a picture, or null when it is not ready yet or cannot be read (logged once).</summary>
@@ -64,21 +84,37 @@ public sealed class GpuTextures(GraphicsDevice device)
             // A changed picture keeps showing its old copy until the new one is ready.
             var stale = cached != null && !cached.Texture.IsDisposed ? cached.Texture : null;
             if (!pending.Work.IsCompleted || _uploadedThisFrame >= FrameUploadBudget) return stale;
-            _pending.Remove(texture);
             var (ready, error) = pending.Work.Result;
-            return ready == null ? Fail(texture, error) : Store(texture, ready);
+            if (ready == null) { _pending.Remove(texture); return Fail(texture, error); }
+            bool done;
+            try { done = UploadSome(pending, ready); }
+            catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or NotSupportedException)
+            {
+                _pending.Remove(texture);
+                pending.Dispose();
+                return Fail(texture, ex.Message);
+            }
+            if (!done) return stale;
+            _pending.Remove(texture);
+            var uploaded = pending.Target!;
+            pending.Target = null;
+            return Keep(texture, uploaded);
         }
-        _pending.Remove(texture);
+        if (_pending.Remove(texture, out var superseded)) superseded.Dispose();
 
-        if (texture.EncodedData is { } encoded && texture.width * texture.height > SyncPixels)
+        var syncBudgetUsed = _syncTicksThisFrame >= (long)(FrameSyncBudget.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+        if (texture.EncodedData is { } encoded && (texture.width * texture.height > SyncPixels || syncBudgetUsed))
         {
             var version = texture.Version;
             _pending[texture] = new Pending(Task.Run(() => PrepareEncoded(encoded)), version);
             return cached != null && !cached.Texture.IsDisposed ? cached.Texture : null;
         }
 
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var (now, why) = texture.EncodedData is { } small ? PrepareEncoded(small) : PrepareRaw(texture.GetRawRgba(), texture.width, texture.height);
-        return now == null ? Fail(texture, why) : Store(texture, now);
+        var result = now == null ? Fail(texture, why) : Store(texture, now);
+        _syncTicksThisFrame += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        return result;
     }
 
     private Texture2D? Fail(EngineTexture texture, string? error)
@@ -97,10 +133,39 @@ public sealed class GpuTextures(GraphicsDevice device)
             return Fail(texture, ex.Message);
         }
         _uploadedThisFrame += ready.Bytes;
+        return Keep(texture, uploaded);
+    }
+
+    private Texture2D Keep(EngineTexture texture, Texture2D uploaded)
+    {
         (texture.RendererCache as IDisposable)?.Dispose();
         texture.RendererCache = new Entry(uploaded, texture.Version);
         Uploads++;
         return uploaded;
+    }
+
+    /// <summary>
+    /// Uploads bands of rows of a prepared picture until this frame's budget is used (at least one band a call);
+    /// true once every level is up. A big picture goes up over several frames, so no frame carries all of it.
+    /// </summary>
+    private bool UploadSome(Pending p, Prepared ready)
+    {
+        p.Target ??= new Texture2D(device, ready.Width, ready.Height, ready.Levels.Length > 1, SurfaceFormat.Color);
+        var levels = Math.Min(p.Target.LevelCount, ready.Levels.Length);
+        while (p.Level < levels)
+        {
+            var w = Math.Max(1, ready.Width >> p.Level);
+            var h = Math.Max(1, ready.Height >> p.Level);
+            var rowBytes = w * 4L;
+            var left = FrameUploadBudget - _uploadedThisFrame;
+            var rows = (int)Math.Clamp(left / rowBytes, 1, h - p.Row);
+            p.Target.SetData(p.Level, new Microsoft.Xna.Framework.Rectangle(0, p.Row, w, rows), ready.Levels[p.Level], (int)(p.Row * rowBytes), (int)(rows * rowBytes));
+            _uploadedThisFrame += rows * rowBytes;
+            p.Row += rows;
+            if (p.Row >= h) { p.Level++; p.Row = 0; }
+            if (_uploadedThisFrame >= FrameUploadBudget) break;
+        }
+        return p.Level >= levels;
     }
 
     private Texture2D Upload(Prepared ready)
