@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Runs every Burrowly benchmark: builds Release, builds the content when needed, then runs each benchmark
 # several times (each run in its own process) under a virtual display when there is no screen, prints a table
-# of medians and writes bench/results.json. Options go to the runner: --runs N (default 3), --frames N
+# of medians, then every performance target beside its figure with pass, MISS or NOT RUN, and writes
+# bench/results.json. Options go to the runner: --runs N (default 3), --frames N
 # (frames per measured state, default 120), --out FILE, --only NAME[,NAME] (just these; the others in the
 # results file are kept).
 set -euo pipefail

@@ -31,6 +31,79 @@ public static class AllocationBenches
         return 0;
     }
 
+    /// <summary>
+    /// Steady play, headless: bytes per game frame (update + the frame's draw list) on the main menu over the
+    /// home scene, on the jigsaw board mid-level and in a find level, each after the state has settled.
+    /// </summary>
+    public static int GameStates(int frames)
+    {
+        var metrics = new Dictionary<string, double>();
+        var notes = new Dictionary<string, string>();
+        using var d = new GameDriver();
+        var builder = new DrawListBuilder();
+        void Frame() { d.Step(); builder.Build(d.Runtime); }
+        if (d.ReachHome())
+        {
+            d.StepSeconds(2);
+            metrics["menu.bytesPerFrame"] = BytesPer(frames, Frame);
+        }
+        else notes["menu"] = "the main menu did not appear";
+        if (FrameWindow.PlayPuzzleFor(d, pieces: 4) > 0)
+        {
+            d.StepSeconds(3);
+            metrics["puzzle.bytesPerFrame"] = BytesPer(frames, Frame);
+        }
+        else notes["puzzle"] = "the puzzle bot placed no piece";
+        d.LoadHome();
+        d.StepSeconds(3);
+        d.LoadFind();
+        if (d.StepUntil(() => GameDriver.FindLevelLoaded || GameDriver.FindLevelFailed, 600, 30) && GameDriver.FindLevelLoaded)
+        {
+            d.StepSeconds(3);
+            metrics["find.bytesPerFrame"] = BytesPer(frames, Frame);
+        }
+        else notes["find"] = "the find level did not load";
+        Measure.Emit(metrics, notes);
+        return 0;
+    }
+
+    /// <summary>
+    /// What a settings write (set and save, the way the game saves a changed setting) and a home-save write cost
+    /// the frame thread, once the game is at its main menu: medians over many writes.
+    /// </summary>
+    public static int SaveCost(int count)
+    {
+        using var d = new GameDriver();
+        var notes = new Dictionary<string, string>();
+        var metrics = new Dictionary<string, double>();
+        if (!d.ReachHome()) notes["menu"] = "the main menu did not appear";
+        var settings = new List<double>();
+        for (var i = 0; i < count; i++)
+        {
+            var t = System.Diagnostics.Stopwatch.GetTimestamp();
+            Settings.SetInt("bench_write_probe", i);
+            Settings.Save();
+            settings.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+        }
+        metrics["settingsWrite.medianMs"] = Measure.Median(settings);
+        metrics["settingsWrite.p99Ms"] = Measure.Percentile(settings, 0.99);
+        if (Burrowly.Game.Save.HomeManager.Instance is { } home && home)
+        {
+            var saves = new List<double>();
+            for (var i = 0; i < count; i++)
+            {
+                var t = System.Diagnostics.Stopwatch.GetTimestamp();
+                home.SaveHomeData();
+                saves.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            }
+            metrics["homeSave.medianMs"] = Measure.Median(saves);
+            metrics["homeSave.p99Ms"] = Measure.Percentile(saves, 0.99);
+        }
+        else notes["homeSave"] = "no home manager in this build";
+        Measure.Emit(metrics, notes);
+        return 0;
+    }
+
     private static double BytesPer(int count, Action step)
     {
         for (var i = 0; i < 30; i++) step(); // warm up

@@ -11,7 +11,12 @@ public static class HeadlessBenches
 {
     /// <summary>
     /// A bot plays from the first start with the fixed frame time, exactly as <c>--headless --autoplay NAME</c>
-    /// does (frame, then the frame's draw list); reports game seconds per wall second and per-frame costs.
+    /// does (frame, then the frame's draw list, as the null renderer does). Reports three speeds, each saying what
+    /// it counts: inside levels (only frames of a built find or jigsaw level: update + draw list), the bot's whole
+    /// play (every frame from the first start, scene loads and downloads included, but not the process start), and
+    /// the whole process of this benchmark (runtime start, host and game set-up, every frame). The real
+    /// executable's whole process is its own benchmark (<see cref="Process"/>). Resident memory is taken each time
+    /// the bot is back home after a level, to show whether a left level is released.
     /// </summary>
     public static int Simulation(string bot)
     {
@@ -25,6 +30,12 @@ public static class HeadlessBenches
         var builder = new DrawListBuilder();
         var update = new List<double>(20000);
         var draw = new List<double>(20000);
+        var levelWall = 0.0;
+        var levelFrames = 0;
+        var rssHome = new List<double>();
+        var heapHome = new List<double>();
+        var gcWall = 0.0;
+        var lastScene = 0;
         var wall = Stopwatch.StartNew();
         var frames = 0;
         while (!runner.Finished)
@@ -37,26 +48,117 @@ public static class HeadlessBenches
             runner.AfterFrame();
             update.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
             draw.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+            var scene = driver.ActiveScene;
+            if (scene != 0 && (GameDriver.FindLevelLoaded || GameDriver.PuzzleLevelLoaded))
+            {
+                levelWall += Stopwatch.GetElapsedTime(t0, t2).TotalSeconds;
+                levelFrames++;
+            }
+            if (scene == 0 && lastScene != 0)
+            {
+                rssHome.Add(LevelLoadWindow.CurrentRssMb());
+                // what the left levels still hold: the managed heap after a full collection (not counted in any speed)
+                var gc = Stopwatch.GetTimestamp();
+                heapHome.Add(GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0));
+                gcWall += Stopwatch.GetElapsedTime(gc).TotalSeconds;
+            }
+            lastScene = scene;
             if (++frames % 8 == 0) Thread.Sleep(0);
         }
-        var wallSeconds = wall.Elapsed.TotalSeconds;
+        var wallSeconds = wall.Elapsed.TotalSeconds - gcWall;
         var gameSeconds = frames * (double)GameDriver.FrameTime;
-        Measure.Emit(new()
+        var metrics = new Dictionary<string, double>
         {
             ["done"] = runner.Status.State == AutoplayState.Done ? 1 : 0,
             ["frames"] = frames,
             ["gameSeconds"] = gameSeconds,
             ["wallSeconds"] = wallSeconds,
             ["gamePerWall"] = gameSeconds / wallSeconds,
+            ["insideLevelsGamePerWall"] = levelFrames * (double)GameDriver.FrameTime / levelWall,
+            ["levelFrames"] = levelFrames,
+            ["wholeProcessGamePerWall"] = gameSeconds / (Measure.MsSinceProcessStart() / 1000.0),
             ["updateMedianMs"] = Measure.Median(update),
             ["updateP99Ms"] = Measure.Percentile(update, 0.99),
             ["drawListMedianMs"] = Measure.Median(draw),
             ["drawListP99Ms"] = Measure.Percentile(draw, 0.99),
-        }, new()
+        };
+        for (var i = 0; i < rssHome.Count; i++) metrics[$"rssHomeAfterLevel{i + 1}Mb"] = rssHome[i];
+        if (rssHome.Count >= 3) metrics["rssGrowthPerLevelMb"] = (rssHome[^1] - rssHome[0]) / (rssHome.Count - 1);
+        for (var i = 0; i < heapHome.Count; i++) metrics[$"heapHomeAfterLevel{i + 1}Mb"] = heapHome[i];
+        if (heapHome.Count >= 3) metrics["heapGrowthPerLevelMb"] = (heapHome[^1] - heapHome[0]) / (heapHome.Count - 1);
+        Measure.Emit(metrics, new()
         {
             ["status"] = runner.Status.State + (runner.Status.Reason is { } r ? ": " + r : ""),
             ["summary"] = runner.SummaryLine(),
         });
+        return 0;
+    }
+
+    /// <summary>
+    /// The home with its menu up, left alone for a minute of game time (update + draw list each frame): the scene
+    /// players sit in between levels. Once the farm is in the home, its plots tick and save here too.
+    /// </summary>
+    public static int Home(double gameSeconds)
+    {
+        using var driver = new GameDriver();
+        if (!driver.ReachHome()) { Measure.Emit(new() { ["unavailable"] = 1 }, new() { ["reason"] = "the main menu did not appear" }); return 0; }
+        var builder = new DrawListBuilder();
+        var frames = (int)(gameSeconds / GameDriver.FrameTime);
+        for (var i = 0; i < 60; i++) { driver.Step(); builder.Build(driver.Runtime); }
+        var sw = Stopwatch.StartNew();
+        for (var i = 0; i < frames; i++) { driver.Step(); builder.Build(driver.Runtime); }
+        var wall = sw.Elapsed.TotalSeconds;
+        Measure.Emit(new() { ["frames"] = frames, ["gamePerWall"] = frames * (double)GameDriver.FrameTime / wall, ["frameMs"] = wall * 1000 / frames });
+        return 0;
+    }
+
+    /// <summary>
+    /// The real executable, <c>Burrowly --headless --autoplay BOT --fixed-dt 1/60</c>, as its own process: game
+    /// seconds (from its summary line) per wall second from starting the process to its exit, so start-up, content
+    /// check, every level load and shutdown count; and the process's peak resident memory.
+    /// </summary>
+    public static int Process(string bot)
+    {
+        var exe = Path.Combine(AppContext.BaseDirectory, "Burrowly");
+        var dataDir = Path.Combine(Path.GetTempPath(), "burrowly-bench-" + Guid.NewGuid().ToString("N")[..10]);
+        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "--headless", "--autoplay", bot, "--fixed-dt", (1.0 / 60).ToString("R", System.Globalization.CultureInfo.InvariantCulture),
+                     "--data-dir", dataDir, "--content", GameDriver.ContentDir, "--seed", "7" })
+            psi.ArgumentList.Add(a);
+        var sw = Stopwatch.StartNew();
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        var peak = 0.0;
+        while (!p.WaitForExit(20))
+        {
+            try
+            {
+                foreach (var line in File.ReadLines($"/proc/{p.Id}/status"))
+                    if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                        peak = Math.Max(peak, double.Parse(line[6..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) / 1024.0);
+            }
+            catch (IOException) { }
+        }
+        var wall = sw.Elapsed.TotalSeconds;
+        var summary = stdout.Result.Split('\n').LastOrDefault(l => l.Contains("\"autoplay\"", StringComparison.Ordinal));
+        double gameSeconds = double.NaN;
+        string status = "no summary line";
+        if (summary != null)
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(summary[summary.IndexOf('{')..]);
+            gameSeconds = doc.RootElement.GetProperty("gameSeconds").GetDouble();
+            status = doc.RootElement.GetProperty("status").GetString() ?? "?";
+        }
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        Measure.Emit(new()
+        {
+            ["exitCode"] = p.ExitCode,
+            ["wallSeconds"] = wall,
+            ["gameSeconds"] = gameSeconds,
+            ["gamePerWall"] = gameSeconds / wall,
+            ["processPeakRssMb"] = peak,
+        }, new() { ["status"] = status, ["stderr"] = stderr.Result.Split('\n').FirstOrDefault() ?? "" });
         return 0;
     }
 

@@ -9,10 +9,16 @@ using Burrowly.Bench;
 return args switch
 {
     ["case", "frame", var size, var frames] => RunWindow(new FrameWindow(Size(size).w, Size(size).h, int.Parse(frames, CultureInfo.InvariantCulture))),
-    ["case", "startup"] => RunWindow(new StartupWindow()),
-    ["case", "emptywindow"] => RunWindow(new EmptyWindow()),
+    ["case", "startup"] => StartupBench.Run(),
+    ["case", "emptywindow"] => EmptyWindow.Start(),
+    ["case", "loadwindow"] => RunWindow(new LevelLoadWindow()),
     ["case", "sim", var bot] => HeadlessBenches.Simulation(bot),
     ["case", "levelload", var repeats] => HeadlessBenches.LevelLoad(int.Parse(repeats, CultureInfo.InvariantCulture)),
+    ["case", "allocgame", var count] => AllocationBenches.GameStates(int.Parse(count, CultureInfo.InvariantCulture)),
+    ["case", "home", var seconds] => HeadlessBenches.Home(double.Parse(seconds, CultureInfo.InvariantCulture)),
+    ["case", "process", var bot] => HeadlessBenches.Process(bot),
+    ["case", "alloctrace", var count] => AllocationTrace.Run(int.Parse(count, CultureInfo.InvariantCulture)),
+    ["case", "savecost", var count] => AllocationBenches.SaveCost(int.Parse(count, CultureInfo.InvariantCulture)),
     ["case", "alloc", var count] => AllocationBenches.PerFrame(int.Parse(count, CultureInfo.InvariantCulture)),
     ["case", "hostile"] => HostileBenches.Bodies(),
     ["case", "farmsave", var count] => FarmSaveBenches.Run(int.Parse(count, CultureInfo.InvariantCulture)),
@@ -34,7 +40,7 @@ static (int w, int h) Size(string text)
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Burrowly.Bench run [--runs N] [--frames N] [--out FILE]\n       Burrowly.Bench case frame WxH N | startup | emptywindow | sim BOT | levelload N | alloc N | hostile | farmsave N");
+    Console.Error.WriteLine("usage: Burrowly.Bench run [--runs N] [--frames N] [--out FILE] [--only NAME,...]\n       Burrowly.Bench case frame WxH N | startup | emptywindow | loadwindow | sim BOT | home SECONDS | process BOT\n                           | levelload N | alloc N | allocgame N | savecost N | alloctrace N | hostile | farmsave N");
     return 2;
 }
 
@@ -67,12 +73,18 @@ internal static class Runner
             new Case("frame-540x960", "Frame cost, window 540x960", ["frame", "540x960", f], true),
             new Case("frame-1080x1920", "Frame cost, window 1080x1920", ["frame", "1080x1920", f], true),
             new Case("sim-find3", "Simulation, headless --autoplay find:3", ["sim", "find:3"], false),
+            new Case("sim-find8", "Simulation, headless --autoplay find:8", ["sim", "find:8"], false),
             new Case("sim-puzzle1", "Simulation, headless --autoplay puzzle:1", ["sim", "puzzle:1"], false),
-            new Case("sim-home", "Simulation, headless --autoplay home (lit world, path graph)", ["sim", "home"], false),
-            new Case("startup-game", "Start-up, the game in a 540x960 window", ["startup"], true),
-            new Case("startup-empty", "Start-up, an empty MonoGame window", ["emptywindow"], true),
-            new Case("levelload", "Level load from the embedded server", ["levelload", "4"], false),
-            new Case("alloc", "Bytes allocated per warm frame (target 0)", ["alloc", "300"], false),
+            new Case("sim-home", "Simulation, headless home with its menu, 60 game s", ["home", "60"], false),
+            new Case("process-find", "Whole process: Burrowly --headless --autoplay find --fixed-dt 1/60", ["process", "find"], false),
+            new Case("process-find8", "Whole process: Burrowly --headless --autoplay find:8 --fixed-dt 1/60", ["process", "find:8"], false),
+            new Case("startup-game", "Start-up, the game's window (BurrowlyWindow) at 540x960", ["startup"], true),
+            new Case("startup-empty", "Start-up, an empty MonoGame window started the same way", ["emptywindow"], true),
+            new Case("loadwindow", "Level load in a 540x960 window (longest frame vs median)", ["loadwindow"], true),
+            new Case("levelload", "Level load from the embedded server (headless)", ["levelload", "4"], false),
+            new Case("alloc", "Bytes allocated per warm frame, engine loops (target 0)", ["alloc", "300"], false),
+            new Case("savecost", "Frame-thread cost of a settings write and a home save", ["savecost", "200"], false),
+            new Case("allocgame", "Bytes allocated per frame in steady play, headless (target 0)", ["allocgame", "300"], false),
             new Case("hostile", "Endless bodies and gzip bombs: time to fail, peak memory (target: near the largest cap)", ["hostile"], false),
             new Case("farmsave", "Farm save: what the once-a-second save costs the frame", ["farmsave", "300"], false),
         };
@@ -126,10 +138,29 @@ internal static class Runner
         }
         report["results"] = results;
         if (only != null) report = MergeInto(output, report, results);
+        var all = AllMedians(report);
+        var targets = Targets.Table(all);
+        report["targets"] = targets.Select(t => new { target = t.Target, figure = t.Figure, verdict = t.Verdict }).ToArray();
         File.WriteAllText(output, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }) + "\n");
         Console.Out.Write(table.ToString());
+        Console.Out.WriteLine();
+        Console.Out.WriteLine("Targets on this machine (medians of this results file):");
+        foreach (var t in targets) Console.Out.WriteLine($"  {t.Verdict,-12} {t.Target}: {t.Figure}");
         Console.Out.WriteLine($"written: {output}");
         return 0;
+    }
+
+    /// <summary>Every benchmark's medians as "benchmark/metric" → value, from the report being written.</summary>
+    private static Dictionary<string, double> AllMedians(Dictionary<string, object> report)
+    {
+        var json = JsonSerializer.Serialize(report["results"]);
+        var all = new Dictionary<string, double>(StringComparer.Ordinal);
+        using var doc = JsonDocument.Parse(json);
+        foreach (var bench in doc.RootElement.EnumerateObject())
+            if (bench.Value.TryGetProperty("metrics", out var metrics))
+                foreach (var m in metrics.EnumerateObject())
+                    if (m.Value.TryGetProperty("median", out var median)) all[bench.Name + "/" + m.Name] = median.GetDouble();
+        return all;
     }
 
     /// <summary>With --only: the earlier results file with just the benchmarks of this run replaced.</summary>
@@ -196,5 +227,60 @@ internal static class Runner
             ["dotnet"] = Environment.Version.ToString(),
             ["display"] = Environment.GetEnvironmentVariable("DISPLAY") ?? "none",
         };
+    }
+}
+
+/// <summary>The performance targets, each beside its figure from the results and a plain pass or miss.</summary>
+internal static class Targets
+{
+    public sealed record Row(string Target, string Figure, string Verdict);
+
+    public static List<Row> Table(IReadOnlyDictionary<string, double> m)
+    {
+        var rows = new List<Row>();
+        string F(double v) => v.ToString(Math.Abs(v) >= 100 ? "0" : "0.##", CultureInfo.InvariantCulture);
+        double? Get(string key) => m.TryGetValue(key, out var v) ? v : null;
+        void AtMost(string target, string key, double limit, string unit = "")
+        {
+            if (Get(key) is not { } v) { rows.Add(new(target, $"not measured ({key} missing)", "NOT RUN")); return; }
+            rows.Add(new(target, $"{F(v)}{unit} (target <= {F(limit)}{unit})", v <= limit ? "pass" : limit > 0 ? $"MISS x{F(v / limit)}" : "MISS"));
+        }
+        void AtLeast(string target, string key, double limit, string unit = "")
+        {
+            if (Get(key) is not { } v) { rows.Add(new(target, $"not measured ({key} missing)", "NOT RUN")); return; }
+            rows.Add(new(target, $"{F(v)}{unit} (target >= {F(limit)}{unit})", v >= limit ? "pass" : $"MISS x{F(limit / Math.Max(v, 1e-9))}"));
+        }
+        void Ratio(string target, string a, string b, double limit)
+        {
+            if (Get(a) is not { } x || Get(b) is not { } y) { rows.Add(new(target, $"not measured ({a} or {b} missing)", "NOT RUN")); return; }
+            var r = x / y;
+            rows.Add(new(target, $"{F(r)}x ({F(x)} ms against {F(y)} ms; target <= {F(limit)}x)", r <= limit ? "pass" : "MISS"));
+        }
+
+        Ratio("1 first frame of the game vs an empty MonoGame window", "startup-game/firstGameFrameMs", "startup-empty/firstFrameMs", 1.5);
+        foreach (var (level, name) in new[] { ("find", "find level 1"), ("puzzle", "jigsaw level 1"), ("find2", "find level 2"), ("puzzle2", "jigsaw level 1 again") })
+            AtMost($"2 longest frame while {name} loads in the window / median frame", $"loadwindow/{level}.longestOverMedian", 4, "x");
+        foreach (var size in new[] { "540x960", "1080x1920" })
+            foreach (var (state, name) in new[] { ("menu", "main menu over the home scene"), ("findStart", "find level"), ("findZoom", "find level zoomed 4x"), ("puzzleMid", "jigsaw board") })
+                AtMost($"3 frame cost vs SpriteBatch, {name}, {size}", $"frame-{size}/{state}.ratio", 1.2, "x");
+        rows.Add(new("3 frame cost vs SpriteBatch, home scene with lights on", "not measured: the lit home is not on this branch (the menu rows are the menu over the current home scene)", "NOT RUN"));
+        AtLeast("4 headless speed inside find levels (update + draw list)", "sim-find3/insideLevelsGamePerWall", 300, "x");
+        AtLeast("4 headless speed inside the jigsaw level", "sim-puzzle1/insideLevelsGamePerWall", 300, "x");
+        AtLeast("4 headless speed in the home (farm not on this branch)", "sim-home/gamePerWall", 300, "x");
+        AtLeast("4 whole --autoplay find process", "process-find/gamePerWall", 25, "x");
+        AtMost("5 peak RSS in the window (four level loads)", "loadwindow/peakRssMb", 250, " MB");
+        AtMost("5 peak RSS headless over --autoplay find:8 (the real process)", "process-find8/processPeakRssMb", 150, " MB");
+        AtMost("5 resident memory growth per find level, headless find:8", "sim-find8/rssGrowthPerLevelMb", 2, " MB");
+        AtMost("5 managed heap kept per find level left (after a full collection), headless find:8", "sim-find8/heapGrowthPerLevelMb", 2, " MB");
+        AtMost("5 memory growth per level left, window", "loadwindow/rssGrowthPerLevelMb", 2, " MB");
+        foreach (var (state, name) in new[] { ("menu", "menu"), ("findStart", "find"), ("puzzleMid", "jigsaw") })
+            AtMost($"6 bytes allocated per frame in the window, {name}", $"frame-540x960/{state}.windowBytesPerFrame", 0, " B");
+        foreach (var (state, name) in new[] { ("menu", "menu"), ("find", "find"), ("puzzle", "jigsaw") })
+            AtMost($"6 bytes allocated per frame headless, {name}", $"allocgame/{state}.bytesPerFrame", 0, " B");
+        rows.Add(new("6 bytes allocated per frame, home scene", "not measured: the home scene is not on this branch", "NOT RUN"));
+        AtMost("7 settings write on the frame thread (median)", "savecost/settingsWrite.medianMs", 1, " ms");
+        AtMost("7 home save on the frame thread (median)", "savecost/homeSave.medianMs", 1, " ms");
+        rows.Add(new("7 farm save on the frame thread", "not measured: the farm is not on this branch", "NOT RUN"));
+        return rows;
     }
 }

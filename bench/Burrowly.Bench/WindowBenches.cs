@@ -14,18 +14,19 @@ using Color = Microsoft.Xna.Framework.Color;
 
 namespace Burrowly.Bench;
 
-/// <summary>A MonoGame window of a given size with vsync off, the way the benchmarks need it.</summary>
+/// <summary>A MonoGame window of a given size, the way the benchmarks need it (vsync off unless asked for).</summary>
 public abstract class BenchWindow : Microsoft.Xna.Framework.Game
 {
     protected readonly GraphicsDeviceManager Graphics;
 
-    protected BenchWindow(int width, int height)
+    protected BenchWindow(int width, int height, bool vsync = false)
     {
         Graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = width,
             PreferredBackBufferHeight = height,
-            SynchronizeWithVerticalRetrace = false,
+            SynchronizeWithVerticalRetrace = vsync,
+            HardwareModeSwitch = false,
             PreferMultiSampling = false,
             PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
         };
@@ -34,12 +35,36 @@ public abstract class BenchWindow : Microsoft.Xna.Framework.Game
     }
 
     public int ExitCode { get; protected set; }
+
+    /// <summary>The same BENCH_VSYNC setting on both sides of a comparison (off unless BENCH_VSYNC=1).</summary>
+    public static bool VsyncFromEnvironment => Environment.GetEnvironmentVariable("BENCH_VSYNC") == "1";
 }
 
-/// <summary>An empty MonoGame window: the baseline of the start-up figure.</summary>
-public sealed class EmptyWindow() : BenchWindow(540, 960)
+/// <summary>
+/// The baseline of the start-up figure: an empty MonoGame window started the way the game's window starts (the
+/// same command line parsed, the data folder checked, the same device settings: vsync on, resizable, a stencil
+/// buffer), showing one cleared frame.
+/// </summary>
+public sealed class EmptyWindow : BenchWindow
 {
     private bool _done;
+
+    private EmptyWindow() : base(540, 960, vsync: true)
+    {
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+    }
+
+    public static int Start()
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "burrowly-bench-" + Guid.NewGuid().ToString("N")[..10]);
+        var options = LaunchOptions.Parse(StartupBench.Arguments(dataDir));
+        if (Burrowly.Desktop.Program.CheckDataDir(options.ResolveDataDir()) is { } problem) { Console.Error.WriteLine(problem); return 1; }
+        using var window = new EmptyWindow();
+        window.Run();
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        return window.ExitCode;
+    }
 
     protected override void Draw(GameTime gameTime)
     {
@@ -58,71 +83,55 @@ public sealed class EmptyWindow() : BenchWindow(540, 960)
 }
 
 /// <summary>
-/// The game in a window, started as the executable starts it: when the first frame is on screen, when the
-/// first-start bar appears and goes, and when the main menu is on top and takes input.
+/// The game's own window started as the executable starts it: the command line parsed, the data folder checked,
+/// then <see cref="BurrowlyWindow"/> with its audio device, content check, font, content server and game. Reports
+/// when the first frame (the start-up screen) is on screen, when the first frame of the game is, and when the
+/// main menu is on top, then closes the window the normal way.
 /// </summary>
-public sealed class StartupWindow() : BenchWindow(540, 960)
+public static class StartupBench
 {
-    private GameDriver? _driver;
-    private WindowRenderer? _renderer;
-    private double _firstFrame = double.NaN, _barSeen = double.NaN, _barGone = double.NaN, _menu = double.NaN, _hostReady = double.NaN;
-    private int _frames;
+    public static string[] Arguments(string dataDir) =>
+        ["--window", "540x960", "--data-dir", dataDir, "--content", GameDriver.ContentDir, "--seed", "7"];
 
-    protected override void LoadContent()
+    public static int Run()
     {
-        _renderer = new WindowRenderer(GraphicsDevice, Font());
-        _driver = new GameDriver(headless: false);
-        _hostReady = Measure.MsSinceProcessStart();
-    }
-
-    internal static byte[]? Font()
-    {
-        var path = Path.Combine(GameDriver.Repo, "assets", "fonts", "NotoSansSC-Regular.ttf");
-        return File.Exists(path) ? File.ReadAllBytes(path) : null;
-    }
-
-    protected override void Update(GameTime gameTime)
-    {
-        // measured frame time, as the real window runs
-        _driver!.Host.Step((float)Math.Clamp(gameTime.ElapsedGameTime.TotalSeconds, 0.0, 0.1));
-        var top = GameDriver.TopPanelType;
-        var now = Measure.MsSinceProcessStart();
-        if (top == "MainLoadingPanel" && double.IsNaN(_barSeen)) _barSeen = now;
-        if (!double.IsNaN(_barSeen) && top != "MainLoadingPanel" && double.IsNaN(_barGone)) _barGone = now;
-        if (GameDriver.MainMenuUp && double.IsNaN(_menu)) _menu = now;
-        base.Update(gameTime);
-    }
-
-    protected override void Draw(GameTime gameTime)
-    {
-        _renderer!.DrawGame(_driver!.Runtime, new Letterbox(Graphics.PreferredBackBufferWidth, Graphics.PreferredBackBufferHeight), null);
-        base.Draw(gameTime);
-    }
-
-    protected override void EndDraw()
-    {
-        base.EndDraw();
-        _frames++;
-        if (_frames == 1) _firstFrame = Measure.MsSinceProcessStart();
-        var timedOut = Measure.MsSinceProcessStart() > 30_000;
-        if ((double.IsNaN(_menu) || _frames < 2) && !timedOut) return;
+        var dataDir = Path.Combine(Path.GetTempPath(), "burrowly-bench-" + Guid.NewGuid().ToString("N")[..10]);
+        var options = LaunchOptions.Parse(Arguments(dataDir));
+        if (Burrowly.Desktop.Program.CheckDataDir(options.ResolveDataDir()) is { } problem) { Console.Error.WriteLine(problem); return 1; }
+        double first = double.NaN, firstGame = double.NaN, menu = double.NaN, barSeen = double.NaN, barGone = double.NaN;
+        using var window = new BurrowlyWindow(options);
+        window.FramePresented += game =>
+        {
+            var now = Measure.MsSinceProcessStart();
+            if (double.IsNaN(first)) first = now;
+            if (!game) { if (now > 30_000) window.RequestClose(); return; }
+            if (double.IsNaN(firstGame)) firstGame = now;
+            var top = GameDriver.TopPanelType;
+            if (top == "MainLoadingPanel" && double.IsNaN(barSeen)) barSeen = now;
+            if (!double.IsNaN(barSeen) && top != "MainLoadingPanel" && double.IsNaN(barGone)) barGone = now;
+            if (GameDriver.MainMenuUp && double.IsNaN(menu)) { menu = now; window.RequestClose(); }
+            else if (now > 30_000) window.RequestClose();
+        };
+        window.Run();
         Measure.Emit(new()
         {
-            ["hostReadyMs"] = _hostReady,
-            ["firstFrameMs"] = _firstFrame,
-            ["menuMs"] = _menu,
-            ["firstStartBarMs"] = _barGone - _barSeen,
-            ["menuWithoutBarMs"] = _menu - (_barGone - _barSeen),
-        }, double.IsNaN(_menu) ? new() { ["menu"] = "the main menu did not appear within 30 s" } : null);
-        _driver!.Dispose();
-        Exit();
+            ["firstFrameMs"] = first,
+            ["firstGameFrameMs"] = firstGame,
+            ["menuMs"] = menu,
+            ["firstStartBarMs"] = barGone - barSeen,
+            ["menuWithoutBarMs"] = menu - (barGone - barSeen),
+        }, double.IsNaN(menu) ? new() { ["menu"] = "the main menu did not appear within 30 s" } : null);
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        return 0;
     }
 }
 
 /// <summary>
-/// Frame cost: brings the game to a find level at start, the same level zoomed in, and a puzzle board in play,
-/// then draws each state N times with our renderer and N times as the same sprites through MonoGame's
-/// SpriteBatch (same textures, positions and order), in alternating blocks.
+/// Frame cost: brings the game to the main menu over the home scene, a puzzle board in play, a find level at start
+/// and the same level zoomed in, then draws each state N times with our renderer (draw list built from the scene
+/// tree, then drawn) and N times through the SpriteBatch baseline, which draws the same draw list command by
+/// command (<see cref="SpriteBatchFrame"/>), in alternating blocks, with the same vsync setting. Then it runs 120
+/// real frames of the state (update, draw, present) and counts the bytes the frame thread allocated.
 /// </summary>
 public sealed class FrameWindow : BenchWindow
 {
@@ -130,23 +139,27 @@ public sealed class FrameWindow : BenchWindow
     private GameDriver? _driver;
     private WindowRenderer? _renderer;
     private GpuTextures? _textures;
-    private GpuBatch? _batch;
-    private DrawListRenderer? _spritesOnly;
-    private SpriteBatch? _spriteBatch;
+    private SpriteBatchFrame? _baseline;
     private readonly DrawListBuilder _builder = new();
     private readonly Dictionary<string, double> _metrics = new();
     private readonly Dictionary<string, string> _notes = new();
     private IEnumerator<string?>? _script;
 
-    public FrameWindow(int width, int height, int frames) : base(width, height) => _frames = frames;
+    public FrameWindow(int width, int height, int frames) : base(width, height, VsyncFromEnvironment) => _frames = frames;
+
+    internal static byte[]? Font()
+    {
+        var path = Path.Combine(GameDriver.Repo, "assets", "fonts", "NotoSansSC-Regular.ttf");
+        return File.Exists(path) ? File.ReadAllBytes(path) : null;
+    }
 
     protected override void LoadContent()
     {
-        _renderer = new WindowRenderer(GraphicsDevice, StartupWindow.Font());
-        _batch = new GpuBatch(GraphicsDevice);
-        _textures = new GpuTextures(GraphicsDevice);
-        _spritesOnly = new DrawListRenderer(_batch, _textures, null);
-        _spriteBatch = new SpriteBatch(GraphicsDevice);
+        var font = Font();
+        _renderer = new WindowRenderer(GraphicsDevice, font);
+        // the same GPU copies on both sides: a picture keeps one copy (two sets would keep replacing each other's)
+        _textures = _renderer.Textures;
+        _baseline = new SpriteBatchFrame(GraphicsDevice, _textures, font);
         _driver = new GameDriver(headless: false);
         _script = Script().GetEnumerator();
     }
@@ -155,7 +168,13 @@ public sealed class FrameWindow : BenchWindow
     private IEnumerable<string?> Script()
     {
         var d = _driver!;
-        d.ReachHome();
+        if (d.ReachHome())
+        {
+            d.StepSeconds(2); // the menu's entrance tweens finish
+            // the main menu over the home scene: once the lit home lands, this state is the home with its menu
+            yield return "menu";
+        }
+        else _notes["menu"] = "the main menu did not appear";
         // the puzzle bot plays from the first start's main menu, so the puzzle comes first
         var placed = PlayPuzzleFor(d, pieces: 4);
         if (placed > 0)
@@ -198,7 +217,7 @@ public sealed class FrameWindow : BenchWindow
     }
 
     /// <summary>Lets the puzzle bot play level 1 until it has placed some pieces; returns how many it placed.</summary>
-    private static int PlayPuzzleFor(GameDriver d, int pieces)
+    internal static int PlayPuzzleFor(GameDriver d, int pieces)
     {
         if (GameDriver.BotKey("puzzle:1") is not { } key) return 0;
         var bot = BurrowlyApp.CreateBot(key);
@@ -210,11 +229,6 @@ public sealed class FrameWindow : BenchWindow
             return runner.Finished || Placed() >= pieces;
         }, gameSeconds: 120, wallSeconds: 60);
         return Placed();
-    }
-
-    protected override void Update(GameTime gameTime)
-    {
-        base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
@@ -231,48 +245,80 @@ public sealed class FrameWindow : BenchWindow
     private void MeasureState(string state)
     {
         var box = new Letterbox(Graphics.PreferredBackBufferWidth, Graphics.PreferredBackBufferHeight);
-        var list = _builder.Build(_driver!.Runtime);
-        var sprites = Sprites(list);
-        // warm-up: uploads and glyphs happen before the clock starts
-        for (var i = 0; i < 5; i++) { DrawOurs(box); DrawOursSprites(box); DrawSpriteBatch(box, sprites); }
+        _baselineList = new DrawListBuilder().Build(_driver!.Runtime);
+        if (Environment.GetEnvironmentVariable("BENCH_SHOTS") is { Length: > 0 } first)
+        {
+            _renderer!.DrawGame(_driver!.Runtime, box, null, complete: true);
+            _renderer!.DrawGame(_driver!.Runtime, box, null, complete: true);
+            Shot(Path.Combine(first, $"{state}-{box.WindowWidth}-ours-first.png"));
+        }
+        // every picture of the state ready on both sides before the clock starts
+        // (a complete frame waits for what is pending, then draws and so asks for what this frame first needs)
+        for (var i = 0; i < 2; i++)
+        {
+            _renderer!.DrawGame(_driver!.Runtime, box, null, complete: true);
+            _textures!.BeginFrame();
+            _textures.FinishPending();
+            _baseline!.Draw(_baselineList, box);
+        }
+        if (_renderer!.TexturesBusy || _textures!.Busy) _notes[state + ".pictures"] = "some pictures were still being prepared when the clock started";
+        for (var i = 0; i < 5; i++) { DrawOurs(box); DrawBaseline(box); }
         if (Environment.GetEnvironmentVariable("BENCH_SHOTS") is { Length: > 0 } shots)
         {
-            // pictures of what each variant drew, to check by eye that the baseline draws the same scene
+            // pictures of what each side drew, to check by eye that the baseline draws the same scene
             DrawOurs(box); Shot(Path.Combine(shots, $"{state}-{box.WindowWidth}-ours.png"));
-            DrawSpriteBatch(box, sprites); Shot(Path.Combine(shots, $"{state}-{box.WindowWidth}-spritebatch.png"));
+            DrawBaseline(box); Shot(Path.Combine(shots, $"{state}-{box.WindowWidth}-spritebatch.png"));
         }
 
         var ours = new List<double>();
-        var oursSprites = new List<double>();
         var baseline = new List<double>();
         const int blocks = 6;
         for (var b = 0; b < blocks; b++)
         {
             for (var i = 0; i < _frames / blocks; i++) ours.Add(Time(() => DrawOurs(box)));
-            for (var i = 0; i < _frames / blocks; i++) oursSprites.Add(Time(() => DrawOursSprites(box)));
-            for (var i = 0; i < _frames / blocks; i++) baseline.Add(Time(() => DrawSpriteBatch(box, sprites)));
+            for (var i = 0; i < _frames / blocks; i++) baseline.Add(Time(() => DrawBaseline(box)));
         }
         var m = Measure.Median(ours);
-        var ms = Measure.Median(oursSprites);
         var mb = Measure.Median(baseline);
         _metrics[state + ".oursMs"] = m;
-        _metrics[state + ".oursSpritesMs"] = ms;
         _metrics[state + ".spriteBatchMs"] = mb;
-        _metrics[state + ".ratioSprites"] = ms / mb;
-        _metrics[state + ".ratioFull"] = m / mb;
+        _metrics[state + ".ratio"] = m / mb;
         _metrics[state + ".drawListBuildMs"] = Measure.Median(Enumerable.Range(0, 30).Select(_ => Time(() => _builder.Build(_driver.Runtime))).ToList());
-        _metrics[state + ".sprites"] = sprites.Count;
+        var list = _builder.Build(_driver.Runtime);
+        _metrics[state + ".commands"] = list.CommandSpan.Length;
         _metrics[state + ".texts"] = list.TextCount;
-        _metrics[state + ".drawCalls"] = _renderer!.DrawCalls;
+        _metrics[state + ".oursDrawCalls"] = _renderer.DrawCalls;
+        _metrics[state + ".spriteBatchSprites"] = _baseline!.Sprites;
+        _metrics[state + ".spriteBatchBatches"] = _baseline.Batches;
+        if (state != "findZoom") _metrics[state + ".windowBytesPerFrame"] = AllocationPerFrame(box);
     }
 
-    private void Shot(string path)
+    /// <summary>Bytes the frame thread allocates per real frame of the state (update, draw list, draw, present).</summary>
+    private double AllocationPerFrame(Letterbox box)
     {
-        var w = GraphicsDevice.PresentationParameters.BackBufferWidth;
-        var h = GraphicsDevice.PresentationParameters.BackBufferHeight;
+        void Frame()
+        {
+            _driver!.Step();
+            _renderer!.DrawGame(_driver.Runtime, box, null);
+            GraphicsDevice.Present();
+        }
+        for (var i = 0; i < 60; i++) Frame();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        const int n = 120;
+        for (var i = 0; i < n; i++) Frame();
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)n;
+    }
+
+    private void Shot(string path) => Shot(GraphicsDevice, path);
+
+    internal static void Shot(GraphicsDevice device, string path)
+    {
+        var w = device.PresentationParameters.BackBufferWidth;
+        var h = device.PresentationParameters.BackBufferHeight;
         var pixels = new XnaColor[w * h];
-        GraphicsDevice.GetBackBufferData(pixels);
-        using var t = new XnaTexture(GraphicsDevice, w, h);
+        device.GetBackBufferData(pixels);
+        for (var i = 0; i < pixels.Length; i++) pixels[i].A = 255;
+        using var t = new XnaTexture(device, w, h);
         t.SetData(pixels);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         using var f = File.Create(path);
@@ -289,65 +335,135 @@ public sealed class FrameWindow : BenchWindow
 
     private void DrawOurs(Letterbox box) => _renderer!.DrawGame(_driver!.Runtime, box, null);
 
-    private void DrawOursSprites(Letterbox box)
+    /// <summary>The baseline walks the same draw list every frame (built once per state: building it is our engine's work).</summary>
+    private DrawList? _baselineList;
+    private void DrawBaseline(Letterbox box)
     {
-        GraphicsDevice.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
-        GraphicsDevice.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, XnaColor.Black, 1f, 0);
-        _batch!.Begin(box);
-        _spritesOnly!.Draw(_builder.Build(_driver!.Runtime));
-        _batch.End();
-    }
-
-    private readonly record struct Sprite(XnaTexture Texture, Rectangle Source, Vector2 Position, Vector2 Scale, XnaColor Color);
-
-    /// <summary>The draw list's textured quads as SpriteBatch sprites (axis-aligned bounds of each quad; text left out).</summary>
-    private List<Sprite> Sprites(DrawList list)
-    {
-        var result = new List<Sprite>();
-        var verts = list.Vertices;
-        foreach (ref readonly var c in list.CommandSpan)
-        {
-            if (c.Kind != DrawCommandKind.Mesh || c.VertexCount == 0) continue;
-            var tex = c.Texture is EngineTexture t ? _textures!.Get(t) : _batch!.White;
-            if (tex == null) continue;
-            for (var q = 0; q + 3 < c.VertexCount; q += 4)
-            {
-                float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-                float u0 = float.MaxValue, v0 = float.MaxValue, u1 = float.MinValue, v1 = float.MinValue;
-                for (var k = 0; k < 4; k++)
-                {
-                    var v = verts[c.VertexStart + q + k];
-                    x0 = Math.Min(x0, v.x); x1 = Math.Max(x1, v.x); y0 = Math.Min(y0, v.y); y1 = Math.Max(y1, v.y);
-                    u0 = Math.Min(u0, v.u); u1 = Math.Max(u1, v.u); v0 = Math.Min(v0, v.v); v1 = Math.Max(v1, v.v);
-                }
-                var src = new Rectangle((int)(u0 * tex.Width), (int)(v0 * tex.Height), Math.Max(1, (int)((u1 - u0) * tex.Width)), Math.Max(1, (int)((v1 - v0) * tex.Height)));
-                var color = new XnaColor { PackedValue = verts[c.VertexStart + q].color };
-                result.Add(new Sprite(tex, src, new Vector2(x0, y0), new Vector2((x1 - x0) / src.Width, (y1 - y0) / src.Height), color));
-            }
-        }
-        return result;
-    }
-
-    private void DrawSpriteBatch(Letterbox box, List<Sprite> sprites)
-    {
-        GraphicsDevice.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
-        GraphicsDevice.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, XnaColor.Black, 1f, 0);
-        // reference canvas (y up) onto the letterboxed viewport
-        var s = box.Scale;
-        var transform = Matrix.CreateScale(s, -s, 1) * Matrix.CreateTranslation(0, Letterbox.ReferenceHeight * s, 0);
-        _spriteBatch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone, null, transform);
-        foreach (var sp in sprites)
-            _spriteBatch.Draw(sp.Texture, sp.Position, sp.Source, sp.Color, 0f, Vector2.Zero, sp.Scale, SpriteEffects.FlipVertically, 0f);
-        _spriteBatch.End();
+        _textures!.BeginFrame();
+        _baseline!.Draw(_baselineList!, box);
     }
 
     private void Finish()
     {
         _metrics["windowWidth"] = Graphics.PreferredBackBufferWidth;
         _metrics["windowHeight"] = Graphics.PreferredBackBufferHeight;
+        _metrics["vsync"] = Graphics.SynchronizeWithVerticalRetrace ? 1 : 0;
         _notes["renderer"] = GraphicsAdapter.DefaultAdapter.Description ?? "";
         Measure.Emit(_metrics, _notes);
         _driver!.Dispose();
         Exit();
+    }
+}
+
+/// <summary>
+/// Level load in the window: real frames (fixed-step update, draw list, draw, present) from 2 s before a level is
+/// asked for until 3 s after it is built, for a find level and the jigsaw board, each measured as the longest frame
+/// against the median frame of that stretch. Between the levels the game goes back home; the resident memory
+/// after each level is left shows whether a left level's pictures and package are released.
+/// </summary>
+public sealed class LevelLoadWindow() : BenchWindow(540, 960, VsyncFromEnvironment)
+{
+    private GameDriver? _driver;
+    private WindowRenderer? _renderer;
+    private Letterbox _box;
+    private bool _done;
+
+    protected override void LoadContent()
+    {
+        _renderer = new WindowRenderer(GraphicsDevice, FrameWindow.Font());
+        _driver = new GameDriver(headless: false);
+        _box = new Letterbox(Graphics.PreferredBackBufferWidth, Graphics.PreferredBackBufferHeight);
+    }
+
+    // the parts of the longest frame of a load: update, draw (draw list, uploads, drawing), present
+    private (double total, double update, double draw, double present) _longest;
+
+    private double Frame()
+    {
+        var t = Stopwatch.GetTimestamp();
+        _driver!.Step();
+        var u = Stopwatch.GetTimestamp();
+        _renderer!.DrawGame(_driver.Runtime, _box, null);
+        var dr = Stopwatch.GetTimestamp();
+        GraphicsDevice.Present();
+        var total = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        if (total > _longest.total)
+            _longest = (total, Stopwatch.GetElapsedTime(t, u).TotalMilliseconds, Stopwatch.GetElapsedTime(u, dr).TotalMilliseconds, Stopwatch.GetElapsedTime(dr).TotalMilliseconds);
+        return total;
+    }
+
+    private List<double> Frames(double gameSeconds, Func<bool>? until = null, double wallSeconds = 60)
+    {
+        var times = new List<double>();
+        var end = _driver!.GameSeconds + gameSeconds;
+        var wall = Stopwatch.StartNew();
+        while (_driver.GameSeconds < end && wall.Elapsed.TotalSeconds < wallSeconds && !(until?.Invoke() ?? false))
+            times.Add(Frame());
+        return times;
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (_done) return;
+        _done = true;
+        var metrics = new Dictionary<string, double>();
+        var notes = new Dictionary<string, string>();
+        var d = _driver!;
+        Frames(15, () => GameDriver.MainMenuUp);
+        Frames(2);
+        var rss = new List<double>();
+
+        void Level(string name, Action load, Func<bool> loaded, Func<bool> failed)
+        {
+            var times = Frames(2);
+            var before = times.Count;
+            _longest = default;
+            load();
+            times.AddRange(Frames(600, () => loaded() || failed(), wallSeconds: 60));
+            if (!loaded()) { notes[name] = failed() ? "the level failed to load" : "the level did not load within 60 s"; return; }
+            times.AddRange(Frames(3));
+            if (Environment.GetEnvironmentVariable("BENCH_SHOTS") is { Length: > 0 } shots)
+            {
+                // what the level looks like after its load, drawn with the frame budget (not a waiting screenshot frame)
+                _renderer!.DrawGame(d.Runtime, _box, null);
+                FrameWindow.Shot(GraphicsDevice, Path.Combine(shots, $"loaded-{name}.png"));
+            }
+            var loading = times.Skip(before).ToList();
+            var median = Measure.Median(times);
+            metrics[name + ".medianFrameMs"] = median;
+            metrics[name + ".longestFrameMs"] = loading.Max();
+            metrics[name + ".longestOverMedian"] = loading.Max() / median;
+            metrics[name + ".longestUpdateMs"] = _longest.update;
+            metrics[name + ".longestDrawMs"] = _longest.draw;
+            metrics[name + ".longestPresentMs"] = _longest.present;
+            metrics[name + ".framesOver4xMedian"] = loading.Count(t => t > 4 * median);
+            metrics[name + ".loadFrames"] = loading.Count;
+            d.LoadHome();
+            Frames(3);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            Frames(1);
+            rss.Add(CurrentRssMb());
+        }
+
+        Level("find", d.LoadFind, () => GameDriver.FindLevelLoaded, () => GameDriver.FindLevelFailed);
+        Level("puzzle", () => d.LoadPuzzle(1), () => GameDriver.PuzzleLevelLoaded, () => false);
+        Level("find2", d.LoadFind, () => GameDriver.FindLevelLoaded, () => GameDriver.FindLevelFailed);
+        Level("puzzle2", () => d.LoadPuzzle(1), () => GameDriver.PuzzleLevelLoaded, () => false);
+        for (var i = 0; i < rss.Count; i++) metrics[$"rssAfterLevel{i + 1}Mb"] = rss[i];
+        if (rss.Count >= 3) metrics["rssGrowthPerLevelMb"] = (rss[^1] - rss[0]) / (rss.Count - 1);
+        Measure.Emit(metrics, notes);
+        d.Dispose();
+        Exit();
+    }
+
+    /// <summary>Resident memory now (VmRSS), in MB.</summary>
+    internal static double CurrentRssMb()
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                return double.Parse(line[6..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
+        return double.NaN;
     }
 }

@@ -11,8 +11,11 @@ public static class BurrowlyApp
     private static List<Action<EngineRuntime, LaunchOptions>>? s_hostInstallers;
     private static IReadOnlyDictionary<string, Type>? s_autoplayers;
 
-    /// <summary>Host-side installers, found by <see cref="HostInstallerAttribute"/>; run before the game's installer.</summary>
-    public static List<Action<EngineRuntime, LaunchOptions>> HostInstallers => s_hostInstallers ??= DiscoverHostInstallers(typeof(BurrowlyApp).Assembly);
+    /// <summary>
+    /// Host-side installers, run before the game's installer, in order. A fixed list: finding them by reflecting
+    /// over every method cost each start; a test checks it against the methods marked <see cref="HostInstallerAttribute"/>.
+    /// </summary>
+    public static List<Action<EngineRuntime, LaunchOptions>> HostInstallers => s_hostInstallers ??= [Host.HostInstallers.InstallAdsAndAnalytics];
 
     /// <summary>Bots by name: the bot project's and any this executable carries itself.</summary>
     public static IReadOnlyDictionary<string, Type> Autoplayers => s_autoplayers ??= AutoplayBots.Discover(typeof(AutoplayBots).Assembly, typeof(BurrowlyApp).Assembly);
@@ -108,6 +111,18 @@ public sealed class DesktopGameHost : GameHost
     {
         _server = server;
         Launch = launch;
+        Runtime.Scenes.sceneUnloaded += OnSceneLeft;
+    }
+
+    /// <summary>
+    /// A level just left leaves its package, documents and decoded pictures behind as garbage; collecting it now,
+    /// while the next scene loads behind its bar, keeps the process from growing level after level.
+    /// </summary>
+    private static void OnSceneLeft(Engine.Scenes.Scene scene)
+    {
+        if (scene.buildIndex == 0) return; // the home: the level being entered needs everything it made
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     public LaunchOptions Launch { get; }

@@ -36,6 +36,9 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
 
     public int ExitCode { get; private set; }
 
+    /// <summary>Raised on the frame thread after each frame is on screen; true once it showed the game, not the start-up screen.</summary>
+    public event Action<bool>? FramePresented;
+
     private volatile bool _closeRequested;
     private bool _handCursor;
 
@@ -138,9 +141,12 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        var fontPath = FontFile.Find();
-        if (fontPath == null) Console.Error.WriteLine("Burrowly: the font assets/fonts/NotoSansSC-Regular.ttf was not found; text is not drawn");
-        _renderer = new WindowRenderer(GraphicsDevice, fontPath != null ? File.ReadAllBytes(fontPath) : null);
+        var font = FontFile.Bytes;
+        if (font == null)
+            Console.Error.WriteLine(FontFile.ReadError is { } why
+                ? $"Burrowly: the font {FontFile.RelativePath} could not be read ({why}); text is not drawn"
+                : $"Burrowly: the font {FontFile.RelativePath} was not found; text is not drawn");
+        _renderer = new WindowRenderer(GraphicsDevice, font);
     }
 
     private void Fail(string message, int code)
@@ -295,7 +301,13 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
         var box = Box;
         if (_loop != null)
         {
-            try { _renderer.DrawGame(_loop.Host.Runtime, box, _showFps ? Overlay() : null); }
+            try
+            {
+                // A screenshot shows the whole frame: pictures still being prepared are waited for.
+                var complete = _quitAfterDraw && _options.Screenshot != null;
+                if (complete) _renderer.DrawGame(_loop.Host.Runtime, box, null, complete: true);
+                _renderer.DrawGame(_loop.Host.Runtime, box, _showFps ? Overlay() : null, complete);
+            }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 Debug.Tell(LogLevel.Error, $"Drawing the frame failed: {e}");
@@ -316,6 +328,12 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
             Exit();
         }
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        FramePresented?.Invoke(_loop != null);
     }
 
     private string Overlay()
@@ -426,6 +444,20 @@ internal static class WindowRunner
 internal static class FontFile
 {
     public const string RelativePath = "assets/fonts/NotoSansSC-Regular.ttf";
+
+    // the 1.3 MB file is read once per process: the text measurer and the window's text drawer share the bytes
+    private static readonly Lazy<(byte[]? Bytes, string? Error)> s_contents = new(() =>
+    {
+        if (Find() is not { } path) return (null, null);
+        try { return (File.ReadAllBytes(path), null); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return (null, e.Message); }
+    });
+
+    /// <summary>The font file's bytes (null when it is missing or unreadable; see <see cref="ReadError"/>).</summary>
+    public static byte[]? Bytes => s_contents.Value.Bytes;
+
+    /// <summary>Why the font could not be read, when it exists but reading failed.</summary>
+    public static string? ReadError => s_contents.Value.Error;
 
     public static string? Find()
     {

@@ -16,6 +16,22 @@ public static class PictureDecoder
         }
     }
 
+    /// <summary>Decodes without logging (for worker threads); the reason of a failure comes back in <paramref name="error"/>.</summary>
+    public static (byte[] Rgba, int Width, int Height)? TryDecode(byte[] encoded, out string? error)
+    {
+        error = null;
+        try
+        {
+            var r = ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha);
+            return (r.Data, r.Width, r.Height);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException or OverflowException)
+        {
+            error = "it could not be decoded: " + e.Message;
+            return null;
+        }
+    }
+
     public static (byte[] Rgba, int Width, int Height)? Decode(byte[] encoded)
     {
         if (Refused(encoded)) return null;

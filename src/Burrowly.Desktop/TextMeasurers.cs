@@ -18,9 +18,14 @@ internal static class TextMeasurers
             Debug.LogWarning($"The font {FontFile.RelativePath} was not found; text is laid out with approximate metrics");
             return;
         }
+        if (FontFile.Bytes is not { } bytes)
+        {
+            Debug.LogWarning($"The font {path} could not be read ({FontFile.ReadError}); text is laid out with approximate metrics");
+            return;
+        }
         try
         {
-            s_installed = new FontMeasurer(File.ReadAllBytes(path));
+            s_installed = new FontMeasurer(bytes);
             TextMetrics.Measurer = s_installed;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)

@@ -111,6 +111,14 @@ public class DiscoveryTests
     }
 
     [Fact]
+    public void The_executables_fixed_installer_list_holds_every_marked_installer_in_order()
+    {
+        var marked = BurrowlyApp.DiscoverHostInstallers(typeof(BurrowlyApp).Assembly).Select(d => d.Method).ToList();
+        Assert.NotEmpty(marked);
+        Assert.Equal(marked, BurrowlyApp.HostInstallers.Select(d => d.Method));
+    }
+
+    [Fact]
     public void Bots_are_found_by_name_ignoring_case()
     {
         var bots = AutoplayBots.Discover(typeof(DiscoveryTests).Assembly);

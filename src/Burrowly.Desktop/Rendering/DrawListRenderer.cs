@@ -20,6 +20,7 @@ public sealed class DrawListRenderer(GpuBatch batch, GpuTextures textures, TextD
 
     private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[1024];
     private int[] _indices = new int[1536];
+    private VertexPositionColorTexture[] _original = new VertexPositionColorTexture[256]; // a glowing mesh's own vertices, reused
 
     public int Commands { get; private set; }
 
@@ -79,7 +80,9 @@ public sealed class DrawListRenderer(GpuBatch batch, GpuTextures textures, TextD
         var glow = GlowStrength(mat.GetFloat(GlowProperty));
         var flash = Math.Clamp(mat.GetFloat(FlashProperty), 0f, 1f);
         if (glow <= 0.001f && flash <= 0.001f) return;
-        var original = vs.ToArray();
+        if (_original.Length < vs.Length) _original = new VertexPositionColorTexture[Math.Max(vs.Length, _original.Length * 2)];
+        vs.CopyTo(_original);
+        var original = _original.AsSpan(0, vs.Length);
         if (glow > 0.001f)
         {
             // a warm, slightly larger copy added on top reads as a glow around the picture

@@ -3,7 +3,12 @@ using EngineTexture = Burrowly.Engine.Texture2D;
 
 namespace Burrowly.Desktop.Rendering;
 
-/// <summary>GPU copies of engine pictures, kept in each picture's renderer slot and re-uploaded when its pixels change.</summary>
+/// <summary>
+/// GPU copies of engine pictures, kept in each picture's renderer slot and re-uploaded when its pixels change.
+/// Big encoded pictures (level maps, backdrops) are decoded, premultiplied and mip-reduced on a worker thread;
+/// only the upload itself runs on the frame thread, a few megabytes a frame, so a level appearing never stalls a
+/// frame. Until its copy is ready a picture is not drawn (the loading bar covers that moment).
+/// </summary>
 public sealed class GpuTextures(GraphicsDevice device)
 {
     private sealed class Entry(Texture2D texture, int version) : IDisposable
@@ -13,21 +18,192 @@ public sealed class GpuTextures(GraphicsDevice device)
         public void Dispose() => Texture.Dispose();
     }
 
+    /// <summary>A picture made ready for upload: every mip level, premultiplied.</summary>
+    public sealed record Prepared(int Width, int Height, byte[][] Levels)
+    {
+        public long Bytes => Levels.Sum(l => (long)l.Length);
+    }
+
+    /// <summary>A picture on its way: prepared on a worker, then uploaded a band of rows at a time within the frame budget.</summary>
+    private sealed class Pending(Task<(Prepared? Ready, string? Error)> work, int version)
+    {
+        public Task<(Prepared? Ready, string? Error)> Work { get; } = work;
+        public int Version { get; } = version;
+        public Texture2D? Target;
+        public int Level, Row;
+        public void Dispose() { Target?.Dispose(); Target = null; }
+    }
+
     private readonly HashSet<EngineTexture> _failed = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineTexture, Pending> _pending = new(ReferenceEqualityComparer.Instance);
+    private long _uploadedThisFrame;
+
     public int Uploads { get; private set; }
 
-    /// <summary>The GPU texture of a picture, or null when it cannot be read (logged once).</summary>
+    /// <summary>Pictures up to this many pixels are made ready at once (icons, buttons): they never pop in.</summary>
+    public int SyncPixels { get; init; } = 384 * 384;
+
+    /// <summary>Upload bytes allowed in one frame; a bigger picture goes up in bands of rows over several frames.</summary>
+    public long FrameUploadBudget { get; init; } = 4L * 1024 * 1024;
+
+    /// <summary>True while pictures are still being made ready or wait for their upload.</summary>
+    public bool Busy => _pending.Count > 0;
+
+    /// <summary>
+    /// Time one frame may spend making small pictures ready on the spot. A level brings dozens at once; past this
+    /// they go the worker's way too and appear a frame or two later, behind the loading bar.
+    /// </summary>
+    public TimeSpan FrameSyncBudget { get; init; } = TimeSpan.FromMilliseconds(4);
+    private long _syncTicksThisFrame;
+
+    /// <summary>Starts a new frame's upload budget.</summary>
+    public void BeginFrame()
+    {
+        _uploadedThisFrame = 0;
+        _syncTicksThisFrame = 0;
+    }
+
+    /// <summary>Waits for every picture in preparation (before a screenshot, so it shows the whole frame).</summary>
+    public void FinishPending()
+    {
+        foreach (var p in _pending.Values) p.Work.Wait();
+        _uploadedThisFrame = long.MinValue / 2; // no budget for this frame
+        _syncTicksThisFrame = long.MinValue / 2;
+    }
+
+    /// <summary>The GPU texture of a picture, or null when it is not ready yet or cannot be read (logged once).</summary>
     public Texture2D? Get(EngineTexture? texture)
     {
         if (texture == null) return null;
-        if (texture.RendererCache is Entry e && e.Version == texture.Version && !e.Texture.IsDisposed) return e.Texture;
+        var cached = texture.RendererCache as Entry;
+        if (cached != null && cached.Version == texture.Version && !cached.Texture.IsDisposed) return cached.Texture;
         if (_failed.Contains(texture)) return null;
-        var uploaded = Upload(texture);
-        if (uploaded == null) { _failed.Add(texture); return null; }
+
+        if (_pending.TryGetValue(texture, out var pending) && pending.Version == texture.Version)
+        {
+            // A changed picture keeps showing its old copy until the new one is ready.
+            var stale = cached != null && !cached.Texture.IsDisposed ? cached.Texture : null;
+            if (!pending.Work.IsCompleted || _uploadedThisFrame >= FrameUploadBudget) return stale;
+            var (ready, error) = pending.Work.Result;
+            if (ready == null) { _pending.Remove(texture); return Fail(texture, error); }
+            bool done;
+            try { done = UploadSome(pending, ready); }
+            catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or NotSupportedException)
+            {
+                _pending.Remove(texture);
+                pending.Dispose();
+                return Fail(texture, ex.Message);
+            }
+            if (!done) return stale;
+            _pending.Remove(texture);
+            var uploaded = pending.Target!;
+            pending.Target = null;
+            return Keep(texture, uploaded);
+        }
+        if (_pending.Remove(texture, out var superseded)) superseded.Dispose();
+
+        var syncBudgetUsed = _syncTicksThisFrame >= (long)(FrameSyncBudget.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+        if (texture.EncodedData is { } encoded && (texture.width * texture.height > SyncPixels || syncBudgetUsed))
+        {
+            var version = texture.Version;
+            _pending[texture] = new Pending(Task.Run(() => PrepareEncoded(encoded)), version);
+            return cached != null && !cached.Texture.IsDisposed ? cached.Texture : null;
+        }
+
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var (now, why) = texture.EncodedData is { } small ? PrepareEncoded(small) : PrepareRaw(texture.GetRawRgba(), texture.width, texture.height);
+        var result = now == null ? Fail(texture, why) : Store(texture, now);
+        _syncTicksThisFrame += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        return result;
+    }
+
+    private Texture2D? Fail(EngineTexture texture, string? error)
+    {
+        _failed.Add(texture);
+        Engine.Debug.LogError($"Picture '{texture.name}' could not be uploaded: {error ?? "no pixels"}");
+        return null;
+    }
+
+    private Texture2D? Store(EngineTexture texture, Prepared ready)
+    {
+        Texture2D uploaded;
+        try { uploaded = Upload(ready); }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or NotSupportedException)
+        {
+            return Fail(texture, ex.Message);
+        }
+        _uploadedThisFrame += ready.Bytes;
+        return Keep(texture, uploaded);
+    }
+
+    private Texture2D Keep(EngineTexture texture, Texture2D uploaded)
+    {
         (texture.RendererCache as IDisposable)?.Dispose();
         texture.RendererCache = new Entry(uploaded, texture.Version);
         Uploads++;
         return uploaded;
+    }
+
+    /// <summary>
+    /// Uploads bands of rows of a prepared picture until this frame's budget is used (at least one band a call);
+    /// true once every level is up. A big picture goes up over several frames, so no frame carries all of it.
+    /// </summary>
+    private bool UploadSome(Pending p, Prepared ready)
+    {
+        p.Target ??= new Texture2D(device, ready.Width, ready.Height, ready.Levels.Length > 1, SurfaceFormat.Color);
+        var levels = Math.Min(p.Target.LevelCount, ready.Levels.Length);
+        while (p.Level < levels)
+        {
+            var w = Math.Max(1, ready.Width >> p.Level);
+            var h = Math.Max(1, ready.Height >> p.Level);
+            var rowBytes = w * 4L;
+            var left = FrameUploadBudget - _uploadedThisFrame;
+            var rows = (int)Math.Clamp(left / rowBytes, 1, h - p.Row);
+            p.Target.SetData(p.Level, new Microsoft.Xna.Framework.Rectangle(0, p.Row, w, rows), ready.Levels[p.Level], (int)(p.Row * rowBytes), (int)(rows * rowBytes));
+            _uploadedThisFrame += rows * rowBytes;
+            p.Row += rows;
+            if (p.Row >= h) { p.Level++; p.Row = 0; }
+            if (_uploadedThisFrame >= FrameUploadBudget) break;
+        }
+        return p.Level >= levels;
+    }
+
+    private Texture2D Upload(Prepared ready)
+    {
+        var t = new Texture2D(device, ready.Width, ready.Height, ready.Levels.Length > 1, SurfaceFormat.Color);
+        for (var l = 0; l < t.LevelCount && l < ready.Levels.Length; l++) t.SetData(l, null, ready.Levels[l], 0, ready.Levels[l].Length);
+        return t;
+    }
+
+    /// <summary>Decodes and prepares an encoded picture; safe on any thread (it logs nothing, it reports).</summary>
+    public static (Prepared? Ready, string? Error) PrepareEncoded(byte[] encoded)
+    {
+        var decoded = PictureDecoder.TryDecode(encoded, out var error);
+        if (decoded == null) return (null, error);
+        var (rgba, w, h) = decoded.Value;
+        return PrepareRaw(rgba, w, h);
+    }
+
+    /// <summary>Premultiplies straight-alpha pixels and builds the mip chain.</summary>
+    public static (Prepared? Ready, string? Error) PrepareRaw(byte[]? rgba, int w, int h)
+    {
+        if (rgba == null || w <= 0 || h <= 0 || rgba.Length < w * h * 4) return (null, "no pixels");
+        var premultiplied = new byte[w * h * 4];
+        for (var i = 0; i < w * h * 4; i += 4)
+        {
+            var a = rgba[i + 3];
+            premultiplied[i] = (byte)((rgba[i] * a + 127) / 255);
+            premultiplied[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
+            premultiplied[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+            premultiplied[i + 3] = a;
+        }
+        // mip levels keep big pictures (2× find maps) smooth when the window shows them small
+        var count = MipLevels(w, h);
+        var levels = new byte[count][];
+        levels[0] = premultiplied;
+        var (lw, lh) = (w, h);
+        for (var l = 1; l < count; l++) (levels[l], lw, lh) = HalfSize(levels[l - 1], lw, lh);
+        return (new Prepared(w, h, levels), null);
     }
 
     /// <summary>How many mip levels a picture gets: none for small ones, down to 32 pixels for the rest.</summary>
@@ -54,47 +230,5 @@ public sealed class GpuTextures(GraphicsDevice device)
                 }
             }
         return (dst, nw, nh);
-    }
-
-    private Texture2D? Upload(EngineTexture texture)
-    {
-        try
-        {
-            byte[]? rgba = null;
-            int w = texture.width, h = texture.height;
-            if (texture.EncodedData is { } encoded)
-            {
-                var decoded = PictureDecoder.Decode(encoded);
-                if (decoded == null) return null;
-                (rgba, w, h) = decoded.Value;
-            }
-            else rgba = texture.GetRawRgba();
-            if (rgba == null || w <= 0 || h <= 0 || rgba.Length < w * h * 4) return null;
-            var premultiplied = new byte[w * h * 4];
-            for (var i = 0; i < w * h * 4; i += 4)
-            {
-                var a = rgba[i + 3];
-                premultiplied[i] = (byte)((rgba[i] * a + 127) / 255);
-                premultiplied[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
-                premultiplied[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
-                premultiplied[i + 3] = a;
-            }
-            // mip levels keep big pictures (2× find maps) smooth when the window shows them small
-            var levels = MipLevels(w, h);
-            var t = new Texture2D(device, w, h, levels > 1, SurfaceFormat.Color);
-            t.SetData(0, null, premultiplied, 0, premultiplied.Length);
-            var (lw, lh, level) = (w, h, premultiplied);
-            for (var l = 1; l < t.LevelCount; l++)
-            {
-                (level, lw, lh) = HalfSize(level, lw, lh);
-                t.SetData(l, null, level, 0, level.Length);
-            }
-            return t;
-        }
-        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or NotSupportedException)
-        {
-            Engine.Debug.LogError($"Picture '{texture.name}' could not be uploaded: {ex.Message}");
-            return null;
-        }
     }
 }

@@ -57,8 +57,17 @@ public sealed class WindowRenderer : IDisposable
         DrawCalls = _batch.DrawCalls;
     }
 
-    public void DrawGame(EngineRuntime runtime, Letterbox box, string? overlay)
+    /// <summary>The GPU copies of the pictures this renderer draws (one set per picture: a picture keeps one copy).</summary>
+    public GpuTextures Textures => _textures;
+
+    /// <summary>Pictures still being made ready for the GPU.</summary>
+    public bool TexturesBusy => _textures.Busy;
+
+    /// <summary>Draws the game. <paramref name="complete"/> waits for every picture first (a screenshot's frame).</summary>
+    public void DrawGame(EngineRuntime runtime, Letterbox box, string? overlay, bool complete = false)
     {
+        _textures.BeginFrame();
+        if (complete) _textures.FinishPending();
         var list = _builder.Build(runtime);
         Begin(box);
         Rect(new Rect(0, 0, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight), list.ClearColor);

@@ -68,9 +68,33 @@ public sealed class Texture2D : Object
     /// <summary>Alpha 0..1 at a pixel (x right, y up from the bottom); 1 when pixels cannot be decoded.</summary>
     public float GetAlpha(int x, int y)
     {
-        var px = GetRawRgba();
-        if (px == null || x < 0 || y < 0 || x >= width || y >= height) return px == null ? 1f : 0f;
-        return px[((height - 1 - y) * width + x) * 4 + 3] / 255f;
+        if (_rgba != null)
+        {
+            if (x < 0 || y < 0 || x >= width || y >= height) return 0f;
+            return _rgba[((height - 1 - y) * width + x) * 4 + 3] / 255f;
+        }
+        var alpha = AlphaMask();
+        if (alpha == null || x < 0 || y < 0 || x >= width || y >= height) return alpha == null ? 1f : 0f;
+        return alpha[(height - 1 - y) * width + x] / 255f;
+    }
+
+    /// <summary>
+    /// Hit tests need only each pixel's alpha: an encoded picture keeps that (a quarter of its pixels' size)
+    /// instead of all its decoded pixels, so a level's tappable pictures do not hold their full RGBA.
+    /// </summary>
+    private byte[]? _alpha;
+    private int _alphaVersion = -1;
+
+    private byte[]? AlphaMask()
+    {
+        if (_alpha != null && _alphaVersion == Version) return _alpha;
+        if (EncodedData == null) return null;
+        var rgba = ImageInfo.Decode?.Invoke(EncodedData);
+        if (rgba == null || rgba.Length < width * height * 4) return null;
+        var alpha = new byte[width * height];
+        for (var i = 0; i < alpha.Length; i++) alpha[i] = rgba[i * 4 + 3];
+        _alphaVersion = Version;
+        return _alpha = alpha;
     }
 
     public bool LoadImage(byte[] data)

@@ -108,6 +108,19 @@ public sealed partial class EngineRuntime : IDisposable
         return created;
     }
 
+    /// <summary>
+    /// The same, for modules made from the runtime: with a static lambda nothing is allocated per call (a lambda
+    /// capturing the runtime would cost a closure on every look-up, which runs every frame).
+    /// </summary>
+    public T GetModule<T>(Func<EngineRuntime, T> create) where T : class
+    {
+        if (_modules.TryGetValue(typeof(T), out var m)) return (T)m;
+        var created = create(this);
+        _modules[typeof(T)] = created;
+        if (created is IFrameSystem fs) AddSystem(fs);
+        return created;
+    }
+
     public T? FindModule<T>() where T : class => _modules.TryGetValue(typeof(T), out var m) ? (T)m : null;
 
     // ---- per-game slots (see PerGame<T>) ----

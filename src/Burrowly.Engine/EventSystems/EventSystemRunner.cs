@@ -28,12 +28,12 @@ internal sealed class EventSystemRunner : IFrameSystem
     private EventSystemRunner(EngineRuntime rt)
     {
         _rt = rt;
-        var input = rt.GetModule(() => new InputState(rt));
+        var input = rt.GetModule(static r => new InputState(r));
         var previous = input.WheelClaimed;
         input.WheelClaimed = (at, delta) => previous?.Invoke(at, delta) == true || ClaimWheel(at, delta);
     }
 
-    public static EventSystemRunner For(EngineRuntime rt) => rt.GetModule(() => new EventSystemRunner(rt));
+    public static EventSystemRunner For(EngineRuntime rt) => rt.GetModule(static r => new EventSystemRunner(r));
 
     public void Track(EventSystem es) { if (!_all.Contains(es)) _all.Add(es); }
     public void Untrack(EventSystem es) { _all.Remove(es); _enabled.Remove(es); }

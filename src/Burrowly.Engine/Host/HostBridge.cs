@@ -18,7 +18,7 @@ public sealed class HostBridge
     }
 
     /// <summary>The bridge of a runtime (made on first use).</summary>
-    public static HostBridge For(EngineRuntime runtime) => runtime.GetModule(() => new HostBridge(runtime));
+    public static HostBridge For(EngineRuntime runtime) => runtime.GetModule(static r => new HostBridge(r));
 
     /// <summary>The bridge of the calling thread's runtime, else of the latest runtime; null when no runtime exists.</summary>
     public static HostBridge? Current

@@ -56,7 +56,7 @@ public static class Input
     public static InputState State => Prepare(RT.Runtime);
 
     /// <summary>The input state of a runtime, made on first use.</summary>
-    public static InputState Prepare(EngineRuntime rt) => rt.GetModule(() => new InputState(rt));
+    public static InputState Prepare(EngineRuntime rt) => rt.GetModule(static r => new InputState(r));
 }
 
 public enum PointerEventKind { Down, Move, Up, Cancel }

@@ -90,7 +90,9 @@ public sealed class SqliteSettingsStore : ISettingsStore
         _db = new SqliteConnection(cs);
         _db.Open();
         Exec("PRAGMA journal_mode=WAL;");
-        Exec("PRAGMA synchronous=FULL;");
+        // WAL with normal sync: a committed write survives a killed process (it is in the log file the moment it
+        // commits); only a power cut can lose the last few, and no write waits for the disk.
+        Exec("PRAGMA synchronous=NORMAL;");
         Exec("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value) WITHOUT ROWID;");
         using var check = _db.CreateCommand();
         check.CommandText = "PRAGMA quick_check;";

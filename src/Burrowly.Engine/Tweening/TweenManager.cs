@@ -19,7 +19,7 @@ public sealed class TweenManager : IFrameSystem
         get
         {
             var rt = EngineRuntime.Current;
-            return rt == null || rt.IsDisposed ? null : rt.GetModule(() => new TweenManager(rt));
+            return rt == null || rt.IsDisposed ? null : rt.GetModule(static r => new TweenManager(r));
         }
     }
 

@@ -42,7 +42,7 @@ public sealed class UiSystem : IFrameSystem
 
     public static UiSystem For(EngineRuntime rt)
     {
-        var ui = rt.GetModule(() => new UiSystem(rt));
+        var ui = rt.GetModule(static r => new UiSystem(r));
         EventSystemRunner.For(rt);
         return ui;
     }

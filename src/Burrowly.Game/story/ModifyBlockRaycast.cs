@@ -29,6 +29,8 @@ public sealed class ModifyBlockRaycast : ScriptComponent
 
     protected override void LateUpdate() => Layout();
 
+    private readonly Vector3[] _corners = new Vector3[4]; // laid out every frame: one buffer, not one per frame
+
     /// <summary>Places the four panes so they cover the screen except the highlight.</summary>
     public void Layout()
     {
@@ -36,7 +38,7 @@ public sealed class ModifyBlockRaycast : ScriptComponent
         float x0 = 0, y0 = 0, x1 = 0, y1 = 0;
         if (highLightArea != null)
         {
-            var corners = new Vector3[4];
+            var corners = _corners;
             highLightArea.GetWorldCorners(corners);
             x0 = Mathf.Clamp(Mathf.Min(corners[0].x, corners[2].x), 0, w);
             x1 = Mathf.Clamp(Mathf.Max(corners[0].x, corners[2].x), 0, w);

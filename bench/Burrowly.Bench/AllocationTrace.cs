@@ -1,0 +1,55 @@
+using System.Diagnostics.Tracing;
+
+namespace Burrowly.Bench;
+
+/// <summary>
+/// Which types steady play allocates: the runtime's allocation samples (one about every 100 KB) by type, over
+/// many frames of the main menu, the jigsaw board and a find level, headless. A tool for finding per-frame
+/// allocations, not a figure: <c>Burrowly.Bench case alloctrace 3000</c>.
+/// </summary>
+public static class AllocationTrace
+{
+    private sealed class Listener : EventListener
+    {
+        public readonly Dictionary<string, int> Samples = new();
+        public bool Recording;
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1); // GC keyword: allocation ticks
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (!Recording || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.PayloadNames == null) return;
+            var i = e.PayloadNames.IndexOf("TypeName");
+            var name = i >= 0 ? e.Payload?[i] as string ?? "?" : "?";
+            lock (Samples) Samples[name] = Samples.GetValueOrDefault(name) + 1;
+        }
+    }
+
+    public static int Run(int frames)
+    {
+        using var listener = new Listener();
+        using var d = new GameDriver();
+        var builder = new Burrowly.Engine.Rendering.DrawListBuilder();
+        void Record(string state)
+        {
+            for (var i = 0; i < 60; i++) { d.Step(); builder.Build(d.Runtime); }
+            lock (listener.Samples) listener.Samples.Clear();
+            listener.Recording = true;
+            for (var i = 0; i < frames; i++) { d.Step(); builder.Build(d.Runtime); }
+            listener.Recording = false;
+            lock (listener.Samples)
+                Console.Out.WriteLine($"{state}: " + string.Join(", ", listener.Samples.OrderByDescending(kv => kv.Value).Take(12).Select(kv => $"{kv.Key} x{kv.Value}")));
+        }
+        if (d.ReachHome()) { d.StepSeconds(2); Record("menu"); }
+        if (FrameWindow.PlayPuzzleFor(d, pieces: 4) > 0) { d.StepSeconds(3); Record("puzzle"); }
+        d.LoadHome();
+        d.StepSeconds(3);
+        d.LoadFind();
+        if (d.StepUntil(() => GameDriver.FindLevelLoaded, 600, 30)) { d.StepSeconds(3); Record("find"); }
+        return 0;
+    }
+}

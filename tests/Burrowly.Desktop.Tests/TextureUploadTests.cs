@@ -1,0 +1,68 @@
+using Burrowly.Desktop.Rendering;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using EngineTexture = Burrowly.Engine.Texture2D;
+
+namespace Burrowly.Desktop.Tests;
+
+/// <summary>Pictures made ready for a real GPU device under the test display, frame by frame within small budgets.</summary>
+public class TextureUploadTests
+{
+    private sealed class DeviceWindow : Microsoft.Xna.Framework.Game
+    {
+        public DeviceWindow() => _ = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 64, PreferredBackBufferHeight = 64 };
+    }
+
+    [Fact]
+    public void A_big_picture_sent_up_in_bands_over_several_frames_arrives_whole_in_every_level()
+    {
+        var png = File.ReadAllBytes(Path.Combine(BuiltContent.Dir, "resources", "PuzzleLevels", "Level1", "1-x.png"));
+        using var window = new DeviceWindow();
+        window.RunOneFrame();
+        var textures = new GpuTextures(window.GraphicsDevice) { FrameUploadBudget = 64 * 1024 };
+        var picture = new EngineTexture("board", png);
+        Assert.True(picture.width * picture.height > textures.SyncPixels, "the fixture must be a big picture");
+
+        Texture2D? uploaded = null;
+        var frames = 0;
+        while (uploaded == null && frames < 2000)
+        {
+            textures.BeginFrame();
+            uploaded = textures.Get(picture);
+            frames++;
+            if (uploaded == null) Thread.Sleep(1);
+        }
+        Assert.NotNull(uploaded);
+        Assert.True(frames > 5, $"a picture far over the budget went up in {frames} frames");
+
+        var (expected, _) = GpuTextures.PrepareEncoded(png);
+        for (var level = 0; level < expected!.Levels.Length; level++)
+        {
+            var pixels = new byte[expected.Levels[level].Length];
+            uploaded!.GetData(level, null, pixels, 0, pixels.Length);
+            Assert.True(expected.Levels[level].AsSpan().SequenceEqual(pixels), $"level {level} differs from the prepared pixels");
+        }
+    }
+
+    [Fact]
+    public void Many_small_pictures_asked_for_in_one_frame_are_not_all_made_ready_in_that_frame_but_all_arrive()
+    {
+        var png = File.ReadAllBytes(Path.Combine(BuiltContent.Dir, "resources", "PuzzleLevels", "Level1", "1-x.png"));
+        using var window = new DeviceWindow();
+        window.RunOneFrame();
+        // every picture costs more than this frame's time for small pictures
+        var textures = new GpuTextures(window.GraphicsDevice) { SyncPixels = int.MaxValue, FrameSyncBudget = TimeSpan.FromTicks(1) };
+        var pictures = Enumerable.Range(0, 6).Select(i => new EngineTexture("p" + i, png)).ToList();
+        textures.BeginFrame();
+        var first = pictures.Count(p => textures.Get(p) != null);
+        Assert.Equal(1, first);
+        var ready = 0;
+        for (var frame = 0; frame < 2000 && ready < pictures.Count; frame++)
+        {
+            textures.BeginFrame();
+            ready = pictures.Count(p => textures.Get(p) != null);
+            if (ready < pictures.Count) Thread.Sleep(1);
+        }
+        Assert.Equal(pictures.Count, ready);
+    }
+}
