@@ -15,7 +15,7 @@ public static class BurrowlyApp
     /// Host-side installers, run before the game's installer, in order. A fixed list: finding them by reflecting
     /// over every method cost each start; a test checks it against the methods marked <see cref="HostInstallerAttribute"/>.
     /// </summary>
-    public static List<Action<EngineRuntime, LaunchOptions>> HostInstallers => s_hostInstallers ??= [Host.HostInstallers.InstallAdsAndAnalytics];
+    public static List<Action<EngineRuntime, LaunchOptions>> HostInstallers => s_hostInstallers ??= [Host.HostInstallers.InstallAdsAndAnalytics, Host.HostInstallers.InstallPurchasingAndDevice];
 
     /// <summary>Bots by name: the bot project's and any this executable carries itself.</summary>
     public static IReadOnlyDictionary<string, Type> Autoplayers => s_autoplayers ??= AutoplayBots.Discover(typeof(AutoplayBots).Assembly, typeof(BurrowlyApp).Assembly);

@@ -20,6 +20,11 @@ public static class PictureDecoder
     public static (byte[] Rgba, int Width, int Height)? TryDecode(byte[] encoded, out string? error)
     {
         error = null;
+        if (Engine.ImageInfo.SizeProblem(encoded) is { } problem)
+        {
+            error = "it is not decoded: " + problem;
+            return null;
+        }
         try
         {
             var r = ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha);

@@ -88,9 +88,20 @@ public sealed class Texture2D : Object
     private byte[]? AlphaMask()
     {
         if (_alpha != null && _alphaVersion == Version) return _alpha;
-        if (EncodedData == null) return null;
+        if (EncodedData == null || _undecodable) return null;
+        if (ImageInfo.SizeProblem(width, height) is { } tooBig)
+        {
+            Debug.LogError($"Picture '{name}' is not decoded: {tooBig}");
+            _undecodable = true;
+            return null;
+        }
         var rgba = ImageInfo.Decode?.Invoke(EncodedData);
-        if (rgba == null || rgba.Length < width * height * 4) return null;
+        if (rgba == null || rgba.Length < width * height * 4)
+        {
+            // remembered, so the hit test of every later frame neither decodes nor logs it again
+            if (ImageInfo.Decode != null) _undecodable = true;
+            return null;
+        }
         var alpha = new byte[width * height];
         for (var i = 0; i < alpha.Length; i++) alpha[i] = rgba[i * 4 + 3];
         _alphaVersion = Version;
