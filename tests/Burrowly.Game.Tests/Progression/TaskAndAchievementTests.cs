@@ -112,7 +112,7 @@ public sealed class TaskAndAchievementTests
         var panel = OpenTasks(game);
         game.Press(panel, "TaskUi/TaskTab");
         var list = panel.CurrentList!;
-        var row = UnityLikeCopy(list);
+        var row = CopyOfRowTemplate(list);
         row.InitTaskItem(new TaskItemData { TaskName = "free", ConsumeStarNum = 0, taskItemChange = "x" });
         game.RunFrames(2);
         Assert.False(row);
@@ -124,7 +124,7 @@ public sealed class TaskAndAchievementTests
         Assert.Contains(game.AnalyticsLines(), l => l.Event == "costStar_click");
     }
 
-    private static TaskItem UnityLikeCopy(TaskAndAchieventList list)
+    private static TaskItem CopyOfRowTemplate(TaskAndAchieventList list)
     {
         var copy = Burrowly.Engine.Object.Instantiate(list.TaskItemTemplate!, list.List!, false);
         copy.SetActive(true);
