@@ -124,7 +124,13 @@ public sealed class GuidanceController : ScriptComponent
 
     private void Follow()
     {
-        if (Target == null) return;
+        if (Target is null) return;
+        if (!Target)
+        {
+            // the highlighted element went with its panel: no ring over nothing while the next step's panel opens
+            Hide();
+            return;
+        }
         var p = Target.position;
         if (Aperture != null) Aperture.position = p;
         if (Finger != null) Finger.position = p;
