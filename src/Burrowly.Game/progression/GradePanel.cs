@@ -106,6 +106,8 @@ public sealed class GradePanel : BasePanel
         }
         InitGradeSlider();
         home.SaveHomeData();
+        // plots that open at the new grade open now
+        Burrowly.Game.Farm.FarmManager.Instance?.InitLand();
         UpgradeAward();
         MainMenuPanel.instance?.AwardAimation(MoveGold, MoveDiamond, null);
         TGAEvent.TrackEvent("levelUp_click", new Dictionary<string, object> { ["玩家等级"] = rabbit.Grade });

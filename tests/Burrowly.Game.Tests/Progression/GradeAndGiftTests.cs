@@ -45,6 +45,19 @@ public sealed class GradeAndGiftTests
         Assert.Equal(!shortOfExperience, game.AnalyticsLines().Any(l => l.Event == "levelUp_click" && l.Properties!.Contains(grade2.ToString())));
     }
 
+    [Fact]
+    public void A_grade_up_from_the_grade_panel_opens_the_farm_plot_of_the_new_grade()
+    {
+        using var game = ProgressionPlay.AtMenu();
+        game.RunUntil(() => Burrowly.Game.Farm.FarmManager.Instance is { } f && f.Lands.Any(), 20, "the farm is built");
+        var plot = Burrowly.Game.Farm.FarmManager.Instance!.Lands.First(l => l.unlockLv == 2);
+        Assert.True(plot.unlock!.activeSelf);
+        var panel = OpenGrade(game, 1, 3, 3);
+        game.Press(panel, "GradeUi/Bottom/Upgrade");
+        Assert.False(plot.unlock.activeSelf);
+        Assert.False(plot.isPress);
+    }
+
     [Theory]
     [InlineData(null, true)]               // the shipped award of grade 2
     [InlineData("NoSuchPicture", false)]   // the block stays hidden, the item is still given
