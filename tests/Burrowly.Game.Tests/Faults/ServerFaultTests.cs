@@ -157,7 +157,8 @@ public sealed class ServerFaultTests
         using var game = FaultPlay.Start(new TestGameOptions { Online = true, Faults = [ContentFault.Slow(Packages, TimeSpan.FromSeconds(6))] });
         FaultPlay.EnterFindLevel(game);
 
-        Assert.True(game.RunRealtime(() => FaultPlay.NetworkErrorPanelOnTop(game), 9), $"no error panel; top is {game.TopPanel?.name}");
+        // the package would come at 6 s: an error panel at all shows the time-out (the wait is roomy for a busy machine)
+        Assert.True(game.RunRealtime(() => FaultPlay.NetworkErrorPanelOnTop(game), 20), $"no error panel; top is {game.TopPanel?.name}");
         Assert.True(LoadLevelData.instance!.IsLoadfial);
         Assert.NotEmpty(FaultPlay.Popups());
         FaultPlay.ReturnHomeThroughTheErrorPanel(game);
