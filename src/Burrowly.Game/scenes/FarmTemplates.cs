@@ -286,7 +286,14 @@ public static class FarmTemplates
         sign.With<Canvas>(c => { c.renderMode = RenderMode.WorldSpace; c.sortingOrder = LabelOrder; });
         sign.GameObject.transform.localScale = new Vector3(0.011f, 0.011f, 1);
         sign.GameObject.transform.localPosition = Vector3.zero;
-        sign.Children(Ui.Label("Text", "", 40).Stretch(76, 10, 10, 14));
+        // one line beside the padlock: "Lv" + the grade + 解锁 would wrap and spill under the sign at a fixed size
+        sign.Children(Ui.Label("Text", "", 36).Stretch(64, 10, 12, 14).With<Text>(t =>
+        {
+            t.horizontalOverflow = HorizontalWrapMode.Overflow;
+            t.resizeTextForBestFit = true;
+            t.resizeTextMinSize = 28;
+            t.resizeTextMaxSize = 36;
+        }));
         sign.Active(false);
         land.unlock = sign;
     }
