@@ -155,7 +155,7 @@ public static class FarmTemplates
             Ui.IconButton("Jian", "UI/Back", 110, "UI/ButtonWood").Anchor(0, 0.5f).At(0, 0),
             slider.Size(520, 56),
             Ui.IconButton("Jia", "UI/Play", 110, "UI/ButtonWood").Anchor(1, 0.5f).At(0, 0),
-            Ui.Label("Count", "X0", 44).Size(300, 60).At(0, 80));
+            Ui.Text("Count", "X0", 44).Size(300, 60).At(0, 80));
         var buttons = Ui.Node("Button").Size(860, 140).At(0, -440).Children(
             Ui.Button("Cancel", "UI/ButtonRed", "返回", 320, 130).At(-200, 0),
             Ui.Button("OK", "UI/ButtonGreen", withCoin ? "出售" : "购买", 320, 130).At(200, 0));
@@ -183,7 +183,10 @@ public static class FarmTemplates
     {
         var fill = Ui.Image("Fill", "UI/BarFill").Stretch();
         var fillArea = Ui.Node("FillArea").Stretch(6, 6, 6, 6).Children(fill);
-        var handle = Ui.Image("Handle", "UI/Circle", Palette.Cream).Size(84, 84);
+        // the slider stretches the handle to its own height: keep the knob round, and ring it in wood so it
+        // shows on the cream window and on the gold fill alike
+        var handle = Ui.Image("Handle", "UI/Circle", Palette.WoodDark).Size(84, 84).With<Image>(i => i.preserveAspect = true)
+            .Children(Ui.Image("Knob", "UI/Circle", Palette.Cream).Size(56, 56).With<Image>(i => { i.preserveAspect = true; i.raycastTarget = false; }));
         var handleArea = Ui.Node("HandleArea").Stretch(30, 0, 30, 0).Children(handle);
         var slider = Ui.Image("Slider", "UI/BarBack").Children(fillArea, handleArea);
         slider.With<Slider>(s =>
