@@ -315,6 +315,7 @@ public static class FarmTemplates
     // ---- the animals ----
 
     public const int AnimalOrder = 200;
+    public const float BubbleWidth = 520;
     public const int Chickens = 5;
 
     /// <summary>
@@ -372,10 +373,19 @@ public static class FarmTemplates
         var front = View(go.transform, "Front", FarmSkeletons.RabbitFront, FarmSkeletons.RabbitWalk[0]);
         View(go.transform, "Back", FarmSkeletons.RabbitBack, FarmSkeletons.RabbitWalk[0]).SetActive(false);
 
-        var bubble = Ui.Image("Bubble", "UI/Speech").Size(420, 190).Under(go.transform);
+        var bubble = Ui.Image("Bubble", "UI/Speech").Size(BubbleWidth, 170).Under(go.transform);
         bubble.With<Canvas>(c => { c.renderMode = RenderMode.WorldSpace; c.sortingOrder = LabelOrder; });
-        bubble.GameObject.transform.localPosition = new Vector3(0, 1.55f, 0);
-        bubble.Children(Ui.Text("Text", "", 44).Stretch(26, 40, 26, 20).With<Text>(t => t.alignment = TextAnchor.MiddleCenter));
+        bubble.GameObject.transform.localPosition = new Vector3(0, 1.5f, 0);
+        // a line is said on one line: wrapping a short sentence at a fixed size left a lone "？" or two
+        // characters on a line of their own; a longer line shrinks a little instead
+        bubble.Children(Ui.Text("Text", "", 44).Stretch(30, 44, 30, 16).With<Text>(t =>
+        {
+            t.alignment = TextAnchor.MiddleCenter;
+            t.horizontalOverflow = HorizontalWrapMode.Overflow;
+            t.resizeTextForBestFit = true;
+            t.resizeTextMinSize = 30;
+            t.resizeTextMaxSize = 44;
+        }));
         bubble.Active(false);
 
         var ai = go.AddComponent<EnemyAI>();

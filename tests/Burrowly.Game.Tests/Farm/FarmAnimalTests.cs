@@ -151,4 +151,52 @@ public sealed class FarmAnimalTests : IDisposable
         Assert.InRange(shown[0].Off - shown[0].On, 5.2f, 6.0f);
         Assert.Contains(bubble.GetComponentInChildren<Text>(true)!.text, lines);
     }
+
+    [Fact]
+    public void Every_line_of_the_rabbit_fits_its_bubble_on_one_line()
+    {
+        using var play = FarmPlay.Start(_dir);
+        var rabbit = Burrowly.Engine.Object.FindObjectOfType<EnemyAI>()!;
+        var text = rabbit.contentRect!.GetComponentInChildren<Text>(true)!;
+        var box = text.rectTransformUI.rect;
+        var lines = HomeManager.Instance!.RoleSpeaks;
+        Assert.NotEmpty(lines);
+        foreach (var line in lines)
+        {
+            text.text = line;
+            var laid = Assert.Single(text.Lines);
+            Assert.True(laid.Width <= box.width + 0.5f, $"\"{line}\" is {laid.Width:0} wide in a {box.width:0} bubble");
+            Assert.True(text.ResolvedFontSize >= 30, $"\"{line}\" shrank to {text.ResolvedFontSize}");
+        }
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(1)]
+    public void A_bubble_said_at_the_side_of_the_view_stays_on_screen(int side)
+    {
+        using var play = FarmPlay.Start(_dir);
+        var rabbit = Burrowly.Engine.Object.FindObjectOfType<EnemyAI>()!;
+        var body = rabbit.GetComponent<Rigidbody2D>()!;
+        var bubble = (RectTransform)rabbit.contentRect!.transform;
+        var view = Camera.main!.WorldViewRect;
+        var edge = new Vector2(side < 0 ? view.xMin + 0.1f : view.xMax - 0.1f, view.center.y);
+        rabbit.Show();
+        var frames = 0;
+        play.Game.RunUntil(() =>
+        {
+            body.position = edge;
+            rabbit.transform.position = edge;
+            return ++frames > 15; // past the bubble's half-second grow
+        }, 5);
+
+        var corners = new Vector3[4];
+        bubble.GetWorldCorners(corners);
+        view = Camera.main.WorldViewRect;
+        Assert.True(rabbit.contentRect.activeSelf);
+        Assert.InRange(corners.Min(c => c.x), view.xMin, view.xMax);
+        Assert.InRange(corners.Max(c => c.x), view.xMin, view.xMax);
+        // the tail still hangs near the rabbit
+        Assert.InRange(rabbit.transform.position.x, corners.Min(c => c.x) - 0.5f, corners.Max(c => c.x) + 0.5f);
+    }
 }
