@@ -375,7 +375,8 @@ public static class FarmTemplates
 
         var bubble = Ui.Image("Bubble", "UI/Speech").Size(BubbleWidth, 170).Under(go.transform);
         bubble.With<Canvas>(c => { c.renderMode = RenderMode.WorldSpace; c.sortingOrder = LabelOrder; });
-        bubble.GameObject.transform.localPosition = new Vector3(0, 1.5f, 0);
+        // the tail sits at the bubble's lower left: move the bubble right so the tail hangs over the rabbit
+        bubble.GameObject.transform.localPosition = new Vector3(1.8f, 1.5f, 0);
         // a line is said on one line: wrapping a short sentence at a fixed size left a lone "？" or two
         // characters on a line of their own; a longer line shrinks a little instead
         bubble.Children(Ui.Text("Text", "", 44).Stretch(30, 44, 30, 16).With<Text>(t =>
