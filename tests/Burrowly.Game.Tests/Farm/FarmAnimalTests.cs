@@ -61,9 +61,12 @@ public sealed class FarmAnimalTests : IDisposable
         chicken.SetActive(true);
         var ai = chicken.GetComponent<ChickenAI>()!;
         play.Game.RunFrames(2);
+        // paths are searched off the game thread: an order given while the first search is out would be dropped
+        play.Game.RunUntilReal(() => !ai.IsSeeking, 10, "the chicken's first path search ends");
+        var arrived = ai.ArrivedCount;
         ai.WalkTo(new Vector3(To.x, To.y, 0));
 
-        var (detour, inWall) = Follow(play, chicken.transform, wall, () => ai.ArrivedCount > 0);
+        var (detour, inWall) = Follow(play, chicken.transform, wall, () => ai.ArrivedCount > arrived);
         Assert.True(detour > 1.4f, $"went {detour} off the straight line");
         Assert.False(inWall);
         Assert.True(Vector2.Distance(chicken.transform.position, To) < 0.35f);
@@ -82,7 +85,7 @@ public sealed class FarmAnimalTests : IDisposable
         rabbit.path = null;
         rabbit.GetComponent<Rigidbody2D>()!.position = From;
         rabbit.GetComponent<Rigidbody2D>()!.velocity = Vector2.zero;
-        play.Game.RunUntil(() => !rabbit.IsSeeking, 5);
+        play.Game.RunUntilReal(() => !rabbit.IsSeeking, 10, "the rabbit's path search ends");
         var arrivals = rabbit.Arrivals;
         rabbit.path = null;
         rabbit.NextPos(null);
@@ -105,7 +108,7 @@ public sealed class FarmAnimalTests : IDisposable
         // sent downwards while it still walks up
         goal.transform.position = new Vector3(-5, -10, 0);
         rabbit.path = null;
-        play.Game.RunUntil(() => !rabbit.IsSeeking, 5);
+        play.Game.RunUntilReal(() => !rabbit.IsSeeking, 10, "the rabbit's path search ends");
         rabbit.NextPos(null);
         var wasUp = rabbit.IsUp;
         var turnedDown = false;
