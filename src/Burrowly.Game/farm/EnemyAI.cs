@@ -30,6 +30,41 @@ public sealed class EnemyAI : PathWalker
 
     protected override float ArrivalDistance => Arrival;
 
+    /// <summary>World units kept between a shown bubble and the sides of the view.</summary>
+    public const float BubbleMargin = 0.2f;
+    [NonSerialized] private float _bubbleX = float.NaN;
+
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        KeepBubbleInView();
+    }
+
+    /// <summary>
+    /// Slides a shown bubble sideways so it stays on screen while the rabbit walks along the side of the view;
+    /// its tail still hangs near the rabbit.
+    /// </summary>
+    private void KeepBubbleInView()
+    {
+        if (contentRect == null || !contentRect.activeSelf || contentRect.transform is not RectTransform rt) return;
+        if (float.IsNaN(_bubbleX)) _bubbleX = rt.localPosition.x;
+        var local = rt.localPosition;
+        var shift = 0f;
+        if (Camera.main is { } cam)
+        {
+            var view = cam.WorldViewRect;
+            var half = rt.rect.width * bubbleScale * 0.5f;
+            var centre = transform.position.x + _bubbleX;
+            if (half * 2 + BubbleMargin * 2 < view.width)
+            {
+                if (centre - half < view.xMin + BubbleMargin) shift = view.xMin + BubbleMargin - (centre - half);
+                else if (centre + half > view.xMax - BubbleMargin) shift = view.xMax - BubbleMargin - (centre + half);
+            }
+        }
+        var x = _bubbleX + shift;
+        if (MathF.Abs(local.x - x) > 1e-4f) rt.localPosition = new Vector3(x, local.y, local.z);
+    }
+
     protected override void Awake()
     {
         rb = GetComponent<Rigidbody2D>();

@@ -58,18 +58,27 @@ public abstract class FarmDealPanel : BasePanel
         chosen = null;
         listPage?.SetActive(true);
         dealPage?.SetActive(false);
-        if (itemPanel == null || itemView == null || Farm == null) return;
-        for (var i = itemPanel.childCount - 1; i >= 0; i--) Destroy(itemPanel.GetChild(i).gameObject);
-        foreach (var plant in Farm.plantObjects)
+        var shown = 0;
+        if (itemPanel != null && itemView != null && Farm != null)
         {
-            if (!Lists(plant)) continue;
-            var go = Instantiate(itemView, itemPanel, false);
-            go.SetActive(true);
-            go.name = plant.plantName;
-            Fill(go, plant);
-            go.GetComponent<Button>()?.onClick.AddListener(() => ItemSelect(plant));
+            for (var i = itemPanel.childCount - 1; i >= 0; i--) Destroy(itemPanel.GetChild(i).gameObject);
+            foreach (var plant in Farm.plantObjects)
+            {
+                if (!Lists(plant)) continue;
+                var go = Instantiate(itemView, itemPanel, false);
+                go.SetActive(true);
+                go.name = plant.plantName;
+                Fill(go, plant);
+                go.GetComponent<Button>()?.onClick.AddListener(() => ItemSelect(plant));
+                shown++;
+            }
         }
+        // the "nothing here yet" line only speaks for an empty list
+        listPage?.transform.Find(EmptyHint)?.gameObject.SetActive(shown == 0);
     }
+
+    /// <summary>The list page's optional line shown while it lists nothing.</summary>
+    public const string EmptyHint = "Empty";
 
     protected virtual bool Lists(PlantObject plant) => true;
     protected abstract void Fill(GameObject entry, PlantObject plant);

@@ -155,7 +155,7 @@ public static class FarmTemplates
             Ui.IconButton("Jian", "UI/Back", 110, "UI/ButtonWood").Anchor(0, 0.5f).At(0, 0),
             slider.Size(520, 56),
             Ui.IconButton("Jia", "UI/Play", 110, "UI/ButtonWood").Anchor(1, 0.5f).At(0, 0),
-            Ui.Label("Count", "X0", 44).Size(300, 60).At(0, 80));
+            Ui.Text("Count", "X0", 44).Size(300, 60).At(0, 80));
         var buttons = Ui.Node("Button").Size(860, 140).At(0, -440).Children(
             Ui.Button("Cancel", "UI/ButtonRed", "返回", 320, 130).At(-200, 0),
             Ui.Button("OK", "UI/ButtonGreen", withCoin ? "出售" : "购买", 320, 130).At(200, 0));
@@ -183,7 +183,10 @@ public static class FarmTemplates
     {
         var fill = Ui.Image("Fill", "UI/BarFill").Stretch();
         var fillArea = Ui.Node("FillArea").Stretch(6, 6, 6, 6).Children(fill);
-        var handle = Ui.Image("Handle", "UI/Circle", Palette.Cream).Size(84, 84);
+        // the slider stretches the handle to its own height: keep the knob round, and ring it in wood so it
+        // shows on the cream window and on the gold fill alike
+        var handle = Ui.Image("Handle", "UI/Circle", Palette.WoodDark).Size(84, 84).With<Image>(i => i.preserveAspect = true)
+            .Children(Ui.Image("Knob", "UI/Circle", Palette.Cream).Size(56, 56).With<Image>(i => { i.preserveAspect = true; i.raycastTarget = false; }));
         var handleArea = Ui.Node("HandleArea").Stretch(30, 0, 30, 0).Children(handle);
         var slider = Ui.Image("Slider", "UI/BarBack").Children(fillArea, handleArea);
         slider.With<Slider>(s =>
@@ -286,7 +289,14 @@ public static class FarmTemplates
         sign.With<Canvas>(c => { c.renderMode = RenderMode.WorldSpace; c.sortingOrder = LabelOrder; });
         sign.GameObject.transform.localScale = new Vector3(0.011f, 0.011f, 1);
         sign.GameObject.transform.localPosition = Vector3.zero;
-        sign.Children(Ui.Label("Text", "", 40).Stretch(76, 10, 10, 14));
+        // one line beside the padlock: "Lv" + the grade + 解锁 would wrap and spill under the sign at a fixed size
+        sign.Children(Ui.Label("Text", "", 36).Stretch(64, 10, 12, 14).With<Text>(t =>
+        {
+            t.horizontalOverflow = HorizontalWrapMode.Overflow;
+            t.resizeTextForBestFit = true;
+            t.resizeTextMinSize = 28;
+            t.resizeTextMaxSize = 36;
+        }));
         sign.Active(false);
         land.unlock = sign;
     }
@@ -305,6 +315,7 @@ public static class FarmTemplates
     // ---- the animals ----
 
     public const int AnimalOrder = 200;
+    public const float BubbleWidth = 520;
     public const int Chickens = 5;
 
     /// <summary>
@@ -362,10 +373,20 @@ public static class FarmTemplates
         var front = View(go.transform, "Front", FarmSkeletons.RabbitFront, FarmSkeletons.RabbitWalk[0]);
         View(go.transform, "Back", FarmSkeletons.RabbitBack, FarmSkeletons.RabbitWalk[0]).SetActive(false);
 
-        var bubble = Ui.Image("Bubble", "UI/Speech").Size(420, 190).Under(go.transform);
+        var bubble = Ui.Image("Bubble", "UI/Speech").Size(BubbleWidth, 170).Under(go.transform);
         bubble.With<Canvas>(c => { c.renderMode = RenderMode.WorldSpace; c.sortingOrder = LabelOrder; });
-        bubble.GameObject.transform.localPosition = new Vector3(0, 1.55f, 0);
-        bubble.Children(Ui.Text("Text", "", 44).Stretch(26, 40, 26, 20).With<Text>(t => t.alignment = TextAnchor.MiddleCenter));
+        // the tail sits at the bubble's lower left: move the bubble right so the tail hangs over the rabbit
+        bubble.GameObject.transform.localPosition = new Vector3(1.8f, 1.5f, 0);
+        // a line is said on one line: wrapping a short sentence at a fixed size left a lone "？" or two
+        // characters on a line of their own; a longer line shrinks a little instead
+        bubble.Children(Ui.Text("Text", "", 44).Stretch(30, 44, 30, 16).With<Text>(t =>
+        {
+            t.alignment = TextAnchor.MiddleCenter;
+            t.horizontalOverflow = HorizontalWrapMode.Overflow;
+            t.resizeTextForBestFit = true;
+            t.resizeTextMinSize = 30;
+            t.resizeTextMaxSize = 44;
+        }));
         bubble.Active(false);
 
         var ai = go.AddComponent<EnemyAI>();

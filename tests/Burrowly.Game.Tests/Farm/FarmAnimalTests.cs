@@ -62,9 +62,12 @@ public sealed class FarmAnimalTests : IDisposable
         chicken.SetActive(true);
         var ai = chicken.GetComponent<ChickenAI>()!;
         play.Game.RunFrames(2);
+        // paths are searched off the game thread: an order given while the first search is out would be dropped
+        play.Game.RunUntilReal(() => !ai.IsSeeking, 10, "the chicken's first path search ends");
+        var arrived = ai.ArrivedCount;
         ai.WalkTo(new Vector3(To.x, To.y, 0));
 
-        var (detour, inWall) = Follow(play, chicken.transform, wall, () => ai.ArrivedCount > 0);
+        var (detour, inWall) = Follow(play, chicken.transform, wall, () => ai.ArrivedCount > arrived);
         Assert.True(detour > 1.4f, $"went {detour} off the straight line");
         Assert.False(inWall);
         Assert.True(Vector2.Distance(chicken.transform.position, To) < 0.35f);
@@ -83,7 +86,7 @@ public sealed class FarmAnimalTests : IDisposable
         rabbit.path = null;
         rabbit.GetComponent<Rigidbody2D>()!.position = From;
         rabbit.GetComponent<Rigidbody2D>()!.velocity = Vector2.zero;
-        play.Game.RunUntil(() => !rabbit.IsSeeking, 5);
+        play.Game.RunUntilReal(() => !rabbit.IsSeeking, 10, "the rabbit's path search ends");
         var arrivals = rabbit.Arrivals;
         rabbit.path = null;
         rabbit.NextPos(null);
@@ -106,7 +109,7 @@ public sealed class FarmAnimalTests : IDisposable
         // sent downwards while it still walks up
         goal.transform.position = new Vector3(-5, -10, 0);
         rabbit.path = null;
-        play.Game.RunUntil(() => !rabbit.IsSeeking, 5);
+        play.Game.RunUntilReal(() => !rabbit.IsSeeking, 10, "the rabbit's path search ends");
         rabbit.NextPos(null);
         var wasUp = rabbit.IsUp;
         var turnedDown = false;
@@ -151,5 +154,53 @@ public sealed class FarmAnimalTests : IDisposable
         Assert.InRange(shown[1].On - shown[0].On, 9.8f, 10.2f);
         Assert.InRange(shown[0].Off - shown[0].On, 5.2f, 6.0f);
         Assert.Contains(bubble.GetComponentInChildren<Text>(true)!.text, lines);
+    }
+
+    [Fact]
+    public void Every_line_of_the_rabbit_fits_its_bubble_on_one_line()
+    {
+        using var play = FarmPlay.Start(_dir);
+        var rabbit = Burrowly.Engine.Object.FindObjectOfType<EnemyAI>()!;
+        var text = rabbit.contentRect!.GetComponentInChildren<Text>(true)!;
+        var box = text.rectTransformUI.rect;
+        var lines = HomeManager.Instance!.RoleSpeaks;
+        Assert.NotEmpty(lines);
+        foreach (var line in lines)
+        {
+            text.text = line;
+            var laid = Assert.Single(text.Lines);
+            Assert.True(laid.Width <= box.width + 0.5f, $"\"{line}\" is {laid.Width:0} wide in a {box.width:0} bubble");
+            Assert.True(text.ResolvedFontSize >= 30, $"\"{line}\" shrank to {text.ResolvedFontSize}");
+        }
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(1)]
+    public void A_bubble_said_at_the_side_of_the_view_stays_on_screen(int side)
+    {
+        using var play = FarmPlay.Start(_dir);
+        var rabbit = Burrowly.Engine.Object.FindObjectOfType<EnemyAI>()!;
+        var body = rabbit.GetComponent<Rigidbody2D>()!;
+        var bubble = (RectTransform)rabbit.contentRect!.transform;
+        var view = Camera.main!.WorldViewRect;
+        var edge = new Vector2(side < 0 ? view.xMin + 0.1f : view.xMax - 0.1f, view.center.y);
+        rabbit.Show();
+        var frames = 0;
+        play.Game.RunUntil(() =>
+        {
+            body.position = edge;
+            rabbit.transform.position = edge;
+            return ++frames > 15; // past the bubble's half-second grow
+        }, 5);
+
+        var corners = new Vector3[4];
+        bubble.GetWorldCorners(corners);
+        view = Camera.main.WorldViewRect;
+        Assert.True(rabbit.contentRect.activeSelf);
+        Assert.InRange(corners.Min(c => c.x), view.xMin, view.xMax);
+        Assert.InRange(corners.Max(c => c.x), view.xMin, view.xMax);
+        // the tail still hangs near the rabbit
+        Assert.InRange(rabbit.transform.position.x, corners.Min(c => c.x) - 0.5f, corners.Max(c => c.x) + 0.5f);
     }
 }

@@ -195,4 +195,28 @@ public sealed class FarmPanelTests : IDisposable
         Assert.Equal("MainMenuPanel", UIManager.Instance.TopPanel?.GetType().Name);
         Assert.Single(UIManager.Instance.OpenPanels, p => p.GetType().Name == "MainMenuPanel");
     }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(3, false)]
+    public void The_bag_says_it_is_empty_only_while_it_lists_nothing(int held, bool hint)
+    {
+        using var play = FarmPlay.Start(_dir);
+        play.Game.RunUntilMainMenu(20);
+        Settings.SetInt("carrotitemHeld", held);
+
+        play.Game.Click(Burrowly.Game.Shell.MainMenu.MainMenuPanel.instance!.Bag_Button!.gameObject);
+        play.Game.RunFrames(3);
+        var bag = Assert.IsType<BagPanel>(UIManager.Instance.TopPanel);
+        var empty = bag.listPage!.transform.Find(FarmDealPanel.EmptyHint)!.gameObject;
+        Assert.Equal(hint, empty.activeInHierarchy);
+        if (held == 0) return;
+
+        // back from the deal page the list is shown again, still without the hint
+        play.Game.Click(bag.itemPanel!.GetChild(0).gameObject);
+        play.Game.Click(bag.transform.GetChild(0).Find("MaiBg/Button/Cancel")!.gameObject);
+        play.Game.RunFrames(2);
+        Assert.True(bag.listPage.activeInHierarchy);
+        Assert.False(empty.activeInHierarchy);
+    }
 }
