@@ -261,12 +261,11 @@ internal static class Targets
         foreach (var (level, name) in new[] { ("find", "find level 1"), ("puzzle", "jigsaw level 1"), ("find2", "find level 2"), ("puzzle2", "jigsaw level 1 again") })
             AtMost($"2 longest frame while {name} loads in the window / median frame", $"loadwindow/{level}.longestOverMedian", 4, "x");
         foreach (var size in new[] { "540x960", "1080x1920" })
-            foreach (var (state, name) in new[] { ("menu", "main menu over the home scene"), ("findStart", "find level"), ("findZoom", "find level zoomed 4x"), ("puzzleMid", "jigsaw board") })
+            foreach (var (state, name) in new[] { ("menu", "main menu over the lit home (first start: night, lamps on)"), ("findStart", "find level"), ("findZoom", "find level zoomed 4x"), ("puzzleMid", "jigsaw board") })
                 AtMost($"3 frame cost vs SpriteBatch, {name}, {size}", $"frame-{size}/{state}.ratio", 1.2, "x");
-        rows.Add(new("3 frame cost vs SpriteBatch, home scene with lights on", "not measured: the lit home is not on this branch (the menu rows are the menu over the current home scene)", "NOT RUN"));
         AtLeast("4 headless speed inside find levels (update + draw list)", "sim-find3/insideLevelsGamePerWall", 300, "x");
         AtLeast("4 headless speed inside the jigsaw level", "sim-puzzle1/insideLevelsGamePerWall", 300, "x");
-        AtLeast("4 headless speed in the home (farm not on this branch)", "sim-home/gamePerWall", 300, "x");
+        AtLeast("4 headless speed in the home with the farm ticking and the animals walking", "sim-home/gamePerWall", 300, "x");
         AtLeast("4 whole --autoplay find process", "process-find/gamePerWall", 25, "x");
         AtMost("5 peak RSS in the window (four level loads)", "loadwindow/peakRssMb", 250, " MB");
         AtMost("5 peak RSS headless over --autoplay find:8 (the real process)", "process-find8/processPeakRssMb", 150, " MB");
@@ -277,10 +276,9 @@ internal static class Targets
             AtMost($"6 bytes allocated per frame in the window, {name}", $"frame-540x960/{state}.windowBytesPerFrame", 0, " B");
         foreach (var (state, name) in new[] { ("menu", "menu"), ("find", "find"), ("puzzle", "jigsaw") })
             AtMost($"6 bytes allocated per frame headless, {name}", $"allocgame/{state}.bytesPerFrame", 0, " B");
-        rows.Add(new("6 bytes allocated per frame, home scene", "not measured: the home scene is not on this branch", "NOT RUN"));
         AtMost("7 settings write on the frame thread (median)", "savecost/settingsWrite.medianMs", 1, " ms");
         AtMost("7 home save on the frame thread (median)", "savecost/homeSave.medianMs", 1, " ms");
-        rows.Add(new("7 farm save on the frame thread", "not measured: the farm is not on this branch", "NOT RUN"));
+        AtMost("7 farm save on the frame thread (six growing plots saving in one frame, median)", "farmsave/frameCost.sixSaves.ms", 1, " ms");
         return rows;
     }
 }

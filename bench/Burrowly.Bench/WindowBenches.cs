@@ -171,7 +171,7 @@ public sealed class FrameWindow : BenchWindow
         if (d.ReachHome())
         {
             d.StepSeconds(2); // the menu's entrance tweens finish
-            // the main menu over the home scene: once the lit home lands, this state is the home with its menu
+            // the main menu over the lit home: a first start is at night, so the lamps and the global light are on
             yield return "menu";
         }
         else _notes["menu"] = "the main menu did not appear";

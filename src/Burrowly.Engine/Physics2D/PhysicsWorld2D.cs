@@ -27,6 +27,12 @@ public sealed class PhysicsWorld2D : IFrameSystem
     private readonly EngineRuntime _rt;
     private HashSet<(Collider2D, Collider2D)> _touching = new();
     private HashSet<(Collider2D, Collider2D)> _next = new();
+    // reused every step, so a frame with nothing new to touch allocates nothing here
+    private readonly List<Collider2D> _colliders = new();
+    private readonly List<Rigidbody2D?> _bodies = new();
+    private readonly List<Bounds> _boxes = new();
+    private readonly List<int> _dynamic = new();
+    private readonly Dictionary<Collider2D, List<(Vector2[] Points, bool Closed)>> _outlines = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>World units per second squared.</summary>
     public Vector2 gravity = new(0, -9.81f);
@@ -56,19 +62,34 @@ public sealed class PhysicsWorld2D : IFrameSystem
 
         _next.Clear();
         // without a body nothing can touch anything: the contacts of last frame end
-        var colliders = simulated ? _rt.FindObjectsOfType<Collider2D>().Where(c => c.isActiveAndEnabled).ToArray() : [];
-        var bodies = colliders.Select(c => c.attachedRigidbody is { simulated: true, isActiveAndEnabled: true } rb ? rb : null).ToArray();
-        var outlines = new Dictionary<Collider2D, List<(Vector2[] Points, bool Closed)>>();
-        var boxes = colliders.Select(c => c.bounds).ToArray();
-        for (var i = 0; i < colliders.Length; i++)
-        for (var j = i + 1; j < colliders.Length; j++)
+        _colliders.Clear();
+        _bodies.Clear();
+        _boxes.Clear();
+        _dynamic.Clear();
+        _outlines.Clear();
+        if (simulated)
+            foreach (var c in _rt.FindObjectsOfType<Collider2D>())
+            {
+                if (!c.isActiveAndEnabled) continue;
+                var rb = c.attachedRigidbody is { simulated: true, isActiveAndEnabled: true } r ? r : null;
+                if (rb != null) _dynamic.Add(_colliders.Count);
+                _colliders.Add(c);
+                _bodies.Add(rb);
+                _boxes.Add(c.bounds);
+            }
+        // only pairs with a body can touch: each body's colliders against every other collider, a pair of two
+        // bodies once (the home has dozens of still furniture and a handful of walking animals)
+        foreach (var i in _dynamic)
+        for (var j = 0; j < _colliders.Count; j++)
         {
-            var a = colliders[i]; var b = colliders[j];
-            var ba = bodies[i]; var bb = bodies[j];
-            if (ba == null && bb == null) continue;
-            if (ba != null && ReferenceEquals(ba, bb)) continue;
-            if (!boxes[i].Intersects(boxes[j])) continue;
-            if (!Overlap(Outline(a, outlines), Outline(b, outlines))) continue;
+            if (j == i) continue;
+            var bb = _bodies[j];
+            if (bb != null && j < i) continue;
+            var ba = _bodies[i];
+            if (ReferenceEquals(ba, bb)) continue;
+            if (!_boxes[i].Intersects(_boxes[j])) continue;
+            var a = _colliders[i]; var b = _colliders[j];
+            if (!Overlap(Outline(a, _outlines), Outline(b, _outlines))) continue;
             _next.Add(Key(a, b));
         }
 
