@@ -62,7 +62,8 @@ internal static class StoryTemplates
     private static void BuildPlot(GameObject root)
     {
         root.AddComponent<Canvas>().sortingOrder = StoryLayer + 1;
-        var plot = Ui.Root(root);
+        // while the intro plays it takes every tap but the letter's: the hub below waits for the story
+        var plot = Ui.Root(root).With<Image>(i => { i.color = Color.clear; i.raycastTarget = true; });
         var bg = Ui.Image("PlotBg", "Story/Airship").Stretch().With<Image>(i => i.raycastTarget = true);
         var text = Ui.Label("plotText", "飞艇带着一封信，飞过小兔的新家……", Ui.BodySize).Anchor(0.5f, 0f).At(0, 240).Size(960, 120);
         var black = Ui.Image("BlackBg", "UI/White", Color.black).Stretch().With<Image>(i => i.raycastTarget = true);

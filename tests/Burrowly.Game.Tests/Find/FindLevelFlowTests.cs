@@ -16,6 +16,7 @@ public sealed class FindLevelFlowTests
     public void A_first_start_reaches_the_menu_and_play_opens_level_one_with_its_tour()
     {
         using var game = FindPlay.Start(tour: true);
+        game.ReadIntro();
         game.EnterLevel();
 
         Assert.Equal(1, LoadLevelData.instance!.currentLevel);

@@ -38,6 +38,21 @@ internal static class FindPlay
         game.Host.Click(p);
     }
 
+    /// <summary>
+    /// A first start's story, read as a new player would: the letter is put away and every dialogue line tapped
+    /// on; afterwards the tour points at Play.
+    /// </summary>
+    public static void ReadIntro(this TestGame game)
+    {
+        game.RunUntilMainMenu(20);
+        var g = GuidanceManager.Instance!;
+        game.RunUntil(() => g.PlotManager!.letter!.activeInHierarchy, 10, "the letter shown");
+        game.Tap(g.PlotManager!.letter!);
+        game.RunUntil(() => g.DialogueController!.gameObject.activeInHierarchy, 5, "the dialogue box");
+        while (g.DialogueController!.gameObject.activeSelf) game.Tap(g.DialogueController.Next_Button!.gameObject);
+        game.RunUntil(() => g.GuidanceController!.gameObject.activeInHierarchy && !g.GuidanceController.focusLocal, 5, "the pointer on Play");
+    }
+
     /// <summary>From the start of the game to a built find level with its loading bar closed.</summary>
     public static void EnterLevel(this TestGame game)
     {

@@ -54,6 +54,19 @@ public sealed class TourTests
         Assert.Same(MainMenuPanel.instance!.Play_Button!.gameObject, Highlighted);
     }
 
+    [Fact]
+    public void While_the_intro_plays_the_hub_below_takes_no_tap()
+    {
+        using var game = StartWith();
+        game.RunUntilMainMenu(20);
+        game.RunSeconds(0.5f); // the broom is sweeping: the letter comes later
+        Assert.True(Guide.PlotManager!.gameObject.activeInHierarchy);
+        game.Host.Click(BotDriver.ScreenOf(MainMenuPanel.instance!.Play_Button!.gameObject));
+        game.RunUntil(() => Guide.PlotManager.letter!.activeInHierarchy, 10, "the letter shown");
+        Assert.Equal(0, SceneManager.GetActiveScene().buildIndex);
+        Assert.DoesNotContain(game.AnalyticsLines(), l => l.Event == "startLevel_click");
+    }
+
     [Theory]
     [InlineData(new[] { "MainPlot" }, true)]
     [InlineData(new[] { "MainPlot", "MainGuidance" }, false)]
