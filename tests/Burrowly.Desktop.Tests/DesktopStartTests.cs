@@ -55,6 +55,16 @@ public sealed class DesktopStartTests : IDisposable
             // with no content server there is nothing to fail: no network-error pop-up
             Assert.Empty(Engine.Object.FindObjectsOfType<Burrowly.Game.Save.PuzzleNetworkErrorPanel>());
 
+            // a new player follows the first-time tour (the story and its pointers hold the hub until it ends)
+            var tour = new Burrowly.Autoplay.TourBotCore();
+            var status = Burrowly.Autoplay.TourBotCore.Status.Running;
+            for (var i = 0; i < 60 * 600 && status == Burrowly.Autoplay.TourBotCore.Status.Running; i++)
+            {
+                host.Step();
+                status = tour.Tick();
+            }
+            Assert.True(status == Burrowly.Autoplay.TourBotCore.Status.Done, tour.FailureReason);
+
             UIManager.Instance.PopPanel();
             UIManager.Instance.PushPanel(UIPanelType.Seting);
             for (var i = 0; i < 30; i++) host.Step();
