@@ -250,9 +250,15 @@ public sealed class FindLevelFlowTests
         using var game = FindPlay.Start();
         game.EnterLevel();
         var view = GameViewController.Instance!;
-        Assert.Equal(view.loopContentArray[0], view.bottomText!.text);
-        game.RunUntil(() => view.bottomText.text == view.loopContentArray[1], 10, "second tip");
-        game.RunUntil(() => view.bottomText.text == view.loopContentArray[2], 10, "third tip");
-        Assert.True(view.LevelTime > 16);
+        var tips = view.loopContentArray;
+        // the level may have run a while behind its loading bar: start from whichever tip shows now
+        var shown = Array.IndexOf(tips, view.bottomText!.text);
+        Assert.True(shown >= 0, "a tip of the level's list is shown");
+        var next = (shown + 1) % tips.Length;
+        game.RunUntil(() => view.bottomText.text == tips[next], 10, "the next tip");
+        var changedAt = view.LevelTime;
+        var after = (next + 1) % tips.Length;
+        game.RunUntil(() => view.bottomText.text == tips[after], 10, "the tip after it");
+        Assert.InRange(view.LevelTime - changedAt, 7.9f, 8.1f);
     }
 }
