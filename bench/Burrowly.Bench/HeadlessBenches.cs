@@ -106,9 +106,21 @@ public static class HeadlessBenches
         var frames = (int)(gameSeconds / GameDriver.FrameTime);
         for (var i = 0; i < 60; i++) { driver.Step(); builder.Build(driver.Runtime); }
         var sw = Stopwatch.StartNew();
-        for (var i = 0; i < frames; i++) { driver.Step(); builder.Build(driver.Runtime); }
+        var step = new Stopwatch();
+        for (var i = 0; i < frames; i++)
+        {
+            step.Start();
+            driver.Step();
+            step.Stop();
+            builder.Build(driver.Runtime);
+        }
         var wall = sw.Elapsed.TotalSeconds;
-        Measure.Emit(new() { ["frames"] = frames, ["gamePerWall"] = frames * (double)GameDriver.FrameTime / wall, ["frameMs"] = wall * 1000 / frames });
+        // where a home frame goes: the game's update (scripts, physics, paths, tweens) and the draw list
+        Measure.Emit(new()
+        {
+            ["frames"] = frames, ["gamePerWall"] = frames * (double)GameDriver.FrameTime / wall, ["frameMs"] = wall * 1000 / frames,
+            ["updateMs"] = step.Elapsed.TotalMilliseconds / frames, ["drawListMs"] = (wall * 1000 - step.Elapsed.TotalMilliseconds) / frames,
+        });
         return 0;
     }
 
