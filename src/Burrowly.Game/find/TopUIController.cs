@@ -47,7 +47,8 @@ public sealed class TopUIController : ScriptComponent, IRewardHandler
     public bool startTextAnim;
     public float AddTime;
     public int oldStarNum, newStarNum, oldCoinNum, newCoinNum;
-    public Action? unityAction;
+    /// <summary>Called once when the counters have finished counting up.</summary>
+    public Action? countUpDone;
 
     protected override void Awake()
     {
@@ -303,10 +304,10 @@ public sealed class TopUIController : ScriptComponent, IRewardHandler
             // and the first one's completion still runs when the counters arrive.
             newStarNum += starAddNum;
             newCoinNum += coinAddNum;
-            if (Complete != null) unityAction += Complete;
+            if (Complete != null) countUpDone += Complete;
             return;
         }
-        unityAction = Complete;
+        countUpDone = Complete;
         oldStarNum = ParseShown(StarText);
         newStarNum = oldStarNum + starAddNum;
         oldCoinNum = ParseShown(Gold);
@@ -339,7 +340,7 @@ public sealed class TopUIController : ScriptComponent, IRewardHandler
         if (oldStarNum >= newStarNum) Pulse(StarText);
         if (oldCoinNum >= newCoinNum && oldStarNum >= newStarNum)
         {
-            unityAction?.Invoke();
+            countUpDone?.Invoke();
             startTextAnim = false;
         }
     }
