@@ -1,3 +1,4 @@
+using Burrowly.Game.Progression;
 using Burrowly.Engine.EventSystems;
 using Burrowly.Engine.Scenes;
 using Burrowly.Engine.Tweening;
@@ -196,7 +197,9 @@ public sealed class FinishPanel : BaseReward
         if (Doubled) return;
         Doubled = true;
         Debug.LogError("双倍奖励广告");
-        FinishAward.Show(AwardGold * 2);
+        // the award window shows the doubled amount; closing it returns to this panel
+        AwardPanel.Set(AwardType.DoubleGold, AwardGold * 2);
+        UIManager.Instance.PushPanel(UIPanelType.Award);
         var selected = EventSystem.current?.currentSelectedGameObject?.GetComponent<Button>() ?? DoubleButton;
         if (selected != null) selected.interactable = false;
         HomeManager.Instance!.SetGold(AwardGold);
@@ -243,26 +246,4 @@ public sealed class FinishPanel : BaseReward
 
     public void InterstitialVideoCompleted(InterstitialType interType) =>
         ADController.InterstitialClosedCallBack -= InterstitialVideoCompleted;
-}
-
-/// <summary>
-/// Shows the doubled amount in the award panel when this build has one (the award panel reads its kind and amount
-/// from its own statics, set through <see cref="Prepare"/>); without it the doubled gold is still granted.
-/// </summary>
-public static class FinishAward
-{
-    /// <summary>Set by the award panel's owner so the finish panel can hand over the kind and the amount.</summary>
-    private static readonly PerGame<Action<int>?> s_prepare = new();
-    public static Action<int>? Prepare { get => s_prepare.Value; set => s_prepare.Value = value; }
-
-    public static void Show(int amount)
-    {
-        if (Resources.Load<GameObject>("UIPanel/" + UIPanelType.Award) == null)
-        {
-            Debug.Log("Award panel is not available in this build; doubled gold " + amount + " granted");
-            return;
-        }
-        Prepare?.Invoke(amount);
-        UIManager.Instance.PushPanel(UIPanelType.Award);
-    }
 }

@@ -15,8 +15,6 @@ public static class ProgressionTemplates
         templates.Register("UIPanel/Gift", BuildGiftPanel);
         templates.Register("UIPanel/Award", BuildAwardPanel);
         templates.Register("UIPanel/Task", BuildTaskPanel);
-        // the find level's doubled gold is shown by the award panel and returns to the finish panel
-        FinishAward.Prepare = amount => AwardPanel.Set(AwardType.DoubleGold, amount);
     }
 
     /// <summary>The achievement catalogue of the home scene (the task catalogue comes with the home itself).</summary>

@@ -177,13 +177,7 @@ public sealed class MainMenuPanel : BasePanel
     public void GiftPanelClick() { if (Route(UIPanelType.Gift)) TGAEvent.TrackEvent("freePanel_click", null); }
     public void GradePanel() { if (Route(UIPanelType.Grade)) TGAEvent.TrackEvent("level_click", null); }
 
-    public void TaskPanel()
-    {
-        if (!MenuRoutes.Exists(UIPanelType.Task)) { MenuRoutes.Missing(UIPanelType.Task); return; }
-        OnCloseButtonClick();
-        TGAEvent.TrackEvent("task_click", null);
-        UIManager.Instance.PushPanel(UIPanelType.Task);
-    }
+    public void TaskPanel() { if (Route(UIPanelType.Task)) TGAEvent.TrackEvent("task_click", null); }
 
     public void SetPanel() => Route(UIPanelType.Seting);
     public void BagPanel() => Route(UIPanelType.Bag);
@@ -209,7 +203,7 @@ public sealed class MainMenuPanel : BasePanel
         Plane.AnimationState.SetAnimation(0, "animation", false).Complete += _ => Plane.gameObject.SetActive(false);
     }
 
-    /// <summary>Swaps the menu for a panel; a panel that this build does not have is only logged.</summary>
+    /// <summary>Swaps the menu for a panel; if the panel's template cannot be loaded (damaged content) the menu stays.</summary>
     private bool Route(UIPanelType kind)
     {
         if (!MenuRoutes.Exists(kind)) { MenuRoutes.Missing(kind); return false; }
@@ -236,10 +230,10 @@ public sealed class MainMenuPanel : BasePanel
 
 }
 
-/// <summary>Which panels this build can open.</summary>
+/// <summary>Guards the menu's routes against a panel template that cannot be loaded, so no tap leaves an empty screen.</summary>
 public static class MenuRoutes
 {
     public static bool Exists(UIPanelType kind) => Resources.Load<GameObject>("UIPanel/" + kind) != null;
 
-    public static void Missing(UIPanelType kind) => Debug.LogWarning("Panel " + kind + " is not available in this build");
+    public static void Missing(UIPanelType kind) => Debug.LogError("The panel template \"UIPanel/" + kind + "\" cannot be loaded; the main menu stays open");
 }
