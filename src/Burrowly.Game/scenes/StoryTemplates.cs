@@ -5,11 +5,9 @@ using Burrowly.Game.Story;
 
 namespace Burrowly.Game.Scenes;
 
-/// <summary>Templates of the story: the two-speaker dialogue box, the intro plot and the speech bubble.</summary>
+/// <summary>Templates of the story: the two-speaker dialogue box and the intro plot.</summary>
 internal static class StoryTemplates
 {
-    public const string SpeechBubbleTemplate = "Prefabs/RoleDialogue";
-
     /// <summary>Above the guidance overlay, so a dialogue is never dimmed by a highlight.</summary>
     private const int StoryLayer = 110;
 
@@ -18,7 +16,6 @@ internal static class StoryTemplates
     {
         templates.Register(GuidanceManager.DialogueTemplate, BuildDialogue);
         templates.Register(GuidanceManager.PlotTemplate, BuildPlot);
-        templates.Register(SpeechBubbleTemplate, BuildSpeechBubble);
     }
 
     private static void BuildDialogue(GameObject root)
@@ -79,18 +76,5 @@ internal static class StoryTemplates
         pm.BlackBg = black.Get<Image>();
         pm.plotText = text.Get<Text>();
         pm.letter = letter.GameObject;
-    }
-
-    private static void BuildSpeechBubble(GameObject root)
-    {
-        root.AddComponent<Canvas>().sortingOrder = StoryLayer - 20;
-        var node = new UiNode(root).Size(460, 200);
-        var bg = Ui.Image("ContentBg", "UI/Speech").Stretch();
-        var text = Ui.Text("Text", "", Ui.SmallSize).Stretch(28, 40, 28, 20).With<Typewriter>(t => t.charsPerSecond = 0.06f);
-        node.Children(bg, text);
-        var bubble = root.AddComponent<RoleDialogueWindow>();
-        bubble.ContentBg = bg.Get<Image>();
-        bubble.contentLbl = text.Get<Typewriter>();
-        bubble.contentLbl.myText = text.Get<Text>();
     }
 }

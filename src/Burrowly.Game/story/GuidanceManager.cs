@@ -61,7 +61,6 @@ public sealed class GuidanceManager : ScriptComponent
         DialogueController ??= Create<DialogueController>(DialogueTemplate, "Dialogue");
         PlotManager ??= Create<PlotManager>(PlotTemplate, "Plot");
         if (DialogueController != null) DialogueController.Plot = PlotManager;
-        if (PlotManager != null) PlotManager.Dialogue_Controller = DialogueController;
     }
 
     private T? Create<T>(string template, string name) where T : Component

@@ -16,9 +16,6 @@ public sealed class PlotManager : ScriptComponent
     public Text? plotText;
     public GameObject? letter;
 
-    /// <summary>The dialogue box the plot hands over to.</summary>
-    public DialogueController? Dialogue_Controller;
-
     public bool IsPlaying => gameObject.activeSelf;
 
     protected override void Awake()
