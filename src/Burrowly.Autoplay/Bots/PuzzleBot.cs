@@ -32,7 +32,6 @@ public sealed class PuzzleBot : IAutoplayBot
     private int _carryFrames;
     private double _wallStart = -1;
     private PuzzleSummary _summary = new();
-    private TourBotCore? _tour;
     private readonly BotDriver _menuDriver = new();
 
     public object? Summary => _summary;
@@ -64,16 +63,6 @@ public sealed class PuzzleBot : IAutoplayBot
         switch (_phase)
         {
             case Phase.WaitMenu:
-                // A new player is led through the tour (the first find level) before the menu is free.
-                if (_tour != null || TourBotCore.TourBlocking())
-                {
-                    _tour ??= new TourBotCore { UntilUnblocked = true };
-                    _stuckFrames = 0;
-                    var tour = _tour.Tick();
-                    if (tour == TourBotCore.Status.Failed) return AutoplayStatus.Failed("the first-time tour: " + _tour.FailureReason);
-                    if (tour == TourBotCore.Status.Running) return AutoplayStatus.Running;
-                    _tour = null;
-                }
                 if (FindBotCore.CloseAnnouncement(_menuDriver)) break;
                 if (FindActive("LookSomething") is { } listButton && Interactable(listButton) && Settled(listButton))
                 {

@@ -50,9 +50,6 @@ public sealed class TourBotCore
     public static bool TourBlocking() =>
         StoryShowing() || GuidanceTarget() != null || SceneManager.GetActiveScene().buildIndex == 0 && !Settings.HasKey("MainPlot");
 
-    /// <summary>Stop as soon as the tour no longer holds the main menu (for bots that only need to get past it).</summary>
-    public bool UntilUnblocked { get; init; }
-
     public Status Tick()
     {
         _frames++;
@@ -88,7 +85,7 @@ public sealed class TourBotCore
         if (scene == 0 && FindBotCore.CloseAnnouncement(_driver)) { Busy(); return Status.Running; }
 
         var menuFree = scene == 0 && GuidanceTarget() == null && !StoryShowing() && UIManager.Instance.TopPanel is Game.Shell.MainMenu.MainMenuPanel;
-        if (menuFree && (Flags.All(Settings.HasKey) || UntilUnblocked && Settings.HasKey("GameGuidance")))
+        if (menuFree && Flags.All(Settings.HasKey))
         {
             _done = true;
             return Status.Done;
