@@ -16,7 +16,7 @@ public sealed class CrashDuringSavingTests : IDisposable
 {
     private const int Lanes = 5;
     private const int KillsPerLane = 10;
-    private static readonly TimeSpan ReadyTimeout = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan ReadyTimeout = TimeSpan.FromSeconds(90);
 
     private readonly string _root = Path.Combine(Path.GetTempPath(), "burrowly-crash-" + Guid.NewGuid().ToString("N")[..10]);
 

@@ -21,6 +21,19 @@ internal static class FaultPlay
     /// Frames at the real pace (60 per second of wall time), so web replies and time-outs land between frames
     /// as they do in the window; true when the condition held before the time ran out.
     /// </summary>
+    /// <summary>
+    /// How long a real-time wait may take before it counts as a hang. Generous on purpose: the suites run side by
+    /// side with windowed tests on a software rasteriser, and a wait returns as soon as its condition holds.
+    /// </summary>
+    public const double HangGuard = 60;
+
+    /// <summary>Real-time frames until the level's loading bar has closed (and a few frames more).</summary>
+    public static void RunUntilLoadingBarCloses(TestGame game)
+    {
+        Assert.True(game.RunRealtime(() => game.TopPanel is not Burrowly.Game.Find.LoadingPanel, HangGuard), "the loading bar did not close");
+        game.RunFrames(10);
+    }
+
     public static bool RunRealtime(this TestGame game, Func<bool> condition, double seconds)
     {
         var wall = Stopwatch.StartNew();

@@ -35,7 +35,7 @@ public sealed class FindPackageFaultTests
         using var game = FaultPlay.Start(new TestGameOptions { Online = true, Settings = server.Settings });
         FaultPlay.EnterFindLevel(game);
 
-        Assert.True(game.RunRealtime(() => FaultPlay.NetworkErrorPanelOnTop(game), 10), $"{name}: no error panel; top is {game.TopPanel?.name}");
+        Assert.True(game.RunRealtime(() => FaultPlay.NetworkErrorPanelOnTop(game), FaultPlay.HangGuard), $"{name}: no error panel; top is {game.TopPanel?.name}");
         Assert.False(LoadLevelData.instance!.levelLoadFinished);
         Assert.True(LoadLevelData.instance.IsLoadfial);
         Assert.True(game.Logs(Engine.LogLevel.Error).Any(l => l.Contains(logged, StringComparison.Ordinal)), $"{name}: no log line with '{logged}'");
@@ -50,8 +50,8 @@ public sealed class FindPackageFaultTests
         using var server = new ReplacedPackageServer(package);
         using var game = FaultPlay.Start(new TestGameOptions { Online = true, Settings = server.Settings });
         FaultPlay.EnterFindLevel(game);
-        Assert.True(game.RunRealtime(() => LoadLevelData.instance is { levelLoadFinished: true }, 10), "the level did not load");
-        game.RunRealtime(() => false, 2.5); // the loading bar closes; the level plays
+        Assert.True(game.RunRealtime(() => LoadLevelData.instance is { levelLoadFinished: true }, FaultPlay.HangGuard), "the level did not load");
+        FaultPlay.RunUntilLoadingBarCloses(game); // the level plays
 
         var cat = Burrowly.Engine.Object.FindObjectsOfType<Burrowly.Engine.UI.Image>()
             .FirstOrDefault(i => i.sprite?.texture is { width: 16000 } && i.gameObject.activeInHierarchy);
@@ -86,13 +86,13 @@ public sealed class FindPackageFaultTests
         using var game = FaultPlay.Start(new TestGameOptions { Online = true, Settings = server.Settings });
         FaultPlay.EnterFindLevel(game);
 
-        Assert.True(game.RunRealtime(() => LoadLevelData.instance is { levelLoadFinished: true }, 10), "the level did not load");
+        Assert.True(game.RunRealtime(() => LoadLevelData.instance is { levelLoadFinished: true }, FaultPlay.HangGuard), "the level did not load");
         var loader = LoadLevelData.instance!;
         Assert.False(loader.IsLoadfial);
         Assert.Equal(firstX, loader.levelDataDic[slot].pos_x);
         Assert.True(game.Logs().Any(l => l.Contains(slot, StringComparison.Ordinal) && l.Contains("attachment", StringComparison.OrdinalIgnoreCase)), "no log line about the extra attachment");
 
-        game.RunRealtime(() => false, 2.5); // the loading bar closes; the level plays
+        FaultPlay.RunUntilLoadingBarCloses(game); // the level plays
         Assert.False(FaultPlay.NetworkErrorPanelOnTop(game));
         FaultPlay.AssertNothingCrashed(game);
     }

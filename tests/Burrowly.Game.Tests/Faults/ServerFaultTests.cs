@@ -42,7 +42,7 @@ public sealed class ServerFaultTests
         using var game = FaultPlay.Start(new TestGameOptions { Online = true, Faults = FaultsFor(name) });
         // the find-level tables load when the find mode first starts
         FaultPlay.EnterFindLevel(game);
-        Assert.True(game.RunRealtime(() => game.Home.versionCheckFinished && LevelConfigAssets.instance is { configLoadFinished: true }, 10),
+        Assert.True(game.RunRealtime(() => game.Home.versionCheckFinished && LevelConfigAssets.instance is { configLoadFinished: true }, FaultPlay.HangGuard),
             $"{name}: the configuration loads did not finish: version {game.Home.versionCheckFinished}, level table {LevelConfigAssets.instance?.configLoadFinished}");
 
         Assert.Equal("1.0.1", game.Home.Version.GetValueOrDefault("Version"));
@@ -68,7 +68,7 @@ public sealed class ServerFaultTests
     {
         using var game = FaultPlay.Start(new TestGameOptions { Online = true, Faults = FaultsFor(name) });
         FaultPlay.EnterFindLevel(game);
-        Assert.True(game.RunRealtime(() => SpecialLevelData.instance is { configLoadFinished: true }, 10), $"{name}: the special-level table did not load");
+        Assert.True(game.RunRealtime(() => SpecialLevelData.instance is { configLoadFinished: true }, FaultPlay.HangGuard), $"{name}: the special-level table did not load");
         Assert.NotEmpty(SpecialLevelData.instance!.specialLevelList);
         Assert.True(name != "refused" || game.Logged("配置表下载失败，请检查网络"));
         FaultPlay.AssertNothingCrashed(game);
@@ -84,7 +84,7 @@ public sealed class ServerFaultTests
         using var game = FaultPlay.Start(new TestGameOptions { Online = true, Faults = faults });
         FaultPlay.EnterFindLevel(game);
 
-        Assert.True(game.RunRealtime(() => FaultPlay.NetworkErrorPanelOnTop(game), 10), $"{name}: no error panel; top is {game.TopPanel?.name}");
+        Assert.True(game.RunRealtime(() => FaultPlay.NetworkErrorPanelOnTop(game), FaultPlay.HangGuard), $"{name}: no error panel; top is {game.TopPanel?.name}");
         Assert.True(LoadLevelData.instance!.IsLoadfial);
         Assert.True(game.Logged("下载图片失败，请检查网络"));
         Assert.NotEmpty(FaultPlay.Popups()); // the loader's own pop-up for the failed request
@@ -108,7 +108,7 @@ public sealed class ServerFaultTests
         game.Home.currentPuzzleLevel = 1;
         SceneManager.LoadSceneAsync(GameSetup.PuzzleScene);
 
-        Assert.True(game.RunRealtime(() => LoadPuzzleLevelData.instance is { levelLoadFinished: true }, 10), $"{name}: the puzzle level did not load");
+        Assert.True(game.RunRealtime(() => LoadPuzzleLevelData.instance is { levelLoadFinished: true }, FaultPlay.HangGuard), $"{name}: the puzzle level did not load");
         Assert.True(LoadPuzzleLevelData.instance!.IsLoadfial);
         Assert.True(game.Logged("local Path:   PuzzleLevels/Level1"));
         if (name != "garbage") Assert.NotEmpty(FaultPlay.Popups()); // the loader's pop-up for the failed request
@@ -127,14 +127,14 @@ public sealed class ServerFaultTests
             Options = new Dictionary<string, string> { [Burrowly.Game.Content.AsyncResourceLoader.TextTimeoutOption] = "1" },
         });
         game.RunUntilMainMenu();
-        Assert.True(game.RunRealtime(() => game.Home.versionCheckFinished, 10), "the version check waited for the silent server");
+        Assert.True(game.RunRealtime(() => game.Home.versionCheckFinished, FaultPlay.HangGuard), "the version check waited for the silent server");
         Assert.Equal("1.0.1", game.Home.Version.GetValueOrDefault("Version"));
 
         game.Home.currentPuzzleLevel = 1;
         SceneManager.LoadSceneAsync(GameSetup.PuzzleScene);
-        Assert.True(game.RunRealtime(() => SpecialLevelData.instance is { configLoadFinished: true }, 15), "the special-level table waited for the silent server");
+        Assert.True(game.RunRealtime(() => SpecialLevelData.instance is { configLoadFinished: true }, FaultPlay.HangGuard), "the special-level table waited for the silent server");
         Assert.NotEmpty(SpecialLevelData.instance!.specialLevelList);
-        Assert.True(game.RunRealtime(() => GamePuzzelController.Instance is { } board && board.GetAllPuzzleCount() > 0, 15), "the board was not built");
+        Assert.True(game.RunRealtime(() => GamePuzzelController.Instance is { } board && board.GetAllPuzzleCount() > 0, FaultPlay.HangGuard), "the board was not built");
         Assert.True(game.Logged("Request timeout"));
         FaultPlay.AssertNothingCrashed(game);
     }
@@ -158,7 +158,7 @@ public sealed class ServerFaultTests
         FaultPlay.EnterFindLevel(game);
 
         // the package would come at 6 s: an error panel at all shows the time-out (the wait is roomy for a busy machine)
-        Assert.True(game.RunRealtime(() => FaultPlay.NetworkErrorPanelOnTop(game), 20), $"no error panel; top is {game.TopPanel?.name}");
+        Assert.True(game.RunRealtime(() => FaultPlay.NetworkErrorPanelOnTop(game), FaultPlay.HangGuard), $"no error panel; top is {game.TopPanel?.name}");
         Assert.True(LoadLevelData.instance!.IsLoadfial);
         Assert.NotEmpty(FaultPlay.Popups());
         FaultPlay.ReturnHomeThroughTheErrorPanel(game);

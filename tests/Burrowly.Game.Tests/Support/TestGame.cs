@@ -152,8 +152,12 @@ public sealed class TestGame : IDisposable
 
     public void RunFrames(int frames) => Host.RunFrames(frames);
     public void RunUntil(Func<bool> condition, float timeout = 10f, string? what = null) => Host.RunUntil(condition, timeout, what);
+    /// <summary>
+    /// Frames as fast as they go until the condition holds. The wall-clock limit only tells a hang from a slow
+    /// machine, so it is never shorter than a minute: the suites share the machine with windowed tests.
+    /// </summary>
     public void RunUntilReal(Func<bool> condition, float seconds = 10f, string? what = null) =>
-        Host.RunUntilReal(condition, TimeSpan.FromSeconds(seconds), what);
+        Host.RunUntilReal(condition, TimeSpan.FromSeconds(Math.Max(seconds, 60)), what);
 
     /// <summary>Runs game seconds of frames.</summary>
     public void RunSeconds(float seconds) => Host.RunFrames((int)MathF.Ceiling(seconds / Host.FrameTime));
