@@ -77,8 +77,12 @@ public sealed class GpuTextures(GraphicsDevice device)
         if (texture == null) return null;
         var cached = texture.RendererCache as Entry;
         if (cached != null && cached.Version == texture.Version && !cached.Texture.IsDisposed) return cached.Texture;
-        if (_failed.Contains(texture)) return null;
+        return _failed.Contains(texture) ? null : Make(texture, cached);
+    }
 
+    // Apart from the ready path above: the worker's closure would otherwise be allocated on every call.
+    private Texture2D? Make(EngineTexture texture, Entry? cached)
+    {
         if (_pending.TryGetValue(texture, out var pending) && pending.Version == texture.Version)
         {
             // A changed picture keeps showing its old copy until the new one is ready.

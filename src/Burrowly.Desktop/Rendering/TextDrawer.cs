@@ -146,10 +146,13 @@ public sealed class TextDrawer : IFontStashRenderer2, IDisposable
         void Pass(EngineVector2 offset, uint packed)
         {
             var colour = new Microsoft.Xna.Framework.Color { PackedValue = packed };
-            foreach (var line in item.Lines)
+            // by index and by segment: an enumerator of the line list and a substring per line would be garbage every pass
+            var lines = item.Lines;
+            for (var i = 0; i < lines.Count; i++)
             {
+                var line = lines[i];
                 if (line.Length <= 0 || line.Start < 0 || line.Start + line.Length > item.Text.Length) continue;
-                var text = item.Text.Substring(line.Start, line.Length);
+                var text = new StringSegment(item.Text, line.Start, line.Length);
                 _origin = new EngineVector2(line.X, line.Top) + offset;
                 font.DrawText(this, text, XnaVector2.Zero, colour);
                 if (bold)

@@ -68,7 +68,12 @@ public sealed class WindowRenderer : IDisposable
     {
         _textures.BeginFrame();
         if (complete) _textures.FinishPending();
-        var list = _builder.Build(runtime);
+        DrawList(_builder.Build(runtime), box, overlay);
+    }
+
+    /// <summary>Draws a draw list already built for this frame (the frame's pictures were started with <see cref="GpuTextures.BeginFrame"/>).</summary>
+    public void DrawList(DrawList list, Letterbox box, string? overlay = null)
+    {
         Begin(box);
         Rect(new Rect(0, 0, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight), list.ClearColor);
         _drawList.Draw(list);
