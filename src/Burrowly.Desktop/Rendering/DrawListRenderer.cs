@@ -23,10 +23,13 @@ public sealed class DrawListRenderer(GpuBatch batch, GpuTextures textures, TextD
     private VertexPositionColorTexture[] _original = new VertexPositionColorTexture[256]; // a glowing mesh's own vertices, reused
 
     public int Commands { get; private set; }
+    /// <summary>Stopwatch ticks the last draw spent on text blocks (laying glyphs out, making new ones).</summary>
+    public long TextTicks { get; private set; }
 
     public void Draw(DrawList list)
     {
         Commands = 0;
+        TextTicks = 0;
         var verts = list.Vertices;
         var idx = list.Indices;
         foreach (ref readonly var c in list.CommandSpan)
@@ -50,7 +53,9 @@ public sealed class DrawListRenderer(GpuBatch batch, GpuTextures textures, TextD
                     var item = list.GetText(c.TextIndex);
                     batch.SetClip(item.HasClip ? item.Clip : null);
                     batch.SetStencil(item.StencilRef > 0 ? StencilMode.Test : StencilMode.None, item.StencilRef);
+                    var started = System.Diagnostics.Stopwatch.GetTimestamp();
                     text.Draw(item);
+                    TextTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
                     break;
             }
             Commands++;

@@ -55,12 +55,19 @@ public sealed class GpuTextures(GraphicsDevice device)
     /// </summary>
     public TimeSpan FrameSyncBudget { get; init; } = TimeSpan.FromMilliseconds(4);
     private long _syncTicksThisFrame;
+    private bool _unbudgeted; // a screenshot's frame: everything now
+    private long SyncBudgetTicks => (long)(FrameSyncBudget.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+
+    /// <summary>Stopwatch ticks this frame spent making pictures ready (uploads, creating textures, small decodes).</summary>
+    public long WorkTicksThisFrame { get; private set; }
 
     /// <summary>Starts a new frame's upload budget.</summary>
     public void BeginFrame()
     {
         _uploadedThisFrame = 0;
         _syncTicksThisFrame = 0;
+        _unbudgeted = false;
+        WorkTicksThisFrame = 0;
     }
 
     /// <summary>Waits for every picture in preparation (before a screenshot, so it shows the whole frame).</summary>
@@ -69,6 +76,7 @@ public sealed class GpuTextures(GraphicsDevice device)
         foreach (var p in _pending.Values) p.Work.Wait();
         _uploadedThisFrame = long.MinValue / 2; // no budget for this frame
         _syncTicksThisFrame = long.MinValue / 2;
+        _unbudgeted = true;
     }
 
     /// <summary>The GPU texture of a picture, or null when it is not ready yet or cannot be read (logged once).</summary>
@@ -77,7 +85,10 @@ public sealed class GpuTextures(GraphicsDevice device)
         if (texture == null) return null;
         var cached = texture.RendererCache as Entry;
         if (cached != null && cached.Version == texture.Version && !cached.Texture.IsDisposed) return cached.Texture;
-        return _failed.Contains(texture) ? null : Make(texture, cached);
+        if (_failed.Contains(texture)) return null;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { return Make(texture, cached); }
+        finally { WorkTicksThisFrame += System.Diagnostics.Stopwatch.GetTimestamp() - started; }
     }
 
     // Apart from the ready path above: the worker's closure would otherwise be allocated on every call.
@@ -106,7 +117,7 @@ public sealed class GpuTextures(GraphicsDevice device)
         }
         if (_pending.Remove(texture, out var superseded)) superseded.Dispose();
 
-        var syncBudgetUsed = _syncTicksThisFrame >= (long)(FrameSyncBudget.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+        var syncBudgetUsed = _syncTicksThisFrame >= SyncBudgetTicks;
         if (texture.EncodedData is { } encoded && (texture.width * texture.height > SyncPixels || syncBudgetUsed))
         {
             var version = texture.Version;
@@ -154,7 +165,21 @@ public sealed class GpuTextures(GraphicsDevice device)
     /// </summary>
     private bool UploadSome(Pending p, Prepared ready)
     {
-        p.Target ??= new Texture2D(device, ready.Width, ready.Height, ready.Levels.Length > 1, SurfaceFormat.Color);
+        if (p.Target == null)
+        {
+            var big = ready.Bytes > FrameUploadBudget / 4;
+            // A software driver clears the whole mip chain of a new texture, tens of milliseconds for a level map:
+            // a big copy is made first thing in a frame that has made nothing else ready, and that frame then
+            // makes nothing more (its bands start next frame), so the two costs never add up in one frame.
+            if (big && !_unbudgeted && (_uploadedThisFrame > 0 || _syncTicksThisFrame > 0)) return false;
+            p.Target = new Texture2D(device, ready.Width, ready.Height, ready.Levels.Length > 1, SurfaceFormat.Color);
+            if (big && !_unbudgeted)
+            {
+                _uploadedThisFrame = FrameUploadBudget;
+                _syncTicksThisFrame = SyncBudgetTicks;
+                return false;
+            }
+        }
         var levels = Math.Min(p.Target.LevelCount, ready.Levels.Length);
         while (p.Level < levels)
         {

@@ -43,6 +43,11 @@ public sealed class WindowRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>Where the last game frame's drawing went, in milliseconds (for the benchmarks and the overlay).</summary>
+    public readonly record struct FrameParts(double BuildMs, double PicturesMs, double TextMs, double SubmitMs);
+    public FrameParts LastFrame { get; private set; }
+    private long _buildTicks;
+
     private void Begin(Letterbox box)
     {
         _device.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
@@ -55,6 +60,9 @@ public sealed class WindowRenderer : IDisposable
     {
         _batch.End();
         DrawCalls = _batch.DrawCalls;
+        static double Ms(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        LastFrame = new FrameParts(Ms(_buildTicks), Ms(_textures.WorkTicksThisFrame), Ms(_drawList.TextTicks), Ms(_batch.SubmitTicks));
+        _buildTicks = 0;
     }
 
     /// <summary>The GPU copies of the pictures this renderer draws (one set per picture: a picture keeps one copy).</summary>
@@ -68,7 +76,10 @@ public sealed class WindowRenderer : IDisposable
     {
         _textures.BeginFrame();
         if (complete) _textures.FinishPending();
-        DrawList(_builder.Build(runtime), box, overlay);
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var list = _builder.Build(runtime);
+        _buildTicks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        DrawList(list, box, overlay);
     }
 
     /// <summary>Draws a draw list already built for this frame (the frame's pictures were started with <see cref="GpuTextures.BeginFrame"/>).</summary>
