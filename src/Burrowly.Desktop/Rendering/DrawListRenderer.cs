@@ -30,6 +30,13 @@ public sealed class DrawListRenderer(GpuBatch batch, GpuTextures textures, TextD
     {
         Commands = 0;
         TextTicks = 0;
+        if (text != null && list.TextCount > 0)
+        {
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
+            foreach (ref readonly var c in list.CommandSpan)
+                if (c.Kind == DrawCommandKind.Text) text.PrepareGlyphs(list.GetText(c.TextIndex));
+            TextTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        }
         var verts = list.Vertices;
         var idx = list.Indices;
         foreach (ref readonly var c in list.CommandSpan)
