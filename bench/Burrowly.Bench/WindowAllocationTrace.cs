@@ -93,3 +93,40 @@ public sealed class WindowAllocationTrace(int frames) : BenchWindow(540, 960, Vs
         Exit();
     }
 }
+
+/// <summary>
+/// The game's own window, started as the executable starts it, at its main menu over the home: bytes the frame
+/// thread allocates per real frame of the window (input polling, audio, update, draw, present and the window's
+/// own loop), against the update alone headless. <c>Burrowly.Bench case windowloop 600</c>.
+/// </summary>
+public static class WindowLoopAllocation
+{
+    public static int Run(int frames)
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "burrowly-bench-" + Guid.NewGuid().ToString("N")[..10]);
+        var options = LaunchOptions.Parse(StartupBench.Arguments(dataDir));
+        if (Burrowly.Desktop.Program.CheckDataDir(options.ResolveDataDir()) is { } problem) { Console.Error.WriteLine(problem); return 1; }
+        double? menuAt = null;
+        var clock = System.Diagnostics.Stopwatch.StartNew(); // not the process start time: reading it allocates
+        long before = 0;
+        var counted = -1;
+        var result = double.NaN;
+        using var window = new BurrowlyWindow(options);
+        window.FramePresented += game =>
+        {
+            var now = clock.Elapsed.TotalMilliseconds;
+            if (now > 120_000) { window.RequestClose(); return; }
+            if (!game) return;
+            if (menuAt == null) { if (GameDriver.MainMenuUp) menuAt = now; return; }
+            if (now - menuAt < 3000) return; // the menu's entrance and the first pictures settle
+            if (counted < 0) { before = GC.GetAllocatedBytesForCurrentThread(); counted = 0; return; }
+            if (++counted < frames) return;
+            result = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+            window.RequestClose();
+        };
+        window.Run();
+        Measure.Emit(new() { ["menu.windowLoopBytesPerFrame"] = result });
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        return double.IsNaN(result) ? 1 : 0;
+    }
+}
