@@ -106,9 +106,11 @@ public class TextureStripTests
             for (var l = 0; l < whole.Levels.Length; l++)
             {
                 var rowBytes = Math.Max(1, w >> l) * 4;
-                var expected = whole.Levels[l].AsSpan((part.Top >> l) * rowBytes, part.Levels[l].Length);
-                Assert.Equal(Math.Max(1, part.Height >> l) * rowBytes, part.Levels[l].Length);
-                Assert.True(expected.SequenceEqual(part.Levels[l]), $"strip at row {part.Top}, level {l} differs from the whole picture");
+                var level = part.Level(l);
+                Assert.Equal(Math.Max(1, part.Height >> l) * rowBytes, level.Length);
+                Assert.True((part.Top >> l) * rowBytes + level.Length <= whole.Levels[l].Length, "a strip ends inside the picture");
+                var expected = whole.Levels[l].AsSpan((part.Top >> l) * rowBytes, level.Length);
+                Assert.True(expected.SequenceEqual(level), $"strip at row {part.Top}, level {l} differs from the whole picture");
             }
             next = part.To;
         }

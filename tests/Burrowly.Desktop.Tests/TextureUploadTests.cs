@@ -69,9 +69,9 @@ public class TextureUploadTests
         Assert.Equal(parts!.Length, strips.Length);
         for (var i = 0; i < strips.Length; i++)
         {
-            var pixels = new byte[parts[i].Levels[0].Length];
+            var pixels = new byte[parts[i].LevelBytes(0)];
             strips[i].Texture.GetData(0, null, pixels, 0, pixels.Length);
-            Assert.True(parts[i].Levels[0].AsSpan().SequenceEqual(pixels), $"strip {i} differs from its rows");
+            Assert.True(parts[i].Level(0).SequenceEqual(pixels), $"strip {i} differs from its rows");
             // a whole-picture coordinate maps onto the strip's own rows
             Assert.Equal(parts[i].From - parts[i].Top, (strips[i].From - strips[i].Top) * strips[i].Scale * parts[i].Height, 2);
         }

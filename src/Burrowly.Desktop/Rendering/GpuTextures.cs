@@ -34,10 +34,19 @@ public sealed class GpuTextures(GraphicsDevice device)
         }
     }
 
-    /// <summary>A picture made ready for upload: every mip level, premultiplied; a strip knows its place in the whole.</summary>
+    /// <summary>
+    /// A picture made ready for upload: every mip level, premultiplied. A strip shares the whole picture's level
+    /// arrays (no copy) from its <see cref="Offsets"/>, and knows its place in the whole.
+    /// </summary>
     public sealed record Prepared(int Width, int Height, byte[][] Levels)
     {
-        public long Bytes => Levels.Sum(l => (long)l.Length);
+        public long Bytes => Enumerable.Range(0, Levels.Length).Sum(l => (long)LevelBytes(l));
+        /// <summary>Where each level's pixels start in <see cref="Levels"/> (null: at 0).</summary>
+        public int[]? Offsets { get; init; }
+        public int LevelBytes(int level) => Offsets == null ? Levels[level].Length : Math.Max(1, Width >> level) * Math.Max(1, Height >> level) * 4;
+        public int Offset(int level) => Offsets?[level] ?? 0;
+        /// <summary>A level's pixels, top row first.</summary>
+        public ReadOnlySpan<byte> Level(int level) => Levels[level].AsSpan(Offset(level), LevelBytes(level));
         /// <summary>Rows of the whole picture above this strip, and the whole picture's height (a whole picture: 0 and its height).</summary>
         public int Top { get; init; }
         public int WholeHeight { get; init; } = Height;
@@ -263,7 +272,7 @@ public sealed class GpuTextures(GraphicsDevice device)
             var rowBytes = w * 4L;
             var left = FrameUploadBudget - _uploadedThisFrame;
             var rows = (int)Math.Clamp(left / rowBytes, 1, h - p.Row);
-            p.Target.SetData(p.Level, new Microsoft.Xna.Framework.Rectangle(0, p.Row, w, rows), ready.Levels[p.Level], (int)(p.Row * rowBytes), (int)(rows * rowBytes));
+            p.Target.SetData(p.Level, new Microsoft.Xna.Framework.Rectangle(0, p.Row, w, rows), ready.Levels[p.Level], ready.Offset(p.Level) + (int)(p.Row * rowBytes), (int)(rows * rowBytes));
             _uploadedThisFrame += rows * rowBytes;
             p.Row += rows;
             if (p.Row >= h) { p.Level++; p.Row = 0; }
@@ -275,7 +284,7 @@ public sealed class GpuTextures(GraphicsDevice device)
     private Texture2D Upload(Prepared ready)
     {
         var t = new Texture2D(device, ready.Width, ready.Height, ready.Levels.Length > 1, SurfaceFormat.Color);
-        for (var l = 0; l < t.LevelCount && l < ready.Levels.Length; l++) t.SetData(l, null, ready.Levels[l], 0, ready.Levels[l].Length);
+        for (var l = 0; l < t.LevelCount && l < ready.Levels.Length; l++) t.SetData(l, null, ready.Levels[l], ready.Offset(l), ready.LevelBytes(l));
         return t;
     }
 
@@ -300,17 +309,9 @@ public sealed class GpuTextures(GraphicsDevice device)
             var to = Math.Min(h, from + rows);
             var top = Math.Max(0, from - align);
             var bottom = to >= h ? h : Math.Min(h, to + align);
-            var stripLevels = new byte[levels][];
-            for (var l = 0; l < levels; l++)
-            {
-                var lw = Math.Max(1, w >> l);
-                var lh = Math.Max(1, h >> l);
-                var first = top >> l;
-                var count = Math.Max(1, bottom - top >> l);
-                count = Math.Min(count, lh - first);
-                stripLevels[l] = whole.Levels[l].AsSpan(first * lw * 4, count * lw * 4).ToArray();
-            }
-            parts.Add(new Prepared(w, bottom - top, stripLevels) { Top = top, WholeHeight = h, From = from, To = to });
+            var offsets = new int[levels];
+            for (var l = 0; l < levels; l++) offsets[l] = (top >> l) * Math.Max(1, w >> l) * 4;
+            parts.Add(new Prepared(w, bottom - top, whole.Levels) { Offsets = offsets, Top = top, WholeHeight = h, From = from, To = to });
         }
         return (parts.ToArray(), null);
     }
