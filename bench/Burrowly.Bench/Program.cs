@@ -18,6 +18,8 @@ return args switch
     ["case", "home", var seconds] => HeadlessBenches.Home(double.Parse(seconds, CultureInfo.InvariantCulture)),
     ["case", "process", var bot] => HeadlessBenches.Process(bot),
     ["case", "alloctrace", var count] => AllocationTrace.Run(int.Parse(count, CultureInfo.InvariantCulture)),
+    ["case", "windowloop", var count] => WindowLoopAllocation.Run(int.Parse(count, CultureInfo.InvariantCulture)),
+    ["case", "alloctracewindow", var count] => RunWindow(new WindowAllocationTrace(int.Parse(count, CultureInfo.InvariantCulture))),
     ["case", "savecost", var count] => AllocationBenches.SaveCost(int.Parse(count, CultureInfo.InvariantCulture)),
     ["case", "alloc", var count] => AllocationBenches.PerFrame(int.Parse(count, CultureInfo.InvariantCulture)),
     ["case", "hostile"] => HostileBenches.Bodies(),
@@ -40,7 +42,7 @@ static (int w, int h) Size(string text)
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Burrowly.Bench run [--runs N] [--frames N] [--out FILE] [--only NAME,...]\n       Burrowly.Bench case frame WxH N | startup | emptywindow | loadwindow | sim BOT | home SECONDS | process BOT\n                           | levelload N | alloc N | allocgame N | savecost N | alloctrace N | hostile | farmsave N");
+    Console.Error.WriteLine("usage: Burrowly.Bench run [--runs N] [--frames N] [--out FILE] [--only NAME,...]\n       Burrowly.Bench case frame WxH N | startup | emptywindow | loadwindow | sim BOT | home SECONDS | process BOT\n                           | levelload N | alloc N | allocgame N | savecost N | alloctrace N | alloctracewindow N | windowloop N | hostile | farmsave N");
     return 2;
 }
 

@@ -186,7 +186,21 @@ public sealed class SpriteBatchFrame : IDisposable
     {
         if (c.VertexCount == 0 || c.IndexCount == 0) return;
         XnaTexture? tex = _white;
-        if (c.Texture is EngineTexture t && (tex = _textures.Get(t)) == null) return;
+        GpuTextures.Strip[]? strips = null;
+        if (c.Texture is EngineTexture t && (tex = _textures.Get(t, out strips)) == null && strips == null) return;
+        if (strips != null)
+        {
+            // a picture kept in strips: each strip is a sprite of its own rows
+            for (var i = 0; i < strips.Length; i++)
+                Mesh(c, verts, idx, effects, strips[i].Texture, (strips[i], i == 0, i == strips.Length - 1));
+            return;
+        }
+        Mesh(c, verts, idx, effects, tex!, null);
+    }
+
+    private void Mesh(in DrawCommand c, DrawVertex[] verts, int[] idx, bool effects, XnaTexture tex, (GpuTextures.Strip strip, bool first, bool last)? part)
+    {
+        _part = part;
         Quads(tex, verts, idx, c.IndexStart, c.IndexCount, grow: 1f, colour: null);
         if (!effects || c.Material is not { } mat) return;
         var glow = GlowStrength(mat.GetFloat(DrawListRenderer.GlowProperty));
@@ -198,6 +212,8 @@ public sealed class SpriteBatchFrame : IDisposable
         if (flash > 0.001f) Quads(tex, verts, idx, c.IndexStart, c.IndexCount, 1f, (XnaColor.White, flash));
         SetState(stencil._stencil, stencil._stencilRef, false);
     }
+
+    private (GpuTextures.Strip strip, bool first, bool last)? _part;
 
     private static float GlowStrength(float value) => value <= 0f ? 0f : 0.6f * (1f - MathF.Exp(-value / 15f));
 
@@ -224,6 +240,24 @@ public sealed class SpriteBatchFrame : IDisposable
             var height = up.Length();
             if (width < 1e-4f || height < 1e-4f) continue;
             float u0 = a.u, u1 = d.u, vTop = b.v, vBottom = a.v;
+            if (_part is { } part)
+            {
+                // the rows of this quad that the strip draws, in the strip's own coordinates
+                var from = part.first ? float.NegativeInfinity : part.strip.From;
+                var to = part.last ? float.PositiveInfinity : part.strip.To;
+                var t0 = Math.Clamp(MathF.Min(a.v, b.v), from, to);
+                var t1 = Math.Clamp(MathF.Max(a.v, b.v), from, to);
+                if (t1 <= t0 || MathF.Abs(b.v - a.v) < 1e-9f) continue;
+                var r0 = (t0 - a.v) / (b.v - a.v);
+                var r1 = (t1 - a.v) / (b.v - a.v);
+                var (rlo, rhi) = r0 < r1 ? (r0, r1) : (r1, r0);
+                vBottom = (a.v + (b.v - a.v) * rlo - part.strip.Top) * part.strip.Scale;
+                vTop = (a.v + (b.v - a.v) * rhi - part.strip.Top) * part.strip.Scale;
+                pa += up * rlo;
+                up *= rhi - rlo;
+                height = up.Length();
+                if (height < 1e-4f) continue;
+            }
             var effects = SpriteEffects.FlipVertically;
             if (u1 < u0) { (u0, u1) = (u1, u0); effects |= SpriteEffects.FlipHorizontally; }
             if (vBottom < vTop) { (vTop, vBottom) = (vBottom, vTop); effects &= ~SpriteEffects.FlipVertically; }

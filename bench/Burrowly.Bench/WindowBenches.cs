@@ -376,10 +376,14 @@ public sealed class LevelLoadWindow() : BenchWindow(540, 960, VsyncFromEnvironme
     }
 
     // the parts of the longest frame of a load: update, draw (draw list, uploads, drawing), present
-    private (double total, double update, double draw, double present) _longest;
+    private (double total, double update, double draw, double present, WindowRenderer.FrameParts parts, int gcs, double jitMs) _longest;
+
+    private int _gcBefore;
 
     private double Frame()
     {
+        var gc = GC.CollectionCount(0);
+        var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         var t = Stopwatch.GetTimestamp();
         _driver!.Step();
         var u = Stopwatch.GetTimestamp();
@@ -388,7 +392,8 @@ public sealed class LevelLoadWindow() : BenchWindow(540, 960, VsyncFromEnvironme
         GraphicsDevice.Present();
         var total = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
         if (total > _longest.total)
-            _longest = (total, Stopwatch.GetElapsedTime(t, u).TotalMilliseconds, Stopwatch.GetElapsedTime(u, dr).TotalMilliseconds, Stopwatch.GetElapsedTime(dr).TotalMilliseconds);
+            _longest = (total, Stopwatch.GetElapsedTime(t, u).TotalMilliseconds, Stopwatch.GetElapsedTime(u, dr).TotalMilliseconds, Stopwatch.GetElapsedTime(dr).TotalMilliseconds, _renderer.LastFrame,
+                GC.CollectionCount(0) - gc, (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit).TotalMilliseconds);
         return total;
     }
 
@@ -418,6 +423,7 @@ public sealed class LevelLoadWindow() : BenchWindow(540, 960, VsyncFromEnvironme
             var times = Frames(2);
             var before = times.Count;
             _longest = default;
+            _gcBefore = GC.CollectionCount(0);
             load();
             times.AddRange(Frames(600, () => loaded() || failed(), wallSeconds: 60));
             if (!loaded()) { notes[name] = failed() ? "the level failed to load" : "the level did not load within 60 s"; return; }
@@ -436,6 +442,14 @@ public sealed class LevelLoadWindow() : BenchWindow(540, 960, VsyncFromEnvironme
             metrics[name + ".longestUpdateMs"] = _longest.update;
             metrics[name + ".longestDrawMs"] = _longest.draw;
             metrics[name + ".longestPresentMs"] = _longest.present;
+            // the longest frame's drawing, split: draw list, pictures made ready, text blocks, batches handed to the device
+            metrics[name + ".longestDrawListMs"] = _longest.parts.BuildMs;
+            metrics[name + ".longestPicturesMs"] = _longest.parts.PicturesMs;
+            metrics[name + ".longestTextMs"] = _longest.parts.TextMs;
+            metrics[name + ".longestSubmitMs"] = _longest.parts.SubmitMs;
+            metrics[name + ".longestCollections"] = _longest.gcs;
+            metrics[name + ".longestJitMs"] = _longest.jitMs;
+            metrics[name + ".gcCountDuringLoad"] = GC.CollectionCount(0) - _gcBefore;
             metrics[name + ".framesOver4xMedian"] = loading.Count(t => t > 4 * median);
             metrics[name + ".loadFrames"] = loading.Count;
             d.LoadHome();

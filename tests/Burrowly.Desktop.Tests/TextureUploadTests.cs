@@ -45,6 +45,40 @@ public class TextureUploadTests
     }
 
     [Fact]
+    public void A_picture_kept_in_strips_arrives_as_strips_that_hold_its_rows_and_cover_it()
+    {
+        var png = File.ReadAllBytes(Path.Combine(BuiltContent.Dir, "resources", "PuzzleLevels", "Level1", "1-x.png"));
+        using var window = new DeviceWindow();
+        window.RunOneFrame();
+        var textures = new GpuTextures(window.GraphicsDevice) { StripAbove = 0, StripSize = 256 * 1024, FrameUploadBudget = 512 * 1024 };
+        var picture = new EngineTexture("map", png);
+        GpuTextures.Strip[]? strips = null;
+        for (var frame = 0; frame < 2000 && strips == null; frame++)
+        {
+            textures.BeginFrame();
+            Assert.Null(textures.Get(picture, out strips)); // never a whole texture for a picture kept in strips
+            if (strips == null) Thread.Sleep(1);
+        }
+        Assert.NotNull(strips);
+        Assert.True(strips!.Length > 2, $"{strips.Length} strips");
+        Assert.Equal(0f, strips[0].From);
+        Assert.Equal(1f, strips[^1].To);
+        for (var i = 1; i < strips.Length; i++) Assert.Equal(strips[i - 1].To, strips[i].From);
+
+        var (parts, _) = GpuTextures.Parts(GpuTextures.PrepareEncoded(png), 0, 256 * 1024);
+        Assert.Equal(parts!.Length, strips.Length);
+        for (var i = 0; i < strips.Length; i++)
+        {
+            var pixels = new byte[parts[i].LevelBytes(0)];
+            strips[i].Texture.GetData(0, null, pixels, 0, pixels.Length);
+            Assert.True(parts[i].Level(0).SequenceEqual(pixels), $"strip {i} differs from its rows");
+            // a whole-picture coordinate maps onto the strip's own rows
+            Assert.Equal(parts[i].From - parts[i].Top, (strips[i].From - strips[i].Top) * strips[i].Scale * parts[i].Height, 2);
+        }
+        (picture.RendererCache as IDisposable)?.Dispose();
+    }
+
+    [Fact]
     public void Many_small_pictures_asked_for_in_one_frame_are_not_all_made_ready_in_that_frame_but_all_arrive()
     {
         var png = File.ReadAllBytes(Path.Combine(BuiltContent.Dir, "resources", "PuzzleLevels", "Level1", "1-x.png"));

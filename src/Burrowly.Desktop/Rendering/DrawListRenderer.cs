@@ -23,10 +23,20 @@ public sealed class DrawListRenderer(GpuBatch batch, GpuTextures textures, TextD
     private VertexPositionColorTexture[] _original = new VertexPositionColorTexture[256]; // a glowing mesh's own vertices, reused
 
     public int Commands { get; private set; }
+    /// <summary>Stopwatch ticks the last draw spent on text blocks (laying glyphs out, making new ones).</summary>
+    public long TextTicks { get; private set; }
 
     public void Draw(DrawList list)
     {
         Commands = 0;
+        TextTicks = 0;
+        if (text != null && list.TextCount > 0)
+        {
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
+            foreach (ref readonly var c in list.CommandSpan)
+                if (c.Kind == DrawCommandKind.Text) text.PrepareGlyphs(list.GetText(c.TextIndex));
+            TextTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        }
         var verts = list.Vertices;
         var idx = list.Indices;
         foreach (ref readonly var c in list.CommandSpan)
@@ -50,7 +60,9 @@ public sealed class DrawListRenderer(GpuBatch batch, GpuTextures textures, TextD
                     var item = list.GetText(c.TextIndex);
                     batch.SetClip(item.HasClip ? item.Clip : null);
                     batch.SetStencil(item.StencilRef > 0 ? StencilMode.Test : StencilMode.None, item.StencilRef);
+                    var started = System.Diagnostics.Stopwatch.GetTimestamp();
                     text.Draw(item);
+                    TextTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
                     break;
             }
             Commands++;
@@ -63,7 +75,8 @@ public sealed class DrawListRenderer(GpuBatch batch, GpuTextures textures, TextD
     {
         if (c.VertexCount == 0 || c.IndexCount == 0) return;
         Texture2D? tex = null;
-        if (c.Texture != null && (tex = textures.Get(c.Texture)) == null) return;
+        GpuTextures.Strip[]? strips = null;
+        if (c.Texture != null && (tex = textures.Get(c.Texture, out strips)) == null && strips == null) return;
         if (_vertices.Length < c.VertexCount) _vertices = new VertexPositionColorTexture[Math.Max(c.VertexCount, _vertices.Length * 2)];
         if (_indices.Length < c.IndexCount) _indices = new int[Math.Max(c.IndexCount, _indices.Length * 2)];
         for (var i = 0; i < c.VertexCount; i++)
@@ -74,7 +87,7 @@ public sealed class DrawListRenderer(GpuBatch batch, GpuTextures textures, TextD
         for (var i = 0; i < c.IndexCount; i++) _indices[i] = idx[c.IndexStart + i] - c.VertexStart;
         var vs = _vertices.AsSpan(0, c.VertexCount);
         var ix = _indices.AsSpan(0, c.IndexCount);
-        batch.Add(tex, vs, ix, c.Blend == DrawBlend.Additive ? BlendKind.Additive : BlendKind.Normal);
+        Add(tex, strips, vs, ix, c.Blend == DrawBlend.Additive ? BlendKind.Additive : BlendKind.Normal);
         if (!effects || c.Material is not { } mat) return;
 
         var glow = GlowStrength(mat.GetFloat(GlowProperty));
@@ -95,14 +108,90 @@ public sealed class DrawListRenderer(GpuBatch batch, GpuTextures textures, TextD
                 var grown = centre + (p - centre) * GlowGrowth;
                 vs[i] = new VertexPositionColorTexture(new Vector3(grown, 0), Scale(new XnaColor(255, 242, 178), glow * AlphaOf(original[i].Color)), original[i].TextureCoordinate);
             }
-            batch.Add(tex, vs, ix, BlendKind.Additive);
+            Add(tex, strips, vs, ix, BlendKind.Additive);
         }
         if (flash > 0.001f)
         {
             for (var i = 0; i < vs.Length; i++)
                 vs[i] = new VertexPositionColorTexture(original[i].Position, Scale(XnaColor.White, flash * AlphaOf(original[i].Color)), original[i].TextureCoordinate);
-            batch.Add(tex, vs, ix, BlendKind.Additive);
+            Add(tex, strips, vs, ix, BlendKind.Additive);
         }
+    }
+
+    private VertexPositionColorTexture[] _clipped = new VertexPositionColorTexture[256];
+    private int[] _clippedIndices = new int[384];
+
+    /// <summary>Triangles of a picture: straight to the batch, or cut along the seams of a picture kept in strips.</summary>
+    private void Add(Texture2D? tex, GpuTextures.Strip[]? strips, ReadOnlySpan<VertexPositionColorTexture> vs, ReadOnlySpan<int> ix, BlendKind blend)
+    {
+        if (strips == null) { batch.Add(tex, vs, ix, blend); return; }
+        Span<VertexPositionColorTexture> a = stackalloc VertexPositionColorTexture[8];
+        Span<VertexPositionColorTexture> b = stackalloc VertexPositionColorTexture[8];
+        for (var s = 0; s < strips.Length; s++)
+        {
+            var strip = strips[s];
+            // the outer strips also take what lies beyond the picture's edges (clamped coordinates)
+            var start = s == 0 ? float.NegativeInfinity : strip.From;
+            var end = s == strips.Length - 1 ? float.PositiveInfinity : strip.To;
+            int nv = 0, ni = 0;
+            for (var t = 0; t + 2 < ix.Length; t += 3)
+            {
+                a[0] = vs[ix[t]]; a[1] = vs[ix[t + 1]]; a[2] = vs[ix[t + 2]];
+                var lo = MathF.Min(a[0].TextureCoordinate.Y, MathF.Min(a[1].TextureCoordinate.Y, a[2].TextureCoordinate.Y));
+                var hi = MathF.Max(a[0].TextureCoordinate.Y, MathF.Max(a[1].TextureCoordinate.Y, a[2].TextureCoordinate.Y));
+                if (hi <= start || lo >= end) continue;
+                var n = 3;
+                if (lo < start) { n = Clip(a, n, b, start, keepAbove: true); b[..n].CopyTo(a); }
+                if (n >= 3 && hi > end) { n = Clip(a, n, b, end, keepAbove: false); b[..n].CopyTo(a); }
+                if (n < 3) continue;
+                if (_clipped.Length < nv + n) Array.Resize(ref _clipped, Math.Max(_clipped.Length * 2, nv + n));
+                if (_clippedIndices.Length < ni + (n - 2) * 3) Array.Resize(ref _clippedIndices, Math.Max(_clippedIndices.Length * 2, ni + (n - 2) * 3));
+                for (var k = 0; k < n; k++)
+                {
+                    var v = a[k];
+                    v.TextureCoordinate.Y = (v.TextureCoordinate.Y - strip.Top) * strip.Scale;
+                    _clipped[nv + k] = v;
+                }
+                for (var k = 1; k + 1 < n; k++)
+                {
+                    _clippedIndices[ni++] = nv;
+                    _clippedIndices[ni++] = nv + k;
+                    _clippedIndices[ni++] = nv + k + 1;
+                }
+                nv += n;
+            }
+            if (ni > 0) batch.Add(strip.Texture, _clipped.AsSpan(0, nv), _clippedIndices.AsSpan(0, ni), blend);
+        }
+    }
+
+    /// <summary>
+    /// Cuts a convex polygon at a texture row into <paramref name="output"/>, keeping the part with t >= bound
+    /// (<paramref name="keepAbove"/>) or t <= bound.
+    /// </summary>
+    private static int Clip(Span<VertexPositionColorTexture> input, int n, Span<VertexPositionColorTexture> output, float bound, bool keepAbove)
+    {
+        var m = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var p = input[i];
+            var q = input[(i + 1) % n];
+            var pIn = keepAbove ? p.TextureCoordinate.Y >= bound : p.TextureCoordinate.Y <= bound;
+            var qIn = keepAbove ? q.TextureCoordinate.Y >= bound : q.TextureCoordinate.Y <= bound;
+            if (pIn) output[m++] = p;
+            if (pIn != qIn) output[m++] = Cut(p, q, bound);
+        }
+        return m;
+    }
+
+    /// <summary>Where an edge crosses a texture row; the same point whichever strip asks (ordered by t first).</summary>
+    private static VertexPositionColorTexture Cut(VertexPositionColorTexture p, VertexPositionColorTexture q, float bound)
+    {
+        if (q.TextureCoordinate.Y < p.TextureCoordinate.Y) (p, q) = (q, p);
+        var k = (bound - p.TextureCoordinate.Y) / (q.TextureCoordinate.Y - p.TextureCoordinate.Y);
+        return new VertexPositionColorTexture(
+            Vector3.Lerp(p.Position, q.Position, k),
+            XnaColor.Lerp(p.Color, q.Color, k),
+            new Vector2(MathHelper.Lerp(p.TextureCoordinate.X, q.TextureCoordinate.X, k), bound));
     }
 
     /// <summary>

@@ -56,6 +56,8 @@ public sealed class GpuBatch : IDisposable
 
     public Texture2D White { get; }
     public int DrawCalls { get; private set; }
+    /// <summary>Stopwatch ticks this frame spent handing batches to the device.</summary>
+    public long SubmitTicks { get; private set; }
     public Letterbox Box => _box;
 
     /// <summary>Starts a frame on the letterboxed canvas of the window.</summary>
@@ -63,6 +65,7 @@ public sealed class GpuBatch : IDisposable
     {
         _box = box;
         DrawCalls = 0;
+        SubmitTicks = 0;
         _device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
         _effect.World = Matrix.Identity;
         _effect.View = Matrix.Identity;
@@ -157,6 +160,7 @@ public sealed class GpuBatch : IDisposable
     public void Flush()
     {
         if (_indexCount == 0 || _texture == null) { _vertexCount = _indexCount = 0; return; }
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var writesMask = _stencil is StencilMode.Increment or StencilMode.Decrement;
         _device.BlendState = writesMask ? NoColour : _blend == BlendKind.Additive ? AdditivePremultiplied : BlendState.AlphaBlend;
         _device.DepthStencilState = StencilState();
@@ -173,6 +177,7 @@ public sealed class GpuBatch : IDisposable
         }
         DrawCalls++;
         _vertexCount = _indexCount = 0;
+        SubmitTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
     }
 
     public void End() => Flush();

@@ -7,31 +7,69 @@ namespace Burrowly.Desktop.Rendering;
 /// GPU copies of engine pictures, kept in each picture's renderer slot and re-uploaded when its pixels change.
 /// Big encoded pictures (level maps, backdrops) are decoded, premultiplied and mip-reduced on a worker thread;
 /// only the upload itself runs on the frame thread, a few megabytes a frame, so a level appearing never stalls a
-/// frame. Until its copy is ready a picture is not drawn (the loading bar covers that moment).
+/// frame. Until its copy is ready a picture is not drawn (the loading bar covers that moment). A very big picture
+/// is kept as horizontal strips, each its own GPU copy, because making one copy costs the frame thread in
+/// proportion to its size on a software driver (it clears the memory); the strips are made in separate frames.
 /// </summary>
 public sealed class GpuTextures(GraphicsDevice device)
 {
-    private sealed class Entry(Texture2D texture, int version) : IDisposable
+    /// <summary>
+    /// One horizontal strip of a picture kept in strips. It draws the rows from <see cref="From"/> to
+    /// <see cref="To"/> of the whole picture (texture coordinates, 0 = top row); a whole-picture coordinate t is
+    /// (t - <see cref="Top"/>) * <see cref="Scale"/> in the strip's texture, which holds a margin of rows beyond
+    /// both ends so filtering at a seam reads the same neighbours as the whole picture would.
+    /// </summary>
+    public readonly record struct Strip(Texture2D Texture, float From, float To, float Top, float Scale);
+
+    private sealed class Entry(Texture2D? texture, Strip[]? strips, int version) : IDisposable
     {
-        public Texture2D Texture { get; } = texture;
+        public Texture2D? Texture { get; } = texture;
+        public Strip[]? Strips { get; } = strips;
         public int Version { get; } = version;
-        public void Dispose() => Texture.Dispose();
+        public bool Alive => Texture is { IsDisposed: false } || Strips is [{ Texture.IsDisposed: false }, ..];
+        public void Dispose()
+        {
+            Texture?.Dispose();
+            if (Strips != null) foreach (var s in Strips) s.Texture.Dispose();
+        }
     }
 
-    /// <summary>A picture made ready for upload: every mip level, premultiplied.</summary>
+    /// <summary>
+    /// A picture made ready for upload: every mip level, premultiplied. A strip shares the whole picture's level
+    /// arrays (no copy) from its <see cref="Offsets"/>, and knows its place in the whole.
+    /// </summary>
     public sealed record Prepared(int Width, int Height, byte[][] Levels)
     {
-        public long Bytes => Levels.Sum(l => (long)l.Length);
+        public long Bytes => Enumerable.Range(0, Levels.Length).Sum(l => (long)LevelBytes(l));
+        /// <summary>Where each level's pixels start in <see cref="Levels"/> (null: at 0).</summary>
+        public int[]? Offsets { get; init; }
+        public int LevelBytes(int level) => Offsets == null ? Levels[level].Length : Math.Max(1, Width >> level) * Math.Max(1, Height >> level) * 4;
+        public int Offset(int level) => Offsets?[level] ?? 0;
+        /// <summary>A level's pixels, top row first.</summary>
+        public ReadOnlySpan<byte> Level(int level) => Levels[level].AsSpan(Offset(level), LevelBytes(level));
+        /// <summary>Rows of the whole picture above this strip, and the whole picture's height (a whole picture: 0 and its height).</summary>
+        public int Top { get; init; }
+        public int WholeHeight { get; init; } = Height;
+        /// <summary>The whole picture's rows this strip draws (the rest of it is margin).</summary>
+        public int From { get; init; }
+        public int To { get; init; } = Height;
     }
 
     /// <summary>A picture on its way: prepared on a worker, then uploaded a band of rows at a time within the frame budget.</summary>
-    private sealed class Pending(Task<(Prepared? Ready, string? Error)> work, int version)
+    private sealed class Pending(Task<(Prepared[]? Parts, string? Error)> work, int version)
     {
-        public Task<(Prepared? Ready, string? Error)> Work { get; } = work;
+        public Task<(Prepared[]? Parts, string? Error)> Work { get; } = work;
         public int Version { get; } = version;
         public Texture2D? Target;
-        public int Level, Row;
-        public void Dispose() { Target?.Dispose(); Target = null; }
+        public readonly List<Texture2D> Done = new();
+        public int Part, Level, Row;
+        public void Dispose()
+        {
+            Target?.Dispose();
+            Target = null;
+            foreach (var t in Done) t.Dispose();
+            Done.Clear();
+        }
     }
 
     private readonly HashSet<EngineTexture> _failed = new(ReferenceEqualityComparer.Instance);
@@ -46,6 +84,12 @@ public sealed class GpuTextures(GraphicsDevice device)
     /// <summary>Upload bytes allowed in one frame; a bigger picture goes up in bands of rows over several frames.</summary>
     public long FrameUploadBudget { get; init; } = 4L * 1024 * 1024;
 
+    /// <summary>A picture whose top level is bigger than this many bytes (a find map) is kept in strips...</summary>
+    public long StripAbove { get; init; } = 16L * 1024 * 1024;
+
+    /// <summary>... of about this many bytes of top level each.</summary>
+    public long StripSize { get; init; } = 4L * 1024 * 1024;
+
     /// <summary>True while pictures are still being made ready or wait for their upload.</summary>
     public bool Busy => _pending.Count > 0;
 
@@ -55,12 +99,19 @@ public sealed class GpuTextures(GraphicsDevice device)
     /// </summary>
     public TimeSpan FrameSyncBudget { get; init; } = TimeSpan.FromMilliseconds(4);
     private long _syncTicksThisFrame;
+    private bool _unbudgeted; // a screenshot's frame: everything now
+    private long SyncBudgetTicks => (long)(FrameSyncBudget.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+
+    /// <summary>Stopwatch ticks this frame spent making pictures ready (uploads, creating textures, small decodes).</summary>
+    public long WorkTicksThisFrame { get; private set; }
 
     /// <summary>Starts a new frame's upload budget.</summary>
     public void BeginFrame()
     {
         _uploadedThisFrame = 0;
         _syncTicksThisFrame = 0;
+        _unbudgeted = false;
+        WorkTicksThisFrame = 0;
     }
 
     /// <summary>Waits for every picture in preparation (before a screenshot, so it shows the whole frame).</summary>
@@ -69,25 +120,49 @@ public sealed class GpuTextures(GraphicsDevice device)
         foreach (var p in _pending.Values) p.Work.Wait();
         _uploadedThisFrame = long.MinValue / 2; // no budget for this frame
         _syncTicksThisFrame = long.MinValue / 2;
+        _unbudgeted = true;
     }
 
-    /// <summary>The GPU texture of a picture, or null when it is not ready yet or cannot be read (logged once).</summary>
-    public Texture2D? Get(EngineTexture? texture)
+    /// <summary>The GPU texture of a picture, or null when it is not ready yet, cannot be read (logged once) or is kept in strips.</summary>
+    public Texture2D? Get(EngineTexture? texture) => Get(texture, out _);
+
+    /// <summary>
+    /// The GPU copy of a picture: its texture, or (texture null) its strips when it is kept in strips; both null
+    /// when it is not ready yet or cannot be read (logged once).
+    /// </summary>
+    public Texture2D? Get(EngineTexture? texture, out Strip[]? strips)
     {
+        strips = null;
         if (texture == null) return null;
         var cached = texture.RendererCache as Entry;
-        if (cached != null && cached.Version == texture.Version && !cached.Texture.IsDisposed) return cached.Texture;
+        if (cached != null && cached.Version == texture.Version && cached.Alive)
+        {
+            strips = cached.Strips;
+            return cached.Texture;
+        }
         if (_failed.Contains(texture)) return null;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            var entry = Make(texture, cached);
+            strips = entry?.Strips;
+            return entry?.Texture;
+        }
+        finally { WorkTicksThisFrame += System.Diagnostics.Stopwatch.GetTimestamp() - started; }
+    }
 
+    // Apart from the ready path above: the worker's closure would otherwise be allocated on every call.
+    private Entry? Make(EngineTexture texture, Entry? cached)
+    {
+        // A changed picture keeps showing its old copy until the new one is ready.
+        var stale = cached != null && cached.Alive ? cached : null;
         if (_pending.TryGetValue(texture, out var pending) && pending.Version == texture.Version)
         {
-            // A changed picture keeps showing its old copy until the new one is ready.
-            var stale = cached != null && !cached.Texture.IsDisposed ? cached.Texture : null;
             if (!pending.Work.IsCompleted || _uploadedThisFrame >= FrameUploadBudget) return stale;
-            var (ready, error) = pending.Work.Result;
-            if (ready == null) { _pending.Remove(texture); return Fail(texture, error); }
+            var (parts, error) = pending.Work.Result;
+            if (parts == null) { _pending.Remove(texture); return Fail(texture, error); }
             bool done;
-            try { done = UploadSome(pending, ready); }
+            try { done = UploadSome(pending, parts); }
             catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or NotSupportedException)
             {
                 _pending.Remove(texture);
@@ -96,18 +171,27 @@ public sealed class GpuTextures(GraphicsDevice device)
             }
             if (!done) return stale;
             _pending.Remove(texture);
-            var uploaded = pending.Target!;
-            pending.Target = null;
-            return Keep(texture, uploaded);
+            var made = pending.Done.ToArray();
+            pending.Done.Clear();
+            if (made.Length == 1) return Keep(texture, made[0]);
+            var strips = new Strip[made.Length];
+            for (var i = 0; i < made.Length; i++)
+            {
+                var part = parts[i];
+                float whole = part.WholeHeight;
+                strips[i] = new Strip(made[i], part.From / whole, part.To / whole, part.Top / whole, whole / part.Height);
+            }
+            return Keep(texture, null, strips);
         }
         if (_pending.Remove(texture, out var superseded)) superseded.Dispose();
 
-        var syncBudgetUsed = _syncTicksThisFrame >= (long)(FrameSyncBudget.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+        var syncBudgetUsed = _syncTicksThisFrame >= SyncBudgetTicks;
         if (texture.EncodedData is { } encoded && (texture.width * texture.height > SyncPixels || syncBudgetUsed))
         {
             var version = texture.Version;
-            _pending[texture] = new Pending(Task.Run(() => PrepareEncoded(encoded)), version);
-            return cached != null && !cached.Texture.IsDisposed ? cached.Texture : null;
+            var (above, size) = (StripAbove, StripSize);
+            _pending[texture] = new Pending(Task.Run(() => Parts(PrepareEncoded(encoded), above, size)), version);
+            return stale;
         }
 
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -117,14 +201,14 @@ public sealed class GpuTextures(GraphicsDevice device)
         return result;
     }
 
-    private Texture2D? Fail(EngineTexture texture, string? error)
+    private Entry? Fail(EngineTexture texture, string? error)
     {
         _failed.Add(texture);
         Engine.Debug.LogError($"Picture '{texture.name}' could not be uploaded: {error ?? "no pixels"}");
         return null;
     }
 
-    private Texture2D? Store(EngineTexture texture, Prepared ready)
+    private Entry? Store(EngineTexture texture, Prepared ready)
     {
         Texture2D uploaded;
         try { uploaded = Upload(ready); }
@@ -136,21 +220,50 @@ public sealed class GpuTextures(GraphicsDevice device)
         return Keep(texture, uploaded);
     }
 
-    private Texture2D Keep(EngineTexture texture, Texture2D uploaded)
+    private Entry Keep(EngineTexture texture, Texture2D? uploaded, Strip[]? strips = null)
     {
         (texture.RendererCache as IDisposable)?.Dispose();
-        texture.RendererCache = new Entry(uploaded, texture.Version);
+        var entry = new Entry(uploaded, strips, texture.Version);
+        texture.RendererCache = entry;
         Uploads++;
-        return uploaded;
+        return entry;
     }
 
     /// <summary>
     /// Uploads bands of rows of a prepared picture until this frame's budget is used (at least one band a call);
     /// true once every level is up. A big picture goes up over several frames, so no frame carries all of it.
     /// </summary>
+    private bool UploadSome(Pending p, Prepared[] parts)
+    {
+        while (p.Part < parts.Length)
+        {
+            if (!UploadSome(p, parts[p.Part])) return false;
+            p.Done.Add(p.Target!);
+            p.Target = null;
+            p.Part++;
+            p.Level = p.Row = 0;
+            if (_uploadedThisFrame >= FrameUploadBudget) break;
+        }
+        return p.Part >= parts.Length;
+    }
+
     private bool UploadSome(Pending p, Prepared ready)
     {
-        p.Target ??= new Texture2D(device, ready.Width, ready.Height, ready.Levels.Length > 1, SurfaceFormat.Color);
+        if (p.Target == null)
+        {
+            var big = ready.Bytes > FrameUploadBudget / 4;
+            // A software driver clears the whole mip chain of a new texture, tens of milliseconds for a level map:
+            // a big copy is made first thing in a frame that has made nothing else ready, and that frame then
+            // makes nothing more (its bands start next frame), so the two costs never add up in one frame.
+            if (big && !_unbudgeted && (_uploadedThisFrame > 0 || _syncTicksThisFrame > 0)) return false;
+            p.Target = new Texture2D(device, ready.Width, ready.Height, ready.Levels.Length > 1, SurfaceFormat.Color);
+            if (big && !_unbudgeted)
+            {
+                _uploadedThisFrame = FrameUploadBudget;
+                _syncTicksThisFrame = SyncBudgetTicks;
+                return false;
+            }
+        }
         var levels = Math.Min(p.Target.LevelCount, ready.Levels.Length);
         while (p.Level < levels)
         {
@@ -159,7 +272,7 @@ public sealed class GpuTextures(GraphicsDevice device)
             var rowBytes = w * 4L;
             var left = FrameUploadBudget - _uploadedThisFrame;
             var rows = (int)Math.Clamp(left / rowBytes, 1, h - p.Row);
-            p.Target.SetData(p.Level, new Microsoft.Xna.Framework.Rectangle(0, p.Row, w, rows), ready.Levels[p.Level], (int)(p.Row * rowBytes), (int)(rows * rowBytes));
+            p.Target.SetData(p.Level, new Microsoft.Xna.Framework.Rectangle(0, p.Row, w, rows), ready.Levels[p.Level], ready.Offset(p.Level) + (int)(p.Row * rowBytes), (int)(rows * rowBytes));
             _uploadedThisFrame += rows * rowBytes;
             p.Row += rows;
             if (p.Row >= h) { p.Level++; p.Row = 0; }
@@ -171,8 +284,36 @@ public sealed class GpuTextures(GraphicsDevice device)
     private Texture2D Upload(Prepared ready)
     {
         var t = new Texture2D(device, ready.Width, ready.Height, ready.Levels.Length > 1, SurfaceFormat.Color);
-        for (var l = 0; l < t.LevelCount && l < ready.Levels.Length; l++) t.SetData(l, null, ready.Levels[l], 0, ready.Levels[l].Length);
+        for (var l = 0; l < t.LevelCount && l < ready.Levels.Length; l++) t.SetData(l, null, ready.Levels[l], ready.Offset(l), ready.LevelBytes(l));
         return t;
+    }
+
+    /// <summary>
+    /// A prepared picture as the parts it is kept in: itself, or strips of whole rows of about
+    /// <paramref name="size"/> bytes when its top level is over <paramref name="above"/>. Each strip starts on a
+    /// row that every mip level divides, and carries a margin of that many rows beyond each end, so its levels
+    /// hold exactly the whole picture's pixels there.
+    /// </summary>
+    public static (Prepared[]? Parts, string? Error) Parts((Prepared? Ready, string? Error) prepared, long above, long size)
+    {
+        if (prepared.Ready is not { } whole) return (null, prepared.Error);
+        var (w, h, levels) = (whole.Width, whole.Height, whole.Levels.Length);
+        var rowBytes = w * 4L;
+        if (whole.Levels[0].LongLength <= above) return ([whole], null);
+        var align = 1 << (levels - 1);
+        var rows = (int)Math.Max(align, size / rowBytes / align * align);
+        if (rows >= h) return ([whole], null);
+        var parts = new List<Prepared>();
+        for (var from = 0; from < h; from += rows)
+        {
+            var to = Math.Min(h, from + rows);
+            var top = Math.Max(0, from - align);
+            var bottom = to >= h ? h : Math.Min(h, to + align);
+            var offsets = new int[levels];
+            for (var l = 0; l < levels; l++) offsets[l] = (top >> l) * Math.Max(1, w >> l) * 4;
+            parts.Add(new Prepared(w, bottom - top, whole.Levels) { Offsets = offsets, Top = top, WholeHeight = h, From = from, To = to });
+        }
+        return (parts.ToArray(), null);
     }
 
     /// <summary>Decodes and prepares an encoded picture; safe on any thread (it logs nothing, it reports).</summary>

@@ -146,10 +146,13 @@ public sealed class TextDrawer : IFontStashRenderer2, IDisposable
         void Pass(EngineVector2 offset, uint packed)
         {
             var colour = new Microsoft.Xna.Framework.Color { PackedValue = packed };
-            foreach (var line in item.Lines)
+            // by index and by segment: an enumerator of the line list and a substring per line would be garbage every pass
+            var lines = item.Lines;
+            for (var i = 0; i < lines.Count; i++)
             {
+                var line = lines[i];
                 if (line.Length <= 0 || line.Start < 0 || line.Start + line.Length > item.Text.Length) continue;
-                var text = item.Text.Substring(line.Start, line.Length);
+                var text = new StringSegment(item.Text, line.Start, line.Length);
                 _origin = new EngineVector2(line.X, line.Top) + offset;
                 font.DrawText(this, text, XnaVector2.Zero, colour);
                 if (bold)
@@ -171,6 +174,35 @@ public sealed class TextDrawer : IFontStashRenderer2, IDisposable
             }
         }
         Pass(EngineVector2.zero, item.Color);
+    }
+
+    /// <summary>
+    /// Makes the glyphs a text block needs before anything of the frame is drawn. A new glyph is written into the
+    /// glyph atlas; written between draws that already use the atlas, each write waits for the frame drawn so
+    /// far (a software driver finishes it first), so a screen of new text cost tens of milliseconds.
+    /// </summary>
+    public void PrepareGlyphs(Engine.Rendering.TextItem item)
+    {
+        if (item.Lines.Count == 0 || item.FontSize <= 0 || (item.Color >> 24) == 0) return;
+        var font = FontFor(item.FontSize, out _);
+        var lines = item.Lines;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (line.Length <= 0 || line.Start < 0 || line.Start + line.Length > item.Text.Length) continue;
+            font.DrawText(_glyphMaker, new StringSegment(item.Text, line.Start, line.Length), XnaVector2.Zero, Microsoft.Xna.Framework.Color.White);
+        }
+    }
+
+    private GlyphMaker? _glyphMakerField;
+    private GlyphMaker _glyphMaker => _glyphMakerField ??= new GlyphMaker(GraphicsDevice);
+
+    /// <summary>Lays text out without drawing it: the font makes the glyphs it lacks on the way.</summary>
+    private sealed class GlyphMaker(GraphicsDevice device) : IFontStashRenderer2
+    {
+        public GraphicsDevice GraphicsDevice { get; } = device;
+        public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
+            ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight) { }
     }
 
     private static (int h, int v) Split(TextAnchor a) => ((int)a % 3, (int)a / 3);

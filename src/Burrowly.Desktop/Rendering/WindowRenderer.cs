@@ -30,6 +30,7 @@ public sealed class WindowRenderer : IDisposable
 
     public WindowRenderer(GraphicsDevice device, byte[]? font)
     {
+        ReturnBigBlocksToTheSystem();
         _device = device;
         _batch = new GpuBatch(device);
         _disc = MakeDisc(device);
@@ -43,6 +44,11 @@ public sealed class WindowRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>Where the last game frame's drawing went, in milliseconds (for the benchmarks and the overlay).</summary>
+    public readonly record struct FrameParts(double BuildMs, double PicturesMs, double TextMs, double SubmitMs);
+    public FrameParts LastFrame { get; private set; }
+    private long _buildTicks;
+
     private void Begin(Letterbox box)
     {
         _device.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
@@ -55,6 +61,9 @@ public sealed class WindowRenderer : IDisposable
     {
         _batch.End();
         DrawCalls = _batch.DrawCalls;
+        static double Ms(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        LastFrame = new FrameParts(Ms(_buildTicks), Ms(_textures.WorkTicksThisFrame), Ms(_drawList.TextTicks), Ms(_batch.SubmitTicks));
+        _buildTicks = 0;
     }
 
     /// <summary>The GPU copies of the pictures this renderer draws (one set per picture: a picture keeps one copy).</summary>
@@ -68,7 +77,15 @@ public sealed class WindowRenderer : IDisposable
     {
         _textures.BeginFrame();
         if (complete) _textures.FinishPending();
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var list = _builder.Build(runtime);
+        _buildTicks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        DrawList(list, box, overlay);
+    }
+
+    /// <summary>Draws a draw list already built for this frame (the frame's pictures were started with <see cref="GpuTextures.BeginFrame"/>).</summary>
+    public void DrawList(DrawList list, Letterbox box, string? overlay = null)
+    {
         Begin(box);
         Rect(new Rect(0, 0, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight), list.ClearColor);
         _drawList.Draw(list);
@@ -169,6 +186,24 @@ public sealed class WindowRenderer : IDisposable
     private void Rect(Rect r, EngineColor c) =>
         _batch.Quad(null, new XnaVector2(r.xMin, r.yMin), new XnaVector2(r.xMin, r.yMax), new XnaVector2(r.xMax, r.yMax), new XnaVector2(r.xMax, r.yMin),
             XnaVector2.Zero, XnaVector2.One, TextDrawer.Premultiplied(c));
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mallopt")]
+    private static extern int MallocOption(int option, int value);
+
+    /// <summary>
+    /// The C allocator (glibc) serves blocks under a threshold from its heap and keeps them when freed; the
+    /// threshold grows with every big block freed, so after a level or two a software driver's textures of a few
+    /// megabytes (picture strips, backdrops) stay resident after the level that used them is gone. A fixed 4 MB
+    /// threshold gives them back to the system when freed (measured: about 190 MB less resident at the peak of
+    /// four level loads). Elsewhere (no glibc) nothing changes.
+    /// </summary>
+    private static void ReturnBigBlocksToTheSystem()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        const int mmapThreshold = -3; // M_MMAP_THRESHOLD
+        try { MallocOption(mmapThreshold, 4 * 1024 * 1024); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
 
     public void Dispose()
     {
