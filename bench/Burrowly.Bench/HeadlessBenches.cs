@@ -40,11 +40,8 @@ public static class HeadlessBenches
         var frames = 0;
         while (!runner.Finished)
         {
-            var t0 = Stopwatch.GetTimestamp();
-            driver.Host.Step(GameDriver.FrameTime);
-            var t1 = Stopwatch.GetTimestamp();
-            builder.Build(driver.Runtime);
-            var t2 = Stopwatch.GetTimestamp();
+            var inLevel = driver.ActiveScene != 0 && (GameDriver.FindLevelLoaded || GameDriver.PuzzleLevelLoaded);
+            var (t0, t1, t2) = inLevel ? LevelFrame(driver, builder) : OtherFrame(driver, builder);
             runner.AfterFrame();
             update.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
             draw.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
@@ -92,6 +89,23 @@ public static class HeadlessBenches
             ["summary"] = runner.SummaryLine(),
         });
         return 0;
+    }
+
+    // two copies of one frame, so a profiler's stacks tell frames inside a level from the others
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (long, long, long) LevelFrame(GameDriver driver, DrawListBuilder builder) => TimedFrame(driver, builder);
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (long, long, long) OtherFrame(GameDriver driver, DrawListBuilder builder) => TimedFrame(driver, builder);
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (long, long, long) TimedFrame(GameDriver driver, DrawListBuilder builder)
+    {
+        var t0 = Stopwatch.GetTimestamp();
+        driver.Host.Step(GameDriver.FrameTime);
+        var t1 = Stopwatch.GetTimestamp();
+        builder.Build(driver.Runtime);
+        return (t0, t1, Stopwatch.GetTimestamp());
     }
 
     /// <summary>

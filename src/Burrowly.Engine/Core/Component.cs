@@ -5,7 +5,7 @@ public abstract class Component : Object
 {
     private GameObject? _gameObject;
 
-    internal void AttachTo(GameObject go) => _gameObject = go;
+    internal void AttachTo(GameObject go) { _gameObject = go; EngineRuntime.TreeChanged(); }
 
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached");
     public Transform transform => gameObject.transform;
@@ -43,6 +43,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            EngineRuntime.TreeChanged();
             EngineRuntime.Current?.OnBehaviourEnabledChanged(this, value);
         }
     }

@@ -11,7 +11,8 @@ public sealed class GameObject : Object
     /// <summary>False while the object is being built from a template or scene builder: no lifecycle calls yet.</summary>
     internal bool _lifecycleReady;
 
-    public string tag { get; set; } = "Untagged";
+    private string _tag = "Untagged";
+    public string tag { get => _tag; set { if (_tag == value) return; _tag = value; EngineRuntime.TreeChanged(); } }
     public int layer { get; set; }
 
     public GameObject() : this("New Game Object") { }
@@ -67,6 +68,7 @@ public sealed class GameObject : Object
         if (_activeSelf == value || _destroyed) return;
         var before = activeInHierarchy;
         _activeSelf = value;
+        EngineRuntime.TreeChanged();
         var after = activeInHierarchy;
         if (before != after) EngineRuntime.Current?.OnHierarchyActiveChanged(this, after);
     }
@@ -97,6 +99,7 @@ public sealed class GameObject : Object
         rt.CopyFrom(old);
         _components[0] = rt;
         old.ReplaceWith(rt);
+        EngineRuntime.TreeChanged();
     }
 
     public T? GetComponent<T>() where T : class
@@ -142,10 +145,21 @@ public sealed class GameObject : Object
     internal void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return;
-        foreach (var c in _components)
-            if (c is T t && !c._destroyed) list.Add(t);
-        foreach (var child in transform._children)
-            child.gameObject.CollectInChildren(list, includeInactive);
+        CollectBelow(list, includeInactive);
+    }
+
+    // below an active object only each object's own switch matters (activeInHierarchy would walk up every time)
+    private void CollectBelow<T>(List<T> list, bool includeInactive) where T : class
+    {
+        var components = _components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i]._destroyed) list.Add(t);
+        var children = transform._children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].gameObject;
+            if (includeInactive || (child._activeSelf && !child._destroyed)) child.CollectBelow(list, includeInactive);
+        }
     }
 
     public T? GetComponentInParent<T>() where T : class
@@ -179,6 +193,7 @@ public sealed class GameObject : Object
     internal void SetScene(int sceneIndex)
     {
         _sceneIndex = sceneIndex;
+        EngineRuntime.TreeChanged();
         foreach (var child in transform._children) child.gameObject.SetScene(sceneIndex);
     }
 
