@@ -431,7 +431,19 @@ public sealed partial class EngineRuntime : IDisposable
 
     public IReadOnlyList<GameObject> RootsOfScene(int sceneIndex) => _roots.Where(r => !r._destroyed && r._sceneIndex == sceneIndex).ToList();
 
+    private readonly Dictionary<string, (int Version, GameObject? Found)> _foundByName = new();
+
     internal GameObject? FindGameObject(string nameOrPath)
+    {
+        // scripts look the same names up every frame; the answer only changes with the tree
+        if (_foundByName.TryGetValue(nameOrPath, out var known) && known.Version == TreeVersion) return known.Found;
+        var found = SearchGameObject(nameOrPath);
+        if (_foundByName.Count > 512) _foundByName.Clear();
+        _foundByName[nameOrPath] = (TreeVersion, found);
+        return found;
+    }
+
+    private GameObject? SearchGameObject(string nameOrPath)
     {
         if (nameOrPath.Contains('/'))
         {

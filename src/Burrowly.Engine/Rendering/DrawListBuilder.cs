@@ -100,7 +100,7 @@ public sealed class DrawListBuilder
         }
         // point lights glow over the whole world, after every sprite
         _pointLights.Clear();
-        foreach (var l in Object.FindObjectsOfType<Light2D>())
+        foreach (var l in rt.LiveObjectsOfType<Light2D>())
             if (l.lightType == Light2DType.Point && l.isActiveAndEnabled && (cam.cullingMask & (1 << (l.gameObject.layer & 31))) != 0) _pointLights.Add(l);
         foreach (var l in _pointLights) l.EmitGlow(_e, view, tint);
         _e.Material = null;
