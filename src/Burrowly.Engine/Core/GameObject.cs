@@ -13,7 +13,8 @@ public sealed class GameObject : Object
 
     private string _tag = "Untagged";
     public string tag { get => _tag; set { if (_tag == value) return; _tag = value; EngineRuntime.TreeChanged(); } }
-    public int layer { get; set; }
+    private int _layer;
+    public int layer { get => _layer; set { if (_layer == value) return; _layer = value; EngineRuntime.TreeChanged(); } }
 
     public GameObject() : this("New Game Object") { }
 
