@@ -50,8 +50,16 @@ public sealed partial class EngineRuntime : IDisposable
     /// </summary>
     internal int TreeVersion;
 
-    /// <summary>Notes a change to the live tree's shape on the current game (see <see cref="TreeVersion"/>).</summary>
-    internal static void TreeChanged() { if (t_current is { } rt) rt.TreeVersion++; }
+    /// <summary>
+    /// Notes a change to the live tree's shape (see <see cref="TreeVersion"/>) on the game that made the object and
+    /// on the game current on this thread, should a test reach into one game while another is current.
+    /// </summary>
+    internal static void TreeChanged(GameObject? go)
+    {
+        var own = go?._runtime;
+        if (own != null) own.TreeVersion++;
+        if (t_current is { } rt && !ReferenceEquals(rt, own)) rt.TreeVersion++;
+    }
 
     private readonly List<GameObject> _roots = new();
     private readonly List<ScriptComponent> _behaviours = new();
@@ -381,7 +389,7 @@ public sealed partial class EngineRuntime : IDisposable
         foreach (var child in go.transform._children.ToArray()) DestroyGameObjectNow(child.gameObject);
         foreach (var c in go._components.ToArray().Reverse()) rt?.TearDownComponent(c, go.activeInHierarchy);
         go._destroyed = true;
-        TreeChanged();
+        TreeChanged(go);
         var parent = go.transform._parent;
         if (parent != null) parent._children.Remove(go.transform);
         else rt?.UnregisterRoot(go);
@@ -395,7 +403,7 @@ public sealed partial class EngineRuntime : IDisposable
         Current?.TearDownComponent(c, c.gameObject.activeInHierarchy);
         c._destroyed = true;
         c.gameObject._components.Remove(c);
-        TreeChanged();
+        TreeChanged(c.gameObject);
     }
 
     private void TearDownComponent(Component c, bool wasActive)

@@ -6,15 +6,20 @@ namespace Burrowly.Engine;
 public sealed class GameObject : Object
 {
     internal readonly List<Component> _components = new(4);
+    /// <summary>The game this object was made in.</summary>
+    internal readonly EngineRuntime? _runtime = EngineRuntime.Current;
+    // activeInHierarchy, kept while the game's tree is unchanged
+    private int _activeVersion = -1;
+    private bool _activeKnown;
     private bool _activeSelf = true;
     internal int _sceneIndex;
     /// <summary>False while the object is being built from a template or scene builder: no lifecycle calls yet.</summary>
     internal bool _lifecycleReady;
 
     private string _tag = "Untagged";
-    public string tag { get => _tag; set { if (_tag == value) return; _tag = value; EngineRuntime.TreeChanged(); } }
+    public string tag { get => _tag; set { if (_tag == value) return; _tag = value; EngineRuntime.TreeChanged(this); } }
     private int _layer;
-    public int layer { get => _layer; set { if (_layer == value) return; _layer = value; EngineRuntime.TreeChanged(); } }
+    public int layer { get => _layer; set { if (_layer == value) return; _layer = value; EngineRuntime.TreeChanged(this); } }
 
     public GameObject() : this("New Game Object") { }
 
@@ -53,10 +58,14 @@ public sealed class GameObject : Object
     {
         get
         {
-            if (_destroyed) return false;
-            for (var t = transform; t != null; t = t.parent)
-                if (!t.gameObject._activeSelf) return false;
-            return true;
+            var rt = _runtime;
+            if (rt != null && _activeVersion == rt.TreeVersion) return _activeKnown;
+            var active = !_destroyed;
+            if (active)
+                for (var t = transform; t != null; t = t._parent)
+                    if (!t.gameObject._activeSelf) { active = false; break; }
+            if (rt != null) { _activeKnown = active; _activeVersion = rt.TreeVersion; }
+            return active;
         }
     }
 
@@ -69,7 +78,7 @@ public sealed class GameObject : Object
         if (_activeSelf == value || _destroyed) return;
         var before = activeInHierarchy;
         _activeSelf = value;
-        EngineRuntime.TreeChanged();
+        EngineRuntime.TreeChanged(this);
         var after = activeInHierarchy;
         if (before != after) EngineRuntime.Current?.OnHierarchyActiveChanged(this, after);
     }
@@ -100,7 +109,7 @@ public sealed class GameObject : Object
         rt.CopyFrom(old);
         _components[0] = rt;
         old.ReplaceWith(rt);
-        EngineRuntime.TreeChanged();
+        EngineRuntime.TreeChanged(this);
     }
 
     public T? GetComponent<T>() where T : class
@@ -194,7 +203,7 @@ public sealed class GameObject : Object
     internal void SetScene(int sceneIndex)
     {
         _sceneIndex = sceneIndex;
-        EngineRuntime.TreeChanged();
+        EngineRuntime.TreeChanged(this);
         foreach (var child in transform._children) child.gameObject.SetScene(sceneIndex);
     }
 

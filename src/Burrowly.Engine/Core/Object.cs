@@ -24,7 +24,7 @@ public abstract class Object
         {
             _name = value ?? "";
             // finding objects by name keeps its answers while the tree is unchanged
-            if (this is GameObject) EngineRuntime.TreeChanged();
+            if (this is GameObject go) EngineRuntime.TreeChanged(go);
         }
     }
 
