@@ -32,6 +32,8 @@ public static class HeadlessBenches
         var draw = new List<double>(20000);
         var levelWall = 0.0;
         var levelFrames = 0;
+        var slowWall = 0.0;
+        var slowFrames = 0;
         var rssHome = new List<double>();
         var heapHome = new List<double>();
         var gcWall = 0.0;
@@ -48,8 +50,11 @@ public static class HeadlessBenches
             var scene = driver.ActiveScene;
             if (scene != 0 && (GameDriver.FindLevelLoaded || GameDriver.PuzzleLevelLoaded))
             {
-                levelWall += Stopwatch.GetElapsedTime(t0, t2).TotalSeconds;
+                var frameSeconds = Stopwatch.GetElapsedTime(t0, t2).TotalSeconds;
+                levelWall += frameSeconds;
                 levelFrames++;
+                // how much of the time inside levels goes to the few long frames (level start, first use of code)
+                if (frameSeconds > 0.001) { slowWall += frameSeconds; slowFrames++; }
             }
             if (scene == 0 && lastScene != 0)
             {
@@ -73,6 +78,8 @@ public static class HeadlessBenches
             ["gamePerWall"] = gameSeconds / wallSeconds,
             ["insideLevelsGamePerWall"] = levelFrames * (double)GameDriver.FrameTime / levelWall,
             ["levelFrames"] = levelFrames,
+            ["levelFramesOver1Ms"] = slowFrames,
+            ["levelWallShareOver1Ms"] = levelWall > 0 ? slowWall / levelWall : 0,
             ["wholeProcessGamePerWall"] = gameSeconds / (Measure.MsSinceProcessStart() / 1000.0),
             ["updateMedianMs"] = Measure.Median(update),
             ["updateP99Ms"] = Measure.Percentile(update, 0.99),

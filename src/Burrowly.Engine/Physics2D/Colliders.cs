@@ -51,14 +51,15 @@ public abstract class Collider2D : ScriptComponent
     /// <summary>What the shape's size depends on besides <see cref="offset"/>, to tell when cached world shapes are stale.</summary>
     private protected abstract (float, float, float, object?) ShapeKey { get; }
 
-    // the world box and outlines, kept while the transform, the offset and the shape stay as they were
-    private Transform? _worldOwner;
-    private int _worldVersion;
-    private Vector2 _worldOffset;
-    private (float, float, float, object?) _worldShape;
-    private bool _boundsKnown, _outlinesKnown;
-    private Bounds _bounds;
-    private readonly List<(Vector2[] Points, bool Closed)> _outlines = new();
+    // the world box and outlines, kept while the transform, the offset and the shape stay as they were (a copy
+    // of the object works its own out)
+    [NonSerialized] private Transform? _worldOwner;
+    [NonSerialized] private int _worldVersion;
+    [NonSerialized] private Vector2 _worldOffset;
+    [NonSerialized] private (float, float, float, object?) _worldShape;
+    [NonSerialized] private bool _boundsKnown, _outlinesKnown;
+    [NonSerialized] private Bounds _bounds;
+    [NonSerialized] private readonly List<(Vector2[] Points, bool Closed)> _outlines = new();
 
     private void CheckWorldShape()
     {
@@ -98,8 +99,8 @@ public abstract class Collider2D : ScriptComponent
         return _outlines;
     }
 
-    private int _bodyTree = -1;
-    private Rigidbody2D? _body;
+    [NonSerialized] private int _bodyTree = -1;
+    [NonSerialized] private Rigidbody2D? _body;
 
     public Rigidbody2D? attachedRigidbody
     {
@@ -170,9 +171,44 @@ public sealed class CircleCollider2D : Collider2D
 /// Added to an object with a sprite and given no outline, it takes the sprite's rectangle and, where the picture's
 /// pixels can be read, only its visible (non-transparent) pixels, so touches follow the picture.
 /// </summary>
-public sealed class PolygonCollider2D : Collider2D
+public sealed class PolygonCollider2D : Collider2D, ICloneCallback
 {
-    private List<Vector2[]> _paths = [[new(-0.5f, -0.5f), new(-0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, -0.5f)]];
+    private List<Vector2[]> _pathsField = [[new(-0.5f, -0.5f), new(-0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, -0.5f)]];
+    [NonSerialized] private Task<(Vector2[] Hull, byte[] Alpha)?>? _pendingHull;
+    [NonSerialized] private Sprite? _hullSprite;
+
+    private List<Vector2[]> _paths
+    {
+        get
+        {
+            if (_pendingHull != null) TakeHull();
+            return _pathsField;
+        }
+        set { _pendingHull = null; _pathsField = value; }
+    }
+
+    private void TakeHull()
+    {
+        var task = _pendingHull!;
+        _pendingHull = null;
+        (Vector2[] Hull, byte[] Alpha)? done = null;
+        try { done = task.GetAwaiter().GetResult(); }
+        catch (Exception e) { Debug.LogWarning($"Outline of '{name}' from its picture failed: {e.Message}"); }
+        if (done is { } d) _pathsField = [d.Hull];
+        // not decoded there: the usual path decodes (and reports a broken picture) here
+        else _pathsField = [SpriteOutline.Hull(_hullSprite, _spriteRect, _spriteFlipX, _spriteFlipY)];
+        if (done is { } ok) _hullSprite?.texture.AdoptAlphaMask(ok.Alpha);
+        _hullSprite = null;
+        PathsChanged();
+    }
+
+    /// <summary>A copy takes the outlines of its source, worked out if they were still on their way.</summary>
+    void ICloneCallback.OnCloned(Component source)
+    {
+        if (source is not PolygonCollider2D src) return;
+        _pathsField = src._paths.Select(p => (Vector2[])p.Clone()).ToList();
+        PathsChanged();
+    }
     private bool _shapeSet;
     private Sprite? _fromSprite;
     private Rect _spriteRect;
@@ -182,8 +218,8 @@ public sealed class PolygonCollider2D : Collider2D
     public const float SpriteAlphaThreshold = 0.1f;
 
     // bumped whenever the outlines change, so cached world shapes are made again
-    private int _pathsStamp;
-    private Rect? _localBounds;
+    [NonSerialized] private int _pathsStamp;
+    [NonSerialized] private Rect? _localBounds;
 
     public Vector2[] points { get => _paths.Count > 0 ? _paths[0] : []; set => SetPath(0, value); }
     public int pathCount { get => _paths.Count; set { _shapeSet = true; _fromSprite = null; PathsChanged(); while (_paths.Count < value) _paths.Add([]); if (_paths.Count > value) _paths.RemoveRange(value, _paths.Count - value); } }
@@ -193,7 +229,10 @@ public sealed class PolygonCollider2D : Collider2D
         base.Awake();
         if (_shapeSet || GetComponent<SpriteRenderer>() is not { sprite: not null } sr) return;
         var r = sr.LocalRect;
-        _paths = [SpriteOutline.Hull(sr.sprite, r, sr.flipX, sr.flipY)];
+        // the outline waits for its picture on a worker thread; the first use of the shape takes it
+        _pendingHull = SpriteOutline.HullInBackground(sr.sprite, r, sr.flipX, sr.flipY);
+        _hullSprite = sr.sprite;
+        if (_pendingHull == null) _paths = [SpriteOutline.Hull(sr.sprite, r, sr.flipX, sr.flipY)];
         PathsChanged();
         _fromSprite = sr.sprite;
         _spriteRect = r;
@@ -214,7 +253,14 @@ public sealed class PolygonCollider2D : Collider2D
 
     private void PathsChanged() { _pathsStamp++; _localBounds = null; }
 
-    private protected override (float, float, float, object?) ShapeKey => (_pathsStamp, 0, 0, _paths);
+    private protected override (float, float, float, object?) ShapeKey
+    {
+        get
+        {
+            var paths = _paths; // takes a pending outline first, which moves the stamp
+            return (_pathsStamp, 0, 0, paths);
+        }
+    }
 
     public void SetPath(int index, List<Vector2> path) => SetPath(index, path.ToArray());
 

@@ -62,8 +62,8 @@ public abstract class Selectable : ScriptComponent, IRequiresRectTransform,
         return true;
     }
 
-    private readonly List<CanvasGroup> _groupsAbove = new();
-    private int _groupsVersion = -1;
+    [NonSerialized] private readonly List<CanvasGroup> _groupsAbove = new();
+    [NonSerialized] private int _groupsVersion = -1;
 
     public bool IsActive() => isActiveAndEnabled;
     protected bool IsPressed() => IsActive() && _pointerDown && _pointerInside;
