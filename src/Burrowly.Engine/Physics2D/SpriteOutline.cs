@@ -44,7 +44,12 @@ public static class SpriteOutline
         int w = texture.width, h = texture.height;
         if (ImageInfo.SizeProblem(w, h) != null) return null;
         var sr = sprite.rect;
-        return Task.Run<(Vector2[] Hull, byte[] Alpha)?>(() =>
+        // one picture at a time per game: a room's decodes at once held their pixels together and raised the
+        // peak memory more than they saved time
+        var lanes = s_decoding.Value;
+        var lane = lanes.Next++ % lanes.Tasks.Length;
+        var previous = lanes.Tasks[lane];
+        var task = previous.ContinueWith<(Vector2[] Hull, byte[] Alpha)?>(_ =>
         {
             byte[]? rgba;
             try { rgba = decode(encoded); }
@@ -54,8 +59,18 @@ public static class SpriteOutline
             for (var i = 0; i < alpha.Length; i++) alpha[i] = rgba[i * 4 + 3];
             float Alpha(int x, int y) => x < 0 || y < 0 || x >= w || y >= h ? 0f : alpha[(h - 1 - y) * w + x] / 255f;
             return (HullOf(sr, local, flipX, flipY, Alpha), alpha);
-        });
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        lanes.Tasks[lane] = task;
+        return task;
     }
+
+    private sealed class DecodeLanes
+    {
+        public readonly Task[] Tasks = [Task.CompletedTask];
+        public int Next;
+    }
+
+    private static readonly PerGame<DecodeLanes> s_decoding = new(() => new DecodeLanes());
 
     private static Vector2[] HullOf(Rect sr, Rect local, bool flipX, bool flipY, Func<int, int, float> alphaAt)
     {
