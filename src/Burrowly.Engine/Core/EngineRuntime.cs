@@ -195,7 +195,11 @@ public sealed partial class EngineRuntime : IDisposable
             Routines.Resume(Routines.WaitKind.EndOfFrame);
             RunPhase(FramePhase.EndOfFrame);
             ProcessDestroys();
-            if (Scenes.ApplyPending()) RunPhase(FramePhase.AfterSceneSwitch);
+            if (Scenes.ApplyPending())
+            {
+                ForgetTreeLookups();
+                RunPhase(FramePhase.AfterSceneSwitch);
+            }
             ProcessDestroys();
         }
         finally { _inFrame = false; }
@@ -496,10 +500,23 @@ public sealed partial class EngineRuntime : IDisposable
 
     private readonly Dictionary<Type, object> _byType = new();
 
-    private sealed class TypeCache<T> where T : Component
+    private interface ITypeCache { void Forget(); }
+
+    private sealed class TypeCache<T> : ITypeCache where T : Component
     {
         public readonly List<T> Items = new();
         public int Version = -1;
+        public void Forget() { Items.Clear(); Version = -1; }
+    }
+
+    /// <summary>
+    /// After a scene switch the kept answers would hold the left scene's objects (and through them its pictures)
+    /// until asked again: they are dropped.
+    /// </summary>
+    private void ForgetTreeLookups()
+    {
+        foreach (var c in _byType.Values) ((ITypeCache)c).Forget();
+        _foundByName.Clear();
     }
 
     /// <summary>
