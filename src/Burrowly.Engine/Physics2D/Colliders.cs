@@ -174,7 +174,7 @@ public sealed class CircleCollider2D : Collider2D
 public sealed class PolygonCollider2D : Collider2D, ICloneCallback
 {
     private List<Vector2[]> _pathsField = [[new(-0.5f, -0.5f), new(-0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, -0.5f)]];
-    [NonSerialized] private Task<(Vector2[] Hull, byte[] Alpha)?>? _pendingHull;
+    [NonSerialized] private SpriteOutline.HullJob? _pendingHull;
     [NonSerialized] private Sprite? _hullSprite;
 
     private List<Vector2[]> _paths
@@ -189,11 +189,9 @@ public sealed class PolygonCollider2D : Collider2D, ICloneCallback
 
     private void TakeHull()
     {
-        var task = _pendingHull!;
+        var job = _pendingHull!;
         _pendingHull = null;
-        (Vector2[] Hull, byte[] Alpha)? done = null;
-        try { done = task.GetAwaiter().GetResult(); }
-        catch (Exception e) { Debug.LogWarning($"Outline of '{name}' from its picture failed: {e.Message}"); }
+        var done = job.Take();
         if (done is { } d) _pathsField = [d.Hull];
         // not decoded there: the usual path decodes (and reports a broken picture) here
         else _pathsField = [SpriteOutline.Hull(_hullSprite, _spriteRect, _spriteFlipX, _spriteFlipY)];
