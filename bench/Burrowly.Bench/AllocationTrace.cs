@@ -13,6 +13,8 @@ public static class AllocationTrace
     {
         public readonly Dictionary<string, int> Samples = new();
         public bool Recording;
+        /// <summary>The frame thread's system id: its samples are marked, the allocation target counts only them.</summary>
+        public long FrameThread = -1;
 
         protected override void OnEventSourceCreated(EventSource source)
         {
@@ -25,13 +27,17 @@ public static class AllocationTrace
             if (!Recording || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.PayloadNames == null) return;
             var i = e.PayloadNames.IndexOf("TypeName");
             var name = i >= 0 ? e.Payload?[i] as string ?? "?" : "?";
+            if (e.OSThreadId == FrameThread) name = "frame:" + name;
             lock (Samples) Samples[name] = Samples.GetValueOrDefault(name) + 1;
         }
     }
 
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern int gettid();
+
     public static int Run(int frames)
     {
-        using var listener = new Listener();
+        using var listener = new Listener { FrameThread = gettid() };
         using var d = new GameDriver();
         var builder = new Burrowly.Engine.Rendering.DrawListBuilder();
         void Record(string state)

@@ -32,6 +32,8 @@ public static class HeadlessBenches
         var draw = new List<double>(20000);
         var levelWall = 0.0;
         var levelFrames = 0;
+        var slowWall = 0.0;
+        var slowFrames = 0;
         var rssHome = new List<double>();
         var heapHome = new List<double>();
         var gcWall = 0.0;
@@ -40,19 +42,19 @@ public static class HeadlessBenches
         var frames = 0;
         while (!runner.Finished)
         {
-            var t0 = Stopwatch.GetTimestamp();
-            driver.Host.Step(GameDriver.FrameTime);
-            var t1 = Stopwatch.GetTimestamp();
-            builder.Build(driver.Runtime);
-            var t2 = Stopwatch.GetTimestamp();
+            var inLevel = driver.ActiveScene != 0 && (GameDriver.FindLevelLoaded || GameDriver.PuzzleLevelLoaded);
+            var (t0, t1, t2) = inLevel ? LevelFrame(driver, builder) : OtherFrame(driver, builder);
             runner.AfterFrame();
             update.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
             draw.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
             var scene = driver.ActiveScene;
             if (scene != 0 && (GameDriver.FindLevelLoaded || GameDriver.PuzzleLevelLoaded))
             {
-                levelWall += Stopwatch.GetElapsedTime(t0, t2).TotalSeconds;
+                var frameSeconds = Stopwatch.GetElapsedTime(t0, t2).TotalSeconds;
+                levelWall += frameSeconds;
                 levelFrames++;
+                // how much of the time inside levels goes to the few long frames (level start, first use of code)
+                if (frameSeconds > 0.001) { slowWall += frameSeconds; slowFrames++; }
             }
             if (scene == 0 && lastScene != 0)
             {
@@ -76,6 +78,8 @@ public static class HeadlessBenches
             ["gamePerWall"] = gameSeconds / wallSeconds,
             ["insideLevelsGamePerWall"] = levelFrames * (double)GameDriver.FrameTime / levelWall,
             ["levelFrames"] = levelFrames,
+            ["levelFramesOver1Ms"] = slowFrames,
+            ["levelWallShareOver1Ms"] = levelWall > 0 ? slowWall / levelWall : 0,
             ["wholeProcessGamePerWall"] = gameSeconds / (Measure.MsSinceProcessStart() / 1000.0),
             ["updateMedianMs"] = Measure.Median(update),
             ["updateP99Ms"] = Measure.Percentile(update, 0.99),
@@ -92,6 +96,23 @@ public static class HeadlessBenches
             ["summary"] = runner.SummaryLine(),
         });
         return 0;
+    }
+
+    // two copies of one frame, so a profiler's stacks tell frames inside a level from the others
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (long, long, long) LevelFrame(GameDriver driver, DrawListBuilder builder) => TimedFrame(driver, builder);
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (long, long, long) OtherFrame(GameDriver driver, DrawListBuilder builder) => TimedFrame(driver, builder);
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (long, long, long) TimedFrame(GameDriver driver, DrawListBuilder builder)
+    {
+        var t0 = Stopwatch.GetTimestamp();
+        driver.Host.Step(GameDriver.FrameTime);
+        var t1 = Stopwatch.GetTimestamp();
+        builder.Build(driver.Runtime);
+        return (t0, t1, Stopwatch.GetTimestamp());
     }
 
     /// <summary>

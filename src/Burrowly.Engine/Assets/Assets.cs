@@ -60,6 +60,23 @@ public sealed class Texture2D : Object
         return _rgba;
     }
 
+    /// <summary>
+    /// Can the pixels' alpha be read (<see cref="GetAlpha"/>)? Decodes only the alpha when nothing is decoded yet,
+    /// so an outline does not keep the picture's full pixels.
+    /// </summary>
+    internal bool HasReadableAlpha() => _rgba != null || AlphaMask() != null;
+
+    /// <summary>An encoded picture whose pixels nobody has decoded yet (and that has not failed to decode).</summary>
+    internal bool NeedsDecoding => _rgba == null && _alpha == null && EncodedData != null && !_undecodable;
+
+    /// <summary>Takes the alpha of this picture decoded elsewhere (a worker thread), so hit tests need not decode it again.</summary>
+    internal void AdoptAlphaMask(byte[] alpha)
+    {
+        if (_rgba != null || _alpha != null || EncodedData == null || alpha.Length != width * height) return;
+        _alpha = alpha;
+        _alphaVersion = Version;
+    }
+
     public void SetRawRgba(byte[] rgba, int w, int h)
     {
         _rgba = rgba; width = w; height = h; EncodedData = null; _undecodable = false; Version++;

@@ -5,8 +5,9 @@ public abstract class Component : Object
 {
     private GameObject? _gameObject;
 
-    internal void AttachTo(GameObject go) => _gameObject = go;
+    internal void AttachTo(GameObject go) { _gameObject = go; EngineRuntime.TreeChanged(go); }
 
+    internal GameObject? _gameObjectOrNull => _gameObject;
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached");
     public Transform transform => gameObject.transform;
     public RectTransform? rectTransform => gameObject.transform as RectTransform;
@@ -43,6 +44,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            EngineRuntime.TreeChanged(_gameObjectOrNull);
             EngineRuntime.Current?.OnBehaviourEnabledChanged(this, value);
         }
     }

@@ -43,6 +43,24 @@ public sealed partial class EngineRuntime : IDisposable
     public System.Random Random { get; set; } = new();
     private int _nextObjectId;
 
+    /// <summary>
+    /// Counts changes to the shape of the live tree: objects made, parented, reordered, switched on or off,
+    /// destroyed, components added or removed, behaviours enabled or disabled, tags set. Per-frame look-ups
+    /// (objects by type, the main camera, the canvases) keep their answer while it stays the same.
+    /// </summary>
+    internal int TreeVersion;
+
+    /// <summary>
+    /// Notes a change to the live tree's shape (see <see cref="TreeVersion"/>) on the game that made the object and
+    /// on the game current on this thread, should a test reach into one game while another is current.
+    /// </summary>
+    internal static void TreeChanged(GameObject? go)
+    {
+        var own = go?._runtime;
+        if (own != null) own.TreeVersion++;
+        if (t_current is { } rt && !ReferenceEquals(rt, own)) rt.TreeVersion++;
+    }
+
     private readonly List<GameObject> _roots = new();
     private readonly List<ScriptComponent> _behaviours = new();
     private readonly List<ScriptComponent> _pendingStart = new();
@@ -177,7 +195,11 @@ public sealed partial class EngineRuntime : IDisposable
             Routines.Resume(Routines.WaitKind.EndOfFrame);
             RunPhase(FramePhase.EndOfFrame);
             ProcessDestroys();
-            if (Scenes.ApplyPending()) RunPhase(FramePhase.AfterSceneSwitch);
+            if (Scenes.ApplyPending())
+            {
+                ForgetTreeLookups();
+                RunPhase(FramePhase.AfterSceneSwitch);
+            }
             ProcessDestroys();
         }
         finally { _inFrame = false; }
@@ -371,6 +393,7 @@ public sealed partial class EngineRuntime : IDisposable
         foreach (var child in go.transform._children.ToArray()) DestroyGameObjectNow(child.gameObject);
         foreach (var c in go._components.ToArray().Reverse()) rt?.TearDownComponent(c, go.activeInHierarchy);
         go._destroyed = true;
+        TreeChanged(go);
         var parent = go.transform._parent;
         if (parent != null) parent._children.Remove(go.transform);
         else rt?.UnregisterRoot(go);
@@ -384,6 +407,7 @@ public sealed partial class EngineRuntime : IDisposable
         Current?.TearDownComponent(c, c.gameObject.activeInHierarchy);
         c._destroyed = true;
         c.gameObject._components.Remove(c);
+        TreeChanged(c.gameObject);
     }
 
     private void TearDownComponent(Component c, bool wasActive)
@@ -401,14 +425,15 @@ public sealed partial class EngineRuntime : IDisposable
 
     // ---- roots and search ----
 
-    internal void RegisterRoot(GameObject go) { if (!_roots.Contains(go)) _roots.Add(go); }
-    internal void UnregisterRoot(GameObject go) => _roots.Remove(go);
+    internal void RegisterRoot(GameObject go) { TreeVersion++; if (!_roots.Contains(go)) _roots.Add(go); }
+    internal void UnregisterRoot(GameObject go) { TreeVersion++; _roots.Remove(go); }
     internal int RootIndex(GameObject go) => _roots.IndexOf(go);
     /// <summary>Root objects in order without copying (the draw list and raycasters walk it every frame).</summary>
     internal List<GameObject> RootList => _roots;
 
     internal void SetRootIndex(GameObject go, int index)
     {
+        TreeVersion++;
         _roots.Remove(go);
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
     }
@@ -418,7 +443,19 @@ public sealed partial class EngineRuntime : IDisposable
 
     public IReadOnlyList<GameObject> RootsOfScene(int sceneIndex) => _roots.Where(r => !r._destroyed && r._sceneIndex == sceneIndex).ToList();
 
+    private readonly Dictionary<string, (int Version, GameObject? Found)> _foundByName = new();
+
     internal GameObject? FindGameObject(string nameOrPath)
+    {
+        // scripts look the same names up every frame; the answer only changes with the tree
+        if (_foundByName.TryGetValue(nameOrPath, out var known) && known.Version == TreeVersion) return known.Found;
+        var found = SearchGameObject(nameOrPath);
+        if (_foundByName.Count > 512) _foundByName.Clear();
+        _foundByName[nameOrPath] = (TreeVersion, found);
+        return found;
+    }
+
+    private GameObject? SearchGameObject(string nameOrPath)
     {
         if (nameOrPath.Contains('/'))
         {
@@ -455,19 +492,52 @@ public sealed partial class EngineRuntime : IDisposable
 
     internal T? FindObjectOfType<T>() where T : Component
     {
-        foreach (var r in Roots.ToArray())
-        {
-            var f = r.GetComponentInChildren<T>();
-            if (f != null) return f;
-        }
-        return null;
+        var all = LiveObjectsOfType<T>();
+        return all.Count > 0 ? all[0] : null;
     }
 
-    internal T[] FindObjectsOfType<T>() where T : Component
+    internal T[] FindObjectsOfType<T>() where T : Component => LiveObjectsOfType<T>().ToArray();
+
+    private readonly Dictionary<Type, object> _byType = new();
+
+    private interface ITypeCache { void Forget(); }
+
+    private sealed class TypeCache<T> : ITypeCache where T : Component
     {
-        var list = new List<T>();
-        foreach (var r in Roots.ToArray()) r.CollectInChildren(list, false);
-        return list.ToArray();
+        public readonly List<T> Items = new();
+        public int Version = -1;
+        public void Forget() { Items.Clear(); Version = -1; }
+    }
+
+    /// <summary>
+    /// After a scene switch the kept answers would hold the left scene's objects (and through them its pictures)
+    /// until asked again: they are dropped.
+    /// </summary>
+    private void ForgetTreeLookups()
+    {
+        foreach (var c in _byType.Values) ((ITypeCache)c).Forget();
+        _foundByName.Clear();
+    }
+
+    /// <summary>
+    /// The live components of a type on active objects, in tree order, as a list kept by the runtime: walked again
+    /// only after the tree's shape changed. Read it before anything changes the tree; never change it.
+    /// </summary>
+    internal List<T> LiveObjectsOfType<T>() where T : Component
+    {
+        TypeCache<T> cache;
+        if (_byType.TryGetValue(typeof(T), out var o)) cache = (TypeCache<T>)o;
+        else _byType[typeof(T)] = cache = new TypeCache<T>();
+        if (cache.Version == TreeVersion) return cache.Items;
+        cache.Items.Clear();
+        var roots = _roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var r = roots[i];
+            if (!r._destroyed && r._sceneIndex != Scene.AssetIndex) r.CollectInChildren(cache.Items, false);
+        }
+        cache.Version = TreeVersion;
+        return cache.Items;
     }
 
     public void Dispose()

@@ -6,13 +6,20 @@ namespace Burrowly.Engine;
 public sealed class GameObject : Object
 {
     internal readonly List<Component> _components = new(4);
+    /// <summary>The game this object was made in.</summary>
+    internal readonly EngineRuntime? _runtime = EngineRuntime.Current;
+    // activeInHierarchy, kept while the game's tree is unchanged
+    private int _activeVersion = -1;
+    private bool _activeKnown;
     private bool _activeSelf = true;
     internal int _sceneIndex;
     /// <summary>False while the object is being built from a template or scene builder: no lifecycle calls yet.</summary>
     internal bool _lifecycleReady;
 
-    public string tag { get; set; } = "Untagged";
-    public int layer { get; set; }
+    private string _tag = "Untagged";
+    public string tag { get => _tag; set { if (_tag == value) return; _tag = value; EngineRuntime.TreeChanged(this); } }
+    private int _layer;
+    public int layer { get => _layer; set { if (_layer == value) return; _layer = value; EngineRuntime.TreeChanged(this); } }
 
     public GameObject() : this("New Game Object") { }
 
@@ -51,10 +58,14 @@ public sealed class GameObject : Object
     {
         get
         {
-            if (_destroyed) return false;
-            for (var t = transform; t != null; t = t.parent)
-                if (!t.gameObject._activeSelf) return false;
-            return true;
+            var rt = _runtime;
+            if (rt != null && _activeVersion == rt.TreeVersion) return _activeKnown;
+            var active = !_destroyed;
+            if (active)
+                for (var t = transform; t != null; t = t._parent)
+                    if (!t.gameObject._activeSelf) { active = false; break; }
+            if (rt != null) { _activeKnown = active; _activeVersion = rt.TreeVersion; }
+            return active;
         }
     }
 
@@ -67,6 +78,7 @@ public sealed class GameObject : Object
         if (_activeSelf == value || _destroyed) return;
         var before = activeInHierarchy;
         _activeSelf = value;
+        EngineRuntime.TreeChanged(this);
         var after = activeInHierarchy;
         if (before != after) EngineRuntime.Current?.OnHierarchyActiveChanged(this, after);
     }
@@ -97,6 +109,7 @@ public sealed class GameObject : Object
         rt.CopyFrom(old);
         _components[0] = rt;
         old.ReplaceWith(rt);
+        EngineRuntime.TreeChanged(this);
     }
 
     public T? GetComponent<T>() where T : class
@@ -142,10 +155,21 @@ public sealed class GameObject : Object
     internal void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return;
-        foreach (var c in _components)
-            if (c is T t && !c._destroyed) list.Add(t);
-        foreach (var child in transform._children)
-            child.gameObject.CollectInChildren(list, includeInactive);
+        CollectBelow(list, includeInactive);
+    }
+
+    // below an active object only each object's own switch matters (activeInHierarchy would walk up every time)
+    private void CollectBelow<T>(List<T> list, bool includeInactive) where T : class
+    {
+        var components = _components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i]._destroyed) list.Add(t);
+        var children = transform._children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].gameObject;
+            if (includeInactive || (child._activeSelf && !child._destroyed)) child.CollectBelow(list, includeInactive);
+        }
     }
 
     public T? GetComponentInParent<T>() where T : class
@@ -179,6 +203,7 @@ public sealed class GameObject : Object
     internal void SetScene(int sceneIndex)
     {
         _sceneIndex = sceneIndex;
+        EngineRuntime.TreeChanged(this);
         foreach (var child in transform._children) child.gameObject.SetScene(sceneIndex);
     }
 

@@ -16,6 +16,9 @@ public sealed class Invokes
 
     private readonly EngineRuntime _rt;
     private readonly List<Entry> _entries = new();
+    // the calls due are read from a copy (a call may add or cancel others); the copy is kept between frames
+    private readonly List<Entry> _running = new();
+    private bool _inRun;
 
     internal Invokes(EngineRuntime rt) { _rt = rt; }
 
@@ -39,15 +42,28 @@ public sealed class Invokes
     {
         if (_entries.Count == 0) return;
         var now = _rt.Clock.Time;
-        foreach (var e in _entries.ToArray())
+        var nested = _inRun;
+        var due = nested ? new List<Entry>(_entries) : _running;
+        if (!nested) { _running.Clear(); _running.AddRange(_entries); }
+        _inRun = true;
+        try
         {
-            if (e.Cancelled || e.At > now + GameClock.Tolerance) continue;
-            if (e.Target._destroyed) { e.Cancelled = true; continue; }
-            if (!e.Target.gameObject.activeInHierarchy) { if (e.Repeat < 0) e.Cancelled = true; else e.At += e.Repeat; continue; }
-            if (e.Repeat > 0) e.At += e.Repeat; else e.Cancelled = true;
-            MessageDispatch.Invoke(e.Target, e.Method, null);
+            foreach (var e in due) Call(e, now);
+        }
+        finally
+        {
+            if (!nested) { _inRun = false; _running.Clear(); }
         }
         _entries.RemoveAll(e => e.Cancelled);
+    }
+
+    private static void Call(Entry e, double now)
+    {
+        if (e.Cancelled || e.At > now + GameClock.Tolerance) return;
+        if (e.Target._destroyed) { e.Cancelled = true; return; }
+        if (!e.Target.gameObject.activeInHierarchy) { if (e.Repeat < 0) e.Cancelled = true; else e.At += e.Repeat; return; }
+        if (e.Repeat > 0) e.At += e.Repeat; else e.Cancelled = true;
+        MessageDispatch.Invoke(e.Target, e.Method, null);
     }
 }
 
@@ -59,15 +75,15 @@ internal static class MessageDispatch
     public static bool Invoke(ScriptComponent target, string method, object? arg, bool warnIfMissing = true)
     {
         var type = target.GetType();
-        var m = Find(type, method);
-        if (m == null)
+        var found = Lookup(type, method);
+        if (found == null)
         {
             if (warnIfMissing) Debug.LogWarning($"{type.Name} has no operation named '{method}'");
             return false;
         }
+        var (m, ps) = found.Value;
         try
         {
-            var ps = m.GetParameters();
             var result = m.Invoke(target, ps.Length == 0 ? null : [arg is null || ps[0].ParameterType.IsInstanceOfType(arg) ? arg : Convert.ChangeType(arg, ps[0].ParameterType, System.Globalization.CultureInfo.InvariantCulture)]);
             if (result is System.Collections.IEnumerator routine) target.StartCoroutine(routine);
         }
@@ -81,6 +97,19 @@ internal static class MessageDispatch
             Debug.LogError($"{type.Name}.{method} cannot take {arg?.GetType().Name ?? "null"}: {e.Message}");
         }
         return true;
+    }
+
+    // operations by type and name, found once per game (repeating calls and messages look them up every time)
+    private static readonly PerGame<Dictionary<(Type, string), (MethodInfo, ParameterInfo[])?>> s_found = new(() => new());
+
+    private static (MethodInfo Method, ParameterInfo[] Parameters)? Lookup(Type type, string method)
+    {
+        var known = s_found.Value;
+        if (known.TryGetValue((type, method), out var f)) return f;
+        var m = Find(type, method);
+        f = m == null ? null : (m, m.GetParameters());
+        known[(type, method)] = f;
+        return f;
     }
 
     public static MethodInfo? Find(Type type, string method)

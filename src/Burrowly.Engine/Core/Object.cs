@@ -17,7 +17,16 @@ public abstract class Object
         _id = EngineRuntime.Current?.NextObjectId() ?? System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
     }
 
-    public virtual string name { get => _name; set => _name = value ?? ""; }
+    public virtual string name
+    {
+        get => _name;
+        set
+        {
+            _name = value ?? "";
+            // finding objects by name keeps its answers while the tree is unchanged
+            if (this is GameObject go) EngineRuntime.TreeChanged(go);
+        }
+    }
 
     public int GetInstanceID() => _id;
 

@@ -160,6 +160,7 @@ public class Transform : Component, IEnumerable<Transform>
         if (_parent != null) _parent._children.Remove(this);
         else rt?.UnregisterRoot(gameObject);
         _parent = newParent;
+        EngineRuntime.TreeChanged(gameObject);
         if (newParent != null)
         {
             newParent._children.Add(this);
@@ -195,6 +196,7 @@ public class Transform : Component, IEnumerable<Transform>
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
         _version++;
+        EngineRuntime.TreeChanged(gameObject);
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -239,6 +241,7 @@ public class Transform : Component, IEnumerable<Transform>
     /// <summary>Moves tree links from this transform to its replacement (used when an object becomes a UI object).</summary>
     internal void ReplaceWith(Transform replacement)
     {
+        EngineRuntime.TreeChanged(gameObject);
         replacement._parent = _parent;
         if (_parent != null) { var i = _parent._children.IndexOf(this); _parent._children[i] = replacement; }
         foreach (var c in _children) { c._parent = replacement; replacement._children.Add(c); }

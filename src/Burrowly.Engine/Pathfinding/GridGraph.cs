@@ -73,7 +73,17 @@ public sealed class GridGraph
         ((obstacleLayers & (1 << (c.gameObject.layer & 31))) != 0 || obstacleTags.Contains(c.gameObject.tag));
 
     /// <summary>A copy of the walkable flags for a search off the main thread.</summary>
-    internal GridSnapshot Snapshot() => new(WorldRect, nodeSize, width, depth, (bool[])_walkable.Clone());
+    // every path request searches a snapshot on a worker; requests between scans share one copy
+    private GridSnapshot? _snapshot;
+    private bool[]? _snapshotOf;
+
+    internal GridSnapshot Snapshot()
+    {
+        if (_snapshot is { } s && ReferenceEquals(_snapshotOf, _walkable) && s.Rect == WorldRect && s.NodeSize == nodeSize && s.Width == width && s.Depth == depth)
+            return s;
+        _snapshotOf = _walkable;
+        return _snapshot = new(WorldRect, nodeSize, width, depth, (bool[])_walkable.Clone());
+    }
 }
 
 internal sealed record GridSnapshot(Rect Rect, float NodeSize, int Width, int Depth, bool[] Walkable)

@@ -48,18 +48,71 @@ public abstract class Collider2D : ScriptComponent
     /// <summary>Local-space box of the shape, relative to <see cref="offset"/>.</summary>
     protected abstract Rect LocalBounds { get; }
 
+    /// <summary>What the shape's size depends on besides <see cref="offset"/>, to tell when cached world shapes are stale.</summary>
+    private protected abstract (float, float, float, object?) ShapeKey { get; }
+
+    // the world box and outlines, kept while the transform, the offset and the shape stay as they were (a copy
+    // of the object works its own out)
+    [NonSerialized] private Transform? _worldOwner;
+    [NonSerialized] private int _worldVersion;
+    [NonSerialized] private Vector2 _worldOffset;
+    [NonSerialized] private (float, float, float, object?) _worldShape;
+    [NonSerialized] private bool _boundsKnown, _outlinesKnown;
+    [NonSerialized] private Bounds _bounds;
+    [NonSerialized] private readonly List<(Vector2[] Points, bool Closed)> _outlines = new();
+
+    private void CheckWorldShape()
+    {
+        var t = transform;
+        var shape = ShapeKey;
+        if (ReferenceEquals(t, _worldOwner) && t._version == _worldVersion && offset == _worldOffset && shape == _worldShape) return;
+        _worldOwner = t;
+        _worldVersion = t._version;
+        _worldOffset = offset;
+        _worldShape = shape;
+        _boundsKnown = _outlinesKnown = false;
+    }
+
     public Bounds bounds
     {
         get
         {
+            CheckWorldShape();
+            if (_boundsKnown) return _bounds;
             var lb = LocalBounds;
             lb.x += offset.x; lb.y += offset.y;
             var b = Rendering.DrawEmitter.Bounds2D(transform.LocalToWorld, lb);
-            return new Bounds(new Vector3(b.center.x, b.center.y, transform.position.z), new Vector3(b.width, b.height, 0));
+            _bounds = new Bounds(new Vector3(b.center.x, b.center.y, transform.position.z), new Vector3(b.width, b.height, 0));
+            _boundsKnown = true;
+            return _bounds;
         }
     }
 
-    public Rigidbody2D? attachedRigidbody => GetComponentInParent<Rigidbody2D>();
+    /// <summary>The world outlines, made again only when the transform or the shape changed (read only).</summary>
+    internal List<(Vector2[] Points, bool Closed)> CachedWorldOutlines()
+    {
+        CheckWorldShape();
+        if (_outlinesKnown) return _outlines;
+        _outlines.Clear();
+        _outlines.AddRange(WorldOutlines());
+        _outlinesKnown = true;
+        return _outlines;
+    }
+
+    [NonSerialized] private int _bodyTree = -1;
+    [NonSerialized] private Rigidbody2D? _body;
+
+    public Rigidbody2D? attachedRigidbody
+    {
+        get
+        {
+            // the nearest body up the tree changes only with the tree's shape
+            var rt = EngineRuntime.Current;
+            if (rt == null) return GetComponentInParent<Rigidbody2D>();
+            if (_bodyTree != rt.TreeVersion) { _body = GetComponentInParent<Rigidbody2D>(); _bodyTree = rt.TreeVersion; }
+            return _body;
+        }
+    }
 }
 
 /// <summary>A box; added to an object with a sprite, it starts out covering the sprite.</summary>
@@ -90,6 +143,7 @@ public sealed class BoxCollider2D : Collider2D
     }
 
     protected override Rect LocalBounds => new(-size.x / 2 - edgeRadius, -size.y / 2 - edgeRadius, size.x + 2 * edgeRadius, size.y + 2 * edgeRadius);
+    private protected override (float, float, float, object?) ShapeKey => (_size.x, _size.y, edgeRadius, null);
 }
 
 public sealed class CircleCollider2D : Collider2D
@@ -98,6 +152,7 @@ public sealed class CircleCollider2D : Collider2D
 
     protected override bool ContainsLocal(Vector2 p) => p.sqrMagnitude <= radius * radius;
     protected override Rect LocalBounds => new(-radius, -radius, 2 * radius, 2 * radius);
+    private protected override (float, float, float, object?) ShapeKey => (radius, 0, 0, null);
 
     internal override IEnumerable<(Vector2[] Points, bool Closed)> WorldOutlines()
     {
@@ -116,9 +171,42 @@ public sealed class CircleCollider2D : Collider2D
 /// Added to an object with a sprite and given no outline, it takes the sprite's rectangle and, where the picture's
 /// pixels can be read, only its visible (non-transparent) pixels, so touches follow the picture.
 /// </summary>
-public sealed class PolygonCollider2D : Collider2D
+public sealed class PolygonCollider2D : Collider2D, ICloneCallback
 {
-    private List<Vector2[]> _paths = [[new(-0.5f, -0.5f), new(-0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, -0.5f)]];
+    private List<Vector2[]> _pathsField = [[new(-0.5f, -0.5f), new(-0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, -0.5f)]];
+    [NonSerialized] private SpriteOutline.HullJob? _pendingHull;
+    [NonSerialized] private Sprite? _hullSprite;
+
+    private List<Vector2[]> _paths
+    {
+        get
+        {
+            if (_pendingHull != null) TakeHull();
+            return _pathsField;
+        }
+        set { _pendingHull = null; _pathsField = value; }
+    }
+
+    private void TakeHull()
+    {
+        var job = _pendingHull!;
+        _pendingHull = null;
+        var done = job.Take();
+        if (done is { } d) _pathsField = [d.Hull];
+        // not decoded there: the usual path decodes (and reports a broken picture) here
+        else _pathsField = [SpriteOutline.Hull(_hullSprite, _spriteRect, _spriteFlipX, _spriteFlipY)];
+        if (done is { } ok) _hullSprite?.texture.AdoptAlphaMask(ok.Alpha);
+        _hullSprite = null;
+        PathsChanged();
+    }
+
+    /// <summary>A copy takes the outlines of its source, worked out if they were still on their way.</summary>
+    void ICloneCallback.OnCloned(Component source)
+    {
+        if (source is not PolygonCollider2D src) return;
+        _pathsField = src._paths.Select(p => (Vector2[])p.Clone()).ToList();
+        PathsChanged();
+    }
     private bool _shapeSet;
     private Sprite? _fromSprite;
     private Rect _spriteRect;
@@ -127,15 +215,23 @@ public sealed class PolygonCollider2D : Collider2D
     /// <summary>Pixels at least this opaque count as part of a sprite-shaped collider.</summary>
     public const float SpriteAlphaThreshold = 0.1f;
 
+    // bumped whenever the outlines change, so cached world shapes are made again
+    [NonSerialized] private int _pathsStamp;
+    [NonSerialized] private Rect? _localBounds;
+
     public Vector2[] points { get => _paths.Count > 0 ? _paths[0] : []; set => SetPath(0, value); }
-    public int pathCount { get => _paths.Count; set { _shapeSet = true; _fromSprite = null; while (_paths.Count < value) _paths.Add([]); if (_paths.Count > value) _paths.RemoveRange(value, _paths.Count - value); } }
+    public int pathCount { get => _paths.Count; set { _shapeSet = true; _fromSprite = null; PathsChanged(); while (_paths.Count < value) _paths.Add([]); if (_paths.Count > value) _paths.RemoveRange(value, _paths.Count - value); } }
 
     protected override void Awake()
     {
         base.Awake();
         if (_shapeSet || GetComponent<SpriteRenderer>() is not { sprite: not null } sr) return;
         var r = sr.LocalRect;
-        _paths = [SpriteOutline.Hull(sr.sprite, r, sr.flipX, sr.flipY)];
+        // the outline waits for its picture on a worker thread; the first use of the shape takes it
+        _pendingHull = SpriteOutline.HullInBackground(sr.sprite, r, sr.flipX, sr.flipY);
+        _hullSprite = sr.sprite;
+        if (_pendingHull == null) _paths = [SpriteOutline.Hull(sr.sprite, r, sr.flipX, sr.flipY)];
+        PathsChanged();
         _fromSprite = sr.sprite;
         _spriteRect = r;
         _spriteFlipX = sr.flipX;
@@ -150,6 +246,18 @@ public sealed class PolygonCollider2D : Collider2D
         _fromSprite = null;
         while (_paths.Count <= index) _paths.Add([]);
         _paths[index] = path ?? [];
+        PathsChanged();
+    }
+
+    private void PathsChanged() { _pathsStamp++; _localBounds = null; }
+
+    private protected override (float, float, float, object?) ShapeKey
+    {
+        get
+        {
+            var paths = _paths; // takes a pending outline first, which moves the stamp
+            return (_pathsStamp, 0, 0, paths);
+        }
     }
 
     public void SetPath(int index, List<Vector2> path) => SetPath(index, path.ToArray());
@@ -186,10 +294,13 @@ public sealed class PolygonCollider2D : Collider2D
     {
         get
         {
+            if (_localBounds is { } known) return known;
             float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
             foreach (var path in _paths)
                 foreach (var v in path) { x0 = MathF.Min(x0, v.x); y0 = MathF.Min(y0, v.y); x1 = MathF.Max(x1, v.x); y1 = MathF.Max(y1, v.y); }
-            return x0 > x1 ? new Rect(0, 0, 0, 0) : Rect.MinMaxRect(x0, y0, x1, y1);
+            var r = x0 > x1 ? new Rect(0, 0, 0, 0) : Rect.MinMaxRect(x0, y0, x1, y1);
+            _localBounds = r;
+            return r;
         }
     }
 }
@@ -203,6 +314,8 @@ public sealed class EdgeCollider2D : Collider2D
     public int edgeCount => Math.Max(0, points.Length - 1);
 
     public bool SetPoints(List<Vector2> list) { points = list.ToArray(); return true; }
+
+    private protected override (float, float, float, object?) ShapeKey => (edgeRadius, points.Length, 0, points);
 
     protected override bool ContainsLocal(Vector2 p)
     {

@@ -32,7 +32,6 @@ public sealed class PhysicsWorld2D : IFrameSystem
     private readonly List<Rigidbody2D?> _bodies = new();
     private readonly List<Bounds> _boxes = new();
     private readonly List<int> _dynamic = new();
-    private readonly Dictionary<Collider2D, List<(Vector2[] Points, bool Closed)>> _outlines = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>World units per second squared.</summary>
     public Vector2 gravity = new(0, -9.81f);
@@ -57,8 +56,13 @@ public sealed class PhysicsWorld2D : IFrameSystem
     public void Step(float dt)
     {
         var simulated = false;
-        foreach (var body in _rt.FindObjectsOfType<Rigidbody2D>())
+        // the runtime keeps these lists until the tree changes; moving bodies does not change it
+        var bodies = _rt.LiveObjectsOfType<Rigidbody2D>();
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
             if (body.isActiveAndEnabled && body.simulated) { body.Integrate(dt, gravity); simulated = true; }
+        }
 
         _next.Clear();
         // without a body nothing can touch anything: the contacts of last frame end
@@ -66,10 +70,12 @@ public sealed class PhysicsWorld2D : IFrameSystem
         _bodies.Clear();
         _boxes.Clear();
         _dynamic.Clear();
-        _outlines.Clear();
         if (simulated)
-            foreach (var c in _rt.FindObjectsOfType<Collider2D>())
+        {
+            var all = _rt.LiveObjectsOfType<Collider2D>();
+            for (var k = 0; k < all.Count; k++)
             {
+                var c = all[k];
                 if (!c.isActiveAndEnabled) continue;
                 var rb = c.attachedRigidbody is { simulated: true, isActiveAndEnabled: true } r ? r : null;
                 if (rb != null) _dynamic.Add(_colliders.Count);
@@ -77,6 +83,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
                 _bodies.Add(rb);
                 _boxes.Add(c.bounds);
             }
+        }
         // only pairs with a body can touch: each body's colliders against every other collider, a pair of two
         // bodies once (the home has dozens of still furniture and a handful of walking animals)
         foreach (var i in _dynamic)
@@ -89,7 +96,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
             if (ReferenceEquals(ba, bb)) continue;
             if (!_boxes[i].Intersects(_boxes[j])) continue;
             var a = _colliders[i]; var b = _colliders[j];
-            if (!Overlap(Outline(a, _outlines), Outline(b, _outlines))) continue;
+            if (!Overlap(a.CachedWorldOutlines(), b.CachedWorldOutlines())) continue;
             _next.Add(Key(a, b));
         }
 
@@ -105,12 +112,6 @@ public sealed class PhysicsWorld2D : IFrameSystem
 
     private static (Collider2D, Collider2D) Key(Collider2D a, Collider2D b) =>
         a.GetInstanceID() < b.GetInstanceID() ? (a, b) : (b, a);
-
-    private static List<(Vector2[] Points, bool Closed)> Outline(Collider2D c, Dictionary<Collider2D, List<(Vector2[] Points, bool Closed)>> cache)
-    {
-        if (!cache.TryGetValue(c, out var o)) cache[c] = o = c.WorldOutlines().ToList();
-        return o;
-    }
 
     private static void Notify((Collider2D a, Collider2D b) pair, bool begin)
     {

@@ -20,6 +20,7 @@ public sealed class Camera : Behaviour
     public float farClipPlane = 1000f;
 
     private static readonly PerGame<Camera?> s_main = new();
+    private static readonly PerGame<(int Version, Camera? Found)> s_found = new(() => (-1, null));
 
     /// <summary>Where a world point appears on screen through the main camera.</summary>
     internal static readonly Func<Vector3, Vector2?> MainWorldToScreen = world => main is { } cam ? (Vector2)cam.WorldToScreenPoint(world) : null;
@@ -44,7 +45,16 @@ public sealed class Camera : Behaviour
         {
             var c = s_main.Value;
             if (c != null && c.isActiveAndEnabled && c.CompareTag("MainCamera")) return c;
-            s_main.Value = c = Find();
+            // without a tagged camera the search would run on every call: its answer holds while the tree is unchanged
+            var rt = EngineRuntime.Current;
+            if (rt != null)
+            {
+                var known = s_found.Value;
+                if (known.Version != rt.TreeVersion) s_found.Value = known = (rt.TreeVersion, Find());
+                c = known.Found;
+            }
+            else c = Find();
+            s_main.Value = c;
             return c;
         }
     }

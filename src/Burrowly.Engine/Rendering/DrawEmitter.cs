@@ -89,12 +89,7 @@ internal sealed class DrawEmitter
     public void Quad(float x0, float y0, float x1, float y1, float u0, float vBottom, float u1, float vTop)
     {
         if (x1 - x0 <= 1e-5f || y1 - y0 <= 1e-5f) return;
-        var a = V(x0, y0, u0, vBottom);
-        var b = V(x0, y1, u0, vTop);
-        var c = V(x1, y1, u1, vTop);
-        var d = V(x1, y0, u1, vBottom);
-        List.AddTriangle(a, b, c);
-        List.AddTriangle(a, c, d);
+        List.AddQuad(Matrix, x0, y0, x1, y1, u0, vBottom, u1, vTop, Color);
     }
 
     /// <summary>Texture coordinates of a sprite: u0, vBottom, u1, vTop (GPU space, v down).</summary>

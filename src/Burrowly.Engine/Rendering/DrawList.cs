@@ -160,6 +160,30 @@ public sealed class DrawList
         return VertexCount++;
     }
 
+    /// <summary>
+    /// A local axis-aligned quad through <paramref name="m"/>: the same four vertices (lower-left, upper-left,
+    /// upper-right, lower-right) and two triangles as four vertex and two triangle calls, with one room check.
+    /// </summary>
+    internal void AddQuad(in Matrix2D m, float x0, float y0, float x1, float y1, float u0, float vBottom, float u1, float vTop, uint color)
+    {
+        var a = VertexCount;
+        while (a + 4 > _vertices.Length) Array.Resize(ref _vertices, _vertices.Length * 2);
+        var i = IndexCount;
+        while (i + 6 > _indices.Length) Array.Resize(ref _indices, _indices.Length * 2);
+        float ax = m.a * x0, cy0 = m.c * y0, cy1 = m.c * y1, bx = m.b * x0, dy0 = m.d * y0, dy1 = m.d * y1;
+        float ax1 = m.a * x1, bx1 = m.b * x1;
+        var v = _vertices.AsSpan(a, 4);
+        v[0].x = ax + cy0 + m.tx; v[0].y = bx + dy0 + m.ty; v[0].u = u0; v[0].v = vBottom; v[0].color = color;
+        v[1].x = ax + cy1 + m.tx; v[1].y = bx + dy1 + m.ty; v[1].u = u0; v[1].v = vTop; v[1].color = color;
+        v[2].x = ax1 + cy1 + m.tx; v[2].y = bx1 + dy1 + m.ty; v[2].u = u1; v[2].v = vTop; v[2].color = color;
+        v[3].x = ax1 + cy0 + m.tx; v[3].y = bx1 + dy0 + m.ty; v[3].u = u1; v[3].v = vBottom; v[3].color = color;
+        var ix = _indices.AsSpan(i, 6);
+        ix[0] = a; ix[1] = a + 1; ix[2] = a + 2;
+        ix[3] = a; ix[4] = a + 2; ix[5] = a + 3;
+        VertexCount = a + 4;
+        IndexCount = i + 6;
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void AddTriangle(int a, int b, int c)
     {

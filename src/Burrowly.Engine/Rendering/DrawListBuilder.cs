@@ -18,6 +18,16 @@ public sealed class DrawListBuilder
     private static readonly WorldOrder s_worldOrder = new();
 
     private struct WorldItem { public Renderer Renderer; public int Layer, Order, Tree; }
+
+    // the world's renderers in tree order with their sort keys, walked again only when the tree's shape or the
+    // camera's mask changed; the sorted copy is made again only when a key changed
+    private WorldItem[] _treeItems = new WorldItem[256];
+    private string?[] _treeLayerNames = new string?[256];
+    private int _treeCount;
+    private int _treeVersion = -1;
+    private int _treeMask;
+    private object? _treeLayerStamp;
+    private bool _sortedValid;
     private readonly List<Light2D> _pointLights = new();
 
     private sealed class WorldOrder : IComparer<WorldItem>
@@ -62,16 +72,61 @@ public sealed class DrawListBuilder
 
     private void BuildWorld(EngineRuntime rt, Camera cam)
     {
-        _worldCount = 0;
-        var tree = 0;
-        var roots = rt.RootList;
-        for (var i = 0; i < roots.Count; i++)
+        var layerStamp = SortingLayer.Stamp;
+        if (_treeVersion != rt.TreeVersion || _treeMask != cam.cullingMask)
         {
-            var r = roots[i];
-            if (r._destroyed || r.IsPrefabAsset) continue;
-            CollectRenderers(r.transform, cam.cullingMask, ref tree);
+            _worldCount = 0;
+            var tree = 0;
+            var roots = rt.RootList;
+            for (var i = 0; i < roots.Count; i++)
+            {
+                var r = roots[i];
+                if (r._destroyed || r.IsPrefabAsset) continue;
+                CollectRenderers(r.transform, cam.cullingMask, ref tree);
+            }
+            if (_treeItems.Length < _worldCount) { _treeItems = new WorldItem[_world.Length]; _treeLayerNames = new string?[_world.Length]; }
+            Array.Copy(_world, _treeItems, _worldCount);
+            for (var i = 0; i < _worldCount; i++) _treeLayerNames[i] = _world[i].Renderer.sortingLayerName;
+            // hold no renderer a left scene had
+            if (_treeCount > _worldCount)
+            {
+                Array.Clear(_treeItems, _worldCount, _treeCount - _worldCount);
+                Array.Clear(_treeLayerNames, _worldCount, _treeCount - _worldCount);
+            }
+            Array.Clear(_world, 0, Math.Max(_worldCount, _treeCount));
+            _treeCount = _worldCount;
+            _treeVersion = rt.TreeVersion;
+            _treeMask = cam.cullingMask;
+            _treeLayerStamp = layerStamp;
+            _sortedValid = false;
         }
-        Array.Sort(_world, 0, _worldCount, s_worldOrder);
+        else
+        {
+            // same renderers: only their sort keys can have changed
+            var sameLayers = ReferenceEquals(layerStamp, _treeLayerStamp);
+            for (var i = 0; i < _treeCount; i++)
+            {
+                ref var item = ref _treeItems[i];
+                var r = item.Renderer;
+                var name = r.sortingLayerName;
+                if (!sameLayers || !ReferenceEquals(name, _treeLayerNames[i]))
+                {
+                    var layer = SortingLayer.GetLayerValueFromName(name);
+                    _treeLayerNames[i] = name;
+                    if (layer != item.Layer) { item.Layer = layer; _sortedValid = false; }
+                }
+                if (r.sortingOrder != item.Order) { item.Order = r.sortingOrder; _sortedValid = false; }
+            }
+            _treeLayerStamp = layerStamp;
+        }
+        if (!_sortedValid)
+        {
+            if (_world.Length < _treeCount) _world = new WorldItem[_treeItems.Length];
+            Array.Copy(_treeItems, _world, _treeCount);
+            Array.Sort(_world, 0, _treeCount, s_worldOrder);
+            _sortedValid = true;
+        }
+        _worldCount = _treeCount;
         var view = cam.WorldToScreenMatrix;
         var screen = new Rect(0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight);
         _e.World = true;
@@ -84,7 +139,6 @@ public sealed class DrawListBuilder
         for (var i = 0; i < _worldCount; i++)
         {
             var r = _world[i].Renderer;
-            _world[i].Renderer = null!;
             var m = view * r.transform.LocalToWorld;
             if (r is SpriteRenderer sr)
             {
@@ -100,7 +154,7 @@ public sealed class DrawListBuilder
         }
         // point lights glow over the whole world, after every sprite
         _pointLights.Clear();
-        foreach (var l in Object.FindObjectsOfType<Light2D>())
+        foreach (var l in rt.LiveObjectsOfType<Light2D>())
             if (l.lightType == Light2DType.Point && l.isActiveAndEnabled && (cam.cullingMask & (1 << (l.gameObject.layer & 31))) != 0) _pointLights.Add(l);
         foreach (var l in _pointLights) l.EmitGlow(_e, view, tint);
         _e.Material = null;

@@ -37,8 +37,11 @@ public sealed class Light2D : Behaviour
     /// <summary>The first enabled global light of the live scene tree, or null (the world is then fully lit).</summary>
     public static Light2D? FindGlobal()
     {
-        foreach (var l in Object.FindObjectsOfType<Light2D>())
-            if (l.lightType == Light2DType.Global && l.isActiveAndEnabled) return l;
+        var rt = EngineRuntime.Current;
+        if (rt == null) return null;
+        var all = rt.LiveObjectsOfType<Light2D>();
+        for (var i = 0; i < all.Count; i++)
+            if (all[i].lightType == Light2DType.Global && all[i].isActiveAndEnabled) return all[i];
         return null;
     }
 

@@ -67,6 +67,9 @@ public readonly struct SortingLayer
     public static void Define(params string[] names) { foreach (var n in names) Add(n); }
 
     public static int NameToID(string? name) => GetLayerValueFromName(name);
+
+    /// <summary>Changes (by identity) whenever a layer is added, so callers may keep the values they looked up.</summary>
+    internal static object Stamp => s_names;
     public static string IDToName(int id) { var n = s_names; return id >= 0 && id < n.Length ? n[id] : "<unknown layer>"; }
     public static bool IsValid(int id) => id >= 0 && id < s_names.Length;
     public static int GetLayerValueFromID(int id) => IsValid(id) ? id : 0;

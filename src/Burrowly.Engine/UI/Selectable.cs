@@ -38,7 +38,32 @@ public abstract class Selectable : ScriptComponent, IRequiresRectTransform,
     public Image? image { get => targetGraphic as Image; set => targetGraphic = value; }
 
     /// <summary>Interactable here and not switched off by a transparency group above.</summary>
-    public bool IsInteractable() => _interactable && CanvasGroup.AllowsInteraction(transform);
+    public bool IsInteractable()
+    {
+        if (!_interactable) return false;
+        // every look refresh asks this (twice a frame per control): the live groups above are found again only
+        // when the tree changed, their switches are read every time
+        var rt = gameObject._runtime;
+        if (rt == null) return CanvasGroup.AllowsInteraction(transform);
+        if (_groupsVersion != rt.TreeVersion)
+        {
+            _groupsAbove.Clear();
+            for (var x = transform; x != null; x = x.parent)
+                foreach (var c in x.gameObject._components)
+                    if (c is CanvasGroup g && g.isActiveAndEnabled) _groupsAbove.Add(g);
+            _groupsVersion = rt.TreeVersion;
+        }
+        for (var i = 0; i < _groupsAbove.Count; i++)
+        {
+            var g = _groupsAbove[i];
+            if (!g.interactable) return false;
+            if (g.ignoreParentGroups) return true;
+        }
+        return true;
+    }
+
+    [NonSerialized] private readonly List<CanvasGroup> _groupsAbove = new();
+    [NonSerialized] private int _groupsVersion = -1;
 
     public bool IsActive() => isActiveAndEnabled;
     protected bool IsPressed() => IsActive() && _pointerDown && _pointerInside;

@@ -95,16 +95,28 @@ public sealed class UiSystem : IFrameSystem
         foreach (var c in _canvases) if (c != null && c.isActiveAndEnabled) into.Add(c);
     }
 
+    // every enabled canvas on an active object in tree order, and whether it sits under another: walked again only
+    // when the tree's shape changed
+    private readonly List<(Canvas Canvas, bool Nested)> _allCanvases = new();
+    private int _allCanvasesVersion = -1;
+
     internal void CollectCanvases()
     {
-        _canvases.Clear();
-        var roots = _rt.RootList;
-        for (var i = 0; i < roots.Count; i++)
+        if (_allCanvasesVersion != _rt.TreeVersion)
         {
-            var r = roots[i];
-            if (r._destroyed || r.IsPrefabAsset) continue;
-            Collect(r.transform, false);
+            _allCanvases.Clear();
+            var roots = _rt.RootList;
+            for (var i = 0; i < roots.Count; i++)
+            {
+                var r = roots[i];
+                if (r._destroyed || r.IsPrefabAsset) continue;
+                Collect(r.transform, false);
+            }
+            _allCanvasesVersion = _rt.TreeVersion;
         }
+        _canvases.Clear();
+        foreach (var (cv, nested) in _allCanvases)
+            if (!nested || cv.overrideSorting) _canvases.Add(cv);
         // insertion sort keeps tree order among equals
         for (var i = 1; i < _canvases.Count; i++)
         {
@@ -126,7 +138,7 @@ public sealed class UiSystem : IFrameSystem
         foreach (var comp in go._components)
             if (comp is Canvas cv && cv.enabled && !cv._destroyed)
             {
-                if (!underCanvas || cv.overrideSorting) _canvases.Add(cv);
+                _allCanvases.Add((cv, underCanvas));
                 underCanvas = true;
                 break;
             }

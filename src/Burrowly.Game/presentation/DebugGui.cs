@@ -24,6 +24,15 @@ public static class DebugGui
 
     private static readonly PerGame<Color> s_color = new(() => Color.white);
     private static readonly PerGame<Transform?> s_currentWindow = new();
+    // hidden windows are looked up every frame: their names are made once
+    private static readonly PerGame<Dictionary<int, string>> s_windowNames = new(() => new());
+
+    private static string WindowName(int id)
+    {
+        var names = s_windowNames.Value;
+        if (!names.TryGetValue(id, out var name)) names[id] = name = "Window" + id;
+        return name;
+    }
 
     /// <summary>The tint of the windows drawn next in this pass.</summary>
     public static Color color { get => s_color.Value; set => s_color.Value = value; }
@@ -64,11 +73,11 @@ public static class DebugGui
     public static void Hide(int id)
     {
         var canvas = GameObject.Find(CanvasName);
-        canvas?.transform.Find("Window" + id)?.gameObject.SetActive(false);
+        canvas?.transform.Find(WindowName(id))?.gameObject.SetActive(false);
     }
 
     /// <summary>The drawn window of an id, if it exists.</summary>
-    public static GameObject? Find(int id) => GameObject.Find(CanvasName)?.transform.Find("Window" + id)?.gameObject;
+    public static GameObject? Find(int id) => GameObject.Find(CanvasName)?.transform.Find(WindowName(id))?.gameObject;
 
     private static Transform WindowObject(int id)
     {
@@ -80,9 +89,9 @@ public static class DebugGui
             Engine.Object.DontDestroyOnLoad(root.GameObject);
             canvas = root.GameObject;
         }
-        var existing = canvas.transform.Find("Window" + id);
+        var existing = canvas.transform.Find(WindowName(id));
         if (existing != null) return existing;
-        var window = Ui.Image("Window" + id, "UI/RoundRect").Anchor(0f, 1f).With<Image>(i => i.raycastTarget = false).Children(
+        var window = Ui.Image(WindowName(id), "UI/RoundRect").Anchor(0f, 1f).With<Image>(i => i.raycastTarget = false).Children(
             Ui.Text("Title", "", 28, Palette.Cocoa).Anchor(0.5f, 1f).Size(300, 0).At(0, 0),
             Ui.Text("Label", "", 30, Color.white).Anchor(0f, 1f).With<Text>(t => t.outlineColor = Palette.Cocoa.WithAlpha(0.9f)));
         window.Under(canvas.transform);

@@ -125,4 +125,159 @@ public class PhysicsTests
         Assert.True(poly.OverlapPoint(new Vector2(1, 0)));
         Assert.False(poly.OverlapPoint(new Vector2(-1, 0)));
     }
+
+    /// <summary>Runs a change from inside a frame's Update, after that frame's contact step.</summary>
+    private sealed class MidFrame : ScriptComponent
+    {
+        public Action? Next;
+        protected override void Update() { var a = Next; Next = null; a?.Invoke(); }
+    }
+
+    // the change, and whether the wall's own handler still hears the contact end (a switched-off or destroyed
+    // side does not)
+    public static TheoryData<string, bool> Changes => new()
+    {
+        { "collider switched off", true }, { "object switched off", false }, { "moved under a switched-off parent", false },
+        { "collider destroyed", false }, { "body switched off", true }, { "body destroyed", true },
+        { "switched off and on in one frame", false },
+    };
+
+    /// <summary>
+    /// The contact step keeps its colliders and bodies between frames; each change made in the middle of a frame
+    /// must end the contact at the next step, undoing it must begin it again, and the two sides hear the same.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void Contacts_follow_colliders_and_bodies_changed_in_the_middle_of_a_frame(string change, bool wallHearsEnd)
+    {
+        using var game = NewGame();
+        var wall = Box("Wall", Vector2.zero, new Vector2(1, 4));
+        var wallLog = wall.AddComponent<ContactLog>();
+        var chair = Box("Chair", new Vector2(-0.9f, 0), Vector2.one);
+        var body = chair.AddComponent<Rigidbody2D>();
+        body.bodyType = RigidbodyType2D.Kinematic;
+        var chairLog = chair.AddComponent<ContactLog>();
+        var off = new GameObject("Off");
+        off.SetActive(false);
+        var script = new GameObject("Script").AddComponent<MidFrame>();
+        game.RunFrames(2);
+        Assert.Equal(["begin:Wall"], chairLog.Events);
+
+        Action change1, undo;
+        switch (change)
+        {
+            case "collider switched off":
+                change1 = () => wall.GetComponent<BoxCollider2D>()!.enabled = false;
+                undo = () => wall.GetComponent<BoxCollider2D>()!.enabled = true;
+                break;
+            case "object switched off":
+                change1 = () => wall.SetActive(false);
+                undo = () => wall.SetActive(true);
+                break;
+            case "moved under a switched-off parent":
+                change1 = () => wall.transform.SetParent(off.transform, true);
+                undo = () => wall.transform.SetParent(null, true);
+                break;
+            case "collider destroyed":
+                change1 = () => Object.Destroy(wall.GetComponent<BoxCollider2D>());
+                undo = () => wall.AddComponent<BoxCollider2D>().size = new Vector2(1, 4);
+                break;
+            case "body switched off":
+                change1 = () => body.enabled = false;
+                undo = () => body.enabled = true;
+                break;
+            case "body destroyed":
+                change1 = () => Object.Destroy(body);
+                undo = () => chair.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
+                break;
+            default:
+                change1 = () => { wall.SetActive(false); wall.SetActive(true); };
+                undo = () => { };
+                break;
+        }
+        script.Next = change1;
+        game.RunFrames(2);
+        var ends = change == "switched off and on in one frame" ? 0 : 1;
+        Assert.Equal(ends, chairLog.Events.Count(e => e == "end:Wall"));
+        Assert.Equal(wallHearsEnd ? ends : 0, wallLog.Events.Count(e => e == "end:Chair"));
+
+        script.Next = undo;
+        game.RunFrames(2);
+        Assert.Equal(1 + ends, chairLog.Events.Count(e => e == "begin:Wall"));
+        Assert.Equal(1 + ends, wallLog.Events.Count(e => e == "begin:Chair"));
+        Assert.True(PhysicsWorld2D.For(EngineRuntime.Current!).AreTouching(wall.GetComponent<BoxCollider2D>()!, chair.GetComponent<BoxCollider2D>()!));
+    }
+
+    [Fact]
+    public void A_destroyed_object_ends_its_contacts_only_for_the_side_that_is_left()
+    {
+        using var game = NewGame();
+        var wall = Box("Wall", Vector2.zero, new Vector2(1, 4));
+        var wallLog = wall.AddComponent<ContactLog>();
+        var chair = Box("Chair", new Vector2(-0.9f, 0), Vector2.one);
+        chair.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
+        var chairLog = chair.AddComponent<ContactLog>();
+        game.RunFrames(2);
+        var script = new GameObject("Script").AddComponent<MidFrame>();
+        script.Next = () => Object.Destroy(wall);
+        game.RunFrames(2);
+        Assert.Equal(["begin:Wall", "end:Wall"], chairLog.Events);
+        Assert.Equal(["begin:Chair"], wallLog.Events);
+    }
+
+    [Fact]
+    public void A_shape_moved_under_a_body_in_the_middle_of_a_frame_starts_touching_with_it()
+    {
+        using var game = NewGame();
+        var wall = Box("Wall", Vector2.zero, new Vector2(1, 4));
+        var wallLog = wall.AddComponent<ContactLog>();
+        var cart = new GameObject("Cart");
+        cart.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
+        var crate = Box("Crate", new Vector2(-0.9f, 0), Vector2.one);
+        game.RunFrames(2);
+        Assert.Empty(wallLog.Events); // a shape without a body touches nothing
+
+        var script = new GameObject("Script").AddComponent<MidFrame>();
+        script.Next = () => crate.transform.SetParent(cart.transform, true);
+        game.RunFrames(2);
+        Assert.Equal(["begin:Crate"], wallLog.Events);
+        Assert.Same(cart.GetComponent<Rigidbody2D>(), crate.GetComponent<BoxCollider2D>()!.attachedRigidbody);
+
+        // the shape's world box follows its transform and its size, however they change
+        var box = crate.GetComponent<BoxCollider2D>()!;
+        cart.transform.position = new Vector3(5, 0, 0);
+        game.RunFrames(1);
+        Assert.Equal(["begin:Crate", "end:Crate"], wallLog.Events);
+        Assert.Equal(4.1f, box.bounds.center.x, 3);
+        box.size = new Vector2(12, 1);
+        game.RunFrames(1);
+        Assert.Equal(["begin:Crate", "end:Crate", "begin:Crate"], wallLog.Events);
+        Assert.Equal(12f, box.bounds.size.x, 3);
+    }
+
+    [Fact]
+    public void A_sprite_shaped_outline_from_an_encoded_picture_is_the_same_and_keeps_only_its_alpha()
+    {
+        using var game = NewGame();
+        // the same 40×40 picture as above, as a PNG: its outline is worked out away from the frame
+        var png = Burrowly.Engine.Tests.Services.TestMedia.Png(40, 40, (x, y) => x >= 20 ? ((byte)200, (byte)100, (byte)50, (byte)255) : ((byte)0, (byte)0, (byte)0, (byte)0));
+        var tex = new Texture2D(2, 2);
+        Assert.True(tex.LoadImage(png));
+        var go = new GameObject("Lamp");
+        go.AddComponent<SpriteRenderer>().sprite = new Sprite(tex, new Rect(0, 0, 40, 40), new Vector2(0.5f, 0.5f), 10);
+        var poly = go.AddComponent<PolygonCollider2D>();
+        var copy = Object.Instantiate(go);
+        game.RunFrames(1);
+        foreach (var p in new[] { poly, copy.GetComponent<PolygonCollider2D>()! })
+        {
+            var b = p.bounds;
+            Assert.Equal(0f, b.min.x, 1);
+            Assert.Equal(2f, b.max.x, 1);
+            Assert.Equal(4f, b.size.y, 1);
+            Assert.True(p.OverlapPoint(new Vector2(1, 0)));
+            Assert.False(p.OverlapPoint(new Vector2(-1, 0)));
+        }
+        Assert.Equal(1f, tex.GetAlpha(30, 10));
+        Assert.Equal(0f, tex.GetAlpha(10, 10));
+    }
 }
