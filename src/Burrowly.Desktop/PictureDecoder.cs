@@ -52,6 +52,35 @@ public static class PictureDecoder
         }
     }
 
+    /// <summary>
+    /// Only the alpha, one byte per step x step square (its most opaque pixel), for hit tests. The decoder's own
+    /// unmanaged result is read and freed at once, so a picture's decoded pixels never become managed garbage:
+    /// the home decodes about 160 MB of pixels for its outlines and would otherwise peak with them.
+    /// </summary>
+    public static unsafe byte[]? DecodeAlpha(byte[] encoded, int step)
+    {
+        if (Refused(encoded)) return null;
+        try
+        {
+            using var stream = new MemoryStream(encoded, writable: false);
+            int w, h, comp;
+            var pixels = StbImage.stbi__load_and_postprocess_8bit(new StbImage.stbi__context(stream), &w, &h, &comp, (int)ColorComponents.GreyAlpha);
+            if (pixels == null)
+            {
+                Engine.Debug.LogError("Picture could not be decoded: it is not a readable PNG or JPEG");
+                return null;
+            }
+            // StbImageSharp 2.30 allocates its results with Marshal.AllocHGlobal (what its own free calls undo)
+            try { return Engine.ImageDecoder.ReduceAlpha(new ReadOnlySpan<byte>(pixels, checked(w * h * 2)), 2, 1, w, h, step); }
+            finally { System.Runtime.InteropServices.Marshal.FreeHGlobal((IntPtr)pixels); }
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException or OverflowException)
+        {
+            Engine.Debug.LogError($"Picture could not be decoded: {e.Message}");
+            return null;
+        }
+    }
+
     // the size is checked from the header, before the decoder takes width x height x 4 bytes
     private static bool Refused(byte[] encoded)
     {

@@ -13,7 +13,7 @@ public static class SpriteOutline
     public static Vector2[] Hull(Sprite? sprite, Rect local, bool flipX = false, bool flipY = false)
     {
         Vector2[] whole = [new(local.xMin, local.yMin), new(local.xMin, local.yMax), new(local.xMax, local.yMax), new(local.xMax, local.yMin)];
-        if (sprite == null || sprite.texture.GetRawRgba() == null) return whole;
+        if (sprite == null || !sprite.texture.HasReadableAlpha) return whole;
         var sr = sprite.rect;
         var pts = new List<Vector2>();
         var cw = local.width / Samples; var ch = local.height / Samples;
