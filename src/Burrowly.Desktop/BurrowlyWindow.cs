@@ -343,7 +343,7 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
 
     protected override void EndDraw()
     {
-        if (_loop is { Frames: <= 2 }) StartTrace.Mark("EndDraw frame " + _loop.Frames);
+        if (_loop is { Frames: <= 2 or 30 or 120 or 240 or 400 }) StartTrace.Mark("EndDraw frame " + _loop.Frames);
         base.EndDraw();
         FramePresented?.Invoke(_loop != null);
     }

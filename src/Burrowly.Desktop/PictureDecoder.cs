@@ -37,6 +37,46 @@ public static class PictureDecoder
         }
     }
 
+    /// <summary>
+    /// Decodes to premultiplied RGBA without logging (for worker threads): the decoder's unmanaged result is
+    /// premultiplied into the one managed array kept and freed at once.
+    /// </summary>
+    public static unsafe (byte[] Premultiplied, int Width, int Height)? TryDecodePremultiplied(byte[] encoded, out string? error)
+    {
+        error = null;
+        if (Engine.ImageInfo.SizeProblem(encoded) is { } problem)
+        {
+            error = "it is not decoded: " + problem;
+            return null;
+        }
+        try
+        {
+            using var stream = new MemoryStream(encoded, writable: false);
+            int w, h, comp;
+            var pixels = StbImage.stbi__load_and_postprocess_8bit(new StbImage.stbi__context(stream), &w, &h, &comp, (int)ColorComponents.RedGreenBlueAlpha);
+            if (pixels == null)
+            {
+                error = "it could not be decoded: it is not a readable PNG or JPEG";
+                return null;
+            }
+            try
+            {
+                var premultiplied = new byte[checked(w * h * 4)];
+                Rendering.GpuTextures.Premultiply(new ReadOnlySpan<byte>(pixels, premultiplied.Length), premultiplied);
+                return (premultiplied, w, h);
+            }
+            finally { FreeDecoded(pixels); }
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException or OverflowException)
+        {
+            error = "it could not be decoded: " + e.Message;
+            return null;
+        }
+    }
+
+    // StbImageSharp 2.30 allocates its results with Marshal.AllocHGlobal (what its own free calls undo)
+    private static unsafe void FreeDecoded(byte* pixels) => System.Runtime.InteropServices.Marshal.FreeHGlobal((IntPtr)pixels);
+
     public static (byte[] Rgba, int Width, int Height)? Decode(byte[] encoded)
     {
         if (Refused(encoded)) return null;
@@ -70,9 +110,8 @@ public static class PictureDecoder
                 Engine.Debug.LogError("Picture could not be decoded: it is not a readable PNG or JPEG");
                 return null;
             }
-            // StbImageSharp 2.30 allocates its results with Marshal.AllocHGlobal (what its own free calls undo)
             try { return Engine.ImageDecoder.ReduceAlpha(new ReadOnlySpan<byte>(pixels, checked(w * h * 2)), 2, 1, w, h, step); }
-            finally { System.Runtime.InteropServices.Marshal.FreeHGlobal((IntPtr)pixels); }
+            finally { FreeDecoded(pixels); }
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException or OverflowException)
         {

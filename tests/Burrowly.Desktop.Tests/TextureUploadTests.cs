@@ -45,6 +45,31 @@ public class TextureUploadTests
     }
 
     [Fact]
+    public void A_picture_asked_for_once_and_then_no_more_does_not_keep_its_prepared_pixels_but_comes_back_when_asked()
+    {
+        var png = File.ReadAllBytes(Path.Combine(BuiltContent.Dir, "resources", "PuzzleLevels", "Level1", "1-x.png"));
+        using var window = new DeviceWindow();
+        window.RunOneFrame();
+        var textures = new GpuTextures(window.GraphicsDevice);
+        var picture = new EngineTexture("closed panel", png);
+        textures.BeginFrame();
+        Assert.Null(textures.Get(picture)); // a big picture: prepared on a worker
+        Assert.Equal(1, textures.PendingCount);
+        for (var frame = 0; frame < 300; frame++) { textures.BeginFrame(); Thread.Sleep(frame < 20 ? 5 : 0); }
+        Assert.Equal(0, textures.PendingCount);
+
+        Texture2D? uploaded = null;
+        for (var frame = 0; frame < 2000 && uploaded == null; frame++)
+        {
+            textures.BeginFrame();
+            uploaded = textures.Get(picture);
+            if (uploaded == null) Thread.Sleep(1);
+        }
+        Assert.NotNull(uploaded);
+        Assert.Equal(0, textures.PendingCount);
+    }
+
+    [Fact]
     public void Many_small_pictures_asked_for_in_one_frame_are_not_all_made_ready_in_that_frame_but_all_arrive()
     {
         var png = File.ReadAllBytes(Path.Combine(BuiltContent.Dir, "resources", "PuzzleLevels", "Level1", "1-x.png"));

@@ -31,6 +31,7 @@ public sealed class GpuTextures(GraphicsDevice device)
         public int Version { get; } = version;
         public Texture2D? Target;
         public int Level, Row;
+        public long LastAsked;
         public void Dispose() { Target?.Dispose(); Target = null; }
     }
 
@@ -59,9 +60,44 @@ public sealed class GpuTextures(GraphicsDevice device)
     /// <summary>Starts a new frame's upload budget.</summary>
     public void BeginFrame()
     {
+        _frame++;
+        if (_uploadedThisFrame > 0) { _preparedSinceCollect += _uploadedThisFrame; _quietFrames = 0; }
+        else _quietFrames++;
         _uploadedThisFrame = 0;
         _syncTicksThisFrame = 0;
+        if (_frame % ForgetAfterFrames == 0) ForgetUnasked();
+        // the prepared pixels of an upload burst (a scene appearing) are garbage once up: a background collection
+        // and a trim of the C heap then give their memory back instead of keeping it for allocations that never come
+        if (_quietFrames >= QuietFramesBeforeCollect && _preparedSinceCollect > CollectAfterBytes)
+        {
+            _preparedSinceCollect = 0;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+            NativeHeap.Trim();
+        }
     }
+
+    private long _frame, _preparedSinceCollect;
+    private int _quietFrames;
+    private const long CollectAfterBytes = 32L * 1024 * 1024;
+    private const int QuietFramesBeforeCollect = 10, ForgetAfterFrames = 120;
+
+    /// <summary>
+    /// A picture asked for once and then no more (a panel closed before its pictures were up) would keep its
+    /// prepared pixels for ever: pending work nobody asked for over the last stretch of frames is dropped (asked
+    /// again, it is prepared again).
+    /// </summary>
+    private void ForgetUnasked()
+    {
+        List<EngineTexture>? gone = null;
+        foreach (var (texture, p) in _pending)
+            if (p.Work.IsCompleted && _frame - p.LastAsked > ForgetAfterFrames) (gone ??= []).Add(texture);
+        if (gone == null) return;
+        foreach (var texture in gone)
+            if (_pending.Remove(texture, out var p)) p.Dispose();
+    }
+
+    /// <summary>Pictures waiting for the worker or their upload.</summary>
+    public int PendingCount => _pending.Count;
 
     /// <summary>Waits for every picture in preparation (before a screenshot, so it shows the whole frame).</summary>
     public void FinishPending()
@@ -81,6 +117,7 @@ public sealed class GpuTextures(GraphicsDevice device)
 
         if (_pending.TryGetValue(texture, out var pending) && pending.Version == texture.Version)
         {
+            pending.LastAsked = _frame;
             // A changed picture keeps showing its old copy until the new one is ready.
             var stale = cached != null && !cached.Texture.IsDisposed ? cached.Texture : null;
             if (!pending.Work.IsCompleted || _uploadedThisFrame >= FrameUploadBudget) return stale;
@@ -106,7 +143,7 @@ public sealed class GpuTextures(GraphicsDevice device)
         if (texture.EncodedData is { } encoded && (texture.width * texture.height > SyncPixels || syncBudgetUsed))
         {
             var version = texture.Version;
-            _pending[texture] = new Pending(Task.Run(() => PrepareEncoded(encoded)), version);
+            _pending[texture] = new Pending(Task.Run(() => PrepareEncoded(encoded)), version) { LastAsked = _frame };
             return cached != null && !cached.Texture.IsDisposed ? cached.Texture : null;
         }
 
@@ -175,13 +212,16 @@ public sealed class GpuTextures(GraphicsDevice device)
         return t;
     }
 
-    /// <summary>Decodes and prepares an encoded picture; safe on any thread (it logs nothing, it reports).</summary>
+    /// <summary>
+    /// Decodes and prepares an encoded picture; safe on any thread (it logs nothing, it reports). The decoder's
+    /// unmanaged pixels are premultiplied straight into the first level, so a picture costs one managed copy, not three.
+    /// </summary>
     public static (Prepared? Ready, string? Error) PrepareEncoded(byte[] encoded)
     {
-        var decoded = PictureDecoder.TryDecode(encoded, out var error);
+        var decoded = PictureDecoder.TryDecodePremultiplied(encoded, out var error);
         if (decoded == null) return (null, error);
-        var (rgba, w, h) = decoded.Value;
-        return PrepareRaw(rgba, w, h);
+        var (premultiplied, w, h) = decoded.Value;
+        return (WithMips(premultiplied, w, h), null);
     }
 
     /// <summary>Premultiplies straight-alpha pixels and builds the mip chain.</summary>
@@ -189,7 +229,14 @@ public sealed class GpuTextures(GraphicsDevice device)
     {
         if (rgba == null || w <= 0 || h <= 0 || rgba.Length < w * h * 4) return (null, "no pixels");
         var premultiplied = new byte[w * h * 4];
-        for (var i = 0; i < w * h * 4; i += 4)
+        Premultiply(rgba.AsSpan(0, w * h * 4), premultiplied);
+        return (WithMips(premultiplied, w, h), null);
+    }
+
+    /// <summary>Straight-alpha RGBA to premultiplied, rounded to the nearest.</summary>
+    public static void Premultiply(ReadOnlySpan<byte> rgba, Span<byte> premultiplied)
+    {
+        for (var i = 0; i + 3 < rgba.Length; i += 4)
         {
             var a = rgba[i + 3];
             premultiplied[i] = (byte)((rgba[i] * a + 127) / 255);
@@ -197,13 +244,17 @@ public sealed class GpuTextures(GraphicsDevice device)
             premultiplied[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
             premultiplied[i + 3] = a;
         }
-        // mip levels keep big pictures (2× find maps) smooth when the window shows them small
+    }
+
+    // mip levels keep big pictures (2x find maps) smooth when the window shows them small
+    private static Prepared WithMips(byte[] premultiplied, int w, int h)
+    {
         var count = MipLevels(w, h);
         var levels = new byte[count][];
         levels[0] = premultiplied;
         var (lw, lh) = (w, h);
         for (var l = 1; l < count; l++) (levels[l], lw, lh) = HalfSize(levels[l - 1], lw, lh);
-        return (new Prepared(w, h, levels), null);
+        return new Prepared(w, h, levels);
     }
 
     /// <summary>How many mip levels a picture gets: none for small ones, down to 32 pixels for the rest.</summary>
@@ -231,4 +282,23 @@ public sealed class GpuTextures(GraphicsDevice device)
             }
         return (dst, nw, nh);
     }
+}
+
+/// <summary>
+/// Gives the C heap's free pages back to the system. The picture decoder's unmanaged buffers come from it, and
+/// freed ones are otherwise kept by the C library for later allocations, which after a scene's upload burst never come.
+/// </summary>
+internal static partial class NativeHeap
+{
+    private static bool s_unavailable;
+
+    public static void Trim()
+    {
+        if (s_unavailable || !OperatingSystem.IsLinux()) return;
+        try { malloc_trim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { s_unavailable = true; }
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int malloc_trim(nuint pad);
 }
