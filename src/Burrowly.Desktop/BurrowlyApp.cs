@@ -95,6 +95,7 @@ public static class BurrowlyApp
     internal static void Install(EngineRuntime rt, LaunchOptions options)
     {
         // the desktop's picture decoder and the shipped font's metrics belong to this game
+        Rendering.NativeHeap.ReturnBigBlocksAtOnce();
         StartTrace.Mark("Install");
         ImageInfo.Decode = PictureDecoder.DecodeRgba;
         ImageInfo.DecodeAlpha = PictureDecoder.DecodeAlpha;
@@ -128,8 +129,9 @@ public sealed class DesktopGameHost : GameHost
     private static void OnSceneLeft(Engine.Scenes.Scene scene)
     {
         if (scene.buildIndex == 0) return; // the home: the level being entered needs everything it made
-        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        // not compacting: a compacting collection copies the live heap before it lets the old one go, which showed
+        // as a 50 MB peak at every level left; the level's big arrays are freed as well without it
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
     }
 
     public LaunchOptions Launch { get; }

@@ -9,7 +9,7 @@ public static class PictureDecoder
     {
         if (Refused(encoded)) return null;
         try { return ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha).Data; }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException or OverflowException)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException or OverflowException or InvalidDataException)
         {
             Engine.Debug.LogError($"Picture could not be decoded: {e.Message}");
             return null;
@@ -30,7 +30,7 @@ public static class PictureDecoder
             var r = ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha);
             return (r.Data, r.Width, r.Height);
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException or OverflowException)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException or OverflowException or InvalidDataException)
         {
             error = "it could not be decoded: " + e.Message;
             return null;
@@ -51,6 +51,7 @@ public static class PictureDecoder
         }
         try
         {
+            if (PremultipliedFromRows(encoded) is { } fromRows) return fromRows;
             using var stream = new MemoryStream(encoded, writable: false);
             int w, h, comp;
             var pixels = StbImage.stbi__load_and_postprocess_8bit(new StbImage.stbi__context(stream), &w, &h, &comp, (int)ColorComponents.RedGreenBlueAlpha);
@@ -67,11 +68,39 @@ public static class PictureDecoder
             }
             finally { FreeDecoded(pixels); }
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException or OverflowException)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException or OverflowException or InvalidDataException)
         {
             error = "it could not be decoded: " + e.Message;
             return null;
         }
+    }
+
+    /// <summary>A PNG the row reader takes, premultiplied straight into the kept array; null when it does not take it.</summary>
+    private static (byte[] Premultiplied, int Width, int Height)? PremultipliedFromRows(byte[] encoded)
+    {
+        using var rows = Engine.PngRows.TryOpen(encoded);
+        if (rows == null) return null;
+        int w = rows.Width, h = rows.Height, c = rows.Channels;
+        var premultiplied = new byte[checked(w * h * 4)];
+        Span<byte> rgba = c == 4 ? default : new byte[w * 4];
+        for (var y = 0; y < h; y++)
+        {
+            var row = rows.NextRow();
+            var target = premultiplied.AsSpan(y * w * 4, w * 4);
+            if (c == 4) { Rendering.GpuTextures.Premultiply(row, target); continue; }
+            for (var x = 0; x < w; x++)
+            {
+                var p = row.Slice(x * c, c);
+                (rgba[x * 4], rgba[x * 4 + 1], rgba[x * 4 + 2], rgba[x * 4 + 3]) = c switch
+                {
+                    1 => (p[0], p[0], p[0], (byte)255),
+                    2 => (p[0], p[0], p[0], p[1]),
+                    _ => (p[0], p[1], p[2], (byte)255),
+                };
+            }
+            Rendering.GpuTextures.Premultiply(rgba, target);
+        }
+        return (premultiplied, w, h);
     }
 
     // StbImageSharp 2.30 allocates its results with Marshal.AllocHGlobal (what its own free calls undo)
@@ -85,7 +114,7 @@ public static class PictureDecoder
             var r = ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha);
             return (r.Data, r.Width, r.Height);
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException or OverflowException)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException or OverflowException or InvalidDataException)
         {
             Engine.Debug.LogError($"Picture could not be decoded: {e.Message}");
             return null;
@@ -102,6 +131,8 @@ public static class PictureDecoder
         if (Refused(encoded)) return null;
         try
         {
+            // the content's own PNGs are read a row at a time; anything else goes to the full decoder
+            if (Engine.ImageDecoder.AlphaFromRows(encoded, step) is { } fromRows) return fromRows;
             using var stream = new MemoryStream(encoded, writable: false);
             int w, h, comp;
             var pixels = StbImage.stbi__load_and_postprocess_8bit(new StbImage.stbi__context(stream), &w, &h, &comp, (int)ColorComponents.GreyAlpha);
@@ -113,7 +144,7 @@ public static class PictureDecoder
             try { return Engine.ImageDecoder.ReduceAlpha(new ReadOnlySpan<byte>(pixels, checked(w * h * 2)), 2, 1, w, h, step); }
             finally { FreeDecoded(pixels); }
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException or OverflowException)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException or OverflowException or InvalidDataException)
         {
             Engine.Debug.LogError($"Picture could not be decoded: {e.Message}");
             return null;

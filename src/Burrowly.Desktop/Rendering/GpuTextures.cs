@@ -285,13 +285,25 @@ public sealed class GpuTextures(GraphicsDevice device)
 }
 
 /// <summary>
-/// Gives the C heap's free pages back to the system. The picture decoder's unmanaged buffers come from it, and
-/// freed ones are otherwise kept by the C library for later allocations, which after a scene's upload burst never come.
+/// The C heap, where the picture decoder's unmanaged buffers come from. By default the C library raises its
+/// threshold for giving big blocks their own mapping each time one is freed, so after the first big pictures every
+/// later decoded picture lands in the shared heap, whose freed pages it keeps: a scene's burst of decoding then
+/// stays resident. A fixed threshold keeps big blocks mapped on their own, returned the moment they are freed.
 /// </summary>
 internal static partial class NativeHeap
 {
     private static bool s_unavailable;
+    private const int MmapThreshold = -3; // M_MMAP_THRESHOLD
 
+    /// <summary>Blocks of 256 KB and more get their own mapping (a decoded picture; never the small allocations).</summary>
+    public static void ReturnBigBlocksAtOnce()
+    {
+        if (s_unavailable || !OperatingSystem.IsLinux()) return;
+        try { mallopt(MmapThreshold, 256 * 1024); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { s_unavailable = true; }
+    }
+
+    /// <summary>Gives the heap's free pages back to the system (after a burst of uploads).</summary>
     public static void Trim()
     {
         if (s_unavailable || !OperatingSystem.IsLinux()) return;
@@ -301,4 +313,7 @@ internal static partial class NativeHeap
 
     [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "malloc_trim")]
     private static partial int malloc_trim(nuint pad);
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int mallopt(int param, int value);
 }

@@ -128,6 +128,49 @@ public sealed class Texture2D : Object
     }
 
     /// <summary>
+    /// Decodes the alpha masks of many pictures at once on worker threads, for a scene about to outline all its
+    /// pieces (the home outlines some 160 pictures in one frame): that frame then only reads masks. A picture the
+    /// decoder refuses is reported by it and stays undecodable, as when decoded on the frame thread.
+    /// </summary>
+    public static void PrepareAlphaMasks(IEnumerable<Texture2D?> textures)
+        => PrepareAlphaMasks(textures, MaskWorkers);
+
+    // a few at a time: each worker holds one decoded picture, and the process's peak memory counts them all
+    private static int MaskWorkers => Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+
+    public static void PrepareAlphaMasks(IEnumerable<Texture2D?> textures, int workers)
+    {
+        if (ImageInfo.DecodeAlpha is not { } decode) return;
+        var todo = textures.OfType<Texture2D>().Distinct()
+            .Where(t => t.EncodedData != null && t._rgba == null && !t._undecodable && (t._alpha == null || t._alphaVersion != t.Version)
+                        && ImageInfo.SizeProblem(t.width, t.height) == null)
+            .ToArray();
+        if (todo.Length == 0) return;
+        var masks = new (byte[]? Mask, int Step, int Width, int Version)[todo.Length];
+        for (var i = 0; i < todo.Length; i++)
+        {
+            var t = todo[i];
+            var step = (Math.Max(t.width, t.height) + MaskSide - 1) / MaskSide;
+            masks[i] = (null, step, (t.width + step - 1) / step, t.Version);
+        }
+        System.Threading.Tasks.Parallel.For(0, todo.Length, new System.Threading.Tasks.ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, workers) }, i =>
+        {
+            try { masks[i].Mask = decode(todo[i].EncodedData!, masks[i].Step); }
+            catch (Exception e) when (e is not OutOfMemoryException) { masks[i].Version = -1; } // left to the frame thread
+        });
+        for (var i = 0; i < todo.Length; i++)
+        {
+            var (mask, step, maskWidth, version) = masks[i];
+            var t = todo[i];
+            if (version != t.Version) continue;
+            // the decoder has reported why: the frame thread need not decode it again to fail the same way
+            if (mask == null) { t._undecodable = true; continue; }
+            if (mask.Length < maskWidth * ((t.height + step - 1) / step)) continue;
+            (t._alpha, t._maskStep, t._maskWidth, t._alphaVersion) = (mask, step, maskWidth, version);
+        }
+    }
+
+    /// <summary>
     /// Whether hit tests and outlines can read this picture's alpha (decoding the alpha once, not the whole
     /// picture's pixels, which would stay with the picture).
     /// </summary>

@@ -15,19 +15,34 @@ public static class SpriteOutline
         Vector2[] whole = [new(local.xMin, local.yMin), new(local.xMin, local.yMax), new(local.xMax, local.yMax), new(local.xMax, local.yMin)];
         if (sprite == null || !sprite.texture.HasReadableAlpha) return whole;
         var sr = sprite.rect;
-        var pts = new List<Vector2>();
+        // the hull of a row of cells is that of its outermost visible cells: only those two cells' corners count
+        var pts = new List<Vector2>(Samples * 8);
         var cw = local.width / Samples; var ch = local.height / Samples;
         for (var j = 0; j < Samples; j++)
-        for (var i = 0; i < Samples; i++)
         {
-            var fx = (i + 0.5f) / Samples; var fy = (j + 0.5f) / Samples;
-            var tx = flipX ? 1 - fx : fx; var ty = flipY ? 1 - fy : fy;
-            if (sprite.texture.GetAlpha((int)(sr.x + tx * sr.width), (int)(sr.y + ty * sr.height)) < PolygonCollider2D.SpriteAlphaThreshold) continue;
-            // the cell's corners, so a single visible cell still has an area
-            var x0 = local.xMin + i * cw; var y0 = local.yMin + j * ch;
-            pts.Add(new Vector2(x0, y0)); pts.Add(new Vector2(x0 + cw, y0)); pts.Add(new Vector2(x0, y0 + ch)); pts.Add(new Vector2(x0 + cw, y0 + ch));
+            int first = -1, last = -1;
+            var fy = (j + 0.5f) / Samples;
+            var ty = flipY ? 1 - fy : fy;
+            for (var i = 0; i < Samples; i++)
+            {
+                var fx = (i + 0.5f) / Samples;
+                var tx = flipX ? 1 - fx : fx;
+                if (sprite.texture.GetAlpha((int)(sr.x + tx * sr.width), (int)(sr.y + ty * sr.height)) < PolygonCollider2D.SpriteAlphaThreshold) continue;
+                if (first < 0) first = i;
+                last = i;
+            }
+            if (first < 0) continue;
+            // the cells' corners, so a single visible cell still has an area
+            var y0 = local.yMin + j * ch;
+            Corners(local.xMin + first * cw, y0);
+            if (last != first) Corners(local.xMin + last * cw, y0);
         }
         return pts.Count == 0 ? whole : ConvexHull(pts);
+
+        void Corners(float x0, float y0)
+        {
+            pts.Add(new Vector2(x0, y0)); pts.Add(new Vector2(x0 + cw, y0)); pts.Add(new Vector2(x0, y0 + ch)); pts.Add(new Vector2(x0 + cw, y0 + ch));
+        }
     }
 
     /// <summary>Monotone-chain convex hull, clockwise from the lowest-left point.</summary>

@@ -39,14 +39,41 @@ public static class ImageDecoder
         }
         try
         {
+            if (AlphaFromRows(encoded, step) is { } fromRows) return fromRows;
             var image = ImageResult.FromMemory(encoded, ColorComponents.GreyAlpha);
             return ReduceAlpha(image.Data, 2, 1, image.Width, image.Height, step);
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException or OverflowException)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException or OverflowException or InvalidDataException)
         {
             Debug.LogError($"Picture could not be decoded: {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>
+    /// The alpha mask of a PNG the row reader takes, read a row at a time (a picture without alpha is opaque and
+    /// not read at all); null when the reader does not take it. Throws InvalidDataException on damaged data.
+    /// </summary>
+    public static byte[]? AlphaFromRows(byte[] encoded, int step)
+    {
+        using var rows = PngRows.TryOpen(encoded);
+        if (rows == null) return null;
+        int w = rows.Width, h = rows.Height, maskWidth = (w + step - 1) / step;
+        var mask = new byte[maskWidth * ((h + step - 1) / step)];
+        if (!rows.HasAlpha) { Array.Fill(mask, (byte)255); return mask; }
+        var stride = rows.Channels;
+        for (var y = 0; y < h; y++)
+        {
+            var row = rows.NextRow();
+            var cell = y / step * maskWidth;
+            for (var x = 0; x < w; x++)
+            {
+                var a = row[x * stride + stride - 1];
+                ref var m = ref mask[cell + x / step];
+                if (a > m) m = a;
+            }
+        }
+        return mask;
     }
 
     /// <summary>
