@@ -9,6 +9,6 @@ internal static class StartTrace
     public static void Mark(string phase)
     {
         if (!s_on) return;
-        Console.Error.WriteLine($"start {(DateTime.Now - s_start).TotalMilliseconds,7:0.0} ms  alloc {GC.GetTotalAllocatedBytes() / 1048576.0,6:0.0} MB  heap {GC.GetTotalMemory(false) / 1048576.0,6:0.0} MB  rss {Environment.WorkingSet / 1048576.0,6:0.0} MB  {phase}");
+        Console.Error.WriteLine($"start {(DateTime.Now - s_start).TotalMilliseconds,7:0.0} ms  alloc {GC.GetTotalAllocatedBytes() / 1048576.0,6:0.0} MB  heap {GC.GetTotalMemory(false) / 1048576.0,6:0.0} MB  committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0,6:0.0} MB  rss {Environment.WorkingSet / 1048576.0,6:0.0} MB  {phase}");
     }
 }

@@ -32,6 +32,8 @@ public sealed class GpuTextures(GraphicsDevice device)
         public Texture2D? Target;
         public int Level, Row;
         public long LastAsked;
+        /// <summary>What its prepared pixels take, every level (an estimate from the picture's size).</summary>
+        public long Bytes;
         public void Dispose() { Target?.Dispose(); Target = null; }
     }
 
@@ -66,19 +68,26 @@ public sealed class GpuTextures(GraphicsDevice device)
         _uploadedThisFrame = 0;
         _syncTicksThisFrame = 0;
         if (_frame % ForgetAfterFrames == 0) ForgetUnasked();
-        // the prepared pixels of an upload burst (a scene appearing) are garbage once up: a background collection
-        // and a trim of the C heap then give their memory back instead of keeping it for allocations that never come
-        if (_quietFrames >= QuietFramesBeforeCollect && _preparedSinceCollect > CollectAfterBytes)
+        // uploaded pictures leave their prepared pixels behind as large garbage, which the runtime would let pile
+        // up to a whole scene's worth before collecting: a background collection every few dozen megabytes lets
+        // the next pictures reuse that memory; once a burst is over, the C heap's free pages go back as well
+        if (_preparedSinceCollect > CollectAfterBytes)
         {
             _preparedSinceCollect = 0;
+            _trimPending = true;
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+        }
+        if (_trimPending && _quietFrames >= QuietFramesBeforeCollect)
+        {
+            _trimPending = false;
             NativeHeap.Trim();
         }
     }
 
     private long _frame, _preparedSinceCollect;
     private int _quietFrames;
-    private const long CollectAfterBytes = 32L * 1024 * 1024;
+    private bool _trimPending;
+    private const long CollectAfterBytes = 48L * 1024 * 1024;
     private const int QuietFramesBeforeCollect = 10, ForgetAfterFrames = 120;
 
     /// <summary>
@@ -94,6 +103,16 @@ public sealed class GpuTextures(GraphicsDevice device)
         if (gone == null) return;
         foreach (var texture in gone)
             if (_pending.Remove(texture, out var p)) p.Dispose();
+    }
+
+    /// <summary>Prepared (or being prepared) pixels not yet uploaded, at most; one picture bigger than this still goes alone.</summary>
+    public long PreparedBytesLimit { get; init; } = 48L * 1024 * 1024;
+
+    private long InFlightBytes()
+    {
+        long sum = 0;
+        foreach (var p in _pending.Values) sum += p.Bytes;
+        return sum;
     }
 
     /// <summary>Pictures waiting for the worker or their upload.</summary>
@@ -142,9 +161,15 @@ public sealed class GpuTextures(GraphicsDevice device)
         var syncBudgetUsed = _syncTicksThisFrame >= (long)(FrameSyncBudget.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
         if (texture.EncodedData is { } encoded && (texture.width * texture.height > SyncPixels || syncBudgetUsed))
         {
+            var stale = cached != null && !cached.Texture.IsDisposed ? cached.Texture : null;
+            // prepared pixels wait for their bands of upload; a scene asking for all its pictures at once would
+            // otherwise hold every one of them prepared together (the home: 140 MB): the rest start as room is made
+            var bytes = (long)texture.width * texture.height * 16 / 3;
+            var inFlight = InFlightBytes();
+            if (inFlight > 0 && inFlight + bytes > PreparedBytesLimit) return stale;
             var version = texture.Version;
-            _pending[texture] = new Pending(Task.Run(() => PrepareEncoded(encoded)), version) { LastAsked = _frame };
-            return cached != null && !cached.Texture.IsDisposed ? cached.Texture : null;
+            _pending[texture] = new Pending(Task.Run(() => PrepareEncoded(encoded)), version) { LastAsked = _frame, Bytes = bytes };
+            return stale;
         }
 
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
