@@ -63,6 +63,7 @@ public sealed class GpuTextures(GraphicsDevice device)
     public void BeginFrame()
     {
         _frame++;
+        _finishing = false;
         if (_uploadedThisFrame > 0) { _preparedSinceCollect += _uploadedThisFrame; _quietFrames = 0; }
         else _quietFrames++;
         _uploadedThisFrame = 0;
@@ -86,7 +87,7 @@ public sealed class GpuTextures(GraphicsDevice device)
 
     private long _frame, _preparedSinceCollect;
     private int _quietFrames;
-    private bool _trimPending;
+    private bool _trimPending, _finishing;
     private const long CollectAfterBytes = 48L * 1024 * 1024;
     private const int QuietFramesBeforeCollect = 10, ForgetAfterFrames = 120;
 
@@ -123,6 +124,7 @@ public sealed class GpuTextures(GraphicsDevice device)
     {
         foreach (var p in _pending.Values) p.Work.Wait();
         _uploadedThisFrame = long.MinValue / 2; // no budget for this frame
+        _finishing = true;
         _syncTicksThisFrame = long.MinValue / 2;
     }
 
@@ -166,7 +168,7 @@ public sealed class GpuTextures(GraphicsDevice device)
             // otherwise hold every one of them prepared together (the home: 140 MB): the rest start as room is made
             var bytes = (long)texture.width * texture.height * 16 / 3;
             var inFlight = InFlightBytes();
-            if (inFlight > 0 && inFlight + bytes > PreparedBytesLimit) return stale;
+            if (!_finishing && inFlight > 0 && inFlight + bytes > PreparedBytesLimit) return stale;
             var version = texture.Version;
             _pending[texture] = new Pending(Task.Run(() => PrepareEncoded(encoded)), version) { LastAsked = _frame, Bytes = bytes };
             return stale;
