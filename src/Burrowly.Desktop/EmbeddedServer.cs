@@ -69,8 +69,10 @@ internal static class EmbeddedServer
                 Debug.Log($"Content server up: {host.BaseAddressMain} and {host.BaseAddressStore}");
                 return host;
             }
-            catch (Exception e) when (IsStartFailure(e) || e is IOException)
+            catch (Exception e)
             {
+                // whatever the failure, the socket must close: requests waiting in its backlog are refused then,
+                // instead of hanging until their timeout
                 Debug.LogError($"The embedded content server could not start ({e.Message}); running offline over the local copies");
                 socket.Dispose();
                 return null;

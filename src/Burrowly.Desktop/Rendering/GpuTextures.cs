@@ -319,23 +319,22 @@ public sealed class GpuTextures(GraphicsDevice device)
 /// </summary>
 internal static partial class NativeHeap
 {
-    private static bool s_unavailable;
     private const int MmapThreshold = -3; // M_MMAP_THRESHOLD
 
     /// <summary>Blocks of 256 KB and more get their own mapping (a decoded picture; never the small allocations).</summary>
     public static void ReturnBigBlocksAtOnce()
     {
-        if (s_unavailable || !OperatingSystem.IsLinux()) return;
+        if (!OperatingSystem.IsLinux()) return;
         try { mallopt(MmapThreshold, 256 * 1024); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { s_unavailable = true; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { } // another C library: its own defaults
     }
 
     /// <summary>Gives the heap's free pages back to the system (after a burst of uploads).</summary>
     public static void Trim()
     {
-        if (s_unavailable || !OperatingSystem.IsLinux()) return;
+        if (!OperatingSystem.IsLinux()) return;
         try { malloc_trim(0); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { s_unavailable = true; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { } // not glibc: nothing to trim this way
     }
 
     [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "malloc_trim")]
