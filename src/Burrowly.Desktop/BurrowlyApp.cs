@@ -129,9 +129,8 @@ public sealed class DesktopGameHost : GameHost
     private static void OnSceneLeft(Engine.Scenes.Scene scene)
     {
         if (scene.buildIndex == 0) return; // the home: the level being entered needs everything it made
-        // not compacting: a compacting collection copies the live heap before it lets the old one go, which showed
-        // as a 50 MB peak at every level left; the level's big arrays are freed as well without it
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     public LaunchOptions Launch { get; }
