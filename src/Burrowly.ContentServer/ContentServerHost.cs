@@ -72,7 +72,8 @@ public sealed class ContentServerHost : IAsyncDisposable
         builder.WebHost.UseKestrel(k =>
         {
             k.AddServerHeader = false;
-            k.Listen(IPAddress.Loopback, options.Port);
+            if (options.ListenSocket is { } socket) k.ListenHandle((ulong)socket.SafeHandle.DangerousGetHandle());
+            else k.Listen(IPAddress.Loopback, options.Port);
         });
 
         if (!options.HandleConsoleSignals) builder.Services.AddSingleton<IHostLifetime, QuietLifetime>();
@@ -80,8 +81,12 @@ public sealed class ContentServerHost : IAsyncDisposable
         var host = new ContentServerHost(app, options, log);
         host.Configure(app);
         await app.StartAsync(cancellationToken).ConfigureAwait(false);
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        host.Port = new Uri(address).Port;
+        if (options.ListenSocket is { LocalEndPoint: IPEndPoint given }) host.Port = given.Port;
+        else
+        {
+            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            host.Port = new Uri(address).Port;
+        }
         log($"content server: {root} on {host.BaseAddressMain} and {host.BaseAddressStore}");
         return host;
     }

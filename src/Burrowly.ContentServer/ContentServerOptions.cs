@@ -9,6 +9,14 @@ public sealed class ContentServerOptions
     /// <summary>Loopback port; 0 picks a free one.</summary>
     public int Port { get; init; }
 
+    /// <summary>
+    /// A loopback socket already bound and listening to serve on instead of <see cref="Port"/> (Unix only). Its
+    /// address is known before the server is up, and connections made meanwhile wait in its backlog, so a caller
+    /// can start the server in the background and hand out the address at once. The server serves on it but does
+    /// not close it: the caller closes it once the server has stopped.
+    /// </summary>
+    public System.Net.Sockets.Socket? ListenSocket { get; init; }
+
     /// <summary>Faults injected for matching paths (tests only); can be replaced while running via <see cref="ContentServerHost.Faults"/>.</summary>
     public IReadOnlyList<ContentFault> Faults { get; init; } = [];
 

@@ -64,7 +64,9 @@ public static class BurrowlyApp
         var resources = Path.Combine(content, "resources");
         if (!Directory.Exists(resources)) Debug.Tell(LogLevel.Warning, $"No local resources at {resources}; pictures and documents will be missing");
 
+        StartTrace.Mark("CreateHost");
         var server = ContentServers.Connect(options, content);
+        StartTrace.Mark("server connected");
         var hostOptions = new HostOptions
         {
             DataDir = options.ResolveDataDir(),
@@ -73,7 +75,7 @@ public static class BurrowlyApp
             // a fixed frame time promises a run that repeats: the same seed gives the same frames
             Lockstep = options.FrameTime != null,
             Seed = options.Seed,
-            SettingsFactory = SettingsStores.Open,
+            SettingsFactory = d => { StartTrace.Mark("settings open"); var st = SettingsStores.Open(d); StartTrace.Mark("settings opened"); return st; },
             Web = server.Transport,
             Audio = audio ?? new SilentAudioBackend(),
             Options = server.Options,
@@ -93,11 +95,17 @@ public static class BurrowlyApp
     internal static void Install(EngineRuntime rt, LaunchOptions options)
     {
         // the desktop's picture decoder and the shipped font's metrics belong to this game
+        Rendering.NativeHeap.ReturnBigBlocksAtOnce();
+        StartTrace.Mark("Install");
         ImageInfo.Decode = PictureDecoder.DecodeRgba;
+        ImageInfo.DecodeAlpha = PictureDecoder.DecodeAlpha;
         TextMeasurers.Install();
+        StartTrace.Mark("measurer");
         foreach (var install in HostInstallers) install(rt, options);
+        StartTrace.Mark("host installers");
         if (options.Demo) DemoScene.Install(rt);
         else Burrowly.Game.GameSetup.Install(rt);
+        StartTrace.Mark("game installed");
     }
 }
 

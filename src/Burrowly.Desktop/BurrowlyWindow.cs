@@ -47,6 +47,7 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
 
     public BurrowlyWindow(LaunchOptions options)
     {
+        StartTrace.Mark("BurrowlyWindow ctor");
         _options = options;
         _showFps = options.ShowFps;
         (_windowedWidth, _windowedHeight) = (options.WindowWidth, options.WindowHeight);
@@ -69,6 +70,7 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.Title = "Burrowly";
         Window.ClientSizeChanged += OnResized;
+        StartTrace.Mark("BurrowlyWindow ctor done");
     }
 
     /// <summary>Keeps the back buffer the size of the window so the letterboxed canvas stays sharp.</summary>
@@ -119,8 +121,11 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
+        StartTrace.Mark("Initialize");
         base.Initialize();
+        StartTrace.Mark("base.Initialize done");
         _audio = DesktopAudioBackend.Create();
+        StartTrace.Mark("audio");
         var repo = ContentLocator.FindRepoRoot();
         var dir = ContentLocator.ContentDirFor(_options, repo);
         var state = ContentLocator.Check(dir, repo);
@@ -141,12 +146,14 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        StartTrace.Mark("LoadContent");
         var font = FontFile.Bytes;
         if (font == null)
             Console.Error.WriteLine(FontFile.ReadError is { } why
                 ? $"Burrowly: the font {FontFile.RelativePath} could not be read ({why}); text is not drawn"
                 : $"Burrowly: the font {FontFile.RelativePath} was not found; text is not drawn");
         _renderer = new WindowRenderer(GraphicsDevice, font);
+        StartTrace.Mark("renderer");
     }
 
     private void Fail(string message, int code)
@@ -180,7 +187,9 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
 
         FeedInput(keys);
         _lastKeys = keys;
+        if (_loop.Frames == 0) StartTrace.Mark("first frame step");
         _loop.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
+        if (_loop.Frames == 1) StartTrace.Mark("first frame step done");
         if (_loop.QuitRequested) _quitAfterDraw = true;
         UpdateCursor();
         base.Update(gameTime);
@@ -190,7 +199,9 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
     {
         try
         {
+            StartTrace.Mark("StartGame");
             _loop = Program.StartLoop(_options, _audio);
+            StartTrace.Mark("StartLoop done");
         }
         catch (Exception e)
         {
@@ -332,6 +343,7 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
 
     protected override void EndDraw()
     {
+        if (_loop is { Frames: <= 2 or 30 or 120 or 240 or 400 }) StartTrace.Mark("EndDraw frame " + _loop.Frames);
         base.EndDraw();
         FramePresented?.Invoke(_loop != null);
     }

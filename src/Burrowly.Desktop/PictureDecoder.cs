@@ -9,7 +9,7 @@ public static class PictureDecoder
     {
         if (Refused(encoded)) return null;
         try { return ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha).Data; }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException or OverflowException)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException or OverflowException or InvalidDataException)
         {
             Engine.Debug.LogError($"Picture could not be decoded: {e.Message}");
             return null;
@@ -30,12 +30,81 @@ public static class PictureDecoder
             var r = ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha);
             return (r.Data, r.Width, r.Height);
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException or OverflowException)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException or OverflowException or InvalidDataException)
         {
             error = "it could not be decoded: " + e.Message;
             return null;
         }
     }
+
+    /// <summary>
+    /// Decodes to premultiplied RGBA without logging (for worker threads): the decoder's unmanaged result is
+    /// premultiplied into the one managed array kept and freed at once.
+    /// </summary>
+    public static unsafe (byte[] Premultiplied, int Width, int Height)? TryDecodePremultiplied(byte[] encoded, out string? error)
+    {
+        error = null;
+        if (Engine.ImageInfo.SizeProblem(encoded) is { } problem)
+        {
+            error = "it is not decoded: " + problem;
+            return null;
+        }
+        try
+        {
+            if (PremultipliedFromRows(encoded) is { } fromRows) return fromRows;
+            using var stream = new MemoryStream(encoded, writable: false);
+            int w, h, comp;
+            var pixels = StbImage.stbi__load_and_postprocess_8bit(new StbImage.stbi__context(stream), &w, &h, &comp, (int)ColorComponents.RedGreenBlueAlpha);
+            if (pixels == null)
+            {
+                error = "it could not be decoded: it is not a readable PNG or JPEG";
+                return null;
+            }
+            try
+            {
+                var premultiplied = new byte[checked(w * h * 4)];
+                Rendering.GpuTextures.Premultiply(new ReadOnlySpan<byte>(pixels, premultiplied.Length), premultiplied);
+                return (premultiplied, w, h);
+            }
+            finally { FreeDecoded(pixels); }
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException or OverflowException or InvalidDataException)
+        {
+            error = "it could not be decoded: " + e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>A PNG the row reader takes, premultiplied straight into the kept array; null when it does not take it.</summary>
+    private static (byte[] Premultiplied, int Width, int Height)? PremultipliedFromRows(byte[] encoded)
+    {
+        using var rows = Engine.PngRows.TryOpen(encoded);
+        if (rows == null) return null;
+        int w = rows.Width, h = rows.Height, c = rows.Channels;
+        var premultiplied = new byte[checked(w * h * 4)];
+        Span<byte> rgba = c == 4 ? default : new byte[w * 4];
+        for (var y = 0; y < h; y++)
+        {
+            var row = rows.NextRow();
+            var target = premultiplied.AsSpan(y * w * 4, w * 4);
+            if (c == 4) { Rendering.GpuTextures.Premultiply(row, target); continue; }
+            for (var x = 0; x < w; x++)
+            {
+                var p = row.Slice(x * c, c);
+                (rgba[x * 4], rgba[x * 4 + 1], rgba[x * 4 + 2], rgba[x * 4 + 3]) = c switch
+                {
+                    1 => (p[0], p[0], p[0], (byte)255),
+                    2 => (p[0], p[0], p[0], p[1]),
+                    _ => (p[0], p[1], p[2], (byte)255),
+                };
+            }
+            Rendering.GpuTextures.Premultiply(rgba, target);
+        }
+        return (premultiplied, w, h);
+    }
+
+    // StbImageSharp 2.30 allocates its results with Marshal.AllocHGlobal (what its own free calls undo)
+    private static unsafe void FreeDecoded(byte* pixels) => System.Runtime.InteropServices.Marshal.FreeHGlobal((IntPtr)pixels);
 
     public static (byte[] Rgba, int Width, int Height)? Decode(byte[] encoded)
     {
@@ -45,7 +114,37 @@ public static class PictureDecoder
             var r = ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha);
             return (r.Data, r.Width, r.Height);
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException or OverflowException)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException or OverflowException or InvalidDataException)
+        {
+            Engine.Debug.LogError($"Picture could not be decoded: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Only the alpha, one byte per step x step square (its most opaque pixel), for hit tests. The decoder's own
+    /// unmanaged result is read and freed at once, so a picture's decoded pixels never become managed garbage:
+    /// the home decodes about 160 MB of pixels for its outlines and would otherwise peak with them.
+    /// </summary>
+    public static unsafe byte[]? DecodeAlpha(byte[] encoded, int step)
+    {
+        if (Refused(encoded)) return null;
+        try
+        {
+            // the content's own PNGs are read a row at a time; anything else goes to the full decoder
+            if (Engine.ImageDecoder.AlphaFromRows(encoded, step) is { } fromRows) return fromRows;
+            using var stream = new MemoryStream(encoded, writable: false);
+            int w, h, comp;
+            var pixels = StbImage.stbi__load_and_postprocess_8bit(new StbImage.stbi__context(stream), &w, &h, &comp, (int)ColorComponents.GreyAlpha);
+            if (pixels == null)
+            {
+                Engine.Debug.LogError("Picture could not be decoded: it is not a readable PNG or JPEG");
+                return null;
+            }
+            try { return Engine.ImageDecoder.ReduceAlpha(new ReadOnlySpan<byte>(pixels, checked(w * h * 2)), 2, 1, w, h, step); }
+            finally { FreeDecoded(pixels); }
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException or OverflowException or InvalidDataException)
         {
             Engine.Debug.LogError($"Picture could not be decoded: {e.Message}");
             return null;

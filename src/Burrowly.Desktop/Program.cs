@@ -138,7 +138,9 @@ internal static class HeadlessRunner
         if (options.Screenshot != null)
             Console.Out.WriteLine($"Headless mode draws nothing, so --screenshot {options.Screenshot} is skipped.");
 
+        StartTrace.Mark("headless start");
         var loop = Program.StartLoop(options, new SilentAudioBackend());
+        StartTrace.Mark("headless loop made");
         // the null renderer: the frame's draw list is still built, so headless runs exercise and time the same path
         var drawList = new Burrowly.Engine.Rendering.DrawListBuilder();
         ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; loop.RequestQuit("interrupted"); };
@@ -155,6 +157,7 @@ internal static class HeadlessRunner
                 var started = pace.Elapsed.TotalSeconds;
                 loop.Frame();
                 if (!loop.QuitRequested) BuildDrawList(drawList, loop);
+                if (loop.Frames is 1 or 2) StartTrace.Mark("headless frame " + loop.Frames);
                 if (options.FrameTime == null)
                 {
                     // measured time: keep a display-like pace instead of spinning a core

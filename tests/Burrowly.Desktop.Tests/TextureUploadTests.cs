@@ -45,6 +45,58 @@ public class TextureUploadTests
     }
 
     [Fact]
+    public void A_picture_asked_for_once_and_then_no_more_does_not_keep_its_prepared_pixels_but_comes_back_when_asked()
+    {
+        var png = File.ReadAllBytes(Path.Combine(BuiltContent.Dir, "resources", "PuzzleLevels", "Level1", "1-x.png"));
+        using var window = new DeviceWindow();
+        window.RunOneFrame();
+        var textures = new GpuTextures(window.GraphicsDevice);
+        var picture = new EngineTexture("closed panel", png);
+        textures.BeginFrame();
+        Assert.Null(textures.Get(picture)); // a big picture: prepared on a worker
+        Assert.Equal(1, textures.PendingCount);
+        // once its preparation is done and no frame asked for it over a stretch of frames, it is let go
+        var frames = 0;
+        for (; frames < 5000 && textures.PendingCount > 0; frames++) { textures.BeginFrame(); Thread.Sleep(1); }
+        Assert.Equal(0, textures.PendingCount);
+        Assert.True(frames > 120, $"dropped after {frames} frames, sooner than the stretch it waits");
+
+        Texture2D? uploaded = null;
+        for (var frame = 0; frame < 2000 && uploaded == null; frame++)
+        {
+            textures.BeginFrame();
+            uploaded = textures.Get(picture);
+            if (uploaded == null) Thread.Sleep(1);
+        }
+        Assert.NotNull(uploaded);
+        Assert.Equal(0, textures.PendingCount);
+    }
+
+    [Fact]
+    public void Big_pictures_asked_for_together_are_prepared_a_few_at_a_time_within_the_limit_and_all_arrive()
+    {
+        var png = File.ReadAllBytes(Path.Combine(BuiltContent.Dir, "resources", "PuzzleLevels", "Level1", "1-x.png"));
+        using var window = new DeviceWindow();
+        window.RunOneFrame();
+        var one = new EngineTexture("size", png);
+        var textures = new GpuTextures(window.GraphicsDevice) { PreparedBytesLimit = (long)one.width * one.height * 16 / 3 };
+        var pictures = Enumerable.Range(0, 5).Select(i => new EngineTexture("big" + i, png)).ToList();
+        textures.BeginFrame();
+        Assert.All(pictures, p => Assert.Null(textures.Get(p)));
+        Assert.Equal(1, textures.PendingCount); // one picture's worth in flight; the others wait for room
+
+        var ready = 0;
+        for (var frame = 0; frame < 4000 && ready < pictures.Count; frame++)
+        {
+            textures.BeginFrame();
+            ready = pictures.Count(p => textures.Get(p) != null);
+            Assert.True(textures.PendingCount <= 1, "more than the limit was in flight");
+            Thread.Sleep(1);
+        }
+        Assert.Equal(pictures.Count, ready);
+    }
+
+    [Fact]
     public void A_picture_kept_in_strips_arrives_as_strips_that_hold_its_rows_and_cover_it()
     {
         var png = File.ReadAllBytes(Path.Combine(BuiltContent.Dir, "resources", "PuzzleLevels", "Level1", "1-x.png"));

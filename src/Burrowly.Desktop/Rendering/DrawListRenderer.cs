@@ -74,6 +74,9 @@ public sealed class DrawListRenderer(GpuBatch batch, GpuTextures textures, TextD
     private void DrawMesh(in DrawCommand c, DrawVertex[] verts, int[] idx, bool effects = true)
     {
         if (c.VertexCount == 0 || c.IndexCount == 0) return;
+        // a picture wholly off the canvas or wholly transparent (a faded-out day or night copy) shows nothing: it
+        // is neither drawn nor made ready on the GPU
+        if (effects && c.Texture != null && Invisible(verts, c.VertexStart, c.VertexCount)) return;
         Texture2D? tex = null;
         GpuTextures.Strip[]? strips = null;
         if (c.Texture != null && (tex = textures.Get(c.Texture, out strips)) == null && strips == null) return;
@@ -192,6 +195,30 @@ public sealed class DrawListRenderer(GpuBatch batch, GpuTextures textures, TextD
             Vector3.Lerp(p.Position, q.Position, k),
             XnaColor.Lerp(p.Color, q.Color, k),
             new Vector2(MathHelper.Lerp(p.TextureCoordinate.X, q.TextureCoordinate.X, k), bound));
+    }
+
+    /// <summary>
+    /// True when every vertex colour is zero (premultiplied: nothing is added under either blend, nor by the glow
+    /// and flash copies, which scale with it) or the mesh's bounds, grown by what a glow copy adds, miss the
+    /// reference canvas (the viewport the projection clips to).
+    /// </summary>
+    internal static bool Invisible(DrawVertex[] verts, int start, int count)
+    {
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        uint colours = 0;
+        for (var i = start; i < start + count; i++)
+        {
+            ref readonly var v = ref verts[i];
+            colours |= v.color;
+            if (v.x < minX) minX = v.x;
+            if (v.x > maxX) maxX = v.x;
+            if (v.y < minY) minY = v.y;
+            if (v.y > maxY) maxY = v.y;
+        }
+        if (colours == 0) return true;
+        var growX = (maxX - minX) * (GlowGrowth - 1f) + 1f;
+        var growY = (maxY - minY) * (GlowGrowth - 1f) + 1f;
+        return maxX + growX < 0 || minX - growX > Letterbox.ReferenceWidth || maxY + growY < 0 || minY - growY > Letterbox.ReferenceHeight;
     }
 
     /// <summary>

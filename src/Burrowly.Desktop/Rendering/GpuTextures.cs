@@ -63,6 +63,9 @@ public sealed class GpuTextures(GraphicsDevice device)
         public Texture2D? Target;
         public readonly List<Texture2D> Done = new();
         public int Part, Level, Row;
+        public long LastAsked;
+        /// <summary>What its prepared pixels take, every level (an estimate from the picture's size).</summary>
+        public long Bytes;
         public void Dispose()
         {
             Target?.Dispose();
@@ -108,17 +111,71 @@ public sealed class GpuTextures(GraphicsDevice device)
     /// <summary>Starts a new frame's upload budget.</summary>
     public void BeginFrame()
     {
+        _frame++;
+        _finishing = false;
+        if (_uploadedThisFrame > 0) { _preparedSinceCollect += _uploadedThisFrame; _quietFrames = 0; }
+        else _quietFrames++;
         _uploadedThisFrame = 0;
         _syncTicksThisFrame = 0;
         _unbudgeted = false;
         WorkTicksThisFrame = 0;
+        if (_frame % ForgetAfterFrames == 0) ForgetUnasked();
+        // uploaded pictures leave their prepared pixels behind as large garbage, which the runtime would let pile
+        // up to a whole scene's worth before collecting: a background collection every few dozen megabytes lets
+        // the next pictures reuse that memory; once a burst is over, the C heap's free pages go back as well
+        if (_preparedSinceCollect > CollectAfterBytes)
+        {
+            _preparedSinceCollect = 0;
+            _trimPending = true;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+        }
+        if (_trimPending && _quietFrames >= QuietFramesBeforeCollect)
+        {
+            _trimPending = false;
+            NativeHeap.Trim();
+        }
     }
+
+    private long _frame, _preparedSinceCollect;
+    private int _quietFrames;
+    private bool _trimPending, _finishing;
+    private const long CollectAfterBytes = 48L * 1024 * 1024;
+    private const int QuietFramesBeforeCollect = 10, ForgetAfterFrames = 120;
+
+    /// <summary>
+    /// A picture asked for once and then no more (a panel closed before its pictures were up) would keep its
+    /// prepared pixels for ever: pending work nobody asked for over the last stretch of frames is dropped (asked
+    /// again, it is prepared again).
+    /// </summary>
+    private void ForgetUnasked()
+    {
+        List<EngineTexture>? gone = null;
+        foreach (var (texture, p) in _pending)
+            if (p.Work.IsCompleted && _frame - p.LastAsked > ForgetAfterFrames) (gone ??= []).Add(texture);
+        if (gone == null) return;
+        foreach (var texture in gone)
+            if (_pending.Remove(texture, out var p)) p.Dispose();
+    }
+
+    /// <summary>Prepared (or being prepared) pixels not yet uploaded, at most; one picture bigger than this still goes alone.</summary>
+    public long PreparedBytesLimit { get; init; } = 48L * 1024 * 1024;
+
+    private long InFlightBytes()
+    {
+        long sum = 0;
+        foreach (var p in _pending.Values) sum += p.Bytes;
+        return sum;
+    }
+
+    /// <summary>Pictures waiting for the worker or their upload.</summary>
+    public int PendingCount => _pending.Count;
 
     /// <summary>Waits for every picture in preparation (before a screenshot, so it shows the whole frame).</summary>
     public void FinishPending()
     {
         foreach (var p in _pending.Values) p.Work.Wait();
         _uploadedThisFrame = long.MinValue / 2; // no budget for this frame
+        _finishing = true;
         _syncTicksThisFrame = long.MinValue / 2;
         _unbudgeted = true;
     }
@@ -158,6 +215,7 @@ public sealed class GpuTextures(GraphicsDevice device)
         var stale = cached != null && cached.Alive ? cached : null;
         if (_pending.TryGetValue(texture, out var pending) && pending.Version == texture.Version)
         {
+            pending.LastAsked = _frame;
             if (!pending.Work.IsCompleted || _uploadedThisFrame >= FrameUploadBudget) return stale;
             var (parts, error) = pending.Work.Result;
             if (parts == null) { _pending.Remove(texture); return Fail(texture, error); }
@@ -188,9 +246,14 @@ public sealed class GpuTextures(GraphicsDevice device)
         var syncBudgetUsed = _syncTicksThisFrame >= SyncBudgetTicks;
         if (texture.EncodedData is { } encoded && (texture.width * texture.height > SyncPixels || syncBudgetUsed))
         {
+            // prepared pixels wait for their bands of upload; a scene asking for all its pictures at once would
+            // otherwise hold every one of them prepared together (the home: 140 MB): the rest start as room is made
+            var bytes = (long)texture.width * texture.height * 16 / 3;
+            var inFlight = InFlightBytes();
+            if (!_finishing && inFlight > 0 && inFlight + bytes > PreparedBytesLimit) return stale;
             var version = texture.Version;
             var (above, size) = (StripAbove, StripSize);
-            _pending[texture] = new Pending(Task.Run(() => Parts(PrepareEncoded(encoded), above, size)), version);
+            _pending[texture] = new Pending(Task.Run(() => Parts(PrepareEncoded(encoded), above, size)), version) { LastAsked = _frame, Bytes = bytes };
             return stale;
         }
 
@@ -316,13 +379,16 @@ public sealed class GpuTextures(GraphicsDevice device)
         return (parts.ToArray(), null);
     }
 
-    /// <summary>Decodes and prepares an encoded picture; safe on any thread (it logs nothing, it reports).</summary>
+    /// <summary>
+    /// Decodes and prepares an encoded picture; safe on any thread (it logs nothing, it reports). The decoder's
+    /// unmanaged pixels are premultiplied straight into the first level, so a picture costs one managed copy, not three.
+    /// </summary>
     public static (Prepared? Ready, string? Error) PrepareEncoded(byte[] encoded)
     {
-        var decoded = PictureDecoder.TryDecode(encoded, out var error);
+        var decoded = PictureDecoder.TryDecodePremultiplied(encoded, out var error);
         if (decoded == null) return (null, error);
-        var (rgba, w, h) = decoded.Value;
-        return PrepareRaw(rgba, w, h);
+        var (premultiplied, w, h) = decoded.Value;
+        return (WithMips(premultiplied, w, h), null);
     }
 
     /// <summary>Premultiplies straight-alpha pixels and builds the mip chain.</summary>
@@ -330,7 +396,14 @@ public sealed class GpuTextures(GraphicsDevice device)
     {
         if (rgba == null || w <= 0 || h <= 0 || rgba.Length < w * h * 4) return (null, "no pixels");
         var premultiplied = new byte[w * h * 4];
-        for (var i = 0; i < w * h * 4; i += 4)
+        Premultiply(rgba.AsSpan(0, w * h * 4), premultiplied);
+        return (WithMips(premultiplied, w, h), null);
+    }
+
+    /// <summary>Straight-alpha RGBA to premultiplied, rounded to the nearest.</summary>
+    public static void Premultiply(ReadOnlySpan<byte> rgba, Span<byte> premultiplied)
+    {
+        for (var i = 0; i + 3 < rgba.Length; i += 4)
         {
             var a = rgba[i + 3];
             premultiplied[i] = (byte)((rgba[i] * a + 127) / 255);
@@ -338,13 +411,17 @@ public sealed class GpuTextures(GraphicsDevice device)
             premultiplied[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
             premultiplied[i + 3] = a;
         }
-        // mip levels keep big pictures (2× find maps) smooth when the window shows them small
+    }
+
+    // mip levels keep big pictures (2x find maps) smooth when the window shows them small
+    private static Prepared WithMips(byte[] premultiplied, int w, int h)
+    {
         var count = MipLevels(w, h);
         var levels = new byte[count][];
         levels[0] = premultiplied;
         var (lw, lh) = (w, h);
         for (var l = 1; l < count; l++) (levels[l], lw, lh) = HalfSize(levels[l - 1], lw, lh);
-        return (new Prepared(w, h, levels), null);
+        return new Prepared(w, h, levels);
     }
 
     /// <summary>How many mip levels a picture gets: none for small ones, down to 32 pixels for the rest.</summary>
@@ -372,4 +449,37 @@ public sealed class GpuTextures(GraphicsDevice device)
             }
         return (dst, nw, nh);
     }
+}
+
+/// <summary>
+/// The C heap, where the picture decoder's unmanaged buffers come from. By default the C library raises its
+/// threshold for giving big blocks their own mapping each time one is freed, so after the first big pictures every
+/// later decoded picture lands in the shared heap, whose freed pages it keeps: a scene's burst of decoding then
+/// stays resident. A fixed threshold keeps big blocks mapped on their own, returned the moment they are freed.
+/// </summary>
+internal static partial class NativeHeap
+{
+    private const int MmapThreshold = -3; // M_MMAP_THRESHOLD
+
+    /// <summary>Blocks of 256 KB and more get their own mapping (a decoded picture; never the small allocations).</summary>
+    public static void ReturnBigBlocksAtOnce()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { mallopt(MmapThreshold, 256 * 1024); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { } // another C library: its own defaults
+    }
+
+    /// <summary>Gives the heap's free pages back to the system (after a burst of uploads).</summary>
+    public static void Trim()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { malloc_trim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { } // not glibc: nothing to trim this way
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int malloc_trim(nuint pad);
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int mallopt(int param, int value);
 }

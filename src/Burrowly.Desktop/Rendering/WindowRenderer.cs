@@ -30,7 +30,6 @@ public sealed class WindowRenderer : IDisposable
 
     public WindowRenderer(GraphicsDevice device, byte[]? font)
     {
-        ReturnBigBlocksToTheSystem();
         _device = device;
         _batch = new GpuBatch(device);
         _disc = MakeDisc(device);
@@ -186,24 +185,6 @@ public sealed class WindowRenderer : IDisposable
     private void Rect(Rect r, EngineColor c) =>
         _batch.Quad(null, new XnaVector2(r.xMin, r.yMin), new XnaVector2(r.xMin, r.yMax), new XnaVector2(r.xMax, r.yMax), new XnaVector2(r.xMax, r.yMin),
             XnaVector2.Zero, XnaVector2.One, TextDrawer.Premultiplied(c));
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mallopt")]
-    private static extern int MallocOption(int option, int value);
-
-    /// <summary>
-    /// The C allocator (glibc) serves blocks under a threshold from its heap and keeps them when freed; the
-    /// threshold grows with every big block freed, so after a level or two a software driver's textures of a few
-    /// megabytes (picture strips, backdrops) stay resident after the level that used them is gone. A fixed 4 MB
-    /// threshold gives them back to the system when freed (measured: about 190 MB less resident at the peak of
-    /// four level loads). Elsewhere (no glibc) nothing changes.
-    /// </summary>
-    private static void ReturnBigBlocksToTheSystem()
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        const int mmapThreshold = -3; // M_MMAP_THRESHOLD
-        try { MallocOption(mmapThreshold, 4 * 1024 * 1024); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
-    }
 
     public void Dispose()
     {

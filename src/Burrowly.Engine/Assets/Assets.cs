@@ -60,23 +60,6 @@ public sealed class Texture2D : Object
         return _rgba;
     }
 
-    /// <summary>
-    /// Can the pixels' alpha be read (<see cref="GetAlpha"/>)? Decodes only the alpha when nothing is decoded yet,
-    /// so an outline does not keep the picture's full pixels.
-    /// </summary>
-    internal bool HasReadableAlpha() => _rgba != null || AlphaMask() != null;
-
-    /// <summary>An encoded picture whose pixels nobody has decoded yet (and that has not failed to decode).</summary>
-    internal bool NeedsDecoding => _rgba == null && _alpha == null && EncodedData != null && !_undecodable;
-
-    /// <summary>Takes the alpha of this picture decoded elsewhere (a worker thread), so hit tests need not decode it again.</summary>
-    internal void AdoptAlphaMask(byte[] alpha)
-    {
-        if (_rgba != null || _alpha != null || EncodedData == null || alpha.Length != width * height) return;
-        _alpha = alpha;
-        _alphaVersion = Version;
-    }
-
     public void SetRawRgba(byte[] rgba, int w, int h)
     {
         _rgba = rgba; width = w; height = h; EncodedData = null; _undecodable = false; Version++;
@@ -92,15 +75,21 @@ public sealed class Texture2D : Object
         }
         var alpha = AlphaMask();
         if (alpha == null || x < 0 || y < 0 || x >= width || y >= height) return alpha == null ? 1f : 0f;
-        return alpha[(height - 1 - y) * width + x] / 255f;
+        return alpha[(height - 1 - y) / _maskStep * _maskWidth + x / _maskStep] / 255f;
     }
 
     /// <summary>
     /// Hit tests need only each pixel's alpha: an encoded picture keeps that (a quarter of its pixels' size)
-    /// instead of all its decoded pixels, so a level's tappable pictures do not hold their full RGBA.
+    /// instead of all its decoded pixels, so a level's tappable pictures do not hold their full RGBA. A picture
+    /// wider or taller than <see cref="MaskSide"/> keeps one value per square of a few pixels (the most opaque of
+    /// it): a touch is far coarser than that, and the home's big walls and grounds then keep a fraction.
     /// </summary>
     private byte[]? _alpha;
     private int _alphaVersion = -1;
+    private int _maskStep = 1, _maskWidth;
+
+    /// <summary>The longest side of a kept alpha mask, in mask cells.</summary>
+    public const int MaskSide = 1024;
 
     private byte[]? AlphaMask()
     {
@@ -112,18 +101,80 @@ public sealed class Texture2D : Object
             _undecodable = true;
             return null;
         }
-        var rgba = ImageInfo.Decode?.Invoke(EncodedData);
-        if (rgba == null || rgba.Length < width * height * 4)
+        var step = (Math.Max(width, height) + MaskSide - 1) / MaskSide;
+        var maskWidth = (width + step - 1) / step;
+        var alpha = DecodeAlpha(EncodedData, step, maskWidth * ((height + step - 1) / step));
+        if (alpha == null)
         {
             // remembered, so the hit test of every later frame neither decodes nor logs it again
-            if (ImageInfo.Decode != null) _undecodable = true;
+            if (ImageInfo.Decode != null || ImageInfo.DecodeAlpha != null) _undecodable = true;
             return null;
         }
-        var alpha = new byte[width * height];
-        for (var i = 0; i < alpha.Length; i++) alpha[i] = rgba[i * 4 + 3];
+        (_maskStep, _maskWidth) = (step, maskWidth);
         _alphaVersion = Version;
         return _alpha = alpha;
     }
+
+    private byte[]? DecodeAlpha(byte[] encoded, int step, int cells)
+    {
+        if (ImageInfo.DecodeAlpha is { } decodeAlpha)
+        {
+            var a = decodeAlpha(encoded, step);
+            return a != null && a.Length >= cells ? a : null;
+        }
+        var rgba = ImageInfo.Decode?.Invoke(encoded);
+        if (rgba == null || rgba.Length < width * height * 4) return null;
+        return ImageDecoder.ReduceAlpha(rgba, 4, 3, width, height, step);
+    }
+
+    /// <summary>
+    /// Decodes the alpha masks of many pictures at once on worker threads, for a scene about to outline all its
+    /// pieces (the home outlines some 160 pictures in one frame): that frame then only reads masks. A picture the
+    /// decoder refuses is reported by it and stays undecodable, as when decoded on the frame thread.
+    /// </summary>
+    public static void PrepareAlphaMasks(IEnumerable<Texture2D?> textures)
+        => PrepareAlphaMasks(textures, MaskWorkers);
+
+    // a few at a time: each worker holds one decoded picture, and the process's peak memory counts them all
+    private static int MaskWorkers => Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+
+    public static void PrepareAlphaMasks(IEnumerable<Texture2D?> textures, int workers)
+    {
+        if (ImageInfo.DecodeAlpha is not { } decode) return;
+        var todo = textures.OfType<Texture2D>().Distinct()
+            .Where(t => t.EncodedData != null && t._rgba == null && !t._undecodable && (t._alpha == null || t._alphaVersion != t.Version)
+                        && ImageInfo.SizeProblem(t.width, t.height) == null)
+            .ToArray();
+        if (todo.Length == 0) return;
+        var masks = new (byte[]? Mask, int Step, int Width, int Version)[todo.Length];
+        for (var i = 0; i < todo.Length; i++)
+        {
+            var t = todo[i];
+            var step = (Math.Max(t.width, t.height) + MaskSide - 1) / MaskSide;
+            masks[i] = (null, step, (t.width + step - 1) / step, t.Version);
+        }
+        System.Threading.Tasks.Parallel.For(0, todo.Length, new System.Threading.Tasks.ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, workers) }, i =>
+        {
+            try { masks[i].Mask = decode(todo[i].EncodedData!, masks[i].Step); }
+            catch (Exception e) when (e is not OutOfMemoryException) { masks[i].Version = -1; } // left to the frame thread
+        });
+        for (var i = 0; i < todo.Length; i++)
+        {
+            var (mask, step, maskWidth, version) = masks[i];
+            var t = todo[i];
+            if (version != t.Version) continue;
+            // the decoder has reported why: the frame thread need not decode it again to fail the same way
+            if (mask == null) { t._undecodable = true; continue; }
+            if (mask.Length < maskWidth * ((t.height + step - 1) / step)) continue;
+            (t._alpha, t._maskStep, t._maskWidth, t._alphaVersion) = (mask, step, maskWidth, version);
+        }
+    }
+
+    /// <summary>
+    /// Whether hit tests and outlines can read this picture's alpha (decoding the alpha once, not the whole
+    /// picture's pixels, which would stay with the picture).
+    /// </summary>
+    public bool HasReadableAlpha => _rgba != null || AlphaMask() != null;
 
     public bool LoadImage(byte[] data)
     {
@@ -209,6 +260,14 @@ public static class ImageInfo
     /// <summary>Decodes an encoded picture to straight-alpha RGBA, top row first. Null when unavailable.</summary>
     public static Func<byte[], byte[]?>? Decode { get => s_decode.Value; set => s_decode.Value = value; }
     private static readonly PerGame<Func<byte[], byte[]?>?> s_decode = new(() => ImageDecoder.DecodeRgba);
+
+    /// <summary>
+    /// Decodes only the alpha of an encoded picture for hit tests: (encoded, step) gives one byte per step x step
+    /// square of pixels, the most opaque of it, top row first; null when unavailable. Without it the alpha is taken
+    /// from <see cref="Decode"/>'s pixels.
+    /// </summary>
+    public static Func<byte[], int, byte[]?>? DecodeAlpha { get => s_decodeAlpha.Value; set => s_decodeAlpha.Value = value; }
+    private static readonly PerGame<Func<byte[], int, byte[]?>?> s_decodeAlpha = new(() => ImageDecoder.DecodeAlpha);
 
     /// <summary>
     /// The largest picture decoded: 8192 pixels a side and 32 megapixels (128 MB of pixels). The game's biggest

@@ -173,38 +173,13 @@ public sealed class CircleCollider2D : Collider2D
 /// </summary>
 public sealed class PolygonCollider2D : Collider2D, ICloneCallback
 {
-    private List<Vector2[]> _pathsField = [[new(-0.5f, -0.5f), new(-0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, -0.5f)]];
-    [NonSerialized] private SpriteOutline.HullJob? _pendingHull;
-    [NonSerialized] private Sprite? _hullSprite;
+    private List<Vector2[]> _paths = [[new(-0.5f, -0.5f), new(-0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, -0.5f)]];
 
-    private List<Vector2[]> _paths
-    {
-        get
-        {
-            if (_pendingHull != null) TakeHull();
-            return _pathsField;
-        }
-        set { _pendingHull = null; _pathsField = value; }
-    }
-
-    private void TakeHull()
-    {
-        var job = _pendingHull!;
-        _pendingHull = null;
-        var done = job.Take();
-        if (done is { } d) _pathsField = [d.Hull];
-        // not decoded there: the usual path decodes (and reports a broken picture) here
-        else _pathsField = [SpriteOutline.Hull(_hullSprite, _spriteRect, _spriteFlipX, _spriteFlipY)];
-        if (done is { } ok) _hullSprite?.texture.AdoptAlphaMask(ok.Alpha);
-        _hullSprite = null;
-        PathsChanged();
-    }
-
-    /// <summary>A copy takes the outlines of its source, worked out if they were still on their way.</summary>
+    /// <summary>A copy takes its own copy of the source's outlines.</summary>
     void ICloneCallback.OnCloned(Component source)
     {
         if (source is not PolygonCollider2D src) return;
-        _pathsField = src._paths.Select(p => (Vector2[])p.Clone()).ToList();
+        _paths = src._paths.Select(p => (Vector2[])p.Clone()).ToList();
         PathsChanged();
     }
     private bool _shapeSet;
@@ -227,10 +202,7 @@ public sealed class PolygonCollider2D : Collider2D, ICloneCallback
         base.Awake();
         if (_shapeSet || GetComponent<SpriteRenderer>() is not { sprite: not null } sr) return;
         var r = sr.LocalRect;
-        // the outline waits for its picture on a worker thread; the first use of the shape takes it
-        _pendingHull = SpriteOutline.HullInBackground(sr.sprite, r, sr.flipX, sr.flipY);
-        _hullSprite = sr.sprite;
-        if (_pendingHull == null) _paths = [SpriteOutline.Hull(sr.sprite, r, sr.flipX, sr.flipY)];
+        _paths = [SpriteOutline.Hull(sr.sprite, r, sr.flipX, sr.flipY)];
         PathsChanged();
         _fromSprite = sr.sprite;
         _spriteRect = r;

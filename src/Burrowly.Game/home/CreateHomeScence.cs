@@ -42,6 +42,11 @@ public partial class CreateHomeScence : YaSingleMono<CreateHomeScence>
         while (TaskManager.Instance is { configLoadFinished: false }) yield return null;
         var home = HomeManager.Instance;
 
+        // every piece is outlined from its picture's alpha: decode them all at once on the worker threads
+        Texture2D.PrepareAlphaMasks(home.FurnitureList
+            .Where(e => !e.Key.Contains(Billboard, StringComparison.Ordinal) && e.Value.IsDefault)
+            .Select(e => FurnitureData.ShownPicture(e.Value)?.texture));
+
         foreach (var (slot, item) in home.FurnitureList)
         {
             if (slot.Contains(Billboard, StringComparison.Ordinal) || !item.IsDefault) continue;

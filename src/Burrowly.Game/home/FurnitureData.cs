@@ -59,8 +59,8 @@ public partial class FurnitureData : ScriptComponent
             currentItemName = defaultItemName;
         }
 
-        var sprite = Resources.Load<Sprite>((home?.imagePath ?? "") + currentItemName);
-        if (sprite == null) Debug.LogError($"FurnitureData : no picture \"{(home?.imagePath ?? "") + currentItemName}\"");
+        var sprite = Resources.Load<Sprite>(PicturePath(currentItemName));
+        if (sprite == null) Debug.LogError($"FurnitureData : no picture \"{PicturePath(currentItemName)}\"");
         SetFurnitureSprite(sprite);
 
         itemPos = SavedPosition(defaultItemName) ?? furnitureItem.localPostion;
@@ -98,6 +98,17 @@ public partial class FurnitureData : ScriptComponent
             return new Vector3(x, y, 0);
         Debug.LogError($"FurnitureData : the saved position \"{value}\" of \"{slot}\" is not two numbers joined by '*'; keeping the catalogue position");
         return null;
+    }
+
+    /// <summary>Where the picture of an item is.</summary>
+    public static string PicturePath(string itemName) => (HomeManager.Instance?.imagePath ?? "") + itemName;
+
+    /// <summary>The picture a slot shows: the item saved for it when the catalogue has that item, else its default.</summary>
+    public static Sprite? ShownPicture(FurnitureItemData slotDefault)
+    {
+        var saved = Settings.GetString("furniture_" + slotDefault.skinName, slotDefault.skinName);
+        var shown = HomeManager.Instance is { } home && home.FurnitureList.ContainsKey(saved) ? saved : slotDefault.skinName;
+        return Resources.Load<Sprite>(PicturePath(shown));
     }
 
     private static void AddOutline(GameObject go)

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Burrowly.Engine;
 using Burrowly.Engine.Scenes;
 
@@ -7,7 +6,7 @@ using Burrowly.Game.Scenes;
 namespace Burrowly.Game;
 
 /// <summary>
-/// Wires the game into a runtime: registers every scene and template found in this assembly and loads the home
+/// Wires the game into a runtime: registers every scene and template of the game and loads the home
 /// scene. Everything the game keeps lives in that runtime, so a second game in the process starts clean.
 /// </summary>
 public static class GameSetup
@@ -16,32 +15,38 @@ public static class GameSetup
     public const int FindScene = 1;
     public const int PuzzleScene = 2;
 
-    private static readonly BindingFlags StaticMethods = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+    /// <summary>
+    /// The template sets, in the order they register (a later set may replace an earlier one's template). A fixed
+    /// list: finding them by walking every method of the assembly cost each start; a test checks it against the
+    /// methods marked <see cref="TemplateSetAttribute"/>.
+    /// </summary>
+    internal static readonly Action<TemplateRegistry>[] TemplateSets =
+    [
+        FarmTemplates.Register, FindTemplates.Register, FurnitureTemplates.Register, MainMenuTemplates.Register,
+        ProgressionTemplates.Register, PuzzleTemplates.Register, StoreTemplates.Register, StoryTemplates.Register,
+        SystemTemplates.Register,
+    ];
+
+    /// <summary>The scene builders by index (checked by the same test against <see cref="GameSceneAttribute"/>).</summary>
+    internal static readonly (int Index, string Name, Action<SceneBuildContext> Build)[] SceneBuilders =
+    [
+        (FindScene, "find", Burrowly.Game.Scenes.FindScene.Build),
+        (HomeScene, "main", Burrowly.Game.Scenes.HomeScene.Build),
+        (PuzzleScene, "Puzzle", Burrowly.Game.Scenes.PuzzleScene.Build),
+    ];
 
     public static void Install(EngineRuntime rt) => Install(rt, loadFirstScene: true);
 
     public static void Install(EngineRuntime rt, bool loadFirstScene)
     {
         rt.MakeCurrent();
-        var methods = typeof(GameSetup).Assembly.GetTypes()
-            .SelectMany(t => t.GetMethods(StaticMethods))
-            .OrderBy(m => m.DeclaringType!.FullName, StringComparer.Ordinal)
-            .ThenBy(m => m.Name, StringComparer.Ordinal)
-            .ToList();
-
-        foreach (var m in methods.Where(m => m.GetCustomAttribute<TemplateSetAttribute>() != null))
+        foreach (var register in TemplateSets)
         {
-            try { m.Invoke(null, [rt.Services.Templates]); }
-            catch (TargetInvocationException e) { Debug.LogError($"Templates of {m.DeclaringType!.Name} failed to register: {e.InnerException}"); }
+            try { register(rt.Services.Templates); }
+            catch (Exception e) { Debug.LogError($"Templates of {register.Method.DeclaringType!.Name} failed to register: {e}"); }
         }
 
-        foreach (var m in methods)
-        {
-            var scene = m.GetCustomAttribute<GameSceneAttribute>();
-            if (scene == null) continue;
-            var build = (Action<SceneBuildContext>)Delegate.CreateDelegate(typeof(Action<SceneBuildContext>), m);
-            rt.Scenes.Register(scene.Index, scene.Name, build);
-        }
+        foreach (var (index, name, build) in SceneBuilders) rt.Scenes.Register(index, name, build);
 
         // Esc reads the keyboard in every scene; its object survives scene changes.
         rt.Scenes.sceneLoaded += (_, _) => Shell.BackKey.EnsureExists();

@@ -1,0 +1,57 @@
+using Burrowly.Engine.Tests.Services;
+using static Burrowly.Engine.Tests.UI.UiFixture;
+
+namespace Burrowly.Engine.Tests.Assets;
+
+/// <summary>Hit tests and sprite outlines read an encoded picture's alpha without keeping its decoded pixels.</summary>
+public class AlphaMaskTests
+{
+    // a thin opaque post in a transparent picture, one pixel wide; and the top row opaque (y counts up from the bottom)
+    private static byte[] Post(int width, int height, int postX) =>
+        TestMedia.Png(width, height, (x, y) => (10, 20, 30, (byte)(x == postX || y == 0 ? 255 : 0)));
+
+    [Theory]
+    [InlineData(6, 5, 3)]       // small: every pixel kept
+    [InlineData(2100, 12, 1501)] // wider than the mask's side: a few pixels a mask cell, the post still touchable
+    [InlineData(30, 3000, 29)]  // taller than the mask's side, the post at the last column
+    public void A_pictures_alpha_is_read_where_it_is_opaque_and_the_post_is_never_lost(int width, int height, int postX)
+    {
+        using var game = NewGame();
+        var tex = new Texture2D("post", Post(width, height, postX));
+        Assert.True(tex.HasReadableAlpha);
+        // below the top row's mask cells (at most three pixels a cell here)
+        for (var y = 0; y < height - 3; y += Math.Max(1, height / 7))
+        {
+            Assert.Equal(1f, tex.GetAlpha(postX, y));
+            Assert.Equal(0f, tex.GetAlpha(postX < width / 2 ? width - 1 : 0, y)); // far from the post
+        }
+        Assert.Equal(1f, tex.GetAlpha(postX < width / 2 ? width - 1 : 0, height - 1)); // the top row
+        Assert.Equal(0f, tex.GetAlpha(width, 0));
+        Assert.Equal(0f, tex.GetAlpha(-1, 0));
+        Assert.Null(tex.GetRawRgba() is { } rgba && rgba.Length != width * height * 4 ? rgba : null);
+    }
+
+    [Fact]
+    public void A_sprite_outline_follows_the_visible_pixels_of_a_big_encoded_picture()
+    {
+        using var game = NewGame();
+        // left third opaque, the rest transparent; 2400 pixels wide at 100 pixels a unit: 24 x 2 units
+        var tex = new Texture2D("wall", TestMedia.Png(2400, 200, (x, _) => (200, 150, 100, (byte)(x < 800 ? 255 : 0))));
+        var wall = new GameObject("Wall");
+        wall.AddComponent<SpriteRenderer>().sprite = new Sprite(tex, new Rect(0, 0, 2400, 200), new Vector2(0.5f, 0.5f));
+        var outline = wall.AddComponent<PolygonCollider2D>();
+        Assert.True(outline.OverlapPoint(new Vector2(-10, 0)));
+        Assert.False(outline.OverlapPoint(new Vector2(0, 0)));
+        Assert.InRange(outline.bounds.size.x, 7.9f, 8.6f);
+    }
+
+    [Fact]
+    public void A_picture_that_is_not_one_has_no_readable_alpha_and_counts_as_solid()
+    {
+        using var game = NewGame();
+        var tex = new Texture2D(4, 4) { name = "broken" };
+        tex.LoadImage([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, 0x49, 0x48, 0x44, 0x52, 0, 0, 0, 4, 0, 0, 0, 4, 8, 6, 0, 0, 0]);
+        Assert.False(tex.HasReadableAlpha);
+        Assert.Equal(1f, tex.GetAlpha(1, 1));
+    }
+}
