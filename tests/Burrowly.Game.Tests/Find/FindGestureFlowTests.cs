@@ -6,8 +6,13 @@ namespace Burrowly.Game.Tests.Find;
 /// <summary>Dragging and wheel-zooming the find map through the real pointer path of a running level.</summary>
 public sealed class FindGestureFlowTests
 {
-    private static Vector2 FreePoint() =>
-        Autoplay.BotDriver.TappablePoint(GameViewController.Instance!.ScrapParents!.Find("backdrop")!.gameObject, 9)!.Value;
+    private static Vector2 FreePoint()
+    {
+        var backdrop = GameViewController.Instance!.ScrapParents!.Find("backdrop")!.gameObject;
+        var point = Autoplay.BotDriver.TappablePoint(backdrop, 9);
+        Assert.True(point.HasValue, $"no free point on the backdrop; at the centre a tap reaches {Autoplay.BotDriver.TopHit(Autoplay.BotDriver.ScreenOf(backdrop))?.name ?? "nothing"}");
+        return point!.Value;
+    }
 
     [Theory]
     [InlineData(1f, true)]
