@@ -38,11 +38,18 @@ public static class HeadlessBenches
         var heapHome = new List<double>();
         var gcWall = 0.0;
         var lastScene = 0;
+        // levels entered so far, and at each return home: the bots play levels back to back through Next, so
+        // growth is counted per level played between the first and the last return home
+        var levelsEntered = 0;
+        var wasInLevel = false;
+        var levelsAtHome = new List<int>();
         var wall = Stopwatch.StartNew();
         var frames = 0;
         while (!runner.Finished)
         {
             var inLevel = driver.ActiveScene != 0 && (GameDriver.FindLevelLoaded || GameDriver.PuzzleLevelLoaded);
+            if (inLevel && !wasInLevel) levelsEntered++;
+            wasInLevel = inLevel;
             var (t0, t1, t2) = inLevel ? LevelFrame(driver, builder) : OtherFrame(driver, builder);
             runner.AfterFrame();
             update.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
@@ -59,6 +66,7 @@ public static class HeadlessBenches
             if (scene == 0 && lastScene != 0)
             {
                 rssHome.Add(LevelLoadWindow.CurrentRssMb());
+                levelsAtHome.Add(levelsEntered);
                 // what the left levels still hold: the managed heap after a full collection (not counted in any speed)
                 var gc = Stopwatch.GetTimestamp();
                 heapHome.Add(GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0));
@@ -87,9 +95,11 @@ public static class HeadlessBenches
             ["drawListP99Ms"] = Measure.Percentile(draw, 0.99),
         };
         for (var i = 0; i < rssHome.Count; i++) metrics[$"rssHomeAfterLevel{i + 1}Mb"] = rssHome[i];
-        if (rssHome.Count >= 3) metrics["rssGrowthPerLevelMb"] = (rssHome[^1] - rssHome[0]) / (rssHome.Count - 1);
+        var levelsBetween = levelsAtHome.Count >= 2 ? levelsAtHome[^1] - levelsAtHome[0] : 0;
+        metrics["levelsBetweenFirstAndLastReturnHome"] = levelsBetween;
+        if (levelsBetween >= 2) metrics["rssGrowthPerLevelMb"] = (rssHome[^1] - rssHome[0]) / levelsBetween;
         for (var i = 0; i < heapHome.Count; i++) metrics[$"heapHomeAfterLevel{i + 1}Mb"] = heapHome[i];
-        if (heapHome.Count >= 3) metrics["heapGrowthPerLevelMb"] = (heapHome[^1] - heapHome[0]) / (heapHome.Count - 1);
+        if (levelsBetween >= 2) metrics["heapGrowthPerLevelMb"] = (heapHome[^1] - heapHome[0]) / levelsBetween;
         Measure.Emit(metrics, new()
         {
             ["status"] = runner.Status.State + (runner.Status.Reason is { } r ? ": " + r : ""),
