@@ -9,35 +9,12 @@ namespace Burrowly.Bench;
 /// </summary>
 public static class AllocationTrace
 {
-    private sealed class Listener : EventListener
-    {
-        public readonly Dictionary<string, int> Samples = new();
-        public bool Recording;
-        /// <summary>The frame thread's system id: its samples are marked, the allocation target counts only them.</summary>
-        public long FrameThread = -1;
-
-        protected override void OnEventSourceCreated(EventSource source)
-        {
-            if (source.Name == "Microsoft-Windows-DotNETRuntime")
-                EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1); // GC keyword: allocation ticks
-        }
-
-        protected override void OnEventWritten(EventWrittenEventArgs e)
-        {
-            if (!Recording || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.PayloadNames == null) return;
-            var i = e.PayloadNames.IndexOf("TypeName");
-            var name = i >= 0 ? e.Payload?[i] as string ?? "?" : "?";
-            if (e.OSThreadId == FrameThread) name = "frame:" + name;
-            lock (Samples) Samples[name] = Samples.GetValueOrDefault(name) + 1;
-        }
-    }
-
     [System.Runtime.InteropServices.DllImport("libc")]
     private static extern int gettid();
 
     public static int Run(int frames)
     {
-        using var listener = new Listener { FrameThread = gettid() };
+        using var listener = new AllocationSamples { FrameThread = gettid() };
         using var d = new GameDriver();
         var builder = new Burrowly.Engine.Rendering.DrawListBuilder();
         void Record(string state)
@@ -47,15 +24,50 @@ public static class AllocationTrace
             listener.Recording = true;
             for (var i = 0; i < frames; i++) { d.Step(); builder.Build(d.Runtime); }
             listener.Recording = false;
-            lock (listener.Samples)
-                Console.Out.WriteLine($"{state}: " + string.Join(", ", listener.Samples.OrderByDescending(kv => kv.Value).Take(12).Select(kv => $"{kv.Key} x{kv.Value}")));
+            Console.Out.WriteLine($"{state}: " + listener.Most(12));
         }
-        if (d.ReachHome()) { d.StepSeconds(2); Record("menu"); }
-        if (FrameWindow.PlayPuzzleFor(d, pieces: 4) > 0) { d.StepSeconds(3); Record("puzzle"); }
+        VisitSteadyStates(d, Record);
+        return 0;
+    }
+
+    /// <summary>The steady states whose frames are traced, in turn: the main menu, the jigsaw board, a find level.</summary>
+    internal static void VisitSteadyStates(GameDriver d, Action<string> record)
+    {
+        if (d.ReachHome()) { d.StepSeconds(2); record("menu"); }
+        if (FrameWindow.PlayPuzzleFor(d, pieces: 4) > 0) { d.StepSeconds(3); record("puzzle"); }
         d.LoadHome();
         d.StepSeconds(3);
         d.LoadFind();
-        if (d.StepUntil(() => GameDriver.FindLevelLoaded, 600, 30)) { d.StepSeconds(3); Record("find"); }
-        return 0;
+        if (d.StepUntil(() => GameDriver.FindLevelLoaded, 600, 30)) { d.StepSeconds(3); record("find"); }
+    }
+}
+
+/// <summary>The runtime's allocation samples (one about every 100 KB) counted by type while recording.</summary>
+internal sealed class AllocationSamples : EventListener
+{
+    public readonly Dictionary<string, int> Samples = new();
+    public volatile bool Recording;
+    /// <summary>The frame thread's system id: its samples are marked, the allocation target counts only them.</summary>
+    public long FrameThread = -1;
+
+    protected override void OnEventSourceCreated(EventSource source)
+    {
+        if (source.Name == "Microsoft-Windows-DotNETRuntime")
+            EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1); // GC keyword: allocation ticks
+    }
+
+    protected override void OnEventWritten(EventWrittenEventArgs e)
+    {
+        if (!Recording || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.PayloadNames == null) return;
+        var i = e.PayloadNames.IndexOf("TypeName");
+        var name = i >= 0 ? e.Payload?[i] as string ?? "?" : "?";
+        if (e.OSThreadId == FrameThread) name = "frame:" + name;
+        lock (Samples) Samples[name] = Samples.GetValueOrDefault(name) + 1;
+    }
+
+    /// <summary>The most sampled types, most first.</summary>
+    public string Most(int count)
+    {
+        lock (Samples) return string.Join(", ", Samples.OrderByDescending(kv => kv.Value).Take(count).Select(kv => $"{kv.Key} x{kv.Value}"));
     }
 }

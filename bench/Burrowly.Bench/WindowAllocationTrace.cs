@@ -14,26 +14,6 @@ namespace Burrowly.Bench;
 /// </summary>
 public sealed class WindowAllocationTrace(int frames) : BenchWindow(540, 960, VsyncFromEnvironment)
 {
-    private sealed class Listener : EventListener
-    {
-        public readonly Dictionary<string, int> Samples = new();
-        public volatile bool Recording;
-
-        protected override void OnEventSourceCreated(EventSource source)
-        {
-            if (source.Name == "Microsoft-Windows-DotNETRuntime")
-                EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1); // GC keyword: allocation ticks
-        }
-
-        protected override void OnEventWritten(EventWrittenEventArgs e)
-        {
-            if (!Recording || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.PayloadNames == null) return;
-            var i = e.PayloadNames.IndexOf("TypeName");
-            var name = i >= 0 ? e.Payload?[i] as string ?? "?" : "?";
-            lock (Samples) Samples[name] = Samples.GetValueOrDefault(name) + 1;
-        }
-    }
-
     private GameDriver? _driver;
     private WindowRenderer? _renderer;
     private bool _done;
@@ -48,7 +28,7 @@ public sealed class WindowAllocationTrace(int frames) : BenchWindow(540, 960, Vs
     {
         if (_done) return;
         _done = true;
-        using var listener = new Listener();
+        using var listener = new AllocationSamples();
         var d = _driver!;
         var box = new Letterbox(Graphics.PreferredBackBufferWidth, Graphics.PreferredBackBufferHeight);
         var builder = new DrawListBuilder();
@@ -79,16 +59,10 @@ public sealed class WindowAllocationTrace(int frames) : BenchWindow(540, 960, Vs
             }
             var drawOnly = draw / (double)frames;
             Console.Out.WriteLine($"{state}: B/frame update {update / (double)frames:0}, draw list {list / (double)frames:0}, drawing {drawOnly:0}, present {present / (double)frames:0}");
-            lock (listener.Samples)
-                Console.Out.WriteLine($"  while drawing: " + string.Join(", ", listener.Samples.OrderByDescending(kv => kv.Value).Take(12).Select(kv => $"{kv.Key} x{kv.Value}")));
+            Console.Out.WriteLine("  while drawing: " + listener.Most(12));
         }
 
-        if (d.ReachHome()) { d.StepSeconds(2); Record("menu"); }
-        if (FrameWindow.PlayPuzzleFor(d, pieces: 4) > 0) { d.StepSeconds(3); Record("puzzle"); }
-        d.LoadHome();
-        d.StepSeconds(3);
-        d.LoadFind();
-        if (d.StepUntil(() => GameDriver.FindLevelLoaded, 600, 30)) { d.StepSeconds(3); Record("find"); }
+        AllocationTrace.VisitSteadyStates(d, Record);
         d.Dispose();
         Exit();
     }

@@ -118,6 +118,12 @@ public class PhysicsTests
         go.AddComponent<SpriteRenderer>().sprite = new Sprite(tex, new Rect(0, 0, 40, 40), new Vector2(0.5f, 0.5f), 10);
         var poly = go.AddComponent<PolygonCollider2D>();
         game.RunFrames(1);
+        AssertCoversTheRightHalfOnly(poly);
+    }
+
+    /// <summary>The lamp picture's visible pixels are its right half: the outline follows them, not the rectangle.</summary>
+    private static void AssertCoversTheRightHalfOnly(PolygonCollider2D poly)
+    {
         var b = poly.bounds;
         Assert.Equal(0f, b.min.x, 1);
         Assert.Equal(2f, b.max.x, 1);
@@ -268,15 +274,8 @@ public class PhysicsTests
         var poly = go.AddComponent<PolygonCollider2D>();
         var copy = Object.Instantiate(go);
         game.RunFrames(1);
-        foreach (var p in new[] { poly, copy.GetComponent<PolygonCollider2D>()! })
-        {
-            var b = p.bounds;
-            Assert.Equal(0f, b.min.x, 1);
-            Assert.Equal(2f, b.max.x, 1);
-            Assert.Equal(4f, b.size.y, 1);
-            Assert.True(p.OverlapPoint(new Vector2(1, 0)));
-            Assert.False(p.OverlapPoint(new Vector2(-1, 0)));
-        }
+        AssertCoversTheRightHalfOnly(poly);
+        AssertCoversTheRightHalfOnly(copy.GetComponent<PolygonCollider2D>()!);
         Assert.Equal(1f, tex.GetAlpha(30, 10));
         Assert.Equal(0f, tex.GetAlpha(10, 10));
     }
