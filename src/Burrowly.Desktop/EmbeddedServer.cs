@@ -73,7 +73,7 @@ internal static class EmbeddedServer
             {
                 // whatever the failure, the socket must close: requests waiting in its backlog are refused then,
                 // instead of hanging until their timeout
-                Debug.LogError($"The embedded content server could not start ({e.Message}); running offline over the local copies");
+                Debug.Tell(LogLevel.Error, $"The embedded content server could not start ({e.Message}); running offline over the local copies");
                 socket.Dispose();
                 return null;
             }
