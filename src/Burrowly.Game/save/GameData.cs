@@ -86,6 +86,8 @@ public sealed class GameData
         var text = Serialize();
         Settings.SetString(_key, StringEncryption.EncryptDES(text, _encryptKey));
         Settings.Save();
+        // The log's mark of a finished store save, worded as the store has always logged it. Nothing waits on a
+        // refresh after it: every reader asks this store's maps directly, so the saved values are already current.
         Debug.Log("TODO:    进行刷新");
     }
 
