@@ -52,6 +52,7 @@ internal static class FaultPlay
     /// </summary>
     public static TestGame Start(TestGameOptions options) => TestGame.Start(options with
     {
+        Lockstep = false, // real-time pacing: replies and time-outs land between frames as in the window
         BeforeFirstFrame = rt =>
         {
             Burrowly.Game.Find.LevelConfigAssets.instance = null;

@@ -36,6 +36,12 @@ public sealed record TestGameOptions
     public string AdMode { get; init; } = "ok";
     public float AdSeconds { get; init; }
     public float FrameTime { get; init; } = 1f / 60f;
+    /// <summary>
+    /// Frames wait for the path searches and web replies already asked for, so a run repeats exactly whatever the
+    /// machine's load (an animal's path then arrives on the next frame, not some frames later). Runs paced in real
+    /// time (the fault tests) turn it off.
+    /// </summary>
+    public bool Lockstep { get; init; } = true;
     /// <summary>The network underneath web requests; overrides <see cref="Online"/>'s transport.</summary>
     public IWebTransport? Web { get; init; }
     /// <summary>Extra host options.</summary>
@@ -108,6 +114,7 @@ public sealed class TestGame : IDisposable
                 DataDir = o.DataDir,
                 ResourcesDir = o.ResourcesDir,
                 FrameTime = o.FrameTime,
+                Lockstep = options.Lockstep,
                 Seed = o.Seed,
                 LogToFile = o.LogToFile,
                 LogListener = (level, text) => { lock (_logs) _logs.Add((level, text)); }, // this game's lines only
