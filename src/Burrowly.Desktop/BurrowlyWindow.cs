@@ -318,6 +318,7 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
                 var complete = _quitAfterDraw && _options.Screenshot != null;
                 if (complete) _renderer.DrawGame(_loop.Host.Runtime, box, null, complete: true);
                 _renderer.DrawGame(_loop.Host.Runtime, box, _showFps ? Overlay() : null, complete);
+                if (_renderer.LastBuilt is { } drawn) _loop.DrawnText?.Record(drawn);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -327,9 +328,9 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
             }
         }
         else if (_fatal != null)
-            _renderer.DrawMessage(box, "Burrowly", "游戏无法启动：\n" + _fatal, "关闭窗口后请查看控制台输出", null);
+            _renderer.DrawMessage(box, "Burrowly", StartTexts.CannotStart + _fatal, StartTexts.SeeConsole, null);
         else
-            _renderer.DrawMessage(box, "Burrowly", _build != null ? "正在准备游戏内容，首次启动约需半分钟…" : "正在启动…", _build?.Status, _build?.Progress ?? 0f);
+            _renderer.DrawMessage(box, "Burrowly", _build != null ? StartTexts.Preparing : StartTexts.Starting, _build?.Status, _build?.Progress ?? 0f);
 
         if (_loop != null && _options is { Screenshot: { } shot, ScreenshotFrom: { } from } && _loop.Frames >= from && !_quitAfterDraw)
             SaveScreenshot(Path.ChangeExtension(shot, null) + "-" + _loop.Frames.ToString("00000", System.Globalization.CultureInfo.InvariantCulture) + ".png", quiet: true);

@@ -103,7 +103,7 @@ public sealed class ContentBuildRun
 
     /// <summary>0..1 as the builder reports "[k/n]" lines; the dotnet build before that counts as 0.</summary>
     public float Progress { get; private set; }
-    public string Status { get; private set; } = "正在编译内容工具…";
+    public string Status { get; private set; } = StartTexts.CompilingBuilder;
     public bool Finished { get; private set; }
     public bool Succeeded { get; private set; }
     /// <summary>When it failed: what to tell the player (the last lines the builder wrote).</summary>
@@ -139,7 +139,7 @@ public sealed class ContentBuildRun
             ct.ThrowIfCancellationRequested();
             if (_process.ExitCode == 0 && File.Exists(Path.Combine(_contentDir, ContentLocator.ManifestFile)))
             {
-                Progress = 1f; Status = "游戏内容已就绪"; Succeeded = true;
+                Progress = 1f; Status = StartTexts.ContentReady; Succeeded = true;
             }
             else
             {

@@ -20,12 +20,15 @@ public sealed class GameLoop : IDisposable
         Host = host;
         Options = options;
         Autoplay = autoplay;
+        if (options.DrawnText != null) DrawnText = new DrawnTextLog(options.DrawnText);
         host.Services.QuitRequested = () => RequestQuit("Application.Quit");
     }
 
     public DesktopGameHost Host { get; }
     public LaunchOptions Options { get; }
     public AutoplayRunner? Autoplay { get; }
+    /// <summary>The list of drawn texts this run appends to (with --drawn-text).</summary>
+    public DrawnTextLog? DrawnText { get; }
     public int Frames { get; private set; }
     public bool QuitRequested { get; private set; }
     public string? QuitReason { get; private set; }
@@ -100,6 +103,7 @@ public sealed class GameLoop : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        DrawnText?.Dispose();
         Host.Dispose();
     }
 }

@@ -50,6 +50,8 @@ public sealed record LaunchOptions
     public bool Help { get; init; }
     /// <summary>Show every log line on the console, not only start-up, real failures and the bot summary.</summary>
     public bool Verbose { get; init; }
+    /// <summary>A file to which every distinct text the frames draw is appended, one a line.</summary>
+    public string? DrawnText { get; init; }
 
     /// <summary>What a bot run needs of these options.</summary>
     public Burrowly.Autoplay.AutoplayOptions ForAutoplay() => new()
@@ -82,6 +84,7 @@ public sealed record LaunchOptions
           --window WxH            window size (default: the size of the last window, else 540x960)
           --demo                  show the built-in demo scene instead of the game
           --no-content-build      never start the content builder
+          --drawn-text FILE       append every distinct text the frames draw to FILE, one a line (headless too)
           --verbose               print every log line on the console (the log file in the data folder always has them)
           --help                  this text
         Keys: Esc = back, F11 = full screen, F3 = frame-time overlay. The mouse wheel zooms (pinch).
@@ -137,6 +140,7 @@ public sealed record LaunchOptions
                 case "--demo": NoValue(); o = o with { Demo = true }; break;
                 case "--no-content-build": NoValue(); o = o with { NoContentBuild = true }; break;
                 case "--verbose": NoValue(); o = o with { Verbose = true }; break;
+                case "--drawn-text": o = o with { DrawnText = NonEmpty(arg, Value()) }; break;
                 case "--help" or "-h" or "-?": o = o with { Help = true }; break;
                 default: throw new LaunchOptionsException($"unknown option '{args[i]}'");
             }

@@ -173,7 +173,7 @@ internal static class HeadlessRunner
 
     private static void BuildDrawList(Burrowly.Engine.Rendering.DrawListBuilder builder, GameLoop loop)
     {
-        try { builder.Build(loop.Host.Runtime); }
+        try { loop.DrawnText?.Record(builder.Build(loop.Host.Runtime)); }
         catch (Exception e)
         {
             Debug.Tell(LogLevel.Error, $"Building the frame's draw list failed: {e}");

@@ -172,6 +172,8 @@ internal sealed class ContentBuild(BuildOptions options, TextWriter log)
         files.Add(("resources/Config/GradeAwardItem.json", Doc(Home.GradeAwards(slots))));
         files.Add(("resources/Config/TaskData.json", Doc(Home.Tasks(slots))));
         files.Add(("server/main/resource/Burrowly/JsonData/TaskData.json", Doc(Home.Tasks(slots))));
+        files.Add(("resources/Config/languageChineseSimplified.json", Documents.Utf8(Documents.Language(english: false, slots))));
+        files.Add(("resources/Config/languageEnglish.json", Documents.Utf8(Documents.Language(english: true, slots))));
         return files.Where(f => !IsShipped(shipped, f.Item1)).ToList();
     }
 

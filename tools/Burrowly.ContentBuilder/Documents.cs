@@ -32,6 +32,24 @@ internal static class Documents
         ("Guidance", "做得好！继续闯关，把小家布置得更漂亮吧！"),
     ];
 
+    /// <summary>The dialogue and tour lines in English, in the order of <see cref="Guidance"/>; "-" parts the dialogue's lines.</summary>
+    public static readonly string[] GuidanceEnglish =
+    [
+        "Bunny, did you get Grandma's letter? The old house on the hill is your home from today!-But nobody has lived here for ages, and it's such a mess…-Don't worry! Play levels to earn stars, and stars fix the furniture.-Yes! I'll make it cosy and beautiful!",
+        "Tap here to start your first hidden-object level!",
+        "The row up top shows what to find. Tap one to take a look!",
+        "Can't find it? Try the magnifier. It points the way!",
+        "Tap the thing in the picture, and it's found!",
+        "You found them all, great job! Tap here for your reward!",
+        "Fix up the furniture with the stars you earned. Tap here!",
+        "Tap this button to restore this piece!",
+        "Pick a look you like and tap OK to place it!",
+        "Well done! Keep playing and make the little house even lovelier!",
+    ];
+
+    public const string AnnouncementEnglish =
+        "Dear player,\nA new version is here!\n· 20 new jigsaw levels and 15 hidden-object levels\n· All-new cosy pictures and music\n· A few small fixes\nHave fun!";
+
     public const string Announcement =
         "亲爱的玩家：\n新版本上线啦！\n· 新增 20 个拼图关卡和 15 个找物关卡\n· 全新的温馨画面和音乐\n· 修复了一些小问题\n祝你玩得开心！";
 
@@ -74,11 +92,11 @@ internal static class Documents
         }).ToArray()),
     });
 
-    public static string VersionInformation() => Json(new JsonObject { ["Version"] = Version, ["Level"] = Announcement });
+    public static string VersionInformation() => Json(new JsonObject { ["Version"] = Version, ["Level"] = ContentBuilder.Texts.AnnouncementKey });
 
     public static string NewLevelName() => Json(new JsonObject
     {
-        ["NewLevelName"] = new JsonArray(Themes.PuzzleNames.Select(n => (JsonNode)n).ToArray()),
+        ["NewLevelName"] = new JsonArray(Themes.PuzzleNames.Select((_, i) => (JsonNode)ContentBuilder.Texts.PuzzleNameKey(i + 1)).ToArray()),
     });
 
     public static string UIPanelType() => Json(new JsonObject
@@ -88,7 +106,7 @@ internal static class Documents
 
     public static string GuidanceDocument() => Json(new JsonObject
     {
-        ["guidances"] = new JsonArray(Guidance.Select(g => (JsonNode)new JsonObject { ["GuidanceKind"] = g.Kind, ["Content"] = g.Content }).ToArray()),
+        ["guidances"] = new JsonArray(Guidance.Select((g, i) => (JsonNode)new JsonObject { ["GuidanceKind"] = g.Kind, ["Content"] = ContentBuilder.Texts.GuidanceKey(i) }).ToArray()),
     });
 
     public static readonly string[] RabbitLines =
@@ -97,10 +115,16 @@ internal static class Documents
         "农场的菜快熟了吗？", "一起布置我们的小家吧！", "拼图真好玩，再来一关！", "谢谢你陪我！", "天黑了，灯亮起来真温暖。",
     ];
 
-    /// <summary>The home rabbit's speech lines.</summary>
+    public static readonly string[] RabbitEnglish =
+    [
+        "Let's do our best today!", "Carrots are the tastiest thing in the world!", "Home is getting prettier!", "Go play and earn stars!", "I can smell flowers!",
+        "Are the veggies on the farm ripe yet?", "Let's make our little home cosy!", "Puzzles are fun, one more!", "Thanks for keeping me company!", "It's dark now. The lamps feel so warm.",
+    ];
+
+    /// <summary>The home rabbit's speech lines (text keys).</summary>
     public static string RoleSpeakData() => Json(new JsonObject
     {
-        ["Rabbit"] = new JsonArray(RabbitLines.Select(l => (JsonNode)l).ToArray()),
+        ["Rabbit"] = new JsonArray(RabbitLines.Select((_, i) => (JsonNode)ContentBuilder.Texts.RabbitKey(i)).ToArray()),
     });
 
     /// <summary>One store product: game id, title key, service kind (0 consumable, 1 non-consumable, 2 subscription),
@@ -144,8 +168,8 @@ internal static class Documents
         }).ToArray()),
     });
 
-    /// <summary>Texts by key in each shipped language; every title and description key of the store is here.</summary>
-    public static readonly (string Key, string Chinese, string English)[] Texts =
+    /// <summary>The store's texts by key; every title and description key of the store is here.</summary>
+    public static readonly (string Key, string Chinese, string English)[] StoreTexts =
     [
         ("store_title", "商店", "Store"),
         ("store_coins_small", "一袋金币", "Bag of Coins"),
@@ -166,9 +190,10 @@ internal static class Documents
         ("store_props", "我的道具", "My items"),
     ];
 
-    public static string Language(bool english) => Json(new JsonObject
+    /// <summary>A language document: every text of <see cref="Texts"/> in one language, in the table's order.</summary>
+    public static string Language(bool english, List<HomeSlot> slots) => Json(new JsonObject
     {
-        ["TextLanguages"] = new JsonArray(Texts.Select(t => (JsonNode)new JsonObject { ["Key"] = t.Key, ["Content"] = english ? t.English : t.Chinese }).ToArray()),
+        ["TextLanguages"] = new JsonArray(Texts.All(slots).Select(t => (JsonNode)new JsonObject { ["Key"] = t.Key, ["Content"] = english ? t.English : t.Chinese }).ToArray()),
     });
 
     public static string Page(string title, string body) =>
@@ -193,8 +218,6 @@ internal static class Documents
         yield return ("resources/Config/Guidance.json", GuidanceDocument());
         yield return ("resources/Config/RoleSpeakData.json", RoleSpeakData());
         yield return ("resources/Config/GameStore.json", GameStore());
-        yield return ("resources/Config/languageChineseSimplified.json", Language(english: false));
-        yield return ("resources/Config/languageEnglish.json", Language(english: true));
         yield return ("resources/UIPanelType.json", UIPanelType());
         yield return ("resources/Config/AchievementData.json", ProgressionDocuments.AchievementData());
         yield return ("server/main/resource/Burrowly/JsonData/LevelConfig.json", level);

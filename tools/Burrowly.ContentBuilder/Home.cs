@@ -403,7 +403,8 @@ internal sealed class Home(Icons icons)
             tasks.Add(new JsonObject
             {
                 ["TaskName"] = name,
-                ["Furniture"] = s.Display,
+                ["NameKey"] = Texts.TaskKey(s.Picture.Name),
+                ["Furniture"] = Texts.FurnitureKey(s.Picture.Name),
                 ["IsUnlock"] = false,
                 // a find level pays 2 stars: the first three take a level each, then the cost rises by one every three
                 ["ConsumeStarNum"] = 2 + (i - 1) / 3,

@@ -141,13 +141,7 @@ internal sealed class StoryArt(Icons icons)
         using (var line = Gfx.Stroke(new SKColor(201, 138, 75, 90), 3))
             for (var y = 300f; y < 920; y += 110) c.DrawLine(110, y + 40, 790, y + 40, line);
         icons.Draw(c, "envelope", 450, 170, 200, shadow: true);
-        string[] lines = ["亲爱的小兔：", "山坡上的老房子，", "从今天起就是你的家了。", "把它收拾得暖暖的，", "再种上一园子菜吧！", "—— 爱你的奶奶"];
-        for (var i = 0; i < lines.Length; i++)
-        {
-            var align = i == 0 ? SKTextAlign.Left : i == lines.Length - 1 ? SKTextAlign.Right : SKTextAlign.Left;
-            var x = align == SKTextAlign.Right ? 790 : i == 0 ? 110 : 150;
-            Gfx.Text(c, lines[i], x, 320 + i * 110, 54, Gfx.Cocoa, align);
-        }
+        // the words are drawn by the game over the paper, in the language it shows
         icons.Draw(c, "red-heart", 760, 960, 110, degrees: 14, shadow: true);
     }
 }

@@ -307,7 +307,7 @@ internal sealed class UiArt(Icons icons, Scenes scenes)
         icons.Draw(c, "rabbit-face", 540, 720, 380, shadow: true);
         Gfx.Text(c, "Burrowly", 540, 1030, 150, Gfx.Cream, outline: Gfx.WoodDark, outlineWidth: 26, shadow: true);
         Gfx.Text(c, "Burrowly", 540, 1030, 150, Gfx.C(0xFFFFD25A));
-        Gfx.Text(c, "小兔的温馨家园", 540, 1170, 64, Gfx.Cocoa, outline: Gfx.Cream, outlineWidth: 12);
+        // the subtitle under the name is drawn by the game, in the language it shows
     }
 
     private static void FindFrame(SKCanvas c)

@@ -20,9 +20,12 @@ public sealed class SimulatedAd : ScriptComponent
     [NonSerialized] private Text? _countdown;
     [NonSerialized] private Image? _fill;
     [NonSerialized] private float _total;
+    // an ad network speaks the device's language, whatever the game shows
+    [NonSerialized] private bool _english;
 
     internal static SimulatedAd Create(AdsSdkSimulation sdk, Kind kind, float seconds, bool closeEarly)
     {
+        var english = EngineRuntime.Current?.Services.SystemLanguage == SystemLanguage.English;
         var root = Ui.Node("SimulatedAd").Anchor(0, 0).Size(Engine.Screen.ReferenceWidth, Engine.Screen.ReferenceHeight);
         UiHost.MakeCanvas(root.GameObject, sortingOrder: 1000);
         var countdown = Ui.Label("Countdown", "", 44).Anchor(0f, 1f).Size(420, 110).At(40, -40);
@@ -32,8 +35,8 @@ public sealed class SimulatedAd : ScriptComponent
         root.Children(
             Ui.Image("Backdrop", "UI/White", new Color(0.1f, 0.12f, 0.2f, 0.96f)).Stretch(),
             Ui.Icon("Art", kind == Kind.Reward ? "UI/Gift" : "UI/Ad", 420).At(0, 160),
-            Ui.Label("Title", kind == Kind.Reward ? "观看广告领取奖励" : "广告", 60).Size(900, 120).At(0, -160),
-            Ui.Text("Body", "这是一段模拟广告，看完即可获得奖励。", 40, Palette.Cream).Size(900, 100).At(0, -280),
+            Ui.Label("Title", kind == Kind.Reward ? (english ? "Watch to get your reward" : "观看广告领取奖励") : (english ? "Advertisement" : "广告"), 60).Size(900, 120).At(0, -160),
+            Ui.Text("Body", english ? "A simulated ad: watch it to the end for the reward." : "这是一段模拟广告，看完即可获得奖励。", 40, Palette.Cream).Size(900, 100).At(0, -280),
             countdown,
             bar,
             close);
@@ -44,6 +47,7 @@ public sealed class SimulatedAd : ScriptComponent
         ad._closeEarly = closeEarly;
         ad._autoClose = seconds <= 0;
         ad._countdown = countdown.Get<Text>();
+        ad._english = english;
         ad._fill = fill.Get<Image>();
         ad._total = seconds;
         close.Get<AnimationButton>().onClick.AddListener(ad.Close);
@@ -73,7 +77,9 @@ public sealed class SimulatedAd : ScriptComponent
     {
         if (_fill != null) _fill.fillAmount = _total <= 0 || _reachedEnd ? 1f : 1f - Remaining / _total;
         if (_countdown == null) return;
-        _countdown.text = _reachedEnd ? "奖励已获得，可关闭" : $"{MathF.Ceiling(Remaining):0} 秒后获得奖励";
+        _countdown.text = _english
+            ? (_reachedEnd ? "Reward earned, you can close" : $"Reward in {MathF.Ceiling(Remaining):0} s")
+            : (_reachedEnd ? "奖励已获得，可关闭" : $"{MathF.Ceiling(Remaining):0} 秒后获得奖励");
     }
 
     /// <summary>The close button: early, it forfeits the reward.</summary>

@@ -71,6 +71,9 @@ public sealed class WindowRenderer : IDisposable
     /// <summary>Pictures still being made ready for the GPU.</summary>
     public bool TexturesBusy => _textures.Busy;
 
+    /// <summary>The draw list of the last game frame drawn.</summary>
+    public DrawList? LastBuilt { get; private set; }
+
     /// <summary>Draws the game. <paramref name="complete"/> waits for every picture first (a screenshot's frame).</summary>
     public void DrawGame(EngineRuntime runtime, Letterbox box, string? overlay, bool complete = false)
     {
@@ -79,6 +82,7 @@ public sealed class WindowRenderer : IDisposable
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var list = _builder.Build(runtime);
         _buildTicks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        LastBuilt = list;
         DrawList(list, box, overlay);
     }
 

@@ -7,6 +7,8 @@ public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleC
 public enum HorizontalWrapMode { Wrap, Overflow }
 public enum VerticalWrapMode { Truncate, Overflow }
 public enum FontStyle { Normal, Bold, Italic, BoldAndItalic }
+/// <summary>Which face draws Latin letters: the CJK face's own (Chinese texts), or a rounded Latin face (English texts).</summary>
+public enum TextFace { Cjk, Latin }
 
 /// <summary>Glyph metrics for laying out text. The desktop supplies the real font's; headless runs use an approximation.</summary>
 public interface ITextMeasurer
@@ -43,6 +45,18 @@ public static class TextMetrics
     }
 
     internal static int Version => s_version.Value;
+
+    private static readonly PerGame<TextFace> s_face = new();
+
+    /// <summary>
+    /// The face the running game's texts prefer for Latin letters (the renderer and the measurer follow it); setting
+    /// it re-lays out the texts. CJK glyphs always come from the CJK face.
+    /// </summary>
+    public static TextFace Face
+    {
+        get => s_face.Value;
+        set { if (s_face.Value == value) return; s_face.Value = value; s_version.Value++; }
+    }
 
     private static ITextMeasurer s_measurer => s_measurerSlot.Value;
 
@@ -219,7 +233,8 @@ public class Text : Graphic, ILayoutElement
         _display = supportRichText ? TextMetrics.StripRichText(_cacheSource) : _cacheSource;
         var truncate = verticalOverflow == VerticalWrapMode.Truncate;
         var size = fontSize;
-        if (resizeTextForBestFit)
+        // best fit needs a box to fit into; a text without one keeps its size
+        if (resizeTextForBestFit && r.width > 0 && r.height > 0)
         {
             int lo = Math.Max(1, Math.Min(resizeTextMinSize, resizeTextMaxSize)), hi = Math.Max(resizeTextMinSize, resizeTextMaxSize);
             size = lo;

@@ -16,8 +16,9 @@ public class NetworkErrorPanel : BasePanel, IPopupPanel
     private static readonly PerGame<int> s_errorContent = new();
     public static int ErrorContent { get => s_errorContent.Value; set => s_errorContent.Value = value; }
 
-    public const string PictureMessage = "图片下载失败，请检查网络!";
-    public const string AdMessage = "广告请求失败，请稍后重试!";
+    /// <summary>Text keys of the two messages.</summary>
+    public const string PictureMessage = "error_picture";
+    public const string AdMessage = "error_ad";
 
     [NonSerialized] public Button? Back_button;
     [NonSerialized] public Button? Retry_button;
@@ -40,13 +41,13 @@ public class NetworkErrorPanel : BasePanel, IPopupPanel
         if (transform.childCount > 0) SAUtil.WindowScaleShow(transform.GetChild(0), 0.35f);
         if (ErrorContent != 0)
         {
-            if (Err_Text) Err_Text!.text = PictureMessage;
+            if (Err_Text) Err_Text!.text = Loc.T(PictureMessage);
             Back_button?.gameObject.SetActive(true);
             Retry_button?.gameObject.SetActive(true);
         }
         else
         {
-            if (Err_Text) Err_Text!.text = AdMessage;
+            if (Err_Text) Err_Text!.text = Loc.T(AdMessage);
             Notarize_button?.gameObject.SetActive(true);
         }
     }
@@ -112,7 +113,7 @@ public class AnnouncementPanel : BasePanel
     {
         if (transform.childCount > 0) SAUtil.WindowScaleShow(transform.GetChild(0), 0.35f);
         var version = HomeManager.Instance?.Version;
-        if (Update_text && version != null && version.TryGetValue("Level", out var text)) Update_text!.text = text;
+        if (Update_text && version != null && version.TryGetValue("Level", out var text)) Update_text!.text = LanaguageManager.TextOrSelf(text);
     }
 
     public void Back()

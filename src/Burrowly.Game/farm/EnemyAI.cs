@@ -1,3 +1,4 @@
+using Burrowly.Game.Content;
 using Burrowly.Engine;
 using Burrowly.Engine.Animation;
 using Burrowly.Engine.Tweening;
@@ -153,7 +154,7 @@ public sealed class EnemyAI : PathWalker
         var lines = HomeManager.Instance?.RoleSpeaks ?? [];
         contentRect.SetActive(true);
         if (lines.Count > 0 && contentRect.GetComponentInChildren<Text>(true) is { } text)
-            text.text = lines[Burrowly.Engine.Random.Range(0, lines.Count)];
+            text.text = LanaguageManager.Text(lines[Burrowly.Engine.Random.Range(0, lines.Count)]);
         contentRect.transform.KillTweens();
         contentRect.transform.localScale = Vector3.zero;
         contentRect.transform.ScaleTo(new Vector3(bubbleScale, bubbleScale, 1), 0.5f).SetEase(Ease.OutQuart);

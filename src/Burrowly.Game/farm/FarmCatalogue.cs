@@ -5,16 +5,17 @@ namespace Burrowly.Game.Farm;
 /// <summary>The crops, operations and plots of the farm, with their pictures under "Farm/".</summary>
 public static class FarmCatalogue
 {
+    /// <summary>A crop; <c>ItemName</c> and <c>Info</c> are text keys of the language documents.</summary>
     public sealed record Crop(string Name, string ItemName, int Stages, int StageSeconds, int SeedPrice, PlantSellType SellType, int SellPrice, string Info);
 
     /// <summary>Display order of the seed list and the bag.</summary>
     public static readonly Crop[] Crops =
     [
-        new("carrot", "胡萝卜", 3, 10, 10, PlantSellType.Gold, 8, "小兔最爱的胡萝卜，又甜又脆。"),
-        new("cabbage", "卷心菜", 4, 30, 20, PlantSellType.Gold, 16, "一层层叶子包得紧紧的，清香爽口。"),
-        new("strawberry", "草莓", 4, 60, 40, PlantSellType.Gold, 30, "红彤彤的草莓，酸酸甜甜。"),
-        new("corn", "玉米", 5, 120, 60, PlantSellType.Diamond, 1, "金黄饱满的玉米，能卖钻石哦。"),
-        new("pumpkin", "南瓜", 5, 300, 100, PlantSellType.Diamond, 3, "又大又圆的南瓜，是最珍贵的收成。"),
+        new("carrot", "crop_carrot", 3, 10, 10, PlantSellType.Gold, 8, "crop_carrot_info"),
+        new("cabbage", "crop_cabbage", 4, 30, 20, PlantSellType.Gold, 16, "crop_cabbage_info"),
+        new("strawberry", "crop_strawberry", 4, 60, 40, PlantSellType.Gold, 30, "crop_strawberry_info"),
+        new("corn", "crop_corn", 5, 120, 60, PlantSellType.Diamond, 1, "crop_corn_info"),
+        new("pumpkin", "crop_pumpkin", 5, 300, 100, PlantSellType.Diamond, 3, "crop_pumpkin_info"),
     ];
 
     public sealed record Operation(string Name, int Price, int ReducedTime);

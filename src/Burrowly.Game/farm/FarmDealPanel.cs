@@ -1,3 +1,4 @@
+using Burrowly.Game.Content;
 using Burrowly.Engine;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Presentation;
@@ -96,7 +97,7 @@ public abstract class FarmDealPanel : BasePanel
         chosen = plant;
         listPage?.SetActive(false);
         dealPage?.SetActive(true);
-        if (selectItemName != null) selectItemName.text = plant.itemName;
+        if (selectItemName != null) selectItemName.text = Loc.T(plant.itemName);
         if (slider != null)
         {
             slider.wholeNumbers = true;

@@ -1,3 +1,4 @@
+using Burrowly.Game.Content;
 using Burrowly.Engine;
 using Burrowly.Engine.Animation;
 using Burrowly.Engine.EventSystems;
@@ -111,7 +112,7 @@ public sealed class LandManager : ScriptComponent, IPointerDownHandler, IPointer
             if (unlock != null)
             {
                 unlock.SetActive(true);
-                if (unlock.transform.Find("Text")?.GetComponent<Text>() is { } text) text.text = "Lv" + unlockLv + "解锁";
+                if (unlock.transform.Find("Text")?.GetComponent<Text>() is { } text) text.text = Loc.F("farm_unlock_at", unlockLv);
             }
             isPress = true;
         }

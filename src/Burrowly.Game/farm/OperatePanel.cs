@@ -1,3 +1,4 @@
+using Burrowly.Game.Content;
 using Burrowly.Engine;
 using Burrowly.Engine.Tweening;
 using Burrowly.Engine.UI;
@@ -12,7 +13,8 @@ namespace Burrowly.Game.Farm;
 public sealed class OperatePanel : BasePanel, IRewardHandler
 {
     public const int WaterSeconds = 300;
-    public const string NoGold = "金币不足！";
+    /// <summary>Text key of the toast for too little gold.</summary>
+    public const string NoGold = "tip_no_gold_farm";
 
     private static readonly PerGame<LandManager?> s_land = new();
     public static LandManager? land { get => s_land.Value; set => s_land.Value = value; }
@@ -172,7 +174,7 @@ public sealed class OperatePanel : BasePanel, IRewardHandler
             var gold = HomeManager.Instance?.GetGold() ?? 0;
             if (gold < op.PriceValue)
             {
-                BaseTools.ShowGeneralTips(transform.parent, NoGold);
+                BaseTools.ShowGeneralTips(transform.parent, Loc.T(NoGold));
                 return;
             }
             plot.Operate(op);

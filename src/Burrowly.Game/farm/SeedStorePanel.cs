@@ -38,7 +38,7 @@ public sealed class SeedStorePanel : FarmDealPanel
         var gold = HomeManager.Instance?.GetGold() ?? 0;
         if (gold < cost)
         {
-            Burrowly.Game.Save.BaseTools.ShowGeneralTips(transform.parent, OperatePanel.NoGold);
+            Burrowly.Game.Save.BaseTools.ShowGeneralTips(transform.parent, Burrowly.Game.Content.LanaguageManager.Text(OperatePanel.NoGold));
             return;
         }
         if (Quantity > 0)

@@ -32,17 +32,11 @@ public sealed class GameViewController : ScriptComponent
     public bool startLoop;
     public float showwingTime;
 
-    public string[] loopContentArray =
-    [
-        "使用道具可以快速找到物品",
-        "结束后不要忘记双倍奖励哦",
-        "仔细寻找,往往细节才是魔鬼",
-        "不要忘记领取等级奖励哦",
-        "找到物品有几率获得钻石",
-        "跟你朋友比试一下谁先找到",
-        "每天都可以获得免费钻石哦",
-        "解锁家具可以快速升级",
-    ];
+    /// <summary>Text keys of the tips the bottom line rotates through, in order.</summary>
+    public static readonly string[] TipKeys = Enumerable.Range(0, 8).Select(i => "find_tip_" + i).ToArray();
+
+    /// <summary>The tips in the language the game shows.</summary>
+    public string[] loopContentArray = TipKeys.Select(LanaguageManager.Text).ToArray();
 
     /// <summary>True once the scene objects and the top bar have been built.</summary>
     public bool LevelBuilt { get; private set; }

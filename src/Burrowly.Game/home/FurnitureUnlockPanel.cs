@@ -1,3 +1,4 @@
+using Burrowly.Game.Content;
 using Burrowly.Engine;
 using Burrowly.Engine.Scenes;
 using Burrowly.Engine.UI;
@@ -61,8 +62,8 @@ public sealed class FurnitureUnlockPanel : BasePanel
         TaskItem = f != null && CreateHomeScence.Instance is { } scene ? scene.FurniturenameToTask(f.SlotName) : new TaskItemData();
         if (Award_exp != null) Award_exp.text = "+" + TaskItem.Experience;
         if (Award_gold != null) Award_gold.text = "+" + TaskItem.Gold;
-        if (FurnitureName != null) FurnitureName.text = TaskItem.Furniture;
-        if (Start_Nmu != null) Start_Nmu.text = "消 耗" + TaskItem.ConsumeStarNum;
+        if (FurnitureName != null) FurnitureName.text = Loc.T(TaskItem.Furniture);
+        if (Start_Nmu != null) Start_Nmu.text = Loc.F("unlock_cost", TaskItem.ConsumeStarNum);
         var canPay = CanPay();
         Unlock_ui?.SetActive(canPay);
         Play_ui?.SetActive(!canPay);

@@ -1,3 +1,4 @@
+using Burrowly.Game.Content;
 using Burrowly.Engine;
 using Burrowly.Engine.Rendering;
 using Burrowly.Engine.UI;
@@ -169,7 +170,7 @@ public sealed class HomePanel : BasePanel, IRewardHandler
             case Home.Purchase.Diamond:
                 if (home.GetDianmond() < thumb.price)
                 {
-                    BaseTools.ShowGeneralTips(transform, "钻石不足!!");
+                    BaseTools.ShowGeneralTips(transform, Loc.T("tip_no_diamonds"));
                     return;
                 }
                 home.SetDianmond(-thumb.price);
@@ -178,7 +179,7 @@ public sealed class HomePanel : BasePanel, IRewardHandler
                 if (home.GetGold() < thumb.price)
                 {
                     Debug.Log("金币不足");
-                    BaseTools.ShowGeneralTips(transform, "金币不足!!");
+                    BaseTools.ShowGeneralTips(transform, Loc.T("tip_no_gold"));
                     return;
                 }
                 home.SetGold(-thumb.price);
@@ -192,7 +193,7 @@ public sealed class HomePanel : BasePanel, IRewardHandler
         }
         home.SaveHomeData();
         Owned(thumb);
-        BaseTools.ShowGeneralTips(transform.parent, "购买成功!!");
+        BaseTools.ShowGeneralTips(transform.parent, Loc.T("tip_bought"));
         Notarize();
     }
 

@@ -1,7 +1,9 @@
 using Burrowly.Engine;
+using Burrowly.Engine.Scenes;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Content;
 using Burrowly.Game.Save;
+using Burrowly.Game.Scenes;
 using Burrowly.Game.Shell;
 
 namespace Burrowly.Game.Presentation;
@@ -85,15 +87,22 @@ public class SetingPanel : BasePanel
 
     public void LanguageENButton() => ChooseLanguage(SystemLanguage.English);
 
-    /// <summary>Stores the choice; the texts switch from the next start, when the language documents are read.</summary>
+    /// <summary>
+    /// Stores the choice and switches the texts at once: the home scene is built again in the new language (as on a
+    /// return from a level), so every panel, label and name shows it. Choosing the language already shown changes nothing.
+    /// </summary>
     private void ChooseLanguage(SystemLanguage language)
     {
         var before = CurrentChoice();
         ShowChoice(language);
-        Settings.SetString(LanaguageManager.ChoiceKey, language.ToString());
-        Settings.Save();
-        if (before != language) BaseTools.ShowGeneralTips(transform, language == SystemLanguage.English ? "Language changes at the next start" : "重新启动游戏后切换语言");
+        if (before == language && LanaguageManager.CurrentLanguage == language.ToString()) return;
+        LanaguageManager.Switch(language);
+        if (_switching) return;
+        _switching = true;
+        SceneManager.LoadSceneAsync(GameSetup.HomeScene);
     }
+
+    [NonSerialized] private bool _switching;
 
     private void ShowChoice(SystemLanguage language)
     {
@@ -104,7 +113,7 @@ public class SetingPanel : BasePanel
     /// <summary>The stored choice, else the language this run shows.</summary>
     private static SystemLanguage CurrentChoice() =>
         DeviceFacts.ParseLanguage(LanaguageManager.ChosenLanguage())
-        ?? DeviceFacts.ParseLanguage(LanaguageManager.Instance?.loadedLanguage)
+        ?? DeviceFacts.ParseLanguage(LanaguageManager.CurrentLanguage)
         ?? SystemLanguage.ChineseSimplified;
 
     private static void SetCheck(Button? button, bool on)

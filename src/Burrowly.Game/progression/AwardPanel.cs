@@ -1,3 +1,4 @@
+using Burrowly.Game.Content;
 using Burrowly.Engine;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Presentation;
@@ -50,13 +51,13 @@ public sealed class AwardPanel : BasePanel
         switch (rewardType)
         {
             case AwardType.Gold:
-                Show(AwardGoldImage, "金币X" + Num);
+                Show(AwardGoldImage, Loc.F("award_gold", Num));
                 break;
             case AwardType.Diamond:
-                Show(AwardDiamondImage, "钻石X" + Num);
+                Show(AwardDiamondImage, Loc.F("award_diamond", Num));
                 break;
             case AwardType.DoubleGold:
-                Show(AwardGoldImage, "金币X" + Num);
+                Show(AwardGoldImage, Loc.F("award_gold", Num));
                 Ispush = true;
                 break;
         }

@@ -1,3 +1,4 @@
+using Burrowly.Game.Content;
 using Burrowly.Engine;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Bridges;
@@ -91,7 +92,7 @@ public sealed class GradePanel : BasePanel
         if (rabbit.MaxExperience <= 0) rabbit.MaxExperience = Math.Max(1, rabbit.Grade) * 3;
         if (rabbit.Experience < rabbit.MaxExperience)
         {
-            BaseTools.ShowGeneralTips(transform, "经验不足");
+            BaseTools.ShowGeneralTips(transform, Loc.T("tip_no_exp"));
             return;
         }
         rabbit.Experience -= rabbit.MaxExperience;

@@ -1,3 +1,4 @@
+using Burrowly.Game.Content;
 using Burrowly.Engine;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Bridges;
@@ -152,9 +153,9 @@ public sealed class TaskItem : ScriptComponent
             Destroy(gameObject);
         }
         ItemData = taskItemData;
-        SetText("Task_name", taskItemData.TaskName);
-        SetText("Task_Describe/cutRule/Text", "经验+" + taskItemData.Experience);
-        SetText("Task_Num/num", "消 耗 " + taskItemData.ConsumeStarNum);
+        SetText("Task_name", taskItemData.DisplayName);
+        SetText("Task_Describe/cutRule/Text", Loc.F("task_exp", taskItemData.Experience));
+        SetText("Task_Num/num", Loc.F("task_cost", taskItemData.ConsumeStarNum));
         if (transform.Find("TaskImage/Image")?.GetComponent<Image>() is { } img)
         {
             var picture = HomeLinks.FurniturePicture(taskItemData.taskItemChange) ?? FallbackPicture;

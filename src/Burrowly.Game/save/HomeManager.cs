@@ -88,7 +88,8 @@ public partial class HomeManager : ScriptComponent
     private bool _toldSaveFailed;
 
     /// <summary>The toast shown (once a run) when the disk refuses the home save.</summary>
-    public const string SaveFailedTips = "进度暂时无法保存，磁盘可能已满";
+    /// <summary>Text key of the toast shown when the home save cannot be written.</summary>
+    public const string SaveFailedTips = "tip_save_failed";
 
     /// <summary>
     /// Writes the record. A write the disk refuses leaves the last good file as it was; every later change tries
@@ -99,7 +100,7 @@ public partial class HomeManager : ScriptComponent
         if (_saveBlocked) return;
         if (HomeSaveFile.Write(burrowly_url, burrowly) || _toldSaveFailed) return;
         // before the first screen has a canvas the toast cannot show; the next failed save tries again
-        _toldSaveFailed = BaseTools.ShowGeneralTips(null, SaveFailedTips) != null;
+        _toldSaveFailed = BaseTools.ShowGeneralTips(null, Loc.T(SaveFailedTips)) != null;
     }
 
     public int GetStar() => burrowly.Star;

@@ -1,3 +1,4 @@
+using Burrowly.Game.Content;
 using Burrowly.Engine;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Bridges;
@@ -18,8 +19,9 @@ public class PuzzleNetworkErrorPanel : ScriptComponent, Burrowly.Game.Shell.IPop
     [NonSerialized] public Button? Back_button;
     [NonSerialized] public Text? Err_Text;
 
-    public const string NetworkMessage = "网络连接失败，请检查网络!";
-    public const string AdMessage = "广告请求失败，请稍后重试!";
+    /// <summary>Text keys of the two messages (0: no connection, 1: no ad).</summary>
+    public const string NetworkMessage = "error_network";
+    public const string AdMessage = "error_ad";
 
     protected override void Awake()
     {
@@ -35,8 +37,8 @@ public class PuzzleNetworkErrorPanel : ScriptComponent, Burrowly.Game.Shell.IPop
         BG?.SetActive(true);
         NetUITrans?.ScaleTo(1f, 0.35f).SetEase(Ease.OutQuart);
         if (Err_Text == null) return;
-        if (typeInt == 0) Err_Text.text = NetworkMessage;
-        else if (typeInt == 1) Err_Text.text = AdMessage;
+        if (typeInt == 0) Err_Text.text = Loc.T(NetworkMessage);
+        else if (typeInt == 1) Err_Text.text = Loc.T(AdMessage);
     }
 
     public void OnClickOKBtn()

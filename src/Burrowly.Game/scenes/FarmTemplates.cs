@@ -4,6 +4,7 @@ using Burrowly.Engine.Effects;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Farm;
 using Burrowly.Game.Presentation;
+using Burrowly.Game.Content;
 
 namespace Burrowly.Game.Scenes;
 
@@ -31,9 +32,9 @@ public static class FarmTemplates
         var window = Ui.Window("OperateUi", 1020, 560).Anchor(0.5f, 0).At(0, 40);
         var tabs = Ui.Node("Button").Anchor(0.5f, 0).Size(1020, 130).At(0, 570);
         tabs.Children(
-            Tab("seed", "种子", "UI/ButtonGreen", -350),
-            Tab("operate", "加速", "UI/ButtonYellow", -60),
-            Tab("time", "浇水", "UI/ButtonBlue", 230));
+            Tab("seed", Loc.T("farm_tab_seed"), "UI/ButtonGreen", -350),
+            Tab("operate", Loc.T("farm_tab_operate"), "UI/ButtonYellow", -60),
+            Tab("time", Loc.T("farm_tab_water"), "UI/ButtonBlue", 230));
 
         UiNode List(string name) => Ui.Node(name).Stretch(30, 60, 30, 60).With<HorizontalLayoutGroup>(h =>
         {
@@ -49,17 +50,17 @@ public static class FarmTemplates
         var water = Ui.Button("Water", "UI/ButtonBlue", null, 520, 200).At(0, 10).Children(
             Ui.Icon("Icon", FarmCatalogue.WaterPicture, 120).Anchor(0, 0.5f).At(40, 0),
             Ui.Icon("Ad", "UI/Ad", 80).Anchor(1, 1).At(20, 20),
-            Ui.Label("Text", "看广告浇水", 44).Stretch(150, 70, 20, 10),
+            Ui.Label("Text", Loc.T("farm_water_ad"), 44).Stretch(150, 70, 20, 10),
             Ui.Label("Time", "-" + OperatePanel.WaterSeconds + "S", 40).Stretch(150, 10, 20, 100));
         var time = Ui.Node("time").Stretch().Children(
             water,
-            Ui.Text("Hint", "浇一次水，作物生长加快 5 分钟", 34).Size(900, 60).Anchor(0.5f, 0).At(0, 40));
+            Ui.Text("Hint", Loc.T("farm_water_hint"), 34).Size(900, 60).Anchor(0.5f, 0).At(0, 40));
         var close = Ui.CloseButton("Cancel");
         window.Children(seed, operate, time, close);
 
         var use = Ui.Image("UseImage", "UI/Slot").Size(260, 260).Anchor(0.5f, 0).At(0, 740).Children(
             Ui.Image("Image", null).Size(190, 190).At(0, 20).With<AnimationButton>(b => b.transition = Selectable.Transition.Scale),
-            Ui.Label("Text", "点击使用", 36).Size(260, 56).Anchor(0.5f, 0).At(0, -44));
+            Ui.Label("Text", Loc.T("farm_tap_to_use"), 36).Size(260, 56).Anchor(0.5f, 0).At(0, -44));
         use.Active(false);
 
         r.Children(use, tabs, window);
@@ -108,7 +109,7 @@ public static class FarmTemplates
 
     private static void BuildSeedStore(GameObject root)
     {
-        var (window, panel) = DealLayout<SeedStorePanel>(root, "SeedStoreUi", "种子商店", withCoin: false);
+        var (window, panel) = DealLayout<SeedStorePanel>(root, "SeedStoreUi", Loc.T("seed_store_title"), withCoin: false);
         _ = window;
         var view = Entry("SeedStoreItem", withTime: false).Under(root.transform).Active(false);
         view.Find("Num").Children(Ui.Icon("Coin", "UI/Gold", 48).Anchor(0, 0.5f).At(-6, 0));
@@ -118,12 +119,12 @@ public static class FarmTemplates
 
     private static void BuildBag(GameObject root)
     {
-        var (window, panel) = DealLayout<BagPanel>(root, "BagUi", "背包", withCoin: true);
+        var (window, panel) = DealLayout<BagPanel>(root, "BagUi", Loc.T("bag_title"), withCoin: true);
         var view = Entry("BagItem", withTime: false).Under(root.transform).Active(false);
         view.With<BagItem>(s => { s.itemIcon = view.Find("Icon").Get<Image>(); s.itemHeld = view.Find("Num").Get<Text>(); });
         panel.itemView = view;
         panel.coin = window.Find("MaiBg/Coin").Get<Image>();
-        window.Find("BagBg").Children(Ui.Text("Empty", "还没有收获哦，去农场种点什么吧！", 36).Size(800, 80).At(0, -420));
+        window.Find("BagBg").Children(Ui.Text("Empty", Loc.T("bag_empty"), 36).Size(800, 80).At(0, -420));
     }
 
     private static (UiNode Window, T Panel) DealLayout<T>(GameObject root, string name, string title, bool withCoin) where T : FarmDealPanel, new()
@@ -157,8 +158,8 @@ public static class FarmTemplates
             Ui.IconButton("Jia", "UI/Play", 110, "UI/ButtonWood").Anchor(1, 0.5f).At(0, 0),
             Ui.Text("Count", "X0", 44).Size(300, 60).At(0, 80));
         var buttons = Ui.Node("Button").Size(860, 140).At(0, -440).Children(
-            Ui.Button("Cancel", "UI/ButtonRed", "返回", 320, 130).At(-200, 0),
-            Ui.Button("OK", "UI/ButtonGreen", withCoin ? "出售" : "购买", 320, 130).At(200, 0));
+            Ui.Button("Cancel", "UI/ButtonRed", Loc.T("common_back"), 320, 130).At(-200, 0),
+            Ui.Button("OK", "UI/ButtonGreen", withCoin ? Loc.T("common_sell") : Loc.T("common_buy"), 320, 130).At(200, 0));
         var mai = Ui.Node("MaiBg").Stretch().Children(nameText, picture, sell, buttons).Active(false);
         if (withCoin)
             mai.Children(Ui.Image("Coin", "UI/Gold").Size(150, 150).At(180, 260).With<Image>(i => i.preserveAspect = true).Children(

@@ -164,7 +164,7 @@ internal static class FindScene
         var panel = root.With<FinishPanel>().Get<FinishPanel>();
         var window = Ui.Picture("Window", "UI/Panel").Size(900, 1080).At(0, -40).Children(
             Ui.Picture("Title", "UI/TitleRibbon").Pin(0.5f, 1).Size(560, 150).At(0, -10).Children(
-                Ui.Label("Text", "全部找到啦！", Ui.TitleSize).Size(520, 110).At(0, 8)),
+                Ui.Label("Text", Loc.T("find_finish_title"), Ui.TitleSize).Size(520, 110).At(0, 8)),
             // resting icons stay beside their numbers while the flying ones head for the top bar
             Ui.Picture("StarIconRest", "UI/Star").Size(170, 170).At(-180, 230),
             Ui.Picture("CoinIconRest", "UI/Gold").Size(170, 170).At(180, 230),
@@ -174,9 +174,9 @@ internal static class FindScene
             Ui.Text("GoldText", "X0", 60).Size(260, 90).At(180, 100),
             Ui.Node("StarControl").Size(1, 1).At(-420, 700),
             Ui.Node("CoinControl").Size(1, 1).At(420, 700),
-            Ui.CaptionButton("Double", "UI/ButtonGreen", "双倍领取", "UI/Ad", 560, 150).At(0, -70),
-            Ui.CaptionButton("GiveUp", "UI/ButtonWood", "直接领取", "UI/Home", 370, 140, 42).At(-145, -250),
-            Ui.CaptionButton("Next", "UI/ButtonBlue", "下一关", "UI/Play", 300, 140, 42).At(200, -250),
+            Ui.CaptionButton("Double", "UI/ButtonGreen", Loc.T("reward_double"), "UI/Ad", 560, 150).At(0, -70),
+            Ui.CaptionButton("GiveUp", "UI/ButtonWood", Loc.T("reward_collect"), "UI/Home", 370, 140, 42).At(-145, -250),
+            Ui.CaptionButton("Next", "UI/ButtonBlue", Loc.T("reward_next"), "UI/Play", 300, 140, 42).At(200, -250),
             Ui.PressIcon("Back", "UI/ButtonRed", "UI/Close", 110, 64).Pin(1, 1).At(-40, -40));
         root.Children(window);
 

@@ -31,12 +31,15 @@ internal static class FindTemplates
         var bottom = first
             ? Ui.Node("Bottom").Pin(0.5f, 0).Size(820, 160).At(0, 260).Children(
                 Ui.Bar("slider", 780, 64).At(0, 20),
-                Ui.Label("Tip", "正在打开小兔的家……", 36).Size(780, 56).At(0, -50))
+                Ui.Label("Tip", Loc.T("loading_home_tip"), 36).Size(780, 56).At(0, -50))
             : Ui.Picture("Bottom", "UI/Panel").Size(760, 520).At(0, 40).Children(
                 Ui.Picture("Rabbit", "UI/Rabbit").Size(200, 200).At(0, 110),
-                Ui.Text("Text", "马上就好……", 44).Size(660, 70).At(0, -40),
+                Ui.Text("Text", Loc.T("loading_almost"), 44).Size(660, 70).At(0, -40),
                 Ui.Bar("slider", 640, 56).At(0, -150));
         r.Children(bottom);
+        if (first)
+            r.Children(Ui.Text("Subtitle", Loc.T("loading_subtitle"), 64, Palette.Cocoa)
+                .With<Text>(t => { t.outlineColor = Palette.Cream; t.outlineWidth = 6f; }).Size(1000, 100).At(0, -210));
 
         var fill = bottom.Find("slider/Image").Image;
         if (first) r.With<MainLoadingPanel>(p => p.Slider = fill);
@@ -48,11 +51,11 @@ internal static class FindTemplates
         var r = Ui.DimRoot(root);
         var ui = Ui.Picture("TipsUi", "UI/Panel").Size(900, 900).Children(
             Ui.Picture("Title", "UI/TitleRibbon").Pin(0.5f, 1).Size(480, 140).At(0, -10).Children(
-                Ui.Label("Text", "小提示", Ui.TitleSize).Size(440, 100).At(0, 8)),
+                Ui.Label("Text", Loc.T("find_tips_title"), Ui.TitleSize).Size(440, 100).At(0, 8)),
             Ui.PressIcon("Back", "UI/ButtonRed", "UI/Close", 120, 70).Pin(1, 1).At(-40, -40),
             Ui.Picture("Icon", "UI/Hint").Size(180, 180).At(0, 150),
-            Ui.Text("tips_Text", "画面里藏着清单上的东西。\n拖动、缩放画面，点中它们就算找到！", 40).Size(780, 220).At(0, -60).Children(
-                Ui.CaptionButton("Play", "UI/ButtonGreen", "开始", "UI/Play", 360, 150).At(0, -220)));
+            Ui.Text("tips_Text", Loc.T("find_tips_text"), 40).Size(780, 220).At(0, -60).Children(
+                Ui.CaptionButton("Play", "UI/ButtonGreen", Loc.T("common_start"), "UI/Play", 360, 150).At(0, -220)));
         r.Children(ui);
         r.With<MainHintPanel>();
     }

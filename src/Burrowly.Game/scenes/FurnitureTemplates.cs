@@ -2,6 +2,7 @@ using Burrowly.Engine;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Home;
 using Burrowly.Game.Presentation;
+using Burrowly.Game.Content;
 
 namespace Burrowly.Game.Scenes;
 
@@ -27,7 +28,7 @@ public static class FurnitureTemplates
         var r = Ui.Root(root).With<Image>(i => { i.sprite = Ui.Sprite("UI/White"); i.color = Palette.Dim; });
         var exp = Reward("Awardexp", "UI/Grade", -140);
         var gold = Reward("Awardgold", "UI/Gold", 140);
-        r.Children(Ui.Window("FurnitureUnlockUi", 880, 1160, "修复家具").Children(
+        r.Children(Ui.Window("FurnitureUnlockUi", 880, 1160, Loc.T("unlock_title")).Children(
             Ui.CloseButton("Back"),
             Ui.Text("FurnitureName", "", 52, Palette.WoodDark).Size(700, 80).At(0, 420),
             Ui.Node("Top").Size(760, 520).At(0, 110).Children(
@@ -37,14 +38,14 @@ public static class FurnitureTemplates
                         Ui.Image("Furniture", "UI/Home").Size(440, 340).With<Image>(i => { i.preserveAspect = true; i.raycastTarget = false; }))),
                 Ui.Image("Task_Num", "UI/TopBar").Size(340, 96).At(0, -210).Children(
                     Ui.Icon("Icon", "UI/Star", 84).Anchor(0, 0.5f).At(-4, 0),
-                    Ui.Label("num", "消 耗0", 40).Stretch(80, 0, 16, 0))),
+                    Ui.Label("num", Loc.T("unlock_cost_zero"), 40).Stretch(80, 0, 16, 0))),
             Ui.Node("Bottom").Size(760, 380).At(0, -360).Children(
-                Ui.Text("Tip", "完成后获得", 36, Palette.WoodDark).Size(600, 56).At(0, 150),
+                Ui.Text("Tip", Loc.T("unlock_reward_tip"), 36, Palette.WoodDark).Size(600, 56).At(0, 150),
                 Ui.Node("Taskaward").Size(760, 120).At(0, 70).Children(exp, gold),
-                Ui.Button("Unlock", "UI/ButtonGreen", "修 复", 420, 140, 52).At(0, -90).Active(false),
+                Ui.Button("Unlock", "UI/ButtonGreen", Loc.T("unlock_button"), 420, 140, 52).At(0, -90).Active(false),
                 Ui.Node("PlayUI").Size(760, 200).At(0, -90).Children(
-                    Ui.Text("Need", "星星不够啦，去闯关赚星星吧！", 34, Palette.Berry).Size(700, 56).At(0, 80),
-                    Ui.Button("Play", "UI/ButtonBlue", "去赚星星", 420, 140, 48).At(0, -10)))));
+                    Ui.Text("Need", Loc.T("unlock_need_stars"), 34, Palette.Berry).Size(700, 56).At(0, 80),
+                    Ui.Button("Play", "UI/ButtonBlue", Loc.T("unlock_earn_stars"), 420, 140, 48).At(0, -10)))));
         r.With<FurnitureUnlockPanel>(p =>
         {
             p.MoveGold = gold.Find("Icon").Transform;
@@ -65,11 +66,11 @@ public static class FurnitureTemplates
         thumb.Children(
             Ui.Image("Image", null).Size(ThumbWidth - 30, ThumbHeight - 100).At(0, 30).With<Image>(i => { i.preserveAspect = true; i.raycastTarget = false; }),
             Ui.Node("Bottom").Anchor(0.5f, 0).Size(ThumbWidth - 20, 64).At(0, 12).Children(
-                Badge("InUse", "UI/Tick", "使用中", Palette.Leaf),
+                Badge("InUse", "UI/Tick", Loc.T("replace_in_use"), Palette.Leaf),
                 Badge("GoldPurchase", "UI/Gold", "X0", Palette.WoodDark),
                 Badge("DiamondPurchase", "UI/Diamond", "X0", Palette.WoodDark),
-                Badge("ADPurchase", "UI/Ad", "看广告", Palette.Sky).With<AnimationButton>(),
-                Badge("Grade", "UI/Grade", "等级奖励", Palette.WoodLight)));
+                Badge("ADPurchase", "UI/Ad", Loc.T("replace_watch_ad"), Palette.Sky).With<AnimationButton>(),
+                Badge("Grade", "UI/Grade", Loc.T("replace_grade_award"), Palette.WoodLight)));
         thumb.With<FurnitureReplace>();
         return thumb;
     }
@@ -101,14 +102,14 @@ public static class FurnitureTemplates
         r.Children(
             Ui.Panel("Bottom", 1060, 620).Anchor(0.5f, 0).At(0, 10).Children(
                 Ui.Image("Title", "UI/TitleRibbon").Size(560, 120).Anchor(0.5f, 1).At(0, 50).Children(
-                    Ui.Label("Text", "换个样式", Ui.TitleSize).Stretch(40, 10, 40, 16)),
+                    Ui.Label("Text", Loc.T("replace_title"), Ui.TitleSize).Stretch(40, 10, 40, 16)),
                 view,
-                Ui.Button("Back", "UI/ButtonRed", "取消", 300, 120).Anchor(0.5f, 0).At(-200, 36),
-                Ui.Button("Notarize", "UI/ButtonGreen", "确定", 300, 120).Anchor(0.5f, 0).At(200, 36),
+                Ui.Button("Back", "UI/ButtonRed", Loc.T("common_cancel"), 300, 120).Anchor(0.5f, 0).At(-200, 36),
+                Ui.Button("Notarize", "UI/ButtonGreen", Loc.T("common_ok"), 300, 120).Anchor(0.5f, 0).At(200, 36),
                 Ui.IconButton("Info", "UI/Hint", 96).Anchor(1, 1).At(-30, -30)),
-            Ui.Window("Purchase", 820, 560, "获得方式").Active(false).Children(
-                Ui.Text("Text", "金币、钻石或看广告都能换新样式；\n带奖牌的样式在升级时送给你。", 38).Size(720, 200).At(0, 20),
-                Ui.Button("Close", "UI/ButtonGreen", "知道了", 320, 120).At(0, -190)),
+            Ui.Window("Purchase", 820, 560, Loc.T("replace_how_title")).Active(false).Children(
+                Ui.Text("Text", Loc.T("replace_how_text"), 38).Size(720, 200).At(0, 20),
+                Ui.Button("Close", "UI/ButtonGreen", Loc.T("common_got_it"), 320, 120).At(0, -190)),
             Ui.Node("Templates").Active(false).Children(thumb, marker));
         r.With<HomePanel>(p =>
         {

@@ -42,7 +42,7 @@ internal static class MainMenuTemplates
             Counter("Goldencarrots", "UI/Diamond", 480),
             Ui.Node("DayAndNight").Pin(0, 1).Size(300, 70).At(300, -225).Children(
                 Ui.Picture("Icon", "UI/Sun").Pin(0, 0.5f).Size(64, 64).At(40, 0),
-                Ui.Label("Text", "白天", 34).Pin(0, 0.5f).Size(160, 60).At(150, 0).With<Text>(t => t.alignment = TextAnchor.MiddleLeft)));
+                Ui.Label("Text", Loc.T("hub_day"), 34).Pin(0, 0.5f).Size(160, 60).At(150, 0).With<Text>(t => t.alignment = TextAnchor.MiddleLeft)));
         // the glow shines behind the rabbit, over the column's dark back
         var glow = grade.Find("GradeParticle");
         glow.Transform.SetSiblingIndex(1);
@@ -64,8 +64,8 @@ internal static class MainMenuTemplates
         // The two play buttons rest side by side about the centre and fade as they slide away when the menu leaves
         // (their travel is set by the menu panel: "Play" rests at x -180 and leaves to 150, "LookSomething" rests at 150
         // and leaves to -150; the anchor's offset centres that pair with a gap between them).
-        var play = PlayButton("Play", "UI/ButtonGreen", "找东西", "UI/Find", restX: -180, awayX: 150);
-        var puzzle = PlayButton("LookSomething", "UI/ButtonBlue", "拼图", "UI/Puzzle", restX: 150, awayX: -150);
+        var play = PlayButton("Play", "UI/ButtonGreen", Loc.T("hub_find"), "UI/Find", restX: -180, awayX: 150);
+        var puzzle = PlayButton("LookSomething", "UI/ButtonBlue", Loc.T("hub_puzzle"), "UI/Puzzle", restX: 150, awayX: -150);
         r.Children(play, puzzle);
 
         var starpic = Ui.Picture("Starpic", "UI/Star").Size(96, 96).Active(false);
@@ -126,7 +126,7 @@ internal static class MainMenuTemplates
 
         r.Children(Ui.Picture("LevelListUi", "UI/Panel").Size(1000, 1600).At(0, -20).Children(
             Ui.Picture("Title", "UI/TitleRibbon").Pin(0.5f, 1).Size(520, 150).At(0, -10).Children(
-                Ui.Label("Text", "拼图关卡", Ui.TitleSize).Size(480, 110).At(0, 8)),
+                Ui.Label("Text", Loc.T("levels_title"), Ui.TitleSize).Size(480, 110).At(0, 8)),
             Ui.PressIcon("Back", "UI/ButtonRed", "UI/Close", 120, 70).Pin(1, 1).At(-40, -40),
             view));
 

@@ -2,6 +2,7 @@ using Burrowly.Engine;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Find;
 using Burrowly.Game.Progression;
+using Burrowly.Game.Content;
 
 namespace Burrowly.Game.Scenes;
 
@@ -48,18 +49,18 @@ public static class ProgressionTemplates
         var furnitureBlock = Ui.Image("FurnitureAward", "UI/Slot", Palette.Cream).Size(230, 200).At(260, 0).Children(
             Ui.Node("Frame").Size(200, 180).Children(furniture),
             Ui.Icon("Badge", "UI/Grade", 70).Anchor(1, 1).At(10, 10));
-        r.Children(Ui.Window("GradeUi", 900, 1180, "等级").Children(
+        r.Children(Ui.Window("GradeUi", 900, 1180, Loc.T("grade_title")).Children(
             Ui.CloseButton("Back"),
             Ui.Image("Halo", "UI/Glow", Palette.Gold.WithAlpha(0.8f)).Size(380, 380).At(0, 330).With<Image>(i => i.raycastTarget = false),
             Ui.Icon("Rabbit", "UI/Rabbit", 260).At(0, 330),
-            Ui.Text("AwardTitle", "升级奖励", 44).Size(600, 70).At(0, 130),
+            Ui.Text("AwardTitle", Loc.T("grade_award_title"), 44).Size(600, 70).At(0, 130),
             Ui.Node("Award").Size(780, 200).At(0, -20).Children(gold, diamond, furnitureBlock),
             Ui.Node("Bottom").Size(800, 360).At(0, -380).Children(
                 Ui.Node("GradeSlider").Size(800, 120).At(0, 90).Children(
                     Bar("slider", 600, 72, "0/3").At(50, 0),
                     Ui.Image("Bg", "UI/Grade").Size(140, 140).At(-340, 0).With<Image>(i => i.preserveAspect = true).Children(
                         Ui.Label("Text", "1", 44).Size(100, 70).At(0, -8))),
-                Ui.Button("Upgrade", "UI/ButtonGreen", "升级", 420, 140, 52).At(0, -80))));
+                Ui.Button("Upgrade", "UI/ButtonGreen", Loc.T("grade_up"), 420, 140, 52).At(0, -80))));
         r.With<GradePanel>(p =>
         {
             p.AwardGold_text = gold.Find("Text").Get<Text>();
@@ -78,19 +79,19 @@ public static class ProgressionTemplates
             Ui.Text("Amount", "X" + amount, 48, Palette.WoodDark, TextAnchor.MiddleLeft).Anchor(0, 0.5f).Size(300, 60).At(250, -35),
             Ui.Button("Watch", "UI/ButtonGreen", null, 250, 130).Anchor(1, 0.5f).At(-30, 0).Children(
                 Ui.Icon("Ad", "UI/Ad", 80).Anchor(0, 0.5f).At(18, 0),
-                Ui.Label("Text", "免费领", 38).Size(140, 80).Anchor(1, 0.5f).At(-14, 0)));
+                Ui.Label("Text", Loc.T("gift_free"), 38).Size(140, 80).Anchor(1, 0.5f).At(-14, 0)));
 
     private static void BuildGiftPanel(GameObject root)
     {
         var r = DimRoot(root);
         var list = Ui.Node("CommodityList").Anchor(0.5f, 1).Size(840, 2 * GiftPanel.RowHeight).At(0, 0).Children(
-            GiftOffer("Coin", "UI/Gold", "一袋金币", GiftPanel.GoldGift, -10),
-            GiftOffer("Diamond", "UI/Diamond", "一把钻石", GiftPanel.DiamondGift, -10 - GiftPanel.RowHeight));
+            GiftOffer("Coin", "UI/Gold", Loc.T("gift_coins"), GiftPanel.GoldGift, -10),
+            GiftOffer("Diamond", "UI/Diamond", Loc.T("gift_diamonds"), GiftPanel.DiamondGift, -10 - GiftPanel.RowHeight));
         var view = Ui.Node("View").Size(840, 580).At(0, -150).With<RectMask2D>().Children(list);
-        r.Children(Ui.Window("GiftUi", 920, 1000, "免费礼物").Children(
+        r.Children(Ui.Window("GiftUi", 920, 1000, Loc.T("gift_title")).Children(
             Ui.CloseButton("Back"),
             Ui.Icon("Gift", "UI/Gift", 170).At(0, 340),
-            Ui.Text("Tip", "看一段短广告，免费领取奖励", 36, Palette.WoodDark).Size(800, 60).At(0, 210),
+            Ui.Text("Tip", Loc.T("gift_tip"), 36, Palette.WoodDark).Size(800, 60).At(0, 210),
             view));
         r.With<GiftPanel>();
     }
@@ -100,11 +101,11 @@ public static class ProgressionTemplates
         var r = DimRoot(root);
         var image = Ui.Image("Image", "UI/Gold").Size(240, 240).At(0, 60).With<Image>(i => { i.preserveAspect = true; i.raycastTarget = false; });
         var text = Ui.Text("Text", "金币X0", 56, Palette.Cocoa).Size(700, 90).At(0, -130);
-        r.Children(Ui.Window("AwardUi", 820, 780, "恭喜获得").Children(
+        r.Children(Ui.Window("AwardUi", 820, 780, Loc.T("award_title")).Children(
             Ui.Image("Halo", "UI/Glow", Palette.Gold.WithAlpha(0.85f)).Size(460, 460).At(0, 60).With<Image>(i => i.raycastTarget = false),
             Ui.Icon("Sparkle", "UI/Sparkle", 110).At(170, 180),
             image, text,
-            Ui.Button("Back", "UI/ButtonGreen", "收下", 360, 130).At(0, -290)));
+            Ui.Button("Back", "UI/ButtonGreen", Loc.T("award_take"), 360, 130).At(0, -290)));
         r.With<AwardPanel>(p =>
         {
             p.AwardGoldImage = Ui.Sprite("UI/Gold");
@@ -131,7 +132,7 @@ public static class ProgressionTemplates
             Ui.Node("Task_Num").Anchor(0, 0.5f).Size(360, 56).At(224, -66).Children(
                 Ui.Icon("Icon", "UI/Star", 50).Anchor(0, 0.5f).At(0, 0),
                 Ui.Text("num", "消 耗 0", 34, Palette.WoodDark, TextAnchor.MiddleLeft).Stretch(60, 0, 0, 0)),
-            Ui.Button("Task_Button", "UI/ButtonGreen", "去完成", 210, 120, 40).Anchor(1, 0.5f).At(-24, 0));
+            Ui.Button("Task_Button", "UI/ButtonGreen", Loc.T("task_go"), 210, 120, 40).Anchor(1, 0.5f).At(-24, 0));
         row.With<TaskItem>(t => t.FallbackPicture = Ui.Sprite("UI/Home"));
         return row;
     }
@@ -163,18 +164,18 @@ public static class ProgressionTemplates
     private static void BuildTaskPanel(GameObject root)
     {
         var r = DimRoot(root);
-        var taskTab = Tab("TaskTab", "任务", -200);
-        var achievementTab = Tab("AchievementTab", "成就", 200);
+        var taskTab = Tab("TaskTab", Loc.T("task_tab"), -200);
+        var achievementTab = Tab("AchievementTab", Loc.T("achievement_tab"), 200);
         var row = TaskRow().Active(false);
         var taskContent = TabContent("TaskList", row);
         var achievementContent = TabContent("AchievementList", row);
         var templates = Ui.Node("Templates").Active(false).Children(row, taskContent, achievementContent);
-        r.Children(Ui.Window("TaskUi", 960, 1500, "任务").Children(
+        r.Children(Ui.Window("TaskUi", 960, 1500, Loc.T("task_tab")).Children(
             Ui.CloseButton("Back"),
             Ui.Node("Top").Anchor(0.5f, 1).Size(600, 100).At(0, -80).Children(
                 Ui.Counter("StarBg", "UI/Star", "0", 300).Children(Ui.Label("Text", "0", 44).Stretch(84, 0, 16, 0))),
             taskTab, achievementTab,
-            Ui.Text("Hint", "点上面的标签，看看要做的事", 40, Palette.WoodDark).Size(800, 80).At(0, -100),
+            Ui.Text("Hint", Loc.T("task_hint"), 40, Palette.WoodDark).Size(800, 80).At(0, -100),
             Ui.Node("Right").Stretch(40, 40, 40, 330)), templates);
         r.Find("TaskUi/Top/StarBg/Num").Active(false);
         r.With<TaskPanel>(p =>

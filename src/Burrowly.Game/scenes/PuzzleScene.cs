@@ -6,6 +6,7 @@ using Burrowly.Game.Puzzle;
 using Burrowly.Game.Save;
 using Burrowly.Game.Presentation;
 using Burrowly.Game.Shell;
+using Burrowly.Game.Content;
 
 namespace Burrowly.Game.Scenes;
 
@@ -156,18 +157,18 @@ public static class PuzzleScene
 
         var body = Ui.Image("TransCenter", "UI/Panel").Raycast(true).Size(860, 1040).At(0, 40).Scale(0).Children(
             Ui.Picture("TitleRibbon", "UI/TitleRibbon").Size(700, 150).At(0, 500).Children(
-                Ui.Label("Title", "拼图完成!", Ui.TitleSize).Size(640, 110).At(0, 10)));
+                Ui.Label("Title", Loc.T("puzzle_finish_title"), Ui.TitleSize).Size(640, 110).At(0, 10)));
         body.Children(stars).Children(
-            Ui.Text("RewardTitle", "获得奖励", 44).Size(600, 70).At(0, 110),
+            Ui.Text("RewardTitle", Loc.T("puzzle_reward_title"), 44).Size(600, 70).At(0, 110),
             Reward("Reward1", "UI/Diamond", -190),
             Reward("Reward2", "UI/Gold", 190),
-            Ui.CaptionButton("DoubleButton", "UI/ButtonGreen", "双倍领取", "UI/Ad", 560, 140).At(0, -200),
+            Ui.CaptionButton("DoubleButton", "UI/ButtonGreen", Loc.T("reward_double"), "UI/Ad", 560, 140).At(0, -200),
             Ui.Node("HasDoubled").Size(560, 140).At(0, -200).Active(false).Children(
                 Ui.Picture("Tick", "UI/Tick").Size(90, 90).At(-150, 0),
-                Ui.Text("Text", "已双倍领取", 42, Palette.LeafDark).Size(340, 90).At(50, 0)),
+                Ui.Text("Text", Loc.T("reward_doubled"), 42, Palette.LeafDark).Size(340, 90).At(50, 0)),
             // leaving and going on, side by side as on the hidden-object finish
-            Ui.CaptionButton("CloseButton", "UI/ButtonWood", "返回", "UI/Home", 370, 130, 42).At(-145, -370),
-            Ui.CaptionButton("NextButton", "UI/ButtonBlue", "下一关", "UI/Play", 300, 130, 42).At(200, -370));
+            Ui.CaptionButton("CloseButton", "UI/ButtonWood", Loc.T("common_back"), "UI/Home", 370, 130, 42).At(-145, -370),
+            Ui.CaptionButton("NextButton", "UI/ButtonBlue", Loc.T("reward_next"), "UI/Play", 300, 130, 42).At(200, -370));
         node.Children(mask, body);
 
         panel.maskImage = mask;
@@ -193,7 +194,7 @@ public static class PuzzleScene
             Ui.Image("Backdrop", "Backdrops/Puzzle").Raycast(true).Stretch(),
             Ui.Picture("Card", "UI/Panel").Size(760, 420).Children(
                 Ui.Picture("Icon", "UI/Puzzle").Size(150, 150).At(0, 90),
-                Ui.Text("Text", "拼图加载中...", 44).Size(600, 70).At(0, -30),
+                Ui.Text("Text", Loc.T("puzzle_loading"), 44).Size(600, 70).At(0, -30),
                 Ui.Bar("BarBack", 600, 48, fillName: "Bar").At(0, -120)));
         veil.bar = node.Find("Card/BarBack/Bar").Image;
         return veil;

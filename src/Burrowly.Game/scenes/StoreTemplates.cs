@@ -1,6 +1,7 @@
 using Burrowly.Engine;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Bridges;
+using Burrowly.Game.Content;
 
 namespace Burrowly.Game.Scenes;
 
@@ -34,10 +35,10 @@ internal static class StoreTemplates
             s.movementType = ScrollRect.MovementType.Clamped;
         });
 
-        var window = Ui.Window("ShopingUi", 980, 1700, "商店").Children(
+        var window = Ui.Window("ShopingUi", 980, 1700, Loc.T("store_title")).Children(
             Ui.CloseButton("Back"),
             Ui.Image("Props", "UI/Slot", Palette.Cream).Size(RowWidth, 130).Anchor(0.5f, 1f).At(0, -110).Children(
-                Ui.Text("Label", "我的道具", 38, Palette.Cocoa, TextAnchor.MiddleLeft).Anchor(0f, 0.5f).Size(230, 90).At(30, 0),
+                Ui.Text("Label", Loc.T("store_props"), 38, Palette.Cocoa, TextAnchor.MiddleLeft).Anchor(0f, 0.5f).Size(230, 90).At(30, 0),
                 Kept("Clock", "UI/Clock", 260),
                 Kept("Reset", "UI/Reset", 470),
                 Kept("UnlimitedTime", "UI/UnlimitedTime", 680)),

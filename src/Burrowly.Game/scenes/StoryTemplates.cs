@@ -2,6 +2,7 @@ using Burrowly.Engine;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Presentation;
 using Burrowly.Game.Story;
+using Burrowly.Game.Content;
 
 namespace Burrowly.Game.Scenes;
 
@@ -31,13 +32,13 @@ internal static class StoryTemplates
             .With<Image>(i => i.color = Color.clear)
             .With<Button>(b => b.transition = Selectable.Transition.None);
         content.Children(
-            Portrait("RoleName", "Story/Owl", "猫头鹰邮差", left: true),
-            Portrait("PetRabbit", "Story/Rabbit", "小兔", left: false).Active(false),
+            Portrait("RoleName", "Story/Owl", Loc.T("story_owl"), left: true),
+            Portrait("PetRabbit", "Story/Rabbit", Loc.T("story_rabbit"), left: false).Active(false),
             Ui.Text("Text", "", 44, Palette.Cocoa, TextAnchor.UpperLeft).Stretch(64, 130, 64, 120)
                 .With<Typewriter>(t => t.charsPerSecond = 0.05f),
             Ui.Icon("More", "UI/Play", 72).Anchor(1f, 0f).At(-40, 32));
         box.Children(bg, content,
-            Ui.Button("Skip", "UI/ButtonWood", "跳过", 200, 96, 40).Anchor(0f, 0f).At(80, boxBottom + 28));
+            Ui.Button("Skip", "UI/ButtonWood", Loc.T("story_skip"), 200, 96, 40).Anchor(0f, 0f).At(80, boxBottom + 28));
 
         var dialogue = root.AddComponent<DialogueController>();
         dialogue.ContentBg = bg.Rect;
@@ -56,17 +57,27 @@ internal static class StoryTemplates
             Ui.Image("Plate", "UI/ButtonYellow").Size(300, 96).At(side * 440, 0).Children(Ui.Label("Text", title, 42).Stretch(10, 4, 10, 10)));
     }
 
+    private const int LetterSize = 54;
+    // one line of the letter's words per ruled line of the paper (110 units apart)
+    private const float LetterLineSpacing = 1.41f;
+
     private static void BuildPlot(GameObject root)
     {
         root.AddComponent<Canvas>().sortingOrder = StoryLayer + 1;
         // while the intro plays it takes every tap but the letter's: the hub below waits for the story
         var plot = Ui.Root(root).With<Image>(i => { i.color = Color.clear; i.raycastTarget = true; });
         var bg = Ui.Image("PlotBg", "Story/Airship").Stretch().With<Image>(i => i.raycastTarget = true);
-        var text = Ui.Label("plotText", "飞艇带着一封信，飞过小兔的新家……", Ui.BodySize).Anchor(0.5f, 0f).At(0, 240).Size(960, 120);
+        var text = Ui.Label("plotText", Loc.T("story_airship"), Ui.BodySize).Anchor(0.5f, 0f).At(0, 240).Size(960, 120);
         var black = Ui.Image("BlackBg", "UI/White", Color.black).Stretch().With<Image>(i => i.raycastTarget = true);
         var letter = Ui.Image("Letter", "Story/Letter").Size(900, 1100).At(0, 40)
             .With<AnimationButton>(b => b.transition = Selectable.Transition.None)
-            .Children(Ui.Label("Tap", "点一下，收好这封信", Ui.SmallSize).Anchor(0.5f, 0f).At(0, -70).Size(700, 70));
+            .Children(
+                // the letter's words on its ruled lines: the greeting, four lines a little indented, the signature
+                Ui.Text("Greeting", Loc.T("story_letter_greeting"), LetterSize, Palette.Cocoa, TextAnchor.MiddleLeft).Size(680, 110).At(0, 230),
+                Ui.Text("Body", Loc.T("story_letter_body"), LetterSize, Palette.Cocoa, TextAnchor.UpperLeft).Size(640, 440).At(20, -45)
+                    .With<Text>(t => t.lineSpacing = LetterLineSpacing),
+                Ui.Text("Signature", Loc.T("story_letter_sign"), LetterSize, Palette.Cocoa, TextAnchor.MiddleRight).Size(680, 110).At(0, -320),
+                Ui.Label("Tap", Loc.T("story_take_letter"), Ui.SmallSize).Anchor(0.5f, 0f).At(0, -70).Size(700, 70));
         plot.Children(bg, text, black, letter);
         // The fades switch their pictures on; until then the plot shows nothing.
         foreach (var hidden in new[] { bg, black, letter, text }) hidden.GameObject.SetActive(false);

@@ -3,6 +3,7 @@ using Burrowly.Engine.UI;
 using Burrowly.Game.Bridges;
 using Burrowly.Game.Presentation;
 using Burrowly.Game.Save;
+using Burrowly.Game.Content;
 
 namespace Burrowly.Game.Scenes;
 
@@ -36,10 +37,10 @@ public static class SystemTemplates
     {
         var r = Ui.Root(root);
         var bg = Ui.Dim("BG").Active(false);
-        var window = Ui.Window("NetworkUi", 840, 640, "提示").Scale(0).Children(
+        var window = Ui.Window("NetworkUi", 840, 640, Loc.T("notice_title")).Scale(0).Children(
             Ui.Icon("Icon", "UI/Announcement", 130).At(0, 140),
-            Ui.Text("tips_Text", PuzzleNetworkErrorPanel.NetworkMessage, 42).Size(720, 160).At(0, -10),
-            Ui.Button("OK", "UI/ButtonGreen", "确定", 360, 130).At(0, -210));
+            Ui.Text("tips_Text", Loc.T(PuzzleNetworkErrorPanel.NetworkMessage), 42).Size(720, 160).At(0, -10),
+            Ui.Button("OK", "UI/ButtonGreen", Loc.T("common_ok"), 360, 130).At(0, -210));
         r.Children(bg, window);
         r.With<PuzzleNetworkErrorPanel>(p => { p.BG = bg; p.NetUITrans = window.Transform; });
     }
@@ -47,23 +48,23 @@ public static class SystemTemplates
     private static void BuildNetworkErrorPanel(GameObject root)
     {
         var r = Ui.Root(root).With<Image>(i => { i.sprite = Ui.Sprite("UI/White"); i.color = Palette.Dim; });
-        r.Children(Ui.Window("NetworkUi", 860, 660, "提示").Children(
+        r.Children(Ui.Window("NetworkUi", 860, 660, Loc.T("notice_title")).Children(
             Ui.Icon("Icon", "UI/Announcement", 130).At(0, 150),
-            Ui.Text("tips_Text", NetworkErrorPanel.AdMessage, 42).Size(740, 160).At(0, 0),
-            Ui.Button("Back", "UI/ButtonRed", "返回", 300, 130).At(-180, -210).Active(false),
-            Ui.Button("Retry", "UI/ButtonGreen", "重试", 300, 130).At(180, -210).Active(false),
-            Ui.Button("Notarize", "UI/ButtonGreen", "确定", 360, 130).At(0, -210).Active(false)));
+            Ui.Text("tips_Text", Loc.T(NetworkErrorPanel.AdMessage), 42).Size(740, 160).At(0, 0),
+            Ui.Button("Back", "UI/ButtonRed", Loc.T("common_back"), 300, 130).At(-180, -210).Active(false),
+            Ui.Button("Retry", "UI/ButtonGreen", Loc.T("common_retry"), 300, 130).At(180, -210).Active(false),
+            Ui.Button("Notarize", "UI/ButtonGreen", Loc.T("common_ok"), 360, 130).At(0, -210).Active(false)));
         r.With<NetworkErrorPanel>();
     }
 
     private static void BuildExitPanel(GameObject root)
     {
         var r = Ui.Root(root).With<Image>(i => { i.sprite = Ui.Sprite("UI/White"); i.color = Palette.Dim; });
-        r.Children(Ui.Window("ExitUI", 840, 600, "退出关卡").Children(
+        r.Children(Ui.Window("ExitUI", 840, 600, Loc.T("exit_title")).Children(
             Ui.Icon("Icon", "UI/Exit", 130).At(0, 130),
-            Ui.Text("Text", "确定要退出当前关卡吗？\n进度将不会保存。", 40).Size(720, 150).At(0, -20),
-            Ui.Button("Back_Button", "UI/ButtonGreen", "继续", 300, 130).At(-180, -200),
-            Ui.Button("Exit_Button", "UI/ButtonRed", "退出", 300, 130).At(180, -200)));
+            Ui.Text("Text", Loc.T("exit_text"), 40).Size(720, 150).At(0, -20),
+            Ui.Button("Back_Button", "UI/ButtonGreen", Loc.T("exit_stay"), 300, 130).At(-180, -200),
+            Ui.Button("Exit_Button", "UI/ButtonRed", Loc.T("exit_leave"), 300, 130).At(180, -200)));
         r.With<ExitPanel>();
     }
 
@@ -71,11 +72,11 @@ public static class SystemTemplates
     {
         var r = Ui.Root(root).With<Image>(i => { i.sprite = Ui.Sprite("UI/White"); i.color = Palette.Dim; });
         var text = Ui.Text("Update_text", "", 38, Palette.Cocoa, TextAnchor.UpperLeft).Stretch(30, 30, 30, 30);
-        r.Children(Ui.Window("AnnouncementUi", 900, 1240, "公告").Children(
+        r.Children(Ui.Window("AnnouncementUi", 900, 1240, Loc.T("announcement_title")).Children(
             // the megaphone stands whole between the ribbon and the paper
             Ui.Icon("Icon", "UI/Announcement", 140).Anchor(0.5f, 1f).At(0, -88),
             Ui.Image("Paper", "UI/RoundRect", Palette.Cream).Stretch(60, 220, 60, 240).Children(text),
-            Ui.Button("Back", "UI/ButtonGreen", "知道了", 380, 130).Anchor(0.5f, 0f).At(0, 60)));
+            Ui.Button("Back", "UI/ButtonGreen", Loc.T("common_got_it"), 380, 130).Anchor(0.5f, 0f).At(0, 60)));
         r.With<AnnouncementPanel>(p => p.Update_text = text.Get<Text>());
     }
 
@@ -94,13 +95,13 @@ public static class SystemTemplates
                     Ui.Icon("Tick", "UI/Tick", 84).Active(on)),
                 Ui.Text("Text", label, 40, Palette.Cocoa, TextAnchor.MiddleLeft).Anchor(0f, 0.5f).Size(170, 100).At(128, 0));
 
-        r.Children(Ui.Window("SetingUi", 880, 940, "设置").Children(
+        r.Children(Ui.Window("SetingUi", 880, 940, Loc.T("settings_title")).Children(
             Ui.CloseButton("Back"),
             Ui.Node("TopUi").Size(720, 340).At(0, 150).Children(
-                SwitchRow("Music", "UI/MusicOn", "音乐", 90),
-                SwitchRow("SoundEffect", "UI/SoundOn", "音效", -90)),
+                SwitchRow("Music", "UI/MusicOn", Loc.T("settings_music"), 90),
+                SwitchRow("SoundEffect", "UI/SoundOn", Loc.T("settings_sound"), -90)),
             Ui.Node("Bottom").Size(720, 300).At(0, -200).Children(
-                Ui.Text("Title", "语言", 42).Size(720, 80).At(0, 100),
+                Ui.Text("Title", Loc.T("settings_language"), 42).Size(720, 80).At(0, 100),
                 Ui.Image("language", "UI/Slot", Palette.Cream).Size(720, 150).At(0, -10).Children(
                     LanguageChoice("CNText", "CNbutton", "中文", 40, true),
                     LanguageChoice("ENText", "ENbutton", "English", 390, false)))));
@@ -110,9 +111,9 @@ public static class SystemTemplates
     private static void BuildAgeTips(GameObject root)
     {
         var r = Ui.Root(root).With<Image>(i => { i.sprite = Ui.Sprite("UI/White"); i.color = Palette.Dim; });
-        r.Children(Ui.Window("AgeUi", 860, 760, "适龄提示").Children(
-            Ui.Text("Text", "本游戏适合 8 岁以上玩家。\n请合理安排游戏时间，\n享受健康生活。", 40).Size(740, 300).At(0, 40),
-            Ui.Button("Back", "UI/ButtonGreen", "我知道了", 380, 130).At(0, -250)));
+        r.Children(Ui.Window("AgeUi", 860, 760, Loc.T("age_title")).Children(
+            Ui.Text("Text", Loc.T("age_text"), 40).Size(740, 300).At(0, 40),
+            Ui.Button("Back", "UI/ButtonGreen", Loc.T("age_ok"), 380, 130).At(0, -250)));
         r.With<AgeTips>();
         r.Find("AgeUi/Back").Get<Button>().onClick.AddListener(r.Get<AgeTips>().Back);
     }

@@ -161,6 +161,10 @@ public static class Ui
             t.color = color ?? Palette.Cocoa;
             t.alignment = alignment;
             t.raycastTarget = false;
+            // a longer translation shrinks to its box instead of spilling out of it
+            t.resizeTextForBestFit = true;
+            t.resizeTextMaxSize = t.fontSize;
+            t.resizeTextMinSize = Math.Min(t.fontSize, Math.Max(22, (int)(t.fontSize * 0.55f)));
         });
         return node;
     }

@@ -90,7 +90,7 @@ public sealed class GuidanceManager : ScriptComponent
     private string TextAt(int index)
     {
         if (GuidanceList.Count == 0) LoadGuidanceData();
-        if (index >= 0 && index < GuidanceList.Count) return GuidanceList[index].Content;
+        if (index >= 0 && index < GuidanceList.Count) return LanaguageManager.Text(GuidanceList[index].Content);
         Debug.LogError("Guidance text " + index + " does not exist");
         return "";
     }

@@ -1,3 +1,4 @@
+using Burrowly.Game.Content;
 using Burrowly.Engine;
 using Burrowly.Game.Bridges;
 using Burrowly.Game.Tests.Support;
@@ -143,7 +144,7 @@ public class RewardTests
         using var game = TestGame.Start(new TestGameOptions { AdMode = "fail" });
         game.RunUntil(() => game.Find("Canvas") != null && Object.FindObjectOfType<NetworkErrorPanel>() != null, 5, "network error panel");
         var panel = Object.FindObjectOfType<NetworkErrorPanel>()!;
-        Assert.Equal(NetworkErrorPanel.AdMessage, panel.Err_Text!.text);
+        Assert.Equal(LanaguageManager.Text(NetworkErrorPanel.AdMessage), panel.Err_Text!.text);
         Assert.True(panel.Notarize_button!.gameObject.activeSelf);
         Assert.False(panel.Retry_button!.gameObject.activeSelf);
     }

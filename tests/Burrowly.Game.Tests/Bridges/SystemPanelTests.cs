@@ -25,8 +25,8 @@ public class SystemPanelTests
     }
 
     [Theory]
-    [InlineData(0, NetworkErrorPanel.AdMessage, false, false, true)]
-    [InlineData(1, NetworkErrorPanel.PictureMessage, true, true, false)]
+    [InlineData(0, "广告请求失败，请稍后重试!", false, false, true)]
+    [InlineData(1, "图片下载失败，请检查网络!", true, true, false)]
     public void The_network_error_panel_shows_the_buttons_of_its_error(int content, string text, bool back, bool retry, bool notarize)
     {
         using var game = AtMainMenu();

@@ -1,3 +1,4 @@
+using Burrowly.Game.Content;
 using Burrowly.Engine;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Farm;
@@ -57,7 +58,7 @@ public sealed class FarmPanelTests : IDisposable
         else
         {
             Assert.False(land.operateAnim!.gameObject.activeSelf);
-            Assert.Contains(Burrowly.Engine.Object.FindObjectsOfType<TipsController>(), t => t.contentText?.text == OperatePanel.NoGold);
+            Assert.Contains(Burrowly.Engine.Object.FindObjectsOfType<TipsController>(), t => t.contentText?.text == LanaguageManager.Text(OperatePanel.NoGold));
             play.Game.RunSeconds(2);
             Assert.Equal(9, HomeManager.Instance!.GetGold());
             Assert.IsType<OperatePanel>(UIManager.Instance.TopPanel);

@@ -80,7 +80,7 @@ internal static class FaultPlay
     {
         var panel = Assert.IsType<NetworkErrorPanel>(game.TopPanel);
         Assert.Equal(1, NetworkErrorPanel.ErrorContent);
-        Assert.Equal(NetworkErrorPanel.PictureMessage, panel.Err_Text!.text);
+        Assert.Equal(LanaguageManager.Text(NetworkErrorPanel.PictureMessage), panel.Err_Text!.text);
         game.RunSeconds(0.5f);
         game.Click(panel.Back_button!.gameObject);
         game.RunUntil(() => SceneManager.GetActiveScene().buildIndex == GameSetup.HomeScene, 5, "home scene");

@@ -1,3 +1,4 @@
+using Burrowly.Game.Content;
 using Burrowly.Game.Save;
 using Burrowly.Game.Tests.Support;
 
@@ -153,7 +154,7 @@ public sealed class HomeSaveTests : IDisposable
     }
 
     private static int Toasts() =>
-        Burrowly.Engine.Object.FindObjectsOfType<TipsController>().Count(t => t.contentText?.text == HomeManager.SaveFailedTips);
+        Burrowly.Engine.Object.FindObjectsOfType<TipsController>().Count(t => t.contentText?.text == LanaguageManager.Text(HomeManager.SaveFailedTips));
 
     [Fact]
     public void Currency_operations_add_signed_amounts_and_rewrite_the_file_every_time()

@@ -8,9 +8,9 @@ namespace Burrowly.Game.Tests.Save;
 public class NetworkPopupTests
 {
     [Theory]
-    [InlineData(0, PuzzleNetworkErrorPanel.NetworkMessage)]
-    [InlineData(1, PuzzleNetworkErrorPanel.AdMessage)]
-    [InlineData(7, PuzzleNetworkErrorPanel.NetworkMessage)]
+    [InlineData(0, "网络连接失败，请检查网络!")]
+    [InlineData(1, "广告请求失败，请稍后重试!")]
+    [InlineData(7, "网络连接失败，请检查网络!")]
     public void The_popup_message_follows_its_kind_and_other_kinds_keep_the_template_text(int kind, string expected)
     {
         using var game = TestGame.Start(new TestGameOptions { Web = new FixedWebTransport("{\"Version\":\"1.0.1\",\"Level\":\"x\"}"u8.ToArray()) });

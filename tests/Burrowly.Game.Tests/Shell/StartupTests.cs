@@ -1,3 +1,4 @@
+using Burrowly.Game.Content;
 using Burrowly.ContentServer;
 using Burrowly.Engine;
 using Burrowly.Game.Save;
@@ -33,7 +34,7 @@ public class StartupTests
         game.RunUntilReal(() => game.TopPanel is Burrowly.Game.Shell.MainMenu.MainMenuPanel or Burrowly.Game.Bridges.AnnouncementPanel, 10, "menu or news");
         game.RunUntil(() => game.Home.versionCheckFinished, 5, "version check");
         var popup = Assert.Single(Popups());
-        Assert.Equal(PuzzleNetworkErrorPanel.NetworkMessage, popup.Err_Text!.text);
+        Assert.Equal(LanaguageManager.Text(PuzzleNetworkErrorPanel.NetworkMessage), popup.Err_Text!.text);
         Assert.Equal("Canvas", popup.transform.parent!.name);
         Assert.True(popup.BG!.activeSelf);
         game.RunSeconds(0.5f);

@@ -36,7 +36,7 @@ public sealed class LevelListPanel : BasePanel
         {
             var entry = Instantiate(Level, LevelList, false);
             entry.SetActive(true);
-            var name = names != null && i < names.Count ? names[i] : "第" + (i + 1) + "关";
+            var name = names != null && i < names.Count ? Loc.T(names[i]) : Loc.F("levels_default_name", i + 1);
             entry.GetComponent<LeveListData>()?.InitLevel(name, i + 1);
         }
     }

@@ -161,9 +161,9 @@ public sealed class MainMenuPanel : BasePanel
         FindFx.FlyStar(copy.transform, p, p, end.position, () => Destroy(copy));
     }
 
-    public void DayUIChange() => SetBadge(0, "白天");
+    public void DayUIChange() => SetBadge(0, Loc.T("hub_day"));
 
-    public void NightUIChange() => SetBadge(1, "夜晚");
+    public void NightUIChange() => SetBadge(1, Loc.T("hub_night"));
 
     private void SetBadge(int sprite, string text)
     {
