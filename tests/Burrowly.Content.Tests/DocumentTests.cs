@@ -106,7 +106,7 @@ public class DocumentTests(BuildFixture build)
         Assert.True(steps.Count >= 9);
         Assert.All(steps, s => Assert.Contains(s.Kind, new[] { "Guidance", "Polt" }));
         Assert.Equal("Polt", steps[0].Kind);
-        Assert.True(steps[0].Text.Split('-').Length >= 2);
+        Assert.True(LanguageDocumentTests.Texts(build, "ChineseSimplified")[steps[0].Text].Split('-').Length >= 2);
         Assert.All(steps.Skip(1).Take(8), s => Assert.Equal("Guidance", s.Kind));
         Assert.All(steps, s => Assert.False(string.IsNullOrWhiteSpace(s.Text)));
     }

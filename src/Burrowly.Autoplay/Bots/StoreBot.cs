@@ -22,6 +22,7 @@ public sealed class StoreBot : IAutoplayBot
     private string _item = "coins_small";
     private int _goldBefore, _propsBefore, _reportsBefore;
     private double _phaseStart;
+    private bool _started;
     private string _outcome = "";
 
     public object? Summary => new
@@ -36,6 +37,8 @@ public sealed class StoreBot : IAutoplayBot
 
     public AutoplayStatus Tick(AutoplayContext context)
     {
+        // the clock of the first phase starts with this bot's first frame, not the game's (a first start's tour comes before)
+        if (!_started) { _started = true; _phaseStart = context.GameSeconds; }
         _driver.Pump();
         if (_driver.Busy) return AutoplayStatus.Running;
         if (context.GameSeconds - _phaseStart > 30) return AutoplayStatus.Failed($"stuck in {_phase}");
@@ -43,6 +46,8 @@ public sealed class StoreBot : IAutoplayBot
         switch (_phase)
         {
             case Phase.WaitMenu:
+                // the news may open over the hub after a first start's tour: read it and close it, as a player does
+                if (FindBotCore.CloseAnnouncement(_driver)) return AutoplayStatus.Running;
                 if (context.Options.Autoplay is { } a && a.IndexOf(':') is var colon and >= 0 && colon + 1 < a.Length) _item = a[(colon + 1)..];
                 if (UIManager.Instance.TopPanel?.GetType().Name != "MainMenuPanel" || !IAPManager.inst) return AutoplayStatus.Running;
                 if (ShopDataMgr.Instance is not { configLoadFinished: true } shop) return AutoplayStatus.Running;

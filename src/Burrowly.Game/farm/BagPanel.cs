@@ -1,3 +1,4 @@
+using Burrowly.Game.Content;
 using Burrowly.Engine;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Save;
@@ -24,7 +25,7 @@ public sealed class BagPanel : FarmDealPanel
     {
         var held = Held(plant);
         OpenDeal(plant, held);
-        if (selectItemName != null && selectItemName.transform.childCount > 0 && selectItemName.transform.GetChild(0).GetComponent<Text>() is { } info) info.text = plant.itemInfo;
+        if (selectItemName != null && selectItemName.transform.childCount > 0 && selectItemName.transform.GetChild(0).GetComponent<Text>() is { } info) info.text = Loc.T(plant.itemInfo);
         if (selectItemPlant != null && selectItemPlant.transform.childCount > 0 && selectItemPlant.transform.GetChild(0).GetComponent<Image>() is { } pic) pic.sprite = plant.bagIcon;
         if (PriceText is { } price) price.text = plant.sellPrice;
         var kind = (int)plant.plantSellType;

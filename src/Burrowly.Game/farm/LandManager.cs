@@ -243,7 +243,7 @@ public sealed class LandManager : ScriptComponent, IPointerDownHandler, IPointer
         cropTimeObj = Instantiate(cropTime, transform, false);
         cropTimeObj.SetActive(true);
         var label = cropTimeObj.GetComponent<CropTime>();
-        label?.SetNameInfo(selectedPlant.itemName);
+        label?.SetNameInfo(Loc.T(selectedPlant.itemName));
         label?.SettimeInfo(string.Format("{0:d2}:{1:d2}", Math.Max(0, totalTime) / 60, Math.Max(0, totalTime) % 60));
     }
 
