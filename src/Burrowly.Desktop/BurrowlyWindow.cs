@@ -152,7 +152,7 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
             Console.Error.WriteLine(FontFile.ReadError is { } why
                 ? $"Burrowly: the font {FontFile.RelativePath} could not be read ({why}); text is not drawn"
                 : $"Burrowly: the font {FontFile.RelativePath} was not found; text is not drawn");
-        _renderer = new WindowRenderer(GraphicsDevice, font);
+        _renderer = new WindowRenderer(GraphicsDevice, font, FontFile.LatinBytes);
         StartTrace.Mark("renderer");
     }
 
@@ -472,12 +472,31 @@ internal static class FontFile
     /// <summary>Why the font could not be read, when it exists but reading failed.</summary>
     public static string? ReadError => s_contents.Value.Error;
 
-    public static string? Find()
+    public static string? Find() => Find(RelativePath);
+
+    /// <summary>The rounded Latin face English texts are drawn in (the CJK font covers what it lacks).</summary>
+    public const string LatinRelativePath = "assets/fonts/Nunito-Bold.ttf";
+
+    private static readonly Lazy<byte[]?> s_latin = new(() =>
     {
-        var beside = Path.Combine(AppContext.BaseDirectory, "fonts", "NotoSansSC-Regular.ttf");
+        if (Find(LatinRelativePath) is not { } path) return null;
+        try { return File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"The Latin font {path} could not be read ({e.Message}); English texts use the CJK font's letters");
+            return null;
+        }
+    });
+
+    /// <summary>The Latin font's bytes, or null when it is missing (English texts then use the CJK font's letters).</summary>
+    public static byte[]? LatinBytes => s_latin.Value;
+
+    private static string? Find(string relative)
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "fonts", Path.GetFileName(relative));
         if (File.Exists(beside)) return beside;
         var repo = ContentLocator.FindRepoRoot();
-        if (repo != null && File.Exists(Path.Combine(repo, RelativePath))) return Path.Combine(repo, RelativePath);
+        if (repo != null && File.Exists(Path.Combine(repo, relative))) return Path.Combine(repo, relative);
         return null;
     }
 }

@@ -25,7 +25,7 @@ internal static class TextMeasurers
         }
         try
         {
-            s_installed = new FontMeasurer(bytes);
+            s_installed = new FontMeasurer(bytes, FontFile.LatinBytes);
             TextMetrics.Measurer = s_installed;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)

@@ -34,20 +34,16 @@ public sealed record LabelItem
 /// <summary>Draws text with the shipped CJK font through the batch, so it rotates, scales and clips like pictures.</summary>
 public sealed class TextDrawer : IFontStashRenderer2, IDisposable
 {
-    private readonly FontSystem _fonts;
+    private readonly FontFaces _fonts;
     private readonly GpuBatch _batch;
     private Matrix2D _toScreen;
     private EngineVector2 _origin;
     private float _inverseScale = 1f;
-    private readonly float _rasterPerEm;
-
-    public TextDrawer(GraphicsDevice device, GpuBatch batch, byte[] fontData)
+    public TextDrawer(GraphicsDevice device, GpuBatch batch, byte[] fontData, byte[]? latinData = null)
     {
         GraphicsDevice = device;
         _batch = batch;
-        _fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, PremultiplyAlpha = true });
-        _fonts.AddFont(fontData);
-        _rasterPerEm = FontEm.RasterSizePerEm(fontData);
+        _fonts = new FontFaces(fontData, latinData, () => new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, PremultiplyAlpha = true }));
     }
 
     public GraphicsDevice GraphicsDevice { get; }
@@ -56,10 +52,10 @@ public sealed class TextDrawer : IFontStashRenderer2, IDisposable
     public float PixelScale { get; set; } = 1f;
 
     /// <summary>The font for an em size; <paramref name="pixelSize"/> is the em in window pixels the glyphs are made at.</summary>
-    private SpriteFontBase FontFor(float referenceSize, out float pixelSize)
+    private SpriteFontBase FontFor(float referenceSize, out float pixelSize, TextFace face = TextFace.Cjk)
     {
         pixelSize = MathF.Max(4f, MathF.Round(referenceSize * PixelScale));
-        return _fonts.GetFont(pixelSize * _rasterPerEm);
+        return _fonts.Font(face, pixelSize);
     }
 
     /// <summary>Width of a single line in reference units.</summary>
@@ -138,7 +134,7 @@ public sealed class TextDrawer : IFontStashRenderer2, IDisposable
     {
         if (item.Lines.Count == 0 || item.FontSize <= 0 || (item.Color >> 24) == 0) return;
         var size = item.FontSize;
-        var font = FontFor(size, out var px);
+        var font = FontFor(size, out var px, item.Face);
         _inverseScale = size / px;
         _toScreen = item.Transform;
         var bold = item.Style is FontStyle.Bold or FontStyle.BoldAndItalic;
@@ -184,7 +180,7 @@ public sealed class TextDrawer : IFontStashRenderer2, IDisposable
     public void PrepareGlyphs(Engine.Rendering.TextItem item)
     {
         if (item.Lines.Count == 0 || item.FontSize <= 0 || (item.Color >> 24) == 0) return;
-        var font = FontFor(item.FontSize, out _);
+        var font = FontFor(item.FontSize, out _, item.Face);
         var lines = item.Lines;
         for (var i = 0; i < lines.Count; i++)
         {

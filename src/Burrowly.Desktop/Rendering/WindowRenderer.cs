@@ -28,7 +28,7 @@ public sealed class WindowRenderer : IDisposable
     private readonly Texture2D _disc;
     private readonly DrawListBuilder _builder = new();
 
-    public WindowRenderer(GraphicsDevice device, byte[]? font)
+    public WindowRenderer(GraphicsDevice device, byte[]? font, byte[]? latinFont = null)
     {
         _device = device;
         _batch = new GpuBatch(device);
@@ -36,7 +36,7 @@ public sealed class WindowRenderer : IDisposable
         _textures = new GpuTextures(device);
         if (font != null)
         {
-            _text = new TextDrawer(device, _batch, font);
+            _text = new TextDrawer(device, _batch, font, latinFont);
         }
         _drawList = new DrawListRenderer(_batch, _textures, _text);
     }

@@ -86,6 +86,8 @@ public sealed class TextItem
     public int FontSize;
     public float LineHeight;
     public FontStyle Style;
+    /// <summary>The face for Latin letters the text was laid out with.</summary>
+    public TextFace Face;
     public uint Color;
     public uint OutlineColor;
     public float OutlineWidth;

@@ -81,6 +81,17 @@ public static class Resources
 
     public static void UnloadUnusedAssets() => EngineRuntime.Current?.FindModule<ResourceCache>()?.Items.Clear();
 
+    /// <summary>
+    /// Builds every template again on its next load, for when something templates read while they are built has
+    /// changed (the language of their texts); pictures and documents stay loaded. Copies made before keep theirs.
+    /// </summary>
+    public static void RebuildTemplates()
+    {
+        RT.Services.Templates.Forget();
+        var cache = RT.Runtime.GetModule(() => new ResourceCache());
+        foreach (var key in cache.Items.Where(kv => kv.Value is GameObject or Component).Select(kv => kv.Key).ToList()) cache.Items.Remove(key);
+    }
+
     private sealed class ResourceCache { public readonly Dictionary<string, Object> Items = new(StringComparer.Ordinal); }
 }
 

@@ -54,4 +54,7 @@ public sealed class TemplateRegistry
     }
 
     internal void Clear() => _assets.Clear();
+
+    /// <summary>Forgets the built templates (not destroyed: a holder of one keeps a working copy); each is built anew on its next use.</summary>
+    public void Forget() => _assets.Clear();
 }

@@ -260,6 +260,7 @@ public class Text : Graphic, ILayoutElement
         item.FontSize = _resolvedSize;
         item.LineHeight = TextMetrics.Measurer.LineHeight(_resolvedSize) * lineSpacing;
         item.Style = fontStyle;
+        item.Face = TextMetrics.Face;
         item.OutlineColor = e.Tinted(outlineColor);
         item.OutlineWidth = outlineWidth;
         item.ShadowColor = e.Tinted(shadowColor);

@@ -137,6 +137,8 @@ public class LanaguageManager : ScriptComponent
             m.Load(m.systemLanguage);
         }
         else TextMetrics.Face = FaceOf(EarlyTable().Language);
+        // templates hold the texts they were built with: the next panel, toast or scene is built in the new language
+        Resources.RebuildTemplates();
         s_version.Value++;
         Debug.Log($"LanaguageManager : the texts are now in {CurrentLanguage}");
     }

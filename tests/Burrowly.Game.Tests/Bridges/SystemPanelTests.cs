@@ -1,3 +1,4 @@
+using Burrowly.Game.Content;
 using Burrowly.Engine;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Bridges;
@@ -74,7 +75,7 @@ public class SystemPanelTests
     {
         using var game = AtMainMenu();
         var panel = Push<AnnouncementPanel>(game, UIPanelType.Announcement);
-        Assert.Equal(game.Home.Version["Level"], panel.Update_text!.text);
+        Assert.Equal(LanaguageManager.TextOrSelf(game.Home.Version["Level"]), panel.Update_text!.text);
         Assert.NotEmpty(panel.Update_text.text);
         game.Click("Canvas/Announcement/AnnouncementUi/Back");
         Assert.False(panel);

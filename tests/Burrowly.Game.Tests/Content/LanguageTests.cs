@@ -1,6 +1,8 @@
 using Burrowly.Autoplay.Host;
 using Burrowly.Engine;
+using Burrowly.Engine.UI;
 using Burrowly.Game.Content;
+using Burrowly.Game.Find;
 using Burrowly.Game.Shell;
 using Burrowly.Game.Tests.Support;
 
@@ -57,29 +59,60 @@ public class LanguageTests
     }
 
     [Fact]
-    public void The_language_chosen_in_the_settings_is_stored_and_used_from_the_next_start()
+    public void The_settings_switch_shows_the_new_language_at_once_and_keeps_it_for_the_next_start()
     {
         var settings = new MemorySettingsStore();
         {
             using (var game = Start("zh_CN.UTF-8", settings))
             {
+                Assert.Equal("找东西", game.Find("Canvas/MainMenu/Play/Caption")!.GetComponent<Text>()!.text);
+                var saveBefore = game.ReadHomeSave();
                 UIManager.Instance.PopPanel();
                 UIManager.Instance.PushPanel(UIPanelType.Seting);
                 game.RunSeconds(0.5f);
                 game.Click("Canvas/Seting/SetingUi/Bottom/language/ENText/ENbutton");
                 Assert.Equal("English", Settings.GetString(LanaguageManager.ChoiceKey, ""));
-                // this run keeps the texts it started with
-                Assert.Equal("一袋金币", LanaguageManager.Text("store_coins_small"));
+                Assert.Equal("Bag of Coins", LanaguageManager.Text("store_coins_small"));
+                // the home is built again behind its loading bar: every label of the hub is in English now
+                game.RunUntil(() => game.TopPanel is LoadingPanel, 5, "the home's loading bar");
+                game.RunUntilMainMenu();
+                Assert.Equal("Find", game.Find("Canvas/MainMenu/Play/Caption")!.GetComponent<Text>()!.text);
+                Assert.Equal("Puzzle", game.Find("Canvas/MainMenu/LookSomething/Caption")!.GetComponent<Text>()!.text);
+                Assert.Equal(Burrowly.Engine.UI.TextFace.Latin, Burrowly.Engine.UI.TextMetrics.Face);
+                // nothing of the save depends on the language
+                Assert.Equal(saveBefore, game.ReadHomeSave());
             }
             using (var game = Start("zh_CN.UTF-8", settings))
             {
                 Assert.Equal("Bag of Coins", LanaguageManager.Text("store_coins_small"));
+                Assert.Equal("Find", game.Find("Canvas/MainMenu/Play/Caption")!.GetComponent<Text>()!.text);
                 UIManager.Instance.PopPanel();
                 UIManager.Instance.PushPanel(UIPanelType.Seting);
                 game.RunSeconds(0.5f);
                 Assert.True(game.Find("Canvas/Seting/SetingUi/Bottom/language/ENText/ENbutton")!.transform.GetChild(0).gameObject.activeSelf);
                 Assert.False(game.Find("Canvas/Seting/SetingUi/Bottom/language/CNText/CNbutton")!.transform.GetChild(0).gameObject.activeSelf);
+                // and back to Chinese, at once as well
+                game.Click("Canvas/Seting/SetingUi/Bottom/language/CNText/CNbutton");
+                game.RunUntil(() => game.TopPanel is LoadingPanel, 5, "the home's loading bar");
+                game.RunUntilMainMenu();
+                Assert.Equal("找东西", game.Find("Canvas/MainMenu/Play/Caption")!.GetComponent<Text>()!.text);
+                Assert.Equal(Burrowly.Engine.UI.TextFace.Cjk, Burrowly.Engine.UI.TextMetrics.Face);
+                Assert.Equal("ChineseSimplified", Settings.GetString(LanaguageManager.ChoiceKey, ""));
             }
         }
+    }
+
+    [Theory]
+    [InlineData("en_US.UTF-8", "Find", "Night")]
+    [InlineData("en_GB", "Find", "Night")]
+    [InlineData("zh_CN.UTF-8", "找东西", "夜晚")]
+    [InlineData("zh_TW.UTF-8", "找东西", "夜晚")]
+    [InlineData("fr_FR.UTF-8", "找东西", "夜晚")]
+    [InlineData("C.UTF-8", "找东西", "夜晚")]
+    public void The_system_locale_picks_the_language_of_the_whole_hub(string locale, string play, string night)
+    {
+        using var game = Start(locale);
+        Assert.Equal(play, game.Find("Canvas/MainMenu/Play/Caption")!.GetComponent<Text>()!.text);
+        Assert.Equal(night, LanaguageManager.Text("hub_night"));
     }
 }

@@ -1,3 +1,4 @@
+using Burrowly.Game.Content;
 using Burrowly.Engine;
 using Burrowly.Engine.Pathfinding;
 using Burrowly.Engine.UI;
@@ -137,7 +138,7 @@ public sealed class FarmAnimalTests : IDisposable
         using var play = FarmPlay.Start(_dir, frameTime: 0.1f);
         var rabbit = Burrowly.Engine.Object.FindObjectOfType<EnemyAI>()!;
         var bubble = rabbit.contentRect!;
-        var lines = HomeManager.Instance!.RoleSpeaks;
+        var lines = HomeManager.Instance!.RoleSpeaks.Select(LanaguageManager.Text).ToList();
         Assert.NotEmpty(lines);
         var shown = new List<(float On, float Off)>();
         var start = Time.time;
@@ -163,7 +164,7 @@ public sealed class FarmAnimalTests : IDisposable
         var rabbit = Burrowly.Engine.Object.FindObjectOfType<EnemyAI>()!;
         var text = rabbit.contentRect!.GetComponentInChildren<Text>(true)!;
         var box = text.rectTransformUI.rect;
-        var lines = HomeManager.Instance!.RoleSpeaks;
+        var lines = HomeManager.Instance!.RoleSpeaks.Select(LanaguageManager.Text).ToList();
         Assert.NotEmpty(lines);
         foreach (var line in lines)
         {

@@ -1,3 +1,4 @@
+using Burrowly.Game.Content;
 using Burrowly.ContentServer;
 using Burrowly.Autoplay;
 using Burrowly.Engine;
@@ -24,13 +25,13 @@ public sealed class FindLevelFlowTests
         game.RunUntil(() => g.gameObject.activeInHierarchy, 3, "tour shown");
         var first = FindPlay.Top.topScrapListObj[0];
         Assert.Same(first.transform, g.Target);
-        Assert.Equal(GuidanceDatas.Load()[2].Content, g.GuidanceText!.text);
+        Assert.Equal(LanaguageManager.Text(GuidanceDatas.Load()[2].Content), g.GuidanceText!.text);
         Assert.True(FindPlay.Top.fingerTouch!.Isopen);
 
         // Tour step 5: the bar entry leads to the magnifier, which highlights an object with no text.
         game.Tap(first.gameObject);
         Assert.Same(FindPlay.Top.PropButton!.transform, g.Target);
-        Assert.Equal(GuidanceDatas.Load()[3].Content, g.GuidanceText!.text);
+        Assert.Equal(LanaguageManager.Text(GuidanceDatas.Load()[3].Content), g.GuidanceText!.text);
         Assert.True(Settings.HasKey("GameGuidance"));
         game.Tap(FindPlay.Top.PropButton.gameObject);
         game.RunSeconds(0.3f);

@@ -1,3 +1,4 @@
+using Burrowly.Game.Content;
 using Burrowly.Game.Presentation;
 using Burrowly.Engine.Hosting;
 using Burrowly.Engine;
@@ -39,7 +40,7 @@ public sealed class MainMenuTests
         var entries = OpenLevelList(game);
         Assert.Equal(20, entries.Count);
         Assert.Equal(Enumerable.Range(1, 20), entries.Select(e => e.LevelID));
-        Assert.Equal(game.Home.NewLevelName[0], Label(entries[0]));
+        Assert.Equal(LanaguageManager.Text(game.Home.NewLevelName[0]), Label(entries[0]));
         Assert.True(entries[0].GetComponent<Button>()!.interactable);
         Assert.False(entries[0].transform.Find("Bottom")!.gameObject.activeSelf);
         Assert.All(entries.Skip(1), e =>

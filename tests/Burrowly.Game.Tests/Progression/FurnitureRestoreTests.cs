@@ -1,3 +1,4 @@
+using Burrowly.Game.Content;
 using Burrowly.Autoplay;
 using Burrowly.Engine;
 using Burrowly.Engine.Hosting;
@@ -130,7 +131,7 @@ public sealed class FurnitureRestoreTests
         Assert.Equal("消 耗" + task.ConsumeStarNum, unlock.Start_Nmu!.text);
         Assert.Equal("+" + task.Gold, unlock.Award_gold!.text);
         Assert.Equal("+" + task.Experience, unlock.Award_exp!.text);
-        Assert.Equal(task.Furniture, unlock.FurnitureName!.text);
+        Assert.Equal(LanaguageManager.Text(task.Furniture), unlock.FurnitureName!.text);
         Assert.Contains(game.AnalyticsLines(), l => l.Event == "homeStar_click");
 
         game.Press(unlock, "FurnitureUnlockUi/Bottom/Unlock");

@@ -1,3 +1,4 @@
+using Burrowly.Game.Content;
 using Burrowly.Engine;
 using Burrowly.Game.Bridges;
 using Burrowly.Game.Save;
@@ -38,8 +39,15 @@ public class PersistedKeysTests
         UIManager.Instance.PushPanel(UIPanelType.Seting);
         game.RunSeconds(0.5f);
         game.Click("Canvas/Seting/SetingUi/TopUi/Music/MusicSwitchButton");
-        game.Click("Canvas/Seting/SetingUi/Bottom/language/ENText/ENbutton");
         game.Click("Canvas/Seting/SetingUi/Back");
+        game.RunSeconds(0.5f);
+        // the language switch builds the home again in English
+        UIManager.Instance.PopPanel();
+        UIManager.Instance.PushPanel(UIPanelType.Seting);
+        game.RunSeconds(0.5f);
+        game.Click("Canvas/Seting/SetingUi/Bottom/language/ENText/ENbutton");
+        game.RunUntil(() => game.TopPanel is Burrowly.Game.Find.LoadingPanel, 5, "the home's loading bar");
+        game.RunUntilMainMenu();
         game.RunSeconds(0.5f);
 
         game.Click("Canvas/MainMenu/RightUI/Shop");
