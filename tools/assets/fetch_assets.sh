@@ -9,9 +9,10 @@ tmp="$(mktemp -d)"
 trap 'rm -rf "$tmp"' EXIT
 
 cd "$tmp"
-npm pack --silent @expo-google-fonts/noto-sans-sc@0.4.3 @iconify-json/fluent-emoji-flat@1.2.6 >/dev/null
-mkdir font icons
+npm pack --silent @expo-google-fonts/noto-sans-sc@0.4.3 @expo-google-fonts/nunito@0.4.2 @iconify-json/fluent-emoji-flat@1.2.6 >/dev/null
+mkdir font latin icons
 tar xzf expo-google-fonts-noto-sans-sc-0.4.3.tgz -C font
+tar xzf expo-google-fonts-nunito-0.4.2.tgz -C latin
 tar xzf iconify-json-fluent-emoji-flat-1.2.6.tgz -C icons
 
 # Font: subset to what the game can show.
@@ -23,6 +24,9 @@ pyftsubset "font/package/400Regular/NotoSansSC_400Regular.ttf" \
   --layout-features='*' --no-hinting --desubroutinize \
   --output-file="$repo/assets/fonts/NotoSansSC-Regular.ttf"
 cp font/package/LICENSE_FONT "$repo/assets/fonts/OFL.txt"
+# The Latin face of English texts, whole.
+cp latin/package/700Bold/Nunito_700Bold.ttf "$repo/assets/fonts/Nunito-Bold.ttf"
+cp latin/package/LICENSE_FONT "$repo/assets/fonts/OFL-Nunito.txt"
 
 # Icons: only the ones listed in icons.txt, one SVG file each.
 mkdir -p "$repo/assets/icons"

@@ -55,7 +55,7 @@ public sealed class PanelPreviewBot : IAutoplayBot
             if (!settled) return context.GameSeconds > 20 ? AutoplayStatus.Failed("start-up did not settle") : AutoplayStatus.Running;
             _kind = Environment.GetEnvironmentVariable("BURROWLY_PANEL") ?? "Seting";
             if (_kind == "Popup") HomeManager.OnNetError();
-            else if (_kind == "Toast") BaseTools.ShowGeneralTips(null, Environment.GetEnvironmentVariable("BURROWLY_TOAST_TEXT") is { Length: > 0 } text ? text : "金币不足!!");
+            else if (_kind == "Toast") BaseTools.ShowGeneralTips(null, Environment.GetEnvironmentVariable("BURROWLY_TOAST_TEXT") is { Length: > 0 } text ? text : Burrowly.Game.Content.LanaguageManager.Text("tip_no_gold"));
             else if (_kind == "Widgets") BuildWidgets();
             else if (_kind == "Ad") Burrowly.Game.Bridges.ADMananger.instance?.ShowRewardVideo("FreeCoin");
             else if (_kind == "Purchase") ShowPurchase();
