@@ -29,6 +29,7 @@ public class LaunchOptionsTests
         { ["--fixed-dt", "0.0166"], o => o.FrameTime, 0.0166f },
         { ["--seed", "-7"], o => o.Seed, -7 },
         { ["--screenshot", "out/shot.png"], o => o.Screenshot, "out/shot.png" },
+        { ["--drawn-text", "texts.txt"], o => o.DrawnText, "texts.txt" },
         { ["--screenshot-from", "540"], o => o.ScreenshotFrom, 540 },
         { ["--autoplay", "find"], o => o.Autoplay, "find" },
         { ["--autoplay-timeout", "30"], o => o.AutoplayTimeout, 30f },
@@ -72,6 +73,7 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--content-server", "somewhere" }, "embedded, none or an http(s) address")]
     [InlineData(new[] { "--headless=yes" }, "takes no value")]
     [InlineData(new[] { "--data-dir", "" }, "--data-dir needs a value")]
+    [InlineData(new[] { "--drawn-text" }, "--drawn-text needs a value")]
     public void A_bad_command_line_is_refused_with_a_clear_message(string[] args, string message)
     {
         var e = Assert.Throws<LaunchOptionsException>(() => LaunchOptions.Parse(args));

@@ -100,7 +100,7 @@ public static class ProgressionTemplates
     {
         var r = DimRoot(root);
         var image = Ui.Image("Image", "UI/Gold").Size(240, 240).At(0, 60).With<Image>(i => { i.preserveAspect = true; i.raycastTarget = false; });
-        var text = Ui.Text("Text", "金币X0", 56, Palette.Cocoa).Size(700, 90).At(0, -130);
+        var text = Ui.Text("Text", Loc.F("award_gold", 0), 56, Palette.Cocoa).Size(700, 90).At(0, -130);
         r.Children(Ui.Window("AwardUi", 820, 780, Loc.T("award_title")).Children(
             Ui.Image("Halo", "UI/Glow", Palette.Gold.WithAlpha(0.85f)).Size(460, 460).At(0, 60).With<Image>(i => i.raycastTarget = false),
             Ui.Icon("Sparkle", "UI/Sparkle", 110).At(170, 180),
@@ -128,10 +128,10 @@ public static class ProgressionTemplates
             Ui.Node("Task_Describe").Anchor(0, 0.5f).Size(360, 56).At(224, -10).Children(
                 Ui.Node("cutRule").Stretch().Children(
                     Ui.Icon("Icon", "UI/Grade", 50).Anchor(0, 0.5f).At(0, 0),
-                    Ui.Text("Text", "经验+0", 34, Palette.WoodDark, TextAnchor.MiddleLeft).Stretch(60, 0, 0, 0))),
+                    Ui.Text("Text", Loc.F("task_exp", 0), 34, Palette.WoodDark, TextAnchor.MiddleLeft).Stretch(60, 0, 0, 0))),
             Ui.Node("Task_Num").Anchor(0, 0.5f).Size(360, 56).At(224, -66).Children(
                 Ui.Icon("Icon", "UI/Star", 50).Anchor(0, 0.5f).At(0, 0),
-                Ui.Text("num", "消 耗 0", 34, Palette.WoodDark, TextAnchor.MiddleLeft).Stretch(60, 0, 0, 0)),
+                Ui.Text("num", Loc.F("task_cost", 0), 34, Palette.WoodDark, TextAnchor.MiddleLeft).Stretch(60, 0, 0, 0)),
             Ui.Button("Task_Button", "UI/ButtonGreen", Loc.T("task_go"), 210, 120, 40).Anchor(1, 0.5f).At(-24, 0));
         row.With<TaskItem>(t => t.FallbackPicture = Ui.Sprite("UI/Home"));
         return row;

@@ -103,6 +103,7 @@ public static class SystemTemplates
             Ui.Node("Bottom").Size(720, 300).At(0, -200).Children(
                 Ui.Text("Title", Loc.T("settings_language"), 42).Size(720, 80).At(0, 100),
                 Ui.Image("language", "UI/Slot", Palette.Cream).Size(720, 150).At(0, -10).Children(
+                    // each language is named in its own words, so a player who reads only one of them finds it
                     LanguageChoice("CNText", "CNbutton", "中文", 40, true),
                     LanguageChoice("ENText", "ENbutton", "English", 390, false)))));
         r.With<SetingPanel>(p => p.SwichSprite = [Ui.Sprite("UI/SwitchOff"), Ui.Sprite("UI/SwitchOn")]);
