@@ -65,6 +65,16 @@ public sealed class TextFitTests : IDisposable
                 Burrowly.Engine.Object.Destroy(copy);
             }
             Assert.Equal(Slots.Keys.Order(), tried.Order());
+            // the rabbit says each of its lines on one line of its bubble, at a readable size
+            var rabbit = Burrowly.Engine.Object.FindObjectOfType<Burrowly.Game.Farm.EnemyAI>()!;
+            var bubble = rabbit.contentRect!.GetComponentInChildren<Text>(true)!;
+            foreach (var key in Burrowly.Game.Save.HomeManager.Instance!.RoleSpeaks)
+            {
+                bubble.text = Burrowly.Game.Content.LanaguageManager.Text(key);
+                var width = bubble.rectTransformUI.rect.width;
+                if (bubble.Lines.Count != 1 || bubble.Lines[0].Width > width + 1 || bubble.ResolvedFontSize < 30)
+                    failures.Add($"the rabbit's \"{bubble.text}\" takes {bubble.Lines.Count} lines, {bubble.Lines.Max(l => l.Width):0} of {width:0}, at {bubble.ResolvedFontSize}");
+            }
             Assert.True(checkedTexts > 100, $"only {checkedTexts} texts were checked");
             Assert.True(failures.Count == 0, string.Join("\n", failures));
         }

@@ -117,8 +117,9 @@ internal static class Documents
 
     public static readonly string[] RabbitEnglish =
     [
-        "Let's do our best today!", "Carrots are the tastiest thing in the world!", "Home is getting prettier!", "Go play and earn stars!", "I can smell flowers!",
-        "Are the veggies on the farm ripe yet?", "Let's make our little home cosy!", "Puzzles are fun, one more!", "Thanks for keeping me company!", "It's dark now. The lamps feel so warm.",
+        // each said on one line of the bubble: short enough to stay readable there
+        "Let's do our best today!", "Carrots are the best!", "Home is getting prettier!", "Go play and earn stars!", "I can smell flowers!",
+        "Are the veggies ripe yet?", "Let's make home cosy!", "Puzzles are fun, one more!", "Thanks for the company!", "Night lamps feel so warm.",
     ];
 
     /// <summary>The home rabbit's speech lines (text keys).</summary>
