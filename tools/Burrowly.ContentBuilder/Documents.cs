@@ -53,18 +53,29 @@ internal static class Documents
     public const string Announcement =
         "亲爱的玩家：\n新版本上线啦！\n· 新增 20 个拼图关卡和 15 个找物关卡\n· 全新的温馨画面和音乐\n· 修复了一些小问题\n祝你玩得开心！";
 
-    public static readonly (string Name, string Title, string Body)[] Pages =
+    /// <summary>The web pages the game opens in the browser: each in Chinese, then in English.</summary>
+    public static readonly (string Name, string Title, string Body, string EnglishTitle, string EnglishBody)[] Pages =
     [
         ("privacy.html", "隐私政策",
             "<p>Burrowly 是一款单机休闲游戏。游戏进度只保存在你的设备上，我们不会收集你的姓名、联系方式或位置。</p>" +
             "<p>游戏会从内容服务器下载关卡图片和配置文件，这些请求不携带任何个人信息。</p>" +
             "<p>如果游戏接入了广告或统计服务，它们按各自的隐私政策运行；你可以在系统设置中限制广告追踪。</p>" +
-            "<p>如有疑问，请通过应用商店页面联系我们。</p>"),
+            "<p>如有疑问，请通过应用商店页面联系我们。</p>",
+            "Privacy Policy",
+            "<p>Burrowly is a single-player casual game. Your progress is kept only on your device; we do not collect your name, contact details or location.</p>" +
+            "<p>The game downloads level pictures and configuration files from a content server; these requests carry no personal information.</p>" +
+            "<p>If the game includes advertising or analytics services, they follow their own privacy policies; you can limit ad tracking in your system settings.</p>" +
+            "<p>If you have questions, please contact us through the app store page.</p>"),
         ("terms.html", "用户协议",
             "<p>欢迎游玩 Burrowly。安装或使用本游戏即表示你同意本协议。</p>" +
             "<p>游戏内的金币、钻石、星星和道具只能在游戏中使用，没有现实价值，不能兑换或转让。</p>" +
             "<p>请勿利用漏洞、修改数据或干扰游戏的正常运行。</p>" +
-            "<p>我们会不断改进游戏内容，协议更新时会在游戏中公告。</p>"),
+            "<p>我们会不断改进游戏内容，协议更新时会在游戏中公告。</p>",
+            "Terms of Use",
+            "<p>Welcome to Burrowly. By installing or playing the game you agree to these terms.</p>" +
+            "<p>Coins, diamonds, stars and items in the game can only be used in the game; they have no real-world value and cannot be exchanged or transferred.</p>" +
+            "<p>Please do not exploit bugs, modify game data or interfere with the game's normal running.</p>" +
+            "<p>We keep improving the game; changes to these terms are announced in the game.</p>"),
     ];
 
     private static readonly JsonSerializerOptions Options = new()
@@ -197,14 +208,15 @@ internal static class Documents
         ["TextLanguages"] = new JsonArray(Texts.All(slots).Select(t => (JsonNode)new JsonObject { ["Key"] = t.Key, ["Content"] = english ? t.English : t.Chinese }).ToArray()),
     });
 
-    public static string Page(string title, string body) =>
+    public static string Page(string title, string body, string englishTitle, string englishBody) =>
         "<!DOCTYPE html>\n<html lang=\"zh-CN\">\n<head>\n<meta charset=\"utf-8\">\n" +
         "<meta name=\"viewport\" content=\"width=device-width, initial-scale=1\">\n" +
         $"<title>Burrowly · {title}</title>\n" +
         "<style>body{margin:0;background:#FFF6E5;color:#4A2F1D;font-family:'Noto Sans SC',sans-serif;line-height:1.7}" +
         "main{max-width:720px;margin:0 auto;padding:32px 20px}h1{color:#8A5A2B;font-size:28px}" +
         "article{background:#fff;border:4px solid #C98A4B;border-radius:24px;padding:8px 24px;box-shadow:0 6px 12px rgba(0,0,0,.15)}</style>\n" +
-        $"</head>\n<body>\n<main>\n<h1>{title}</h1>\n<article>\n{body.Replace("</p>", "</p>\n")}</article>\n</main>\n</body>\n</html>\n";
+        $"</head>\n<body>\n<main>\n<h1>{title}</h1>\n<article>\n{body.Replace("</p>", "</p>\n")}</article>\n" +
+        $"<h1 lang=\"en\">{englishTitle}</h1>\n<article lang=\"en\">\n{englishBody.Replace("</p>", "</p>\n")}</article>\n</main>\n</body>\n</html>\n";
 
     /// <summary>All documents: (path relative to the content root, text).</summary>
     public static IEnumerable<(string Path, string Text)> All()
@@ -225,8 +237,8 @@ internal static class Documents
         yield return ("server/main/resource/Burrowly/JsonData/SpecialLevelConfig.json", special);
         yield return ("server/main/resource/Burrowly/JsonData/VersionInformation.json", version);
         yield return ("server/store/resource/file/seekaro/spotlio_gamestore.json", GameStore());
-        foreach (var (name, title, body) in Pages)
-            yield return ("server/main/resource/Burrowly/html/" + name, Page(title, body));
+        foreach (var (name, title, body, englishTitle, englishBody) in Pages)
+            yield return ("server/main/resource/Burrowly/html/" + name, Page(title, body, englishTitle, englishBody));
     }
 
     private static string Json(JsonNode node) => node.ToJsonString(Options) + "\n";
