@@ -115,4 +115,29 @@ public class LanguageTests
         Assert.Equal(play, game.Find("Canvas/MainMenu/Play/Caption")!.GetComponent<Text>()!.text);
         Assert.Equal(night, LanaguageManager.Text("hub_night"));
     }
+
+    [Fact]
+    public void A_first_start_played_in_English_stores_and_reports_what_a_Chinese_one_does()
+    {
+        var settings = new MemorySettingsStore();
+        using (var game = TestGame.Start(new TestGameOptions { Online = true, NewPlayer = true, Settings = settings, Options = new Dictionary<string, string> { [SystemLocale.OptionKey] = "en_US.UTF-8" } }))
+        {
+            var runner = new Burrowly.Autoplay.AutoplayRunner("tour", Burrowly.Autoplay.AutoplayBots.Create("tour"), game.Runtime, new Burrowly.Autoplay.AutoplayOptions { Autoplay = "tour", Headless = true });
+            game.RunUntilReal(() => { runner.AfterFrame(); return runner.Finished; }, 60, "the tour bot finished");
+            Assert.Equal(Burrowly.Autoplay.AutoplayState.Done, runner.Status.State);
+            Assert.Equal("English", LanaguageManager.CurrentLanguage);
+            // the restored sofa's task is stored under its own (Chinese) name, the flags and events under theirs
+            Assert.Equal("true", Settings.GetString("修复舒适沙发", ""));
+            Assert.True(Settings.HasKey("MainGuidance"));
+            Assert.Contains(game.AnalyticsLines(), l => l.Event == "onStartLevel" && l.Properties!.Contains("进入关卡"));
+        }
+        // the same save plays on in Chinese: the restored sofa stays restored and its task done
+        using (var game = TestGame.Start(new TestGameOptions { Online = true, Settings = settings, Options = new Dictionary<string, string> { [SystemLocale.OptionKey] = "zh_CN.UTF-8" } }))
+        {
+            game.RunUntilMainMenu();
+            Assert.Equal("ChineseSimplified", LanaguageManager.CurrentLanguage);
+            Assert.True(Burrowly.Game.Progression.TaskDocument.IsDone("修复舒适沙发"));
+            Assert.Equal("找东西", game.Find("Canvas/MainMenu/Play/Caption")!.GetComponent<Text>()!.text);
+        }
+    }
 }
