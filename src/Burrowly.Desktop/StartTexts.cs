@@ -9,7 +9,7 @@ namespace Burrowly.Desktop;
 /// </summary>
 internal static class StartTexts
 {
-    private static readonly bool English = SystemLocale.Language(SystemLocale.FromEnvironment()) == SystemLanguage.English;
+    public static readonly bool English = SystemLocale.Language(SystemLocale.FromEnvironment()) == SystemLanguage.English;
 
     public static string CannotStart => English ? "The game cannot start:\n" : "游戏无法启动：\n";
     public static string SeeConsole => English ? "Close the window and see the console output" : "关闭窗口后请查看控制台输出";

@@ -29,6 +29,8 @@ public sealed record LabelItem
     public EngineVector2 ShadowOffset { get; init; } = new(0, -4);
     /// <summary>Shrink the size (down to this) until the text fits the rectangle; 0 = off.</summary>
     public float BestFitMin { get; init; }
+    /// <summary>The face for its Latin letters.</summary>
+    public TextFace Face { get; init; }
 }
 
 /// <summary>Draws text with the shipped CJK font through the batch, so it rotates, scales and clips like pictures.</summary>
@@ -59,16 +61,16 @@ public sealed class TextDrawer : IFontStashRenderer2, IDisposable
     }
 
     /// <summary>Width of a single line in reference units.</summary>
-    public float Measure(string text, float fontSize)
+    public float Measure(string text, float fontSize, TextFace face = TextFace.Cjk)
     {
         if (text.Length == 0) return 0;
-        var font = FontFor(fontSize, out var px);
+        var font = FontFor(fontSize, out var px, face);
         return font.MeasureString(text).X * fontSize / px;
     }
 
-    public float LineHeight(float fontSize)
+    public float LineHeight(float fontSize, TextFace face = TextFace.Cjk)
     {
-        var font = FontFor(fontSize, out var px);
+        var font = FontFor(fontSize, out var px, face);
         return font.LineHeight * fontSize / px;
     }
 
@@ -79,20 +81,20 @@ public sealed class TextDrawer : IFontStashRenderer2, IDisposable
         var size = item.FontSize;
         var rect = item.Rect;
         var maxWidth = item.Wrap ? rect.width : float.PositiveInfinity;
-        var lines = TextLayout.Wrap(plain, maxWidth, s => Measure(s, size));
+        var lines = TextLayout.Wrap(plain, maxWidth, s => Measure(s, size, item.Face));
         if (item.BestFitMin > 0)
         {
-            while (size > item.BestFitMin && (lines.Count * LineHeight(size) * item.LineSpacing > rect.height + 0.5f || lines.Any(l => l.Width > rect.width + 0.5f)))
+            while (size > item.BestFitMin && (lines.Count * LineHeight(size, item.Face) * item.LineSpacing > rect.height + 0.5f || lines.Any(l => l.Width > rect.width + 0.5f)))
             {
                 size = MathF.Max(item.BestFitMin, size - 2);
-                lines = TextLayout.Wrap(plain, maxWidth, s => Measure(s, size));
+                lines = TextLayout.Wrap(plain, maxWidth, s => Measure(s, size, item.Face));
             }
         }
-        var lineHeight = LineHeight(size) * item.LineSpacing;
+        var lineHeight = LineHeight(size, item.Face) * item.LineSpacing;
         var total = lines.Count * lineHeight;
         var (h, v) = Split(item.Alignment);
         var top = v switch { 0 => rect.yMax, 1 => rect.center.y + total / 2, _ => rect.yMin + total };
-        var font = FontFor(size, out var px);
+        var font = FontFor(size, out var px, item.Face);
         _inverseScale = size / px;
         _toScreen = item.ToScreen;
 

@@ -122,7 +122,7 @@ public sealed class WindowRenderer : IDisposable
 
         if (_text != null)
         {
-            _text.Draw(new LabelItem { Text = title, FontSize = 150, Color = EngineColor.FromHex("#FFF6E5"), Outline = DarkWood, OutlineWidth = 9,
+            _text.Draw(new LabelItem { Face = StartTexts.English ? TextFace.Latin : TextFace.Cjk, Text = title, FontSize = 150, Color = EngineColor.FromHex("#FFF6E5"), Outline = DarkWood, OutlineWidth = 9,
                 Shadow = new EngineColor(0.29f, 0.18f, 0.11f, 0.35f), ShadowOffset = new EngineVector2(0, -12), Rect = new Rect(40, h * 0.55f, w - 80, 260) });
         }
         // a paper card with the status
@@ -133,9 +133,9 @@ public sealed class WindowRenderer : IDisposable
         if (_text != null)
         {
             var top = new Rect(card.x + 40, card.yMax - 170, card.width - 80, 130);
-            _text.Draw(new LabelItem { Text = message, FontSize = 42, Color = Cocoa, Rect = progress != null ? top : new Rect(card.x + 40, card.y + 40, card.width - 80, card.height - 80), Alignment = progress != null ? TextAnchor.MiddleCenter : TextAnchor.UpperLeft });
+            _text.Draw(new LabelItem { Face = StartTexts.English ? TextFace.Latin : TextFace.Cjk, Text = message, FontSize = 42, Color = Cocoa, Rect = progress != null ? top : new Rect(card.x + 40, card.y + 40, card.width - 80, card.height - 80), Alignment = progress != null ? TextAnchor.MiddleCenter : TextAnchor.UpperLeft });
             if (detail != null)
-                _text.Draw(new LabelItem { Text = detail, FontSize = 30, Color = EngineColor.FromHex("#8A5A2B"), Rect = new Rect(card.x + 40, card.y + 36, card.width - 80, 60), Wrap = false });
+                _text.Draw(new LabelItem { Face = StartTexts.English ? TextFace.Latin : TextFace.Cjk, Text = detail, FontSize = 30, Color = EngineColor.FromHex("#8A5A2B"), Rect = new Rect(card.x + 40, card.y + 36, card.width - 80, 60), Wrap = false });
         }
         if (progress is { } p)
         {

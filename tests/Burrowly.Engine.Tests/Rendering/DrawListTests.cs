@@ -271,6 +271,44 @@ public class DrawListTests
     }
 
     [Fact]
+    public void Best_fit_keeps_the_size_of_a_text_without_a_box()
+    {
+        using var game = NewGame();
+        var canvas = Canvas.Create();
+        var t = Rect("Tip", canvas.transform, Vector2.zero, Vector2.zero).gameObject.AddComponent<Text>();
+        t.text = "Not enough coins!";
+        t.fontSize = 44;
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = 20;
+        t.resizeTextMaxSize = 44;
+        Assert.Equal(44, t.ResolvedFontSize);
+    }
+
+    /// <summary>Glyphs twice as wide in the Latin face: enough to see which face a layout used.</summary>
+    private sealed class FaceMeasurer : ITextMeasurer
+    {
+        public float Advance(char c, int fontSize, FontStyle style) => (TextMetrics.Face == TextFace.Latin ? 1f : 0.5f) * fontSize;
+        public float LineHeight(int fontSize) => 1.2f * fontSize;
+    }
+
+    [Fact]
+    public void Switching_the_face_lays_texts_out_again_and_marks_what_they_draw_with()
+    {
+        using var game = NewGame();
+        TextMetrics.Measurer = new FaceMeasurer();
+        var canvas = Canvas.Create();
+        var t = Rect("Label", canvas.transform, Vector2.zero, new Vector2(1000, 200)).gameObject.AddComponent<Text>();
+        t.text = "Find";
+        t.fontSize = 40;
+        var builder = new DrawListBuilder();
+        Assert.Equal(80, t.Lines[0].Width, 1);
+        Assert.Equal(TextFace.Cjk, builder.Build().Texts.Single().Face);
+        TextMetrics.Face = TextFace.Latin;
+        Assert.Equal(160, t.Lines[0].Width, 1);
+        Assert.Equal(TextFace.Latin, builder.Build().Texts.Single().Face);
+    }
+
+    [Fact]
     public void Rebuilding_the_same_scene_reuses_its_buffers()
     {
         using var game = NewGame();
