@@ -69,7 +69,7 @@ internal static class DemoScene
 
         var ribbon = Ui("Title", root, new Vector2(0.5f, 1), new Vector2(0, -240), new Vector2(820, 150));
         Picture(ribbon, "UI/TitleRibbon", Image.Type.Sliced);
-        var titleText = Label(Ui("Text", ribbon.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 8), new Vector2(760, 110)), "欢迎来到 Burrowly", 60, cream);
+        var titleText = Label(Ui("Text", ribbon.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 8), new Vector2(760, 110)), (StartTexts.English ? "Welcome to Burrowly" : "欢迎来到 Burrowly"), 60, cream);
         titleText.outlineColor = Color.FromHex("#8A5A2B"); titleText.outlineWidth = 4;
 
         // the framed card: picture and a paragraph
@@ -89,7 +89,7 @@ internal static class DemoScene
         Picture(rabbit, "UI/Rabbit");
         rabbit.AddComponent<DemoBob>();
         var body = Ui("Body", panel.transform, new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(780, 260));
-        Label(body, "小兔子的家需要你的帮助！完成拼图和找物关卡，赢得星星、金币和钻石，把小屋布置得温馨舒适。", 40, cocoa);
+        Label(body, (StartTexts.English ? "The bunny's home needs your help! Finish jigsaw and hidden-object levels, win stars, coins and diamonds, and make the little house cosy." : "小兔子的家需要你的帮助！完成拼图和找物关卡，赢得星星、金币和钻石，把小屋布置得温馨舒适。"), 40, cocoa);
 
         // scrolling row of items, clipped by a mask
         var view = Ui("ScrollView", root, new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(900, 200));
@@ -127,7 +127,7 @@ internal static class DemoScene
         fillImage.fillMethod = Image.FillMethod.Horizontal;
         fillImage.fillOrigin = (int)Image.OriginHorizontal.Left;
         fill.AddComponent<DemoFill>().image = fillImage;
-        var barText = Label(Ui("Text", bar.transform, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(740, 60)), "加载中…", 32, cocoa);
+        var barText = Label(Ui("Text", bar.transform, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(740, 60)), (StartTexts.English ? "Loading…" : "加载中…"), 32, cocoa);
         barText.outlineColor = cream; barText.outlineWidth = 3;
         fill.GetComponent<DemoFill>()!.label = barText;
 
@@ -136,7 +136,7 @@ internal static class DemoScene
         Picture(button, "UI/ButtonGreen", Image.Type.Sliced);
         var play = Ui("Icon", button.transform, new Vector2(0, 0.5f), new Vector2(95, 4), new Vector2(90, 90));
         Picture(play, "UI/Play");
-        var buttonText = Label(Ui("Text", button.transform, new Vector2(0.5f, 0.5f), new Vector2(40, 6), new Vector2(380, 120)), "开始游戏", 58, Color.white);
+        var buttonText = Label(Ui("Text", button.transform, new Vector2(0.5f, 0.5f), new Vector2(40, 6), new Vector2(380, 120)), (StartTexts.English ? "Play" : "开始游戏"), 58, Color.white);
         buttonText.outlineColor = Color.FromHex("#3E7D36"); buttonText.outlineWidth = 4;
         var clickable = button.AddComponent<Button>();
         clickable.transition = Selectable.Transition.Scale;
@@ -145,7 +145,7 @@ internal static class DemoScene
         clickable.onClick.AddListener(() =>
         {
             clicks++;
-            buttonText.text = $"点击了 {clicks} 次";
+            buttonText.text = (StartTexts.English ? $"Clicked {clicks} times" : $"点击了 {clicks} 次");
             Tweens.Kill(rabbit.transform, complete: true);
             rabbit.transform.PunchScale(new Vector3(0.35f, 0.35f, 0), 0.6f, 8);
         });
@@ -154,7 +154,7 @@ internal static class DemoScene
 
         var hint = Ui("Hint", root, new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(940, 86));
         Picture(hint, "UI/RoundRect", Image.Type.Sliced, new Color(0.29f, 0.18f, 0.11f, 0.72f));
-        Label(Ui("Text", hint.transform, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(900, 80)), "演示场景 · 拖动列表 · F11 全屏 · F3 帧率 · Esc 返回", 32, cream);
+        Label(Ui("Text", hint.transform, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(900, 80)), (StartTexts.English ? "Demo scene · drag the list · F11 full screen · F3 frame rate · Esc back" : "演示场景 · 拖动列表 · F11 全屏 · F3 帧率 · Esc 返回"), 32, cream);
     }
 
     private static void Counter(Transform parent, string name, string icon, string value, Vector2 at)
@@ -190,6 +190,6 @@ internal sealed class DemoFill : ScriptComponent
         if (image == null) return;
         var f = Mathf.Repeat(Time.time / 4f + 0.62f, 1.15f);
         image.fillAmount = Mathf.Clamp01(f);
-        if (label != null) label.text = f >= 1 ? "准备就绪！" : $"加载中… {image.fillAmount * 100:0}%";
+        if (label != null) label.text = f >= 1 ? (StartTexts.English ? "Ready!" : "准备就绪！") : (StartTexts.English ? $"Loading… {image.fillAmount * 100:0}%" : $"加载中… {image.fillAmount * 100:0}%");
     }
 }
