@@ -125,7 +125,7 @@ public sealed class DrawListRenderer(GpuBatch batch, GpuTextures textures, TextD
     private int[] _clippedIndices = new int[384];
 
     /// <summary>Triangles of a picture: straight to the batch, or cut along the seams of a picture kept in strips.</summary>
-    private void Add(Texture2D? tex, GpuTextures.Strip[]? strips, ReadOnlySpan<VertexPositionColorTexture> vs, ReadOnlySpan<int> ix, BlendKind blend)
+    internal void Add(Texture2D? tex, GpuTextures.Strip[]? strips, ReadOnlySpan<VertexPositionColorTexture> vs, ReadOnlySpan<int> ix, BlendKind blend)
     {
         if (strips == null) { batch.Add(tex, vs, ix, blend); return; }
         Span<VertexPositionColorTexture> a = stackalloc VertexPositionColorTexture[8];

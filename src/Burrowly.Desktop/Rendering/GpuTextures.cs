@@ -341,14 +341,38 @@ public sealed class GpuTextures(GraphicsDevice device)
             if (p.Row >= h) { p.Level++; p.Row = 0; }
             if (_uploadedThisFrame >= FrameUploadBudget) break;
         }
-        return p.Level >= levels;
+        if (p.Level < levels) return false;
+        _uploadedThisFrame += UploadTail(p.Target, ready);
+        return true;
     }
 
     private Texture2D Upload(Prepared ready)
     {
         var t = new Texture2D(device, ready.Width, ready.Height, ready.Levels.Length > 1, SurfaceFormat.Color);
         for (var l = 0; l < t.LevelCount && l < ready.Levels.Length; l++) t.SetData(l, null, ready.Levels[l], ready.Offset(l), ready.LevelBytes(l));
+        UploadTail(t, ready);
         return t;
+    }
+
+    /// <summary>
+    /// A GPU copy with smaller copies has them all the way down to one pixel, while a prepared picture stops at a
+    /// few dozen pixels: the levels below are made here by halving the last one. Left empty they would read as
+    /// transparent, and a picture would fade out as it is drawn smaller. Returns the bytes sent.
+    /// </summary>
+    private static long UploadTail(Texture2D target, Prepared ready)
+    {
+        var last = ready.Levels.Length - 1;
+        if (target.LevelCount <= ready.Levels.Length) return 0;
+        var (w, h) = (Math.Max(1, ready.Width >> last), Math.Max(1, ready.Height >> last));
+        var pixels = ready.Level(last).ToArray();
+        long sent = 0;
+        for (var l = ready.Levels.Length; l < target.LevelCount; l++)
+        {
+            (pixels, w, h) = HalfSize(pixels, w, h);
+            target.SetData(l, null, pixels, 0, pixels.Length);
+            sent += pixels.Length;
+        }
+        return sent;
     }
 
     /// <summary>
