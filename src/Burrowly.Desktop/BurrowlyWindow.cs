@@ -268,8 +268,13 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
             else if (!keys.IsKeyDown(key) && _lastKeys.IsKeyDown(key)) input.KeyUp(code);
         }
 
-        var mouse = Mouse.GetState(Window);
-        _mouse.Feed(input, box, mouse.X, mouse.Y, mouse.LeftButton == ButtonState.Pressed, mouse.ScrollWheelValue, focused);
+        // a bot plays through its own pointer events: the system pointer resting over the window would move the
+        // game's pointer position under it (a press that seems to wander), so runs would depend on where it lies
+        if (_options.Autoplay == null)
+        {
+            var mouse = Mouse.GetState(Window);
+            _mouse.Feed(input, box, mouse.X, mouse.Y, mouse.LeftButton == ButtonState.Pressed, mouse.ScrollWheelValue, focused);
+        }
 
         FeedTouches(input, box);
     }
