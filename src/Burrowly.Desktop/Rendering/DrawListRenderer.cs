@@ -71,6 +71,20 @@ public sealed class DrawListRenderer(GpuBatch batch, GpuTextures textures, TextD
         batch.SetClip(null);
     }
 
+    /// <summary>
+    /// Draws one picture command of a list by itself, through the same path as a whole frame but with no mask
+    /// around it (its clip rectangle still applies): where it lands is what it adds to a frame.
+    /// </summary>
+    internal void DrawAlone(DrawList list, int index)
+    {
+        var c = list.CommandSpan[index];
+        if (c.Kind != DrawCommandKind.Mesh) return;
+        batch.SetClip(c.HasClip ? c.Clip : null);
+        batch.SetStencil(StencilMode.None, 0);
+        DrawMesh(c, list.Vertices, list.Indices);
+        batch.SetClip(null);
+    }
+
     private void DrawMesh(in DrawCommand c, DrawVertex[] verts, int[] idx, bool effects = true)
     {
         if (c.VertexCount == 0 || c.IndexCount == 0) return;
