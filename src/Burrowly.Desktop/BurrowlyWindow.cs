@@ -376,6 +376,9 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             using (var f = File.Create(full + ".tmp")) tex.SaveAsPng(f, pp.BackBufferWidth, pp.BackBufferHeight);
             File.Move(full + ".tmp", full, overwrite: true);
+            // writing the PNG read the copy back through the texture unit the frames draw with: the next frame's
+            // first picture must be bound anew, not taken for still bound
+            GraphicsDevice.Textures[0] = null;
             if (!quiet) Console.Out.WriteLine($"Screenshot written to {full}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or NotSupportedException)

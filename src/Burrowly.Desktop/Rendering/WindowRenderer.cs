@@ -130,10 +130,11 @@ public sealed class WindowRenderer : IDisposable
             {
                 var c = list.CommandSpan[i];
                 if (c.Kind != DrawCommandKind.Mesh || c.Texture == null || c.VertexCount == 0) continue;
-                var (bounds, opacity, uv) = Extent(list.Vertices, c.VertexStart, c.VertexCount);
-                if (c.HasClip) bounds = Intersect(bounds, c.Clip);
-                bounds = Intersect(bounds, canvas);
-                var shouldShow = bounds.width >= 2 && bounds.height >= 2 && opacity >= 0.1f && Opaque(c.Texture, uv);
+                var (whole, opacity, uv) = Extent(list.Vertices, c.VertexStart, c.VertexCount);
+                var bounds = Intersect(c.HasClip ? Intersect(whole, c.Clip) : whole, canvas);
+                // a picture mostly beyond the canvas or its clip may show only its faint or empty margin there
+                var mostlyShown = bounds.width * bounds.height >= whole.width * whole.height / 3f;
+                var shouldShow = bounds.width >= 2 && bounds.height >= 2 && mostlyShown && opacity >= 0.1f && Opaque(c.Texture, uv);
                 _device.Clear(ClearOptions.Target | ClearOptions.Stencil, XnaColor.Transparent, 1f, 0);
                 _batch.Begin(box);
                 _drawList.DrawAlone(list, i);
