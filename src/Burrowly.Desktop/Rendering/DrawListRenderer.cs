@@ -93,7 +93,11 @@ public sealed class DrawListRenderer(GpuBatch batch, GpuTextures textures, TextD
         if (effects && c.Texture != null && Invisible(verts, c.VertexStart, c.VertexCount)) return;
         Texture2D? tex = null;
         GpuTextures.Strip[]? strips = null;
-        if (c.Texture != null && (tex = textures.Get(c.Texture, out strips)) == null && strips == null) return;
+        if (c.Texture != null)
+        {
+            var level = GpuTextures.LevelFor(c.Texture, verts, idx.AsSpan(c.IndexStart, c.IndexCount), batch.Box.Scale);
+            if ((tex = textures.Get(c.Texture, out strips, level)) == null && strips == null) return;
+        }
         if (_vertices.Length < c.VertexCount) _vertices = new VertexPositionColorTexture[Math.Max(c.VertexCount, _vertices.Length * 2)];
         if (_indices.Length < c.IndexCount) _indices = new int[Math.Max(c.IndexCount, _indices.Length * 2)];
         for (var i = 0; i < c.VertexCount; i++)

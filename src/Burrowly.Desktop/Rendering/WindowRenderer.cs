@@ -75,11 +75,38 @@ public sealed class WindowRenderer : IDisposable
     public void DrawGame(EngineRuntime runtime, Letterbox box, string? overlay, bool complete = false)
     {
         _textures.BeginFrame();
+        ReleaseLeftScene(runtime.Scenes.ActiveIndex);
         if (complete) _textures.FinishPending();
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var list = _builder.Build(runtime);
         _buildTicks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
         DrawList(list, box, overlay);
+    }
+
+    private int _scene = int.MinValue;
+    private long _sceneFrom = -1;
+
+    /// <summary>Frames after a scene change when the GPU copies the new scene has not drawn are let go.</summary>
+    public int ReleaseAfterFrames { get; init; } = 120;
+
+    /// <summary>
+    /// A scene change leaves the last scene's pictures on the device (the home's while a level is open): a while
+    /// after it, those the new scene has not drawn are let go, and made ready again if it comes back to them.
+    /// </summary>
+    private void ReleaseLeftScene(int scene)
+    {
+        if (scene != _scene)
+        {
+            _scene = scene;
+            _sceneFrom = _textures.Frame;
+            return;
+        }
+        if (_sceneFrom >= 0 && _textures.Frame - _sceneFrom >= ReleaseAfterFrames)
+        {
+            var released = _textures.ReleaseUnusedSince(_sceneFrom + 1);
+            _sceneFrom = -1;
+            if (released > 0) Debug.Log($"Pictures: {released} GPU copies the scene does not show were let go ({_textures.ResidentCount} kept, {_textures.ResidentBytes / (1024 * 1024)} MB)");
+        }
     }
 
     /// <summary>Draws a draw list already built for this frame (the frame's pictures were started with <see cref="GpuTextures.BeginFrame"/>).</summary>
