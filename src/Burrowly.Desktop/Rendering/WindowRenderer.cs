@@ -28,12 +28,13 @@ public sealed class WindowRenderer : IDisposable
     private readonly Texture2D _disc;
     private readonly DrawListBuilder _builder = new();
 
-    public WindowRenderer(GraphicsDevice device, byte[]? font)
+    /// <param name="fullDetail">every picture on the device at full size whatever size it is drawn at (to compare against)</param>
+    public WindowRenderer(GraphicsDevice device, byte[]? font, bool fullDetail = false)
     {
         _device = device;
         _batch = new GpuBatch(device);
         _disc = MakeDisc(device);
-        _textures = new GpuTextures(device);
+        _textures = new GpuTextures(device) { KeepsLevels = !fullDetail };
         if (font != null)
         {
             _text = new TextDrawer(device, _batch, font);
