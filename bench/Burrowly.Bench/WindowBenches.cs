@@ -298,6 +298,14 @@ public sealed class FrameWindow : BenchWindow
         GC.Collect();
         NativeHeap.Trim();
         _metrics[state + ".residentMb"] = Measure.RssMb();
+        _metrics[state + ".managedCommittedMbBefore"] = GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0);
+        var pause = Stopwatch.GetTimestamp();
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
+        _metrics[state + ".aggressiveCollectMs"] = Stopwatch.GetElapsedTime(pause).TotalMilliseconds;
+        _metrics[state + ".residentMbAggressive"] = Measure.RssMb();
+        _metrics[state + ".managedHeapMb"] = GC.GetTotalMemory(false) / (1024.0 * 1024.0);
+        _metrics[state + ".managedCommittedMb"] = GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0);
         _metrics[state + ".gpuPicturesMb"] = _textures!.ResidentBytes / (1024.0 * 1024.0);
         _metrics[state + ".gpuPictures"] = _textures.ResidentCount;
     }

@@ -293,6 +293,17 @@ public sealed class GpuTextures(GraphicsDevice device)
         return gone.Count;
     }
 
+    /// <summary>
+    /// Gives the memory a burst of picture preparation left behind back to the system: the runtime keeps the
+    /// space of collected pixel arrays committed for reuse (a whole scene's worth after a load), and the C heap its
+    /// freed pages. A blocking collection of a few milliseconds to a few dozen: for a moment when nothing loads.
+    /// </summary>
+    public static void ReturnFreedMemory()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
+    }
+
     /// <summary>Frames counted by <see cref="BeginFrame"/>.</summary>
     public long Frame => _frame;
 

@@ -87,12 +87,17 @@ public sealed class WindowRenderer : IDisposable
     private int _scene = int.MinValue;
     private long _sceneFrom = -1;
 
-    /// <summary>Frames after a scene change when the GPU copies the new scene has not drawn are let go.</summary>
-    public int ReleaseAfterFrames { get; init; } = 120;
+    /// <summary>
+    /// Frames after a scene change when the GPU copies the new scene has not drawn are let go: well after the
+    /// scene's loading, so the one longer frame this costs falls where nothing is loading.
+    /// </summary>
+    public int ReleaseAfterFrames { get; init; } = 300;
 
     /// <summary>
     /// A scene change leaves the last scene's pictures on the device (the home's while a level is open): a while
     /// after it, those the new scene has not drawn are let go, and made ready again if it comes back to them.
+    /// The memory the scene's loading went through (decoded pictures, their smaller copies) goes back to the
+    /// system then too.
     /// </summary>
     private void ReleaseLeftScene(int scene)
     {
@@ -106,6 +111,7 @@ public sealed class WindowRenderer : IDisposable
         {
             var released = _textures.ReleaseUnusedSince(_sceneFrom + 1);
             _sceneFrom = -1;
+            GpuTextures.ReturnFreedMemory();
             if (released > 0) Debug.Log($"Pictures: {released} GPU copies the scene does not show were let go ({_textures.ResidentCount} kept, {_textures.ResidentBytes / (1024 * 1024)} MB)");
         }
     }
