@@ -292,18 +292,12 @@ public sealed class FrameWindow : BenchWindow
         _metrics[state + ".spriteBatchSprites"] = _baseline!.Sprites;
         _metrics[state + ".spriteBatchBatches"] = _baseline.Batches;
         if (state != "findZoom") _metrics[state + ".windowBytesPerFrame"] = AllocationPerFrame(box);
-        // what the state keeps: by now a left scene's pictures are let go and the decoding's garbage is collected
+        // what the state keeps: by now (over 300 drawn frames into the scene) the renderer has let the left scene's
+        // pictures go and given back the memory their loading went through
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-        NativeHeap.Trim();
         _metrics[state + ".residentMb"] = Measure.RssMb();
-        _metrics[state + ".managedCommittedMbBefore"] = GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0);
-        var pause = Stopwatch.GetTimestamp();
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        NativeHeap.Trim();
-        _metrics[state + ".aggressiveCollectMs"] = Stopwatch.GetElapsedTime(pause).TotalMilliseconds;
-        _metrics[state + ".residentMbAggressive"] = Measure.RssMb();
         _metrics[state + ".managedHeapMb"] = GC.GetTotalMemory(false) / (1024.0 * 1024.0);
         _metrics[state + ".managedCommittedMb"] = GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0);
         _metrics[state + ".gpuPicturesMb"] = _textures!.ResidentBytes / (1024.0 * 1024.0);
