@@ -92,7 +92,7 @@ public sealed class PictureStates : IDisposable
             File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)), overwrite: true);
     }
 
-    private static async Task<(int Code, string Output)> Run(bool window, string dataDir, params string[] args)
+    internal static async Task<(int Code, string Output)> Run(bool window, string dataDir, params string[] args)
     {
         var all = new List<string> { GameDll, "--data-dir", dataDir, "--no-content-build", "--content", Path.Combine(Repo, "artifacts", "content"),
             "--content-server", "none", "--fixed-dt", "0.05", "--seed", "1" };
