@@ -31,6 +31,8 @@ public class LaunchOptionsTests
         { ["--screenshot", "out/shot.png"], o => o.Screenshot, "out/shot.png" },
         { ["--drawn-text", "texts.txt"], o => o.DrawnText, "texts.txt" },
         { ["--screenshot-from", "540"], o => o.ScreenshotFrom, 540 },
+        { ["--screenshot-settled"], o => o.ScreenshotSettled, true },
+        { ["--screenshot", "a.png"], o => o.ScreenshotSettled, false },
         { ["--autoplay", "find"], o => o.Autoplay, "find" },
         { ["--autoplay-timeout", "30"], o => o.AutoplayTimeout, 30f },
         { ["--fps"], o => o.ShowFps, true },
