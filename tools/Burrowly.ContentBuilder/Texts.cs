@@ -175,6 +175,10 @@ internal static class Texts
         "Honey Meadow", "Autumn Orchard", "Town Fair", "Frog Pond", "Balloon Ride", "Goodnight Cottage",
     ];
 
+    /// <summary>A name as it reads inside a sentence: "Floor Lamp" → "floor lamp", an abbreviation kept ("TV Stand" → "TV stand").</summary>
+    public static string InSentence(string name) =>
+        string.Join(' ', name.Split(' ').Select(w => w.Length > 1 && w.All(char.IsUpper) ? w : w.ToLowerInvariant()));
+
     public static string FurnitureKey(string picture) => "furniture_" + picture;
     public static string TaskKey(string picture) => "task_" + picture;
     public static string AchievementKey(string slot) => "achievement_" + slot;
@@ -204,7 +208,7 @@ internal static class Texts
             if (slot.CanClick == true && slot.Stars > 0)
                 yield return slot.Picture.Name == "2lou_chuang_can"
                     ? (TaskKey(slot.Picture.Name), Home.SecondFloorTask, "Open the upstairs")
-                    : (TaskKey(slot.Picture.Name), "修复" + slot.Display, "Restore the " + english.ToLowerInvariant());
+                    : (TaskKey(slot.Picture.Name), "修复" + slot.Display, "Restore the " + InSentence(english));
         }
         foreach (var a in ProgressionDocuments.Achievements)
         {
