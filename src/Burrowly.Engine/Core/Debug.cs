@@ -187,6 +187,30 @@ public static class Debug
     /// <summary>Receives every line of the current log (tests capture logs this way). Returns a handle that removes it.</summary>
     public static IDisposable AddListener(Action<LogLevel, string> listener) => CurrentLog.AddListener(listener);
 
+    /// <summary>How many characters of a document a log line shows (<see cref="Excerpt"/>).</summary>
+    public const int ExcerptLength = 300;
+
+    /// <summary>
+    /// A document for one log line: its size and its first <paramref name="length"/> characters with line breaks
+    /// and indentation folded to single spaces, so a line says what arrived without holding the whole body.
+    /// </summary>
+    public static string Excerpt(string? text, int length = ExcerptLength)
+    {
+        if (text == null) return "(none)";
+        var folded = new StringBuilder(Math.Min(text.Length, length) + 1);
+        var space = false;
+        var cut = false;
+        foreach (var c in text)
+        {
+            if (char.IsWhiteSpace(c)) { space = folded.Length > 0; continue; }
+            if (folded.Length + (space ? 2 : 1) > length) { cut = true; break; }
+            if (space) folded.Append(' ');
+            space = false;
+            folded.Append(c);
+        }
+        return $"({text.Length} characters) {folded}{(cut ? "…" : "")}";
+    }
+
     public static void Log(object? message) => Write(LogLevel.Debug, message);
     public static void Log(object? message, Object? context) => Write(LogLevel.Debug, message);
     public static void LogWarning(object? message, Object? context) => Write(LogLevel.Warning, message);
