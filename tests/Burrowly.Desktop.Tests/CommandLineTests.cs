@@ -210,6 +210,8 @@ public class CommandLineTests : IDisposable
         var r = Run(["--headless", "--data-dir", "rel-data", "--content", Path.GetRelativePath(caller, Content), "--no-content-build", "--frames", "20", "--fixed-dt", "0.0166667"],
             exe: Path.Combine(Repo, "run.sh"), workingDir: caller, timeoutSeconds: 300);
         Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.DoesNotContain("Build succeeded", r.All); // a build, needed or not, keeps quiet unless it fails
+        Assert.DoesNotContain("Time Elapsed", r.All);
         Assert.True(File.Exists(Path.Combine(caller, "rel-data", "settings.db")), "the data folder is not under the caller's folder");
         Assert.False(Directory.Exists(Path.Combine(Repo, "rel-data")), "the data folder landed in the repository");
     }
