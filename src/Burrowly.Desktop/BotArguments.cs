@@ -62,6 +62,22 @@ public static class BotArguments
         return (name, n);
     }
 
+    /// <summary>
+    /// Checks an argument that names content against the built content: a store product must be in the shipped
+    /// catalogue. Null when it fits, or when there is no readable catalogue to ask (the game then says so itself).
+    /// </summary>
+    public static string? CheckAgainstContent(string autoplay, string contentDir)
+    {
+        var colon = autoplay.IndexOf(':');
+        if (colon < 0 || !string.Equals(autoplay[..colon], "store", StringComparison.OrdinalIgnoreCase)) return null;
+        var item = autoplay[(colon + 1)..];
+        string text;
+        try { text = File.ReadAllText(Path.Combine(contentDir, "resources", Burrowly.Game.Bridges.ShopDataMgr.LocalDocument + ".json")); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        if (Burrowly.Game.Bridges.ShopDataMgr.ProductIds(text) is not { Count: > 0 } ids || ids.Contains(item, StringComparer.Ordinal)) return null;
+        return $"--autoplay store:ARG names a store product, and the store has no '{item}' (it sells: {string.Join(", ", ids)})";
+    }
+
     /// <summary>The help lines listing every bot.</summary>
     public static string Usage() => string.Join("\n",
         Bots.Select(b => $"    {(b.Value.TakesArgument ? b.Key + "[:ARG]" : b.Key),-22}{b.Value.Meaning}"));

@@ -34,6 +34,12 @@ public static class Program
             return ExitContentFailed;
         }
 
+        if (options.Autoplay != null && BotArguments.CheckAgainstContent(options.Autoplay, ContentLocator.ContentDirFor(options, ContentLocator.FindRepoRoot())) is { } badItem)
+        {
+            Debug.Say(LogLevel.Error, $"Burrowly: {badItem}");
+            return ExitBadCommandLine;
+        }
+
         // without a display nothing is started, so nothing is written: not even an empty data folder
         if (!options.Headless && WindowRunner.NoDisplay() is { } noDisplay)
         {
