@@ -78,6 +78,17 @@ public static class BotArguments
         return $"--autoplay store:ARG names a store product, and the store has no '{item}' (it sells: {string.Join(", ", ids)})";
     }
 
+    /// <summary>The environment variable that names the panel of the preview bots.</summary>
+    public const string PanelVariable = "BURROWLY_PANEL";
+
+    /// <summary>Checks the preview bots' panel name (<see cref="PanelVariable"/>); null when it fits or another bot runs.</summary>
+    public static string? CheckPanel(string autoplay, string? panel) => AutoplayBots.KeyOf(autoplay).ToLowerInvariant() switch
+    {
+        "panel-preview" => PanelPreviewBot.Problem(panel),
+        "progress-preview" => ProgressPreviewBot.Problem(panel),
+        _ => null,
+    };
+
     /// <summary>The help lines listing every bot.</summary>
     public static string Usage() => string.Join("\n",
         Bots.Select(b => $"    {(b.Value.TakesArgument ? b.Key + "[:ARG]" : b.Key),-22}{b.Value.Meaning}"));

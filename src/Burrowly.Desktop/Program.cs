@@ -34,6 +34,11 @@ public static class Program
             return ExitContentFailed;
         }
 
+        if (options.Autoplay != null && BotArguments.CheckPanel(options.Autoplay, Environment.GetEnvironmentVariable(BotArguments.PanelVariable)) is { } badPanel)
+        {
+            Debug.Say(LogLevel.Error, $"Burrowly: {badPanel}");
+            return ExitBadCommandLine;
+        }
         if (options.Autoplay != null && BotArguments.CheckAgainstContent(options.Autoplay, ContentLocator.ContentDirFor(options, ContentLocator.FindRepoRoot())) is { } badItem)
         {
             Debug.Say(LogLevel.Error, $"Burrowly: {badItem}");

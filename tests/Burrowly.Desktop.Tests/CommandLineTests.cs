@@ -40,7 +40,7 @@ public class CommandLineTests : IDisposable
 
     /// <summary>Runs the game; <paramref name="display"/> null removes DISPLAY, else sets it.</summary>
     internal static Result Run(IEnumerable<string> args, string? display = null, string? workingDir = null,
-        string exe = "dotnet", Action<Process>? whileRunning = null, int timeoutSeconds = 120)
+        string exe = "dotnet", Action<Process>? whileRunning = null, int timeoutSeconds = 120, IReadOnlyDictionary<string, string>? env = null)
     {
         var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         if (exe == "dotnet") psi.ArgumentList.Add(GameDll);
@@ -49,6 +49,7 @@ public class CommandLineTests : IDisposable
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         psi.Environment.Remove("WAYLAND_DISPLAY");
         if (display == null) psi.Environment.Remove("DISPLAY"); else psi.Environment["DISPLAY"] = display;
+        foreach (var (k, v) in env ?? new Dictionary<string, string>()) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -253,6 +254,24 @@ public class CommandLineTests : IDisposable
         Assert.Matches("no autoplay bot named|needs a whole number|takes no argument|the store has no 'nosuchitem' \\(it sells: coins_small, ", r.Error);
         Assert.DoesNotContain("\"autoplay\"", r.Output); // no summary: nothing was played
         Assert.False(File.Exists(SavePath), "the game started");
+    }
+
+    [Theory]
+    [InlineData("panel-preview", "Nope", 2)]
+    [InlineData("progress-preview", "Seting:Gold:5", 2)]
+    [InlineData("panel-preview", "Widgets", 0)]
+    [InlineData("progress-preview", "Award:Diamond:5", 0)]
+    public void A_preview_panel_is_checked_by_name_before_the_game_starts(string bot, string panel, int exit)
+    {
+        var r = Run(["--headless", "--data-dir", DataDir, "--content", Content, "--no-content-build", "--autoplay", bot, "--fixed-dt", "0.0166667"],
+            env: new Dictionary<string, string> { ["BURROWLY_PANEL"] = panel });
+        Assert.True(r.ExitCode == exit, r.ToString());
+        if (exit == 2)
+        {
+            Assert.Contains("Seting", r.Error); // the names it takes are listed
+            Assert.Contains("Award", r.Error);
+            Assert.False(File.Exists(SavePath), "the game started");
+        }
     }
 
     [Fact]
