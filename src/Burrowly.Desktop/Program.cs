@@ -59,14 +59,18 @@ public static class Program
             return ExitFailure;
         }
 
-        // one log for the whole run: what the console says before and after the game is in the file too
+        // one log for the whole run: what the console says before and after the game is in the file too, and so
+        // is what reading the save found (a damaged one set aside, its backup taken)
         var log = Debug.OutsideLog;
-        log.SetFile(new DevicePaths { DataPath = Path.GetFullPath(dataDir) }.LogPath);
+        var paths = new DevicePaths { DataPath = Path.GetFullPath(dataDir) };
+        log.SetFile(paths.LogPath);
         RunLog = log;
         var code = ExitFailure;
         try
         {
-            code = options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
+            if (Burrowly.Game.Save.HomeSaveFile.CheckReadable(Path.Combine(paths.PersistentDataPath, "Burrowly.txt")) is { } saveProblem)
+                Debug.Say(LogLevel.Error, $"Burrowly: {saveProblem}");
+            else code = options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
         }
         catch (Burrowly.Engine.Storage.SaveUnreadableException e)
         {
@@ -91,8 +95,8 @@ public static class Program
     public const long MinimumFreeBytes = 1024 * 1024;
 
     /// <summary>
-    /// The data folder must be creatable and writable, its sub-folders folders, the home save readable and the
-    /// disk not full; null when all is well, else what is wrong.
+    /// The data folder must be creatable and writable, its sub-folders folders and the disk not full; null when
+    /// all is well, else what is wrong. (The home save is read once the run's log is open.)
     /// </summary>
     internal static string? CheckDataDir(string dir)
     {
@@ -113,7 +117,7 @@ public static class Program
         {
             return $"the data folder {dir} cannot be used ({e.Message}); choose another with --data-dir DIR";
         }
-        return Burrowly.Game.Save.HomeSaveFile.CheckReadable(Path.Combine(paths.PersistentDataPath, "Burrowly.txt"));
+        return null;
     }
 
     private static long? FreeBytes(string dir)

@@ -70,6 +70,23 @@ public class CommandLineTests : IDisposable
 
     // ---- data safety at start ----
 
+    [Fact]
+    public void A_damaged_home_save_is_set_aside_said_and_logged_and_play_goes_on()
+    {
+        Assert.True(Headless("--frames", "30", "--fixed-dt", "0.0166667").ExitCode == 0);
+        File.WriteAllText(SavePath, "{not a save");
+        var r = Headless("--frames", "30", "--fixed-dt", "0.0166667");
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Contains("was moved aside", r.Error);
+        Assert.NotNull(Burrowly.Game.Save.BurrowlyData.FromJson(File.ReadAllText(SavePath)));
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(SavePath)!, "Burrowly.txt.damaged-*"));
+        // in this run's part of the log, between its markers
+        var log = File.ReadAllLines(Path.Combine(DataDir, "burrowly.log"));
+        var start = Array.FindLastIndex(log, l => l.Contains("run started"));
+        Assert.Contains(log[start..], l => l.Contains("was moved aside"));
+        Assert.EndsWith("run ended (exit 0)", log[^1]);
+    }
+
     [Theory]
     [InlineData("locked")]
     [InlineData("no permission")]
