@@ -17,6 +17,9 @@ public static class BotArguments
         public bool TakesArgument => TakesNumber || TakesWord;
     }
 
+    /// <summary>What the look bots need of --frames on a first start.</summary>
+    private const string LookFrames = "on a first start the tour comes first: give --frames 2400";
+
     public const int PuzzleLevels = 20;
     public const int FindLevels = 15;
 
@@ -25,16 +28,16 @@ public static class BotArguments
     {
         ["puzzle"] = new($"plays jigsaw level ARG (1-{PuzzleLevels}, default 1) to the end and returns home", 1, PuzzleLevels),
         ["find"] = new($"plays ARG hidden-object levels one after another (1-{FindLevels}, default 1)", 1, FindLevels),
-        ["find-look"] = new("opens a find level and stays until --frames ends (for screenshots); no argument"),
-        ["find-zoom"] = new("opens a find level zoomed in, until --frames ends (for screenshots); no argument"),
-        ["levels-look"] = new("opens the jigsaw level list and stays (for screenshots); no argument"),
+        ["find-look"] = new($"opens a find level and stays until --frames ends, which counts as done once it is there (for screenshots; {LookFrames}); no argument"),
+        ["find-zoom"] = new($"opens a find level zoomed in, until --frames ends (for screenshots; {LookFrames}); no argument"),
+        ["levels-look"] = new($"opens the jigsaw level list and stays until --frames ends (for screenshots; {LookFrames}); no argument"),
         ["savestress"] = new("rewrites the home save and settings for ever (for kill tests); no argument"),
-        ["panel-preview"] = new("shows the panel named by BURROWLY_PANEL (for screenshots); no argument"),
+        ["panel-preview"] = new("shows the panel named by BURROWLY_PANEL: a panel kind, or Popup, Toast, Widgets, Ad or Purchase (for screenshots); no argument"),
         ["home"] = new("waits for the home, pans to each corner, zooms in and out, taps three furniture; ARG daynight also watches a whole night-day-night cycle, garden ends looking over the garden", Words: ["daynight", "garden"]),
         ["farm"] = new("works the farm from a first start: buys seeds, sows every free plot, applies an operation, waters with the ad, harvests and sells; no argument"),
-        ["farm-look"] = new("keeps the rabbit and its speech bubble in view until --frames ends (for screenshots); no argument"),
+        ["farm-look"] = new($"keeps the rabbit and its speech bubble in view until --frames ends (for screenshots; {LookFrames}); no argument"),
         ["restore"] = new("unlocks up to ARG furniture (1-34, default 1) as a player would with the stars it has: badge, unlock, pay, pick a look, confirm; grades up when it can", 1, 34),
-        ["progress-preview"] = new("opens the grade, gift, award or task panel named by BURROWLY_PANEL (for screenshots); no argument"),
+        ["progress-preview"] = new("opens the panel kind named by BURROWLY_PANEL, e.g. Grade, Gift, Task or Award:Diamond:5 (for screenshots); no argument"),
         ["tour"] = new("a first start followed as a new player: the letter, the dialogue, every pointer of the tour through find level 1 and the first furniture; reports the stored flags; no argument"),
         ["store"] = new("buys store product ARG (its item id, default coins_small) through the hub's store button", AnyWord: true),
     };
