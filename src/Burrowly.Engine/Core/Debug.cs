@@ -79,7 +79,7 @@ public sealed class GameLog
         SetFile(null);
     }
 
-    // a marker line: the file and, in verbose mode, the console, so the console shows every line the log holds
+    // a marker line: the file and, in verbose mode, the console, so the console shows every line the file holds
     private void Marker(string what)
     {
         lock (_lock)
@@ -89,7 +89,7 @@ public sealed class GameLog
             if (ConsoleEnabled && ConsoleVerbose) TryConsole(Console.Out, line);
             if (fileTrouble != null && ConsoleEnabled) TryConsole(Console.Error, $"{DateTime.Now:HH:mm:ss.fff} [Error] {fileTrouble}");
         }
-        Deliver(LogLevel.Info, what);
+        // listeners hear what the code logs; the markers only frame the run in the file
     }
 
     private static void TryConsole(TextWriter to, string line)
