@@ -93,7 +93,7 @@ public sealed class AutoplayRunner
     private readonly double _startTime;
     // the whole run (tour included), and the tour's part of it: the bot's own part begins where the tour ended
     private int _runFrames;
-    private double _runGameSeconds;
+    private double _runGameSeconds, _runWallSeconds;
     private int _tourFrames;
     private double _tourGameSeconds, _tourWallSeconds;
 
@@ -120,7 +120,7 @@ public sealed class AutoplayRunner
         if (Finished) return;
         _runFrames++;
         _runGameSeconds = _context.Runtime.Clock.UnscaledTime - _startTime;
-        var wall = _wall.Elapsed.TotalSeconds;
+        var wall = _runWallSeconds = _wall.Elapsed.TotalSeconds;
         try
         {
             if (!_tourChecked)
@@ -183,7 +183,7 @@ public sealed class AutoplayRunner
             ["reason"] = Status.Reason,
             ["frames"] = _runFrames,
             ["gameSeconds"] = Math.Round(_runGameSeconds, 3),
-            ["wallSeconds"] = Math.Round(_wall.Elapsed.TotalSeconds, 3),
+            ["wallSeconds"] = Math.Round(_runWallSeconds, 3),
             ["summary"] = summary,
         };
         // the whole run is the tour plus the bot's own part, which its summary counts

@@ -34,14 +34,12 @@ public static class Program
             return ExitContentFailed;
         }
 
-        if (options.Autoplay != null && BotArguments.CheckPanel(options.Autoplay, Environment.GetEnvironmentVariable(BotArguments.PanelVariable)) is { } badPanel)
+        // a bot's panel or product that does not exist is a bad command line too, found before anything starts
+        if (options.Autoplay is { } bot
+            && (BotArguments.CheckPanel(bot, Environment.GetEnvironmentVariable(BotArguments.PanelVariable))
+                ?? BotArguments.CheckAgainstContent(bot, ContentLocator.ContentDirFor(options, ContentLocator.FindRepoRoot()))) is { } badBot)
         {
-            Debug.Say(LogLevel.Error, $"Burrowly: {badPanel}");
-            return ExitBadCommandLine;
-        }
-        if (options.Autoplay != null && BotArguments.CheckAgainstContent(options.Autoplay, ContentLocator.ContentDirFor(options, ContentLocator.FindRepoRoot())) is { } badItem)
-        {
-            Debug.Say(LogLevel.Error, $"Burrowly: {badItem}");
+            Debug.Say(LogLevel.Error, $"Burrowly: {badBot}");
             return ExitBadCommandLine;
         }
 
