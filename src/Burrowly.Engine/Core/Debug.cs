@@ -71,7 +71,7 @@ public sealed class GameLog
 
     /// <summary>
     /// Writes the end-of-run marker with the process exit code and closes the file: the last line a run leaves in
-    /// its log. Without a file it only reaches the console (in verbose mode) and the listeners.
+    /// its log. Without a file it only reaches the console, in verbose mode.
     /// </summary>
     public void EndRun(int exitCode)
     {
