@@ -203,6 +203,10 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
             _loop = Program.StartLoop(_options, _audio);
             StartTrace.Mark("StartLoop done");
         }
+        catch (LaunchOptionsException e)
+        {
+            Fail(e.Message, Program.ExitBadCommandLine);
+        }
         catch (Exception e)
         {
             Debug.Tell(LogLevel.Error, $"Starting the game failed: {e}");

@@ -74,6 +74,11 @@ public static class Program
         {
             Debug.Say(LogLevel.Error, $"Burrowly: {e.Message}. Nothing was changed; fix the file or its permissions, then start again.");
         }
+        catch (LaunchOptionsException e)
+        {
+            Debug.Say(LogLevel.Error, $"Burrowly: {e.Message}");
+            code = ExitBadCommandLine;
+        }
         catch (Exception e)
         {
             Debug.Say(LogLevel.Error, $"Burrowly failed: {e}");
@@ -142,6 +147,9 @@ public static class Program
 
     internal static GameLoop StartLoop(LaunchOptions options, IAudioBackend? audio)
     {
+        // content built just now (it was missing at the command line's check) is asked again before the game starts
+        if (options.Autoplay is { } named && BotArguments.CheckAgainstContent(named, ContentLocator.ContentDirFor(options, ContentLocator.FindRepoRoot())) is { } badBot)
+            throw new LaunchOptionsException(badBot);
         var host = (DesktopGameHost)BurrowlyApp.CreateHost(options, audio);
         AutoplayRunner? bot = null;
         try
