@@ -19,6 +19,11 @@ public static class HomeTemplates
     /// <summary>Where the camera looks when the home opens (offset from its target at the origin) and how far out.</summary>
     public static readonly Vector3 StartOffset = new(0.2f, 1.0f, 0);
     public const float StartZoom = 10f;
+    /// <summary>
+    /// The widest view: the backdrop's full height, which at the portrait window's shape is just wider than the
+    /// house's walls, so zoomed out the whole house is seen at once.
+    /// </summary>
+    public const float FarthestZoom = 15f;
     public const float DayTime = 90f;
     public const float NightTime = 30f;
     /// <summary>The night's least light: a blue dusk rather than black.</summary>
@@ -72,6 +77,7 @@ public static class HomeTemplates
         follow.Target = target.transform;
         follow.CameraOffset = StartOffset;
         follow.MinimumZoom = StartZoom;
+        follow.MaximumZoom = FarthestZoom;
         camGo.AddComponent<CameraMove>();
 
         var global = new GameObject("GlobalLight").AddComponent<Light2D>();

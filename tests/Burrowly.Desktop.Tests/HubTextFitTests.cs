@@ -1,0 +1,32 @@
+using Burrowly.Desktop.Rendering;
+using Burrowly.Engine;
+using Burrowly.Engine.Hosting;
+using Burrowly.Engine.UI;
+
+namespace Burrowly.Desktop.Tests;
+
+/// <summary>The hub's counters, measured with the shipped font: a balance up to seven digits stays on one line.</summary>
+public class HubTextFitTests
+{
+    [Theory]
+    [InlineData("LeftUI/GradeAndGift/Grade/carrot/num")]
+    [InlineData("LeftUI/GradeAndGift/Grade/Goldencarrots/num")]
+    public void A_balance_up_to_seven_digits_fits_its_counter_on_one_line(string path)
+    {
+        using var game = HeadlessGame.Start(rt => Burrowly.Game.GameSetup.Install(rt, loadFirstScene: false));
+        TextMetrics.Measurer = new FontMeasurer(File.ReadAllBytes(FontFile.Find() ?? throw new InvalidOperationException("the shipped font is missing")));
+        var hub = Engine.Object.Instantiate(Resources.Load<GameObject>("UIPanel/MainMenu")!);
+        var box = hub.transform.Find(path)!.GetComponent<Text>()!;
+        var width = box.rectTransformUI.rect.width;
+        foreach (var balance in new[] { 0, 264, 24515, 999_999, 2_451_578, 9_999_999 })
+        {
+            box.text = balance.ToString();
+            var lines = box.Lines;
+            Assert.True(lines.Count == 1, $"{balance}: {lines.Count} lines");
+            Assert.True(lines[0].Width <= width + 0.5f, $"{balance}: {lines[0].Width:0} px in {width:0}");
+            Assert.True(box.ResolvedFontSize >= 28, $"{balance}: {box.ResolvedFontSize} px");
+        }
+        box.text = "264";
+        Assert.Equal(40, box.ResolvedFontSize); // a short balance keeps the counters' full size
+    }
+}
