@@ -69,6 +69,7 @@ internal sealed class UiArt(Icons icons, Scenes scenes)
             c.DrawCircle(64, 64, 64, glow);
             icons.Draw(c, "star", 64, 62, 108, shadow: true);
         });
+        yield return Simple("UI/StarBadge", 160, 200, StarBadge);
         yield return Simple("UI/StarOff", 128, 128, c => icons.Draw(c, "star", 64, 62, 108, tint: Gfx.C(0xFF9C7B5C), tintAmount: 0.9f, saturation: 0f, alpha: 230));
         yield return Simple("UI/MusicOff", 128, 128, c => { icons.Draw(c, "musical-note", 64, 62, 112, saturation: 0.2f, alpha: 200); Slash(c); });
         yield return Simple("UI/Ad", 128, 128, c =>
@@ -149,6 +150,38 @@ internal sealed class UiArt(Icons icons, Scenes scenes)
         // Room at the bottom for the drop shadow.
         draw(s.Canvas, new SKRect(margin, margin * 0.5f, w - margin, h - margin * 1.5f));
         return new UiSprite(path, Gfx.Png(s), border);
+    }
+
+    /// <summary>
+    /// A furniture task's badge: a wooden medallion holding an outlined gold star, over a dark pill for the count
+    /// (the number itself is a label drawn on the pill). It reads on cream walls by day and on dark rooms by night.
+    /// </summary>
+    private static void StarBadge(SKCanvas c)
+    {
+        const float cx = 80, cy = 70, radius = 62;
+        using (var shadow = Gfx.Fill(new SKColor(0, 0, 0, 80)))
+        {
+            shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6);
+            c.DrawCircle(cx, cy + 6, radius, shadow);
+            c.DrawRoundRect(new SKRect(22, 146, 138, 198), 26, 26, shadow);
+        }
+        using (var rim = Gfx.Fill(Gfx.Cocoa)) c.DrawCircle(cx, cy, radius, rim);
+        using (var disc = new SKPaint { IsAntialias = true })
+        {
+            var r = new SKRect(cx - radius, cy - radius, cx + radius, cy + radius);
+            disc.Shader = Gfx.Vertical(r, Gfx.Cream, Gfx.C(0xFFF3DDB5));
+            c.DrawCircle(cx, cy, radius - 6, disc);
+        }
+        using (var ring = Gfx.Stroke(Gfx.Wood, 5)) c.DrawCircle(cx, cy, radius - 11, ring);
+        using var star = Gfx.Star(cx, cy + 2, 46, 20);
+        using (var outline = Gfx.Stroke(Gfx.Cocoa, 8)) { outline.StrokeJoin = SKStrokeJoin.Round; c.DrawPath(star, outline); }
+        using (var fill = new SKPaint { IsAntialias = true })
+        {
+            fill.Shader = Gfx.Vertical(star.Bounds, Gfx.C(0xFFFFE27A), Gfx.C(0xFFF0A81E));
+            c.DrawPath(star, fill);
+        }
+        using (var shine = Gfx.Fill(new SKColor(255, 255, 255, 150))) c.DrawCircle(cx - 10, cy - 14, 7, shine);
+        Gfx.Frame(c, new SKRect(24, 140, 136, 192), 26, Gfx.C(0xFF5A3A24), Gfx.Cocoa, 4, shadow: false, highlight: false);
     }
 
     private static UiSprite Simple(string path, int w, int h, Action<SKCanvas> draw)

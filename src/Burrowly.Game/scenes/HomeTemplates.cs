@@ -57,6 +57,9 @@ public static class HomeTemplates
         ("RabbitWaypoint4", -8.6f, -11.0f), ("RabbitWaypoint5", -4.6f, -12.0f), ("RabbitWaypoint6", -0.8f, -12.8f),
     ];
 
+    /// <summary>The star badge's size on its world canvas (a hundredth of a world unit each).</summary>
+    public const float BadgeWidth = 100, BadgeHeight = 125;
+
     public static readonly string[] RubbishNames = ["Rubbish1", "Rubbish2", "Rubbish3", "Rubbish4", "Rubbish5"];
 
     /// <summary>Builds the home world into the scene under construction; returns the assembler.</summary>
@@ -187,15 +190,22 @@ public static class HomeTemplates
         piece.AddComponent<FurnitureChild>();
         data.furniturepre = piece;
 
-        var badge = Ui.Image("Star", "UI/Star").Size(130, 130).Under(go.transform);
+        // the badge: a medallion with the star over a pill holding the cost; its picture is shifted onto the top of
+        // its furniture when it is shown
+        var badge = Ui.Image("Star", "UI/StarBadge").Size(BadgeWidth, BadgeHeight).Under(go.transform);
         badge.GameObject.SetActive(false);
         badge.GameObject.transform.localScale = new Vector3(0.01f, 0.01f, 1);
-        badge.GameObject.transform.localPosition = new Vector3(0, 0.75f, 0);
+        badge.GameObject.transform.localPosition = new Vector3(0, FurnitureData.BadgeRestY, 0);
         badge.With<Canvas>(c => { c.renderMode = RenderMode.WorldSpace; c.sortingOrder = -10; });
         badge.With<FurnitureStar>();
         badge.Children(
-            Ui.Label("Num", "X0", 40).Size(150, 60).At(0, -62),
-            Ui.Icon("Enough", "UI/Tick", 64).At(50, 46).Active(false));
+            Ui.Label("Num", "X0", 30).Size(BadgeWidth * 0.7f, 34).At(0, -41).With<Text>(t =>
+            {
+                t.color = Palette.Gold;
+                t.outlineColor = Palette.Cocoa;
+                t.horizontalOverflow = HorizontalWrapMode.Overflow;
+            }),
+            Ui.Icon("Enough", "UI/Tick", 46).At(36, 50).Active(false));
 
         var shadow = new GameObject("Shadow");
         shadow.transform.SetParent(go.transform, false);

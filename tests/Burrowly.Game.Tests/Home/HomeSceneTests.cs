@@ -1,4 +1,5 @@
 using Burrowly.Engine;
+using Burrowly.Engine.Tweening;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Home;
 using Burrowly.Game.Progression;
@@ -127,6 +128,51 @@ public class HomeSceneTests
     private static List<TaskItemData> Tasks => TaskManager.Instance!.TaskList.Values.ToList();
 
     private static Transform Badge(string slot) => Slot(slot).StarBadge!;
+
+    private static Rect WorldBox(RectTransform rt)
+    {
+        var corners = new Vector3[4];
+        rt.GetWorldCorners(corners);
+        return Rect.MinMaxRect(corners.Min(c => c.x), corners.Min(c => c.y), corners.Max(c => c.x), corners.Max(c => c.y));
+    }
+
+    private static Rect WorldBox(SpriteRenderer r)
+    {
+        var b = r.bounds;
+        return Rect.MinMaxRect(b.min.x, b.min.y, b.max.x, b.max.y);
+    }
+
+    [Fact]
+    public void A_star_badge_marks_its_own_piece_and_never_covers_a_neighbour()
+    {
+        using var game = Built();
+        var pieces = Home.HomeObjectDic.Values.Select(g => g.GetComponent<FurnitureData>()!).Where(f => f.furnitureItem!.CanClick).ToList();
+        var misplaced = new List<string>();
+        foreach (var piece in pieces)
+        {
+            piece.StarShow(0, 3);
+            var badge = (RectTransform)piece.StarBadge!;
+            var own = WorldBox(piece.MainRenderer);
+            foreach (var y in new[] { FurnitureData.BadgeRestY, 0.95f })
+            {
+                badge.KillTweens();
+                badge.localPosition = new Vector3(0, y, 0);
+                var box = WorldBox(badge);
+                // it touches its own piece (stands on it or over it)
+                if (!box.Overlaps(own)) misplaced.Add($"{piece.name} at {y}: off its piece");
+                // pieces layered with its own (the sofa on its rug) do not count as neighbours
+                foreach (var other in pieces.Where(o => o != piece && WorldBox(o.MainRenderer).Overlaps(box) && !WorldBox(o.MainRenderer).Overlaps(own)))
+                    misplaced.Add($"{piece.name} at {y}: over {other.name}");
+            }
+            piece.StarBadge!.gameObject.SetActive(false);
+        }
+        Assert.True(misplaced.Count == 0, string.Join("; ", misplaced));
+
+        // the count is on the badge, outlined, at a readable size
+        var label = pieces[0].StarBadge!.GetComponentInChildren<Text>(true)!;
+        Assert.Equal("X3", label.text);
+        Assert.True(label.fontSize >= 28 && label.outlineColor.a > 0.5f);
+    }
 
     [Fact]
     public void Two_task_badges_show_with_growing_delays_and_only_the_first_two_pending_tasks()
