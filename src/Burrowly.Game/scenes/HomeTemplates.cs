@@ -222,12 +222,12 @@ public static class HomeTemplates
         var root = Ui.Node("MainAnimationPlay").Under(canvas).Stretch();
         var ring = Ui.Node("Ring").Size(240, 240).Under(root.GameObject.transform).Active(false);
         var ringView = ring.GameObject.AddComponent<SkeletonGraphic>();
+        ringView.skeletonDataAsset = SkeletonDataRegistry.LoadAsset(Burrowly.Engine.Animation.Library.SkeletonNames.LongPress);
         var upgrade = Ui.Node("Upgrade").Size(240, 240).Under(root.GameObject.transform).Active(false).GameObject.AddComponent<SkeletonGraphic>();
         var replace = Ui.Node("Replace").Size(400, 400).Under(root.GameObject.transform).Active(false).GameObject.AddComponent<SkeletonGraphic>();
         var play = root.GameObject.AddComponent<MainAnimationPlay>();
         play.MainCamera = cam;
         play.UpgradeAnim = upgrade;
         play.ReplaceAnim = replace;
-        _ = ringView;
     }
 }

@@ -199,6 +199,40 @@ public sealed class FurnitureRestoreTests
     }
 
     [Fact]
+    public void The_long_press_ring_shows_at_the_touch_point_and_follows_it_while_the_view_moves()
+    {
+        using var game = AtHome(stars: 10);
+        Unlock(game, Sofa);
+        Confirm(game, (HomePanel)game.TopPanel!);
+        var p = PointOn(Slot(Sofa));
+        game.Host.Press(p);
+        game.RunSeconds(0.4f);
+        var ring = MainAnimationPlay.Instance!.animator!;
+        Assert.True(ring.gameObject.activeInHierarchy);
+        Assert.NotNull(ring.skeletonDataAsset); // the ring has a picture to play
+        var corners = new Vector3[4];
+        ((RectTransform)ring.transform).GetWorldCorners(corners);
+        var box = Rect.MinMaxRect(corners[0].x, corners[0].y, corners[2].x, corners[2].y);
+        // it stands on the finger: its foot at the touch point, centred over it (within the camera's last easing)
+        Assert.InRange(box.center.x, p.x - 3, p.x + 3);
+        Assert.InRange(box.yMin, p.y - 3, p.y + 3);
+
+        // the world under the finger moves (the camera eases): the ring keeps to the touched point of the home
+        var cam = Camera.main!;
+        var touched = cam.ScreenToWorldPoint(new Vector3(p.x, p.y, 10));
+        cam.GetComponent<CameraMoveOut>()!.enabled = false; // held where it is put for the check
+        cam.transform.position += new Vector3(0.5f, 0.3f, 0);
+        game.RunFrames(1);
+        var now = cam.WorldToScreenPoint(touched);
+        ((RectTransform)ring.transform).GetWorldCorners(corners);
+        Assert.InRange((corners[0].x + corners[2].x) / 2, now.x - 3, now.x + 3); // the view moved by ~48 px
+        Assert.InRange(corners[0].y, now.y - 3, now.y + 3);
+        game.Host.Release(p);
+        game.RunSeconds(0.2f);
+        Assert.False(ring.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void A_locked_slot_never_starts_the_ring_and_a_badge_tap_during_a_replacement_does_nothing()
     {
         using var game = AtHome(stars: 10);
