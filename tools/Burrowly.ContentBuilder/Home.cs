@@ -29,7 +29,8 @@ internal sealed class Home(Icons icons)
     public const string ImageFolder = "Home/";
     public const string SecondFloorTask = "解锁二楼区域";
 
-    public const float WorldWidth = 24, WorldHeight = 30;
+    // tall enough that the widest view (the house's walls from side to side) stays inside the bounds, one unit in
+    public const float WorldWidth = 24, WorldHeight = 32;
 
     public static readonly string[] IconNames =
     [

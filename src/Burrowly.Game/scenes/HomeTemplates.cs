@@ -20,7 +20,7 @@ public static class HomeTemplates
     public static readonly Vector3 StartOffset = new(0.2f, 1.0f, 0);
     public const float StartZoom = 10f;
     /// <summary>
-    /// The widest view: the backdrop's full height, which at the portrait window's shape is just wider than the
+    /// The widest view: the scene bounds' full height, which at the portrait window's shape is just wider than the
     /// house's walls, so zoomed out the whole house is seen at once.
     /// </summary>
     public const float FarthestZoom = 15f;

@@ -196,6 +196,11 @@ public sealed class MainMenuTests
         game.RunSeconds(3);
         var house = ScreenBox(cam, GameObject.Find("fangzi_qiang")!);
         Assert.True(house.xMin >= -0.5f && house.xMax <= Engine.Screen.ReferenceWidth + 0.5f, $"the house's walls span {house.xMin:0}..{house.xMax:0}");
+        // and the view still shows nothing beyond the scene's bounds
+        var view = cam.WorldViewRect;
+        var bounds = Burrowly.Game.Home.SceneBounds.Instance!._sceneBounds;
+        Assert.True(view.xMin >= bounds.min.x - 0.01f && view.xMax <= bounds.max.x + 0.01f && view.yMin >= bounds.min.y - 0.01f && view.yMax <= bounds.max.y + 0.01f,
+            $"the view {view} leaves the bounds {bounds}");
         NothingCoversARoom("zoomed out");
     }
 
