@@ -21,6 +21,8 @@ public static class FarmTemplates
     public const float CropScale = 0.74f, SpotY = -0.06f, SpotX = 0.5f;
     /// <summary>The time label hangs from the middle of its plot's lower edge (world units from the plot's centre).</summary>
     public const float LabelY = -0.85f;
+    /// <summary>Height of a seed store entry (packet, name, price); the lists' cells make room for it.</summary>
+    public const float StoreEntryHeight = 250;
 
     [TemplateSet]
     internal static void Register(TemplateRegistry templates)
@@ -100,9 +102,9 @@ public static class FarmTemplates
         Ui.Button(name, sprite, label, 270, 120).At(x, -14);
 
     /// <summary>A list entry: picture, a count or price, and for operations the time saved.</summary>
-    private static UiNode Entry(string name, bool withTime)
+    private static UiNode Entry(string name, bool withTime, float? height = null)
     {
-        var entry = Ui.Button(name, "UI/Slot", null, 170, withTime ? 250 : 210);
+        var entry = Ui.Button(name, "UI/Slot", null, 170, height ?? (withTime ? 250 : 210));
         entry.Get<AnimationButton>().transition = Selectable.Transition.Scale;
         entry.Children(
             Ui.Image("Icon", null).Size(130, 130).Anchor(0.5f, 1).At(0, -14).With<Image>(i => { i.preserveAspect = true; i.raycastTarget = false; }),
@@ -117,9 +119,22 @@ public static class FarmTemplates
     {
         var (window, panel) = DealLayout<SeedStorePanel>(root, "SeedStoreUi", "种子商店", withCoin: false);
         _ = window;
-        var view = Entry("SeedStoreItem", withTime: false).Under(root.transform).Active(false);
+        // a seed entry is taller than the others: its crop's name stands between the packet and the price
+        var view = Entry("SeedStoreItem", withTime: false, height: StoreEntryHeight).Under(root.transform).Active(false);
         view.Find("Num").Children(Ui.Icon("Coin", "UI/Gold", 48).Anchor(0, 0.5f).At(-6, 0));
-        view.With<SeedStoreItem>(s => { s.itemIcon = view.Find("Icon").Get<Image>(); s.itemPrice = view.Find("Num").Get<Text>(); });
+        view.Children(Ui.Text("Name", "", 32, Palette.Cocoa).Size(160, 44).Anchor(0.5f, 0).At(0, 76).With<Text>(t =>
+        {
+            t.horizontalOverflow = HorizontalWrapMode.Overflow;
+            t.resizeTextForBestFit = true;
+            t.resizeTextMinSize = 28;
+            t.resizeTextMaxSize = 32;
+        }));
+        view.With<SeedStoreItem>(s =>
+        {
+            s.itemIcon = view.Find("Icon").Get<Image>();
+            s.itemPrice = view.Find("Num").Get<Text>();
+            s.itemName = view.Find("Name").Get<Text>();
+        });
         panel.itemView = view;
     }
 
@@ -140,7 +155,7 @@ public static class FarmTemplates
 
         var list = Ui.Node("ItemList").Stretch(40, 80, 40, 110).With<GridLayoutGroup>(g =>
         {
-            g.cellSize = new Vector2(190, 230);
+            g.cellSize = new Vector2(190, StoreEntryHeight + 20);
             g.spacing = new Vector2(24, 24);
             g.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
             g.constraintCount = 4;
