@@ -26,7 +26,8 @@ internal sealed class UiArt(Icons icons, Scenes scenes)
 
     public static IEnumerable<string> IconNames => IconSprites.Select(i => i.Icon)
         .Concat(["glowing-star", "star", "musical-note", "clapper-board", "left-arrow", "cross-mark", "play-button", "rabbit", "carrot", "tulip",
-            "house-with-garden", "sunflower", "deciduous-tree", "evergreen-tree", "butterfly", "potted-plant", "puzzle-piece", "hibiscus", "blossom"]);
+            "house-with-garden", "sunflower", "deciduous-tree", "evergreen-tree", "butterfly", "potted-plant", "puzzle-piece", "hibiscus", "blossom",
+            "wrapped-gift", "package", "gem-stone", "sparkles", "money-bag", "coin", "card-index"]);
 
     public IEnumerable<UiSprite> Build()
     {
@@ -70,6 +71,25 @@ internal sealed class UiArt(Icons icons, Scenes scenes)
             icons.Draw(c, "star", 64, 62, 108, shadow: true);
         });
         yield return Simple("UI/StarBadge", 160, 200, StarBadge);
+        // the store's product pictures: each coin size and each kind of pack its own
+        yield return Simple("UI/StoreCoinsSmall", 160, 160, c => icons.Draw(c, "money-bag", 80, 78, 136, shadow: true));
+        yield return Simple("UI/StoreCoinsMedium", 160, 160, CoinCrate);
+        yield return Simple("UI/StoreCoinsLarge", 160, 160, CoinHoard);
+        yield return Simple("UI/StorePackSearch", 160, 160, c =>
+        {
+            icons.Draw(c, "package", 70, 86, 120, shadow: true);
+            icons.Draw(c, "magnifying-glass-tilted-left", 112, 50, 78, shadow: true);
+        });
+        yield return Simple("UI/StorePackDaily", 160, 160, c =>
+        {
+            icons.Draw(c, "card-index", 76, 84, 124, shadow: true);
+            icons.Draw(c, "coin", 118, 118, 60, shadow: true);
+        });
+        yield return Simple("UI/StorePackStarter", 160, 160, c =>
+        {
+            icons.Draw(c, "wrapped-gift", 80, 84, 128, shadow: true);
+            icons.Draw(c, "sparkles", 128, 34, 52);
+        });
         yield return Simple("UI/StarOff", 128, 128, c => icons.Draw(c, "star", 64, 62, 108, tint: Gfx.C(0xFF9C7B5C), tintAmount: 0.9f, saturation: 0f, alpha: 230));
         yield return Simple("UI/MusicOff", 128, 128, c => { icons.Draw(c, "musical-note", 64, 62, 112, saturation: 0.2f, alpha: 200); Slash(c); });
         yield return Simple("UI/Ad", 128, 128, c =>
@@ -182,6 +202,26 @@ internal sealed class UiArt(Icons icons, Scenes scenes)
         }
         using (var shine = Gfx.Fill(new SKColor(255, 255, 255, 150))) c.DrawCircle(cx - 10, cy - 14, 7, shine);
         Gfx.Frame(c, new SKRect(24, 140, 136, 192), 26, Gfx.C(0xFF5A3A24), Gfx.Cocoa, 4, shadow: false, highlight: false);
+    }
+
+    /// <summary>An open wooden crate brimming with coins.</summary>
+    private void CoinCrate(SKCanvas c)
+    {
+        foreach (var (x, y) in new[] { (54f, 62f), (84f, 54f), (112f, 64f), (70f, 44f), (98f, 40f) })
+            icons.Draw(c, "coin", x, y, 52, shadow: true);
+        Gfx.Frame(c, new SKRect(22, 70, 138, 146), 12, Gfx.Wood, Gfx.WoodDark, 5, highlight: false);
+        using var plank = Gfx.Stroke(Gfx.Darker(Gfx.Wood, 0.25f), 4);
+        c.DrawLine(30, 96, 130, 96, plank);
+        c.DrawLine(30, 121, 130, 121, plank);
+    }
+
+    /// <summary>A heap of coins crowned with a gem: the biggest pack.</summary>
+    private void CoinHoard(SKCanvas c)
+    {
+        foreach (var (x, y) in new[] { (34f, 122f), (62f, 126f), (92f, 126f), (122f, 122f), (48f, 100f), (78f, 102f), (108f, 100f), (62f, 78f), (94f, 78f) })
+            icons.Draw(c, "coin", x, y, 50, shadow: true);
+        icons.Draw(c, "gem-stone", 80, 46, 58, shadow: true);
+        icons.Draw(c, "sparkles", 128, 38, 40);
     }
 
     private static UiSprite Simple(string path, int w, int h, Action<SKCanvas> draw)
