@@ -49,6 +49,18 @@ internal sealed class UiArt(Icons icons, Scenes scenes)
         yield return Sliced("UI/Slot", 150, 150, [48, 48, 48, 48], (c, r) => Gfx.Frame(c, r, 28, Gfx.C(0xFFFFFBF2), Gfx.C(0xFFE0B884), 5, shadow: false, highlight: false, shade: 0.04f));
         yield return Sliced("UI/TopBar", 240, 150, [64, 56, 64, 56], TopBar);
         yield return Sliced("UI/Speech", 240, 180, [70, 80, 70, 50], Speech, margin: 0);
+        // the selection around a chosen card: a gold rim with a soft glow, hollow so the card's price stays seen
+        yield return Sliced("UI/SelectFrame", 128, 128, [44, 44, 44, 44], (c, r) =>
+        {
+            var rim = SKRect.Inflate(new SKRect(0, 0, 128, 128), -10, -10);
+            using var glow = Gfx.Stroke(new SKColor(247, 197, 72, 120), 14);
+            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 5);
+            c.DrawRoundRect(rim, 28, 28, glow);
+            using var edge = Gfx.Stroke(Gfx.C(0xFFD9961E), 10);
+            c.DrawRoundRect(rim, 28, 28, edge);
+            using var shine = Gfx.Stroke(Gfx.Gold, 5);
+            c.DrawRoundRect(rim, 28, 28, shine);
+        }, margin: 0);
 
         // Plain shapes to tint.
         yield return Simple("UI/White", 8, 8, c => c.Clear(SKColors.White));

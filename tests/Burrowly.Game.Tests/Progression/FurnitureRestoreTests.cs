@@ -2,6 +2,7 @@ using Burrowly.Autoplay;
 using Burrowly.Engine;
 using Burrowly.Engine.Hosting;
 using Burrowly.Engine.Scenes;
+using Burrowly.Engine.UI;
 using Burrowly.Game.Bridges;
 using Burrowly.Game.Home;
 using Burrowly.Game.Progression;
@@ -118,6 +119,13 @@ public sealed class FurnitureRestoreTests
         game.RunSeconds(0.6f);
     }
 
+    private static Rect Box(RectTransform rt)
+    {
+        var c = new Vector3[4];
+        rt.GetWorldCorners(c);
+        return Rect.MinMaxRect(c.Min(p => p.x), c.Min(p => p.y), c.Max(p => p.x), c.Max(p => p.y));
+    }
+
     private static FurnitureReplace Thumb(HomePanel panel, string item) => panel.Thumbnails.Single(t => t.ItemName == item);
 
     [Fact]
@@ -151,6 +159,12 @@ public sealed class FurnitureRestoreTests
         Assert.True(inUse.BadgeShown("Bottom/InUse"));
         Assert.DoesNotContain(FurnitureReplace.Badges.Skip(1), inUse.BadgeShown);
         Assert.Same(inUse, panel.furnitureReplace);
+        // the selection rim hugs its card: it never reaches over the neighbouring cards or the card's own price
+        var rim = Box((RectTransform)panel.Xuanzhong!.transform);
+        var card = Box((RectTransform)inUse.transform);
+        Assert.Same(inUse.transform, panel.Xuanzhong.transform.parent);
+        Assert.True(rim.xMin >= card.xMin - 12 && rim.xMax <= card.xMax + 12 && rim.yMin >= card.yMin - 12 && rim.yMax <= card.yMax + 12, $"{rim} around {card}");
+        Assert.Same(Resources.Load<Sprite>("UI/SelectFrame"), panel.Xuanzhong.GetComponent<Image>()!.sprite);
 
         // confirming puts it in place for good and plays its first appearance, once
         Confirm(game, panel);
