@@ -79,6 +79,29 @@ public sealed class TourTests
     }
 
     [Fact]
+    public void The_pointing_hand_stays_on_screen_wherever_its_target_is()
+    {
+        using var game = StartWith("MainPlot");
+        game.RunUntilMainMenu(20);
+        game.RunUntil(() => Highlighted != null, 5, "the play pointer");
+        var overlay = Guide.GuidanceController!;
+        var hand = (RectTransform)overlay.Finger!.GetChild(0);
+        foreach (var (x, y) in new[] { (40f, 40f), (1040f, 40f), (40f, 1880f), (1040f, 1880f), (540f, 960f) })
+        {
+            var target = GameObject.CreateUI("Target", overlay.transform.parent);
+            ((RectTransform)target.transform).sizeDelta = new Vector2(80, 80);
+            target.transform.position = new Vector3(x, y, 0);
+            overlay.ApertureGuidance((RectTransform)target.transform, "");
+            game.RunFrames(2);
+            var corners = new Vector3[4];
+            hand.GetWorldCorners(corners);
+            Assert.True(corners.All(c => c.x >= -1 && c.x <= Engine.Screen.width + 1 && c.y >= -1 && c.y <= Engine.Screen.height + 1),
+                $"for a target at ({x}, {y}) the hand spans {corners.Min(c => c.x):0},{corners.Min(c => c.y):0}..{corners.Max(c => c.x):0},{corners.Max(c => c.y):0}");
+            Engine.Object.Destroy(target);
+        }
+    }
+
+    [Fact]
     public void While_the_intro_plays_the_hub_below_takes_no_tap()
     {
         using var game = StartWith();
