@@ -161,6 +161,8 @@ public partial class FurnitureData : IPointerDownHandler, IPointerUpHandler
         else Debug.LogError($"FurnitureData : \"{slot}\" has no replacement items; it keeps its picture");
         Settings.Save();
         IsUnlock = true;
+        // a room whose last piece this was is tidy now: its rubbish goes
+        CreateHomeScence.Instance?.ClearRestoredRooms();
     }
 
     public void SetFurniture(Sprite? sprite) => SetFurniture(sprite, sprite?.name ?? "");

@@ -142,6 +142,29 @@ public class HomeSceneTests
         return Rect.MinMaxRect(b.min.x, b.min.y, b.max.x, b.max.y);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_rooms_rubbish_goes_once_every_piece_of_the_room_is_restored(bool livingRoomDone)
+    {
+        // the living room's pieces, by where the catalogue stands them in its wall
+        string[] living = [];
+        using (var probe = Built())
+        {
+            var wall = Slot("1lou_keting_qiang").MainRenderer.bounds;
+            living = Home.HomeObjectDic.Values.Select(g => g.GetComponent<FurnitureData>()!)
+                .Where(f => f.furnitureItem!.CanClick && f.transform.position.x > wall.min.x && f.transform.position.x < wall.max.x && f.transform.position.y < wall.max.y && f.transform.position.y > wall.min.y - 0.8f)
+                .Select(f => f.name).ToArray();
+        }
+        Assert.True(living.Length >= 4, $"{living.Length} pieces in the living room");
+        using var game = Built(s => { if (livingRoomDone) foreach (var slot in living) s.SetString("IsUnlock" + slot, "true"); });
+        var heaps = Home.transform.Find("Rubbish")!;
+        var livingHeap = heaps.Find("Rubbish1")!; // the newspaper by the sofa
+        Assert.Equal(!livingRoomDone, livingHeap.gameObject.activeSelf);
+        Assert.True(heaps.Find("Rubbish2")!.gameObject.activeSelf); // the kitchen is not done
+        Assert.True(heaps.Find("Rubbish4")!.gameObject.activeSelf);
+    }
+
     [Fact]
     public void A_star_badge_marks_its_own_piece_and_never_covers_a_neighbour()
     {
