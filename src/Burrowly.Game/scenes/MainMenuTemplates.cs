@@ -43,7 +43,7 @@ internal static class MainMenuTemplates
             Ui.Picture("LvImage", "UI/Grade").Pin(0, 1).Size(84, 84).At(150, -170).Children(
                 // the number sits on the medal's disc, above its ribbon tails
                 Ui.Label("LvText", "1", 30).Size(60, 48).At(0, -8)),
-            Ui.Picture("GradeParticle", "UI/Glow", Palette.Gold.WithAlpha(0.9f)).Pin(0, 1).Size(230, 230).At(100, -110).Active(false),
+            Ui.Picture("GradeParticle", "UI/Glow", Palette.Gold).Pin(0, 1).Size(280, 280).At(100, -110).With<GlowPulse>().Active(false),
             Ui.Bar("Lvslider", 300, 56).Pin(0, 1).At(360, -70).Children(
                 Ui.Label("Text", "0/3", 32).Size(300, 56).At(0, 2)),
             Counter("carrot", "UI/Gold", GoldCounterX, GoldCounterWidth),
@@ -164,6 +164,23 @@ internal static class MainMenuTemplates
         cell.With<LeveListData>(d => d.Star = Ui.Sprite("UI/StarOn"));
         cell.Active(false);
         return cell;
+    }
+}
+
+/// <summary>A glow that breathes (grows and brightens, then settles), so it is seen at a glance.</summary>
+internal sealed class GlowPulse : ScriptComponent
+{
+    public float Period = 1.2f;
+    private float _t;
+
+    protected override void OnEnable() => _t = 0;
+
+    protected override void Update()
+    {
+        _t += Time.deltaTime;
+        var k = 0.5f + 0.5f * MathF.Sin(_t / Period * MathF.PI * 2);
+        transform.localScale = new Vector3(0.9f + 0.3f * k, 0.9f + 0.3f * k, 1);
+        if (GetComponent<Image>() is { } image) image.color = image.color.WithAlpha(0.7f + 0.3f * k);
     }
 }
 

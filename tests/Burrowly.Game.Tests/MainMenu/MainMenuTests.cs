@@ -97,11 +97,17 @@ public sealed class MainMenuTests
         Assert.Equal("50/50", slider.GetComponentInChildren<Text>(true)!.text);
         Assert.Equal("4", menu.LvText!.text);
         Assert.True(menu.GradeParticle!.activeSelf);
+        // full reads as full: the bar turns green and the glow breathes
+        Assert.Equal(MainMenuPanel.FullBarTint, slider.GetChild(0).GetComponent<Image>()!.color);
+        var sizes = new List<float>();
+        for (var i = 0; i < 20; i++) { game.RunFrames(2); sizes.Add(menu.GradeParticle.transform.localScale.x); }
+        Assert.True(sizes.Max() - sizes.Min() > 0.1f, "the glow stands still");
 
         game.Home.burrowly.Experience = 10;
         menu.InitUi();
         Assert.False(menu.GradeParticle.activeSelf);
         Assert.Equal(0.2f, slider.GetChild(0).GetComponent<Image>()!.fillAmount, 3);
+        Assert.Equal(Color.white, slider.GetChild(0).GetComponent<Image>()!.color);
     }
 
     [Fact]
