@@ -46,6 +46,23 @@ public static class HomeTemplates
         ("2lou_shuzhuo_can", -0.4f, 1.4f, 2.6f, 0.7f, new Color(1f, 0.85f, 0.6f, 1f)),
     ];
 
+    /// <summary>
+    /// Night fills of the rooms (on their wall pictures): a lived-in room glows warm at night; the second floor, while
+    /// it is still locked, gets only a cool moonlit fill so it reads as a dark room rather than a black hole.
+    /// </summary>
+    public static readonly (string Wall, float Radius, float Night, Color Warm)[] RoomLights =
+    [
+        ("1lou_keting_qiang", 3.8f, 0.55f, new Color(1f, 0.78f, 0.45f, 1f)),
+        ("1lou_chufang_qiang", 3.2f, 0.5f, new Color(1f, 0.85f, 0.55f, 1f)),
+        ("1lou_yushi_qiang", 3.0f, 0.45f, new Color(0.95f, 0.9f, 0.75f, 1f)),
+        ("2lou_woshi_qiang", 4.0f, 0.5f, new Color(1f, 0.76f, 0.5f, 1f)),
+        ("2lou_shufang_qiang", 4.0f, 0.5f, new Color(1f, 0.82f, 0.55f, 1f)),
+    ];
+
+    /// <summary>The moonlight a locked floor's rooms get at night instead of their lamps' warmth.</summary>
+    public static readonly Color LockedRoomMoonlight = new(0.55f, 0.62f, 0.95f, 1f);
+    public const float LockedRoomNight = 0.35f;
+
     /// <summary>The farm yard's anchors (world units): plots, chicken destinations, rabbit waypoints.</summary>
     public static readonly (string Name, float X, float Y)[] FarmAnchors =
     [
@@ -155,21 +172,34 @@ public static class HomeTemplates
     {
         foreach (var slot in ObstacleSlots)
             if (home.HomeObjectDic.TryGetValue(slot, out var go)) go.tag = ObstacleTag;
+        var upstairsOpen = FurnitureData.IsTrue(Settings.GetString("2lou", "false"));
+        foreach (var (wall, radius, night, warm) in RoomLights)
+        {
+            if (!home.HomeObjectDic.TryGetValue(wall, out var room)) continue;
+            var locked = wall.StartsWith("2lou_", StringComparison.Ordinal) && !upstairsOpen;
+            AddLight(room.transform, "RoomLight", Vector3.zero, radius, locked ? LockedRoomNight : night, locked ? LockedRoomMoonlight : warm);
+        }
         foreach (var (slot, x, y, radius, night, color) in Lamps)
         {
             if (!home.HomeObjectDic.TryGetValue(slot, out var go)) continue;
-            var bulb = new GameObject("Light");
-            bulb.transform.SetParent(go.transform, false);
-            bulb.transform.localPosition = new Vector3(x, y, 0);
-            var light = bulb.AddComponent<Light2D>();
-            light.lightType = Light2DType.Point;
-            light.color = color;
-            light.pointLightOuterRadius = radius;
-            var lamp = bulb.AddComponent<LightController>();
-            lamp.Day = 0;
-            lamp.Night = night;
-            light.intensity = DayAndNight.IsDaN ? 0 : night;
+            AddLight(go.transform, "Light", new Vector3(x, y, 0), radius, night, color);
         }
+    }
+
+    /// <summary>A switched light: off by day, <paramref name="night"/> bright by night.</summary>
+    private static void AddLight(Transform parent, string name, Vector3 at, float radius, float night, Color color)
+    {
+        var bulb = new GameObject(name);
+        bulb.transform.SetParent(parent, false);
+        bulb.transform.localPosition = at;
+        var light = bulb.AddComponent<Light2D>();
+        light.lightType = Light2DType.Point;
+        light.color = color;
+        light.pointLightOuterRadius = radius;
+        var lamp = bulb.AddComponent<LightController>();
+        lamp.Day = 0;
+        lamp.Night = night;
+        light.intensity = DayAndNight.IsDaN ? 0 : night;
     }
 
     /// <summary>
