@@ -67,7 +67,8 @@ internal static class MainMenuTemplates
                     DockButton("Set", "UI/Settings", 5),
                     DockButton("Task", "UI/Task", 1),
                     DockButton("Cangku", "UI/Bag", 2)),
-                DockButton("Ann", "UI/Announcement", 4),
+                // the megaphone leans across its picture: a size smaller keeps it off the button's rim
+                DockButton("Ann", "UI/Announcement", 4, 0.58f),
                 DockButton("Shop", "UI/Shop", 3)));
 
         // The two play buttons rest side by side about the centre and fade as they slide away when the menu leaves
@@ -118,8 +119,8 @@ internal static class MainMenuTemplates
             }));
 
     /// <summary>Button <paramref name="slot"/> (0 = leftmost) of the dock.</summary>
-    private static UiNode DockButton(string name, string icon, int slot) =>
-        Ui.PressIcon(name, "UI/ButtonWood", icon, DockSize, DockSize * 0.68f).Pin(0.5f, 0).At((slot - 2.5f) * DockSpacing, DockY);
+    private static UiNode DockButton(string name, string icon, int slot, float iconShare = 0.68f) =>
+        Ui.PressIcon(name, "UI/ButtonWood", icon, DockSize, DockSize * iconShare).Pin(0.5f, 0).At((slot - 2.5f) * DockSpacing, DockY);
 
     private static void BuildLevelList(GameObject root)
     {
