@@ -387,7 +387,9 @@ internal sealed class UiArt(Icons icons, Scenes scenes)
             c.DrawOval(new SKRect(-200, 1600, 1500, 2500), hill2);
         icons.Draw(c, "house-with-garden", 800, 1440, 300, shadow: true);
         icons.Draw(c, "deciduous-tree", 200, 1430, 260, shadow: true);
-        foreach (var (x, y, n) in new[] { (120f, 1700f, "tulip"), (960f, 1690f, "sunflower"), (330f, 1780f, "carrot"), (640f, 1760f, "butterfly"), (880f, 1820f, "hibiscus"), (480f, 1660f, "blossom") })
+        // flowers along the foot of the screen and the butterfly up in the sky: the loading bar and its caption
+        // (a band from about 1600 to 1740 down) stay clear
+        foreach (var (x, y, n) in new[] { (90f, 1835f, "tulip"), (990f, 1830f, "sunflower"), (300f, 1855f, "carrot"), (190f, 660f, "butterfly"), (760f, 1855f, "hibiscus"), (530f, 1860f, "blossom") })
             icons.Draw(c, n, x, y, 110, rng.Range(-12, 12), shadow: true);
         icons.Draw(c, "rabbit-face", 540, 720, 380, shadow: true);
         Gfx.Text(c, "Burrowly", 540, 1030, 150, Gfx.Cream, outline: Gfx.WoodDark, outlineWidth: 26, shadow: true);
