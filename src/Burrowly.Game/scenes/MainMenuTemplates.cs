@@ -22,12 +22,15 @@ internal static class MainMenuTemplates
 
     private const float PlayWidth = 300, PlayHeight = 170;
     /// <summary>Height of the play buttons' centres above the bottom edge: clear of the dock below them.</summary>
-    public const float PlayY = 290;
+    public const float PlayY = 335;
     public const float TopBarWidth = 1040, TopBarHeight = 200;
     /// <summary>The counters' pills: wide enough for a balance of seven digits at the counters' size.</summary>
     public const float GoldCounterX = 680, GoldCounterWidth = 250, DiamondCounterX = 930, DiamondCounterWidth = 220;
-    /// <summary>The dock: six buttons of <see cref="DockSize"/> evenly spread along the bottom edge.</summary>
-    public const float DockSize = 140, DockY = 95, DockSpacing = 175;
+    /// <summary>
+    /// The dock: six buttons of <see cref="DockSize"/> evenly spread above the bottom edge (the strip below it is
+    /// where the test build's banner window sits).
+    /// </summary>
+    public const float DockSize = 140, DockY = 150, DockSpacing = 175;
     /// <summary>Half the difference of the two resting x values, so the pair sits about the screen's centre.</summary>
     private const float PlayCentreShift = 15;
 
