@@ -71,8 +71,11 @@ public static class SystemTemplates
     private static void BuildAnnouncementPanel(GameObject root)
     {
         var r = Ui.Root(root).With<Image>(i => { i.sprite = Ui.Sprite("UI/White"); i.color = Palette.Dim; });
-        var text = Ui.Text("Update_text", "", 38, Palette.Cocoa, TextAnchor.UpperLeft).Stretch(30, 30, 30, 30);
-        r.Children(Ui.Window("AnnouncementUi", 900, 1240, Loc.T("announcement_title")).Children(
+        // a long announcement eases its size down rather than running out of the paper
+        var text = Ui.Text("Update_text", "", 38, Palette.Cocoa, TextAnchor.UpperLeft).Stretch(30, 30, 30, 30)
+            .With<Text>(t => { t.resizeTextForBestFit = true; t.resizeTextMinSize = 28; t.resizeTextMaxSize = 38; });
+        // sized for the usual few lines of news: the paper no longer stands half empty
+        r.Children(Ui.Window("AnnouncementUi", 900, 980, Loc.T("announcement_title")).Children(
             // the megaphone stands whole between the ribbon and the paper
             Ui.Icon("Icon", "UI/Announcement", 140).Anchor(0.5f, 1f).At(0, -88),
             Ui.Image("Paper", "UI/RoundRect", Palette.Cream).Stretch(60, 220, 60, 240).Children(text),
@@ -95,9 +98,10 @@ public static class SystemTemplates
                     Ui.Icon("Tick", "UI/Tick", 84).Active(on)),
                 Ui.Text("Text", label, 40, Palette.Cocoa, TextAnchor.MiddleLeft).Anchor(0f, 0.5f).Size(170, 100).At(128, 0));
 
-        r.Children(Ui.Window("SetingUi", 880, 940, Loc.T("settings_title")).Children(
+        // the window no taller than its two switches and the language row
+        r.Children(Ui.Window("SetingUi", 880, 760, Loc.T("settings_title")).Children(
             Ui.CloseButton("Back"),
-            Ui.Node("TopUi").Size(720, 340).At(0, 150).Children(
+            Ui.Node("TopUi").Size(720, 340).At(0, 140).Children(
                 SwitchRow("Music", "UI/MusicOn", Loc.T("settings_music"), 90),
                 SwitchRow("SoundEffect", "UI/SoundOn", Loc.T("settings_sound"), -90)),
             Ui.Node("Bottom").Size(720, 300).At(0, -200).Children(
