@@ -49,7 +49,7 @@ public sealed class SeedStoreItem : ScriptComponent
         plant = obj;
         if (itemIcon != null) itemIcon.sprite = sprite;
         if (itemPrice != null) itemPrice.text = obj.seedPrice;
-        if (itemName != null) itemName.text = obj.itemName;
+        if (itemName != null) itemName.text = Burrowly.Game.Content.LanaguageManager.Text(obj.itemName);
     }
 }
 

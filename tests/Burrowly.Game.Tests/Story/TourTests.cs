@@ -64,7 +64,8 @@ public sealed class TourTests
         game.RunSeconds(3.5f); // the black has cleared
         // a dim behind the paper stays, and the hint is body-sized on its own band
         Assert.True(plot.letter!.GetComponent<Image>()!.color.a >= 0.6f);
-        var hint = plot.letter.GetComponentsInChildren<Text>().Single();
+        // (the paper carries the letter's words beside it)
+        var hint = plot.letter.GetComponentsInChildren<Text>().Single(t => t.name == "Tap");
         Assert.Equal("点一下，收好这封信", hint.text);
         Assert.True(hint.fontSize >= 40);
 
