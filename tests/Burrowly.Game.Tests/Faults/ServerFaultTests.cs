@@ -78,17 +78,14 @@ public sealed class ServerFaultTests
 
     [Theory]
     [MemberData(nameof(PackageFaults))]
-    public void A_find_level_without_its_package_is_reported_when_the_loading_bar_closes(string name)
+    public void A_find_level_without_its_package_plays_from_its_local_copy_behind_the_popup(string name)
     {
         var faults = FaultsFor(name).Select(f => f with { PathPattern = Packages }).ToArray();
         using var game = FaultPlay.Start(new TestGameOptions { Online = true, Faults = faults });
         FaultPlay.EnterFindLevel(game);
 
-        Assert.True(game.RunRealtime(() => FaultPlay.NetworkErrorPanelOnTop(game), FaultPlay.HangGuard), $"{name}: no error panel; top is {game.TopPanel?.name}");
-        Assert.True(LoadLevelData.instance!.IsLoadfial);
+        FaultPlay.PlaysFromTheLocalCopyBehindThePopup(game, name);
         Assert.True(game.Logged("下载图片失败，请检查网络"));
-        Assert.NotEmpty(FaultPlay.Popups()); // the loader's own pop-up for the failed request
-        FaultPlay.ReturnHomeThroughTheErrorPanel(game);
         FaultPlay.AssertNothingCrashed(game);
     }
 
@@ -152,16 +149,13 @@ public sealed class ServerFaultTests
     }
 
     [Fact]
-    public void A_package_slower_than_its_time_out_is_reported_not_waited_for_forever()
+    public void A_package_slower_than_its_time_out_is_given_up_and_the_local_copy_played()
     {
         using var game = FaultPlay.Start(new TestGameOptions { Online = true, Faults = [ContentFault.Slow(Packages, TimeSpan.FromSeconds(6))] });
         FaultPlay.EnterFindLevel(game);
 
-        // the package would come at 6 s: an error panel at all shows the time-out (the wait is roomy for a busy machine)
-        Assert.True(game.RunRealtime(() => FaultPlay.NetworkErrorPanelOnTop(game), FaultPlay.HangGuard), $"no error panel; top is {game.TopPanel?.name}");
-        Assert.True(LoadLevelData.instance!.IsLoadfial);
-        Assert.NotEmpty(FaultPlay.Popups());
-        FaultPlay.ReturnHomeThroughTheErrorPanel(game);
+        // the package would come at 6 s, after its 4 s time-out: the level is played from the shipped copy
+        FaultPlay.PlaysFromTheLocalCopyBehindThePopup(game, "slow");
         FaultPlay.AssertNothingCrashed(game);
     }
 
