@@ -120,7 +120,9 @@ public class AnnouncementPanel : BasePanel, IPopupPanel
     public void Back()
     {
         OnCloseButtonClick();
-        UIManager.Instance.PushPanel(UIPanelType.MainMenu);
+        // Closing uncovers whatever the news opened over (the menu, a panel the tour points at); the menu is
+        // pushed only when nothing is left open, so it is never entered twice or laid over the tour's panel.
+        if (!UIManager.Instance.OpenPanels.Any(p => p)) UIManager.Instance.PushPanel(UIPanelType.MainMenu);
     }
 
     public override void OnExit() => Destroy(gameObject);
