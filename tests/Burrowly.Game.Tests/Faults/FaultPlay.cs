@@ -121,10 +121,13 @@ internal static class FaultPlay
     }
 
     /// <summary>The real level 1 package, changed by <paramref name="edit"/> (entry name → bytes; null drops it).</summary>
-    public static byte[] EditedFindPackage(Action<Dictionary<string, byte[]>> edit)
+    public static byte[] EditedFindPackage(Action<Dictionary<string, byte[]>> edit) => EditedPackage(FindPackage, edit);
+
+    /// <summary>A built package of the main content root (its path under it), changed by <paramref name="edit"/>.</summary>
+    public static byte[] EditedPackage(string path, Action<Dictionary<string, byte[]>> edit)
     {
         var entries = new Dictionary<string, byte[]>(StringComparer.Ordinal);
-        using (var zip = ZipFile.OpenRead(Path.Combine(TestGame.ContentDir, "server", "main", FindPackage)))
+        using (var zip = ZipFile.OpenRead(Path.Combine(TestGame.ContentDir, "server", "main", path)))
             foreach (var e in zip.Entries)
             {
                 using var s = e.Open();

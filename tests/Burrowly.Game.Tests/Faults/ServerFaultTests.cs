@@ -111,6 +111,32 @@ public sealed class ServerFaultTests
         if (name != "garbage") Assert.NotEmpty(FaultPlay.Popups()); // the loader's pop-up for the failed request
         game.RunRealtime(() => false, 2);
         Assert.False(FaultPlay.NetworkErrorPanelOnTop(game));
+        Assert.True(game.RunRealtime(() => GamePuzzelController.Instance is { } board && board.GetAllPuzzleCount() > 0, FaultPlay.HangGuard), $"{name}: the board was not built");
+        // the pop-up's OK closes it onto the board, which plays on
+        foreach (var popup in FaultPlay.Popups().Where(p => p.Showing).ToList())
+        {
+            game.Click(popup.Back_button!.gameObject);
+            game.RunFrames(3);
+        }
+        Assert.DoesNotContain(FaultPlay.Popups(), p => p.Showing);
+        Assert.Equal(GameSetup.PuzzleScene, SceneManager.GetActiveScene().buildIndex);
+        FaultPlay.AssertNothingCrashed(game);
+    }
+
+    [Fact]
+    public void A_jigsaw_level_with_neither_a_package_nor_a_shipped_copy_says_so_and_its_popup_leads_home()
+    {
+        using var game = FaultPlay.Start(new TestGameOptions { Online = true });
+        game.RunUntilMainMenu();
+        game.Home.currentPuzzleLevel = 999; // no such level anywhere
+        SceneManager.LoadSceneAsync(GameSetup.PuzzleScene);
+
+        Assert.True(game.RunRealtime(() => LoadPuzzleLevelData.instance is { LevelMissing: true } && FaultPlay.Popups().Any(p => p.Showing), FaultPlay.HangGuard), "the missing level was not reported");
+        Assert.True(Burrowly.Game.Save.PuzzleNetworkErrorPanel.LevelMissing());
+        game.RunRealtime(() => false, 0.5);
+        game.Click(FaultPlay.Popups().First(p => p.Showing).Back_button!.gameObject);
+        Assert.True(game.RunRealtime(() => SceneManager.GetActiveScene().buildIndex == GameSetup.HomeScene, FaultPlay.HangGuard), "the pop-up did not lead home");
+        game.RunUntilMainMenu();
         FaultPlay.AssertNothingCrashed(game);
     }
 
