@@ -57,6 +57,8 @@ public sealed class PopupAnswerer
     /// <summary>The pop-up a player sees on top, if any.</summary>
     private static Popup? Showing()
     {
+        // pop-ups come with the game's home service; a runtime without the game has none
+        if (!HomeManager.Instance) return null;
         foreach (var panel in UIManager.Instance.OpenPanels)
         {
             if (!panel || !panel.gameObject.activeInHierarchy || panel is not IPopupPanel) continue;
