@@ -106,7 +106,7 @@ public sealed class LoadLevelData : ScriptComponent
     }
 
     /// <summary>
-    /// True when the level can be played from nothing: neither its package nor its local copy could be read.
+    /// True when the level has nothing to be played from: neither its package nor its local copy could be read.
     /// A failed download alone (<see cref="IsLoadfial"/>) leaves the local copy to play.
     /// </summary>
     public bool LevelMissing { get; private set; }

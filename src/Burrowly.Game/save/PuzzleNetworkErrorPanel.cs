@@ -69,7 +69,7 @@ public class PuzzleNetworkErrorPanel : ScriptComponent, Burrowly.Game.Shell.IPop
     }
 
     /// <summary>
-    /// The level of this scene can be played from nothing: neither its download nor a local copy could be read.
+    /// The level of this scene has nothing to be played from: neither its download nor a local copy could be read.
     /// The home scene always has its local documents.
     /// </summary>
     public static bool LevelMissing() => SceneManager.GetActiveScene().buildIndex switch
