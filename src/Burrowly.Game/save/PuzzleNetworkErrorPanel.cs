@@ -59,13 +59,19 @@ public class PuzzleNetworkErrorPanel : ScriptComponent, Burrowly.Game.Shell.IPop
         Close();
     }
 
-    /// <summary>Hides the pop-up; it stays in the scene, hidden, until the scene is replaced.</summary>
+    /// <summary>
+    /// Hides the pop-up. The scene's own one (<see cref="instance"/>) stays, hidden, to be shown again until the
+    /// scene is replaced; the others are removed.
+    /// </summary>
     public void Close()
     {
         BG?.SetActive(false);
-        if (NetUITrans == null) return;
-        NetUITrans.KillTweens();
-        NetUITrans.localScale = Vector3.zero;
+        if (NetUITrans != null)
+        {
+            NetUITrans.KillTweens();
+            NetUITrans.localScale = Vector3.zero;
+        }
+        if (instance != this) Destroy(gameObject);
     }
 
     /// <summary>
