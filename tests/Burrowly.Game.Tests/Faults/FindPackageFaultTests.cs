@@ -4,6 +4,8 @@ using Burrowly.Engine.Scenes;
 using Burrowly.Game.Find;
 using Burrowly.Game.Save;
 using Burrowly.Game.Scenes;
+using Burrowly.Game.Shell;
+using Burrowly.Game.Bridges;
 using Burrowly.Game.Tests.Support;
 
 namespace Burrowly.Game.Tests.Faults;
@@ -67,6 +69,27 @@ public sealed class FindPackageFaultTests
         Assert.True(PuzzleNetworkErrorPanel.LevelMissing());
         FaultPlay.ReturnHomeThroughTheErrorPanel(game);
         FaultPlay.AssertNothingCrashed(game);
+    }
+
+    [Fact]
+    public void A_package_that_never_comes_is_given_up_when_the_full_bar_has_waited_and_the_shipped_copy_is_played()
+    {
+        // a network that takes the request and never answers, past the request's own time-out
+        using var game = Burrowly.Game.Tests.Puzzle.PuzzleGame.Start(c => c.Hold("resource/Burrowly/AssetBundle/find-01"));
+        game.RunUntil(() => HomeManager.Instance != null, 20, "home started");
+        game.RunSeconds(0.5f);
+        HomeManager.Instance!.burrowly.level = 1;
+        SceneManager.LoadSceneAsync(GameSetup.FindScene);
+        game.RunUntil(() => GameViewController.Instance is { LevelBuilt: true }, LoadingPanel.MaxPackageWait + 20, "the level built from the shipped copy");
+
+        var loader = LoadLevelData.instance!;
+        Assert.True(loader.IsLoadfial);
+        Assert.False(loader.LevelMissing);
+        Assert.Null(loader.levelBundle);
+        Assert.Contains(game.Logs(), l => l.Contains("the level package did not arrive in time"));
+        Assert.Contains(game.Logs(), l => l.Contains("Find level 1: playing the local copy"));
+        game.RunSeconds(1f);
+        Assert.False(UIManager.Instance.TopPanel is NetworkErrorPanel);
     }
 
     [Theory]
