@@ -46,9 +46,9 @@ public sealed class TourPopupTests
         var line = runner.SummaryLine();
         Assert.True(runner.Status.State == AutoplayState.Done, $"{kind}: the tour did not end after pop-ups at {string.Join(", ", seen)}: {line}");
         Assert.All(TourBotCore.Flags, f => Assert.True(Settings.HasKey(f), $"{kind}: the tour flag {f} is not stored"));
-        // every step of the tour was met: the story, the menu, the find level's three, the result screen, the furniture's three
-        Assert.True(seen.Count >= 9, $"{kind}: only the steps {string.Join(", ", seen)}");
-        Assert.True(opened >= (kind == "news" ? 4 : 9), $"{kind}: opened at {opened} of the steps {string.Join(", ", seen)}");
+        // every step of the tour was met: the story's two, the menu, the find level's three, the result screen, the furniture's three
+        Assert.True(seen.Count >= 10, $"{kind}: only the steps {string.Join(", ", seen)}");
+        Assert.True(opened >= (kind == "news" ? 6 : 10), $"{kind}: opened at {opened} of the steps {string.Join(", ", seen)}");
         if (kind != "toast")
         {
             using var summary = JsonDocument.Parse(line);
@@ -68,7 +68,8 @@ public sealed class TourPopupTests
             return plot.letter is { activeInHierarchy: true } ? "letter" : null;
         if (g.DialogueController is { } d && d.gameObject.activeInHierarchy) return d.DialogueContent is { isActive: true } ? null : "dialogue";
         if (TourBotCore.GuidanceTarget() is not { } target) return null;
-        return SceneManager.GetActiveScene().buildIndex + ":" + target.name;
+        // a find level's object and its top-bar entry share a name: the object itself tells the steps apart
+        return SceneManager.GetActiveScene().buildIndex + ":" + target.name + "#" + target.GetInstanceID();
     }
 
     private static bool PopupShowing() =>
