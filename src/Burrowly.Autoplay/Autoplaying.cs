@@ -77,11 +77,10 @@ public sealed class AutoplayRunner
     // a new player is led through the first-time tour before the hub is free: every bot plays it first on a first start
     private TourBotCore? _tour;
     private bool _tourChecked;
-    // pop-ups are answered for every bot, the tour included, before it plays on
+    // pop-ups are answered for every bot, the tour included, before it plays on; the previews keep on screen
+    // what they were asked to show, a pop-up included
     private readonly PopupAnswerer _popups = new();
-    // the previews keep on screen what they were asked to show, a pop-up included
     private static readonly HashSet<string> ShowOnly = new(StringComparer.OrdinalIgnoreCase) { "panel-preview", "progress-preview" };
-    private bool AnswersPopups => !ShowOnly.Contains(Name.Split(':')[0]);
     private readonly Stopwatch _wall = Stopwatch.StartNew();
     private readonly double _startTime;
 
@@ -111,7 +110,20 @@ public sealed class AutoplayRunner
         _context.WallSeconds = _wall.Elapsed.TotalSeconds;
         try
         {
-            if (!AnswersPopups || !_popups.Tick()) TickTourOrBot();
+            if (!_tourChecked)
+            {
+                _tourChecked = true;
+                var botName = Name.Split(':')[0];
+                if (!NoTourFirst.Contains(botName) && TourBotCore.TourBlocking()) _tour = new TourBotCore();
+            }
+            if (!ShowOnly.Contains(Name.Split(':')[0]) && _popups.Tick()) return; // the bot waits for the answer
+            if (_tour != null)
+            {
+                var tour = _tour.Tick();
+                if (tour == TourBotCore.Status.Failed) Status = AutoplayStatus.Failed("the first-time tour: " + _tour.FailureReason);
+                else if (tour == TourBotCore.Status.Done) _tour = null;
+            }
+            else Status = _bot.Tick(_context);
         }
         catch (Exception e) { Status = AutoplayStatus.Failed($"the bot threw {e.GetType().Name}: {e.Message}"); Debug.Tell(LogLevel.Error, $"Autoplay '{Name}' failed: {e}"); }
         if (Finished) return;
@@ -119,23 +131,6 @@ public sealed class AutoplayRunner
             Status = new AutoplayStatus(AutoplayState.Failed, $"still running after the frame budget of {max} frames");
         else if (_context.WallSeconds >= MaxWallSeconds)
             Status = new AutoplayStatus(AutoplayState.Failed, $"still running after the time budget of {MaxWallSeconds:0.#} s");
-    }
-
-    private void TickTourOrBot()
-    {
-        if (!_tourChecked)
-        {
-            _tourChecked = true;
-            var botName = Name.Split(':')[0];
-            if (!NoTourFirst.Contains(botName) && TourBotCore.TourBlocking()) _tour = new TourBotCore();
-        }
-        if (_tour != null)
-        {
-            var tour = _tour.Tick();
-            if (tour == TourBotCore.Status.Failed) Status = AutoplayStatus.Failed("the first-time tour: " + _tour.FailureReason);
-            else if (tour == TourBotCore.Status.Done) _tour = null;
-        }
-        else Status = _bot.Tick(_context);
     }
 
     /// <summary>Ends a run that was stopped from outside (window closed, game quit).</summary>

@@ -21,6 +21,11 @@ public sealed class PopupAnswerer
     private readonly BotDriver _driver = new();
     private float _seenAt = -1;
     private object? _seen;
+    // a pop-up still up a while after its button was tapped does not answer: it is left alone, so the bot (and
+    // the run's limits) go on
+    private readonly HashSet<object> _unanswerable = new(ReferenceEqualityComparer.Instance);
+    private object? _tapped;
+    private float _tappedAt;
 
     /// <summary>Pop-ups answered, by kind ("networkError", "adFailed", "pictureFailed", "news").</summary>
     public SortedDictionary<string, int> Answered { get; } = new(StringComparer.Ordinal);
@@ -31,8 +36,17 @@ public sealed class PopupAnswerer
         if (_driver.Busy) { _driver.Pump(); return true; }
         if (Showing() is not { } popup)
         {
-            _seen = null;
+            // nothing up: a pop-up shown again later (the scene's own notice) is a new one to answer
+            _seen = _tapped = null;
             _seenAt = -1;
+            _unanswerable.Clear();
+            return false;
+        }
+        if (_unanswerable.Contains(popup.Panel)) return false;
+        if (ReferenceEquals(popup.Panel, _tapped) && Time.time - _tappedAt > CoveredGiveUp)
+        {
+            Debug.LogWarning($"Autoplay: the {popup.Kind} pop-up stays up after its button was tapped; the bot goes on without it");
+            _unanswerable.Add(popup.Panel);
             return false;
         }
         if (!ReferenceEquals(popup.Panel, _seen)) { _seen = popup.Panel; _seenAt = Time.time; }
@@ -45,11 +59,14 @@ public sealed class PopupAnswerer
             _driver.Wait(10);
             _driver.Pump();
             Answered[popup.Kind] = Answered.GetValueOrDefault(popup.Kind) + 1;
+            if (!ReferenceEquals(popup.Panel, _tapped)) (_tapped, _tappedAt) = (popup.Panel, Time.time);
             _seen = null;
             return true;
         }
         // something covers the button (an ad on screen): wait for it, but not for ever
-        return read < CoveredGiveUp;
+        if (read < CoveredGiveUp) return true;
+        _unanswerable.Add(popup.Panel);
+        return false;
     }
 
     private readonly record struct Popup(string Kind, object Panel, GameObject? Button, Transform? Window);
@@ -79,3 +96,4 @@ public sealed class PopupAnswerer
         return null;
     }
 }
+
