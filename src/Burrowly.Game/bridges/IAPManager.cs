@@ -384,9 +384,16 @@ public class IAPManager : ScriptComponent
         }
     }
 
+    /// <summary>
+    /// Confirms the purchase to the service once its delivery (and the transaction's mark) is on disk: until then
+    /// the service keeps it pending and reports it again at the next start, so a crash or a refused save never
+    /// costs the player a purchase, and the mark makes sure it is delivered only once.
+    /// </summary>
     private void Complete(string transaction)
     {
-        if (transaction.Length > 0) _service?.Call("confirmPending", transaction);
+        if (transaction.Length == 0) return;
+        var service = _service;
+        Burrowly.Engine.Storage.SaveJournal.AfterDurable(() => service?.Call("confirmPending", transaction));
     }
 
     public void subscriptInsert(string itemId)

@@ -18,7 +18,6 @@ public sealed class GameDataManager : ScriptComponent
     public static Dictionary<string, LandData> m_landData { get => s_landData.Value; set => s_landData.Value = value; }
 
     [NonSerialized] public string filePath = "";
-    private readonly FarmSaveWriter _writer = new();
 
     public static string DefaultPath => Application.persistentDataPath + "Data.txt";
 
@@ -44,20 +43,18 @@ public sealed class GameDataManager : ScriptComponent
         m_landData = land?.landData ?? new Dictionary<string, LandData>(StringComparer.Ordinal);
     }
 
-    /// <summary>Writes the shared fields as one farm record; the disk work happens off the main thread.</summary>
+    /// <summary>
+    /// Writes the shared fields as one farm record, as part of the current action (with the seed and crop counts
+    /// and the gold it moves); the disk work happens off the main thread.
+    /// </summary>
     public void SaveData()
     {
         var land = new SerializationData.Land { itemList = m_itemList, landData = m_landData };
         var bytes = SerializationData.Encode(land);
         if (bytes == null) return;
-        if (!SafeFile.EnsureDirectory(Application.persistentDataPath)) return;
-        _writer.Queue(filePath, bytes);
-        foreach (var e in _writer.TakeErrors()) Debug.LogError(e);
+        SaveJournal.WriteFile(filePath, bytes);
     }
 
     /// <summary>Waits for the file to be complete on disk.</summary>
-    public void Flush()
-    {
-        foreach (var e in _writer.Flush()) Debug.LogError(e);
-    }
+    public void Flush() => SaveJournal.Current?.Flush();
 }

@@ -128,6 +128,7 @@ public sealed class GamePuzzelController : ScriptComponent, IRewardHandler
 
         CommonTools.Shuffle(scollViewList);
         if (bottomController) bottomController!.InitBottomScrollListView(scollViewList);
+        AdvanceFinishedStages();
         UpdateGameProgress();
         ProgessUI.instance?.UpdateDisplay();
     }
@@ -163,6 +164,24 @@ public sealed class GamePuzzelController : ScriptComponent, IRewardHandler
             }
         }
         current?.GetComponent<PuzzleItem>()?.LineShowAnim();
+    }
+
+    /// <summary>
+    /// The saved stage may be one whose pieces are all placed (a run that ended before a stage advance reached the
+    /// disk): the board moves on to the first stage with a piece left, so the level can still be finished.
+    /// </summary>
+    private void AdvanceFinishedStages()
+    {
+        var max = GetMaxGameProgress();
+        var advanced = false;
+        while (GameProgress < max && CurrentProgressFinish())
+        {
+            GameProgress++;
+            advanced = true;
+        }
+        if (!advanced) return;
+        Debug.LogWarning($"Puzzle level {Level}: the saved stage was already complete; the board continues at stage {GameProgress}");
+        PuzzleSaveData.SetProgress(GameProgress, Level);
     }
 
     /// <summary>Moves on to the next stage when the current one is complete, or wins the level after the last.</summary>
