@@ -82,7 +82,7 @@ public sealed class SaveJournal : IDisposable
     /// <summary>True once a crash point was reached in-process: nothing more reaches the disk.</summary>
     public bool Crashed { get { lock (_gate) return _dead; } }
     /// <summary>Every durable write made, in order (write number, what it wrote, the record's label).</summary>
-    public List<(int N, string What, string Label)> WriteLog { get; } = new();
+    public List<DurableWrite> WriteLog { get; } = new();
     /// <summary>Every record handed to the writer, in order (test inspection of what was committed).</summary>
     public List<RecordView> Committed { get; } = new();
     public bool KeepHistory { get; set; }
@@ -216,7 +216,7 @@ public sealed class SaveJournal : IDisposable
             _open = null;
             _nextSeq++;
             if (r.Files.Count == 0 && r.Settings.Count == 0 && r.OnDurable.Count == 0) return;
-            if (KeepHistory) Committed.Add(r.View());
+            if (KeepHistory) lock (Committed) Committed.Add(r.View());
             _queue.Enqueue(r);
             EnsureWriter();
             Monitor.PulseAll(_gate);
@@ -364,7 +364,7 @@ public sealed class SaveJournal : IDisposable
         {
             var bytes = Encode(batch);
             batch.FailedPath = JournalPath;
-            Durable("journal", label, torn => WriteJournalFile(bytes, torn));
+            Durable("journal", label, batch.LastSeq, torn => WriteJournalFile(bytes, torn));
             batch.JournalWritten = true;
             lock (_gate)
             {
@@ -377,7 +377,7 @@ public sealed class SaveJournal : IDisposable
         {
             if (batch.Applied.Contains(path)) continue;
             batch.FailedPath = path;
-            Durable("file:" + Relative(path), label, torn =>
+            Durable("file:" + Relative(path), label, batch.LastSeq, torn =>
             {
                 if (torn) { WriteTorn(path + SafeFile.TempSuffix, bytes); return; }
                 SafeFile.WriteAllBytes(path, bytes);
@@ -388,7 +388,7 @@ public sealed class SaveJournal : IDisposable
         {
             batch.FailedPath = null;
             var changes = SettingsChanges.Compact(batch.Settings);
-            Durable("settings", label, _ => SettingsChanges.ApplyTo(_store, changes));
+            Durable("settings", label, batch.LastSeq, _ => SettingsChanges.ApplyTo(_store, changes));
             batch.SettingsApplied = true;
             lock (_overlayGate)
             {
@@ -397,10 +397,10 @@ public sealed class SaveJournal : IDisposable
             }
         }
         batch.FailedPath = JournalPath;
-        Durable("done", label, _ => File.Delete(JournalPath));
+        Durable("done", label, batch.LastSeq, _ => File.Delete(JournalPath));
     }
 
-    private void Durable(string what, string label, Action<bool> write)
+    private void Durable(string what, string label, long seq, Action<bool> write)
     {
         var n = Interlocked.Increment(ref _writes);
         if (CrashAt is { } crash && n >= crash.AtWrite)
@@ -417,7 +417,7 @@ public sealed class SaveJournal : IDisposable
             throw new SimulatedCrash();
         }
         write(false);
-        lock (WriteLog) WriteLog.Add((n, what, label));
+        lock (WriteLog) WriteLog.Add(new DurableWrite(n, what, label, seq));
     }
 
     private void WriteJournalFile(byte[] bytes, bool torn)
@@ -614,12 +614,15 @@ public sealed class SaveJournal : IDisposable
             return string.Join("+", parts);
         }
 
-        public RecordView View() => new(Files.ToDictionary(kv => kv.Key, kv => kv.Value, StringComparer.Ordinal), SettingsChanges.Compact(Settings));
+        public RecordView View() => new(LastSeq, Files.ToDictionary(kv => kv.Key, kv => kv.Value, StringComparer.Ordinal), SettingsChanges.Compact(Settings));
     }
 }
 
 /// <summary>What one committed record held: file images by full path, and settings changes.</summary>
-public sealed record RecordView(IReadOnlyDictionary<string, byte[]> Files, IReadOnlyList<SettingsChange> Settings);
+public sealed record RecordView(long Seq, IReadOnlyDictionary<string, byte[]> Files, IReadOnlyList<SettingsChange> Settings);
+
+/// <summary>One durable write the writer made: its number, what it wrote, the record's label and last action number.</summary>
+public readonly record struct DurableWrite(int N, string What, string Label, long Seq);
 
 /// <summary>Where a test ends a run: before the durable write numbered <see cref="AtWrite"/>.</summary>
 public sealed record CrashPoint(int AtWrite, bool EndProcess = false, bool Torn = false);

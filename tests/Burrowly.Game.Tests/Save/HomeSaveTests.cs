@@ -120,7 +120,7 @@ public sealed class HomeSaveTests : IDisposable
 
     [Theory]
     [InlineData("full disk", SaveFailureCause.DiskFull)]
-    [InlineData("read-only disk", SaveFailureCause.NoPermission)]
+    [InlineData("a folder in the way that cannot be moved", SaveFailureCause.InTheWay)]
     public void A_save_the_disk_refuses_is_kept_in_play_retried_and_the_toast_names_the_cause(string how, SaveFailureCause cause)
     {
         using var disk = TinyDisk.Mount(_dir, "3m");
@@ -131,8 +131,9 @@ public sealed class HomeSaveTests : IDisposable
         var good = game.ReadHomeSave();
 
         string? filler = null;
+        TinyDisk? blocker = null; // a mount point where the temporary file belongs: a folder nothing can move
         if (how == "full disk") filler = disk.Fill();
-        else disk.Remount(readOnly: true);
+        else blocker = TinyDisk.Mount(game.HomeSavePath + SafeFile.TempSuffix, "1m");
         var toastsBefore = Toasts(cause);
         game.Home.SetStar(1);
         game.Home.SetGold(2);
@@ -148,7 +149,7 @@ public sealed class HomeSaveTests : IDisposable
         Assert.Equal(toastsBefore + 1, Toasts(cause)); // told once while the cause stays the same
 
         if (filler != null) File.Delete(filler);
-        else disk.Remount(readOnly: false);
+        blocker?.Dispose();
         game.Home.SetGold(1);
         Assert.Null(game.Runtime.Services.Journal!.Failure);
         Assert.Contains("\"Star\":4", game.ReadHomeSave());

@@ -16,13 +16,6 @@ public sealed class TinyDisk : IDisposable
         return p.ExitCode == 0 ? new TinyDisk(path) : null;
     }
 
-    /// <summary>Makes the disk read-only (every write refused) or writable again.</summary>
-    public void Remount(bool readOnly)
-    {
-        using var p = Process.Start(new ProcessStartInfo("mount", ["-o", readOnly ? "remount,ro" : "remount,rw", Path]) { UseShellExecute = false })!;
-        p.WaitForExit();
-    }
-
     /// <summary>Fills the disk to the last byte; delete the returned file to make room again.</summary>
     public string Fill()
     {
