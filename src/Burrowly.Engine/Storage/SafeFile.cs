@@ -210,7 +210,7 @@ public static class SafeFile
         try
         {
             File.Move(path, target);
-            Debug.LogError($"'{path}' was moved aside to '{Path.GetFileName(target)}': {reason}");
+            Debug.Tell(LogLevel.Error, $"'{path}' was moved aside to '{Path.GetFileName(target)}': {reason}");
             return target;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -50,9 +50,12 @@ public static class SerializationData
             return null;
         }
         Land? decoded = null;
+        // an empty file beside a backup that holds a farm is a write that never finished, not an empty farm
+        var backup = filePath + SafeFile.BackupSuffix;
+        var backupHolds = File.Exists(backup) && new FileInfo(backup).Length > 0;
         var bytes = SafeFile.ReadAllBytes(filePath, b =>
         {
-            if (b.Length == 0) return true;
+            if (b.Length == 0) return !backupHolds;
             try { decoded = FarmSaveFormat.Decode(b); return true; }
             catch (InvalidDataException e)
             {
