@@ -75,6 +75,8 @@ public static class BurrowlyApp
             // a fixed frame time promises a run that repeats: the same seed gives the same frames
             Lockstep = options.FrameTime != null,
             Seed = options.Seed,
+            CrashAt = options.CrashAtWrite is { } n ? new Burrowly.Engine.Storage.CrashPoint(n, EndProcess: true) : null,
+            SlowSaves = TimeSpan.FromMilliseconds(options.SlowSavesMs),
             SettingsFactory = d => { StartTrace.Mark("settings open"); var st = SettingsStores.Open(d); StartTrace.Mark("settings opened"); return st; },
             Web = server.Transport,
             Audio = audio ?? new SilentAudioBackend(),

@@ -24,6 +24,8 @@ public sealed class HostOptions
     public bool Lockstep { get; init; }
     /// <summary>Ends the run at this durable write (crash-point tests).</summary>
     public Storage.CrashPoint? CrashAt { get; init; }
+    /// <summary>Waits this long before each durable save write (kill tests widen the gaps with it).</summary>
+    public TimeSpan SlowSaves { get; init; }
     /// <summary>Keeps every committed save record in memory for inspection (crash-point tests).</summary>
     public bool KeepSaveHistory { get; init; }
 }
@@ -67,6 +69,7 @@ public class GameHost : IDisposable
         var journal = new Storage.SaveJournal(paths.DataPath, services.Settings, Runtime);
         if (options.CrashAt != null) journal.CrashAt = options.CrashAt;
         journal.KeepHistory = options.KeepSaveHistory;
+        journal.SlowWrites = options.SlowSaves;
         journal.Recover();
         services.Journal = journal;
         services.Settings = new Storage.JournaledSettings(journal);

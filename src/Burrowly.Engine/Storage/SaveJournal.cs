@@ -21,7 +21,7 @@ public sealed class SaveJournal : IDisposable
     public const string FileName = "actions.journal";
     private static readonly byte[] Magic = "BWJ1"u8.ToArray();
     /// <summary>How long the writer waits before trying a refused write again.</summary>
-    public static TimeSpan RetryDelay { get; set; } = TimeSpan.FromSeconds(2);
+    public TimeSpan RetryDelay { get; set; } = TimeSpan.FromSeconds(2);
 
     private readonly string _dataDir;
     private readonly ISettingsStore _store;
@@ -86,6 +86,8 @@ public sealed class SaveJournal : IDisposable
     /// <summary>Every record handed to the writer, in order (test inspection of what was committed).</summary>
     public List<RecordView> Committed { get; } = new();
     public bool KeepHistory { get; set; }
+    /// <summary>A pause before each durable write (kill tests widen the gaps between writes with it).</summary>
+    public TimeSpan SlowWrites { get; set; }
 
     // ---- failure reports (raised on the main thread from EndFrame and waits) ----
 
@@ -402,6 +404,7 @@ public sealed class SaveJournal : IDisposable
 
     private void Durable(string what, string label, long seq, Action<bool> write)
     {
+        if (SlowWrites > TimeSpan.Zero) Thread.Sleep(SlowWrites);
         var n = Interlocked.Increment(ref _writes);
         if (CrashAt is { } crash && n >= crash.AtWrite)
         {

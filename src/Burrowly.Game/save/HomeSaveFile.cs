@@ -47,8 +47,10 @@ public static class HomeSaveFile
         path = Path.GetFullPath(path);
         var bakPath = BackupPath(path);
         var mainError = Probe(path, out var mainExists);
-        if (mainError == null && mainExists) return null;
         var bakError = Probe(bakPath, out var bakExists);
+        if (mainError == null && mainExists)
+            return IsValidQuiet(path) || bakError == null ? null
+                : $"the home save cannot be read: '{path}' is damaged and its backup cannot be read ({bakError}). Nothing was changed; fix the file's permissions or free it, then start again";
         if (mainError == null && !mainExists) return bakError == null ? null : $"the home save cannot be read: '{bakPath}' cannot be read ({bakError})";
         if (bakExists && bakError == null && IsValidQuiet(bakPath)) return null;
         var why = bakError != null
