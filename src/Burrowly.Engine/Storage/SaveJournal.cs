@@ -214,6 +214,12 @@ public sealed class SaveJournal : IDisposable
         lock (_gate)
         {
             if (_open == null || _dead) return;
+            if (_closed)
+            {
+                Debug.LogWarning("A save made after the game closed its saves is not kept");
+                _open = null;
+                return;
+            }
             var r = _open;
             _open = null;
             _nextSeq++;
@@ -229,6 +235,11 @@ public sealed class SaveJournal : IDisposable
     public bool Flush()
     {
         Commit();
+        lock (_gate)
+        {
+            // a refused write is tried again now rather than after the retry delay
+            if (_retry != null) { _retryAt = 0; _retryKick = true; Monitor.PulseAll(_gate); }
+        }
         var ok = WaitIdle();
         RunCallbacks();
         ReportFailure();
@@ -239,7 +250,7 @@ public sealed class SaveJournal : IDisposable
     {
         lock (_gate)
         {
-            while (!_dead && (_queue.Count > 0 || _busy) && !(_retry != null && !_busy && _queue.Count == 0))
+            while (!_dead && !_writerExited && (_queue.Count > 0 || _busy || _retryKick) && !(_retry != null && !_busy && _queue.Count == 0 && !_retryKick))
                 Monitor.Wait(_gate);
             // a refused write is retried by the writer on its own; waiting for it would stall the frame
             return !_dead && _retry == null && _queue.Count == 0;
@@ -284,6 +295,15 @@ public sealed class SaveJournal : IDisposable
 
     private void WriterLoop()
     {
+        try { WriteLoop(); }
+        finally
+        {
+            lock (_gate) { _writerExited = true; Monitor.PulseAll(_gate); }
+        }
+    }
+
+    private void WriteLoop()
+    {
         while (true)
         {
             Record batch;
@@ -312,6 +332,7 @@ public sealed class SaveJournal : IDisposable
                 }
                 batch = _retry ?? _queue.Dequeue();
                 _retry = null;
+                _retryKick = false;
                 while (_queue.Count > 0) batch = Record.Merge(batch, _queue.Dequeue());
                 _busy = true;
                 _inFlight = batch;
@@ -358,6 +379,7 @@ public sealed class SaveJournal : IDisposable
 
     private long _retryAt;
     private bool _lastTryDone;
+    private bool _retryKick;
 
     private void WriteBatch(Record batch)
     {
@@ -571,20 +593,29 @@ public sealed class SaveJournal : IDisposable
 
     private string Relative(string full) => Path.GetRelativePath(_dataDir, full);
 
-    /// <summary>Writes what is queued and stops the writer (a crashed writer writes nothing more).</summary>
+    /// <summary>Writes what is queued (and what its follow-up steps write) and stops the writer; later writes are not kept.</summary>
     public void Dispose()
     {
-        Commit();
+        if (_closed) return;
+        for (var round = 0; round < 3; round++)
+        {
+            Commit();
+            WaitIdle();
+            RunCallbacks();
+        }
         lock (_gate)
         {
+            _closed = true;
             if (_writer == null) return;
             _stopping = true;
             Monitor.PulseAll(_gate);
         }
         // one last try for refused writes, then the run ends with whatever could be written
         _writer.Join(TimeSpan.FromSeconds(30));
-        RunCallbacks();
     }
+
+    private bool _closed;
+    private bool _writerExited;
 
     // ---- records ----
 
