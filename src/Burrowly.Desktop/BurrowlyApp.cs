@@ -140,10 +140,15 @@ public sealed class DesktopGameHost : GameHost
     public string? ContentBaseMain => _server.BaseMain;
     public string? ContentBaseStore => _server.BaseStore;
 
-    /// <summary>Makes every settings write durable; called before exit.</summary>
+    /// <summary>Makes every save durable (each action whole, through the save journal); called before exit.</summary>
     public void Save()
     {
-        try { Services.Settings.Save(); }
+        try
+        {
+            if (Services.Journal is { } journal && !journal.Flush())
+                Debug.Tell(LogLevel.Error, $"Some progress could not be saved before exit ({journal.Failure?.Message ?? "the writer stopped"})");
+            Services.Settings.Save();
+        }
         catch (Exception e) { Debug.Tell(LogLevel.Error, $"Saving the settings failed: {e.Message}"); }
     }
 
