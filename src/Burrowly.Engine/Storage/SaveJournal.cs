@@ -35,7 +35,6 @@ public sealed class SaveJournal : IDisposable
     private Record? _open;
     private Record? _retry;
     private long _nextSeq = 1;
-    private long _durableSeq;
     private bool _busy;
     private bool _stopping;
     private bool _dead;
@@ -152,9 +151,10 @@ public sealed class SaveJournal : IDisposable
         lock (_gate)
         {
             if (_open != null) { _open.OnDurable.Add(action); return; }
-            var last = _retry ?? _queue.LastOrDefault();
-            if (last != null) { last.OnDurable.Add(action); return; }
-            if (_busy && _inFlight != null) { _inFlight.OnDurable.Add(action); return; }
+            if (_queue.Count > 0) { _queue.Last().OnDurable.Add(action); return; }
+            // a record whose journal entry is already on disk counts as done, even while its stores are still written
+            if (_retry is { JournalWritten: false } retry) { retry.OnDurable.Add(action); return; }
+            if (_busy && _inFlight is { JournalWritten: false } inFlight) { inFlight.OnDurable.Add(action); return; }
         }
         action();
     }
@@ -383,16 +383,18 @@ public sealed class SaveJournal : IDisposable
 
     private void WriteBatch(Record batch)
     {
-        var label = batch.Label(_dataDir);
-        if (!batch.JournalWritten)
+        var label = batch.Label();
+        // a record that writes one store only is already all-or-nothing (a file renamed into place, one database
+        // transaction): it needs no journal entry, and is done once that store is written
+        var single = batch.Files.Count + (batch.Settings.Count > 0 ? 1 : 0) <= 1;
+        if (!batch.JournalWritten && !single)
         {
             var bytes = Encode(batch);
             batch.FailedPath = JournalPath;
             Durable("journal", label, batch.LastSeq, torn => WriteJournalFile(bytes, torn));
-            batch.JournalWritten = true;
             lock (_gate)
             {
-                _durableSeq = Math.Max(_durableSeq, batch.LastSeq);
+                batch.JournalWritten = true;
                 _durableCallbacks.AddRange(batch.OnDurable);
                 batch.OnDurable.Clear();
             }
@@ -419,6 +421,16 @@ public sealed class SaveJournal : IDisposable
                 foreach (var key in _overlay.Where(kv => kv.Value.Seq <= batch.LastSeq).Select(kv => kv.Key).ToList()) _overlay.Remove(key);
                 if (_clearSeq != 0 && _clearSeq <= batch.LastSeq) _clearSeq = 0;
             }
+        }
+        if (single)
+        {
+            lock (_gate)
+            {
+                batch.JournalWritten = true;
+                _durableCallbacks.AddRange(batch.OnDurable);
+                batch.OnDurable.Clear();
+            }
+            return;
         }
         batch.FailedPath = JournalPath;
         Durable("done", label, batch.LastSeq, _ => File.Delete(JournalPath));
@@ -641,7 +653,7 @@ public sealed class SaveJournal : IDisposable
             return m;
         }
 
-        public string Label(string dataDir)
+        public string Label()
         {
             var parts = Files.Keys.Select(p => Path.GetFileName(p)).OrderBy(s => s, StringComparer.Ordinal).ToList();
             if (Settings.Count > 0) parts.Add("settings");

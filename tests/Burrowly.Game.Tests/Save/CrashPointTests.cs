@@ -51,6 +51,7 @@ public sealed class CrashPointTests(ITestOutputHelper output)
         output.WriteLine($"{bot}: {reference.Writes.Count} durable writes in {reference.Committed.Count} actions; crashing at {points.Count} points: " +
                          string.Join(", ", points.Where(p => !p.Torn).Select(p => reference.Writes.First(w => w.N == p.AtWrite) is var w ? $"{p.AtWrite}{(p.Torn ? "t" : "")} {w.What} [{kinds.GetValueOrDefault(w.Seq, w.Label)}]" : "")));
         Assert.Contains(reference.Writes, w => w.What == "journal");
+        Assert.Contains(reference.Writes, w => w.What != "journal" && w.What != "done");
 
         var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
         Parallel.ForEach(points, new ParallelOptions { MaxDegreeOfParallelism = 3 }, point =>
@@ -98,7 +99,9 @@ public sealed class CrashPointTests(ITestOutputHelper output)
     private static void CheckAfterCrash(string bot, Run run, Run reference)
     {
         if (!run.Crashed) throw new Xunit.Sdk.XunitException($"the run did not reach the crash point (status {run.Reason})");
-        var durableSeq = run.Writes.Where(w => w.What == "journal").Select(w => w.Seq).DefaultIfEmpty(0).Max();
+        // an action is durable once its journal entry is written, or, for one writing a single store, that store;
+        // actions are written in order, so everything up to the last one the writer got to is durable
+        var durableSeq = run.Writes.Select(w => w.Seq).DefaultIfEmpty(0).Max();
         var durable = run.Committed.Where(r => r.Seq <= durableSeq).ToList();
 
         // what the durable actions wrote, folded in order
