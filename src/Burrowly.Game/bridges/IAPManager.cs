@@ -357,6 +357,13 @@ public class IAPManager : ScriptComponent
             Complete(transaction);
             return;
         }
+        if (HomeManager.Instance == null)
+        {
+            // the home record takes the gold and props: without it nothing is delivered, and the purchase stays
+            // pending so that the store reports it again once the home is loaded
+            Debug.LogError($"IAP: {productId} cannot be delivered before the home is loaded; it stays pending");
+            return;
+        }
         if (nowItem == null && ShopDataMgr.Instance is { } shop && shop.dictShopGID.TryGetValue(productId, out var found)) nowItem = found;
         if (nowItem == null)
         {

@@ -130,6 +130,7 @@ public sealed class GamePuzzelController : ScriptComponent, IRewardHandler
         if (bottomController) bottomController!.InitBottomScrollListView(scollViewList);
         AdvanceFinishedStages();
         UpdateGameProgress();
+        JudgeUnjudgedPlacements();
         ProgessUI.instance?.UpdateDisplay();
     }
 
@@ -182,6 +183,19 @@ public sealed class GamePuzzelController : ScriptComponent, IRewardHandler
         if (!advanced) return;
         Debug.LogWarning($"Puzzle level {Level}: the saved stage was already complete; the board continues at stage {GameProgress}");
         PuzzleSaveData.SetProgress(GameProgress, Level);
+    }
+
+    /// <summary>
+    /// A revealed picture is saved when its reveal starts and judged when it ends: a run that ended in between
+    /// left pieces placed whose stars (and, for the last, the win and its reward) were never counted. Saved stars
+    /// below what the placed pieces earn tell so; the judgement is made now.
+    /// </summary>
+    private void JudgeUnjudgedPlacements()
+    {
+        if (PuzzleSaveData.GetStarNum(Level) >= StarsFor(GetPuzzleSuccessCount(), GetAllPuzzleCount())) return;
+        Debug.LogWarning($"Puzzle level {Level}: placed pieces were never judged; their stars and stage are counted now");
+        JudgeGameStarrLevel();
+        JudgeGameProgressOrLevel();
     }
 
     /// <summary>Moves on to the next stage when the current one is complete, or wins the level after the last.</summary>
