@@ -134,6 +134,24 @@ public sealed class SaveJournal : IDisposable
         AutoCommit();
     }
 
+    /// <summary>
+    /// The newest image of <paramref name="path"/> staged or queued but not yet written to the file (null when the
+    /// file on disk is current): a reader of the file sees what the game already saved.
+    /// </summary>
+    public byte[]? PendingImage(string path)
+    {
+        var full = Path.GetFullPath(path);
+        lock (_gate)
+        {
+            if (_open != null && _open.Files.TryGetValue(full, out var staged)) return staged;
+            foreach (var r in _queue.Reverse())
+                if (r.Files.TryGetValue(full, out var queued)) return queued;
+            if (_inFlight != null && _inFlight.Files.TryGetValue(full, out var writing)) return writing;
+            if (_retry != null && _retry.Files.TryGetValue(full, out var refused)) return refused;
+            return null;
+        }
+    }
+
     /// <summary>A staged settings change not yet in the store: true with the change (a set or a delete), or true with null when a pending clear hides the store's value.</summary>
     public bool TryPending(string key, out SettingsChange? change)
     {

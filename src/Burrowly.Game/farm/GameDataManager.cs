@@ -30,15 +30,14 @@ public sealed class GameDataManager : ScriptComponent
 
     protected override void OnDestroy()
     {
-        Flush();
         if (instance == this) instance = null;
     }
 
-    /// <summary>Reloads the file into the shared fields (what is still being written is finished first).</summary>
+    /// <summary>Reloads the farm record into the shared fields: what was saved but is still on its way to the disk, else the file.</summary>
     public void GetData()
     {
-        Flush();
-        var land = SerializationData.LoadData<SerializationData.Land>(filePath);
+        var pending = SaveJournal.Current?.PendingImage(filePath);
+        var land = pending != null ? SerializationData.Decode(pending) : SerializationData.LoadData<SerializationData.Land>(filePath);
         m_itemList = land?.itemList ?? new List<string>();
         m_landData = land?.landData ?? new Dictionary<string, LandData>(StringComparer.Ordinal);
     }
@@ -55,6 +54,6 @@ public sealed class GameDataManager : ScriptComponent
         SaveJournal.WriteFile(filePath, bytes);
     }
 
-    /// <summary>Waits for the file to be complete on disk.</summary>
+    /// <summary>Waits for every save so far to be complete on disk.</summary>
     public void Flush() => SaveJournal.Current?.Flush();
 }

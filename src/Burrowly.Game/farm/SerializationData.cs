@@ -37,6 +37,18 @@ public static class SerializationData
         return FarmSaveFormat.Encode(land);
     }
 
+    /// <summary>A farm record from the file's bytes (as saved by <see cref="Encode"/>); null when they hold none.</summary>
+    public static Land? Decode(byte[] bytes)
+    {
+        if (bytes.Length == 0) return null;
+        try { return FarmSaveFormat.Decode(bytes) as Land; }
+        catch (InvalidDataException e)
+        {
+            Debug.LogError($"A farm record waiting to be saved cannot be read ({e.Message})");
+            return null;
+        }
+    }
+
     /// <summary>
     /// Reads the file. Null when there is none, when it is empty, or when it cannot be decoded and has no good
     /// last copy (the damaged file is then kept aside under a dated name).
