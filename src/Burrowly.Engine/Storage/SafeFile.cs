@@ -210,6 +210,7 @@ public static class SafeFile
         try
         {
             File.Move(path, target);
+            // the player's data was damaged: said on the terminal too, not only in the log
             Debug.Tell(LogLevel.Error, $"'{path}' was moved aside to '{Path.GetFileName(target)}': {reason}");
             return target;
         }
