@@ -164,6 +164,10 @@ internal static class Documents
         ("store_tomorrow", "明日再来", "Back tomorrow"),
         ("store_subscribed", "订阅中", "Subscribed"),
         ("store_props", "我的道具", "My items"),
+        ("save_failed_disk_full", "磁盘已满，进度暂时无法保存", "Disk full: progress not saved yet"),
+        ("save_failed_no_permission", "没有写入权限，进度暂时无法保存", "No permission: progress not saved yet"),
+        ("save_failed_in_the_way", "存档位置被占用，进度暂时无法保存", "Save file blocked: progress not saved yet"),
+        ("save_failed_other", "进度暂时无法保存，正在重试", "Progress not saved yet, retrying"),
     ];
 
     public static string Language(bool english) => Json(new JsonObject
