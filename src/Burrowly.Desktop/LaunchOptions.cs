@@ -59,6 +59,10 @@ public sealed record LaunchOptions
     public bool Verbose { get; init; }
     /// <summary>A file to which every distinct text the frames draw is appended, one a line.</summary>
     public string? DrawnText { get; init; }
+    /// <summary>Ends the process at this durable save write (crash tests).</summary>
+    public int? CrashAtWrite { get; init; }
+    /// <summary>Waits this long before each durable save write (kill tests widen the gaps with it).</summary>
+    public int SlowSavesMs { get; init; }
 
     /// <summary>What a bot run needs of these options.</summary>
     public Burrowly.Autoplay.AutoplayOptions ForAutoplay() => new()
@@ -95,6 +99,8 @@ public sealed record LaunchOptions
           --demo                  show the built-in demo scene instead of the game
           --no-content-build      never start the content builder
           --drawn-text FILE       append every distinct text the frames draw to FILE, one a line (headless too)
+          --crash-at-write N      end the process (as a kill would) just before the N-th durable save write (crash tests)
+          --slow-saves MS         wait MS milliseconds before each durable save write (kill tests)
           --verbose               print every line the run's log gets, debug lines too (burrowly.log in the data folder
                                   always has them, between "run started" and "run ended (exit N)")
           --help                  this text
@@ -154,6 +160,8 @@ public sealed record LaunchOptions
                 case "--no-content-build": NoValue(); o = o with { NoContentBuild = true }; break;
                 case "--verbose": NoValue(); o = o with { Verbose = true }; break;
                 case "--drawn-text": o = o with { DrawnText = NonEmpty(arg, Value()) }; break;
+                case "--crash-at-write": o = o with { CrashAtWrite = PositiveInt(arg, Value()) }; break;
+                case "--slow-saves": o = o with { SlowSavesMs = PositiveInt(arg, Value()) }; break;
                 case "--help" or "-h" or "-?": o = o with { Help = true }; break;
                 default: throw new LaunchOptionsException($"unknown option '{args[i]}'");
             }
