@@ -23,12 +23,15 @@ public sealed class DrawListRenderer(GpuBatch batch, GpuTextures textures, TextD
     private VertexPositionColorTexture[] _original = new VertexPositionColorTexture[256]; // a glowing mesh's own vertices, reused
 
     public int Commands { get; private set; }
+    /// <summary>Pictures the last draw skipped because their GPU copy was not ready yet.</summary>
+    public int MissingPictures { get; private set; }
     /// <summary>Stopwatch ticks the last draw spent on text blocks (laying glyphs out, making new ones).</summary>
     public long TextTicks { get; private set; }
 
     public void Draw(DrawList list)
     {
         Commands = 0;
+        MissingPictures = 0;
         TextTicks = 0;
         if (text != null && list.TextCount > 0)
         {
@@ -79,7 +82,11 @@ public sealed class DrawListRenderer(GpuBatch batch, GpuTextures textures, TextD
         if (effects && c.Texture != null && Invisible(verts, c.VertexStart, c.VertexCount)) return;
         Texture2D? tex = null;
         GpuTextures.Strip[]? strips = null;
-        if (c.Texture != null && (tex = textures.Get(c.Texture, out strips)) == null && strips == null) return;
+        if (c.Texture != null && (tex = textures.Get(c.Texture, out strips)) == null && strips == null)
+        {
+            if (!textures.HasFailed(c.Texture)) MissingPictures++;
+            return;
+        }
         if (_vertices.Length < c.VertexCount) _vertices = new VertexPositionColorTexture[Math.Max(c.VertexCount, _vertices.Length * 2)];
         if (_indices.Length < c.IndexCount) _indices = new int[Math.Max(c.IndexCount, _indices.Length * 2)];
         for (var i = 0; i < c.VertexCount; i++)

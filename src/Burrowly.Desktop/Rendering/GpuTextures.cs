@@ -167,6 +167,9 @@ public sealed class GpuTextures(GraphicsDevice device)
         return sum;
     }
 
+    /// <summary>True when the picture could not be read or uploaded (it is never drawn, and never waited for).</summary>
+    public bool HasFailed(EngineTexture texture) => _failed.Contains(texture);
+
     /// <summary>Pictures waiting for the worker or their upload.</summary>
     public int PendingCount => _pending.Count;
 
@@ -344,7 +347,10 @@ public sealed class GpuTextures(GraphicsDevice device)
         return p.Level >= levels;
     }
 
-    private Texture2D Upload(Prepared ready)
+    private Texture2D Upload(Prepared ready) => Upload(device, ready);
+
+    /// <summary>A prepared picture's GPU copy made at once, every level.</summary>
+    public static Texture2D Upload(GraphicsDevice device, Prepared ready)
     {
         var t = new Texture2D(device, ready.Width, ready.Height, ready.Levels.Length > 1, SurfaceFormat.Color);
         for (var l = 0; l < t.LevelCount && l < ready.Levels.Length; l++) t.SetData(l, null, ready.Levels[l], ready.Offset(l), ready.LevelBytes(l));

@@ -97,6 +97,34 @@ public sealed class WindowRenderer : IDisposable
         End();
     }
 
+    /// <summary>Pictures the last game frame could not draw yet (their GPU copies were still being made).</summary>
+    public int MissingPictures => _drawList.MissingPictures;
+
+    /// <summary>
+    /// The start-up picture over the whole canvas (it is the first-start loading screen's backdrop), with that
+    /// screen's bar and caption where it has them, when they are given.
+    /// </summary>
+    public void DrawSplash(Letterbox box, Texture2D picture, float? progress = null, string? caption = null)
+    {
+        Begin(box);
+        const float w = Letterbox.ReferenceWidth, h = Letterbox.ReferenceHeight;
+        // texture rows run top to bottom, the canvas upwards
+        _batch.Quad(picture, new XnaVector2(0, 0), new XnaVector2(0, h), new XnaVector2(w, h), new XnaVector2(w, 0),
+            new XnaVector2(0, 1), new XnaVector2(1, 0), XnaColor.White);
+        if (progress is { } p)
+        {
+            var bar = new Rect(w / 2 - 390, 280 - 32, 780, 64);
+            Rounded(bar, 32, DarkWood);
+            Rounded(new Rect(bar.x + 6, bar.y + 6, bar.width - 12, bar.height - 12), 26, EngineColor.FromHex("#EAD7B5"));
+            var filled = Math.Clamp(p, 0f, 1f) * (bar.width - 12);
+            if (filled >= 1) Rounded(new Rect(bar.x + 6, bar.y + 6, MathF.Max(filled, 52), bar.height - 12), 26, Gold);
+        }
+        if (caption != null)
+            _text?.Draw(new LabelItem { Text = caption, FontSize = 36, Color = Cream, Outline = Cocoa.WithAlpha(0.85f), OutlineWidth = 3,
+                Rect = new Rect(w / 2 - 390, 210 - 28, 780, 56) });
+        End();
+    }
+
     /// <summary>The start-up screen: a small sunny landscape, the title, a status line, a detail line and (when known) a progress bar.</summary>
     public void DrawMessage(Letterbox box, string title, string message, string? detail, float? progress)
     {
