@@ -9,8 +9,7 @@ using Burrowly.Bench;
 return args switch
 {
     ["case", "frame", var size, var frames] => RunWindow(new FrameWindow(Size(size).w, Size(size).h, int.Parse(frames, CultureInfo.InvariantCulture))),
-    ["case", "startup"] => StartupBench.Run(),
-    ["case", "emptywindow"] => EmptyWindow.Start(),
+    ["case", "startup", var pairs] => StartupBenches.Run(int.Parse(pairs, CultureInfo.InvariantCulture)),
     ["case", "loadwindow"] => RunWindow(new LevelLoadWindow()),
     ["case", "sim", var bot] => HeadlessBenches.Simulation(bot),
     ["case", "levelload", var repeats] => HeadlessBenches.LevelLoad(int.Parse(repeats, CultureInfo.InvariantCulture)),
@@ -42,7 +41,7 @@ static (int w, int h) Size(string text)
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Burrowly.Bench run [--runs N] [--frames N] [--out FILE] [--only NAME,...]\n       Burrowly.Bench case frame WxH N | startup | emptywindow | loadwindow | sim BOT | home SECONDS | process BOT\n                           | levelload N | alloc N | allocgame N | savecost N | alloctrace N | alloctracewindow N | windowloop N | hostile | farmsave N");
+    Console.Error.WriteLine("usage: Burrowly.Bench run [--runs N] [--frames N] [--out FILE] [--only NAME,...]\n       Burrowly.Bench case frame WxH N | startup PAIRS | loadwindow | sim BOT | home SECONDS | process BOT\n                           | levelload N | alloc N | allocgame N | savecost N | alloctrace N | alloctracewindow N | windowloop N | hostile | farmsave N");
     return 2;
 }
 
@@ -80,8 +79,7 @@ internal static class Runner
             new Case("sim-home", "Simulation, headless home with its menu, 60 game s", ["home", "60"], false),
             new Case("process-find", "Whole process: Burrowly --headless --autoplay find --fixed-dt 1/60", ["process", "find"], false),
             new Case("process-find8", "Whole process: Burrowly --headless --autoplay find:8 --fixed-dt 1/60", ["process", "find:8"], false),
-            new Case("startup-game", "Start-up, the game's window (BurrowlyWindow) at 540x960", ["startup"], true),
-            new Case("startup-empty", "Start-up, an empty MonoGame window started the same way", ["emptywindow"], true),
+            new Case("startup", "Start-up from outside: the real executable against a minimal MonoGame program, 540x960, interleaved pairs", ["startup", "5"], true),
             new Case("loadwindow", "Level load in a 540x960 window (longest frame vs median)", ["loadwindow"], true),
             new Case("levelload", "Level load from the embedded server (headless)", ["levelload", "4"], false),
             new Case("alloc", "Bytes allocated per warm frame, engine loops (target 0)", ["alloc", "300"], false),
@@ -259,7 +257,7 @@ internal static class Targets
             rows.Add(new(target, $"{F(r)}x ({F(x)} ms against {F(y)} ms; target <= {F(limit)}x)", r <= limit ? "pass" : "MISS"));
         }
 
-        Ratio("1 first frame of the game vs an empty MonoGame window", "startup-game/firstGameFrameMs", "startup-empty/firstFrameMs", 1.5);
+        Ratio("1 first frame presented: the real executable vs a minimal MonoGame program (external clock, process start)", "startup/gameFirstFrameMs", "startup/emptyFirstFrameMs", 1.5);
         foreach (var (level, name) in new[] { ("find", "find level 1"), ("puzzle", "jigsaw level 1"), ("find2", "find level 2"), ("puzzle2", "jigsaw level 1 again") })
             AtMost($"2 longest frame while {name} loads in the window / median frame", $"loadwindow/{level}.longestOverMedian", 4, "x");
         foreach (var size in new[] { "540x960", "1080x1920" })

@@ -135,8 +135,6 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
         StartTrace.Mark("Initialize");
         base.Initialize();
         StartTrace.Mark("base.Initialize done");
-        _audio = DesktopAudioBackend.Create();
-        StartTrace.Mark("audio");
         var repo = ContentLocator.FindRepoRoot();
         var dir = ContentLocator.ContentDirFor(_options, repo);
         var state = ContentLocator.Check(dir, repo);
@@ -211,6 +209,9 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
         try
         {
             StartTrace.Mark("StartGame");
+            // the sound device opens after the first frame is on screen, just before the game that plays on it
+            _audio ??= DesktopAudioBackend.Create();
+            StartTrace.Mark("audio");
             _loop = Program.StartLoop(_options, _audio);
             _sinceGameStart.Start();
             StartTrace.Mark("StartLoop done");
@@ -391,7 +392,7 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
         if (_splash != null || !_startingUp) return _splash;
         // the worker started with the process; the first frame waits a little for it rather than show something else
         if (Splash.Take(TimeSpan.FromMilliseconds(400)) is not { } prepared) return null;
-        try { _splash = GpuTextures.Upload(GraphicsDevice, prepared); }
+        try { _splash = GpuTextures.Upload(GraphicsDevice, prepared, atLeastWidth: Box.Width); }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException)
         {
             Debug.LogWarning($"The start-up picture could not be shown: {e.Message}");
@@ -473,6 +474,7 @@ internal static class WindowRunner
     public static int Run(LaunchOptions options)
     {
         if (!options.Demo) Splash.Begin(ContentLocator.ContentDirFor(options, ContentLocator.FindRepoRoot()));
+        StartTrace.Mark("data folder checked");
         if (DisplayCheck.Problem() is { } noDisplay)
         {
             Console.Error.WriteLine(NoDisplayMessage(noDisplay));

@@ -10,6 +10,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartTrace.Mark("Main");
         LaunchOptions options;
         try
         {
@@ -33,6 +34,7 @@ public static class Program
             return ExitContentFailed;
         }
 
+        StartTrace.Mark("content checked");
         if (CheckDataDir(options.ResolveDataDir()) is { } dataProblem)
         {
             Console.Error.WriteLine($"Burrowly: {dataProblem}");

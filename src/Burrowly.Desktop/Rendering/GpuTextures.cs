@@ -349,11 +349,17 @@ public sealed class GpuTextures(GraphicsDevice device)
 
     private Texture2D Upload(Prepared ready) => Upload(device, ready);
 
-    /// <summary>A prepared picture's GPU copy made at once, every level.</summary>
-    public static Texture2D Upload(GraphicsDevice device, Prepared ready)
+    /// <summary>
+    /// A prepared picture's GPU copy made at once: every level, or (with <paramref name="atLeastWidth"/>) from
+    /// the smallest level still that wide, for a picture that is only ever shown at one size.
+    /// </summary>
+    public static Texture2D Upload(GraphicsDevice device, Prepared ready, int atLeastWidth = int.MaxValue)
     {
-        var t = new Texture2D(device, ready.Width, ready.Height, ready.Levels.Length > 1, SurfaceFormat.Color);
-        for (var l = 0; l < t.LevelCount && l < ready.Levels.Length; l++) t.SetData(l, null, ready.Levels[l], ready.Offset(l), ready.LevelBytes(l));
+        var first = 0;
+        while (first + 1 < ready.Levels.Length && Math.Max(1, ready.Width >> (first + 1)) >= atLeastWidth) first++;
+        var t = new Texture2D(device, Math.Max(1, ready.Width >> first), Math.Max(1, ready.Height >> first), ready.Levels.Length - first > 1, SurfaceFormat.Color);
+        for (var l = 0; l < t.LevelCount && first + l < ready.Levels.Length; l++)
+            t.SetData(l, null, ready.Levels[first + l], ready.Offset(first + l), ready.LevelBytes(first + l));
         return t;
     }
 
