@@ -22,6 +22,7 @@ return args switch
     ["case", "savecost", var count] => AllocationBenches.SaveCost(int.Parse(count, CultureInfo.InvariantCulture)),
     ["case", "alloc", var count] => AllocationBenches.PerFrame(int.Parse(count, CultureInfo.InvariantCulture)),
     ["case", "hostile"] => HostileBenches.Bodies(),
+    ["case", "overdraw", var state] => OverdrawReport.Run(state),
     ["case", "farmsave", var count] => FarmSaveBenches.Run(int.Parse(count, CultureInfo.InvariantCulture)),
     ["run", .. var rest] => Runner.Run(rest),
     _ => Usage(),
@@ -260,9 +261,15 @@ internal static class Targets
         Ratio("1 first frame presented: the real executable vs a minimal MonoGame program (external clock, process start)", "startup/gameFirstFrameMs", "startup/emptyFirstFrameMs", 1.5);
         foreach (var (level, name) in new[] { ("find", "find level 1"), ("puzzle", "jigsaw level 1"), ("find2", "find level 2"), ("puzzle2", "jigsaw level 1 again") })
             AtMost($"2 longest frame while {name} loads in the window / median frame", $"loadwindow/{level}.longestOverMedian", 4, "x");
+        // what a frame costs against an empty window's frame (clear + present) at the same size: on a software
+        // rasteriser that is mostly how many pixels are filled, so it catches a scene that draws too much
         foreach (var size in new[] { "540x960", "1080x1920" })
-            foreach (var (state, name) in new[] { ("menu", "main menu over the lit home (first start: night, lamps on)"), ("findStart", "find level"), ("findZoom", "find level zoomed 4x"), ("puzzleMid", "jigsaw board") })
-                AtMost($"3 frame cost vs SpriteBatch, {name}, {size}", $"frame-{size}/{state}.ratio", 1.2, "x");
+            foreach (var (state, name, limit) in new[] { ("menu", "main menu over the lit home (first start: night, lamps on)", 5.0), ("findStart", "find level", 4.0), ("puzzleMid", "jigsaw board", 5.0) })
+                AtMost($"3 frame cost vs an empty window's frame, {name}, {size}", $"frame-{size}/{state}.overEmpty", limit, "x");
+        // the same draw list drawn the plain MonoGame way (SpriteBatch): our renderer adds nothing over it
+        foreach (var size in new[] { "540x960", "1080x1920" })
+            foreach (var (state, name) in new[] { ("menu", "main menu"), ("findStart", "find level"), ("findZoom", "find level zoomed 4x"), ("puzzleMid", "jigsaw board") })
+                AtMost($"3b renderer vs SpriteBatch drawing the same list, {name}, {size}", $"frame-{size}/{state}.ratio", 1.2, "x");
         AtLeast("4 headless speed inside find levels (update + draw list)", "sim-find3/insideLevelsGamePerWall", 300, "x");
         AtLeast("4 headless speed inside the jigsaw level", "sim-puzzle1/insideLevelsGamePerWall", 300, "x");
         AtLeast("4 headless speed in the home with the farm ticking and the animals walking", "sim-home/gamePerWall", 300, "x");

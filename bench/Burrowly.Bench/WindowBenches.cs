@@ -193,17 +193,23 @@ public sealed class FrameWindow : BenchWindow
 
         var ours = new List<double>();
         var baseline = new List<double>();
+        var empty = new List<double>();
         const int blocks = 6;
         for (var b = 0; b < blocks; b++)
         {
             for (var i = 0; i < _frames / blocks; i++) ours.Add(Time(() => DrawOurs(box)));
             for (var i = 0; i < _frames / blocks; i++) baseline.Add(Time(() => DrawBaseline(box)));
+            // an empty window's frame at the same size: the back buffer cleared, then presented
+            for (var i = 0; i < _frames / blocks; i++) empty.Add(Time(() => GraphicsDevice.Clear(XnaColor.Black)));
         }
         var m = Measure.Median(ours);
         var mb = Measure.Median(baseline);
+        var me = Measure.Median(empty);
         _metrics[state + ".oursMs"] = m;
         _metrics[state + ".spriteBatchMs"] = mb;
         _metrics[state + ".ratio"] = m / mb;
+        _metrics[state + ".emptyMs"] = me;
+        _metrics[state + ".overEmpty"] = m / me;
         _metrics[state + ".drawListBuildMs"] = Measure.Median(Enumerable.Range(0, 30).Select(_ => Time(() => _builder.Build(_driver.Runtime))).ToList());
         var list = _builder.Build(_driver.Runtime);
         _metrics[state + ".commands"] = list.CommandSpan.Length;
