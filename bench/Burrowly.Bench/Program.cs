@@ -23,6 +23,7 @@ return args switch
     ["case", "alloc", var count] => AllocationBenches.PerFrame(int.Parse(count, CultureInfo.InvariantCulture)),
     ["case", "hostile"] => HostileBenches.Bodies(),
     ["case", "overdraw", var state] => OverdrawReport.Run(state),
+    ["case", "allocframes", var count] => AllocationFrames.Run(int.Parse(count, CultureInfo.InvariantCulture)),
     ["case", "farmsave", var count] => FarmSaveBenches.Run(int.Parse(count, CultureInfo.InvariantCulture)),
     ["run", .. var rest] => Runner.Run(rest),
     _ => Usage(),
