@@ -149,6 +149,8 @@ public sealed class DesktopGameHost : GameHost
     {
         Save();
         base.Dispose();
+        StartTrace.Mark("host disposed");
         _server.Dispose();
+        StartTrace.Mark("content server stopped");
     }
 }

@@ -92,7 +92,9 @@ public sealed class GameLoop : IDisposable
             Console.Out.Flush();
         }
         var code = ExitCode;
+        StartTrace.Mark("finishing");
         Dispose();
+        StartTrace.Mark("finished");
         return code;
     }
 
