@@ -35,9 +35,9 @@ public static class OverdrawReport
             if (c.Kind is DrawCommandKind.Mesh or DrawCommandKind.StencilPush or DrawCommandKind.StencilPop)
                 for (var i = 0; i + 2 < c.IndexCount; i += 3)
                 {
-                    var a = verts[c.VertexStart + idx[c.IndexStart + i]];
-                    var b = verts[c.VertexStart + idx[c.IndexStart + i + 1]];
-                    var e = verts[c.VertexStart + idx[c.IndexStart + i + 2]];
+                    var a = verts[idx[c.IndexStart + i]];
+                    var b = verts[idx[c.IndexStart + i + 1]];
+                    var e = verts[idx[c.IndexStart + i + 2]];
                     var full = Math.Abs((b.x - a.x) * (e.y - a.y) - (e.x - a.x) * (b.y - a.y)) / 2;
                     // the share inside the canvas, estimated from the bounding box
                     double x0 = Math.Min(a.x, Math.Min(b.x, e.x)), x1 = Math.Max(a.x, Math.Max(b.x, e.x));
@@ -47,7 +47,9 @@ public static class OverdrawReport
                     area += full * inside / box;
                 }
             else if (c.Kind == DrawCommandKind.Text) area = list.GetText(c.TextIndex).Rect.width * list.GetText(c.TextIndex).Rect.height;
-            rows.Add((area, $"{c.Kind} {c.Blend} {(c.Source != null ? c.Source.name : "?")} tex {(c.Texture != null ? c.Texture.name : "none")} {(c.Material != null ? "mat " + c.Material.name : "")} stencil {c.StencilRef}"));
+            var bx0 = float.MaxValue; var by0 = float.MaxValue; var bx1 = float.MinValue; var by1 = float.MinValue;
+            for (var i = 0; i < c.VertexCount; i++) { var v = verts[c.VertexStart + i]; bx0 = Math.Min(bx0, v.x); by0 = Math.Min(by0, v.y); bx1 = Math.Max(bx1, v.x); by1 = Math.Max(by1, v.y); }
+            rows.Add((area, $"v{c.VertexCount} i{c.IndexCount} box ({bx0:0},{by0:0})-({bx1:0},{by1:0}) world {c.World} clip {(c.HasClip ? c.Clip.ToString() : "-")} {c.Kind} {c.Blend} {(c.Source != null ? c.Source.name : "?")} tex {(c.Texture != null ? c.Texture.name : "none")} {(c.Material != null ? "mat " + c.Material.name : "")} stencil {c.StencilRef}"));
         }
         Console.Out.WriteLine($"{rows.Count} commands, {rows.Sum(r => r.area) / canvas:0.00} canvases of pixels");
         foreach (var (area, what) in rows.OrderByDescending(r => r.area).Take(30))

@@ -25,6 +25,47 @@ public sealed class DrawListRenderer(GpuBatch batch, GpuTextures textures, TextD
     public int Commands { get; private set; }
     /// <summary>Pictures the last draw skipped because their GPU copy was not ready yet.</summary>
     public int MissingPictures { get; private set; }
+    /// <summary>Commands of the last draw left out because an opaque picture over the whole canvas hid them.</summary>
+    public int HiddenCommands { get; private set; }
+
+    /// <summary>
+    /// The index of the last command that hides everything before it (a plain picture, fully opaque and ready,
+    /// an upright rectangle covering the whole canvas, in full colour, outside any mask or clip), else 0.
+    /// </summary>
+    public static bool HasCover(DrawList list) => LastCover(list.CommandSpan, list.Vertices) > 0 || FirstCovers(list);
+
+    private static bool FirstCovers(DrawList list) =>
+        list.CommandSpan.Length > 0 && IsCover(list.CommandSpan[0], list.Vertices);
+
+    private static bool IsCover(in DrawCommand c, DrawVertex[] verts) =>
+        c.Kind == DrawCommandKind.Mesh && c.StencilRef == 0 && !c.HasClip && c.Material == null && c.Blend == DrawBlend.Normal
+        && c.Texture != null && c.VertexCount == 4 && c.IndexCount == 6 && CoversCanvas(verts, c.VertexStart) && GpuTextures.IsReadyAndOpaque(c.Texture);
+
+    private static int LastCover(ReadOnlySpan<DrawCommand> commands, DrawVertex[] verts)
+    {
+        for (var i = commands.Length - 1; i > 0; i--)
+            if (IsCover(commands[i], verts)) return i;
+        return 0;
+    }
+
+    private static bool CoversCanvas(DrawVertex[] verts, int start)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (var k = 0; k < 4; k++)
+        {
+            ref readonly var v = ref verts[start + k];
+            if (v.color >> 24 != 0xFF) return false; // not in full colour: what is under it shows through
+            x0 = MathF.Min(x0, v.x); y0 = MathF.Min(y0, v.y); x1 = MathF.Max(x1, v.x); y1 = MathF.Max(y1, v.y);
+        }
+        // an upright rectangle: every corner on its bounding box's corners
+        const float eps = 0.01f;
+        for (var k = 0; k < 4; k++)
+        {
+            ref readonly var v = ref verts[start + k];
+            if ((MathF.Abs(v.x - x0) > eps && MathF.Abs(v.x - x1) > eps) || (MathF.Abs(v.y - y0) > eps && MathF.Abs(v.y - y1) > eps)) return false;
+        }
+        return x0 <= 0 && y0 <= 0 && x1 >= Letterbox.ReferenceWidth && y1 >= Letterbox.ReferenceHeight;
+    }
     /// <summary>Stopwatch ticks the last draw spent on text blocks (laying glyphs out, making new ones).</summary>
     public long TextTicks { get; private set; }
 
@@ -33,17 +74,25 @@ public sealed class DrawListRenderer(GpuBatch batch, GpuTextures textures, TextD
         Commands = 0;
         MissingPictures = 0;
         TextTicks = 0;
+        var commands = list.CommandSpan;
+        var verts = list.Vertices;
+        var idx = list.Indices;
+        // everything under the last opaque picture that fills the canvas is hidden: not drawn (a software
+        // rasteriser pays for every pixel), but its pictures are still made ready, so nothing waits when it shows
+        var first = LastCover(commands, verts);
+        for (var i = 0; i < first; i++)
+            if (commands[i].Texture is { } hidden && !Invisible(verts, commands[i].VertexStart, commands[i].VertexCount)) textures.Get(hidden, out _);
+        HiddenCommands = first;
         if (text != null && list.TextCount > 0)
         {
             var started = System.Diagnostics.Stopwatch.GetTimestamp();
-            foreach (ref readonly var c in list.CommandSpan)
-                if (c.Kind == DrawCommandKind.Text) text.PrepareGlyphs(list.GetText(c.TextIndex));
+            for (var i = first; i < commands.Length; i++)
+                if (commands[i].Kind == DrawCommandKind.Text) text.PrepareGlyphs(list.GetText(commands[i].TextIndex));
             TextTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
         }
-        var verts = list.Vertices;
-        var idx = list.Indices;
-        foreach (ref readonly var c in list.CommandSpan)
+        for (var i = first; i < commands.Length; i++)
         {
+            ref readonly var c = ref commands[i];
             batch.SetClip(c.HasClip ? c.Clip : null);
             switch (c.Kind)
             {

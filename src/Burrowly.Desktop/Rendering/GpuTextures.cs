@@ -21,11 +21,13 @@ public sealed class GpuTextures(GraphicsDevice device)
     /// </summary>
     public readonly record struct Strip(Texture2D Texture, float From, float To, float Top, float Scale);
 
-    private sealed class Entry(Texture2D? texture, Strip[]? strips, int version) : IDisposable
+    private sealed class Entry(Texture2D? texture, Strip[]? strips, int version, bool opaque) : IDisposable
     {
         public Texture2D? Texture { get; } = texture;
         public Strip[]? Strips { get; } = strips;
         public int Version { get; } = version;
+        /// <summary>Every pixel fully opaque: whatever it is drawn over cannot show through.</summary>
+        public bool Opaque { get; } = opaque;
         public bool Alive => Texture is { IsDisposed: false } || Strips is [{ Texture.IsDisposed: false }, ..];
         public void Dispose()
         {
@@ -53,6 +55,8 @@ public sealed class GpuTextures(GraphicsDevice device)
         /// <summary>The whole picture's rows this strip draws (the rest of it is margin).</summary>
         public int From { get; init; }
         public int To { get; init; } = Height;
+        /// <summary>Every pixel of the whole picture is fully opaque.</summary>
+        public bool Opaque { get; init; }
     }
 
     /// <summary>A picture on its way: prepared on a worker, then uploaded a band of rows at a time within the frame budget.</summary>
@@ -234,7 +238,7 @@ public sealed class GpuTextures(GraphicsDevice device)
             _pending.Remove(texture);
             var made = pending.Done.ToArray();
             pending.Done.Clear();
-            if (made.Length == 1) return Keep(texture, made[0]);
+            if (made.Length == 1) return Keep(texture, made[0], opaque: parts[0].Opaque);
             var strips = new Strip[made.Length];
             for (var i = 0; i < made.Length; i++)
             {
@@ -242,7 +246,7 @@ public sealed class GpuTextures(GraphicsDevice device)
                 float whole = part.WholeHeight;
                 strips[i] = new Strip(made[i], part.From / whole, part.To / whole, part.Top / whole, whole / part.Height);
             }
-            return Keep(texture, null, strips);
+            return Keep(texture, null, strips, parts[0].Opaque);
         }
         if (_pending.Remove(texture, out var superseded)) superseded.Dispose();
 
@@ -283,13 +287,13 @@ public sealed class GpuTextures(GraphicsDevice device)
             return Fail(texture, ex.Message);
         }
         _uploadedThisFrame += ready.Bytes;
-        return Keep(texture, uploaded);
+        return Keep(texture, uploaded, opaque: ready.Opaque);
     }
 
-    private Entry Keep(EngineTexture texture, Texture2D? uploaded, Strip[]? strips = null)
+    private Entry Keep(EngineTexture texture, Texture2D? uploaded, Strip[]? strips = null, bool opaque = false)
     {
         (texture.RendererCache as IDisposable)?.Dispose();
-        var entry = new Entry(uploaded, strips, texture.Version);
+        var entry = new Entry(uploaded, strips, texture.Version, opaque);
         texture.RendererCache = entry;
         Uploads++;
         return entry;
@@ -386,7 +390,7 @@ public sealed class GpuTextures(GraphicsDevice device)
             var bottom = to >= h ? h : Math.Min(h, to + align);
             var offsets = new int[levels];
             for (var l = 0; l < levels; l++) offsets[l] = (top >> l) * Math.Max(1, w >> l) * 4;
-            parts.Add(new Prepared(w, bottom - top, whole.Levels) { Offsets = offsets, Top = top, WholeHeight = h, From = from, To = to });
+            parts.Add(new Prepared(w, bottom - top, whole.Levels) { Offsets = offsets, Top = top, WholeHeight = h, From = from, To = to, Opaque = whole.Opaque });
         }
         return (parts.ToArray(), null);
     }
@@ -433,8 +437,29 @@ public sealed class GpuTextures(GraphicsDevice device)
         levels[0] = premultiplied;
         var (lw, lh) = (w, h);
         for (var l = 1; l < count; l++) (levels[l], lw, lh) = HalfSize(levels[l - 1], lw, lh);
-        return new Prepared(w, h, levels);
+        return new Prepared(w, h, levels) { Opaque = AllOpaque(premultiplied, w * h) };
     }
+
+    /// <summary>Whether every one of the first <paramref name="pixels"/> pixels has full alpha.</summary>
+    public static bool AllOpaque(ReadOnlySpan<byte> rgba, int pixels)
+    {
+        if (!BitConverter.IsLittleEndian)
+        {
+            for (var i = 3; i < pixels * 4; i += 4) if (rgba[i] != 255) return false;
+            return true;
+        }
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba[..(pixels * 4)]);
+        // little-endian RGBA: the alpha is the top byte of each pixel's word
+        foreach (var p in words) if (p < 0xFF000000u) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// True when the picture's GPU copy is ready and every pixel of it is fully opaque (asking does not start
+    /// making it).
+    /// </summary>
+    public static bool IsReadyAndOpaque(EngineTexture texture) =>
+        texture.RendererCache is Entry { Opaque: true } e && e.Version == texture.Version && e.Alive;
 
     /// <summary>How many mip levels a picture gets: none for small ones, down to 32 pixels for the rest.</summary>
     public static int MipLevels(int w, int h)

@@ -86,7 +86,8 @@ public sealed class WindowRenderer : IDisposable
     public void DrawList(DrawList list, Letterbox box, string? overlay = null)
     {
         Begin(box);
-        Rect(new Rect(0, 0, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight), list.ClearColor);
+        // the canvas's colour shows only where no opaque picture fills the whole canvas
+        if (!DrawListRenderer.HasCover(list)) Rect(new Rect(0, 0, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight), list.ClearColor);
         _drawList.Draw(list);
         if (overlay != null && _text != null)
         {
@@ -99,6 +100,9 @@ public sealed class WindowRenderer : IDisposable
 
     /// <summary>Pictures the last game frame could not draw yet (their GPU copies were still being made).</summary>
     public int MissingPictures => _drawList.MissingPictures;
+
+    /// <summary>Commands of the last game frame left out because an opaque picture over the whole canvas hid them.</summary>
+    public int HiddenCommands => _drawList.HiddenCommands;
 
     /// <summary>
     /// The start-up picture over the whole canvas (it is the first-start loading screen's backdrop), with that
