@@ -6,6 +6,8 @@ using EngineTexture = Burrowly.Engine.Texture2D;
 namespace Burrowly.Desktop.Tests;
 
 /// <summary>Pictures made ready for a real GPU device under the test display, frame by frame within small budgets.</summary>
+// one window with a GPU device per process at a time: the window library is not made for two on two threads
+[Collection("GPU device window")]
 public class TextureUploadTests
 {
     private sealed class DeviceWindow : Microsoft.Xna.Framework.Game
