@@ -27,6 +27,17 @@ public sealed class DrawListRenderer(GpuBatch batch, GpuTextures textures, TextD
     public int MissingPictures { get; private set; }
     /// <summary>Commands of the last draw left out because an opaque picture over the whole canvas hid them.</summary>
     public int HiddenCommands { get; private set; }
+    /// <summary>Masks of the last draw that clipped by their rectangle instead of the stencil.</summary>
+    public int SkippedMasks { get; private set; }
+    private readonly Stack<bool> _masks = new();
+
+    /// <summary>
+    /// A mask whose shape is its own rectangle: an upright quad of a ready, fully opaque picture in full colour.
+    /// What it lets through is that rectangle, which the builder already clips everything under the mask to.
+    /// </summary>
+    private static bool IsRectMask(in DrawCommand c, DrawVertex[] verts) =>
+        c.Texture != null && c.VertexCount == 4 && c.IndexCount == 6 && c.Material == null && UprightFullColour(verts, c.VertexStart, out _)
+        && GpuTextures.IsReadyAndOpaque(c.Texture);
 
     /// <summary>
     /// The index of the last command that hides everything before it (a plain picture, fully opaque and ready,
@@ -48,8 +59,13 @@ public sealed class DrawListRenderer(GpuBatch batch, GpuTextures textures, TextD
         return 0;
     }
 
-    private static bool CoversCanvas(DrawVertex[] verts, int start)
+    private static bool CoversCanvas(DrawVertex[] verts, int start) =>
+        UprightFullColour(verts, start, out var r) && r.xMin <= 0 && r.yMin <= 0 && r.xMax >= Letterbox.ReferenceWidth && r.yMax >= Letterbox.ReferenceHeight;
+
+    /// <summary>A quad whose four corners are its bounding box's corners, every one in full colour (alpha 1).</summary>
+    private static bool UprightFullColour(DrawVertex[] verts, int start, out EngineRect bounds)
     {
+        bounds = default;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         for (var k = 0; k < 4; k++)
         {
@@ -57,14 +73,14 @@ public sealed class DrawListRenderer(GpuBatch batch, GpuTextures textures, TextD
             if (v.color >> 24 != 0xFF) return false; // not in full colour: what is under it shows through
             x0 = MathF.Min(x0, v.x); y0 = MathF.Min(y0, v.y); x1 = MathF.Max(x1, v.x); y1 = MathF.Max(y1, v.y);
         }
-        // an upright rectangle: every corner on its bounding box's corners
         const float eps = 0.01f;
         for (var k = 0; k < 4; k++)
         {
             ref readonly var v = ref verts[start + k];
             if ((MathF.Abs(v.x - x0) > eps && MathF.Abs(v.x - x1) > eps) || (MathF.Abs(v.y - y0) > eps && MathF.Abs(v.y - y1) > eps)) return false;
         }
-        return x0 <= 0 && y0 <= 0 && x1 >= Letterbox.ReferenceWidth && y1 >= Letterbox.ReferenceHeight;
+        bounds = new EngineRect(x0, y0, x1 - x0, y1 - y0);
+        return true;
     }
     /// <summary>Stopwatch ticks the last draw spent on text blocks (laying glyphs out, making new ones).</summary>
     public long TextTicks { get; private set; }
@@ -90,6 +106,12 @@ public sealed class DrawListRenderer(GpuBatch batch, GpuTextures textures, TextD
                 if (commands[i].Kind == DrawCommandKind.Text) text.PrepareGlyphs(list.GetText(commands[i].TextIndex));
             TextTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
         }
+        // A mask that is an opaque upright rectangle lets through exactly its rectangle, which already clips
+        // everything under it: its stencil passes (it writes, then clears, every pixel it covers) are left out, and
+        // the stencil levels inside it count one less. Masks open and close in nested order.
+        _masks.Clear();
+        var rectMasks = 0;
+        SkippedMasks = 0;
         for (var i = first; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
@@ -97,21 +119,27 @@ public sealed class DrawListRenderer(GpuBatch batch, GpuTextures textures, TextD
             switch (c.Kind)
             {
                 case DrawCommandKind.Mesh:
-                    batch.SetStencil(c.StencilRef > 0 ? StencilMode.Test : StencilMode.None, c.StencilRef);
+                    var level = c.StencilRef > 0 ? c.StencilRef - rectMasks : 0;
+                    batch.SetStencil(level > 0 ? StencilMode.Test : StencilMode.None, level);
                     DrawMesh(c, verts, idx);
                     break;
                 case DrawCommandKind.StencilPush:
-                    batch.SetStencil(StencilMode.Increment, c.StencilRef);
+                    var asClip = IsRectMask(c, verts);
+                    _masks.Push(asClip);
+                    if (asClip) { rectMasks++; SkippedMasks++; break; }
+                    batch.SetStencil(StencilMode.Increment, c.StencilRef - rectMasks);
                     DrawMesh(c, verts, idx, effects: false);
                     break;
                 case DrawCommandKind.StencilPop:
-                    batch.SetStencil(StencilMode.Decrement, c.StencilRef);
+                    if (_masks.Count > 0 && _masks.Pop()) { rectMasks--; break; }
+                    batch.SetStencil(StencilMode.Decrement, c.StencilRef - rectMasks);
                     DrawMesh(c, verts, idx, effects: false);
                     break;
                 case DrawCommandKind.Text when text != null:
                     var item = list.GetText(c.TextIndex);
                     batch.SetClip(item.HasClip ? item.Clip : null);
-                    batch.SetStencil(item.StencilRef > 0 ? StencilMode.Test : StencilMode.None, item.StencilRef);
+                    var textLevel = item.StencilRef > 0 ? item.StencilRef - rectMasks : 0;
+                    batch.SetStencil(textLevel > 0 ? StencilMode.Test : StencilMode.None, textLevel);
                     var started = System.Diagnostics.Stopwatch.GetTimestamp();
                     text.Draw(item);
                     TextTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
