@@ -82,4 +82,40 @@ public class CoverCullingTests
         Assert.Equal(without, frame);
         Assert.Equal(new XnaColor(0, 0, 255, 255), frame[108 * 96 + 54]);
     }
+
+    [Fact]
+    public void A_mask_that_is_an_opaque_rectangle_clips_by_its_rectangle_and_draws_the_same_frame_as_the_stencil()
+    {
+        using var window = new DeviceWindow();
+        window.RunOneFrame();
+        using var game = HeadlessGame.Start(_ => { }, configure: o => new HostOptions { DataDir = o.DataDir, FrameTime = o.FrameTime, LogToFile = false });
+        var canvas = Canvas.Create();
+        Picture(canvas, "backdrop", Solid("grey", 90, 90, 90, 255), new EngineVector2(540, 960), new EngineVector2(1080, 1920));
+
+        XnaColor[] Draw(bool clearCorner, out int skipped)
+        {
+            // the mask's picture with a clear top-left texel is no rectangle to the stencil: it takes the stencil way
+            var mask = Picture(canvas, "mask", Solid("white", 255, 255, 255, 255, oneClearPixel: clearCorner), new EngineVector2(540, 960), new EngineVector2(600, 600));
+            mask.gameObject.AddComponent<Mask>().showMaskGraphic = false;
+            // a child sticking out of the mask's right edge, away from that corner
+            var child = GameObject.CreateUI("child", mask.transform);
+            child.rectTransform!.anchoredPosition = new EngineVector2(200, 0);
+            child.rectTransform.sizeDelta = new EngineVector2(400, 200);
+            child.AddComponent<Image>().sprite = new Sprite(Solid("red", 255, 0, 0, 255), new Rect(0, 0, 16, 16), new EngineVector2(0.5f, 0.5f), 100f, default);
+            game.RunFrames(1);
+            using var renderer = new WindowRenderer(window.GraphicsDevice, null);
+            var frame = Frame(window, renderer, new DrawListBuilder().Build(game.Runtime));
+            skipped = renderer.SkippedMasks;
+            Burrowly.Engine.Object.Destroy(mask.gameObject);
+            game.RunFrames(1);
+            return frame;
+        }
+
+        var byRect = Draw(clearCorner: false, out var skippedRect);
+        var byStencil = Draw(clearCorner: true, out var skippedStencil);
+        Assert.Equal((1, 0), (skippedRect, skippedStencil));
+        Assert.Equal(byStencil, byRect);
+        Assert.Equal(new XnaColor(255, 0, 0, 255), byRect[108 * 96 + 70]); // inside the mask: the child
+        Assert.NotEqual(new XnaColor(255, 0, 0, 255), byRect[108 * 96 + 90]); // past the mask's edge: cut off
+    }
 }

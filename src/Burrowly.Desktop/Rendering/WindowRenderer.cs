@@ -104,6 +104,9 @@ public sealed class WindowRenderer : IDisposable
     /// <summary>Commands of the last game frame left out because an opaque picture over the whole canvas hid them.</summary>
     public int HiddenCommands => _drawList.HiddenCommands;
 
+    /// <summary>Masks of the last game frame that clipped by their rectangle instead of the stencil.</summary>
+    public int SkippedMasks => _drawList.SkippedMasks;
+
     /// <summary>
     /// The start-up picture over the whole canvas (it is the first-start loading screen's backdrop), with that
     /// screen's bar and caption where it has them, when they are given.
