@@ -14,8 +14,7 @@ namespace Burrowly.Desktop.Tests;
 /// What an opaque picture over the whole canvas hides is not drawn, and the frame is the same picture as when
 /// everything is drawn; a cover that lets anything show through hides nothing.
 /// </summary>
-// one window with a GPU device per process at a time: the window library is not made for two on two threads
-[Collection("GPU device window")]
+[Collection(GpuDeviceCollection.Name)]
 public class CoverCullingTests
 {
     private sealed class DeviceWindow : Microsoft.Xna.Framework.Game
