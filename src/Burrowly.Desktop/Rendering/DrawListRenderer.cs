@@ -97,7 +97,13 @@ public sealed class DrawListRenderer(GpuBatch batch, GpuTextures textures, TextD
         // rasteriser pays for every pixel), but its pictures are still made ready, so nothing waits when it shows
         var first = LastCover(commands, verts);
         for (var i = 0; i < first; i++)
-            if (commands[i].Texture is { } hidden && !Invisible(verts, commands[i].VertexStart, commands[i].VertexCount)) textures.Get(hidden, out _);
+        {
+            ref readonly var h = ref commands[i];
+            if (h.Texture is not { } hidden || h.VertexCount == 0 || h.IndexCount == 0 || Invisible(verts, h.VertexStart, h.VertexCount)) continue;
+            // at the detail it would be drawn at, as the drawing below asks for it (asked at two details, a picture
+            // would be made again and again)
+            textures.Get(hidden, out _, GpuTextures.LevelFor(hidden, verts, idx.AsSpan(h.IndexStart, h.IndexCount), batch.Box.Scale));
+        }
         HiddenCommands = first;
         if (text != null && list.TextCount > 0)
         {
