@@ -103,6 +103,15 @@ public sealed class GamePuzzelController : ScriptComponent, IRewardHandler
         }
         Debug.Log("GamePuzzel   InitLevel  next step--------------");
         var loader = LoadPuzzleLevelData.instance!;
+        // pictures that can be shown neither from the package nor from the shipped copy leave a board that cannot
+        // be finished: the level says so, and the pop-up's button leads home
+        var unseen = loader.levelDataDic.Keys.Where(name => LoadPuzzleLevelData.LoadPicture(Level, name) == null).ToList();
+        if (unseen.Count > 0)
+        {
+            Debug.LogError($"Puzzle level {Level} cannot be shown: no picture for {string.Join(", ", unseen)}");
+            loader.MarkMissing();
+            yield break;
+        }
         centerList.AddRange(loader.levelDataDic.Values);
 
         for (var i = centerList.Count - 1; i >= 0; i--)
