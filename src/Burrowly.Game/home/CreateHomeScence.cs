@@ -99,7 +99,7 @@ public partial class CreateHomeScence : YaSingleMono<CreateHomeScence>
         var tasks = TaskManager.Instance?.TaskList;
         if (tasks == null) return;
         var n = 0;
-        var chosen = false;
+        var chosen = 0;
         foreach (var task in tasks.Values)
         {
             if (n >= 2) break;
@@ -107,11 +107,12 @@ public partial class CreateHomeScence : YaSingleMono<CreateHomeScence>
             if (!HomeObjectDic.TryGetValue(task.taskItemChange, out var go)) continue;
             go.GetComponent<FurnitureData>()?.StarShow((n + 1) * 0.6f, task.ConsumeStarNum);
             if (n < TaskFurniture.Count) TaskFurniture[n] = task; else TaskFurniture.Add(task);
-            chosen = true;
+            chosen = n + 1;
             if (task.TaskName == TaskManager.SecondFloorTask) break;
             n++;
         }
-        if (!chosen) TaskFurniture.Clear();
+        // a place this pass did not reach would still hold a task done since (or the one now first): it goes
+        if (TaskFurniture.Count > chosen) TaskFurniture.RemoveRange(chosen, TaskFurniture.Count - chosen);
     }
 
     /// <summary>Marks floor <paramref name="lou"/> unlocked and recolours the furniture.</summary>
