@@ -28,7 +28,7 @@ internal static class MainMenuTemplates
     {
         var r = Ui.Root(root);
 
-        // Left column: grade, experience, counters, day/night, gift.
+        // Left column: grade, experience, counters, day/night, gift; right of the test-build banner's corner.
         var grade = Ui.Fill("Grade").Children(
             Ui.Picture("Back", "UI/PanelDark", new Color(1, 1, 1, 0.92f)).Pin(0, 1).Size(560, 250).At(300, -150),
             Ui.PressButton("Rabbit", "UI/Rabbit").Pin(0, 1).Size(150, 150).At(100, -110),
@@ -48,7 +48,7 @@ internal static class MainMenuTemplates
         glow.Transform.SetSiblingIndex(1);
 
         r.Children(
-            Ui.Node("LeftUI").Pin(0, 1).Size(600, 600).At(300, -300).Children(
+            Ui.Node("LeftUI").Pin(0, 1).Size(600, 600).At(300 + FpsDisplay.PlacedRect.xMax, -300).Children(
                 Ui.Fill("GradeAndGift").Children(
                     grade,
                     Ui.PressIcon("Gift", "UI/ButtonWood", "UI/Gift", 150, 110).Pin(0, 1).At(100, -380))),
