@@ -332,15 +332,12 @@ public static class FarmTemplates
 
         var marker = new GameObject("TagMove").AddComponent<TagMove>();
         marker.tags = Enumerable.Range(0, waypoints.childCount).Select(i => waypoints.GetChild(i).gameObject).ToArray();
+        // the marker starts on the first waypoint and moves with the waypoints when the home places them
+        marker.transform.SetParent(waypoints, false);
+        if (marker.tags.Length > 0 && marker.tags[0] is { } first) marker.transform.localPosition = first.transform.localPosition;
         var rabbit = Rabbit(marker);
+        // the home starts the flock and the rabbit itself, in its order
         home.AIRole = rabbit.gameObject;
-        home.HomeBuilt += () =>
-        {
-            if (marker.tags.Length > 0 && marker.tags[0] is { } first) marker.transform.position = first.transform.position;
-            controller.Init();
-            rabbit.gameObject.SetActive(true);
-            rabbit.InitAiRole();
-        };
         return rabbit;
     }
 

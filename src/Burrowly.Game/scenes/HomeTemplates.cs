@@ -91,6 +91,8 @@ public static class HomeTemplates
         var homeGo = new GameObject("Home");
         var home = homeGo.AddComponent<CreateHomeScence>();
         home.furniture = template;
+        home.obstacleSlots = ObstacleSlots;
+        home.obstacleTag = ObstacleTag;
         home.MainCamera = cam;
         var rubbish = new GameObject("Rubbish");
         rubbish.transform.SetParent(homeGo.transform, false);
@@ -144,8 +146,6 @@ public static class HomeTemplates
 
     private static void OnHomeBuilt(CreateHomeScence home)
     {
-        foreach (var slot in ObstacleSlots)
-            if (home.HomeObjectDic.TryGetValue(slot, out var go)) go.tag = ObstacleTag;
         foreach (var (slot, x, y, radius, night, color) in Lamps)
         {
             if (!home.HomeObjectDic.TryGetValue(slot, out var go)) continue;

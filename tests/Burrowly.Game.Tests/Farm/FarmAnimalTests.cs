@@ -41,6 +41,44 @@ public sealed class FarmAnimalTests : IDisposable
     }
 
     [Fact]
+    public void Over_ten_minutes_no_animal_ever_stands_in_a_garden_obstacle()
+    {
+        // a coarse frame keeps ten game minutes cheap; the bodies still move in fixed physics steps
+        using var play = FarmPlay.Start(_dir, frameTime: 0.1f);
+        var graph = PathService.active!.graphs.OfType<GridGraph>().Single();
+        var obstacles = Burrowly.Engine.Object.FindObjectsOfType<Collider2D>()
+            .Where(c => graph.obstacleTags.Contains(c.gameObject.tag) && c.GetComponent<Burrowly.Game.Home.FurnitureData>() != null)
+            .ToList();
+        Assert.True(obstacles.Count >= 5, $"{obstacles.Count} obstacles in the garden");
+        // the graph the animals walk was scanned with the obstacles in place
+        var blocked = obstacles.ToDictionary(o => o.name, o => 0);
+        for (var y = 0; y < graph.depth; y++)
+        for (var x = 0; x < graph.width; x++)
+        {
+            if (graph.IsWalkable(x, y)) continue;
+            var at = graph.NodePosition(x, y);
+            foreach (var o in obstacles) if (o.OverlapPoint(at)) blocked[o.name]++;
+        }
+        Assert.All(blocked.Where(b => obstacles.First(o => o.name == b.Key).bounds.size.x > 0.5f), b => Assert.True(b.Value > 0, $"{b.Key} blocks no node"));
+
+        var bodies = Burrowly.Engine.Object.FindObjectsOfType<PathWalker>().Select(w => w.GetComponent<Rigidbody2D>()!).ToList();
+        Assert.Equal(6, bodies.Count);   // five chickens and the rabbit
+        var inside = new List<string>();
+        var arrivals = 0;
+        var rabbit = Burrowly.Engine.Object.FindObjectOfType<EnemyAI>()!;
+        for (var frame = 0; frame < 6000; frame++)
+        {
+            play.Game.RunFrames(1);
+            foreach (var b in bodies)
+            foreach (var o in obstacles)
+                if (o.OverlapPoint(b.position)) inside.Add($"{b.name} in {o.name} at {b.position} (frame {frame})");
+        }
+        arrivals = rabbit.Arrivals;
+        Assert.True(arrivals >= 3, $"the rabbit arrived {arrivals} times");
+        Assert.True(inside.Count == 0, $"{inside.Count} positions in obstacles, first: {string.Join("; ", inside.Take(5))}");
+    }
+
+    [Fact]
     public void The_flock_of_five_starts_on_the_destination_points()
     {
         using var play = FarmPlay.Start(_dir);
