@@ -87,6 +87,17 @@ internal static class MainMenuTemplates
         });
     }
 
+    /// <summary>
+    /// What of the hub lies over the home while it is shown: its buttons and the grade-and-currency column. Speech
+    /// bubbles keep clear of them.
+    /// </summary>
+    public static IEnumerable<RectTransform> HubControls()
+    {
+        if (MainMenuPanel.instance is not { } menu || !menu || !menu.gameObject.activeInHierarchy) yield break;
+        foreach (var rt in menu.GetComponentsInChildren<RectTransform>())
+            if (rt.GetComponent<Button>() != null || rt.name == "Back" && rt.parent?.name == "Grade") yield return rt;
+    }
+
     private static UiNode PlayButton(string name, string plate, string caption, string icon, float restX, float awayX) =>
         Ui.CaptionButton(name, plate, caption, icon, PlayWidth, PlayHeight, 50)
             .Pin(0.5f + PlayCentreShift / Screen.ReferenceWidth, 0).At(awayX, 230)
