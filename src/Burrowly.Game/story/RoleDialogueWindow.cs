@@ -30,7 +30,13 @@ public sealed class RoleDialogueWindow : ScriptComponent
     public const int TextSize = 40, SmallestTextSize = 32;
     public const float MaxTextWidth = 600, PadX = 40, PadY = 26, TailHeight = 36, Gap = 12;
 
+    [NonSerialized] private readonly List<RectTransform> _avoid = new();
+    [NonSerialized] private readonly List<Rect> _blockers = new();
+    [NonSerialized] private readonly Vector3[] _corners = new Vector3[4];
     [NonSerialized] private bool _placed;
+    [NonSerialized] private int _avoidFrame;
+    /// <summary>Frames between two look-ups of what to keep clear of (the hub comes and goes); where those stand is read every frame.</summary>
+    private const int AvoidEvery = 15;
     [NonSerialized] private Vector2 _anchor;
 
     /// <summary>The bubble is following its character.</summary>
@@ -50,6 +56,7 @@ public sealed class RoleDialogueWindow : ScriptComponent
         content = _content ?? "";
         gameObject.SetActive(true);
         Fit();
+        _avoidFrame = -AvoidEvery;
         _placed = false;
         Follow();
         if (contentRect != null) contentRect.localScale = Vector3.zero;
@@ -162,8 +169,26 @@ public sealed class RoleDialogueWindow : ScriptComponent
             Math.Clamp(a.y, screen.yMin, MathF.Max(screen.yMin, screen.yMax - size.y)));
         Rect RectAt(Vector2 a) => new(a.x - size.x / 2, a.y, size.x, size.y);
 
-        var blockers = (Avoid?.Invoke() ?? []).Where(r => r && r.gameObject.activeInHierarchy).Select(ScreenRect).Where(r => r.width > 0 && r.height > 0).ToList();
-        bool Clear(Vector2 a) => blockers.All(b => !b.Overlaps(RectAt(a)));
+        if (Time.frameCount - _avoidFrame >= AvoidEvery || Time.frameCount < _avoidFrame)
+        {
+            _avoidFrame = Time.frameCount;
+            _avoid.Clear();
+            if (Avoid != null) _avoid.AddRange(Avoid());
+        }
+        var blockers = _blockers;
+        blockers.Clear();
+        foreach (var r in _avoid)
+        {
+            if (!r || !r.gameObject.activeInHierarchy) continue;
+            var box = ScreenRect(r);
+            if (box.width > 0 && box.height > 0) blockers.Add(box);
+        }
+        bool Clear(Vector2 a)
+        {
+            var box = RectAt(a);
+            foreach (var b in blockers) if (b.Overlaps(box)) return false;
+            return true;
+        }
 
         var first = Clamp(wanted);
         at = first;
@@ -190,12 +215,13 @@ public sealed class RoleDialogueWindow : ScriptComponent
     /// <summary>A control's rectangle in the bubble's own units (the canvas is laid out over the reference screen).</summary>
     public Rect ScreenRect(RectTransform r)
     {
-        var c = new Vector3[4];
+        var c = _corners;
         r.GetWorldCorners(c);
         var parent = contentRect!.parent as RectTransform;
         if (parent != null)
             for (var i = 0; i < 4; i++) c[i] = parent.InverseTransformPoint(c[i]) + (Vector3)(parent.rect.size * parent.pivot);
-        float x0 = c.Min(v => v.x), y0 = c.Min(v => v.y), x1 = c.Max(v => v.x), y1 = c.Max(v => v.y);
+        float x0 = MathF.Min(MathF.Min(c[0].x, c[1].x), MathF.Min(c[2].x, c[3].x)), x1 = MathF.Max(MathF.Max(c[0].x, c[1].x), MathF.Max(c[2].x, c[3].x));
+        float y0 = MathF.Min(MathF.Min(c[0].y, c[1].y), MathF.Min(c[2].y, c[3].y)), y1 = MathF.Max(MathF.Max(c[0].y, c[1].y), MathF.Max(c[2].y, c[3].y));
         return new Rect(x0, y0, x1 - x0, y1 - y0);
     }
 
