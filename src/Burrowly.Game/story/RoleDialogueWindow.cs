@@ -143,7 +143,7 @@ public sealed class RoleDialogueWindow : ScriptComponent
     {
         if (player == null || contentRect == null || Camera.main is not { } cam) return;
         var p = (Vector2)cam.WorldToScreenPoint(player.position);
-        var point = new Vector2(p.x, p.y + Up * widthParam);
+        var point = new Vector2(p.x, p.y + Up);
         var inside = point.y > EdgeY && point.y < Screen.height - EdgeY && point.x > EdgeX && point.x < Screen.width - EdgeX;
         // outside the margins it stays where it was, as long as that place is still clear (the hub slides in and out)
         var wanted = inside || !_placed ? point / widthParam : _anchor;
