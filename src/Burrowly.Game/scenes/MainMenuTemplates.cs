@@ -88,13 +88,13 @@ internal static class MainMenuTemplates
     }
 
     /// <summary>
-    /// What of the hub lies over the home while it is shown: its buttons and the grade-and-currency column. Speech
-    /// bubbles keep clear of them.
+    /// What of the hub lies over the home when it is shown: its buttons and the grade-and-currency column, hidden
+    /// ones too (the caller checks which are showing). Speech bubbles keep clear of them.
     /// </summary>
     public static IEnumerable<RectTransform> HubControls()
     {
-        if (MainMenuPanel.instance is not { } menu || !menu || !menu.gameObject.activeInHierarchy) yield break;
-        foreach (var rt in menu.GetComponentsInChildren<RectTransform>())
+        if (MainMenuPanel.instance is not { } menu || !menu) yield break;
+        foreach (var rt in menu.GetComponentsInChildren<RectTransform>(true))
             if (rt.GetComponent<Button>() != null || rt.name == "Back" && rt.parent?.name == "Grade") yield return rt;
     }
 

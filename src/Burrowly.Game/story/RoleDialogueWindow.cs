@@ -35,7 +35,7 @@ public sealed class RoleDialogueWindow : ScriptComponent
     [NonSerialized] private readonly Vector3[] _corners = new Vector3[4];
     [NonSerialized] private bool _placed;
     [NonSerialized] private int _avoidFrame;
-    /// <summary>Frames between two look-ups of what to keep clear of (the hub comes and goes); where those stand is read every frame.</summary>
+    /// <summary>Frames between two tries at finding what to keep clear of while there is nothing yet; where those stand is read every frame.</summary>
     private const int AvoidEvery = 15;
     [NonSerialized] private Vector2 _anchor;
 
@@ -57,6 +57,7 @@ public sealed class RoleDialogueWindow : ScriptComponent
         gameObject.SetActive(true);
         Fit();
         _avoidFrame = -AvoidEvery;
+        if (_avoid.Count > 0 && !_avoid[0]) _avoid.Clear();
         _placed = false;
         Follow();
         if (contentRect != null) contentRect.localScale = Vector3.zero;
@@ -169,7 +170,8 @@ public sealed class RoleDialogueWindow : ScriptComponent
             Math.Clamp(a.y, screen.yMin, MathF.Max(screen.yMin, screen.yMax - size.y)));
         Rect RectAt(Vector2 a) => new(a.x - size.x / 2, a.y, size.x, size.y);
 
-        if (Time.frameCount - _avoidFrame >= AvoidEvery || Time.frameCount < _avoidFrame)
+        // the controls are looked up again only while there are none yet or one of them is gone
+        if ((_avoid.Count == 0 || !_avoid[0]) && (Time.frameCount - _avoidFrame >= AvoidEvery || Time.frameCount < _avoidFrame))
         {
             _avoidFrame = Time.frameCount;
             _avoid.Clear();
@@ -193,22 +195,35 @@ public sealed class RoleDialogueWindow : ScriptComponent
         var first = Clamp(wanted);
         at = first;
         if (Clear(first)) return true;
-        // beside, above or below whatever is in the way, the nearest clear place first
-        var candidates = new List<Vector2>();
-        foreach (var b in blockers.Where(b => b.Overlaps(RectAt(first))))
+        // the nearest clear place: beside, above or below whatever is in the way, else anywhere on the screen
+        // (rows up and down from the wanted height, at three sideways places); no list is made, as this runs every frame
+        var found = false;
+        var bestDistance = float.MaxValue;
+        var best = first;
+        void Consider(Vector2 c)
         {
-            candidates.Add(Clamp(new Vector2(b.xMin - Gap - size.x / 2, first.y)));
-            candidates.Add(Clamp(new Vector2(b.xMax + Gap + size.x / 2, first.y)));
-            candidates.Add(Clamp(new Vector2(first.x, b.yMax + Gap)));
-            candidates.Add(Clamp(new Vector2(first.x, b.yMin - Gap - size.y)));
+            c = Clamp(c);
+            var d = Vector2.Distance(c, first);
+            if (d >= bestDistance || !Clear(c)) return;
+            (found, bestDistance, best) = (true, d, c);
         }
-        // failing those, anywhere on the screen: rows up and down from the wanted height, at three sideways places
+        var wantedBox = RectAt(first);
+        foreach (var b in blockers)
+        {
+            if (!b.Overlaps(wantedBox)) continue;
+            Consider(new Vector2(b.xMin - Gap - size.x / 2, first.y));
+            Consider(new Vector2(b.xMax + Gap + size.x / 2, first.y));
+            Consider(new Vector2(first.x, b.yMax + Gap));
+            Consider(new Vector2(first.x, b.yMin - Gap - size.y));
+        }
         for (var y = screen.yMin; y <= screen.yMax - size.y; y += 40)
-            foreach (var x in new[] { first.x, screen.xMin + size.x / 2, screen.xMax - size.x / 2 })
-                candidates.Add(Clamp(new Vector2(x, y)));
-        var best = candidates.Where(Clear).OrderBy(c => Vector2.Distance(c, first)).Take(1).ToList();
-        if (best.Count == 0) return false;
-        at = best[0];
+        {
+            Consider(new Vector2(first.x, y));
+            Consider(new Vector2(screen.xMin + size.x / 2, y));
+            Consider(new Vector2(screen.xMax - size.x / 2, y));
+        }
+        if (!found) return false;
+        at = best;
         return true;
     }
 
