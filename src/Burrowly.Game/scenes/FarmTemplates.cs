@@ -322,7 +322,7 @@ public static class FarmTemplates
     /// The flock on the yard's chicken points and the rabbit walking the garden's waypoints; both start once the
     /// home is built and its walking graph scanned.
     /// </summary>
-    public static EnemyAI BuildAnimals(Home.CreateHomeScence home, Transform chickenRoot, Transform waypoints, Transform canvas)
+    public static EnemyAI BuildAnimals(Home.CreateHomeScence home, Transform chickenRoot, Transform waypoints)
     {
         FarmSkeletons.Register();
         var controller = chickenRoot.gameObject.AddComponent<ChickenController>();
@@ -335,7 +335,7 @@ public static class FarmTemplates
         // the marker starts on the first waypoint and moves with the waypoints when the home places them
         marker.transform.SetParent(waypoints, false);
         if (marker.tags.Length > 0 && marker.tags[0] is { } first) marker.transform.localPosition = first.transform.localPosition;
-        var rabbit = Rabbit(marker, canvas);
+        var rabbit = Rabbit(marker);
         // the home starts the flock and the rabbit itself, in its order
         home.AIRole = rabbit.gameObject;
         return rabbit;
@@ -364,13 +364,19 @@ public static class FarmTemplates
         return go;
     }
 
+    /// <summary>Draw order of the speech bubbles' own screen layer: under the home's canvas, so the hub and every panel cover it.</summary>
+    public const int SpeechLayerOrder = -1;
+
     /// <summary>
-    /// The rabbit's speech bubble, on the home's canvas under every panel: a body that fits its line, the tail under
-    /// it and the typed text. Kept clear of the hub's controls.
+    /// The rabbit's speech bubble, on a screen layer of its own under every panel (it moves every frame; the hub's
+    /// canvas stays as it is): a body that fits its line, the tail under it and the typed text. Kept clear of the
+    /// hub's controls.
     /// </summary>
-    private static Story.RoleDialogueWindow SpeechWindow(Transform canvas)
+    private static Story.RoleDialogueWindow SpeechWindow()
     {
-        var window = Ui.Node("RoleDialogueWindow").Pin(0, 0).Pivot(0.5f, 0).Size(BubbleWidth, 170).Under(canvas);
+        var layer = Ui.Node("SpeechCanvas").Anchor(0, 0).Size(Screen.ReferenceWidth, Screen.ReferenceHeight).At(0, 0);
+        UiHost.MakeCanvas(layer.GameObject, SpeechLayerOrder);
+        var window = Ui.Node("RoleDialogueWindow").Pin(0, 0).Pivot(0.5f, 0).Size(BubbleWidth, 170).Under(layer.Transform);
         var body = Ui.Image("ContentBg", "UI/SpeechBody").Pin(0.5f, 0).Size(BubbleWidth, 130).With<Image>(i => i.raycastTarget = false);
         var tail = Ui.Image("Tail", "UI/SpeechTail").Pin(0.5f, 0).Pivot(0.5f, 0).Size(64, 48).At(0, 0).With<Image>(i => i.raycastTarget = false);
         var text = Ui.Text("Text", "", Story.RoleDialogueWindow.TextSize).Pin(0.5f, 0).Size(BubbleWidth - 80, 60).With<Text>(t =>
@@ -391,13 +397,13 @@ public static class FarmTemplates
         return w;
     }
 
-    private static EnemyAI Rabbit(TagMove marker, Transform canvas)
+    private static EnemyAI Rabbit(TagMove marker)
     {
         var go = Body("AIRole", null);
         var front = View(go.transform, "Front", FarmSkeletons.RabbitFront, FarmSkeletons.RabbitWalk[0]);
         View(go.transform, "Back", FarmSkeletons.RabbitBack, FarmSkeletons.RabbitWalk[0]).SetActive(false);
 
-        var bubble = SpeechWindow(canvas);
+        var bubble = SpeechWindow();
 
         var ai = go.AddComponent<EnemyAI>();
         ai.speed = 450;

@@ -122,7 +122,7 @@ public static class HomeTemplates
             a.transform.localPosition = new Vector3(x, y, 0);
         }
         FarmTemplates.BuildFarm(farm);
-        FarmTemplates.BuildAnimals(home, chickens.transform, waypoints.transform, canvas);
+        FarmTemplates.BuildAnimals(home, chickens.transform, waypoints.transform);
 
         var edge = new GameObject("MainRun");
         home.MainRun = edge.AddComponent<MainRun>();
