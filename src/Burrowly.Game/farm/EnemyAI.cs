@@ -1,8 +1,5 @@
 using Burrowly.Engine;
 using Burrowly.Engine.Animation;
-using Burrowly.Engine.Tweening;
-using Burrowly.Engine.UI;
-using Burrowly.Game.Presentation;
 using Burrowly.Game.Save;
 using Burrowly.Game.Story;
 
@@ -15,7 +12,7 @@ namespace Burrowly.Game.Farm;
 public sealed class EnemyAI : PathWalker
 {
     public const float Arrival = 0.1f;
-    public const float FirstSpeech = 3f, SpeechEvery = 10f, SpeechShown = 5f;
+    public const float FirstSpeech = 3f, SpeechEvery = 10f;
 
     public TagMove? target;
     public SkeletonAnimation? body;
