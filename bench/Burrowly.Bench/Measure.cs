@@ -19,14 +19,19 @@ public static class Measure
         return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
     }
 
+    /// <summary>Resident memory of this process now in MB (VmRSS), or NaN off Linux.</summary>
+    public static double RssMb() => Status("VmRSS:");
+
     /// <summary>Peak resident memory of this process in MB (VmHWM), or NaN off Linux.</summary>
-    public static double PeakRssMb()
+    public static double PeakRssMb() => Status("VmHWM:");
+
+    private static double Status(string field)
     {
         try
         {
             foreach (var line in File.ReadLines("/proc/self/status"))
-                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
-                    return double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
+                if (line.StartsWith(field, StringComparison.Ordinal))
+                    return double.Parse(line[field.Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
         }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }

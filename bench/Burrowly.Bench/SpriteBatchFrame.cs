@@ -187,7 +187,8 @@ public sealed class SpriteBatchFrame : IDisposable
         if (c.VertexCount == 0 || c.IndexCount == 0) return;
         XnaTexture? tex = _white;
         GpuTextures.Strip[]? strips = null;
-        if (c.Texture is EngineTexture t && (tex = _textures.Get(t, out strips)) == null && strips == null) return;
+        // the copy our renderer keeps for this place: the baseline draws from the same GPU copies
+        if (c.Texture is EngineTexture t && (tex = _textures.Get(t, out strips, GpuTextures.LevelFor(t, verts, idx.AsSpan(c.IndexStart, c.IndexCount), _box.Scale))) == null && strips == null) return;
         if (strips != null)
         {
             // a picture kept in strips: each strip is a sprite of its own rows

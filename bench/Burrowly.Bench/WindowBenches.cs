@@ -156,7 +156,8 @@ public sealed class FrameWindow : BenchWindow
     protected override void LoadContent()
     {
         var font = Font();
-        _renderer = new WindowRenderer(GraphicsDevice, font);
+        // BENCH_FULL_DETAIL=1: every picture kept at full size, as before pictures were kept at the detail shown
+        _renderer = new WindowRenderer(GraphicsDevice, font, fullDetail: Environment.GetEnvironmentVariable("BENCH_FULL_DETAIL") == "1");
         // the same GPU copies on both sides: a picture keeps one copy (two sets would keep replacing each other's)
         _textures = _renderer.Textures;
         _baseline = new SpriteBatchFrame(GraphicsDevice, _textures, font);
@@ -291,6 +292,16 @@ public sealed class FrameWindow : BenchWindow
         _metrics[state + ".spriteBatchSprites"] = _baseline!.Sprites;
         _metrics[state + ".spriteBatchBatches"] = _baseline.Batches;
         if (state != "findZoom") _metrics[state + ".windowBytesPerFrame"] = AllocationPerFrame(box);
+        // what the state keeps: by now (over 300 drawn frames into the scene) the renderer has let the left scene's
+        // pictures go and given back the memory their loading went through
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        _metrics[state + ".residentMb"] = Measure.RssMb();
+        _metrics[state + ".managedHeapMb"] = GC.GetTotalMemory(false) / (1024.0 * 1024.0);
+        _metrics[state + ".managedCommittedMb"] = GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0);
+        _metrics[state + ".gpuPicturesMb"] = _textures!.ResidentBytes / (1024.0 * 1024.0);
+        _metrics[state + ".gpuPictures"] = _textures.ResidentCount;
     }
 
     /// <summary>Bytes the frame thread allocates per real frame of the state (update, draw list, draw, present).</summary>

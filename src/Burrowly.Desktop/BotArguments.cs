@@ -36,6 +36,8 @@ public static class BotArguments
         ["restore"] = new("unlocks up to ARG furniture (1-34, default 1) as a player would with the stars it has: badge, unlock, pay, pick a look, confirm; grades up when it can", 1, 34),
         ["progress-preview"] = new("opens the grade, gift, award or task panel named by BURROWLY_PANEL (for screenshots); no argument"),
         ["tour"] = new("a first start followed as a new player: the letter, the dialogue, every pointer of the tour through find level 1 and the first furniture; reports the stored flags; no argument"),
+        ["look"] = new("goes the way a player would to one screen and stops once it has settled, for screenshots and picture tests: night (the home over the hub), day (after the night turns to day), task, replace (a restored furniture's replacement panel), find, puzzle (level 1 with its tray), farm (plots sown and growing)",
+            Words: ["night", "day", "task", "replace", "find", "puzzle", "farm"]),
         ["store"] = new("buys store product ARG (its item id, default coins_small) through the hub's store button", AnyWord: true),
     };
 

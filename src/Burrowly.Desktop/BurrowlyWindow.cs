@@ -268,8 +268,13 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
             else if (!keys.IsKeyDown(key) && _lastKeys.IsKeyDown(key)) input.KeyUp(code);
         }
 
-        var mouse = Mouse.GetState(Window);
-        _mouse.Feed(input, box, mouse.X, mouse.Y, mouse.LeftButton == ButtonState.Pressed, mouse.ScrollWheelValue, focused);
+        // a bot plays through its own pointer events: the system pointer resting over the window would move the
+        // game's pointer position under it (a press that seems to wander), so runs would depend on where it lies
+        if (_options.Autoplay == null)
+        {
+            var mouse = Mouse.GetState(Window);
+            _mouse.Feed(input, box, mouse.X, mouse.Y, mouse.LeftButton == ButtonState.Pressed, mouse.ScrollWheelValue, focused);
+        }
 
         FeedTouches(input, box);
     }
@@ -314,10 +319,11 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
         {
             try
             {
-                // A screenshot shows the whole frame: pictures still being prepared are waited for.
-                var complete = _quitAfterDraw && _options.Screenshot != null;
-                if (complete) _renderer.DrawGame(_loop.Host.Runtime, box, null, complete: true);
-                _renderer.DrawGame(_loop.Host.Runtime, box, _showFps ? Overlay() : null, complete);
+                // A screenshot is the frame presented; only a settled one asked for by name waits for every picture
+                // it shows (the pictures made ready in a first pass, then the frame drawn again with them).
+                var settled = _quitAfterDraw && _options is { Screenshot: not null, ScreenshotSettled: true };
+                if (settled) _renderer.DrawGame(_loop.Host.Runtime, box, null, complete: true);
+                _renderer.DrawGame(_loop.Host.Runtime, box, _showFps ? Overlay() : null, settled);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -331,11 +337,12 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
         else
             _renderer.DrawMessage(box, "Burrowly", _build != null ? "正在准备游戏内容，首次启动约需半分钟…" : "正在启动…", _build?.Status, _build?.Progress ?? 0f);
 
-        if (_loop != null && _options is { Screenshot: { } shot, ScreenshotFrom: { } from } && _loop.Frames >= from && !_quitAfterDraw)
+        if (_loop != null && _options is { Screenshot: { } shot, ScreenshotFrom: { } from } && _loop.Frames >= from)
             SaveScreenshot(Path.ChangeExtension(shot, null) + "-" + _loop.Frames.ToString("00000", System.Globalization.CultureInfo.InvariantCulture) + ".png", quiet: true);
         if (_quitAfterDraw)
         {
             if (_options.Screenshot != null) SaveScreenshot(_options.Screenshot);
+            if (_options.DrawnPictures != null && _loop != null) SaveDrawnPictures(_options.DrawnPictures, box);
             Exit();
         }
         base.Draw(gameTime);
@@ -369,11 +376,34 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             using (var f = File.Create(full + ".tmp")) tex.SaveAsPng(f, pp.BackBufferWidth, pp.BackBufferHeight);
             File.Move(full + ".tmp", full, overwrite: true);
+            // writing the PNG read the copy back through the texture unit the frames draw with: the next frame's
+            // first picture must be bound anew, not taken for still bound
+            GraphicsDevice.Textures[0] = null;
             if (!quiet) Console.Out.WriteLine($"Screenshot written to {full}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or NotSupportedException)
         {
             Console.Error.WriteLine($"Burrowly: the screenshot could not be written to {path}: {e.Message}");
+            if (ExitCode == 0) ExitCode = Program.ExitFailure;
+        }
+    }
+
+    private void SaveDrawnPictures(string path, Letterbox box)
+    {
+        try
+        {
+            var pictures = _renderer!.DrawEachPictureAlone(_loop!.Host.Runtime, box).Select(p => new
+            {
+                path = p.Path, texture = p.Texture, x = p.Bounds.x, y = p.Bounds.y, width = p.Bounds.width, height = p.Bounds.height,
+                shouldShow = p.ShouldShow, pixels = p.Pixels,
+            });
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllText(full, System.Text.Json.JsonSerializer.Serialize(pictures));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Burrowly: the drawn pictures could not be written to {path}: {e.Message}");
             if (ExitCode == 0) ExitCode = Program.ExitFailure;
         }
     }

@@ -31,6 +31,13 @@ public sealed record LaunchOptions
     public string? Screenshot { get; init; }
     /// <summary>With <see cref="Screenshot"/>: also write every frame from this one on, numbered (a look at a transition).</summary>
     public int? ScreenshotFrom { get; init; }
+    /// <summary>
+    /// With <see cref="Screenshot"/>: the last frame waits until every picture it shows is ready, a settled frame
+    /// (without it the screenshot is exactly the frame presented, pictures still on their way missing as a player saw).
+    /// </summary>
+    public bool ScreenshotSettled { get; init; }
+    /// <summary>Where to write, at exit, every picture of the last frame with the pixels it covers drawn on its own (picture tests).</summary>
+    public string? DrawnPictures { get; init; }
     public string? Autoplay { get; init; }
     /// <summary>Wall-clock budget of an autoplay run in seconds.</summary>
     public float AutoplayTimeout { get; init; } = 600f;
@@ -71,8 +78,11 @@ public sealed record LaunchOptions
           --frames N              quit after N frames
           --fixed-dt S            fixed frame time in seconds (deterministic runs)
           --seed N                seed of the game's random source
-          --screenshot PATH       write a PNG of the last frame before exit (window mode only)
+          --screenshot PATH       write a PNG of the last frame before exit, exactly as it was presented (window mode only)
           --screenshot-from N     with --screenshot, also write each frame from frame N on as PATH-<frame>.png
+          --screenshot-settled    with --screenshot, the last frame first waits for every picture it shows to be ready
+          --drawn-pictures FILE   at exit, write each picture of the last frame as JSON: its object, bounds and the
+                                  window pixels it covers when drawn on its own (window mode only)
           --autoplay NAME[:ARG]   let a bot play (e.g. puzzle:1); prints a one-line JSON summary; exit 0 done, 3 failed,
                                   4 past --frames or --autoplay-timeout. The bots:
         {BotArguments.Usage()}
@@ -126,6 +136,8 @@ public sealed record LaunchOptions
                         throw new LaunchOptionsException($"--screenshot-from needs a frame number, not '{fromText}'");
                     o = o with { ScreenshotFrom = from };
                     break;
+                case "--drawn-pictures": o = o with { DrawnPictures = NonEmpty(arg, Value()) }; break;
+                case "--screenshot-settled": NoValue(); o = o with { ScreenshotSettled = true }; break;
                 case "--autoplay": o = o with { Autoplay = NonEmpty(arg, Value()) }; break;
                 case "--autoplay-timeout": o = o with { AutoplayTimeout = PositiveFloat(arg, Value(), max: 86400f) }; break;
                 case "--fps": NoValue(); o = o with { ShowFps = true }; break;

@@ -30,6 +30,8 @@ public class LaunchOptionsTests
         { ["--seed", "-7"], o => o.Seed, -7 },
         { ["--screenshot", "out/shot.png"], o => o.Screenshot, "out/shot.png" },
         { ["--screenshot-from", "540"], o => o.ScreenshotFrom, 540 },
+        { ["--screenshot-settled"], o => o.ScreenshotSettled, true },
+        { ["--screenshot", "a.png"], o => o.ScreenshotSettled, false },
         { ["--autoplay", "find"], o => o.Autoplay, "find" },
         { ["--autoplay-timeout", "30"], o => o.AutoplayTimeout, 30f },
         { ["--fps"], o => o.ShowFps, true },

@@ -6,13 +6,9 @@ using EngineTexture = Burrowly.Engine.Texture2D;
 namespace Burrowly.Desktop.Tests;
 
 /// <summary>Pictures made ready for a real GPU device under the test display, frame by frame within small budgets.</summary>
+[Collection(GpuDeviceCollection.Name)]
 public class TextureUploadTests
 {
-    private sealed class DeviceWindow : Microsoft.Xna.Framework.Game
-    {
-        public DeviceWindow() => _ = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 64, PreferredBackBufferHeight = 64 };
-    }
-
     [Fact]
     public void A_big_picture_sent_up_in_bands_over_several_frames_arrives_whole_in_every_level()
     {

@@ -103,8 +103,16 @@ public sealed class FarmBot : IAutoplayBot
         return _phase == Phase.Finished ? AutoplayStatus.Done : AutoplayStatus.Running;
     }
 
+    /// <summary>Stop once the plots are sown and one operation is done, the crops growing (a look at the farm).</summary>
+    private readonly bool _stopWhenSown;
+
+    public FarmBot() { }
+
+    internal FarmBot(bool stopWhenSown) => _stopWhenSown = stopWhenSown;
+
     private void Enter(Phase p)
     {
+        if (_stopWhenSown && p == Phase.Water) p = Phase.Finished;
         _phase = p;
         _phaseSince = Time.time;
     }

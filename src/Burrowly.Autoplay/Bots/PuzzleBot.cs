@@ -36,6 +36,13 @@ public sealed class PuzzleBot : IAutoplayBot
 
     public object? Summary => _summary;
 
+    /// <summary>Stop once the board and its tray are up (a look at the level, for picture tests).</summary>
+    private readonly bool _stopAtBoard;
+
+    public PuzzleBot() { }
+
+    internal PuzzleBot(bool stopAtBoard) => _stopAtBoard = stopAtBoard;
+
     public AutoplayStatus Tick(AutoplayContext context)
     {
         if (_wallStart < 0)
@@ -94,7 +101,7 @@ public sealed class PuzzleBot : IAutoplayBot
                 }
                 break;
             case Phase.WaitBoard:
-                if (BoardReady()) Next(Phase.Hint, 30);
+                if (BoardReady()) Next(_stopAtBoard ? Phase.Done : Phase.Hint, 30);
                 else if (_stuckFrames > 600 && GamePuzzelController.Instance == null && FindLevelEntry(_level) != null)
                     Next(Phase.ChooseLevel, 0); // the tap did not open the level: choose it again
                 break;

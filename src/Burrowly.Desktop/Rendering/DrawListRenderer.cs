@@ -71,6 +71,20 @@ public sealed class DrawListRenderer(GpuBatch batch, GpuTextures textures, TextD
         batch.SetClip(null);
     }
 
+    /// <summary>
+    /// Draws one picture command of a list by itself, through the same path as a whole frame but with no mask
+    /// around it (its clip rectangle still applies): where it lands is what it adds to a frame.
+    /// </summary>
+    internal void DrawAlone(DrawList list, int index)
+    {
+        var c = list.CommandSpan[index];
+        if (c.Kind != DrawCommandKind.Mesh) return;
+        batch.SetClip(c.HasClip ? c.Clip : null);
+        batch.SetStencil(StencilMode.None, 0);
+        DrawMesh(c, list.Vertices, list.Indices);
+        batch.SetClip(null);
+    }
+
     private void DrawMesh(in DrawCommand c, DrawVertex[] verts, int[] idx, bool effects = true)
     {
         if (c.VertexCount == 0 || c.IndexCount == 0) return;
@@ -79,7 +93,11 @@ public sealed class DrawListRenderer(GpuBatch batch, GpuTextures textures, TextD
         if (effects && c.Texture != null && Invisible(verts, c.VertexStart, c.VertexCount)) return;
         Texture2D? tex = null;
         GpuTextures.Strip[]? strips = null;
-        if (c.Texture != null && (tex = textures.Get(c.Texture, out strips)) == null && strips == null) return;
+        if (c.Texture != null)
+        {
+            var level = GpuTextures.LevelFor(c.Texture, verts, idx.AsSpan(c.IndexStart, c.IndexCount), batch.Box.Scale);
+            if ((tex = textures.Get(c.Texture, out strips, level)) == null && strips == null) return;
+        }
         if (_vertices.Length < c.VertexCount) _vertices = new VertexPositionColorTexture[Math.Max(c.VertexCount, _vertices.Length * 2)];
         if (_indices.Length < c.IndexCount) _indices = new int[Math.Max(c.IndexCount, _indices.Length * 2)];
         for (var i = 0; i < c.VertexCount; i++)
@@ -125,7 +143,7 @@ public sealed class DrawListRenderer(GpuBatch batch, GpuTextures textures, TextD
     private int[] _clippedIndices = new int[384];
 
     /// <summary>Triangles of a picture: straight to the batch, or cut along the seams of a picture kept in strips.</summary>
-    private void Add(Texture2D? tex, GpuTextures.Strip[]? strips, ReadOnlySpan<VertexPositionColorTexture> vs, ReadOnlySpan<int> ix, BlendKind blend)
+    internal void Add(Texture2D? tex, GpuTextures.Strip[]? strips, ReadOnlySpan<VertexPositionColorTexture> vs, ReadOnlySpan<int> ix, BlendKind blend)
     {
         if (strips == null) { batch.Add(tex, vs, ix, blend); return; }
         Span<VertexPositionColorTexture> a = stackalloc VertexPositionColorTexture[8];

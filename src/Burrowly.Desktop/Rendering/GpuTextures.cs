@@ -1,3 +1,4 @@
+using Burrowly.Engine.Rendering;
 using Microsoft.Xna.Framework.Graphics;
 using EngineTexture = Burrowly.Engine.Texture2D;
 
@@ -21,11 +22,17 @@ public sealed class GpuTextures(GraphicsDevice device)
     /// </summary>
     public readonly record struct Strip(Texture2D Texture, float From, float To, float Top, float Scale);
 
-    private sealed class Entry(Texture2D? texture, Strip[]? strips, int version) : IDisposable
+    private sealed class Entry(Texture2D? texture, Strip[]? strips, int version, int level) : IDisposable
     {
         public Texture2D? Texture { get; } = texture;
         public Strip[]? Strips { get; } = strips;
         public int Version { get; } = version;
+        /// <summary>The picture's smaller copy this GPU copy starts at (0: full size, 1: half, ...).</summary>
+        public int Level { get; } = level;
+        /// <summary>The last frame that drew it.</summary>
+        public long LastAsked;
+        /// <summary>Bytes the copy takes on the device, every level.</summary>
+        public long Bytes;
         public bool Alive => Texture is { IsDisposed: false } || Strips is [{ Texture.IsDisposed: false }, ..];
         public void Dispose()
         {
@@ -40,6 +47,10 @@ public sealed class GpuTextures(GraphicsDevice device)
     /// </summary>
     public sealed record Prepared(int Width, int Height, byte[][] Levels)
     {
+        /// <summary>Has smaller copies (a picture cut from a bigger one keeps them all the way down).</summary>
+        public bool Mipped { get; init; } = Levels.Length > 1;
+        /// <summary>The smaller copy of the whole picture this one starts at.</summary>
+        public int StartLevel { get; init; }
         public long Bytes => Enumerable.Range(0, Levels.Length).Sum(l => (long)LevelBytes(l));
         /// <summary>Where each level's pixels start in <see cref="Levels"/> (null: at 0).</summary>
         public int[]? Offsets { get; init; }
@@ -56,10 +67,11 @@ public sealed class GpuTextures(GraphicsDevice device)
     }
 
     /// <summary>A picture on its way: prepared on a worker, then uploaded a band of rows at a time within the frame budget.</summary>
-    private sealed class Pending(Task<(Prepared[]? Parts, string? Error)> work, int version)
+    private sealed class Pending(Task<(Prepared[]? Parts, string? Error)> work, int version, int level)
     {
         public Task<(Prepared[]? Parts, string? Error)> Work { get; } = work;
         public int Version { get; } = version;
+        public int StartLevel { get; } = level;
         public Texture2D? Target;
         public readonly List<Texture2D> Done = new();
         public int Part, Level, Row;
@@ -185,15 +197,19 @@ public sealed class GpuTextures(GraphicsDevice device)
 
     /// <summary>
     /// The GPU copy of a picture: its texture, or (texture null) its strips when it is kept in strips; both null
-    /// when it is not ready yet or cannot be read (logged once).
+    /// when it is not ready yet or cannot be read (logged once). <paramref name="level"/> is the smaller copy the
+    /// place it is drawn at needs (0: full detail, 1: half size, ...; <see cref="LevelFor"/>): the device keeps a
+    /// picture from that copy down, and a copy starting finer is made when a place needs more detail (the coarser
+    /// one shows until it is up).
     /// </summary>
-    public Texture2D? Get(EngineTexture? texture, out Strip[]? strips)
+    public Texture2D? Get(EngineTexture? texture, out Strip[]? strips, int level = 0)
     {
         strips = null;
         if (texture == null) return null;
         var cached = texture.RendererCache as Entry;
-        if (cached != null && cached.Version == texture.Version && cached.Alive)
+        if (cached != null && cached.Version == texture.Version && cached.Alive && (cached.Level <= level || !KeepsLevels))
         {
+            cached.LastAsked = _frame;
             strips = cached.Strips;
             return cached.Texture;
         }
@@ -201,19 +217,102 @@ public sealed class GpuTextures(GraphicsDevice device)
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
-            var entry = Make(texture, cached);
+            var entry = Make(texture, cached, KeepsLevels ? level : 0);
+            if (entry != null) entry.LastAsked = _frame;
             strips = entry?.Strips;
             return entry?.Texture;
         }
         finally { WorkTicksThisFrame += System.Diagnostics.Stopwatch.GetTimestamp() - started; }
     }
 
-    // Apart from the ready path above: the worker's closure would otherwise be allocated on every call.
-    private Entry? Make(EngineTexture texture, Entry? cached)
+    /// <summary>False: every picture goes to the device at full detail whatever size it is drawn at.</summary>
+    public bool KeepsLevels { get; init; } = true;
+
+    /// <summary>
+    /// The smaller copy of a picture a mesh needs where it is drawn: the coarsest whose texels are still at least
+    /// one per window pixel along every edge of its triangles (so nothing is lost at this size; the device filters
+    /// down from there). <paramref name="windowScale"/> is window pixels per canvas unit.
+    /// </summary>
+    public static int LevelFor(EngineTexture texture, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, float windowScale)
     {
-        // A changed picture keeps showing its old copy until the new one is ready.
+        if (indices.Length < 3 || indices.Length > 3 * 64 || windowScale <= 0) return 0;
+        var ratio = float.MaxValue;
+        for (var t = 0; t + 2 < indices.Length; t += 3)
+        {
+            ref readonly var a = ref vertices[indices[t]];
+            ratio = MathF.Min(ratio, EdgeRatio(a, vertices[indices[t + 1]], texture, windowScale));
+            ratio = MathF.Min(ratio, EdgeRatio(a, vertices[indices[t + 2]], texture, windowScale));
+        }
+        if (ratio < 2f || !float.IsFinite(ratio)) return 0;
+        return Math.Min(30, (int)MathF.Floor(MathF.Log2(ratio)));
+    }
+
+    /// <summary>Texels per window pixel along one edge (no limit for an edge too short to tell).</summary>
+    private static float EdgeRatio(in DrawVertex a, in DrawVertex b, EngineTexture texture, float windowScale)
+    {
+        var dx = (b.x - a.x) * windowScale;
+        var dy = (b.y - a.y) * windowScale;
+        var screen = MathF.Sqrt(dx * dx + dy * dy);
+        if (screen < 1f) return float.MaxValue;
+        var du = (b.u - a.u) * texture.width;
+        var dv = (b.v - a.v) * texture.height;
+        return MathF.Sqrt(du * du + dv * dv) / screen;
+    }
+
+    /// <summary>Bytes the GPU copies of pictures take on the device, every level.</summary>
+    public long ResidentBytes
+    {
+        get
+        {
+            long sum = 0;
+            foreach (var t in _resident) if (t.RendererCache is Entry e) sum += e.Bytes;
+            return sum;
+        }
+    }
+
+    /// <summary>Pictures with a GPU copy.</summary>
+    public int ResidentCount => _resident.Count;
+
+    private readonly HashSet<EngineTexture> _resident = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// Lets go of the GPU copies no frame has drawn since <paramref name="frame"/> (the pictures of a scene left
+    /// behind); a picture drawn again later is made ready again from its file.
+    /// </summary>
+    public int ReleaseUnusedSince(long frame)
+    {
+        List<EngineTexture>? gone = null;
+        foreach (var t in _resident)
+            if (t.RendererCache is not Entry e || e.LastAsked < frame) (gone ??= []).Add(t);
+        if (gone == null) return 0;
+        foreach (var t in gone)
+        {
+            _resident.Remove(t);
+            if (t.RendererCache is Entry e) { e.Dispose(); t.RendererCache = null; }
+        }
+        return gone.Count;
+    }
+
+    /// <summary>
+    /// Gives the memory a burst of picture preparation left behind back to the system: the runtime keeps the
+    /// space of collected pixel arrays committed for reuse (a whole scene's worth after a load), and the C heap its
+    /// freed pages. A blocking collection of a few milliseconds to a few dozen: for a moment when nothing loads.
+    /// </summary>
+    public static void ReturnFreedMemory()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
+    }
+
+    /// <summary>Frames counted by <see cref="BeginFrame"/>.</summary>
+    public long Frame => _frame;
+
+    // Apart from the ready path above: the worker's closure would otherwise be allocated on every call.
+    private Entry? Make(EngineTexture texture, Entry? cached, int level)
+    {
+        // A changed picture, or one that needs more detail, keeps showing its old copy until the new one is ready.
         var stale = cached != null && cached.Alive ? cached : null;
-        if (_pending.TryGetValue(texture, out var pending) && pending.Version == texture.Version)
+        if (_pending.TryGetValue(texture, out var pending) && pending.Version == texture.Version && pending.StartLevel <= level)
         {
             pending.LastAsked = _frame;
             if (!pending.Work.IsCompleted || _uploadedThisFrame >= FrameUploadBudget) return stale;
@@ -231,7 +330,7 @@ public sealed class GpuTextures(GraphicsDevice device)
             _pending.Remove(texture);
             var made = pending.Done.ToArray();
             pending.Done.Clear();
-            if (made.Length == 1) return Keep(texture, made[0]);
+            if (made.Length == 1) return Keep(texture, made[0], parts[0]);
             var strips = new Strip[made.Length];
             for (var i = 0; i < made.Length; i++)
             {
@@ -239,7 +338,7 @@ public sealed class GpuTextures(GraphicsDevice device)
                 float whole = part.WholeHeight;
                 strips[i] = new Strip(made[i], part.From / whole, part.To / whole, part.Top / whole, whole / part.Height);
             }
-            return Keep(texture, null, strips);
+            return Keep(texture, null, parts[0], strips);
         }
         if (_pending.Remove(texture, out var superseded)) superseded.Dispose();
 
@@ -253,13 +352,15 @@ public sealed class GpuTextures(GraphicsDevice device)
             if (!_finishing && inFlight > 0 && inFlight + bytes > PreparedBytesLimit) return stale;
             var version = texture.Version;
             var (above, size) = (StripAbove, StripSize);
-            _pending[texture] = new Pending(Task.Run(() => Parts(PrepareEncoded(encoded), above, size)), version) { LastAsked = _frame, Bytes = bytes };
+            // a copy made for more detail goes one level finer than asked: a zoom going on asks again soon
+            var from = cached != null && cached.Alive && cached.Level > level ? Math.Max(0, level - 1) : level;
+            _pending[texture] = new Pending(Task.Run(() => Parts(From(PrepareEncoded(encoded), from), above, size)), version, from) { LastAsked = _frame, Bytes = bytes };
             return stale;
         }
 
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var (now, why) = texture.EncodedData is { } small ? PrepareEncoded(small) : PrepareRaw(texture.GetRawRgba(), texture.width, texture.height);
-        var result = now == null ? Fail(texture, why) : Store(texture, now);
+        var result = now == null ? Fail(texture, why) : Store(texture, From(now, level));
         _syncTicksThisFrame += System.Diagnostics.Stopwatch.GetTimestamp() - started;
         return result;
     }
@@ -280,16 +381,44 @@ public sealed class GpuTextures(GraphicsDevice device)
             return Fail(texture, ex.Message);
         }
         _uploadedThisFrame += ready.Bytes;
-        return Keep(texture, uploaded);
+        return Keep(texture, uploaded, ready);
     }
 
-    private Entry Keep(EngineTexture texture, Texture2D? uploaded, Strip[]? strips = null)
+    private Entry Keep(EngineTexture texture, Texture2D? uploaded, Prepared first, Strip[]? strips = null)
     {
         (texture.RendererCache as IDisposable)?.Dispose();
-        var entry = new Entry(uploaded, strips, texture.Version);
+        var entry = new Entry(uploaded, strips, texture.Version, first.StartLevel);
+        if (uploaded != null) entry.Bytes = DeviceBytes(uploaded);
+        if (strips != null) foreach (var s in strips) entry.Bytes += DeviceBytes(s.Texture);
         texture.RendererCache = entry;
+        _resident.Add(texture);
         Uploads++;
         return entry;
+    }
+
+    private static long DeviceBytes(Texture2D t)
+    {
+        long sum = 0;
+        for (var l = 0; l < t.LevelCount; l++) sum += (long)Math.Max(1, t.Width >> l) * Math.Max(1, t.Height >> l) * 4;
+        return sum;
+    }
+
+    /// <summary>
+    /// A prepared picture from one of its smaller copies down (the finest copies dropped); the level is kept within
+    /// the picture's chain, and the result keeps its smaller copies all the way down.
+    /// </summary>
+    public static (Prepared? Ready, string? Error) From((Prepared? Ready, string? Error) prepared, int level) =>
+        prepared.Ready is { } whole ? (From(whole, level), null) : prepared;
+
+    public static Prepared From(Prepared whole, int level)
+    {
+        level = Math.Clamp(level, 0, whole.Levels.Length - 1);
+        if (level == 0 || whole.Offsets != null) return whole;
+        return new Prepared(Math.Max(1, whole.Width >> level), Math.Max(1, whole.Height >> level), whole.Levels[level..])
+        {
+            Mipped = whole.Mipped,
+            StartLevel = whole.StartLevel + level,
+        };
     }
 
     /// <summary>
@@ -319,7 +448,7 @@ public sealed class GpuTextures(GraphicsDevice device)
             // a big copy is made first thing in a frame that has made nothing else ready, and that frame then
             // makes nothing more (its bands start next frame), so the two costs never add up in one frame.
             if (big && !_unbudgeted && (_uploadedThisFrame > 0 || _syncTicksThisFrame > 0)) return false;
-            p.Target = new Texture2D(device, ready.Width, ready.Height, ready.Levels.Length > 1, SurfaceFormat.Color);
+            p.Target = new Texture2D(device, ready.Width, ready.Height, ready.Mipped, SurfaceFormat.Color);
             if (big && !_unbudgeted)
             {
                 _uploadedThisFrame = FrameUploadBudget;
@@ -341,14 +470,38 @@ public sealed class GpuTextures(GraphicsDevice device)
             if (p.Row >= h) { p.Level++; p.Row = 0; }
             if (_uploadedThisFrame >= FrameUploadBudget) break;
         }
-        return p.Level >= levels;
+        if (p.Level < levels) return false;
+        _uploadedThisFrame += UploadTail(p.Target, ready);
+        return true;
     }
 
     private Texture2D Upload(Prepared ready)
     {
-        var t = new Texture2D(device, ready.Width, ready.Height, ready.Levels.Length > 1, SurfaceFormat.Color);
+        var t = new Texture2D(device, ready.Width, ready.Height, ready.Mipped, SurfaceFormat.Color);
         for (var l = 0; l < t.LevelCount && l < ready.Levels.Length; l++) t.SetData(l, null, ready.Levels[l], ready.Offset(l), ready.LevelBytes(l));
+        UploadTail(t, ready);
         return t;
+    }
+
+    /// <summary>
+    /// A GPU copy with smaller copies has them all the way down to one pixel, while a prepared picture stops at a
+    /// few dozen pixels: the levels below are made here by halving the last one. Left empty they would read as
+    /// transparent, and a picture would fade out as it is drawn smaller. Returns the bytes sent.
+    /// </summary>
+    private static long UploadTail(Texture2D target, Prepared ready)
+    {
+        var last = ready.Levels.Length - 1;
+        if (target.LevelCount <= ready.Levels.Length) return 0;
+        var (w, h) = (Math.Max(1, ready.Width >> last), Math.Max(1, ready.Height >> last));
+        var pixels = ready.Level(last).ToArray();
+        long sent = 0;
+        for (var l = ready.Levels.Length; l < target.LevelCount; l++)
+        {
+            (pixels, w, h) = HalfSize(pixels, w, h);
+            target.SetData(l, null, pixels, 0, pixels.Length);
+            sent += pixels.Length;
+        }
+        return sent;
     }
 
     /// <summary>
@@ -374,7 +527,7 @@ public sealed class GpuTextures(GraphicsDevice device)
             var bottom = to >= h ? h : Math.Min(h, to + align);
             var offsets = new int[levels];
             for (var l = 0; l < levels; l++) offsets[l] = (top >> l) * Math.Max(1, w >> l) * 4;
-            parts.Add(new Prepared(w, bottom - top, whole.Levels) { Offsets = offsets, Top = top, WholeHeight = h, From = from, To = to });
+            parts.Add(new Prepared(w, bottom - top, whole.Levels) { Offsets = offsets, Top = top, WholeHeight = h, From = from, To = to, Mipped = whole.Mipped, StartLevel = whole.StartLevel });
         }
         return (parts.ToArray(), null);
     }

@@ -28,12 +28,13 @@ public sealed class WindowRenderer : IDisposable
     private readonly Texture2D _disc;
     private readonly DrawListBuilder _builder = new();
 
-    public WindowRenderer(GraphicsDevice device, byte[]? font)
+    /// <param name="fullDetail">every picture on the device at full size whatever size it is drawn at (to compare against)</param>
+    public WindowRenderer(GraphicsDevice device, byte[]? font, bool fullDetail = false)
     {
         _device = device;
         _batch = new GpuBatch(device);
         _disc = MakeDisc(device);
-        _textures = new GpuTextures(device);
+        _textures = new GpuTextures(device) { KeepsLevels = !fullDetail };
         if (font != null)
         {
             _text = new TextDrawer(device, _batch, font);
@@ -75,11 +76,44 @@ public sealed class WindowRenderer : IDisposable
     public void DrawGame(EngineRuntime runtime, Letterbox box, string? overlay, bool complete = false)
     {
         _textures.BeginFrame();
+        ReleaseLeftScene(runtime.Scenes.ActiveIndex);
         if (complete) _textures.FinishPending();
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var list = _builder.Build(runtime);
         _buildTicks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
         DrawList(list, box, overlay);
+    }
+
+    private int _scene = int.MinValue;
+    private long _sceneFrom = -1;
+
+    /// <summary>
+    /// Frames after a scene change when the GPU copies the new scene has not drawn are let go: well after the
+    /// scene's loading, so the one longer frame this costs falls where nothing is loading.
+    /// </summary>
+    public int ReleaseAfterFrames { get; init; } = 300;
+
+    /// <summary>
+    /// A scene change leaves the last scene's pictures on the device (the home's while a level is open): a while
+    /// after it, those the new scene has not drawn are let go, and made ready again if it comes back to them.
+    /// The memory the scene's loading went through (decoded pictures, their smaller copies) goes back to the
+    /// system then too.
+    /// </summary>
+    private void ReleaseLeftScene(int scene)
+    {
+        if (scene != _scene)
+        {
+            _scene = scene;
+            _sceneFrom = _textures.Frame;
+            return;
+        }
+        if (_sceneFrom >= 0 && _textures.Frame - _sceneFrom >= ReleaseAfterFrames)
+        {
+            var released = _textures.ReleaseUnusedSince(_sceneFrom + 1);
+            _sceneFrom = -1;
+            GpuTextures.ReturnFreedMemory();
+            if (released > 0) Debug.Log($"Pictures: {released} GPU copies the scene does not show were let go ({_textures.ResidentCount} kept, {_textures.ResidentBytes / (1024 * 1024)} MB)");
+        }
     }
 
     /// <summary>Draws a draw list already built for this frame (the frame's pictures were started with <see cref="GpuTextures.BeginFrame"/>).</summary>
@@ -95,6 +129,114 @@ public sealed class WindowRenderer : IDisposable
             _text.Draw(new LabelItem { Text = overlay, FontSize = 30, Color = EngineColor.white, Rect = new Rect(26, Letterbox.ReferenceHeight - 64, 800, 52), Alignment = TextAnchor.MiddleLeft, Wrap = false });
         }
         End();
+    }
+
+    /// <summary>
+    /// One picture of a frame drawn on its own: the object that drew it, its picture, its bounds on the reference
+    /// canvas (clipped), whether it should show (some opacity, some opaque texels under it, on the canvas) and how
+    /// many window pixels it covered.
+    /// </summary>
+    public readonly record struct DrawnPicture(string Path, string Texture, Rect Bounds, bool ShouldShow, int Pixels);
+
+    /// <summary>
+    /// Draws every picture of the current frame by itself into a canvas of the window's size, every picture made
+    /// ready first, and counts the pixels each one covers (a check that whatever the scene shows reaches the screen).
+    /// </summary>
+    public List<DrawnPicture> DrawEachPictureAlone(EngineRuntime runtime, Letterbox box)
+    {
+        var list = _builder.Build(runtime);
+        for (var pass = 0; pass < 4; pass++)
+        {
+            _textures.BeginFrame();
+            _textures.FinishPending();
+            foreach (ref readonly var c in list.CommandSpan)
+                if (c.Kind == DrawCommandKind.Mesh && c.Texture != null) _textures.Get(c.Texture, out _);
+            if (!_textures.Busy) break;
+        }
+        var found = new List<DrawnPicture>();
+        var pixels = Array.Empty<XnaColor>();
+        using var target = new RenderTarget2D(_device, box.WindowWidth, box.WindowHeight, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8);
+        _device.SetRenderTarget(target);
+        try
+        {
+            var canvas = new Rect(0, 0, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
+            for (var i = 0; i < list.CommandCount; i++)
+            {
+                var c = list.CommandSpan[i];
+                if (c.Kind != DrawCommandKind.Mesh || c.Texture == null || c.VertexCount == 0) continue;
+                var (whole, opacity, uv) = Extent(list.Vertices, c.VertexStart, c.VertexCount);
+                var bounds = Intersect(c.HasClip ? Intersect(whole, c.Clip) : whole, canvas);
+                // a picture mostly beyond the canvas or its clip may show only its faint or empty margin there
+                var mostlyShown = bounds.width * bounds.height >= whole.width * whole.height / 3f;
+                var shouldShow = bounds.width >= 2 && bounds.height >= 2 && mostlyShown && opacity >= 0.1f && Opaque(c.Texture, uv);
+                _device.Clear(ClearOptions.Target | ClearOptions.Stencil, XnaColor.Transparent, 1f, 0);
+                _batch.Begin(box);
+                _drawList.DrawAlone(list, i);
+                _batch.End();
+                var covered = 0;
+                var (x, y, w, h) = box.ClipToWindow(bounds);
+                if (w > 0 && h > 0)
+                {
+                    if (pixels.Length < w * h) pixels = new XnaColor[w * h];
+                    target.GetData(0, new Microsoft.Xna.Framework.Rectangle(x, y, w, h), pixels, 0, w * h);
+                    // reading the canvas binds it behind the device's back: the next picture must be bound anew
+                    _device.Textures[0] = null;
+                    // an added glow leaves the alpha alone: its colour is what shows
+                    for (var k = 0; k < w * h; k++) if (pixels[k].A >= 4 || Math.Max(pixels[k].R, Math.Max(pixels[k].G, pixels[k].B)) >= 4) covered++;
+                }
+                found.Add(new DrawnPicture(PathOf(c.Source), c.Texture.name, bounds, shouldShow, covered));
+            }
+        }
+        finally { _device.SetRenderTarget(null); }
+        return found;
+    }
+
+    private static (Rect Bounds, float Opacity, Rect Uv) Extent(DrawVertex[] verts, int start, int count)
+    {
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        float minU = float.MaxValue, minV = float.MaxValue, maxU = float.MinValue, maxV = float.MinValue;
+        var alpha = 0u;
+        for (var i = start; i < start + count; i++)
+        {
+            ref readonly var v = ref verts[i];
+            (minX, maxX, minY, maxY) = (MathF.Min(minX, v.x), MathF.Max(maxX, v.x), MathF.Min(minY, v.y), MathF.Max(maxY, v.y));
+            (minU, maxU, minV, maxV) = (MathF.Min(minU, v.u), MathF.Max(maxU, v.u), MathF.Min(minV, v.v), MathF.Max(maxV, v.v));
+            alpha = Math.Max(alpha, v.color >> 24);
+        }
+        return (Burrowly.Engine.Rect.MinMaxRect(minX, minY, maxX, maxY), alpha / 255f, Burrowly.Engine.Rect.MinMaxRect(minU, minV, maxU, maxV));
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        var x0 = MathF.Max(a.xMin, b.xMin); var y0 = MathF.Max(a.yMin, b.yMin);
+        var x1 = MathF.Min(a.xMax, b.xMax); var y1 = MathF.Min(a.yMax, b.yMax);
+        return x1 > x0 && y1 > y0 ? Burrowly.Engine.Rect.MinMaxRect(x0, y0, x1, y1) : new Rect(x0, y0, 0, 0);
+    }
+
+    /// <summary>Does the part of the picture a mesh samples hold opaque texels (a grid of samples)?</summary>
+    private static bool Opaque(Burrowly.Engine.Texture2D texture, Rect uv)
+    {
+        const int n = 12;
+        for (var j = 0; j <= n; j++)
+            for (var i = 0; i <= n; i++)
+            {
+                var u = Math.Clamp(uv.xMin + uv.width * i / n, 0f, 1f);
+                var v = Math.Clamp(uv.yMin + uv.height * j / n, 0f, 1f);
+                // texture rows run top first: v = 0 is the top row, the alpha lookup counts rows from the bottom
+                var x = Math.Min(texture.width - 1, (int)(u * texture.width));
+                var y = Math.Min(texture.height - 1, (int)((1 - v) * texture.height));
+                if (texture.GetAlpha(x, y) >= 0.1f) return true;
+            }
+        return false;
+    }
+
+    private static string PathOf(Component? source)
+    {
+        if (source == null) return "?";
+        var names = new List<string>();
+        for (var t = source.transform; t != null; t = t.parent) names.Add(t.name);
+        names.Reverse();
+        return string.Join("/", names);
     }
 
     /// <summary>The start-up screen: a small sunny landscape, the title, a status line, a detail line and (when known) a progress bar.</summary>
