@@ -26,5 +26,18 @@ MSG
   exit 6
 fi
 
-dotnet build "$repo/src/Burrowly.Desktop/Burrowly.Desktop.csproj" -c Release -nologo -v quiet -clp:ErrorsOnly
-exec "$repo/src/Burrowly.Desktop/bin/Release/net10.0/Burrowly" "$@"
+# Build only when a source changed since the last build this script made (a quick look at file times, no
+# dotnet start-up); the build says nothing unless it fails, and then prints its errors.
+stamp="$repo/src/Burrowly.Desktop/obj/run.sh.built"
+game="$repo/src/Burrowly.Desktop/bin/Release/net10.0/Burrowly"
+if [[ ! -f "$stamp" || ! -x "$game" ]] || [[ -n "$(find "$repo/src" "$repo/Directory.Build.props" \( -name bin -o -name obj \) -prune -o -type f -newer "$stamp" -print -quit)" ]]; then
+  mkdir -p "$(dirname "$stamp")"
+  touch "$stamp.new" # taken before the build: a file saved while it runs is seen next time
+  if ! out="$(dotnet build "$repo/src/Burrowly.Desktop/Burrowly.Desktop.csproj" -c Release -nologo -v quiet -tl:off -clp:ErrorsOnly 2>&1)"; then
+    printf '%s\n' "$out" >&2
+    echo "run.sh: the game did not build (errors above)." >&2
+    exit 1
+  fi
+  mv -f "$stamp.new" "$stamp"
+fi
+exec "$game" "$@"

@@ -23,6 +23,15 @@ public readonly record struct AutoplayStatus(AutoplayState State, string? Reason
     public static AutoplayStatus Failed(string reason) => new(AutoplayState.Failed, reason);
 }
 
+/// <summary>
+/// A bot that brings a view up for screenshots and stays there: the frame budget ending once it is in its view
+/// is its normal end, not a failure.
+/// </summary>
+public interface ILookBot
+{
+    bool InView { get; }
+}
+
 /// <summary>A bot that plays the game through the real input path, one frame at a time.</summary>
 public interface IAutoplayBot
 {
@@ -55,10 +64,13 @@ public sealed class AutoplayContext
     public EngineRuntime Runtime { get; }
     public AutoplayOptions Options { get; }
     public InputState Input => Engine.Input.State;
-    /// <summary>Frames run since the bot started.</summary>
+    // The bot's own clock starts when it first plays: on a first start that is after the first-time tour, so its
+    // limits and its summary count its own work, never the tour's.
+    /// <summary>Frames run since the bot started playing.</summary>
     public int Frame { get; internal set; }
-    /// <summary>Game time since the bot started (unscaled seconds).</summary>
+    /// <summary>Game time since the bot started playing (unscaled seconds).</summary>
     public double GameSeconds { get; internal set; }
+    /// <summary>Wall-clock seconds since the bot started playing.</summary>
     public double WallSeconds { get; internal set; }
 }
 
@@ -79,6 +91,11 @@ public sealed class AutoplayRunner
     private bool _tourChecked;
     private readonly Stopwatch _wall = Stopwatch.StartNew();
     private readonly double _startTime;
+    // the whole run (tour included), and the tour's part of it: the bot's own part begins where the tour ended
+    private int _runFrames;
+    private double _runGameSeconds, _runWallSeconds;
+    private int _tourFrames;
+    private double _tourGameSeconds, _tourWallSeconds;
 
     public string Name { get; }
     public AutoplayStatus Status { get; private set; } = AutoplayStatus.Running;
@@ -101,9 +118,9 @@ public sealed class AutoplayRunner
     public void AfterFrame()
     {
         if (Finished) return;
-        _context.Frame++;
-        _context.GameSeconds = _context.Runtime.Clock.UnscaledTime - _startTime;
-        _context.WallSeconds = _wall.Elapsed.TotalSeconds;
+        _runFrames++;
+        _runGameSeconds = _context.Runtime.Clock.UnscaledTime - _startTime;
+        var wall = _runWallSeconds = _wall.Elapsed.TotalSeconds;
         try
         {
             if (!_tourChecked)
@@ -115,16 +132,27 @@ public sealed class AutoplayRunner
             if (_tour != null)
             {
                 var tour = _tour.Tick();
+                _tourFrames = _runFrames;
+                _tourGameSeconds = _runGameSeconds;
+                _tourWallSeconds = wall;
                 if (tour == TourBotCore.Status.Failed) Status = AutoplayStatus.Failed("the first-time tour: " + _tour.FailureReason);
                 else if (tour == TourBotCore.Status.Done) _tour = null;
             }
-            else Status = _bot.Tick(_context);
+            else
+            {
+                _context.Frame = _runFrames - _tourFrames;
+                _context.GameSeconds = _runGameSeconds - _tourGameSeconds;
+                _context.WallSeconds = wall - _tourWallSeconds;
+                Status = _bot.Tick(_context);
+            }
         }
         catch (Exception e) { Status = AutoplayStatus.Failed($"the bot threw {e.GetType().Name}: {e.Message}"); Debug.Tell(LogLevel.Error, $"Autoplay '{Name}' failed: {e}"); }
         if (Finished) return;
-        if (MaxFrames is { } max && _context.Frame >= max)
-            Status = new AutoplayStatus(AutoplayState.Failed, $"still running after the frame budget of {max} frames");
-        else if (_context.WallSeconds >= MaxWallSeconds)
+        if (MaxFrames is { } max && _runFrames >= max)
+            Status = _bot is ILookBot { InView: true } ? AutoplayStatus.Done // a look bot in its view has done its job
+                : new AutoplayStatus(AutoplayState.Failed, $"still running after the frame budget of {max} frames"
+                    + (_tour != null ? " (still in the first-time tour, which takes about 1800 frames at 60 fps)" : ""));
+        else if (wall >= MaxWallSeconds)
             Status = new AutoplayStatus(AutoplayState.Failed, $"still running after the time budget of {MaxWallSeconds:0.#} s");
     }
 
@@ -153,11 +181,13 @@ public sealed class AutoplayRunner
             ["autoplay"] = Name,
             ["status"] = Status.State switch { AutoplayState.Done => "done", AutoplayState.Failed => "failed", _ => "running" },
             ["reason"] = Status.Reason,
-            ["frames"] = _context.Frame,
-            ["gameSeconds"] = Math.Round(_context.GameSeconds, 3),
-            ["wallSeconds"] = Math.Round(_context.WallSeconds, 3),
+            ["frames"] = _runFrames,
+            ["gameSeconds"] = Math.Round(_runGameSeconds, 3),
+            ["wallSeconds"] = Math.Round(_runWallSeconds, 3),
             ["summary"] = summary,
         };
+        // the whole run is the tour plus the bot's own part, which its summary counts
+        if (_tourFrames > 0) record["tour"] = new { frames = _tourFrames, gameSeconds = Math.Round(_tourGameSeconds, 3) };
         try { return JsonSerializer.Serialize(record, SummaryJson); }
         catch (Exception e) when (e is NotSupportedException or InvalidOperationException or JsonException)
         {

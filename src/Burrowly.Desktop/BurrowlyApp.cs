@@ -79,6 +79,7 @@ public static class BurrowlyApp
             Web = server.Transport,
             Audio = audio ?? new SilentAudioBackend(),
             Options = server.Options,
+            Log = Program.RunLog,
         };
         try
         {

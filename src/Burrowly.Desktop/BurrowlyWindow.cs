@@ -133,9 +133,9 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
         {
             if (ContentLocator.MayBuild(_options, repo))
             {
-                Console.Out.WriteLine(state == ContentLocator.State.Missing ? $"Building the game content into {dir} …" : $"Content in {dir} is out of date; rebuilding …");
+                Debug.Say(LogLevel.Info, state == ContentLocator.State.Missing ? $"Building the game content into {dir} …" : $"Content in {dir} is out of date; rebuilding …");
                 _build = new ContentBuildRun(repo!, dir);
-                _build.Line += line => Console.Out.WriteLine("  content: " + line);
+                _build.Line += line => Debug.Say(LogLevel.Info, "  content: " + line);
                 _buildCancel = new CancellationTokenSource();
                 _ = _build.RunAsync(_buildCancel.Token);
             }
@@ -149,7 +149,7 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
         StartTrace.Mark("LoadContent");
         var font = FontFile.Bytes;
         if (font == null)
-            Console.Error.WriteLine(FontFile.ReadError is { } why
+            Debug.Say(LogLevel.Error, FontFile.ReadError is { } why
                 ? $"Burrowly: the font {FontFile.RelativePath} could not be read ({why}); text is not drawn"
                 : $"Burrowly: the font {FontFile.RelativePath} was not found; text is not drawn");
         _renderer = new WindowRenderer(GraphicsDevice, font);
@@ -160,7 +160,7 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
     {
         _fatal = message;
         ExitCode = code;
-        Console.Error.WriteLine($"Burrowly: {message}");
+        Debug.Say(LogLevel.Error, $"Burrowly: {message}");
         // a scripted run cannot read the message on screen; end it
         if (_options.Frames != null || _options.Autoplay != null || _options.Screenshot != null) _quitAfterDraw = true;
     }
@@ -202,6 +202,10 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
             StartTrace.Mark("StartGame");
             _loop = Program.StartLoop(_options, _audio);
             StartTrace.Mark("StartLoop done");
+        }
+        catch (LaunchOptionsException e)
+        {
+            Fail(e.Message, Program.ExitBadCommandLine);
         }
         catch (Exception e)
         {
@@ -379,11 +383,11 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
             // writing the PNG read the copy back through the texture unit the frames draw with: the next frame's
             // first picture must be bound anew, not taken for still bound
             GraphicsDevice.Textures[0] = null;
-            if (!quiet) Console.Out.WriteLine($"Screenshot written to {full}");
+            if (!quiet) Debug.Say(LogLevel.Info, $"Screenshot written to {full}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or NotSupportedException)
         {
-            Console.Error.WriteLine($"Burrowly: the screenshot could not be written to {path}: {e.Message}");
+            Debug.Say(LogLevel.Error, $"Burrowly: the screenshot could not be written to {path}: {e.Message}");
             if (ExitCode == 0) ExitCode = Program.ExitFailure;
         }
     }
@@ -403,7 +407,7 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or NotSupportedException)
         {
-            Console.Error.WriteLine($"Burrowly: the drawn pictures could not be written to {path}: {e.Message}");
+            Debug.Say(LogLevel.Error, $"Burrowly: the drawn pictures could not be written to {path}: {e.Message}");
             if (ExitCode == 0) ExitCode = Program.ExitFailure;
         }
     }
@@ -435,13 +439,12 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
 /// <summary>Runs the windowed game; explains what to do when there is no display.</summary>
 internal static class WindowRunner
 {
+    /// <summary>What to tell the player when no window can open here (checked before anything is written), else null.</summary>
+    public static string? NoDisplay() => DisplayCheck.Problem() is { } why ? NoDisplayMessage(why) : null;
+
+    /// <summary>Runs the window; the display was checked with <see cref="NoDisplay"/> first.</summary>
     public static int Run(LaunchOptions options)
     {
-        if (DisplayCheck.Problem() is { } noDisplay)
-        {
-            Console.Error.WriteLine(NoDisplayMessage(noDisplay));
-            return Program.ExitNoDisplay;
-        }
         BurrowlyWindow window;
         try
         {
@@ -449,19 +452,20 @@ internal static class WindowRunner
         }
         catch (Exception e) when (IsNoDisplay(e))
         {
-            Console.Error.WriteLine(NoDisplayMessage(e));
+            Debug.Say(LogLevel.Error, NoDisplayMessage(e));
             return Program.ExitNoDisplay;
         }
-        // Ctrl+C in the terminal or a polite kill closes the window the normal way, so the game saves first
+        // Ctrl+C in the terminal, a closed terminal or a polite kill closes the window the normal way, so the game saves first
         void Close(PosixSignalContext c) { c.Cancel = true; window.RequestClose(); }
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Close); // the terminal was closed
         using (window)
         {
             try { window.Run(); }
             catch (Exception e) when (IsNoDisplay(e))
             {
-                Console.Error.WriteLine(NoDisplayMessage(e));
+                Debug.Say(LogLevel.Error, NoDisplayMessage(e));
                 return Program.ExitNoDisplay;
             }
             return window.ExitCode;

@@ -70,6 +70,8 @@ public static partial class ContentLocator
     {
         var dir = ContentDirFor(options, repoRoot);
         var state = Check(dir, repoRoot);
+        if (File.Exists(dir))
+            return $"--content names {dir}, which is a file; it needs the folder the content builder writes (for example {DefaultContentDir(repoRoot)})";
         if (state != State.Missing || MayBuild(options, repoRoot)) return null;
         var what = !Directory.Exists(dir) ? $"the content folder {dir} does not exist" : $"there is no built content in {dir}";
         var why = options.NoContentBuild ? " (and --no-content-build was given)" : options.ContentDir != null ? "" : " (and the content builder is not here to make it)";

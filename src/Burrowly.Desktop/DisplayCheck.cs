@@ -17,8 +17,14 @@ internal static class DisplayCheck
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         if (string.IsNullOrEmpty(display) && string.IsNullOrEmpty(wayland)) return "DISPLAY is not set";
+        var x11Only = string.IsNullOrEmpty(wayland);
+        // an X display nobody serves is named as such, before the window library tries (and reports) its fallbacks
+        if (x11Only && XServerAnswers(display!) == false)
+            return $"no X server answers at DISPLAY={display}; the variable may be left over from a closed session";
         try
         {
+            // with only DISPLAY set, only X11 can give a window: no other driver is probed (and none prints its own complaint)
+            if (x11Only) SDL_SetHint("SDL_VIDEODRIVER", "x11");
             if (SDL_InitSubSystem(InitVideo) != 0)
                 return $"the display {display ?? wayland} cannot be opened ({Marshal.PtrToStringUTF8(SDL_GetError())})";
             try
@@ -34,7 +40,32 @@ internal static class DisplayCheck
         {
             return null; // no way to ask: let the window try
         }
+        finally
+        {
+            try { if (x11Only) SDL_SetHint("SDL_VIDEODRIVER", null); }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        }
     }
+
+    /// <summary>Whether an X server accepts a connection at <paramref name="display"/>; null when there is no X library to ask.</summary>
+    private static bool? XServerAnswers(string display)
+    {
+        try
+        {
+            var connection = XOpenDisplay(display);
+            if (connection == IntPtr.Zero) return false;
+            XCloseDisplay(connection);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
+    [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
+    [DllImport(Sdl)] private static extern bool SDL_SetHint([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string? value);
 
     [DllImport(Sdl)] private static extern int SDL_InitSubSystem(uint flags);
     [DllImport(Sdl)] private static extern void SDL_QuitSubSystem(uint flags);

@@ -88,8 +88,7 @@ public sealed class GameLoop : IDisposable
         if (Autoplay != null)
         {
             if (!Autoplay.Finished) Autoplay.Stop(stopReason ?? QuitReason ?? "stopped");
-            Console.Out.WriteLine(Autoplay.SummaryLine());
-            Console.Out.Flush();
+            Debug.Say(LogLevel.Info, Autoplay.SummaryLine()); // the console writer flushes every line
         }
         var code = ExitCode;
         Dispose();

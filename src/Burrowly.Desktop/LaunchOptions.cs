@@ -88,11 +88,12 @@ public sealed record LaunchOptions
         {BotArguments.Usage()}
           --autoplay-timeout S    wall-clock budget of the bot in seconds (default 600)
           --fps                   show the frame-time overlay (F3 toggles it)
-          --debug-overlay         show the test-build overlay window in the corner
+          --debug-overlay         show the test-build overlay window in the top-left corner
           --window WxH            window size (default: the size of the last window, else 540x960)
           --demo                  show the built-in demo scene instead of the game
           --no-content-build      never start the content builder
-          --verbose               print every log line on the console (the log file in the data folder always has them)
+          --verbose               print every line the run's log gets, debug lines too (burrowly.log in the data folder
+                                  always has them, between "run started" and "run ended (exit N)")
           --help                  this text
         Keys: Esc = back, F11 = full screen, F3 = frame-time overlay. The mouse wheel zooms (pinch).
         """;

@@ -19,50 +19,87 @@ public static class Program
         }
         catch (LaunchOptionsException e)
         {
-            Console.Error.WriteLine($"Burrowly: {e.Message}");
-            Console.Error.WriteLine(LaunchOptions.Usage);
+            Debug.Say(LogLevel.Error, $"Burrowly: {e.Message}");
+            Debug.Say(LogLevel.Error, LaunchOptions.Usage);
             return ExitBadCommandLine;
         }
 
         // the console carries what a player must see; every line, with its level, is in the log file
         Debug.ConsoleVerbose = options.Verbose;
+        if (options.Verbose) Debug.ConsoleLevel = LogLevel.Debug; // every line the log file gets
 
         if (!options.Demo && ContentLocator.Problem(options, ContentLocator.FindRepoRoot()) is { } contentProblem)
         {
-            Console.Error.WriteLine($"Burrowly: {contentProblem}");
+            Debug.Say(LogLevel.Error, $"Burrowly: {contentProblem}");
             return ExitContentFailed;
         }
 
-        if (CheckDataDir(options.ResolveDataDir()) is { } dataProblem)
+        // a bot's panel or product that does not exist is a bad command line too, found before anything starts
+        if (options.Autoplay is { } bot
+            && (BotArguments.CheckPanel(bot, Environment.GetEnvironmentVariable(BotArguments.PanelVariable))
+                ?? BotArguments.CheckAgainstContent(bot, ContentLocator.ContentDirFor(options, ContentLocator.FindRepoRoot()))) is { } badBot)
         {
-            Console.Error.WriteLine($"Burrowly: {dataProblem}");
+            Debug.Say(LogLevel.Error, $"Burrowly: {badBot}");
+            return ExitBadCommandLine;
+        }
+
+        // without a display nothing is started, so nothing is written: not even an empty data folder
+        if (!options.Headless && WindowRunner.NoDisplay() is { } noDisplay)
+        {
+            Debug.Say(LogLevel.Error, noDisplay);
+            return ExitNoDisplay;
+        }
+
+        var dataDir = options.ResolveDataDir();
+        if (CheckDataDir(dataDir) is { } dataProblem)
+        {
+            Debug.Say(LogLevel.Error, $"Burrowly: {dataProblem}");
             return ExitFailure;
         }
 
+        // one log for the whole run: what the console says before and after the game is in the file too, and so
+        // is what reading the save found (a damaged one set aside, its backup taken)
+        var log = Debug.OutsideLog;
+        var paths = new DevicePaths { DataPath = Path.GetFullPath(dataDir) };
+        log.SetFile(paths.LogPath);
+        RunLog = log;
+        var code = ExitFailure;
         try
         {
-            return options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
+            if (Burrowly.Game.Save.HomeSaveFile.CheckReadable(Path.Combine(paths.PersistentDataPath, "Burrowly.txt")) is { } saveProblem)
+                Debug.Say(LogLevel.Error, $"Burrowly: {saveProblem}");
+            else code = options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
         }
         catch (Burrowly.Engine.Storage.SaveUnreadableException e)
         {
-            Console.Error.WriteLine($"Burrowly: {e.Message}. Nothing was changed; fix the file or its permissions, then start again.");
-            Debug.SetLogFile(null);
-            return ExitFailure;
+            Debug.Say(LogLevel.Error, $"Burrowly: {e.Message}. Nothing was changed; fix the file or its permissions, then start again.");
+        }
+        catch (LaunchOptionsException e)
+        {
+            Debug.Say(LogLevel.Error, $"Burrowly: {e.Message}");
+            code = ExitBadCommandLine;
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"Burrowly failed: {e}");
-            Debug.SetLogFile(null);
-            return ExitFailure;
+            Debug.Say(LogLevel.Error, $"Burrowly failed: {e}");
         }
+        finally
+        {
+            RunLog = null;
+            log.EndRun(code);
+        }
+        return code;
     }
+
+    /// <summary>The log of this process's run, which the game writes to as well; null outside <see cref="Main"/>.</summary>
+    internal static GameLog? RunLog { get; private set; }
 
     /// <summary>Free bytes below which a start is refused: a save, the settings database and the log need room.</summary>
     public const long MinimumFreeBytes = 1024 * 1024;
 
     /// <summary>
-    /// The data folder must be creatable and writable, its sub-folders folders, the home save readable and the
-    /// disk not full; null when all is well, else what is wrong.
+    /// The data folder must be creatable and writable, its sub-folders folders and the disk not full; null when
+    /// all is well, else what is wrong. (The home save is read once the run's log is open.)
     /// </summary>
     internal static string? CheckDataDir(string dir)
     {
@@ -83,7 +120,7 @@ public static class Program
         {
             return $"the data folder {dir} cannot be used ({e.Message}); choose another with --data-dir DIR";
         }
-        return Burrowly.Game.Save.HomeSaveFile.CheckReadable(Path.Combine(paths.PersistentDataPath, "Burrowly.txt"));
+        return null;
     }
 
     private static long? FreeBytes(string dir)
@@ -101,15 +138,18 @@ public static class Program
         if (state == ContentLocator.State.Ready) return null;
         if (ContentLocator.Problem(options, repo) is { } problem) return problem;
         if (!ContentLocator.MayBuild(options, repo)) return null; // stale but usable, and not ours to rebuild
-        Console.Out.WriteLine(state == ContentLocator.State.Missing ? $"Building the game content into {dir} …" : $"Content in {dir} is out of date; rebuilding …");
+        Debug.Say(LogLevel.Info, state == ContentLocator.State.Missing ? $"Building the game content into {dir} …" : $"Content in {dir} is out of date; rebuilding …");
         var run = new ContentBuildRun(repo!, dir);
-        run.Line += line => Console.Out.WriteLine("  content: " + line);
+        run.Line += line => Debug.Say(LogLevel.Info, "  content: " + line);
         run.Run();
         return run.Succeeded ? null : run.Error;
     }
 
     internal static GameLoop StartLoop(LaunchOptions options, IAudioBackend? audio)
     {
+        // content built just now (it was missing at the command line's check) is asked again before the game starts
+        if (options.Autoplay is { } named && BotArguments.CheckAgainstContent(named, ContentLocator.ContentDirFor(options, ContentLocator.FindRepoRoot())) is { } badBot)
+            throw new LaunchOptionsException(badBot);
         var host = (DesktopGameHost)BurrowlyApp.CreateHost(options, audio);
         AutoplayRunner? bot = null;
         try
@@ -132,11 +172,11 @@ internal static class HeadlessRunner
     {
         if (Program.PrepareContentOnConsole(options) is { } problem)
         {
-            Console.Error.WriteLine($"Burrowly: {problem}");
+            Debug.Say(LogLevel.Error, $"Burrowly: {problem}");
             return Program.ExitContentFailed;
         }
         if (options.Screenshot != null)
-            Console.Out.WriteLine($"Headless mode draws nothing, so --screenshot {options.Screenshot} is skipped.");
+            Debug.Say(LogLevel.Info, $"Headless mode draws nothing, so --screenshot {options.Screenshot} is skipped.");
 
         StartTrace.Mark("headless start");
         var loop = Program.StartLoop(options, new SilentAudioBackend());
@@ -148,6 +188,9 @@ internal static class HeadlessRunner
         // a polite kill ends the loop the normal way: the summary is printed and everything saved
         using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(
             System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; loop.RequestQuit("terminated"); });
+        // a closed terminal (hang-up) is a polite end too, not a reason to lose the last moments of play
+        using var hangUp = System.Runtime.InteropServices.PosixSignalRegistration.Create(
+            System.Runtime.InteropServices.PosixSignal.SIGHUP, c => { c.Cancel = true; loop.RequestQuit("terminal closed (hang-up)"); });
         try
         {
             var pace = System.Diagnostics.Stopwatch.StartNew();

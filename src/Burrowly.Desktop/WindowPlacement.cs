@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Burrowly.Engine;
 using Burrowly.Engine.Storage;
 
 namespace Burrowly.Desktop;
@@ -33,7 +34,7 @@ public sealed record WindowPlacement(int Width, int Height, bool FullScreen)
         }
         catch (JsonException e)
         {
-            Console.Error.WriteLine($"Burrowly: {path} is not a window placement ({e.Message}); using the default window");
+            Debug.Say(LogLevel.Warning, $"Burrowly: {path} is not a window placement ({e.Message}); using the default window");
             return null;
         }
     }

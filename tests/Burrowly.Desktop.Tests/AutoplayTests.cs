@@ -58,6 +58,25 @@ public class AutoplayTests
         Assert.Contains("frame budget of 25", runner.Status.Reason);
     }
 
+    private sealed class LookBot(int viewFrom) : IAutoplayBot, ILookBot
+    {
+        private int _frame;
+        public bool InView => _frame >= viewFrom;
+        public AutoplayStatus Tick(AutoplayContext context) { _frame = context.Frame; return AutoplayStatus.Running; }
+        public object? Summary => new { inView = InView };
+    }
+
+    [Theory]
+    [InlineData(10, AutoplayRunner.ExitDone)]        // the view came up: the budget ending is the job done
+    [InlineData(40, AutoplayRunner.ExitOverBudget)]  // never got there
+    public void A_look_bot_at_the_frame_budget_has_done_its_job_only_when_its_view_is_up(int viewFrom, int exit)
+    {
+        using var game = HeadlessGame.Start(_ => { });
+        var runner = new AutoplayRunner("look", new LookBot(viewFrom), game.Runtime, new AutoplayOptions { Frames = 25 });
+        for (var i = 0; i < 100 && !runner.Finished; i++) { game.Step(); runner.AfterFrame(); }
+        Assert.Equal(exit, runner.ExitCode);
+    }
+
     [Fact]
     public void A_bot_that_throws_fails_instead_of_crashing_the_run()
     {

@@ -40,7 +40,7 @@ public class CommandLineTests : IDisposable
 
     /// <summary>Runs the game; <paramref name="display"/> null removes DISPLAY, else sets it.</summary>
     internal static Result Run(IEnumerable<string> args, string? display = null, string? workingDir = null,
-        string exe = "dotnet", Action<Process>? whileRunning = null, int timeoutSeconds = 120)
+        string exe = "dotnet", Action<Process>? whileRunning = null, int timeoutSeconds = 120, IReadOnlyDictionary<string, string>? env = null)
     {
         var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         if (exe == "dotnet") psi.ArgumentList.Add(GameDll);
@@ -49,6 +49,7 @@ public class CommandLineTests : IDisposable
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         psi.Environment.Remove("WAYLAND_DISPLAY");
         if (display == null) psi.Environment.Remove("DISPLAY"); else psi.Environment["DISPLAY"] = display;
+        foreach (var (k, v) in env ?? new Dictionary<string, string>()) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -68,6 +69,23 @@ public class CommandLineTests : IDisposable
     private static void NoStackTrace(Result r) => Assert.DoesNotContain("   at ", r.All);
 
     // ---- data safety at start ----
+
+    [Fact]
+    public void A_damaged_home_save_is_set_aside_said_and_logged_and_play_goes_on()
+    {
+        Assert.True(Headless("--frames", "30", "--fixed-dt", "0.0166667").ExitCode == 0);
+        File.WriteAllText(SavePath, "{not a save");
+        var r = Headless("--frames", "30", "--fixed-dt", "0.0166667");
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Contains("was moved aside", r.Error);
+        Assert.NotNull(Burrowly.Game.Save.BurrowlyData.FromJson(File.ReadAllText(SavePath)));
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(SavePath)!, "Burrowly.txt.damaged-*"));
+        // in this run's part of the log, between its markers
+        var log = File.ReadAllLines(Path.Combine(DataDir, "burrowly.log"));
+        var start = Array.FindLastIndex(log, l => l.Contains("run started"));
+        Assert.Contains(log[start..], l => l.Contains("was moved aside"));
+        Assert.EndsWith("run ended (exit 0)", log[^1]);
+    }
 
     [Theory]
     [InlineData("locked")]
@@ -153,6 +171,19 @@ public class CommandLineTests : IDisposable
     // ---- content folder ----
 
     [Fact]
+    public void A_file_named_as_the_content_folder_is_called_a_file()
+    {
+        var file = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(file, "root:x:0:0");
+        var r = Run(["--headless", "--data-dir", DataDir, "--content", file, "--frames", "5"]);
+        Assert.True(r.ExitCode == 5, r.ToString());
+        Assert.Contains("which is a file", r.Error);
+        Assert.DoesNotContain("does not exist", r.Error);
+        Assert.DoesNotContain("--out " + file, r.Error); // no advice to build into a file
+        NoStackTrace(r);
+    }
+
+    [Fact]
     public void A_content_folder_that_does_not_exist_is_an_error_and_is_not_created()
     {
         var missing = Path.Combine(_dir, "no-such-content");
@@ -190,6 +221,11 @@ public class CommandLineTests : IDisposable
         Assert.Contains("no window could be opened", r.Error);
         Assert.Contains("--headless", r.Error);
         Assert.False(File.Exists(shot), "a screenshot was written without a display");
+        Assert.False(Directory.Exists(DataDir), "the data folder was made for a run that could not start");
+        // the display is named as the problem, not the window library's fallbacks
+        if (display != null) Assert.Contains($"no X server answers at DISPLAY={display}", r.Error);
+        Assert.DoesNotContain("XDG_RUNTIME_DIR", r.All);
+        Assert.DoesNotContain("offscreen", r.All);
     }
 
     [Fact]
@@ -210,6 +246,8 @@ public class CommandLineTests : IDisposable
         var r = Run(["--headless", "--data-dir", "rel-data", "--content", Path.GetRelativePath(caller, Content), "--no-content-build", "--frames", "20", "--fixed-dt", "0.0166667"],
             exe: Path.Combine(Repo, "run.sh"), workingDir: caller, timeoutSeconds: 300);
         Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.DoesNotContain("Build succeeded", r.All); // a build, needed or not, keeps quiet unless it fails
+        Assert.DoesNotContain("Time Elapsed", r.All);
         Assert.True(File.Exists(Path.Combine(caller, "rel-data", "settings.db")), "the data folder is not under the caller's folder");
         Assert.False(Directory.Exists(Path.Combine(Repo, "rel-data")), "the data folder landed in the repository");
     }
@@ -225,13 +263,32 @@ public class CommandLineTests : IDisposable
     [InlineData("find:16")]
     [InlineData("savestress:3")]
     [InlineData("nobody")]
+    [InlineData("store:nosuchitem")] // checked against the store's catalogue before the game starts
     public void A_bad_bot_argument_is_a_bad_command_line(string bot)
     {
         var r = Headless("--autoplay", bot, "--frames", "5");
         Assert.True(r.ExitCode == 2, r.ToString());
-        Assert.Matches("no autoplay bot named|needs a whole number|takes no argument", r.Error);
+        Assert.Matches("no autoplay bot named|needs a whole number|takes no argument|the store has no 'nosuchitem' \\(it sells: coins_small, ", r.Error);
         Assert.DoesNotContain("\"autoplay\"", r.Output); // no summary: nothing was played
         Assert.False(File.Exists(SavePath), "the game started");
+    }
+
+    [Theory]
+    [InlineData("panel-preview", "Nope", 2)]
+    [InlineData("progress-preview", "Seting:Gold:5", 2)]
+    [InlineData("panel-preview", "Widgets", 0)]
+    [InlineData("progress-preview", "Award:Diamond:5", 0)]
+    public void A_preview_panel_is_checked_by_name_before_the_game_starts(string bot, string panel, int exit)
+    {
+        var r = Run(["--headless", "--data-dir", DataDir, "--content", Content, "--no-content-build", "--autoplay", bot, "--fixed-dt", "0.0166667"],
+            env: new Dictionary<string, string> { ["BURROWLY_PANEL"] = panel });
+        Assert.True(r.ExitCode == exit, r.ToString());
+        if (exit == 2)
+        {
+            Assert.Contains("Seting", r.Error); // the names it takes are listed
+            Assert.Contains("Award", r.Error);
+            Assert.False(File.Exists(SavePath), "the game started");
+        }
     }
 
     [Fact]
@@ -266,6 +323,14 @@ public class CommandLineTests : IDisposable
         Assert.Single(r.Output.Split('\n'), l => l.StartsWith("{\"autoplay\"", StringComparison.Ordinal));
         var log = File.ReadAllLines(Path.Combine(DataDir, "burrowly.log"));
         Assert.Contains(log, l => l.Contains("run started"));
+        Assert.EndsWith("run ended (exit 0)", log[^1]);
+        // what the console said is in the log too
+        Assert.Contains(log, l => l.Contains("[Info] Content server: http://127.0.0.1:"));
+        Assert.Contains(log, l => l.Contains("[Info] {\"autoplay\":\"puzzle:1\""));
+        // no document bodies: every record fits on its line
+        Assert.DoesNotContain(log, l => l.StartsWith("    ", StringComparison.Ordinal) && l.TrimStart().StartsWith('"'));
+        Assert.DoesNotContain(log, l => l.Contains("Download completed.{"));
+        Assert.Contains(log, l => l.EndsWith("puzzle Level Data :  Download completed.puzzle-1", StringComparison.Ordinal));
         Assert.Contains(log, l => l.Contains("[Error]")); // the game's ordinary error-level lines are kept
         // every record starts with its date and level (a multi-line message continues on indented lines)
         Assert.All(log.Where(l => !l.StartsWith("=====", StringComparison.Ordinal) && !l.StartsWith("    ", StringComparison.Ordinal)),
@@ -273,7 +338,66 @@ public class CommandLineTests : IDisposable
 
         var verbose = Run(["--headless", "--data-dir", Path.Combine(_dir, "verbose"), "--content", Content, "--no-content-build",
             "--autoplay", "puzzle:1", "--fixed-dt", "0.0166667", "--seed", "3", "--verbose"]);
-        Assert.Contains("[Error]", verbose.All);
+        Assert.True(verbose.ExitCode == 0, verbose.ToString());
+        // --verbose prints every line the log holds for that run (the console leaves out the date, not the line)
+        var printed = (verbose.Output + verbose.Error).Split('\n').Select(l => l.TrimEnd('\r')).ToHashSet(StringComparer.Ordinal);
+        var held = File.ReadAllLines(Path.Combine(_dir, "verbose", "burrowly.log")).Where(l => !l.StartsWith("    ", StringComparison.Ordinal)).ToList();
+        Assert.True(held.Count > 100, $"only {held.Count} lines in the log");
+        // a record "date time [Level] text" is printed as "time [Level] text", or as its bare text when it is a
+        // line meant for the terminal (a summary, a message); the run's markers as they stand
+        static bool Printed(HashSet<string> printed, string record) =>
+            printed.Contains(record)
+            || record.Length > 24 && printed.Contains(record[11..])
+            || record.IndexOf("] ", StringComparison.Ordinal) is var end and > 0 && printed.Contains(record[(end + 2)..]);
+        var missing = held.Where(l => !Printed(printed, l)).ToList();
+        Assert.True(missing.Count == 0, $"{missing.Count} of {held.Count} log lines were not printed, e.g.:\n{string.Join("\n", missing.Take(5))}");
+    }
+
+    [Fact]
+    public void Bot_summaries_count_the_same_stretch_of_play_in_frames_game_and_wall_time()
+    {
+        // a first start: the tour first, then the bot; the run's totals are the two added up
+        var first = Headless("--autoplay", "find:1", "--fixed-dt", "0.0166667", "--seed", "3", "--autoplay-timeout", "120");
+        Assert.True(first.ExitCode == 0, first.ToString());
+        using var doc = JsonDocument.Parse(first.Output.Split('\n').Single(l => l.StartsWith("{\"autoplay\"", StringComparison.Ordinal)));
+        var run = doc.RootElement;
+        var tour = run.GetProperty("tour");
+        var bot = run.GetProperty("summary");
+        Assert.Equal(run.GetProperty("frames").GetInt32(), tour.GetProperty("frames").GetInt32() + bot.GetProperty("frames").GetInt32());
+        Assert.Equal(run.GetProperty("gameSeconds").GetDouble(), tour.GetProperty("gameSeconds").GetDouble() + bot.GetProperty("gameSeconds").GetDouble(), 0.05);
+        Assert.Equal(bot.GetProperty("frames").GetInt32() / 60.0, bot.GetProperty("gameSeconds").GetDouble(), 0.05);
+        Assert.True(bot.TryGetProperty("wallMilliseconds", out _));
+
+        // no tour on a second start, and every bot names its wall time alike
+        var puzzle = Headless("--autoplay", "puzzle:1", "--fixed-dt", "0.0166667", "--seed", "3", "--autoplay-timeout", "120");
+        Assert.True(puzzle.ExitCode == 0, puzzle.ToString());
+        using var p = JsonDocument.Parse(puzzle.Output.Split('\n').Single(l => l.StartsWith("{\"autoplay\"", StringComparison.Ordinal)));
+        Assert.False(p.RootElement.TryGetProperty("tour", out _));
+        Assert.Equal(p.RootElement.GetProperty("frames").GetInt32(), p.RootElement.GetProperty("summary").GetProperty("frames").GetInt32());
+        Assert.True(p.RootElement.GetProperty("summary").TryGetProperty("wallMilliseconds", out _));
+        Assert.DoesNotContain("wallMs", puzzle.Output);
+    }
+
+    [Fact]
+    public void A_product_already_bought_today_is_reported_as_not_offered()
+    {
+        var first = Headless("--autoplay", "store:daily_pack", "--fixed-dt", "0.0166667", "--seed", "3", "--autoplay-timeout", "120");
+        Assert.True(first.ExitCode == 0, first.ToString());
+        Assert.Contains("\"outcome\":\"bought\"", first.Output); // after a whole first-start tour: its time is not the store's
+        var again = Headless("--autoplay", "store:daily_pack", "--fixed-dt", "0.0166667", "--seed", "3", "--autoplay-timeout", "120");
+        Assert.True(again.ExitCode == 0, again.ToString());
+        Assert.Contains("\"item\":\"daily_pack\",\"outcome\":\"not offered\"", again.Output);
+    }
+
+    [Theory]
+    [InlineData(2400, 0)] // the tour (about 1800 frames), then the level list: the budget ends a finished job
+    [InlineData(600, 4)]  // still in the tour
+    public void A_look_bot_that_reached_its_view_ends_well_when_the_frames_run_out(int frames, int exit)
+    {
+        var r = Headless("--autoplay", "levels-look", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--fixed-dt", "0.0166667", "--seed", "3");
+        Assert.True(r.ExitCode == exit, r.ToString());
+        if (exit == 4) Assert.Contains("still in the first-time tour", r.Output);
+        else Assert.Contains("\"inView\":true", r.Output);
     }
 
     [Theory]
@@ -304,6 +428,23 @@ public class CommandLineTests : IDisposable
         }
         Strip(node);
         return node.ToJsonString();
+    }
+
+    [Fact]
+    public void A_closed_terminal_saves_and_ends_the_game_cleanly()
+    {
+        var r = Run(["--headless", "--data-dir", DataDir, "--content", Content, "--no-content-build"],
+            whileRunning: p =>
+            {
+                var until = DateTime.UtcNow.AddSeconds(60);
+                while (!File.Exists(SavePath) && DateTime.UtcNow < until && !p.HasExited) Thread.Sleep(50);
+                Thread.Sleep(500);
+                using var kill = Process.Start("kill", ["-HUP", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+                kill.WaitForExit();
+            });
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.EndsWith("run ended (exit 0)", File.ReadAllLines(Path.Combine(DataDir, "burrowly.log"))[^1]);
+        Assert.NotNull(Burrowly.Game.Save.BurrowlyData.FromJson(File.ReadAllText(SavePath)));
     }
 
     [Fact]

@@ -88,3 +88,23 @@ public sealed class BotDriver
         return null;
     }
 }
+
+/// <summary>
+/// A bot's own time for its summary: game and wall time from its first frame, so frames, game seconds and wall
+/// milliseconds all count the same stretch of play (never a tour played before it).
+/// </summary>
+public sealed class BotClock
+{
+    private System.Diagnostics.Stopwatch? _wall;
+    private double _game;
+
+    /// <summary>Counts one frame; call once per frame the bot plays.</summary>
+    public void Tick()
+    {
+        _wall ??= System.Diagnostics.Stopwatch.StartNew();
+        _game += Time.unscaledDeltaTime;
+    }
+
+    public double GameSeconds => Math.Round(_game, 2);
+    public long WallMilliseconds => _wall?.ElapsedMilliseconds ?? 0;
+}

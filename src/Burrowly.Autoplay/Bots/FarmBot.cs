@@ -26,7 +26,7 @@ public sealed class FarmBot : IAutoplayBot
     private const float PhaseTimeout = 240f;
 
     private readonly BotDriver _driver = new();
-    private readonly Stopwatch _wall = Stopwatch.StartNew();
+    private readonly BotClock _clock = new();
     private Phase _phase = Phase.Earn;
     private FindBotCore? _earn;
     private int _findLevels;
@@ -62,8 +62,8 @@ public sealed class FarmBot : IAutoplayBot
                 ["goldGained"] = hm != null && _startGold >= 0 ? hm.burrowly.Gold - _startGold : 0,
                 ["diamondsGained"] = hm != null && _startGold >= 0 ? hm.burrowly.Diamond - _startDiamond : 0,
                 ["frames"] = _frames,
-                ["gameSeconds"] = Math.Round(Time.time, 2),
-                ["wallMilliseconds"] = _wall.ElapsedMilliseconds,
+                ["gameSeconds"] = _clock.GameSeconds,
+                ["wallMilliseconds"] = _clock.WallMilliseconds,
             };
         }
     }
@@ -71,6 +71,7 @@ public sealed class FarmBot : IAutoplayBot
     public AutoplayStatus Tick(AutoplayContext context)
     {
         _frames++;
+        _clock.Tick();
         var top = UIManager.Instance.TopPanel?.GetType().Name;
         if (top != _lastTop)
         {
@@ -353,26 +354,36 @@ public sealed class FarmBot : IAutoplayBot
 
 /// <summary>
 /// "--autoplay farm-look": for looking at the animals: drags the home until the rabbit is in the middle of the
-/// screen and keeps it there, so a screenshot catches it walking and talking. It never finishes by itself.
+/// screen and keeps it there, so a screenshot catches it walking and talking. It never finishes by itself: the
+/// frame budget ending with the rabbit in view is its normal end.
 /// </summary>
 [Autoplay("farm-look")]
-public sealed class FarmLookBot : IAutoplayBot
+public sealed class FarmLookBot : IAutoplayBot, ILookBot
 {
+    private bool _inView;
+
+    /// <summary>The home is up and the rabbit on screen.</summary>
+    public bool InView => _inView;
+
     private readonly BotDriver _driver = new();
     private float _lastDrag = -10;
 
-    public object? Summary => new { bot = "farm-look", rabbit = Burrowly.Engine.Object.FindObjectOfType<EnemyAI>()?.transform.position.ToString() };
+    public object? Summary => new { bot = "farm-look", inView = _inView, topPanel = UIManager.Instance.TopPanel?.GetType().Name, rabbit = Burrowly.Engine.Object.FindObjectOfType<EnemyAI>()?.transform.position.ToString() };
 
     public AutoplayStatus Tick(AutoplayContext context)
     {
         _driver.Pump();
         if (_driver.Busy) return AutoplayStatus.Running;
-        if (UIManager.Instance.TopPanel is not MainMenuPanel || Time.time - _lastDrag < 0.8f) return AutoplayStatus.Running;
+        if (FindBotCore.CloseAnnouncement(_driver)) { _inView = false; return AutoplayStatus.Running; } // the news, as a player reads it
+        if (UIManager.Instance.TopPanel is not MainMenuPanel) { _inView = false; return AutoplayStatus.Running; }
+        if (Time.time - _lastDrag < 0.8f) return AutoplayStatus.Running;
         var rabbit = Burrowly.Engine.Object.FindObjectOfType<EnemyAI>();
-        if (rabbit == null || !rabbit.gameObject.activeInHierarchy) return AutoplayStatus.Running;
+        if (rabbit == null || !rabbit.gameObject.activeInHierarchy) { _inView = false; return AutoplayStatus.Running; }
         var p = BotDriver.ScreenOf(rabbit.gameObject);
         var centre = new Vector2(Screen.width / 2f, Screen.height * 0.5f);
         var delta = p - centre;
+        // on screen with a margin: near the garden's edge the view cannot bring it to the middle
+        _inView = p.x > Screen.width * 0.1f && p.x < Screen.width * 0.9f && p.y > Screen.height * 0.1f && p.y < Screen.height * 0.9f;
         if (delta.magnitude < Screen.height * 0.12f) return AutoplayStatus.Running;
         var step = Mathf.Min(delta.magnitude, Screen.height * 0.3f);
         _driver.Drag(centre, centre - delta.normalized * step, 16);

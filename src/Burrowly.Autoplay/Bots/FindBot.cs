@@ -47,7 +47,7 @@ public sealed class FindBotCore
     private enum Phase { WaitMenu, WaitLevel, Playing, WaitFinish, Leaving, Finished }
 
     private readonly BotDriver _driver = new();
-    private readonly Stopwatch _wall = Stopwatch.StartNew();
+    private readonly BotClock _clock = new();
     private readonly int _levels;
     private Phase _phase = Phase.WaitMenu;
     private int _played;
@@ -75,6 +75,7 @@ public sealed class FindBotCore
     public Status Tick()
     {
         _frames++;
+        _clock.Tick();
         if (_failure != null) return Status.Failed;
         if (_phase == Phase.Finished) return Status.Done;
         _driver.Pump();
@@ -291,18 +292,22 @@ public sealed class FindBotCore
             ["starsGained"] = hm != null ? hm.burrowly.Star - _startStars : 0,
             ["goldGained"] = hm != null ? hm.burrowly.Gold - _startGold : 0,
             ["frames"] = _frames,
-            ["gameSeconds"] = Math.Round(Time.time, 2),
-            ["wallMilliseconds"] = _wall.ElapsedMilliseconds,
+            ["gameSeconds"] = _clock.GameSeconds,
+            ["wallMilliseconds"] = _clock.WallMilliseconds,
         };
     }
 }
 
 /// <summary>
 /// "--autoplay find-look" and "find-zoom": open a level and stay there (zoomed in around the middle of the map for
-/// "find-zoom"); "levels-look" opens the jigsaw level list. For screenshots; they run until the frame budget ends.
+/// "find-zoom"); "levels-look" opens the jigsaw level list. For screenshots; they run until the frame budget ends,
+/// which is their normal end once the view is up (on a first start the tour comes first, about 1800 frames).
 /// </summary>
-public abstract class FindLookBot(bool zoom, bool levelList = false) : IAutoplayBot
+public abstract class FindLookBot(bool zoom, bool levelList = false) : IAutoplayBot, ILookBot
 {
+    /// <summary>The level (zoomed in for "find-zoom") or the level list is on screen.</summary>
+    public bool InView => _stage == 3 && (!levelList || UIManager.Instance.TopPanel is LevelListPanel);
+
     private readonly BotDriver _driver = new();
     private int _stage;
     private float _since = -1;
@@ -337,7 +342,7 @@ public abstract class FindLookBot(bool zoom, bool levelList = false) : IAutoplay
         return AutoplayStatus.Running;
     }
 
-    public object? Summary => new { stage = _stage };
+    public object? Summary => new { bot = levelList ? "levels-look" : zoom ? "find-zoom" : "find-look", inView = InView, stage = _stage };
 }
 
 [Autoplay("find-look")] public sealed class FindLookStill() : FindLookBot(false);

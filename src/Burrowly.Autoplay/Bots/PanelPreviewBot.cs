@@ -16,6 +16,16 @@ public sealed class PanelPreviewBot : IAutoplayBot
     private double _shownAt = -1;
     private string _kind = "";
 
+    /// <summary>What BURROWLY_PANEL may name besides a panel kind.</summary>
+    public static readonly IReadOnlyList<string> Extras = ["Popup", "Toast", "Widgets", "Ad", "Purchase"];
+
+    /// <summary>Every name BURROWLY_PANEL may hold for this bot: the extras, then the panel kinds.</summary>
+    public static IReadOnlyList<string> Names => [.. Extras, .. Enum.GetNames<UIPanelType>()];
+
+    /// <summary>Null when <paramref name="panel"/> (null = the default) is a name this bot shows, else what is wrong.</summary>
+    public static string? Problem(string? panel) =>
+        panel == null || Names.Contains(panel, StringComparer.Ordinal) ? null : $"unknown panel '{panel}' (BURROWLY_PANEL for panel-preview is one of: {string.Join(", ", Names)})";
+
     public object? Summary => new { panel = _kind };
 
     /// <summary>One of each builder piece, to check them together.</summary>
@@ -59,8 +69,8 @@ public sealed class PanelPreviewBot : IAutoplayBot
             else if (_kind == "Widgets") BuildWidgets();
             else if (_kind == "Ad") Burrowly.Game.Bridges.ADMananger.instance?.ShowRewardVideo("FreeCoin");
             else if (_kind == "Purchase") ShowPurchase();
-            else if (Enum.TryParse<UIPanelType>(_kind, out var kind)) UIManager.Instance.PushPanel(kind);
-            else return AutoplayStatus.Failed($"unknown panel {_kind}");
+            else if (Problem(_kind) is { } unknown) return AutoplayStatus.Failed(unknown);
+            else UIManager.Instance.PushPanel(Enum.Parse<UIPanelType>(_kind));
             _shownAt = context.GameSeconds;
             return AutoplayStatus.Running;
         }

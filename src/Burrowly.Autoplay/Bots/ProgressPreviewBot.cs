@@ -16,6 +16,21 @@ public sealed class ProgressPreviewBot : IAutoplayBot
     private double _shownAt = -1, _pressedAt = -1;
     private string _kind = "";
 
+    /// <summary>The panel kinds BURROWLY_PANEL may name for this bot ("Award" may add ":KIND:AMOUNT").</summary>
+    public static IReadOnlyList<string> Names => Enum.GetNames<UIPanelType>();
+
+    /// <summary>Null when <paramref name="panel"/> (null = the default) is a panel this bot opens, else what is wrong.</summary>
+    public static string? Problem(string? panel)
+    {
+        if (panel == null) return null;
+        var parts = panel.Split(':');
+        if (!Names.Contains(parts[0], StringComparer.Ordinal))
+            return $"unknown panel '{parts[0]}' (BURROWLY_PANEL for progress-preview is one of: {string.Join(", ", Names)}; Award may add :KIND:AMOUNT with KIND one of {string.Join(", ", Enum.GetNames<AwardType>())})";
+        if (parts.Length != 1 && (parts.Length != 3 || parts[0] != "Award" || !Enum.GetNames<AwardType>().Contains(parts[1], StringComparer.Ordinal) || !int.TryParse(parts[2], out _)))
+            return $"'{panel}' is not a panel: only Award takes :KIND:AMOUNT (KIND one of {string.Join(", ", Enum.GetNames<AwardType>())}, AMOUNT a whole number)";
+        return null;
+    }
+
     public object? Summary => new { panel = _kind };
 
     public AutoplayStatus Tick(AutoplayContext context)
@@ -28,7 +43,8 @@ public sealed class ProgressPreviewBot : IAutoplayBot
                 return context.GameSeconds > 30 ? AutoplayStatus.Failed("the hub did not come up") : AutoplayStatus.Running;
             var parts = (Environment.GetEnvironmentVariable("BURROWLY_PANEL") ?? "Task").Split(':');
             _kind = parts[0];
-            if (!Enum.TryParse<UIPanelType>(_kind, out var kind)) return AutoplayStatus.Failed($"unknown panel {_kind}");
+            if (Problem(string.Join(':', parts)) is { } unknown) return AutoplayStatus.Failed(unknown);
+            var kind = Enum.Parse<UIPanelType>(_kind);
             if (parts.Length == 3 && Enum.TryParse<AwardType>(parts[1], out var award) && int.TryParse(parts[2], out var num)) AwardPanel.Set(award, num);
             UIManager.Instance.PopPanel();
             UIManager.Instance.PushPanel(kind);

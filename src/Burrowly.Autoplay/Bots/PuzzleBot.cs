@@ -365,7 +365,7 @@ public sealed class PuzzleBot : IAutoplayBot
             diamondsGained = home ? home!.GetDianmond() - _diamondsBefore : 0,
             frames = context.Frame,
             gameSeconds = Math.Round(context.GameSeconds, 2),
-            wallMs = (long)((context.WallSeconds - Math.Max(0, _wallStart)) * 1000),
+            wallMilliseconds = (long)((context.WallSeconds - Math.Max(0, _wallStart)) * 1000),
         };
     }
 
@@ -381,6 +381,6 @@ public sealed class PuzzleBot : IAutoplayBot
         public int diamondsGained { get; init; }
         public int frames { get; init; }
         public double gameSeconds { get; init; }
-        public long wallMs { get; init; }
+        public long wallMilliseconds { get; init; }
     }
 }

@@ -20,6 +20,7 @@ public sealed class StoreBot : IAutoplayBot
     private readonly BotDriver _driver = new();
     private Phase _phase = Phase.WaitMenu;
     private string _item = "coins_small";
+    private bool _started;
     private int _goldBefore, _propsBefore, _reportsBefore;
     private double _phaseStart;
     private string _outcome = "";
@@ -36,14 +37,20 @@ public sealed class StoreBot : IAutoplayBot
 
     public AutoplayStatus Tick(AutoplayContext context)
     {
+        if (!_started)
+        {
+            // the item is known from the first frame the bot plays (its summary names it, whatever happens next)
+            _started = true;
+            if (AutoplayBots.ArgumentOf(context.Options.Autoplay) is { Length: > 0 } named) _item = named;
+        }
         _driver.Pump();
         if (_driver.Busy) return AutoplayStatus.Running;
+        // each step may take 30 s of the bot's own time (a first start's tour is not counted)
         if (context.GameSeconds - _phaseStart > 30) return AutoplayStatus.Failed($"stuck in {_phase}");
         var store = SimulatedStore.Of(context.Runtime);
         switch (_phase)
         {
             case Phase.WaitMenu:
-                if (context.Options.Autoplay is { } a && a.IndexOf(':') is var colon and >= 0 && colon + 1 < a.Length) _item = a[(colon + 1)..];
                 if (UIManager.Instance.TopPanel?.GetType().Name != "MainMenuPanel" || !IAPManager.inst) return AutoplayStatus.Running;
                 if (ShopDataMgr.Instance is not { configLoadFinished: true } shop) return AutoplayStatus.Running;
                 if (!shop.dictShop.ContainsKey(_item)) return AutoplayStatus.Failed($"no product '{_item}' (known: {string.Join(", ", shop.dictShop.Keys)})");
@@ -59,9 +66,11 @@ public sealed class StoreBot : IAutoplayBot
                 return Next(Phase.FindRow, context);
             case Phase.FindRow:
                 if (UIManager.Instance.TopPanel is not ShopingPanel) return AutoplayStatus.Running;
-                var buy = GameObject.Find($"Canvas/Shop/{ShopingPanel.RowParentPath}/ShopItem_{_item}/Buy");
-                if (buy == null) return AutoplayStatus.Failed($"the store shows no row for {_item}");
-                if (!buy.activeSelf) return Finish("not offered"); // owned, subscribed or bought today
+                var row = GameObject.Find($"Canvas/Shop/{ShopingPanel.RowParentPath}/ShopItem_{_item}");
+                if (row == null) return AutoplayStatus.Failed($"the store shows no row for {_item}");
+                // a product owned, subscribed or bought today shows its state in place of the (hidden) buy button
+                if (row.transform.Find("Buy") is not { } buyAt || !buyAt.gameObject.activeSelf) return Finish("not offered");
+                var buy = buyAt.gameObject;
                 if (BotDriver.TappablePoint(buy) is { } p && ClearOfEdges(p)) return Next(Phase.Buy, context);
                 // drag the list up a little, as a finger (or the wheel) would
                 var view = GameObject.Find("Canvas/Shop/ShopingUi/View")!;

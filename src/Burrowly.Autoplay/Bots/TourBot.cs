@@ -34,7 +34,7 @@ public sealed class TourBotCore
     public static readonly string[] Flags = ["MainPlot", "MainGuidance", "GameGuidance", "MainFurnitureGuidance"];
 
     private readonly BotDriver _driver = new();
-    private readonly Stopwatch _wall = Stopwatch.StartNew();
+    private readonly BotClock _clock = new();
     private FindBotCore? _level;
     private int _frames, _pointersFollowed;
     private float _lineShownAt = -1, _idleSince = -1;
@@ -53,6 +53,7 @@ public sealed class TourBotCore
     public Status Tick()
     {
         _frames++;
+        _clock.Tick();
         if (_failure != null) return Status.Failed;
         if (_done) return Status.Done;
         _driver.Pump();
@@ -174,7 +175,7 @@ public sealed class TourBotCore
         ["story"] = StoryShowing(),
         ["finding"] = _level != null,
         ["frames"] = _frames,
-        ["gameSeconds"] = Math.Round(Time.time, 2),
-        ["wallMilliseconds"] = _wall.ElapsedMilliseconds,
+        ["gameSeconds"] = _clock.GameSeconds,
+        ["wallMilliseconds"] = _clock.WallMilliseconds,
     };
 }

@@ -8,8 +8,9 @@ public enum LogLevel { Debug = 0, Info = 1, Warning = 2, Error = 3 }
 /// One game's log: the console, a log file in its data folder and the listeners that hear its lines. A log made
 /// outside any game (a test listening before it starts one) hears the lines of the games started under it too.
 /// Every line goes to the file with its date and level; the console gets only what a player at the terminal must
-/// see (lines written with <see cref="Debug.Tell"/>) unless <see cref="ConsoleVerbose"/> asks for everything from
-/// <see cref="ConsoleLevel"/> up.
+/// see (lines written with <see cref="Debug.Tell"/> or <see cref="Debug.Say"/>) unless <see cref="ConsoleVerbose"/>
+/// asks for everything from <see cref="ConsoleLevel"/> up. A run's lines sit between a "run started" and a
+/// "run ended (exit N)" marker.
 /// </summary>
 public sealed class GameLog
 {
@@ -58,7 +59,6 @@ public sealed class GameLog
                 path = Path.GetFullPath(path);
                 _file = LogFileSink.Open(path, maxBytes);
                 FilePath = path;
-                _file.Write($"===== {DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} run started (process {Environment.ProcessId}) =====");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
@@ -66,6 +66,36 @@ public sealed class GameLog
             }
         }
         if (failure != null) Write(LogLevel.Error, failure, tell: true);
+        else Marker($"run started (process {Environment.ProcessId})");
+    }
+
+    /// <summary>
+    /// Writes the end-of-run marker with the process exit code and closes the file: the last line a run leaves in
+    /// its log. Without a file it only reaches the console, in verbose mode.
+    /// </summary>
+    public void EndRun(int exitCode)
+    {
+        Marker($"run ended (exit {exitCode})");
+        SetFile(null);
+    }
+
+    // a marker line: the file and, in verbose mode, the console, so the console shows every line the file holds
+    private void Marker(string what)
+    {
+        lock (_lock)
+        {
+            var line = $"===== {DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {what}";
+            var fileTrouble = _file?.Write(line);
+            if (ConsoleEnabled && ConsoleVerbose) TryConsole(Console.Out, line);
+            if (fileTrouble != null && ConsoleEnabled) TryConsole(Console.Error, $"{DateTime.Now:HH:mm:ss.fff} [Error] {fileTrouble}");
+        }
+        // listeners hear what the code logs; the markers only frame the run in the file
+    }
+
+    private static void TryConsole(TextWriter to, string line)
+    {
+        try { to.WriteLine(line); }
+        catch (IOException) { /* a closed terminal must not stop the game */ }
     }
 
     /// <summary>Receives every line of this log. Returns a handle that removes it.</summary>
@@ -81,7 +111,15 @@ public sealed class GameLog
         public void Dispose() { _a?.Invoke(); _a = null; }
     }
 
-    public void Write(LogLevel level, string text, bool tell = false)
+    public void Write(LogLevel level, string text, bool tell = false) => Write(level, text, tell, plain: false);
+
+    /// <summary>
+    /// A line for the terminal as it stands (a summary, a message naming what to do): printed without time or
+    /// level, to standard error from <see cref="LogLevel.Warning"/> up, and kept in the file like any other line.
+    /// </summary>
+    public void Say(LogLevel level, string text) => Write(level, text, tell: true, plain: true);
+
+    private void Write(LogLevel level, string text, bool tell, bool plain)
     {
         lock (_lock)
         {
@@ -89,18 +127,8 @@ public sealed class GameLog
             // continuation lines are indented so every record starts with its date
             var fileTrouble = _file?.Write($"{now:yyyy-MM-dd HH:mm:ss.fff} [{level}] {(text.Contains('\n') ? text.Replace("\n", "\n    ") : text)}");
             if (ConsoleEnabled && (tell || (ConsoleVerbose && level >= ConsoleLevel)))
-            {
-                var line = $"{now:HH:mm:ss.fff} [{level}] {text}";
-                try
-                {
-                    if (level >= LogLevel.Warning) Console.Error.WriteLine(line); else Console.Out.WriteLine(line);
-                }
-                catch (IOException) { /* a closed terminal must not stop the game */ }
-            }
-            if (fileTrouble != null && ConsoleEnabled)
-            {
-                try { Console.Error.WriteLine($"{now:HH:mm:ss.fff} [Error] {fileTrouble}"); } catch (IOException) { }
-            }
+                TryConsole(level >= LogLevel.Warning ? Console.Error : Console.Out, plain ? text : $"{now:HH:mm:ss.fff} [{level}] {text}");
+            if (fileTrouble != null && ConsoleEnabled) TryConsole(Console.Error, $"{now:HH:mm:ss.fff} [Error] {fileTrouble}");
         }
         Deliver(level, text);
     }
@@ -159,6 +187,30 @@ public static class Debug
     /// <summary>Receives every line of the current log (tests capture logs this way). Returns a handle that removes it.</summary>
     public static IDisposable AddListener(Action<LogLevel, string> listener) => CurrentLog.AddListener(listener);
 
+    /// <summary>How many characters of a document a log line shows (<see cref="Excerpt"/>).</summary>
+    public const int ExcerptLength = 300;
+
+    /// <summary>
+    /// A document for one log line: its size and its first <paramref name="length"/> characters with line breaks
+    /// and indentation folded to single spaces, so a line says what arrived without holding the whole body.
+    /// </summary>
+    public static string Excerpt(string? text, int length = ExcerptLength)
+    {
+        if (text == null) return "(none)";
+        var folded = new StringBuilder(Math.Min(text.Length, length) + 1);
+        var space = false;
+        var cut = false;
+        foreach (var c in text)
+        {
+            if (char.IsWhiteSpace(c)) { space = folded.Length > 0; continue; }
+            if (folded.Length + (space ? 2 : 1) > length) { cut = true; break; }
+            if (space) folded.Append(' ');
+            space = false;
+            folded.Append(c);
+        }
+        return $"({text.Length} characters) {folded}{(cut ? "…" : "")}";
+    }
+
     public static void Log(object? message) => Write(LogLevel.Debug, message);
     public static void Log(object? message, Object? context) => Write(LogLevel.Debug, message);
     public static void LogWarning(object? message, Object? context) => Write(LogLevel.Warning, message);
@@ -170,6 +222,9 @@ public static class Debug
     public static void LogException(Exception e) => Write(LogLevel.Error, e.ToString());
     public static void LogFormat(string format, params object[] args) => Write(LogLevel.Debug, string.Format(format, args));
     public static void LogErrorFormat(string format, params object[] args) => Write(LogLevel.Error, string.Format(format, args));
+
+    /// <inheritdoc cref="GameLog.Say"/>
+    public static void Say(LogLevel level, object? message) => CurrentLog.Say(level, message?.ToString() ?? "Null");
 
     /// <summary>A line the player at the terminal must see (start-up, real failures), written at <paramref name="level"/>.</summary>
     public static void Tell(LogLevel level, object? message) => CurrentLog.Write(level, message?.ToString() ?? "Null", tell: true);

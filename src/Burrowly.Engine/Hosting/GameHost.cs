@@ -17,6 +17,11 @@ public sealed class HostOptions
     public IAudioBackend? Audio { get; init; }
     public IDeviceClock? DeviceClock { get; init; }
     public bool LogToFile { get; init; } = true;
+    /// <summary>
+    /// The log of the whole run, when the caller keeps one (it opens and closes its file, so lines from before the
+    /// game and after it land in the same file); null makes one for this game, with the file when <see cref="LogToFile"/>.
+    /// </summary>
+    public GameLog? Log { get; init; }
     /// <summary>Hears every line of this game's log from its first.</summary>
     public Action<LogLevel, string>? LogListener { get; init; }
     public IReadOnlyDictionary<string, string>? Options { get; init; }
@@ -31,6 +36,8 @@ public class GameHost : IDisposable
     public HostOptions Options { get; }
     private readonly System.Diagnostics.Stopwatch _wall = System.Diagnostics.Stopwatch.StartNew();
     private double _lastWall;
+    private readonly bool _ownsLog;
+    private readonly IDisposable? _listener;
 
     public GameHost(HostOptions options, Action<EngineRuntime> install)
     {
@@ -39,9 +46,11 @@ public class GameHost : IDisposable
         var paths = new DevicePaths { DataPath = Path.GetFullPath(options.DataDir) };
         Directory.CreateDirectory(paths.PersistentDataPath);
         Directory.CreateDirectory(paths.TemporaryCachePath);
-        var log = new GameLog(Debug.OutsideLogIfAny);
-        if (options.LogListener != null) log.AddListener(options.LogListener);
-        if (options.LogToFile) log.SetFile(paths.LogPath);
+        var ownsLog = options.Log == null;
+        var log = options.Log ?? new GameLog(Debug.OutsideLogIfAny);
+        if (options.LogListener != null) _listener = log.AddListener(options.LogListener);
+        if (ownsLog && options.LogToFile) log.SetFile(paths.LogPath);
+        _ownsLog = ownsLog;
         var services = new EngineServices
         {
             Paths = paths,
@@ -57,7 +66,7 @@ public class GameHost : IDisposable
         if (options.SettingsFactory != null)
         {
             try { services.Settings = options.SettingsFactory(paths.DataPath); }
-            catch { Runtime.Dispose(); log.SetFile(null); throw; }
+            catch { Runtime.Dispose(); if (ownsLog) log.SetFile(null); _listener?.Dispose(); throw; }
         }
         if (options.DeviceClock != null) Runtime.DeviceClock = options.DeviceClock;
         Input.Prepare(Runtime); // input exists from the first frame
@@ -84,7 +93,8 @@ public class GameHost : IDisposable
     public virtual void Dispose()
     {
         Runtime.Dispose();
-        Runtime.Log.SetFile(null);
+        if (_ownsLog) Runtime.Log.SetFile(null);
+        _listener?.Dispose();
         GC.SuppressFinalize(this);
     }
 }

@@ -70,29 +70,42 @@ public sealed class EngineServices : IDisposable
     /// </summary>
     public bool Lockstep { get; set; }
 
-    private readonly List<(Task Done, TimeSpan Limit)> _pendingWeb = new();
+    private readonly List<(Task Done, TimeSpan Limit, Func<bool>? Held)> _pendingWeb = new();
 
-    /// <summary>Remembers a request's completion so that <see cref="WaitForWeb"/> can hold the next frame for it.</summary>
-    internal void TrackWeb(Task done, TimeSpan limit)
+    /// <summary>
+    /// Remembers a request's completion so that <see cref="WaitForWeb"/> can hold the next frame for it.
+    /// <paramref name="held"/> says when the reply is being held back on purpose by whoever drives the transport
+    /// (a test playing a slow download from this very thread): frames run on while it holds, and the first frame
+    /// after it lets go waits for the reply like any other.
+    /// </summary>
+    internal void TrackWeb(Task done, TimeSpan limit, Func<bool>? held = null)
     {
-        lock (_pendingWeb) _pendingWeb.Add((done, limit));
+        lock (_pendingWeb) _pendingWeb.Add((done, limit, held));
     }
 
     /// <summary>In lockstep, blocks until every request sent so far has its reply queued (each within its own limit).</summary>
     public void WaitForWeb()
     {
         if (!Lockstep) return;
-        (Task Done, TimeSpan Limit)[] pending;
+        (Task Done, TimeSpan Limit, Func<bool>? Held)[] pending;
         lock (_pendingWeb)
         {
             pending = _pendingWeb.ToArray();
             _pendingWeb.Clear();
         }
-        foreach (var (done, limit) in pending)
+        List<(Task, TimeSpan, Func<bool>?)>? still = null;
+        foreach (var entry in pending)
         {
-            try { done.Wait(limit); }
+            if (!entry.Done.IsCompleted && entry.Held?.Invoke() == true)
+            {
+                // waiting here would only sit out the limit: the reply cannot come while this thread waits
+                (still ??= new()).Add(entry);
+                continue;
+            }
+            try { entry.Done.Wait(entry.Limit); }
             catch (AggregateException) { /* the reply carries the failure */ }
         }
+        if (still != null) lock (_pendingWeb) _pendingWeb.InsertRange(0, still);
     }
 
     public void Dispose()

@@ -12,6 +12,12 @@ public interface IWebTransport
     /// <summary>As above, failing the request once the body (after decompression) passes <paramref name="maxBytes"/>.</summary>
     Task<WebResponse> GetAsync(string url, TimeSpan? timeout, long maxBytes, IProgress<float>? progress, CancellationToken ct) =>
         GetAsync(url, timeout, progress, ct);
+
+    /// <summary>
+    /// True while the reply to <paramref name="url"/> is held back on purpose by the code that drives the frames
+    /// (a test playing a slow download); frames that wait for replies in lockstep do not wait for a held one.
+    /// </summary>
+    bool IsHeld(string url) => false;
 }
 
 /// <summary>Plain HTTP GET through HttpClient.</summary>
@@ -123,7 +129,8 @@ public sealed class WebRequest : IDisposable
             var r = t.IsCompletedSuccessfully ? t.Result : new WebResponse(false, 0, null, t.Exception?.GetBaseException().Message ?? "Request aborted");
             rt.Post(() => Complete(r));
         }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
-        if (rt.Services.Lockstep) rt.Services.TrackWeb(landed, timeout > 0 ? TimeSpan.FromSeconds(timeout + 5) : TimeSpan.FromSeconds(120));
+        var address = url;
+        if (rt.Services.Lockstep) rt.Services.TrackWeb(landed, timeout > 0 ? TimeSpan.FromSeconds(timeout + 5) : TimeSpan.FromSeconds(120), () => transport.IsHeld(address));
         return op;
     }
 

@@ -170,7 +170,8 @@ public static class SafeFile
         try
         {
             File.Move(path, target);
-            Debug.LogError($"'{path}' was moved aside to '{Path.GetFileName(target)}': {reason}");
+            // the player's data was damaged: said on the terminal too, not only in the log
+            Debug.Tell(LogLevel.Error, $"'{path}' was moved aside to '{Path.GetFileName(target)}': {reason}");
             return target;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

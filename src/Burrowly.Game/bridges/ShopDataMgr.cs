@@ -101,6 +101,16 @@ public class ShopDataMgr : ScriptComponent
         else Debug.LogWarning("ShopDataMgr : no purchase manager; purchasing is not started");
     }
 
+    /// <summary>
+    /// The product ids a store document offers on this platform, in document order (what the catalogue would
+    /// hold); null when the document cannot be read.
+    /// </summary>
+    public static IReadOnlyList<string>? ProductIds(string jsonTxt)
+    {
+        if (!JsonUtility.TryFromJson<StoreConfig>(jsonTxt, out var config, out _) || config?.stores == null) return null;
+        return config.stores.Where(i => i?.list?.Any(p => p != null && p.pt == Platform) == true).Select(i => i!.id).Distinct().ToList();
+    }
+
     /// <summary>The catalogue in document order.</summary>
     public IReadOnlyList<ShopXML> Catalogue => dictShop.Values.ToList();
 }

@@ -24,7 +24,7 @@ public sealed class AsyncResourceLoader
         && int.TryParse(v, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var s) && s > 0
             ? s : DefaultTextTimeout;
 
-    public IEnumerator LoadHandle(string resourceInfo)
+    public IEnumerator LoadHandle(string resourceInfo, EventHandler<ResourceLoadCompletedEventArgs>? completed = null)
     {
         var request = WebRequest.Get(resourceInfo);
         request.timeout = TextTimeout();
@@ -38,13 +38,13 @@ public sealed class AsyncResourceLoader
                 yield break;
             }
             var text = request.downloadHandler.text;
-            Completed(text, text);
+            Completed(text, NameOf(resourceInfo), completed);
             yield return text;
         }
         finally { request.Dispose(); }
     }
 
-    public IEnumerator LoadPackage(string resourceInfo)
+    public IEnumerator LoadPackage(string resourceInfo, EventHandler<ResourceLoadCompletedEventArgs>? completed = null)
     {
         var request = WebRequest.GetAssetBundle(resourceInfo);
         request.timeout = 4;
@@ -66,13 +66,13 @@ public sealed class AsyncResourceLoader
                 yield return null;
                 yield break;
             }
-            Completed(package, package.name);
+            Completed(package, package.name, completed);
             yield return package;
         }
         finally { request.Dispose(); }
     }
 
-    public IEnumerator LoadTexture2D(string resourceInfo)
+    public IEnumerator LoadTexture2D(string resourceInfo, EventHandler<ResourceLoadCompletedEventArgs>? completed = null)
     {
         var request = WebRequest.GetTexture(resourceInfo);
         try
@@ -82,13 +82,13 @@ public sealed class AsyncResourceLoader
             if (Failed(request)) throw new InvalidOperationException($"Picture download failed: {resourceInfo}: {request.error}");
             var texture = DownloadHandlerTexture.GetContent(request)
                 ?? throw new InvalidOperationException($"Downloaded picture is not a picture: {resourceInfo}");
-            Completed(texture, texture.name);
+            Completed(texture, texture.name, completed);
             yield return texture;
         }
         finally { request.Dispose(); }
     }
 
-    public IEnumerator LoadAudio(string resourceInfo, AudioType audiotype)
+    public IEnumerator LoadAudio(string resourceInfo, AudioType audiotype, EventHandler<ResourceLoadCompletedEventArgs>? completed = null)
     {
         var request = WebRequest.GetAudioClip(resourceInfo);
         try
@@ -100,7 +100,7 @@ public sealed class AsyncResourceLoader
             try { clip = DownloadHandlerAudioClip.GetContent(request); }
             catch (Exception e) when (e is not OutOfMemoryException) { clip = null; Debug.LogError($"Downloaded audio {resourceInfo} is damaged: {e.Message}"); }
             if (clip == null) throw new InvalidOperationException($"Downloaded audio is not a {audiotype} clip: {resourceInfo}");
-            Completed(clip, clip.name);
+            Completed(clip, clip.name, completed);
             yield return clip;
         }
         finally { request.Dispose(); }
@@ -120,10 +120,16 @@ public sealed class AsyncResourceLoader
         return true;
     }
 
-    private void Completed(object content, string resourceName)
+    /// <summary>
+    /// Reports a finished request to <see cref="ResourceLoadingCompleted"/> and to the request's own handler, by the
+    /// name of what was loaded (a document's file name, never its text).
+    /// </summary>
+    private void Completed(object content, string resourceName, EventHandler<ResourceLoadCompletedEventArgs>? completed)
     {
         isProgressing = false;
-        ResourceLoadingCompleted?.Invoke(content, new ResourceLoadCompletedEventArgs(resourceName));
+        var args = new ResourceLoadCompletedEventArgs(resourceName);
+        ResourceLoadingCompleted?.Invoke(content, args);
+        completed?.Invoke(content, args);
     }
 
     private static string NameOf(string url)

@@ -43,18 +43,14 @@ public sealed class DownloadHandle
             Debug.Log("Offline: " + targetUrl + " is not requested; the local copy is used");
             return Nothing();
         }
-        if (loader == null)
-        {
-            loader = new AsyncResourceLoader();
-            // Only the first caller's handler is attached; every handler only logs.
-            if (OnDownloadCompleted != null) loader.ResourceLoadingCompleted += OnDownloadCompleted;
-        }
+        loader ??= new AsyncResourceLoader();
+        // each request reports to its own caller's handler, so each component's line names its own resource
         IEnumerator? inner = downloadType switch
         {
-            downloadType.assetsBundle => loader.LoadPackage(targetUrl),
-            downloadType.texture2D => loader.LoadTexture2D(targetUrl),
-            downloadType.handle => loader.LoadHandle(targetUrl),
-            downloadType.audio => loader.LoadAudio(targetUrl, AudioType.WAV),
+            downloadType.assetsBundle => loader.LoadPackage(targetUrl, OnDownloadCompleted),
+            downloadType.texture2D => loader.LoadTexture2D(targetUrl, OnDownloadCompleted),
+            downloadType.handle => loader.LoadHandle(targetUrl, OnDownloadCompleted),
+            downloadType.audio => loader.LoadAudio(targetUrl, AudioType.WAV, OnDownloadCompleted),
             _ => null,
         };
         return inner == null ? Nothing() : Forward(inner);

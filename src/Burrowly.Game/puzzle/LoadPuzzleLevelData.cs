@@ -100,7 +100,7 @@ public sealed class LoadPuzzleLevelData : ScriptComponent
 
     public void ParsingContent(string _data)
     {
-        Debug.Log("level data:  " + _data);
+        Debug.Log("level data:  " + Debug.Excerpt(_data));
         List<PuzzleItemData> items;
         try { items = PuzzleLayout.Parse(_data); }
         catch (Exception e) when (e is System.Text.Json.JsonException or FormatException)

@@ -1,5 +1,6 @@
 using Burrowly.Engine;
 using Burrowly.Engine.Animation;
+using Burrowly.Engine.Animation.Library;
 using Burrowly.Engine.EventSystems;
 using Burrowly.Engine.Pathfinding;
 using Burrowly.Engine.UI;
@@ -205,13 +206,15 @@ public static class HomeTemplates
     {
         var root = Ui.Node("MainAnimationPlay").Under(canvas).Stretch();
         var ring = Ui.Node("Ring").Size(240, 240).Under(root.GameObject.transform).Active(false);
+        // the ring that fills under a held finger, and the burst over a replaced piece: each with its animation
         var ringView = ring.GameObject.AddComponent<SkeletonGraphic>();
+        ringView.skeletonDataAsset = SkeletonDataRegistry.LoadAsset(SkeletonNames.LongPress);
         var upgrade = Ui.Node("Upgrade").Size(240, 240).Under(root.GameObject.transform).Active(false).GameObject.AddComponent<SkeletonGraphic>();
         var replace = Ui.Node("Replace").Size(400, 400).Under(root.GameObject.transform).Active(false).GameObject.AddComponent<SkeletonGraphic>();
+        replace.skeletonDataAsset = SkeletonDataRegistry.LoadAsset(SkeletonNames.Replace);
         var play = root.GameObject.AddComponent<MainAnimationPlay>();
         play.MainCamera = cam;
         play.UpgradeAnim = upgrade;
         play.ReplaceAnim = replace;
-        _ = ringView;
     }
 }

@@ -111,6 +111,32 @@ public class LoggingTests
     }
 
     [Fact]
+    public void A_run_ends_with_its_exit_code_and_terminal_lines_are_kept_like_any_other()
+    {
+        using var dir = new TempDir();
+        var path = Path.Combine(dir.Path, "burrowly.log");
+        var log = new GameLog { ConsoleEnabled = false };
+        log.SetFile(path);
+        log.Say(LogLevel.Info, "{\"autoplay\":\"find\"}");
+        log.Write(LogLevel.Debug, "a debug line");
+        log.EndRun(3);
+        Assert.Null(log.FilePath);
+        var lines = File.ReadAllLines(path);
+        Assert.Matches(@"^===== \d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}\.\d{3} run started \(process \d+\)$", lines[0]);
+        Assert.Matches(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}\.\d{3} \[Info\] \{""autoplay"":""find""\}$", lines[1]);
+        Assert.Matches(@"^===== \d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}\.\d{3} run ended \(exit 3\)$", lines[^1]);
+        Assert.Equal(4, lines.Length);
+    }
+
+    [Theory]
+    [InlineData("{\n  \"a\": 1,\n  \"b\": [1, 2]\n}", 300, "(27 characters) { \"a\": 1, \"b\": [1, 2] }")]
+    [InlineData("abcdefghij", 4, "(10 characters) abcd…")]
+    [InlineData("", 300, "(0 characters) ")]
+    [InlineData(null, 300, "(none)")]
+    public void A_document_is_logged_as_its_size_and_first_characters_on_one_line(string? text, int length, string expected) =>
+        Assert.Equal(expected, Debug.Excerpt(text, length));
+
+    [Fact]
     public void A_log_that_grows_past_its_cap_during_a_run_is_rotated_and_old_files_are_bounded()
     {
         using var dir = new TempDir();

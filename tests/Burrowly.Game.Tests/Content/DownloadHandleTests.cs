@@ -70,18 +70,18 @@ public class DownloadHandleTests
     }
 
     [Fact]
-    public void Only_the_first_requests_handler_hears_completions()
+    public void Each_request_reports_to_its_own_handler_by_the_resources_name_not_its_text()
     {
         using var game = TestGame.Start(new TestGameOptions { Online = true });
-        // The version check makes the first request of the run; its handler is the one attached.
         game.RunUntilReal(() => game.Home.versionCheckFinished, 10, "version check");
-        var second = 0;
-        Fetch(game, ContentAddresses.Main + "resource/Burrowly/JsonData/LevelConfig.json", downloadType.handle, (_, _) => second++);
-        Assert.Equal(0, second);
-        var before = game.Logs().Count(l => l.StartsWith("HomeManager :  Download completed.", StringComparison.Ordinal));
-        Fetch(game, ContentAddresses.Main + "resource/Burrowly/JsonData/SpecialLevelConfig.json", downloadType.handle, (_, _) => second++);
-        Assert.Equal(0, second);
-        Assert.Equal(before + 1, game.Logs().Count(l => l.StartsWith("HomeManager :  Download completed.", StringComparison.Ordinal)));
+        var heard = new List<string>();
+        Fetch(game, ContentAddresses.Main + "resource/Burrowly/JsonData/LevelConfig.json", downloadType.handle, (_, a) => heard.Add(a.ResourceName));
+        Fetch(game, ContentAddresses.Main + "resource/Burrowly/JsonData/SpecialLevelConfig.json", downloadType.handle, (_, a) => heard.Add("second " + a.ResourceName));
+        Assert.Equal(["LevelConfig.json", "second SpecialLevelConfig.json"], heard);
+        // the version check's own line names its document; no completion line carries a document's body
+        Assert.Contains(game.Logs(), l => l.StartsWith("HomeManager :  Download completed.", StringComparison.Ordinal) && l.EndsWith(".json", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Logs(), l => l.Contains("Download completed.", StringComparison.Ordinal) && l.Contains('{'));
+        Assert.Equal(1, game.Logs().Count(l => l.StartsWith("HomeManager :  Download completed.", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -30,11 +30,16 @@ public class DownloadProgressTests
         Assert.True(game.Logged("Download completed.find-01"));
     }
 
-    /// <summary>Holds the reply until the test lets it go, and hands the test the download's progress reporter.</summary>
+    /// <summary>
+    /// Holds the reply until the test lets it go, and hands the test the download's progress reporter. It says it
+    /// holds the reply, so frames in lockstep run on meanwhile (the test's frames are the download's clock) and the
+    /// first frame after the release waits for the reply.
+    /// </summary>
     private sealed class HeldWebTransport(byte[] body) : IWebTransport
     {
         public IProgress<float>? Progress { get; private set; }
         public TaskCompletionSource Release { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public bool IsHeld(string url) => !Release.Task.IsCompleted;
 
         public async Task<WebResponse> GetAsync(string url, TimeSpan? timeout, IProgress<float>? progress, CancellationToken ct)
         {
@@ -66,7 +71,7 @@ public class DownloadProgressTests
         Assert.InRange(lines, 2, 6);
         Assert.Equal(0.24f, bar.progressFill.fillAmount, 0.011f); // the bar itself still follows every frame
         web.Release.SetResult();
-        game.RunSeconds(1);
+        game.RunFrames(1); // the frame after the release has the reply, under any load
         Assert.True(game.Logged("Download completed.find-01"));
     }
 }

@@ -18,7 +18,7 @@ public sealed class PuzzleAutoplayTests
             return runner.Finished;
         }, 120, "the puzzle bot finished");
 
-        Assert.Equal(AutoplayState.Done, runner.Status.State);
+        Assert.True(runner.Status.State == AutoplayState.Done, runner.SummaryLine());
         using var summary = JsonDocument.Parse(runner.SummaryLine());
         var s = summary.RootElement.GetProperty("summary");
         Assert.Equal(12, s.GetProperty("piecesPlaced").GetInt32());
