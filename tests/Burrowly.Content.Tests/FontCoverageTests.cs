@@ -94,4 +94,16 @@ public class FontCoverageTests
         foreach (var (path, text) in Documents.All()) AssertCovered(path, text);
         foreach (var theme in Themes.Find) AssertCovered("find level title", theme.Title);
     }
+
+    [Fact]
+    public void Every_text_written_in_the_game_code_is_drawable_with_the_font()
+    {
+        // crop names, messages and labels that live in code rather than in a document (a crop named with a
+        // character the subset lacks showed half its name)
+        var src = Path.Combine(BuildOptions.FindRepo(), "src");
+        var text = string.Concat(Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") && !f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}"))
+            .Select(File.ReadAllText));
+        AssertCovered("the game code", new string(text.Where(c => c > 0x7E && !char.IsSurrogate(c) && c != '\ufeff').Distinct().ToArray()));
+    }
 }

@@ -29,7 +29,8 @@ internal sealed class Home(Icons icons)
     public const string ImageFolder = "Home/";
     public const string SecondFloorTask = "解锁二楼区域";
 
-    public const float WorldWidth = 24, WorldHeight = 30;
+    // tall enough that the widest view (the house's walls from side to side) stays inside the bounds, one unit in
+    public const float WorldWidth = 24, WorldHeight = 32;
 
     public static readonly string[] IconNames =
     [
@@ -115,9 +116,10 @@ internal sealed class Home(Icons icons)
         Furniture("全家福", 2, new HomePicture("1lou_huakuang_can", -2.55f, 2.55f, 1.1f, 0.95f, (c, w, h) => Picture(c, w, h, "rabbit-face", Gfx.Wood)),
             Offer("1lou_huakuang_can", 1, (c, w, h) => Picture(c, w, h, "sailboat", Gfx.C(0xFFF7C548)), "Gold", 90),
             Offer("1lou_huakuang_can", 2, (c, w, h) => Picture(c, w, h, "rainbow", Gfx.C(0xFFE5566B)), "Diamond", 6));
-        Furniture("挂钟", 2, new HomePicture("1lou_guazhong_can", -6.15f, 2.95f, 0.7f, 0.7f, (c, w, h) => Icon(c, w, h, "mantelpiece-clock")),
-            Offer("1lou_guazhong_can", 1, (c, w, h) => Icon(c, w, h, "alarm-clock"), "Gold", 60),
-            Offer("1lou_guazhong_can", 2, (c, w, h) => Icon(c, w, h, "mantelpiece-clock", Gfx.C(0xFF6EC6F0)), "AD", 0));
+        // a clock for the wall stands on its own little shelf
+        Furniture("挂钟", 2, new HomePicture("1lou_guazhong_can", -6.15f, 2.95f, 0.8f, 0.85f, (c, w, h) => OnShelf(c, w, h, "mantelpiece-clock")),
+            Offer("1lou_guazhong_can", 1, (c, w, h) => OnShelf(c, w, h, "alarm-clock"), "Gold", 60),
+            Offer("1lou_guazhong_can", 2, (c, w, h) => OnShelf(c, w, h, "mantelpiece-clock", Gfx.C(0xFF6EC6F0)), "AD", 0));
 
         // ---- kitchen ----
         Furniture("灶台", 3, new HomePicture("1lou_zaotai_can", -0.55f, 0.5f, 1.5f, 1.8f, (c, w, h) => Stove(c, w, h, Gfx.Cream)),
@@ -175,7 +177,8 @@ internal sealed class Home(Icons icons)
         Furniture("书桌", 4, new HomePicture("2lou_shuzhuo_can", 2.2f, 5.0f, 2.2f, 1.25f, (c, w, h) => Desk(c, w, h, Gfx.Wood)),
             Offer("2lou_shuzhuo_can", 1, (c, w, h) => Desk(c, w, h, Gfx.C(0xFFF2E2C8)), "Gold", 260),
             Offer("2lou_shuzhuo_can", 2, (c, w, h) => Desk(c, w, h, Gfx.C(0xFF8FBF9F)), "Diamond", 16));
-        Furniture("地球仪", 3, new HomePicture("2lou_diqiuyi_can", 1.6f, 5.95f, 0.7f, 0.7f, (c, w, h) => Icon(c, w, h, "globe-showing-europe-africa")),
+        // on the desk's top (its board is a quarter of the desk's height down from its picture's top)
+        Furniture("地球仪", 3, new HomePicture("2lou_diqiuyi_can", 1.6f, 5.65f, 0.7f, 0.7f, (c, w, h) => Icon(c, w, h, "globe-showing-europe-africa")),
             Offer("2lou_diqiuyi_can", 1, (c, w, h) => Icon(c, w, h, "crystal-ball"), "Gold", 120),
             Offer("2lou_diqiuyi_can", 2, (c, w, h) => Icon(c, w, h, "trophy"), "Null", 0));
         Furniture("望远镜", 4, new HomePicture("2lou_wangyuanjing_can", 6.9f, 5.3f, 1.3f, 1.6f, (c, w, h) => Icon(c, w, h, "telescope")),
@@ -419,10 +422,36 @@ internal sealed class Home(Icons icons)
 
     // ---- painters ----
 
+    /// <summary>
+    /// One icon standing on the bottom of its frame (on the floor, the ground or the furniture below it), over its
+    /// contact shadow: an icon narrower than its frame no longer hangs in the middle of it.
+    /// </summary>
     private void Icon(SKCanvas c, float w, float h, string name, SKColor? tint = null)
     {
         ContactShadow(c, w, h);
-        icons.Draw(c, name, w / 2, h / 2, Math.Min(w, h) * 0.96f, tint: tint, tintAmount: tint is null ? 0 : 0.55f);
+        var size = Math.Min(w, h) * 0.96f;
+        icons.Draw(c, name, w / 2, h * 0.97f - size / 2, size, tint: tint, tintAmount: tint is null ? 0 : 0.55f);
+    }
+
+    /// <summary>A small thing for the wall: it stands on a bracket shelf fixed to the wall.</summary>
+    private void OnShelf(SKCanvas c, float w, float h, string name, SKColor? tint = null)
+    {
+        var shelf = new SKRect(w * 0.04f, h * 0.84f, w * 0.96f, h * 0.93f);
+        using (var bracket = Gfx.Fill(Gfx.Darker(Gfx.Wood, 0.3f)))
+        {
+            using var path = new SKPath();
+            foreach (var x in new[] { w * 0.22f, w * 0.78f })
+            {
+                path.MoveTo(x - w * 0.04f, shelf.Bottom);
+                path.LineTo(x + w * 0.04f, shelf.Bottom);
+                path.LineTo(x - w * 0.04f, h * 0.995f);
+                path.Close();
+            }
+            c.DrawPath(path, bracket);
+        }
+        Gfx.Frame(c, shelf, h * 0.03f, Gfx.Wood, Gfx.WoodDark, h * 0.012f, shadow: true, highlight: false);
+        var size = Math.Min(w, h * 0.84f) * 0.92f;
+        icons.Draw(c, name, w / 2, shelf.Top - size / 2 + h * 0.01f, size, tint: tint, tintAmount: tint is null ? 0 : 0.55f);
     }
 
     private static void ContactShadow(SKCanvas c, float w, float h)

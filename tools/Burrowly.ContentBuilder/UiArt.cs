@@ -26,7 +26,8 @@ internal sealed class UiArt(Icons icons, Scenes scenes)
 
     public static IEnumerable<string> IconNames => IconSprites.Select(i => i.Icon)
         .Concat(["glowing-star", "star", "musical-note", "clapper-board", "left-arrow", "cross-mark", "play-button", "rabbit", "carrot", "tulip",
-            "house-with-garden", "sunflower", "deciduous-tree", "evergreen-tree", "butterfly", "potted-plant", "puzzle-piece", "hibiscus", "blossom"]);
+            "house-with-garden", "sunflower", "deciduous-tree", "evergreen-tree", "butterfly", "potted-plant", "puzzle-piece", "hibiscus", "blossom",
+            "wrapped-gift", "package", "gem-stone", "sparkles", "money-bag", "coin", "card-index"]);
 
     public IEnumerable<UiSprite> Build()
     {
@@ -51,6 +52,18 @@ internal sealed class UiArt(Icons icons, Scenes scenes)
         // a speech bubble in two parts: the body stretches around its line, the tail slides along under it
         yield return Sliced("UI/SpeechBody", 180, 140, [56, 56, 56, 56], SpeechBody, margin: 0);
         yield return Simple("UI/SpeechTail", 64, 48, SpeechTail);
+        // the selection around a chosen card: a gold rim with a soft glow, hollow so the card's price stays seen
+        yield return Sliced("UI/SelectFrame", 128, 128, [44, 44, 44, 44], (c, r) =>
+        {
+            var rim = SKRect.Inflate(new SKRect(0, 0, 128, 128), -10, -10);
+            using var glow = Gfx.Stroke(new SKColor(247, 197, 72, 120), 14);
+            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 5);
+            c.DrawRoundRect(rim, 28, 28, glow);
+            using var edge = Gfx.Stroke(Gfx.C(0xFFD9961E), 10);
+            c.DrawRoundRect(rim, 28, 28, edge);
+            using var shine = Gfx.Stroke(Gfx.Gold, 5);
+            c.DrawRoundRect(rim, 28, 28, shine);
+        }, margin: 0);
 
         // Plain shapes to tint.
         yield return Simple("UI/White", 8, 8, c => c.Clear(SKColors.White));
@@ -71,6 +84,26 @@ internal sealed class UiArt(Icons icons, Scenes scenes)
             glow.Shader = SKShader.CreateRadialGradient(new SKPoint(64, 64), 64, [new SKColor(255, 230, 120, 160), new SKColor(255, 230, 120, 0)], SKShaderTileMode.Clamp);
             c.DrawCircle(64, 64, 64, glow);
             icons.Draw(c, "star", 64, 62, 108, shadow: true);
+        });
+        yield return Simple("UI/StarBadge", 160, 200, StarBadge);
+        // the store's product pictures: each coin size and each kind of pack its own
+        yield return Simple("UI/StoreCoinsSmall", 160, 160, c => icons.Draw(c, "money-bag", 80, 78, 136, shadow: true));
+        yield return Simple("UI/StoreCoinsMedium", 160, 160, CoinCrate);
+        yield return Simple("UI/StoreCoinsLarge", 160, 160, CoinHoard);
+        yield return Simple("UI/StorePackSearch", 160, 160, c =>
+        {
+            icons.Draw(c, "package", 70, 86, 120, shadow: true);
+            icons.Draw(c, "magnifying-glass-tilted-left", 112, 50, 78, shadow: true);
+        });
+        yield return Simple("UI/StorePackDaily", 160, 160, c =>
+        {
+            icons.Draw(c, "card-index", 76, 84, 124, shadow: true);
+            icons.Draw(c, "coin", 118, 118, 60, shadow: true);
+        });
+        yield return Simple("UI/StorePackStarter", 160, 160, c =>
+        {
+            icons.Draw(c, "wrapped-gift", 80, 84, 128, shadow: true);
+            icons.Draw(c, "sparkles", 128, 34, 52);
         });
         yield return Simple("UI/StarOff", 128, 128, c => icons.Draw(c, "star", 64, 62, 108, tint: Gfx.C(0xFF9C7B5C), tintAmount: 0.9f, saturation: 0f, alpha: 230));
         yield return Simple("UI/MusicOff", 128, 128, c => { icons.Draw(c, "musical-note", 64, 62, 112, saturation: 0.2f, alpha: 200); Slash(c); });
@@ -152,6 +185,58 @@ internal sealed class UiArt(Icons icons, Scenes scenes)
         // Room at the bottom for the drop shadow.
         draw(s.Canvas, new SKRect(margin, margin * 0.5f, w - margin, h - margin * 1.5f));
         return new UiSprite(path, Gfx.Png(s), border);
+    }
+
+    /// <summary>
+    /// A furniture task's badge: a wooden medallion holding an outlined gold star, over a dark pill for the count
+    /// (the number itself is a label drawn on the pill). It reads on cream walls by day and on dark rooms by night.
+    /// </summary>
+    private static void StarBadge(SKCanvas c)
+    {
+        const float cx = 80, cy = 70, radius = 62;
+        using (var shadow = Gfx.Fill(new SKColor(0, 0, 0, 80)))
+        {
+            shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6);
+            c.DrawCircle(cx, cy + 6, radius, shadow);
+            c.DrawRoundRect(new SKRect(22, 146, 138, 198), 26, 26, shadow);
+        }
+        using (var rim = Gfx.Fill(Gfx.Cocoa)) c.DrawCircle(cx, cy, radius, rim);
+        using (var disc = new SKPaint { IsAntialias = true })
+        {
+            var r = new SKRect(cx - radius, cy - radius, cx + radius, cy + radius);
+            disc.Shader = Gfx.Vertical(r, Gfx.Cream, Gfx.C(0xFFF3DDB5));
+            c.DrawCircle(cx, cy, radius - 6, disc);
+        }
+        using (var ring = Gfx.Stroke(Gfx.Wood, 5)) c.DrawCircle(cx, cy, radius - 11, ring);
+        using var star = Gfx.Star(cx, cy + 2, 46, 20);
+        using (var outline = Gfx.Stroke(Gfx.Cocoa, 8)) { outline.StrokeJoin = SKStrokeJoin.Round; c.DrawPath(star, outline); }
+        using (var fill = new SKPaint { IsAntialias = true })
+        {
+            fill.Shader = Gfx.Vertical(star.Bounds, Gfx.C(0xFFFFE27A), Gfx.C(0xFFF0A81E));
+            c.DrawPath(star, fill);
+        }
+        using (var shine = Gfx.Fill(new SKColor(255, 255, 255, 150))) c.DrawCircle(cx - 10, cy - 14, 7, shine);
+        Gfx.Frame(c, new SKRect(24, 140, 136, 192), 26, Gfx.C(0xFF5A3A24), Gfx.Cocoa, 4, shadow: false, highlight: false);
+    }
+
+    /// <summary>An open wooden crate brimming with coins.</summary>
+    private void CoinCrate(SKCanvas c)
+    {
+        foreach (var (x, y) in new[] { (54f, 62f), (84f, 54f), (112f, 64f), (70f, 44f), (98f, 40f) })
+            icons.Draw(c, "coin", x, y, 52, shadow: true);
+        Gfx.Frame(c, new SKRect(22, 70, 138, 146), 12, Gfx.Wood, Gfx.WoodDark, 5, highlight: false);
+        using var plank = Gfx.Stroke(Gfx.Darker(Gfx.Wood, 0.25f), 4);
+        c.DrawLine(30, 96, 130, 96, plank);
+        c.DrawLine(30, 121, 130, 121, plank);
+    }
+
+    /// <summary>A heap of coins crowned with a gem: the biggest pack.</summary>
+    private void CoinHoard(SKCanvas c)
+    {
+        foreach (var (x, y) in new[] { (34f, 122f), (62f, 126f), (92f, 126f), (122f, 122f), (48f, 100f), (78f, 102f), (108f, 100f), (62f, 78f), (94f, 78f) })
+            icons.Draw(c, "coin", x, y, 50, shadow: true);
+        icons.Draw(c, "gem-stone", 80, 46, 58, shadow: true);
+        icons.Draw(c, "sparkles", 128, 38, 40);
     }
 
     private static UiSprite Simple(string path, int w, int h, Action<SKCanvas> draw)
@@ -327,7 +412,9 @@ internal sealed class UiArt(Icons icons, Scenes scenes)
             c.DrawOval(new SKRect(-200, 1600, 1500, 2500), hill2);
         icons.Draw(c, "house-with-garden", 800, 1440, 300, shadow: true);
         icons.Draw(c, "deciduous-tree", 200, 1430, 260, shadow: true);
-        foreach (var (x, y, n) in new[] { (120f, 1700f, "tulip"), (960f, 1690f, "sunflower"), (330f, 1780f, "carrot"), (640f, 1760f, "butterfly"), (880f, 1820f, "hibiscus"), (480f, 1660f, "blossom") })
+        // flowers along the foot of the screen and the butterfly up in the sky: the loading bar and its caption
+        // (a band from about 1600 to 1740 down) stay clear
+        foreach (var (x, y, n) in new[] { (90f, 1835f, "tulip"), (990f, 1830f, "sunflower"), (300f, 1855f, "carrot"), (190f, 660f, "butterfly"), (760f, 1855f, "hibiscus"), (530f, 1860f, "blossom") })
             icons.Draw(c, n, x, y, 110, rng.Range(-12, 12), shadow: true);
         icons.Draw(c, "rabbit-face", 540, 720, 380, shadow: true);
         Gfx.Text(c, "Burrowly", 540, 1030, 150, Gfx.Cream, outline: Gfx.WoodDark, outlineWidth: 26, shadow: true);

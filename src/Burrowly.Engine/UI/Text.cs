@@ -122,8 +122,10 @@ public static class TextMetrics
                 continue; // this character starts (or continues) the new line
             }
             lineWidth += adv;
-            // a break opportunity: after a space, or either side of a wide (CJK) glyph
-            if (c == ' ' || ApproximateTextMeasurer.IsWide(c) || (i + 1 < end && ApproximateTextMeasurer.IsWide(text[i + 1])))
+            // a break opportunity: after a space, or either side of a wide (CJK) glyph; never before closing
+            // punctuation, which stays with the character it follows instead of starting a line of its own
+            if ((c == ' ' || ApproximateTextMeasurer.IsWide(c) || (i + 1 < end && ApproximateTextMeasurer.IsWide(text[i + 1])))
+                && !(i + 1 < end && StaysWithPrevious(text[i + 1])))
             {
                 lastBreak = i + 1;
                 widthAtBreak = lineWidth;
@@ -135,6 +137,9 @@ public static class TextMetrics
         lines.Add(new TextLine(lineStart, rest, 0, 0, restWidth));
         maxWidth = MathF.Max(maxWidth, restWidth);
     }
+
+    /// <summary>Closing punctuation that may not begin a line.</summary>
+    public static bool StaysWithPrevious(char c) => "，。！？、；：）》」』】〉…”’,.!?;:)".IndexOf(c) >= 0;
 
     private static float TrimEndWidth(string text, int start, ref int len, float width, int fontSize, FontStyle style)
     {

@@ -42,7 +42,12 @@ public class ShopItem : ScriptComponent
         }
         else
         {
-            describeGO?.SetActive(false);
+            // a coin pack has no description background of its own, but its line (when the document gives one)
+            // fills the row's middle instead of leaving it blank
+            var line = string.IsNullOrEmpty(item.describe_name) ? "" : LanaguageManager.Text(item.describe_name);
+            var described = !string.IsNullOrEmpty(line) && line != item.describe_name;
+            describeGO?.SetActive(described);
+            if (described && describeText != null) describeText.text = line;
             if (TitleDescribe != null) TitleDescribe.text = LanaguageManager.Text(item.item_name);
             foreach (var block in new[] { serachGo, clockGo, resetGo, unlimitedTimeGo }) block?.SetActive(false);
             coinsGo?.SetActive(true);
@@ -96,8 +101,27 @@ public class ShopItem : ScriptComponent
         }
     }
 
-    /// <summary>The row's picture: a crown for a subscription, a parcel for a prop pack, a money bag for coins.</summary>
-    public static string IconOf(ShopXML item) => item.type == 2 ? "UI/Crown" : item.itemType == 1 ? "UI/Package" : "UI/MoneyBag";
+    /// <summary>Coin packs from this many coins up show the crate, and from <see cref="HoardCoins"/> the heap.</summary>
+    public const int CrateCoins = 1000, HoardCoins = 5000;
+
+    /// <summary>
+    /// The row's picture, so no two kinds of product look alike: a crown for a subscription; for a prop pack a
+    /// calendar when it is sold once a day, a gift when once only, else a parcel with a magnifier; for coins a bag,
+    /// a crate or a heap by the number of coins.
+    /// </summary>
+    public static string IconOf(ShopXML item)
+    {
+        if (item.type == 2) return "UI/Crown";
+        if (item.itemType == 1)
+            return item.PurchaseType switch
+            {
+                StorePurchaseType.Purchase_DayOnce => "UI/StorePackDaily",
+                StorePurchaseType.Purchase_OnlyOnce => "UI/StorePackStarter",
+                _ => "UI/StorePackSearch",
+            };
+        var coins = item.Contents().TryGetValue("Coins", out var n) ? n : 0;
+        return coins >= HoardCoins ? "UI/StoreCoinsLarge" : coins >= CrateCoins ? "UI/StoreCoinsMedium" : "UI/StoreCoinsSmall";
+    }
 
     private static void Show(GameObject? block, Dictionary<string, int> contents, string name, string prefix)
     {

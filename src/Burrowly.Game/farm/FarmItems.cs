@@ -40,6 +40,8 @@ public sealed class SeedStoreItem : ScriptComponent
 {
     public Image? itemIcon;
     public Text? itemPrice;
+    /// <summary>The crop's name under its seed packet.</summary>
+    public Text? itemName;
     public PlantObject? plant;
 
     public void InitItemInfo(Sprite? sprite, PlantObject obj)
@@ -47,6 +49,7 @@ public sealed class SeedStoreItem : ScriptComponent
         plant = obj;
         if (itemIcon != null) itemIcon.sprite = sprite;
         if (itemPrice != null) itemPrice.text = obj.seedPrice;
+        if (itemName != null) itemName.text = obj.itemName;
     }
 }
 

@@ -53,6 +53,11 @@ public sealed class LandManager : ScriptComponent, IPointerDownHandler, IPointer
     private int Stages => Math.Max(1, selectedPlant?.StageCount ?? 1);
     private int T => selectedPlant?.timeBtwStages ?? 0;
 
+    /// <summary>The crop is ripe: its time has run out (hint shown, tick stopped). Only then does it show its ripe picture.</summary>
+    public bool IsRipe { get; private set; }
+    /// <summary>The stage picture playing on the spots, so a stage shown again is not popped in twice.</summary>
+    private string? _shownStage;
+
     /// <summary>Whether a long press now would harvest.</summary>
     public bool CanHarvest => isPlanted && selectedPlant != null && plantStage >= Stages - 1;
 
@@ -84,6 +89,7 @@ public sealed class LandManager : ScriptComponent, IPointerDownHandler, IPointer
             return;
         }
         isPlanted = true;
+        IsRipe = false;
         plantStage = Math.Clamp(record.plantStage, 0, Stages - 1);
         totalTime = record.time;
         timer = T;
@@ -130,6 +136,8 @@ public sealed class LandManager : ScriptComponent, IPointerDownHandler, IPointer
     {
         selectedPlant = plant;
         isPlanted = true;
+        IsRipe = false;
+        _shownStage = null;
         plantStage = 0;
         timer = T;
         totalTime = 3 * T;
@@ -172,7 +180,9 @@ public sealed class LandManager : ScriptComponent, IPointerDownHandler, IPointer
         {
             Debug.Log("test");
             // a crop of more than three stages is shown (and harvested) at its last stage once ripe
-            if (plantStage != Stages - 1) { plantStage = Stages - 1; ShowStageAnim(); }
+            plantStage = Stages - 1;
+            IsRipe = true;
+            ShowStageAnim();
             DestroyTimeLabel();
             CancelInvoke(TickName);
             ShowHand();
@@ -209,6 +219,7 @@ public sealed class LandManager : ScriptComponent, IPointerDownHandler, IPointer
             totalTime = 0;
             DestroyTimeLabel();
             plantStage = Stages - 1;
+            IsRipe = true;
             ShowStageAnim();
             ShowHand();
             CancelInvoke(TickName);
@@ -222,10 +233,24 @@ public sealed class LandManager : ScriptComponent, IPointerDownHandler, IPointer
             if (spot != null && spot.transform.childCount > 0) spot.transform.GetChild(0).gameObject.SetActive(true);
     }
 
+    /// <summary>
+    /// The stage picture on show: the current stage's, except that the last (ripe) picture waits for the crop to be
+    /// ripe; until then the last stage still shows the one before it.
+    /// </summary>
+    public string? ShownStageName
+    {
+        get
+        {
+            if (selectedPlant == null) return null;
+            var stage = plantStage == Stages - 1 && !IsRipe && Stages > 1 ? Stages - 2 : plantStage;
+            return selectedPlant.plantName + "_" + (stage + 1);
+        }
+    }
+
     private void ShowStageAnim()
     {
-        if (selectedPlant == null) return;
-        var name = selectedPlant.plantName + "_" + (plantStage + 1);
+        if (ShownStageName is not { } name || name == _shownStage) return;
+        _shownStage = name;
         foreach (var spot in plantObjects)
         {
             if (spot == null || spot.transform.childCount == 0) continue;
@@ -360,6 +385,8 @@ public sealed class LandManager : ScriptComponent, IPointerDownHandler, IPointer
         FarmStats.Add(FarmStats.Harvests, 1);
         isPress = false;
         isPlanted = false;
+        IsRipe = false;
+        _shownStage = null;
         selectedPlant = null;
         totalTime = 0;
         plantStage = 0;

@@ -103,6 +103,39 @@ public partial class CreateHomeScence : YaSingleMono<CreateHomeScence>
             r.sortingLayerName = "Furniture";
             r.sortingOrder = item.orderLayer;
         }
+        ClearRestoredRooms();
+    }
+
+    /// <summary>A room: its wall's rectangle, reaching down over its floor boards (where rubbish lies).</summary>
+    private static Bounds RoomOf(Bounds wall) => new(wall.center + new Vector3(0, -RoomFloorDepth / 2, 0), wall.size + new Vector3(0, RoomFloorDepth, 0));
+
+    public const float RoomFloorDepth = 0.8f;
+
+    /// <summary>The name a room's wall picture ends with; the wall's rectangle is the room.</summary>
+    public const string RoomWallSuffix = "_qiang";
+
+    /// <summary>
+    /// Takes away the rubbish of every room whose pieces are all restored: a heap lying inside a room's wall
+    /// belongs to that room, and goes once every piece of furniture of that room that can be restored is unlocked.
+    /// A heap outside every room stays until the intro's sweep.
+    /// </summary>
+    public void ClearRestoredRooms()
+    {
+        if (transform.Find("Rubbish") is not { } rubbish) return;
+        var rooms = HomeObjectDic.Where(kv => kv.Key.EndsWith(RoomWallSuffix, StringComparison.Ordinal) && kv.Key.Contains("lou_"))
+            .Select(kv => kv.Value.GetComponent<FurnitureData>()).Where(f => f != null && f.MainRenderer.sprite != null).Select(f => RoomOf(f!.MainRenderer.bounds)).ToList();
+        var pieces = HomeObjectDic.Values.Select(g => g.GetComponent<FurnitureData>()).Where(f => f is { furnitureItem.CanClick: true }).Select(f => f!).ToList();
+        foreach (Transform heap in rubbish)
+        {
+            var at = heap.position;
+            foreach (var room in rooms)
+            {
+                if (!room.Contains(at)) continue;
+                var inRoom = pieces.Where(p => room.Contains(p.transform.position)).ToList();
+                if (inRoom.Count > 0 && inRoom.All(p => p.IsUnlock)) heap.gameObject.SetActive(false);
+                break;
+            }
+        }
     }
 
     /// <summary>Chooses the current furniture tasks (at most two, or the second-floor task alone) and shows their badges.</summary>

@@ -44,6 +44,9 @@ public partial class FurnitureData : IPointerDownHandler, IPointerUpHandler
         var top = UIManager.Instance.TopPanel;
         if (top != null && top is not MainMenuPanel) return;
         FurnitureUnlockPanel.furniture = this;
+        // the tour's pointer at this badge has done its job: its bubble must not hang over the unlock panel
+        // while the camera travels and the panel opens (the panel's own step shows the overlay again)
+        if (Burrowly.Game.Story.GuidanceManager.Instance is { IsShowGuidance: true, GuidanceController: { } overlay }) overlay.gameObject.SetActive(false);
         if (top != null) UIManager.Instance.PopPanel();
         MoveCameraThen(() => UIManager.Instance.PushPanel(UIPanelType.FurnitureUnlock));
         Debug.Log(SlotName);
@@ -158,6 +161,8 @@ public partial class FurnitureData : IPointerDownHandler, IPointerUpHandler
         else Debug.LogError($"FurnitureData : \"{slot}\" has no replacement items; it keeps its picture");
         Settings.Save();
         IsUnlock = true;
+        // a room whose last piece this was is tidy now: its rubbish goes
+        CreateHomeScence.Instance?.ClearRestoredRooms();
     }
 
     public void SetFurniture(Sprite? sprite) => SetFurniture(sprite, sprite?.name ?? "");

@@ -140,6 +140,7 @@ public partial class FurnitureData : ScriptComponent
         badge.gameObject.SetActive(true);
         if (badge.GetComponentInChildren<Text>(true) is { } label) label.text = "X" + Starnum;
         badge.KillTweens();
+        StandOnTop(badge);
         badge.LocalMoveYTo(0.95f, 2f).SetDelay(delay).SetLoops(-1, LoopType.Yoyo);
         var enough = badge.childCount > 1 ? badge.GetChild(1) : null;
         if (enough == null) return;
@@ -147,6 +148,54 @@ public partial class FurnitureData : ScriptComponent
         enough.gameObject.SetActive(suffices);
         if (suffices) BaseStaticAnim.TaskJump(enough);
     }
+
+    /// <summary>How far the badge's foot dips into the top of its furniture, in world units.</summary>
+    public const float BadgeOverlap = 0.3f;
+
+    /// <summary>
+    /// Shifts the badge's picture (not its bobbing position) so that it marks its own piece without covering the
+    /// pieces beside it: its foot stands on the top edge of this furniture's picture when the space above is free
+    /// over the whole bob, otherwise the badge sits over the middle of its own picture.
+    /// </summary>
+    private void StandOnTop(Transform badge)
+    {
+        if (badge is not RectTransform rt || MainRenderer.sprite == null) return;
+        var height = rt.rect.height * badge.localScale.y;
+        var width = rt.rect.width * badge.localScale.x;
+        if (height <= 0) return;
+        var own = MainRenderer.LocalRect;
+        var above = own.yMax - BadgeOverlap;
+        var middle = own.center.y - height / 2;
+        // first choice on top, then over the middle, then nudged sideways (narrow pieces beside big ones)
+        var shift = Math.Max(0, (width - own.width) / 2) + 0.1f;
+        (float X, float Foot)[] places = [(0, above), (0, middle), (-shift, above), (shift, above), (-shift, middle), (shift, middle)];
+        var place = places.FirstOrDefault(p => !CoversANeighbour(p.X, p.Foot, width, height), (0, middle));
+        rt.pivot = new Vector2(0.5f - place.X / width, (BadgeRestY - place.Foot) / height);
+        badge.localPosition = new Vector3(0, BadgeRestY, badge.localPosition.z);
+    }
+
+    /// <summary>Whether a badge at local x <paramref name="x"/> with its foot at <paramref name="foot"/> would cover another clickable piece.</summary>
+    private bool CoversANeighbour(float x, float foot, float width, float height)
+    {
+        if (CreateHomeScence.Instance is not { } home) return false;
+        var origin = transform.position;
+        var own = MainRenderer.bounds;
+        // the badge bobs from its rest up by the difference of its two heights
+        var area = Rect.MinMaxRect(origin.x + x - width / 2, origin.y + foot, origin.x + x + width / 2, origin.y + foot + height + (0.95f - BadgeRestY));
+        foreach (var other in home.HomeObjectDic.Values)
+        {
+            if (other == gameObject || !other.activeInHierarchy) continue;
+            if (other.GetComponent<FurnitureData>() is not { furnitureItem.CanClick: true } piece || piece.MainRenderer.sprite == null) continue;
+            var b = piece.MainRenderer.bounds;
+            // a piece layered with this one (the sofa on its rug) is covered by this one's own picture already
+            if (b.Intersects(own)) continue;
+            if (area.Overlaps(Rect.MinMaxRect(b.min.x, b.min.y, b.max.x, b.max.y))) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The badge's local height before it bobs up towards 0.95.</summary>
+    public const float BadgeRestY = 0.75f;
 
     /// <summary>Hides the badge and lets the home choose the current tasks again.</summary>
     public void CloseStar()

@@ -43,7 +43,8 @@ public sealed class ProgessUI : ScriptComponent
                 continue;
             }
             var light = star.transform.Find(HighlightChild);
-            if (light == null || light.localScale != Vector3.zero) continue;
+            // a flat picture's depth scale is 1 whatever its size: "zero" means no width and no height
+            if (light == null || light.localScale.x != 0 || light.localScale.y != 0) continue;
             var s = Tweens.Sequence();
             s.Append(light.ScaleTo(1.1f, 0.25f));
             s.Join(star.ColorTo(new Color(1, 1, 1, 0), 0.25f));

@@ -14,6 +14,15 @@ public static class FarmTemplates
     public const int PlotOrder = 40;
     /// <summary>World labels draw in the UI pass; below the screen canvas so panels cover them.</summary>
     public const int LabelOrder = -5;
+    /// <summary>
+    /// A crop's picture is drawn at this scale and height on its planting spot, so that from sprout to ripe crop it
+    /// stands on the plot's soil and stays inside the plot's edge.
+    /// </summary>
+    public const float CropScale = 0.74f, SpotY = -0.06f, SpotX = 0.5f;
+    /// <summary>The time label hangs from the middle of its plot's lower edge (world units from the plot's centre).</summary>
+    public const float LabelY = -0.85f;
+    /// <summary>Height of a seed store entry (packet, name, price); the lists' cells make room for it.</summary>
+    public const float StoreEntryHeight = 250;
 
     [TemplateSet]
     internal static void Register(TemplateRegistry templates)
@@ -93,9 +102,9 @@ public static class FarmTemplates
         Ui.Button(name, sprite, label, 270, 120).At(x, -14);
 
     /// <summary>A list entry: picture, a count or price, and for operations the time saved.</summary>
-    private static UiNode Entry(string name, bool withTime)
+    private static UiNode Entry(string name, bool withTime, float? height = null)
     {
-        var entry = Ui.Button(name, "UI/Slot", null, 170, withTime ? 250 : 210);
+        var entry = Ui.Button(name, "UI/Slot", null, 170, height ?? (withTime ? 250 : 210));
         entry.Get<AnimationButton>().transition = Selectable.Transition.Scale;
         entry.Children(
             Ui.Image("Icon", null).Size(130, 130).Anchor(0.5f, 1).At(0, -14).With<Image>(i => { i.preserveAspect = true; i.raycastTarget = false; }),
@@ -110,9 +119,22 @@ public static class FarmTemplates
     {
         var (window, panel) = DealLayout<SeedStorePanel>(root, "SeedStoreUi", "种子商店", withCoin: false);
         _ = window;
-        var view = Entry("SeedStoreItem", withTime: false).Under(root.transform).Active(false);
+        // a seed entry is taller than the others: its crop's name stands between the packet and the price
+        var view = Entry("SeedStoreItem", withTime: false, height: StoreEntryHeight).Under(root.transform).Active(false);
         view.Find("Num").Children(Ui.Icon("Coin", "UI/Gold", 48).Anchor(0, 0.5f).At(-6, 0));
-        view.With<SeedStoreItem>(s => { s.itemIcon = view.Find("Icon").Get<Image>(); s.itemPrice = view.Find("Num").Get<Text>(); });
+        view.Children(Ui.Text("Name", "", 32, Palette.Cocoa).Size(160, 44).Anchor(0.5f, 0).At(0, 76).With<Text>(t =>
+        {
+            t.horizontalOverflow = HorizontalWrapMode.Overflow;
+            t.resizeTextForBestFit = true;
+            t.resizeTextMinSize = 28;
+            t.resizeTextMaxSize = 32;
+        }));
+        view.With<SeedStoreItem>(s =>
+        {
+            s.itemIcon = view.Find("Icon").Get<Image>();
+            s.itemPrice = view.Find("Num").Get<Text>();
+            s.itemName = view.Find("Name").Get<Text>();
+        });
         panel.itemView = view;
     }
 
@@ -133,7 +155,7 @@ public static class FarmTemplates
 
         var list = Ui.Node("ItemList").Stretch(40, 80, 40, 110).With<GridLayoutGroup>(g =>
         {
-            g.cellSize = new Vector2(190, 230);
+            g.cellSize = new Vector2(190, StoreEntryHeight + 20);
             g.spacing = new Vector2(24, 24);
             g.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
             g.constraintCount = 4;
@@ -238,16 +260,16 @@ public static class FarmTemplates
         land.cropTime = label;
 
         var spots = new List<SpriteRenderer>();
-        foreach (var x in new[] { -0.55f, 0.55f })
+        foreach (var x in new[] { -SpotX, SpotX })
         {
             var spot = new GameObject("Spot");
             spot.transform.SetParent(plot.transform, false);
-            spot.transform.localPosition = new Vector3(x, 0.05f, 0);
+            spot.transform.localPosition = new Vector3(x, SpotY, 0);
             var sr = spot.AddComponent<SpriteRenderer>();
             sr.sortingLayerName = FarmLayer;
             sr.sortingOrder = PlotOrder + 1;
             var crop = Skeleton(spot.transform, "Crop", FarmSkeletons.Crop, PlotOrder + 2);
-            crop.transform.localScale = new Vector3(1.3f, 1.3f, 1);
+            crop.transform.localScale = new Vector3(CropScale, CropScale, 1);
             crop.SetActive(false);
             Skeleton(spot.transform, "HarvestFx", FarmSkeletons.Harvest, PlotOrder + 6).SetActive(false);
             spots.Add(sr);
@@ -426,15 +448,24 @@ public static class FarmTemplates
         return view;
     }
 
-    /// <summary>The crop-time label above a plot, kept inactive as the template the plots copy.</summary>
+    /// <summary>
+    /// The crop-time label, a small tag hanging from its plot's lower edge: the crop's name over the time left. It
+    /// is kept inactive as the template the plots copy.
+    /// </summary>
     private static GameObject TimeLabel(Transform parent)
     {
-        var label = Ui.Image("CropTime", "UI/RoundRect", new Color(0.29f, 0.18f, 0.11f, 0.72f)).Size(230, 110).Under(parent);
+        var label = Ui.Image("CropTime", "UI/RoundRect", new Color(0.29f, 0.18f, 0.11f, 0.82f)).Size(120, 66).Under(parent);
         label.With<Canvas>(c => { c.renderMode = RenderMode.WorldSpace; c.sortingOrder = LabelOrder; });
-        label.GameObject.transform.localScale = new Vector3(0.011f, 0.011f, 1);
-        label.GameObject.transform.localPosition = new Vector3(0, 1.45f, 0);
-        var crop = Ui.Label("Crop", "", 34).Size(220, 48).At(0, 24);
-        var time = Ui.Label("Time", "00:00", 40).Size(220, 52).At(0, -24).With<Text>(t => t.color = Palette.Gold);
+        label.GameObject.transform.localScale = new Vector3(0.01f, 0.01f, 1);
+        label.GameObject.transform.localPosition = new Vector3(0, LabelY, 0);
+        static void OneLine(Text t)
+        {
+            t.horizontalOverflow = HorizontalWrapMode.Overflow;
+            t.resizeTextForBestFit = true;
+            t.resizeTextMinSize = 28;
+        }
+        var crop = Ui.Label("Crop", "", 28).Size(112, 30).At(0, 15).With<Text>(t => { OneLine(t); t.resizeTextMaxSize = 28; t.outlineWidth = 2; });
+        var time = Ui.Label("Time", "00:00", 30).Size(112, 32).At(0, -15).With<Text>(t => { OneLine(t); t.resizeTextMaxSize = 30; t.outlineWidth = 2; t.color = Palette.Gold; });
         label.Children(crop, time);
         label.With<CropTime>(c => { c.Crop_TextMesh = crop.Get<Text>(); c.Time_TextMesh = time.Get<Text>(); });
         label.Active(false);

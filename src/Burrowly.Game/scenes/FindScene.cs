@@ -20,7 +20,6 @@ internal static class FindScene
     public const float MapWidth = 1080, MapHeight = 1560;
     /// <summary>The tip bar along the bottom, left of the prop button (centre x from the screen centre, bottom-anchored y).</summary>
     public const float BottomTipWidth = 820, BottomTipHeight = 96, BottomTipX = -70, BottomTipY = 80;
-    private const float CounterWidth = 200;
 
     [GameScene(1, "find")]
     internal static void Build(SceneBuildContext ctx)
@@ -85,9 +84,10 @@ internal static class FindScene
     {
         var top = Ui.Node("TopUI").Pin(0.5f, 1).Size(1080, 196).At(0, -98).Children(
             Ui.PressIcon("Home", "UI/ButtonWood", "UI/Home", 130, 90).Pin(0, 0.5f).At(84, 0).With<BackHomeButton>(),
-            Counter("Star", "UI/Star", 290),
-            Counter("Gold", "UI/Gold", 510),
-            Counter("Diamond", "UI/Diamond", 730),
+            // the gold counter widest: a balance of seven digits stays on one line
+            Counter("Star", "UI/Star", 255, 180),
+            Counter("Gold", "UI/Gold", 485, 250),
+            Counter("Diamond", "UI/Diamond", 740, 230),
             Ui.Picture("Grade", "UI/Grade").Pin(0, 0.5f).Size(110, 110).At(960, 0).Children(
                 // the number sits on the medal's disc, above its ribbon tails
                 Ui.Label("Text", "1", 36).Size(76, 60).At(0, -10)));
@@ -143,10 +143,16 @@ internal static class FindScene
     }
 
     /// <summary>A counter pill of the top bar: the icon inside its left end ("Icon"), the number beside it ("Text").</summary>
-    private static UiNode Counter(string name, string icon, float x) =>
-        Ui.Picture(name, "UI/RoundRect", Palette.Glass).Pin(0, 0.5f).Size(CounterWidth, 76).At(x, 0).Children(
+    private static UiNode Counter(string name, string icon, float x, float width) =>
+        Ui.Picture(name, "UI/RoundRect", Palette.Glass).Pin(0, 0.5f).Size(width, 76).At(x, 0).Children(
             Ui.Picture("Icon", icon).Pin(0, 0.5f).Size(80, 80).At(40, 0),
-            Ui.Label("Text", "0", 40).Size(CounterWidth - 96, 70).At(40, 2));
+            Ui.Label("Text", "0", 40).Pin(0, 0.5f).Size(width - 92, 70).At(84 + (width - 92) / 2, 2).With<Text>(t =>
+            {
+                t.horizontalOverflow = HorizontalWrapMode.Overflow;
+                t.resizeTextForBestFit = true;
+                t.resizeTextMinSize = 28;
+                t.resizeTextMaxSize = 40;
+            }));
 
     private static GameObject TaskItemTemplate(UiNode templates)
     {
@@ -158,25 +164,28 @@ internal static class FindScene
         return cell;
     }
 
+    public const float FinishHeight = 880;
+
     private static FinishPanel BuildFinish(UiNode canvas, TopUIController top)
     {
         var root = Ui.Fill("FinishUi").Under(canvas).With<Image>(i => { i.sprite = Ui.Sprite("UI/White"); i.color = Palette.Dim; i.raycastTarget = true; });
         var panel = root.With<FinishPanel>().Get<FinishPanel>();
-        var window = Ui.Picture("Window", "UI/Panel").Size(900, 1080).At(0, -40).Children(
+        // a window no taller than what it holds: title, the two rewards, the double offer and the two ways on
+        var window = Ui.Picture("Window", "UI/Panel").Size(900, FinishHeight).At(0, -40).Children(
             Ui.Picture("Title", "UI/TitleRibbon").Pin(0.5f, 1).Size(560, 150).At(0, -10).Children(
                 Ui.Label("Text", "全部找到啦！", Ui.TitleSize).Size(520, 110).At(0, 8)),
             // resting icons stay beside their numbers while the flying ones head for the top bar
-            Ui.Picture("StarIconRest", "UI/Star").Size(170, 170).At(-180, 230),
-            Ui.Picture("CoinIconRest", "UI/Gold").Size(170, 170).At(180, 230),
-            Ui.Picture("StarIcon", "UI/Star").Size(170, 170).At(-180, 230),
-            Ui.Text("StarText", "X2", 60).Size(260, 90).At(-180, 100),
-            Ui.Picture("CoinIcon", "UI/Gold").Size(170, 170).At(180, 230),
-            Ui.Text("GoldText", "X0", 60).Size(260, 90).At(180, 100),
-            Ui.Node("StarControl").Size(1, 1).At(-420, 700),
-            Ui.Node("CoinControl").Size(1, 1).At(420, 700),
-            Ui.CaptionButton("Double", "UI/ButtonGreen", "双倍领取", "UI/Ad", 560, 150).At(0, -70),
-            Ui.CaptionButton("GiveUp", "UI/ButtonWood", "直接领取", "UI/Home", 370, 140, 42).At(-145, -250),
-            Ui.CaptionButton("Next", "UI/ButtonBlue", "下一关", "UI/Play", 300, 140, 42).At(200, -250),
+            Ui.Picture("StarIconRest", "UI/Star").Size(170, 170).At(-180, 150),
+            Ui.Picture("CoinIconRest", "UI/Gold").Size(170, 170).At(180, 150),
+            Ui.Picture("StarIcon", "UI/Star").Size(170, 170).At(-180, 150),
+            Ui.Text("StarText", "X2", 60).Size(260, 90).At(-180, 20),
+            Ui.Picture("CoinIcon", "UI/Gold").Size(170, 170).At(180, 150),
+            Ui.Text("GoldText", "X0", 60).Size(260, 90).At(180, 20),
+            Ui.Node("StarControl").Size(1, 1).At(-420, 620),
+            Ui.Node("CoinControl").Size(1, 1).At(420, 620),
+            Ui.CaptionButton("Double", "UI/ButtonGreen", "双倍领取", "UI/Ad", 560, 150).At(0, -140),
+            Ui.CaptionButton("GiveUp", "UI/ButtonWood", "直接领取", "UI/Home", 370, 140, 42).At(-145, -310),
+            Ui.CaptionButton("Next", "UI/ButtonBlue", "下一关", "UI/Play", 300, 140, 42).At(200, -310),
             Ui.PressIcon("Back", "UI/ButtonRed", "UI/Close", 110, 64).Pin(1, 1).At(-40, -40));
         root.Children(window);
 

@@ -73,8 +73,9 @@ internal static class FindTemplates
             b.highLightArea = block.Find("HighLight").Rect;
         });
 
-        var ripples = Enumerable.Range(0, 2).Select(j => Ui.Picture("Click" + j, "UI/Ring", Palette.Cream).Size(100, 100)).ToArray();
-        var aperture = Ui.Picture("Aperture", "UI/Ring", Palette.Gold).Size(100, 100);
+        // hollow rounded frames the shape of the target: closed in, they sit around it rather than across it
+        var ripples = Enumerable.Range(0, 2).Select(j => Ui.Picture("Click" + j, "UI/SelectFrame", Palette.Cream).Size(100, 100)).ToArray();
+        var aperture = Ui.Picture("Aperture", "UI/SelectFrame").Size(100, 100);
         var finger = Ui.Node("Finger").Size(10, 10).Children(Ui.Picture("Hand", "UI/Hand").Size(150, 150).At(70, -80));
         var text = Ui.Text("Text", "", 40).Size(760, 180).At(0, 8);
         r.Children(ripples).Children(aperture, finger, Ui.Picture("Dialogue", "UI/Speech").Size(820, 220).Children(text));

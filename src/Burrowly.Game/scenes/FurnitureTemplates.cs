@@ -9,6 +9,8 @@ namespace Burrowly.Game.Scenes;
 public static class FurnitureTemplates
 {
     public const float ThumbWidth = 230, ThumbHeight = 290;
+    /// <summary>How far the selection rim reaches outside its card.</summary>
+    public const float SelectRim = 8;
 
     [TemplateSet]
     internal static void Register(TemplateRegistry templates)
@@ -78,7 +80,8 @@ public static class FurnitureTemplates
     {
         var r = Ui.Root(root);
         var thumb = Thumbnail().Active(false);
-        var marker = Ui.Image("Xuanzhong", "UI/Ring", Palette.Gold).Size(ThumbWidth + 30, ThumbHeight + 30).Active(false)
+        // a hollow rim just outside the card, so it marks the choice without covering the card's price
+        var marker = Ui.Image("Xuanzhong", "UI/SelectFrame").Size(ThumbWidth + SelectRim * 2, ThumbHeight + SelectRim * 2).Active(false)
             .With<Image>(i => i.raycastTarget = false);
         var list = Ui.Node("List").Anchor(0, 0.5f).Size(0, ThumbHeight).With<GridLayoutGroup>(g =>
         {

@@ -20,6 +20,11 @@ public static class HomeTemplates
     /// <summary>Where the camera looks when the home opens (offset from its target at the origin) and how far out.</summary>
     public static readonly Vector3 StartOffset = new(0.2f, 1.0f, 0);
     public const float StartZoom = 10f;
+    /// <summary>
+    /// The widest view: the scene bounds' full height, which at the portrait window's shape is just wider than the
+    /// house's walls, so zoomed out the whole house is seen at once.
+    /// </summary>
+    public const float FarthestZoom = 15f;
     public const float DayTime = 90f;
     public const float NightTime = 30f;
     /// <summary>The night's least light: a blue dusk rather than black.</summary>
@@ -42,6 +47,23 @@ public static class HomeTemplates
         ("2lou_shuzhuo_can", -0.4f, 1.4f, 2.6f, 0.7f, new Color(1f, 0.85f, 0.6f, 1f)),
     ];
 
+    /// <summary>
+    /// Night fills of the rooms (on their wall pictures): a lived-in room glows warm at night; the second floor, while
+    /// it is still locked, gets only a cool moonlit fill so it reads as a dark room rather than a black hole.
+    /// </summary>
+    public static readonly (string Wall, float Radius, float Night, Color Warm)[] RoomLights =
+    [
+        ("1lou_keting_qiang", 3.8f, 0.55f, new Color(1f, 0.78f, 0.45f, 1f)),
+        ("1lou_chufang_qiang", 3.2f, 0.5f, new Color(1f, 0.85f, 0.55f, 1f)),
+        ("1lou_yushi_qiang", 3.0f, 0.45f, new Color(0.95f, 0.9f, 0.75f, 1f)),
+        ("2lou_woshi_qiang", 4.0f, 0.5f, new Color(1f, 0.76f, 0.5f, 1f)),
+        ("2lou_shufang_qiang", 4.0f, 0.5f, new Color(1f, 0.82f, 0.55f, 1f)),
+    ];
+
+    /// <summary>The moonlight a locked floor's rooms get at night instead of their lamps' warmth.</summary>
+    public static readonly Color LockedRoomMoonlight = new(0.55f, 0.62f, 0.95f, 1f);
+    public const float LockedRoomNight = 0.35f;
+
     /// <summary>The farm yard's anchors (world units): plots, chicken destinations, rabbit waypoints.</summary>
     public static readonly (string Name, float X, float Y)[] FarmAnchors =
     [
@@ -52,6 +74,9 @@ public static class HomeTemplates
         ("RabbitWaypoint1", -8.2f, -6.6f), ("RabbitWaypoint2", -4.0f, -6.9f), ("RabbitWaypoint3", -2.4f, -9.6f),
         ("RabbitWaypoint4", -8.6f, -11.0f), ("RabbitWaypoint5", -4.6f, -12.0f), ("RabbitWaypoint6", -0.8f, -12.8f),
     ];
+
+    /// <summary>The star badge's size on its world canvas (a hundredth of a world unit each).</summary>
+    public const float BadgeWidth = 100, BadgeHeight = 125;
 
     public static readonly string[] RubbishNames = ["Rubbish1", "Rubbish2", "Rubbish3", "Rubbish4", "Rubbish5"];
 
@@ -73,6 +98,7 @@ public static class HomeTemplates
         follow.Target = target.transform;
         follow.CameraOffset = StartOffset;
         follow.MinimumZoom = StartZoom;
+        follow.MaximumZoom = FarthestZoom;
         camGo.AddComponent<CameraMove>();
 
         var global = new GameObject("GlobalLight").AddComponent<Light2D>();
@@ -147,21 +173,34 @@ public static class HomeTemplates
 
     private static void OnHomeBuilt(CreateHomeScence home)
     {
+        var upstairsOpen = FurnitureData.IsTrue(Settings.GetString("2lou", "false"));
+        foreach (var (wall, radius, night, warm) in RoomLights)
+        {
+            if (!home.HomeObjectDic.TryGetValue(wall, out var room)) continue;
+            var locked = wall.StartsWith("2lou_", StringComparison.Ordinal) && !upstairsOpen;
+            AddLight(room.transform, "RoomLight", Vector3.zero, radius, locked ? LockedRoomNight : night, locked ? LockedRoomMoonlight : warm);
+        }
         foreach (var (slot, x, y, radius, night, color) in Lamps)
         {
             if (!home.HomeObjectDic.TryGetValue(slot, out var go)) continue;
-            var bulb = new GameObject("Light");
-            bulb.transform.SetParent(go.transform, false);
-            bulb.transform.localPosition = new Vector3(x, y, 0);
-            var light = bulb.AddComponent<Light2D>();
-            light.lightType = Light2DType.Point;
-            light.color = color;
-            light.pointLightOuterRadius = radius;
-            var lamp = bulb.AddComponent<LightController>();
-            lamp.Day = 0;
-            lamp.Night = night;
-            light.intensity = DayAndNight.IsDaN ? 0 : night;
+            AddLight(go.transform, "Light", new Vector3(x, y, 0), radius, night, color);
         }
+    }
+
+    /// <summary>A switched light: off by day, <paramref name="night"/> bright by night.</summary>
+    private static void AddLight(Transform parent, string name, Vector3 at, float radius, float night, Color color)
+    {
+        var bulb = new GameObject(name);
+        bulb.transform.SetParent(parent, false);
+        bulb.transform.localPosition = at;
+        var light = bulb.AddComponent<Light2D>();
+        light.lightType = Light2DType.Point;
+        light.color = color;
+        light.pointLightOuterRadius = radius;
+        var lamp = bulb.AddComponent<LightController>();
+        lamp.Day = 0;
+        lamp.Night = night;
+        light.intensity = DayAndNight.IsDaN ? 0 : night;
     }
 
     /// <summary>
@@ -182,15 +221,22 @@ public static class HomeTemplates
         piece.AddComponent<FurnitureChild>();
         data.furniturepre = piece;
 
-        var badge = Ui.Image("Star", "UI/Star").Size(130, 130).Under(go.transform);
+        // the badge: a medallion with the star over a pill holding the cost; its picture is shifted onto the top of
+        // its furniture when it is shown
+        var badge = Ui.Image("Star", "UI/StarBadge").Size(BadgeWidth, BadgeHeight).Under(go.transform);
         badge.GameObject.SetActive(false);
         badge.GameObject.transform.localScale = new Vector3(0.01f, 0.01f, 1);
-        badge.GameObject.transform.localPosition = new Vector3(0, 0.75f, 0);
+        badge.GameObject.transform.localPosition = new Vector3(0, FurnitureData.BadgeRestY, 0);
         badge.With<Canvas>(c => { c.renderMode = RenderMode.WorldSpace; c.sortingOrder = -10; });
         badge.With<FurnitureStar>();
         badge.Children(
-            Ui.Label("Num", "X0", 40).Size(150, 60).At(0, -62),
-            Ui.Icon("Enough", "UI/Tick", 64).At(50, 46).Active(false));
+            Ui.Label("Num", "X0", 30).Size(BadgeWidth * 0.7f, 34).At(0, -41).With<Text>(t =>
+            {
+                t.color = Palette.Gold;
+                t.outlineColor = Palette.Cocoa;
+                t.horizontalOverflow = HorizontalWrapMode.Overflow;
+            }),
+            Ui.Icon("Enough", "UI/Tick", 46).At(36, 50).Active(false));
 
         var shadow = new GameObject("Shadow");
         shadow.transform.SetParent(go.transform, false);

@@ -21,6 +21,18 @@ internal static class MainMenuTemplates
     }
 
     private const float PlayWidth = 300, PlayHeight = 170;
+    /// <summary>Height of the play buttons' centres above the bottom edge: clear of the dock below them.</summary>
+    public const float PlayY = 335;
+    public const float TopBarWidth = 1040, TopBarHeight = 200;
+    /// <summary>How far the top bar stands below its place at the very top: clear of the test build's banner window.</summary>
+    public static readonly float TopBarShift = FpsDisplay.PlacedRect.yMax + 10 - 20;
+    /// <summary>The counters' pills: wide enough for a balance of seven digits at the counters' size.</summary>
+    public const float GoldCounterX = 680, GoldCounterWidth = 250, DiamondCounterX = 930, DiamondCounterWidth = 220;
+    /// <summary>
+    /// The dock: six buttons of <see cref="DockSize"/> evenly spread above the bottom edge (the strip below it is
+    /// where the test build's banner window sits).
+    /// </summary>
+    public const float DockSize = 140, DockY = 150, DockSpacing = 175;
     /// <summary>Half the difference of the two resting x values, so the pair sits about the screen's centre.</summary>
     private const float PlayCentreShift = 15;
 
@@ -28,38 +40,43 @@ internal static class MainMenuTemplates
     {
         var r = Ui.Root(root);
 
-        // Left column: grade, experience, counters, day/night, gift; right of the test-build banner's corner.
+        // The top bar across the screen: grade, experience, day/night, then the two counters; it covers only the sky
+        // and the roof, so every room of the house stays in view.
         var grade = Ui.Fill("Grade").Children(
-            Ui.Picture("Back", "UI/PanelDark", new Color(1, 1, 1, 0.92f)).Pin(0, 1).Size(560, 250).At(300, -150),
+            Ui.Picture("Back", "UI/PanelDark", new Color(1, 1, 1, 0.92f)).Pin(0.5f, 1).Size(TopBarWidth, TopBarHeight).At(0, -20 - TopBarHeight / 2),
             Ui.PressButton("Rabbit", "UI/Rabbit").Pin(0, 1).Size(150, 150).At(100, -110),
             Ui.Picture("LvImage", "UI/Grade").Pin(0, 1).Size(84, 84).At(150, -170).Children(
                 // the number sits on the medal's disc, above its ribbon tails
                 Ui.Label("LvText", "1", 30).Size(60, 48).At(0, -8)),
-            Ui.Picture("GradeParticle", "UI/Glow", Palette.Gold.WithAlpha(0.9f)).Pin(0, 1).Size(230, 230).At(100, -110).Active(false),
-            Ui.Bar("Lvslider", 330, 56).Pin(0, 1).At(375, -60).Children(
-                Ui.Label("Text", "0/3", 32).Size(330, 56).At(0, 2)),
-            Counter("carrot", "UI/Gold", 300),
-            Counter("Goldencarrots", "UI/Diamond", 480),
-            Ui.Node("DayAndNight").Pin(0, 1).Size(300, 70).At(300, -225).Children(
+            Ui.Picture("GradeParticle", "UI/Glow", Palette.Gold).Pin(0, 1).Size(280, 280).At(100, -110).With<GlowPulse>().Active(false),
+            Ui.Bar("Lvslider", 300, 56).Pin(0, 1).At(360, -70).Children(
+                Ui.Label("Text", "0/3", 32).Size(300, 56).At(0, 2)),
+            Counter("carrot", "UI/Gold", GoldCounterX, GoldCounterWidth),
+            Counter("Goldencarrots", "UI/Diamond", DiamondCounterX, DiamondCounterWidth),
+            Ui.Node("DayAndNight").Pin(0, 1).Size(300, 70).At(360, -160).Children(
                 Ui.Picture("Icon", "UI/Sun").Pin(0, 0.5f).Size(64, 64).At(40, 0),
                 Ui.Label("Text", "白天", 34).Pin(0, 0.5f).Size(160, 60).At(150, 0).With<Text>(t => t.alignment = TextAnchor.MiddleLeft)));
-        // the glow shines behind the rabbit, over the column's dark back
+        // the whole bar sits just below the test build's banner window in the top-left corner
+        grade.At(0, -TopBarShift);
+        // the glow shines behind the rabbit, over the bar's dark back
         var glow = grade.Find("GradeParticle");
         glow.Transform.SetSiblingIndex(1);
 
+        // The dock along the bottom edge: gift, tasks, bag, store, announcement, settings, all below the garden's
+        // plots and the play buttons (the hub's paths stay those its panel looks up).
         r.Children(
-            Ui.Node("LeftUI").Pin(0, 1).Size(600, 600).At(300 + FpsDisplay.PlacedRect.xMax, -300).Children(
+            Ui.Fill("LeftUI").Children(
                 Ui.Fill("GradeAndGift").Children(
                     grade,
-                    Ui.PressIcon("Gift", "UI/ButtonWood", "UI/Gift", 150, 110).Pin(0, 1).At(100, -380))),
-            // Right column: tasks, settings, bag, announcement, store.
-            Ui.Node("RightUI").Pin(1, 1).Size(200, 800).At(-110, -420).Children(
+                    DockButton("Gift", "UI/Gift", 0))),
+            Ui.Fill("RightUI").Children(
                 Ui.Fill("Button").Children(
-                    RoundButton("Set", "UI/Settings", 300),
-                    RoundButton("Task", "UI/Task", 130),
-                    RoundButton("Cangku", "UI/Bag", -40)),
-                RoundButton("Ann", "UI/Announcement", -210),
-                RoundButton("Shop", "UI/Shop", -380)));
+                    DockButton("Set", "UI/Settings", 5),
+                    DockButton("Task", "UI/Task", 1),
+                    DockButton("Cangku", "UI/Bag", 2)),
+                // the megaphone leans across its picture: a size smaller keeps it off the button's rim
+                DockButton("Ann", "UI/Announcement", 4, 0.58f),
+                DockButton("Shop", "UI/Shop", 3)));
 
         // The two play buttons rest side by side about the centre and fade as they slide away when the menu leaves
         // (their travel is set by the menu panel: "Play" rests at x -180 and leaves to 150, "LookSomething" rests at 150
@@ -100,18 +117,28 @@ internal static class MainMenuTemplates
 
     private static UiNode PlayButton(string name, string plate, string caption, string icon, float restX, float awayX) =>
         Ui.CaptionButton(name, plate, caption, icon, PlayWidth, PlayHeight, 50)
-            .Pin(0.5f + PlayCentreShift / Screen.ReferenceWidth, 0).At(awayX, 230)
+            .Pin(0.5f + PlayCentreShift / Screen.ReferenceWidth, 0).At(awayX, PlayY)
             .With<CanvasGroup>()
             .With<FadeAwayFromRest>(f => { f.RestX = restX; f.Travel = Math.Abs(awayX - restX); });
 
-    /// <summary>A currency pill: the icon inside its left end, the number in the rest.</summary>
-    private static UiNode Counter(string name, string icon, float x) =>
-        Ui.PressButton(name, "UI/RoundRect", Palette.Glass).Pin(0, 1).Size(170, 70).At(x, -140).Children(
-            Ui.Picture("Icon", icon).Pin(0, 0.5f).Size(72, 72).At(38, 0),
-            Ui.Label("num", "0", 40).Size(92, 64).At(34, 2));
+    /// <summary>
+    /// A currency pill: the icon inside its left end, the number in the rest on one line, its size eased down
+    /// (never below the smallest readable size) when a long balance would not fit.
+    /// </summary>
+    private static UiNode Counter(string name, string icon, float x, float width) =>
+        Ui.PressButton(name, "UI/RoundRect", Palette.Glass).Pin(0, 1).Size(width, 74).At(x, -115).Children(
+            Ui.Picture("Icon", icon).Pin(0, 0.5f).Size(68, 68).At(38, 0),
+            Ui.Label("num", "0", 40).Pin(0, 0.5f).Size(width - 84, 64).At(78 + (width - 84) / 2, 2).With<Text>(t =>
+            {
+                t.horizontalOverflow = HorizontalWrapMode.Overflow;
+                t.resizeTextForBestFit = true;
+                t.resizeTextMinSize = 28;
+                t.resizeTextMaxSize = 40;
+            }));
 
-    private static UiNode RoundButton(string name, string icon, float y) =>
-        Ui.PressIcon(name, "UI/ButtonWood", icon, 150, 104).At(0, y);
+    /// <summary>Button <paramref name="slot"/> (0 = leftmost) of the dock.</summary>
+    private static UiNode DockButton(string name, string icon, int slot, float iconShare = 0.68f) =>
+        Ui.PressIcon(name, "UI/ButtonWood", icon, DockSize, DockSize * iconShare).Pin(0.5f, 0).At((slot - 2.5f) * DockSpacing, DockY);
 
     private static void BuildLevelList(GameObject root)
     {
@@ -156,6 +183,23 @@ internal static class MainMenuTemplates
         cell.With<LeveListData>(d => d.Star = Ui.Sprite("UI/StarOn"));
         cell.Active(false);
         return cell;
+    }
+}
+
+/// <summary>A glow that breathes (grows and brightens, then settles), so it is seen at a glance.</summary>
+internal sealed class GlowPulse : ScriptComponent
+{
+    public float Period = 1.2f;
+    private float _t;
+
+    protected override void OnEnable() => _t = 0;
+
+    protected override void Update()
+    {
+        _t += Time.deltaTime;
+        var k = 0.5f + 0.5f * MathF.Sin(_t / Period * MathF.PI * 2);
+        transform.localScale = new Vector3(0.9f + 0.3f * k, 0.9f + 0.3f * k, 1);
+        if (GetComponent<Image>() is { } image) image.color = image.color.WithAlpha(0.7f + 0.3f * k);
     }
 }
 

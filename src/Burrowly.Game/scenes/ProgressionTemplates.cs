@@ -95,12 +95,16 @@ public static class ProgressionTemplates
         r.With<GiftPanel>();
     }
 
+    public const float AwardY = 15;
+
     private static void BuildAwardPanel(GameObject root)
     {
         var r = DimRoot(root);
         var image = Ui.Image("Image", "UI/Gold").Size(240, 240).At(0, 60).With<Image>(i => { i.preserveAspect = true; i.raycastTarget = false; });
         var text = Ui.Text("Text", "金币X0", 56, Palette.Cocoa).Size(700, 90).At(0, -130);
-        r.Children(Ui.Window("AwardUi", 820, 780, "恭喜获得").Children(
+        // placed so that over a level's result screen its ribbon lies on the result's ribbon instead of
+        // stacking under it
+        r.Children(Ui.Window("AwardUi", 820, 780, "恭喜获得").At(0, AwardY).Children(
             Ui.Image("Halo", "UI/Glow", Palette.Gold.WithAlpha(0.85f)).Size(460, 460).At(0, 60).With<Image>(i => i.raycastTarget = false),
             Ui.Icon("Sparkle", "UI/Sparkle", 110).At(170, 180),
             image, text,

@@ -10,6 +10,8 @@ internal static class StoryTemplates
 {
     /// <summary>Above the guidance overlay, so a dialogue is never dimmed by a highlight.</summary>
     private const int StoryLayer = 110;
+    /// <summary>The night sky the airship's picture fades in over.</summary>
+    private static readonly Color PlotSky = new(0.12f, 0.13f, 0.27f, 1f);
 
     [TemplateSet]
     internal static void Register(TemplateRegistry templates)
@@ -61,18 +63,27 @@ internal static class StoryTemplates
         root.AddComponent<Canvas>().sortingOrder = StoryLayer + 1;
         // while the intro plays it takes every tap but the letter's: the hub below waits for the story
         var plot = Ui.Root(root).With<Image>(i => { i.color = Color.clear; i.raycastTarget = true; });
-        var bg = Ui.Image("PlotBg", "Story/Airship").Stretch().With<Image>(i => i.raycastTarget = true);
-        var text = Ui.Label("plotText", "飞艇带着一封信，飞过小兔的新家……", Ui.BodySize).Anchor(0.5f, 0f).At(0, 240).Size(960, 120);
+        // the airship's picture fades in over a calm night sky, never over the live hub
+        var backing = Ui.Image("PlotBacking", "UI/White", PlotSky).Stretch().With<Image>(i => i.raycastTarget = true);
+        // its caption sits on a dark band along the bottom, readable over any part of the picture
+        var bg = Ui.Image("PlotBg", "Story/Airship").Stretch().With<Image>(i => i.raycastTarget = true).Children(
+            Ui.Image("CaptionBand", "UI/RoundRect", Palette.Cocoa.WithAlpha(0.78f)).Anchor(0.5f, 0f).At(0, 200).Size(1000, 150).Raycast(false));
+        var text = Ui.Label("plotText", "飞艇带着一封信，飞过小兔的新家……", 48).Anchor(0.5f, 0f).At(0, 200).Size(960, 150);
         var black = Ui.Image("BlackBg", "UI/White", Color.black).Stretch().With<Image>(i => i.raycastTarget = true);
-        var letter = Ui.Image("Letter", "Story/Letter").Size(900, 1100).At(0, 40)
+        // the letter is read in the dark: a dim behind it (a tap anywhere puts it away), its hint on a pill below
+        var letter = Ui.Image("Letter", "UI/White", Palette.Dim.WithAlpha(0.78f)).Stretch()
             .With<AnimationButton>(b => b.transition = Selectable.Transition.None)
-            .Children(Ui.Label("Tap", "点一下，收好这封信", Ui.SmallSize).Anchor(0.5f, 0f).At(0, -70).Size(700, 70));
-        plot.Children(bg, text, black, letter);
+            .Children(
+                Ui.Picture("Paper", "Story/Letter").Size(900, 1100).At(0, 60),
+                Ui.Image("TapBand", "UI/RoundRect", Palette.Cocoa.WithAlpha(0.85f)).Raycast(false).Size(640, 96).At(0, -580).Children(
+                    Ui.Label("Tap", "点一下，收好这封信", Ui.BodySize).Stretch(10, 6, 10, 6)));
+        plot.Children(backing, bg, text, black, letter);
         // The fades switch their pictures on; until then the plot shows nothing.
-        foreach (var hidden in new[] { bg, black, letter, text }) hidden.GameObject.SetActive(false);
+        foreach (var hidden in new[] { backing, bg, black, letter, text }) hidden.GameObject.SetActive(false);
 
         var pm = root.AddComponent<PlotManager>();
         pm.PlotBg = bg.Get<Image>();
+        pm.Backing = backing.Get<Image>();
         pm.BlackBg = black.Get<Image>();
         pm.plotText = text.Get<Text>();
         pm.letter = letter.GameObject;

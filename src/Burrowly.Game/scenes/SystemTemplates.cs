@@ -70,8 +70,11 @@ public static class SystemTemplates
     private static void BuildAnnouncementPanel(GameObject root)
     {
         var r = Ui.Root(root).With<Image>(i => { i.sprite = Ui.Sprite("UI/White"); i.color = Palette.Dim; });
-        var text = Ui.Text("Update_text", "", 38, Palette.Cocoa, TextAnchor.UpperLeft).Stretch(30, 30, 30, 30);
-        r.Children(Ui.Window("AnnouncementUi", 900, 1240, "公告").Children(
+        // a long announcement eases its size down rather than running out of the paper
+        var text = Ui.Text("Update_text", "", 38, Palette.Cocoa, TextAnchor.UpperLeft).Stretch(30, 30, 30, 30)
+            .With<Text>(t => { t.resizeTextForBestFit = true; t.resizeTextMinSize = 28; t.resizeTextMaxSize = 38; });
+        // sized for the usual few lines of news: the paper no longer stands half empty
+        r.Children(Ui.Window("AnnouncementUi", 900, 980, "公告").Children(
             // the megaphone stands whole between the ribbon and the paper
             Ui.Icon("Icon", "UI/Announcement", 140).Anchor(0.5f, 1f).At(0, -88),
             Ui.Image("Paper", "UI/RoundRect", Palette.Cream).Stretch(60, 220, 60, 240).Children(text),
@@ -94,9 +97,10 @@ public static class SystemTemplates
                     Ui.Icon("Tick", "UI/Tick", 84).Active(on)),
                 Ui.Text("Text", label, 40, Palette.Cocoa, TextAnchor.MiddleLeft).Anchor(0f, 0.5f).Size(170, 100).At(128, 0));
 
-        r.Children(Ui.Window("SetingUi", 880, 940, "设置").Children(
+        // the window no taller than its two switches and the language row
+        r.Children(Ui.Window("SetingUi", 880, 760, "设置").Children(
             Ui.CloseButton("Back"),
-            Ui.Node("TopUi").Size(720, 340).At(0, 150).Children(
+            Ui.Node("TopUi").Size(720, 340).At(0, 140).Children(
                 SwitchRow("Music", "UI/MusicOn", "音乐", 90),
                 SwitchRow("SoundEffect", "UI/SoundOn", "音效", -90)),
             Ui.Node("Bottom").Size(720, 300).At(0, -200).Children(

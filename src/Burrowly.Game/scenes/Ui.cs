@@ -193,7 +193,15 @@ public static class Ui
     {
         return Image(name, "UI/TopBar").Size(width, 96).Children(
             Icon("Icon", icon, 88).Anchor(0, 0.5f).At(-8, 0),
-            Label("Num", value, 40).Stretch(84, 0, 16, 0).With<Text>(t => t.alignment = TextAnchor.MiddleCenter));
+            // one line: a long balance shrinks a little (never below the smallest readable size) instead of wrapping
+            Label("Num", value, 40).Stretch(84, 0, 16, 0).With<Text>(t =>
+            {
+                t.alignment = TextAnchor.MiddleCenter;
+                t.horizontalOverflow = HorizontalWrapMode.Overflow;
+                t.resizeTextForBestFit = true;
+                t.resizeTextMinSize = 28;
+                t.resizeTextMaxSize = 40;
+            }));
     }
 
     /// <summary>A full-screen dimming backdrop that also catches taps meant for what lies below.</summary>

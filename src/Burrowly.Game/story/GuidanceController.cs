@@ -53,6 +53,7 @@ public sealed class GuidanceController : ScriptComponent
         if (Finger != null)
         {
             Finger.position = vector.position;
+            AimFinger(vector.position);
             Finger.KillTweens();
             Finger.localScale = Vector3.one * 0.9f;
             Finger.ScaleTo(1.3f, 1.2f).SetDelay(0.6f).SetLoops(-1, LoopType.Restart);
@@ -88,6 +89,23 @@ public sealed class GuidanceController : ScriptComponent
         quondam.pivot = rect.pivot;
         quondam.position = rect.position;
     }
+
+    /// <summary>
+    /// Turns the pointing hand towards the middle of the screen: below and right of a target in the upper left,
+    /// above and left of one in the lower right, so the hand is never cut off by the screen's edge.
+    /// </summary>
+    private void AimFinger(Vector3 target)
+    {
+        if (Finger == null || Finger.childCount == 0 || Finger.GetChild(0) is not RectTransform hand) return;
+        var sx = target.x > Screen.width / 2f ? -1f : 1f;
+        // the hand points up from below the target, unless the target is low on the screen
+        var sy = target.y < Screen.height * 0.3f ? 1f : -1f;
+        hand.anchoredPosition = new Vector2(sx * FingerOffsetX, sy * FingerOffsetY);
+        hand.localScale = new Vector3(sx, -sy, 1);
+    }
+
+    /// <summary>The hand's offset from the target's centre (reference pixels), so its fingertip rests on the target's edge.</summary>
+    public const float FingerOffsetX = 70, FingerOffsetY = 80;
 
     private void PlaceDialogue(RectTransform target)
     {
@@ -133,7 +151,7 @@ public sealed class GuidanceController : ScriptComponent
         }
         var p = Target.position;
         if (Aperture != null) Aperture.position = p;
-        if (Finger != null) Finger.position = p;
+        if (Finger != null) { Finger.position = p; AimFinger(p); }
         foreach (var ring in Click) if (ring != null) ring.transform.position = p;
         if (BlockRaycast?.highLightArea != null) ReplaceUipos(BlockRaycast.highLightArea, Target);
         PlaceDialogue(Target);

@@ -15,6 +15,8 @@ public sealed class PlotManager : ScriptComponent
     public Image? BlackBg;
     public Text? plotText;
     public GameObject? letter;
+    /// <summary>An opaque sky behind the airship's picture, so its fade never shows the hub through it.</summary>
+    public Image? Backing;
 
     public bool IsPlaying => gameObject.activeSelf;
 
@@ -44,10 +46,12 @@ public sealed class PlotManager : ScriptComponent
         Show();
         if (PlotBg == null) { Dialogue(); return; }
         plotText?.gameObject.SetActive(true);
+        if (Backing != null) { Backing.KillTweens(); Backing.color = Backing.color.WithAlpha(1); Backing.gameObject.SetActive(true); }
         ColorFill(PlotBg, 2f, Color.white, () =>
         {
             plotText?.gameObject.SetActive(false);
             PlotBg.gameObject.SetActive(false);
+            Backing?.gameObject.SetActive(false);
             Dialogue();
         });
     }
@@ -56,10 +60,13 @@ public sealed class PlotManager : ScriptComponent
     {
         Show();
         if (PlotBg == null) { Dialogue(); return; }
+        // the picture and its sky clear together, revealing the home
+        if (Backing != null && Backing.gameObject.activeSelf) ColorCLear(Backing, 3f, null);
         ColorCLear(PlotBg, 3f, () =>
         {
             plotText?.gameObject.SetActive(false);
             PlotBg.gameObject.SetActive(false);
+            Backing?.gameObject.SetActive(false);
             Dialogue();
         });
     }

@@ -29,9 +29,11 @@ public class ScreenshotTests : IDisposable
     {
         var presented = Path.Combine(_dir, "presented.png");
         var settled = Path.Combine(_dir, "settled.png");
-        var (code, output) = await PictureStates.Run(window: true, Path.Combine(_dir, "a"), "--window", "540x960", "--frames", "12", "--screenshot", presented);
+        // a frame this early in a first start has pictures still on their way (by frame 12 the loading screen can
+        // already be whole, and both screenshots then rightly agree)
+        var (code, output) = await PictureStates.Run(window: true, Path.Combine(_dir, "a"), "--window", "540x960", "--frames", "6", "--screenshot", presented);
         Assert.True(code == 0, $"exit {code}\n{output}");
-        (code, output) = await PictureStates.Run(window: true, Path.Combine(_dir, "b"), "--window", "540x960", "--frames", "12", "--screenshot", settled, "--screenshot-settled");
+        (code, output) = await PictureStates.Run(window: true, Path.Combine(_dir, "b"), "--window", "540x960", "--frames", "6", "--screenshot", settled, "--screenshot-settled");
         Assert.True(code == 0, $"exit {code}\n{output}");
         Assert.True(File.Exists(presented) && File.Exists(settled));
         Assert.NotEqual(File.ReadAllBytes(presented), File.ReadAllBytes(settled));

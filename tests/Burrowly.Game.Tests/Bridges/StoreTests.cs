@@ -70,6 +70,12 @@ public class StoreTests
         Assert.Equal("¥6.00", first.price!.text);
         var pack = game.Find($"{Rows}/ShopItem_starter_pack")!.GetComponent<ShopItem>()!;
         Assert.Equal(("x3", true, false), (pack.clockGo!.transform.GetChild(0).GetComponent<Engine.UI.Text>()!.text, pack.describeGO!.activeSelf, pack.resetGo!.activeSelf));
+        // a coin pack's line fills its row's middle
+        Assert.True(first.describeGO!.activeSelf);
+        Assert.Equal(LanaguageManager.Text("store_coins_desc"), first.describeText!.text);
+        // no two kinds of product share a picture: each coin size and each kind of pack has its own
+        var pictures = panel.Rows.Select(r => r.titleImg!.sprite!.name).ToList();
+        Assert.Equal(pictures.Count, pictures.Distinct().Count());
     }
 
     [Fact]

@@ -45,6 +45,64 @@ public sealed class FarmGrowthTests : IDisposable
         Assert.True(land.hand!.activeSelf);
     }
 
+    private static string? Playing(LandManager land) =>
+        land.plantObjects![0]!.transform.GetChild(0).GetComponent<Burrowly.Engine.Animation.SkeletonAnimation>()!.AnimationState.GetCurrent(0)?.Animation?.Name;
+
+    [Fact]
+    public void The_ripe_picture_shows_only_once_the_crop_is_ripe()
+    {
+        using var play = FarmPlay.Start(_dir);
+        var land = play.Land("Land1");
+        play.Sow(land, Crop(3, 10));
+        land.CancelInvoke(LandManager.TickName);
+        land.totalTime = 30; land.timer = 10; land.plantStage = 0;
+        for (var tick = 1; tick <= 31; tick++) land.Timer();
+        // the last stage, still counting: harvestable by the rules, but not yet looking ripe
+        Assert.Equal(2, land.plantStage);
+        Assert.True(land.CanHarvest);
+        Assert.False(land.IsRipe);
+        Assert.Equal("00:00", Label(land));
+        Assert.Equal("carrot_2", land.ShownStageName);
+        Assert.StartsWith("carrot_2", Playing(land));
+        land.Timer();
+        Assert.True(land.IsRipe);
+        Assert.Equal("carrot_3", land.ShownStageName);
+        Assert.StartsWith("carrot_3", Playing(land));
+
+        // an operation that finishes the growth ripens it at once, picture and all
+        var other = play.Land("Land2");
+        play.Sow(other, Crop(3, 10));
+        other.TimeChange(1000);
+        Assert.True(other.IsRipe);
+        Assert.Equal("carrot_3", other.ShownStageName);
+    }
+
+    [Fact]
+    public void Every_crop_stands_inside_its_plot_at_every_stage()
+    {
+        using var play = FarmPlay.Start(_dir);
+        var land = play.Land("Land1");
+        var soil = land.GetComponent<SpriteRenderer>()!.bounds;
+        var spill = new List<string>();
+        foreach (var plant in play.Farm.plantObjects)
+            for (var stage = 1; stage <= plant.plantStages.Length; stage++)
+                foreach (var spot in land.plantObjects!)
+                {
+                    var crop = spot!.transform.GetChild(0);
+                    crop.gameObject.SetActive(true);
+                    var name = plant.plantName + "_" + stage;
+                    crop.GetComponent<Burrowly.Engine.Animation.SkeletonAnimation>()!.AnimationState.SetAnimation(0, name + "-2", true);
+                    play.Game.RunFrames(2);
+                    foreach (var part in crop.GetComponentsInChildren<SpriteRenderer>().Where(r => r.sprite != null))
+                    {
+                        var b = part.bounds;
+                        if (b.min.y < soil.min.y || b.max.y > soil.max.y || b.min.x < soil.min.x || b.max.x > soil.max.x)
+                            spill.Add($"{name}: {b.min.x:0.00},{b.min.y:0.00}..{b.max.x:0.00},{b.max.y:0.00} in {soil.min.x:0.00},{soil.min.y:0.00}..{soil.max.x:0.00},{soil.max.y:0.00}");
+                    }
+                }
+        Assert.True(spill.Count == 0, string.Join("; ", spill));
+    }
+
     [Theory]
     // totalTime, stages, stage seconds, reduced  -> totalTime, stage, timer, ripe
     [InlineData(200, 3, 100, 300, 0, 2, -1, true)]     // past ripeness: ripe at once, last stage

@@ -38,4 +38,29 @@ public sealed class FarmLabelTests : IDisposable
             AssertOneLineInside(text);
         }
     }
+
+    [Fact]
+    public void A_crop_label_is_a_small_tag_on_its_own_plot_with_name_and_time_each_on_one_line()
+    {
+        using var play = FarmPlay.Start(_dir);
+        var land = play.Farm.Lands.First(l => !l.IsLocked);
+        play.Sow(land, play.Farm.plantObjects[0]);
+        play.Game.RunSeconds(3f);
+        Assert.True(land.plantObjects![0]!.transform.GetChild(0).gameObject.activeInHierarchy, "the crop is up");
+        var label = land.cropTimeObj!.GetComponent<CropTime>()!;
+        var corners = new Vector3[4];
+        ((RectTransform)label.transform).GetWorldCorners(corners);
+        var soil = land.GetComponent<SpriteRenderer>()!.bounds;
+        var (left, right) = (corners.Min(c => c.x), corners.Max(c => c.x));
+        var (bottom, top) = (corners.Min(c => c.y), corners.Max(c => c.y));
+        Assert.True(right - left <= soil.size.x * 0.6f, $"the tag is {right - left:0.00} wide on a {soil.size.x:0.00} plot");
+        Assert.Equal(soil.center.x, (left + right) / 2, 2);
+        // it hangs from the plot's lower edge: across the edge, below every crop
+        Assert.True(bottom < soil.min.y && top > soil.min.y, $"{bottom:0.00}..{top:0.00} against the edge at {soil.min.y:0.00}");
+        foreach (var spot in land.plantObjects!)
+            foreach (var part in spot!.GetComponentsInChildren<SpriteRenderer>().Where(r => r.sprite != null && r.gameObject.activeInHierarchy))
+                Assert.True(part.bounds.min.y >= top - 0.15f, $"{part.name} reaches down to {part.bounds.min.y:0.00}, the tag's top is {top:0.00}");
+        AssertOneLineInside(label.Crop_TextMesh!);
+        AssertOneLineInside(label.Time_TextMesh!);
+    }
 }

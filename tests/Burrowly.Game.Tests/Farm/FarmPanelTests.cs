@@ -84,6 +84,8 @@ public sealed class FarmPanelTests : IDisposable
         play.Game.Click(panel.seedReplace!.Find("carrot")!.gameObject);
         play.Game.RunFrames(2);
         var store = Assert.IsType<SeedStorePanel>(UIManager.Instance.TopPanel);
+        // every seed of the list says which crop it is
+        Assert.All(play.Farm.plantObjects, p => Assert.Equal(p.itemName, store.itemPanel!.Find(p.plantName)!.GetComponent<SeedStoreItem>()!.itemName!.text));
         play.Game.Click(store.itemPanel!.Find("carrot")!.gameObject);
         Assert.Equal("X0", store.shuLiang!.text);
         for (var i = 0; i < taps; i++) play.Game.Click(store.transform.GetChild(0).Find("MaiBg/Sell/Jia")!.gameObject);

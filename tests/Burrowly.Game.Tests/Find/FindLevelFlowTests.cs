@@ -201,6 +201,17 @@ public sealed class FindLevelFlowTests
         game.RunSeconds(1);
         // the award panel shows the doubled gold over the finish panel; closing it returns there
         var award = Assert.IsType<Burrowly.Game.Progression.AwardPanel>(game.TopPanel);
+        // its ribbon lies on the result's ribbon rather than stacking right under it
+        static (float Bottom, float Top) Rise(Transform t)
+        {
+            var c = new Vector3[4];
+            ((RectTransform)t).GetWorldCorners(c);
+            return (c.Min(p => p.y), c.Max(p => p.y));
+        }
+        var mine = Rise(award.transform.Find("AwardUi/Title")!);
+        var theirs = Rise(finish.transform.Find("Window/Title")!);
+        var shared = MathF.Min(mine.Top, theirs.Top) - MathF.Max(mine.Bottom, theirs.Bottom);
+        Assert.True(shared >= 0.6f * (theirs.Top - theirs.Bottom), $"the ribbons share {shared:0} of {theirs.Top - theirs.Bottom:0}");
         game.Tap(award.transform.Find("AwardUi/Back")!.gameObject);
         game.RunSeconds(0.6f);
         Assert.False(award);

@@ -118,13 +118,13 @@ public class HomeCameraTests
             // drags across the screen, many times over, towards each corner
             for (var i = 0; i < 6; i++) game.Host.Drag(new Vector2(540 - 400 * dx, 960 - 700 * dy), new Vector2(540 + 400 * dx, 960 + 700 * dy), steps: 8);
             follow.MinimumZoom = 100;
-            game.RunSeconds(2);
+            game.RunSeconds(3);
             var view = cam.WorldViewRect;
             Assert.True(view.xMin >= b.min.x - 0.01f && view.xMax <= b.max.x + 0.01f && view.yMin >= b.min.y - 0.01f && view.yMax <= b.max.y + 0.01f,
                 $"view {view} outside {b.min}..{b.max}");
             Assert.Equal(follow.MaximumZoom, cam.orthographicSize, 2);
             follow.MinimumZoom = 0;
-            game.RunSeconds(2);
+            game.RunSeconds(3); // the whole way from the widest view in
             Assert.Equal(CameraMoveOut.SmallestZoom, cam.orthographicSize, 2);
         }
     }

@@ -1,4 +1,5 @@
 using Burrowly.Engine;
+using Burrowly.Engine.Tweening;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Home;
 using Burrowly.Game.Progression;
@@ -127,6 +128,93 @@ public class HomeSceneTests
     private static List<TaskItemData> Tasks => TaskManager.Instance!.TaskList.Values.ToList();
 
     private static Transform Badge(string slot) => Slot(slot).StarBadge!;
+
+    private static Rect WorldBox(RectTransform rt)
+    {
+        var corners = new Vector3[4];
+        rt.GetWorldCorners(corners);
+        return Rect.MinMaxRect(corners.Min(c => c.x), corners.Min(c => c.y), corners.Max(c => c.x), corners.Max(c => c.y));
+    }
+
+    private static Rect WorldBox(SpriteRenderer r)
+    {
+        var b = r.bounds;
+        return Rect.MinMaxRect(b.min.x, b.min.y, b.max.x, b.max.y);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_rooms_rubbish_goes_once_every_piece_of_the_room_is_restored(bool livingRoomDone)
+    {
+        // the living room's pieces, by where the catalogue stands them in its wall
+        string[] living = [];
+        using (var probe = Built())
+        {
+            var wall = Slot("1lou_keting_qiang").MainRenderer.bounds;
+            living = Home.HomeObjectDic.Values.Select(g => g.GetComponent<FurnitureData>()!)
+                .Where(f => f.furnitureItem!.CanClick && f.transform.position.x > wall.min.x && f.transform.position.x < wall.max.x && f.transform.position.y < wall.max.y && f.transform.position.y > wall.min.y - 0.8f)
+                .Select(f => f.name).ToArray();
+        }
+        Assert.True(living.Length >= 4, $"{living.Length} pieces in the living room");
+        using var game = Built(s => { if (livingRoomDone) foreach (var slot in living) s.SetString("IsUnlock" + slot, "true"); });
+        var heaps = Home.transform.Find("Rubbish")!;
+        var livingHeap = heaps.Find("Rubbish1")!; // the newspaper by the sofa
+        Assert.Equal(!livingRoomDone, livingHeap.gameObject.activeSelf);
+        Assert.True(heaps.Find("Rubbish2")!.gameObject.activeSelf); // the kitchen is not done
+        Assert.True(heaps.Find("Rubbish4")!.gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void At_night_every_room_is_lit_warm_or_while_locked_moonlit(bool upstairsOpen)
+    {
+        using var game = Built(s => { if (upstairsOpen) s.SetString("2lou", "true"); });
+        foreach (var (wall, _, night, warm) in Burrowly.Game.Scenes.HomeTemplates.RoomLights)
+        {
+            var light = Home.HomeObjectDic[wall].transform.Find("RoomLight")!.GetComponent<Light2D>()!;
+            var lamp = light.GetComponent<LightController>()!;
+            Assert.Equal(0f, lamp.Day); // off by day
+            var locked = wall.StartsWith("2lou_") && !upstairsOpen;
+            Assert.Equal(locked ? Burrowly.Game.Scenes.HomeTemplates.LockedRoomMoonlight : warm, light.color);
+            Assert.True(lamp.Night >= 0.3f, $"{wall} is dark at night");
+            // a first start is night: the rooms are lit from the start
+            Assert.Equal(lamp.Night, light.intensity, 3);
+        }
+    }
+
+    [Fact]
+    public void A_star_badge_marks_its_own_piece_and_never_covers_a_neighbour()
+    {
+        using var game = Built();
+        var pieces = Home.HomeObjectDic.Values.Select(g => g.GetComponent<FurnitureData>()!).Where(f => f.furnitureItem!.CanClick).ToList();
+        var misplaced = new List<string>();
+        foreach (var piece in pieces)
+        {
+            piece.StarShow(0, 3);
+            var badge = (RectTransform)piece.StarBadge!;
+            var own = WorldBox(piece.MainRenderer);
+            foreach (var y in new[] { FurnitureData.BadgeRestY, 0.95f })
+            {
+                badge.KillTweens();
+                badge.localPosition = new Vector3(0, y, 0);
+                var box = WorldBox(badge);
+                // it touches its own piece (stands on it or over it)
+                if (!box.Overlaps(own)) misplaced.Add($"{piece.name} at {y}: off its piece");
+                // pieces layered with its own (the sofa on its rug) do not count as neighbours
+                foreach (var other in pieces.Where(o => o != piece && WorldBox(o.MainRenderer).Overlaps(box) && !WorldBox(o.MainRenderer).Overlaps(own)))
+                    misplaced.Add($"{piece.name} at {y}: over {other.name}");
+            }
+            piece.StarBadge!.gameObject.SetActive(false);
+        }
+        Assert.True(misplaced.Count == 0, string.Join("; ", misplaced));
+
+        // the count is on the badge, outlined, at a readable size
+        var label = pieces[0].StarBadge!.GetComponentInChildren<Text>(true)!;
+        Assert.Equal("X3", label.text);
+        Assert.True(label.fontSize >= 28 && label.outlineColor.a > 0.5f);
+    }
 
     [Fact]
     public void Two_task_badges_show_with_growing_delays_and_only_the_first_two_pending_tasks()

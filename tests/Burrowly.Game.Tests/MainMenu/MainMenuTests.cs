@@ -97,11 +97,17 @@ public sealed class MainMenuTests
         Assert.Equal("50/50", slider.GetComponentInChildren<Text>(true)!.text);
         Assert.Equal("4", menu.LvText!.text);
         Assert.True(menu.GradeParticle!.activeSelf);
+        // full reads as full: the bar turns green and the glow breathes
+        Assert.Equal(MainMenuPanel.FullBarTint, slider.GetChild(0).GetComponent<Image>()!.color);
+        var sizes = new List<float>();
+        for (var i = 0; i < 20; i++) { game.RunFrames(2); sizes.Add(menu.GradeParticle.transform.localScale.x); }
+        Assert.True(sizes.Max() - sizes.Min() > 0.1f, "the glow stands still");
 
         game.Home.burrowly.Experience = 10;
         menu.InitUi();
         Assert.False(menu.GradeParticle.activeSelf);
         Assert.Equal(0.2f, slider.GetChild(0).GetComponent<Image>()!.fillAmount, 3);
+        Assert.Equal(Color.white, slider.GetChild(0).GetComponent<Image>()!.color);
     }
 
     [Fact]
@@ -148,6 +154,60 @@ public sealed class MainMenuTests
         var corners = new Vector3[4];
         ((RectTransform)t).GetWorldCorners(corners);
         return (corners.Min(c => c.x), corners.Max(c => c.x));
+    }
+
+    /// <summary>Screen rectangle (reference pixels) of a UI element.</summary>
+    private static Rect ScreenBox(Transform t)
+    {
+        var corners = new Vector3[4];
+        ((RectTransform)t).GetWorldCorners(corners);
+        return Rect.MinMaxRect(corners.Min(c => c.x), corners.Min(c => c.y), corners.Max(c => c.x), corners.Max(c => c.y));
+    }
+
+    /// <summary>Screen rectangle of a home picture through the home camera.</summary>
+    private static Rect ScreenBox(Camera cam, GameObject world)
+    {
+        var b = world.GetComponent<SpriteRenderer>()!.bounds;
+        Vector3 lo = cam.WorldToScreenPoint(b.min), hi = cam.WorldToScreenPoint(b.max);
+        return Rect.MinMaxRect(lo.x, lo.y, hi.x, hi.y);
+    }
+
+    [Fact]
+    public void No_hub_control_covers_a_room_and_zoomed_out_the_whole_house_is_in_view()
+    {
+        using var game = AtMenu();
+        var menu = MainMenuPanel.instance!;
+        var cam = Camera.main!;
+        var rooms = Burrowly.Game.Home.CreateHomeScence.Instance!.HomeObjectDic
+            .Where(kv => kv.Key.EndsWith("_qiang") && kv.Key.Contains("lou_")).Select(kv => kv.Value).ToList();
+        Assert.True(rooms.Count >= 5, $"{rooms.Count} rooms");
+        var controls = menu.GetComponentsInChildren<Button>().Select(b => b.transform).ToList();
+        Assert.True(controls.Count >= 11, $"{controls.Count} hub controls"); // the dock, the counters, the rabbit, the play pair
+        controls.Add(menu.transform.Find("LeftUI/GradeAndGift/Grade/Back")!);
+
+        void NothingCoversARoom(string view)
+        {
+            var covered = from c in controls
+                          from room in rooms
+                          where ScreenBox(c).Overlaps(ScreenBox(cam, room))
+                          select $"{c.name} over {room.name}";
+            Assert.True(!covered.Any(), $"{view}: {string.Join(", ", covered)}");
+        }
+
+        NothingCoversARoom("the opening view");
+
+        var follow = cam.GetComponent<Burrowly.Game.Home.CameraMoveOut>()!;
+        follow.MinimumZoom = 100;
+        follow.CameraOffset = new Vector3(0, follow.CameraOffset.y, 0); // looking at the house's middle
+        game.RunSeconds(3);
+        var house = ScreenBox(cam, GameObject.Find("fangzi_qiang")!);
+        Assert.True(house.xMin >= -0.5f && house.xMax <= Engine.Screen.ReferenceWidth + 0.5f, $"the house's walls span {house.xMin:0}..{house.xMax:0}");
+        // and the view still shows nothing beyond the scene's bounds
+        var view = cam.WorldViewRect;
+        var bounds = Burrowly.Game.Home.SceneBounds.Instance!._sceneBounds;
+        Assert.True(view.xMin >= bounds.min.x - 0.01f && view.xMax <= bounds.max.x + 0.01f && view.yMin >= bounds.min.y - 0.01f && view.yMax <= bounds.max.y + 0.01f,
+            $"the view {view} leaves the bounds {bounds}");
+        NothingCoversARoom("zoomed out");
     }
 
     [Fact]

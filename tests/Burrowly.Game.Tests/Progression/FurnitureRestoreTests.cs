@@ -2,6 +2,7 @@ using Burrowly.Autoplay;
 using Burrowly.Engine;
 using Burrowly.Engine.Hosting;
 using Burrowly.Engine.Scenes;
+using Burrowly.Engine.UI;
 using Burrowly.Game.Bridges;
 using Burrowly.Game.Home;
 using Burrowly.Game.Progression;
@@ -118,6 +119,13 @@ public sealed class FurnitureRestoreTests
         game.RunSeconds(0.6f);
     }
 
+    private static Rect Box(RectTransform rt)
+    {
+        var c = new Vector3[4];
+        rt.GetWorldCorners(c);
+        return Rect.MinMaxRect(c.Min(p => p.x), c.Min(p => p.y), c.Max(p => p.x), c.Max(p => p.y));
+    }
+
     private static FurnitureReplace Thumb(HomePanel panel, string item) => panel.Thumbnails.Single(t => t.ItemName == item);
 
     [Fact]
@@ -151,6 +159,12 @@ public sealed class FurnitureRestoreTests
         Assert.True(inUse.BadgeShown("Bottom/InUse"));
         Assert.DoesNotContain(FurnitureReplace.Badges.Skip(1), inUse.BadgeShown);
         Assert.Same(inUse, panel.furnitureReplace);
+        // the selection rim hugs its card: it never reaches over the neighbouring cards or the card's own price
+        var rim = Box((RectTransform)panel.Xuanzhong!.transform);
+        var card = Box((RectTransform)inUse.transform);
+        Assert.Same(inUse.transform, panel.Xuanzhong.transform.parent);
+        Assert.True(rim.xMin >= card.xMin - 12 && rim.xMax <= card.xMax + 12 && rim.yMin >= card.yMin - 12 && rim.yMax <= card.yMax + 12, $"{rim} around {card}");
+        Assert.Same(Resources.Load<Sprite>("UI/SelectFrame"), panel.Xuanzhong.GetComponent<Image>()!.sprite);
 
         // confirming puts it in place for good and plays its first appearance, once
         Confirm(game, panel);
@@ -250,6 +264,40 @@ public sealed class FurnitureRestoreTests
         Assert.Equal(opens, game.TopPanel is HomePanel);
         Assert.Equal(opens, FurnitureData.isPress);
         if (!opens) Assert.True(game.TopPanel is MainMenuPanel, string.Join(",", UIManager.Instance.OpenPanels.Select(p => p.name)) + " guidance " + Burrowly.Game.Story.GuidanceManager.Instance?.IsShowGuidance);
+    }
+
+    [Fact]
+    public void The_long_press_ring_shows_at_the_touch_point_and_follows_it_while_the_view_moves()
+    {
+        using var game = AtHome(stars: 10);
+        Unlock(game, Sofa);
+        Confirm(game, (HomePanel)game.TopPanel!);
+        var p = PointOn(Slot(Sofa));
+        game.Host.Press(p);
+        game.RunSeconds(0.4f);
+        var ring = MainAnimationPlay.Instance!.animator!;
+        Assert.True(ring.gameObject.activeInHierarchy);
+        Assert.NotNull(ring.skeletonDataAsset); // the ring has a picture to play
+        var corners = new Vector3[4];
+        ((RectTransform)ring.transform).GetWorldCorners(corners);
+        var box = Rect.MinMaxRect(corners[0].x, corners[0].y, corners[2].x, corners[2].y);
+        // it stands on the finger: its foot at the touch point, centred over it (within the camera's last easing)
+        Assert.InRange(box.center.x, p.x - 3, p.x + 3);
+        Assert.InRange(box.yMin, p.y - 3, p.y + 3);
+
+        // the world under the finger moves (the camera eases): the ring keeps to the touched point of the home
+        var cam = Camera.main!;
+        var touched = cam.ScreenToWorldPoint(new Vector3(p.x, p.y, 10));
+        cam.GetComponent<CameraMoveOut>()!.enabled = false; // held where it is put for the check
+        cam.transform.position += new Vector3(0.5f, 0.3f, 0);
+        game.RunFrames(1);
+        var now = cam.WorldToScreenPoint(touched);
+        ((RectTransform)ring.transform).GetWorldCorners(corners);
+        Assert.InRange((corners[0].x + corners[2].x) / 2, now.x - 3, now.x + 3); // the view moved by ~48 px
+        Assert.InRange(corners[0].y, now.y - 3, now.y + 3);
+        game.Host.Release(p);
+        game.RunSeconds(0.2f);
+        Assert.False(ring.gameObject.activeSelf);
     }
 
     [Fact]

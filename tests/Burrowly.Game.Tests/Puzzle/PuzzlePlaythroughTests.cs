@@ -27,6 +27,13 @@ public sealed class PuzzlePlaythroughTests
         game.RunSeconds(1f);
 
         Assert.Equal(3, Settings.GetInt("Level1_StarNum"));
+        // the top bar's three stars are lit, as the finish panel's are
+        Assert.All(ProgessUI.instance!.starArray, star =>
+        {
+            var light = star!.transform.Find(ProgessUI.HighlightChild)!;
+            Assert.True(light.localScale.x > 0.9f, $"{star.name} is not lit");
+            Assert.True(light.gameObject.activeInHierarchy);
+        });
         Assert.Equal(all / 2 + 5, home.GetDianmond() - diamonds);
         var gained = home.GetGold() - gold;
         Assert.Contains(gained, new[] { 13 * all, 14 * all, 15 * all });

@@ -55,6 +55,53 @@ public sealed class TourTests
     }
 
     [Fact]
+    public void The_letter_is_read_in_the_dark_and_the_airship_fades_in_over_its_own_sky()
+    {
+        using var game = StartWith();
+        game.RunUntilMainMenu(20);
+        var plot = Guide.PlotManager!;
+        game.RunUntil(() => plot.letter!.activeInHierarchy, 10, "the letter shown");
+        game.RunSeconds(3.5f); // the black has cleared
+        // a dim behind the paper stays, and the hint is body-sized on its own band
+        Assert.True(plot.letter!.GetComponent<Image>()!.color.a >= 0.6f);
+        var hint = plot.letter.GetComponentsInChildren<Text>().Single();
+        Assert.Equal("点一下，收好这封信", hint.text);
+        Assert.True(hint.fontSize >= 40);
+
+        game.Tap(plot.letter);
+        game.RunSeconds(0.5f); // early in the fade the picture is still nearly clear
+        Assert.True(plot.PlotBg!.gameObject.activeInHierarchy);
+        Assert.True(plot.PlotBg.color.a < 0.5f);
+        Assert.True(plot.Backing!.gameObject.activeInHierarchy && plot.Backing.color.a >= 0.99f, "the hub shows through the airship's fade");
+        Assert.True(plot.plotText!.fontSize >= 44);
+        game.RunUntil(() => Guide.DialogueController!.gameObject.activeInHierarchy, 5, "the dialogue box");
+        Assert.False(plot.Backing.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public void The_pointing_hand_stays_on_screen_wherever_its_target_is()
+    {
+        using var game = StartWith("MainPlot");
+        game.RunUntilMainMenu(20);
+        game.RunUntil(() => Highlighted != null, 5, "the play pointer");
+        var overlay = Guide.GuidanceController!;
+        var hand = (RectTransform)overlay.Finger!.GetChild(0);
+        foreach (var (x, y) in new[] { (40f, 40f), (1040f, 40f), (40f, 1880f), (1040f, 1880f), (540f, 960f) })
+        {
+            var target = GameObject.CreateUI("Target", overlay.transform.parent);
+            ((RectTransform)target.transform).sizeDelta = new Vector2(80, 80);
+            target.transform.position = new Vector3(x, y, 0);
+            overlay.ApertureGuidance((RectTransform)target.transform, "");
+            game.RunFrames(2);
+            var corners = new Vector3[4];
+            hand.GetWorldCorners(corners);
+            Assert.True(corners.All(c => c.x >= -1 && c.x <= Engine.Screen.width + 1 && c.y >= -1 && c.y <= Engine.Screen.height + 1),
+                $"for a target at ({x}, {y}) the hand spans {corners.Min(c => c.x):0},{corners.Min(c => c.y):0}..{corners.Max(c => c.x):0},{corners.Max(c => c.y):0}");
+            Engine.Object.Destroy(target);
+        }
+    }
+
+    [Fact]
     public void While_the_intro_plays_the_hub_below_takes_no_tap()
     {
         using var game = StartWith();

@@ -18,6 +18,8 @@ public sealed class MainAnimationPlay : YaSingleMono<MainAnimationPlay>
     public SkeletonGraphic? animator;
     public bool isUpgradeAnim;
     private SkeletonGraphic? _current;
+    /// <summary>The point of the home under the finger when the ring started; the ring stays on it if the view moves.</summary>
+    private Vector3? _touched;
 
     protected override void Start()
     {
@@ -33,9 +35,11 @@ public sealed class MainAnimationPlay : YaSingleMono<MainAnimationPlay>
         if (transform.childCount > 0) animator = transform.GetChild(0).GetComponent<SkeletonGraphic>();
     }
 
-    private static Vector3 OnFinger(RectTransform? view)
+    private static Vector3 OnFinger(RectTransform? view) => OnFinger(view, Input.mousePosition);
+
+    /// <summary>Stands the view on a screen point: centred over it, its foot on it.</summary>
+    private static Vector3 OnFinger(RectTransform? view, Vector3 p)
     {
-        var p = Input.mousePosition;
         var half = view != null ? view.rect.height / 2 : 0;
         return new Vector3(p.x - Screen.width / 2f, p.y - Screen.height / 2f + half, 0);
     }
@@ -45,8 +49,16 @@ public sealed class MainAnimationPlay : YaSingleMono<MainAnimationPlay>
         if (animator == null) return;
         animator.gameObject.SetActive(true);
         animator.transform.localPosition = OnFinger(animator.transform as RectTransform);
+        _touched = MainCamera != null ? MainCamera.ScreenToWorldPoint(new Vector3(Input.mousePosition.x, Input.mousePosition.y, 10)) : null;
         Invoke(nameof(CloseReplaceAnim), 1f);
         animator.AnimationState.SetAnimation(0, "animation", false);
+    }
+
+    /// <summary>Keeps the ring on the touched point of the home while the camera eases under the finger.</summary>
+    protected override void LateUpdate()
+    {
+        if (animator == null || !animator.gameObject.activeSelf || _touched is not { } world || MainCamera == null) return;
+        animator.transform.localPosition = OnFinger(animator.transform as RectTransform, MainCamera.WorldToScreenPoint(world));
     }
 
     public void CloseReplaceAnim()
@@ -59,6 +71,7 @@ public sealed class MainAnimationPlay : YaSingleMono<MainAnimationPlay>
     public void StopAnimation()
     {
         CancelInvoke(nameof(CloseReplaceAnim));
+        _touched = null;
         animator?.gameObject.SetActive(false);
     }
 

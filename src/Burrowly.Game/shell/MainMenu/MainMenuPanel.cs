@@ -122,6 +122,9 @@ public sealed class MainMenuPanel : BasePanel
         if (PlayNew_Button != null) SAUtil.MoveX((RectTransform)PlayNew_Button.transform, 150, -150, 0.35f, null);
     }
 
+    /// <summary>The experience bar's tint once it is full.</summary>
+    public static readonly Color FullBarTint = new(0.55f, 1f, 0.45f, 1f);
+
     public void InitUi()
     {
         RefreshCoin();
@@ -131,7 +134,12 @@ public sealed class MainMenuPanel : BasePanel
         var ratio = m > 0 ? e / (float)m : 1f;
         if (LvSlider != null)
         {
-            if (LvSlider.childCount > 0 && LvSlider.GetChild(0).GetComponent<Image>() is { } fill) fill.fillAmount = Mathf.Clamp01(ratio);
+            if (LvSlider.childCount > 0 && LvSlider.GetChild(0).GetComponent<Image>() is { } fill)
+            {
+                fill.fillAmount = Mathf.Clamp01(ratio);
+                // a full bar turns leaf green beside the glowing rabbit: the grade can be raised
+                fill.color = ratio >= 1f ? FullBarTint : Color.white;
+            }
             if (LvSlider.GetComponentInChildren<Text>(true) is { } t) t.text = e + "/" + m;
         }
         if (LvText != null) LvText.text = home.Grade.ToString();
