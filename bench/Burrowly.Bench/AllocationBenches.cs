@@ -69,7 +69,9 @@ public static class AllocationBenches
 
     /// <summary>
     /// What a settings write (set and save, the way the game saves a changed setting) and a home-save write cost
-    /// the frame thread, once the game is at its main menu: medians over many writes.
+    /// the frame thread, once the game is at its main menu: each write is staged as one action and handed to the
+    /// save journal's writer, as the end of a frame does; the wait until it is on disk is measured apart (it runs
+    /// on the writer thread, the frame does not pay it).
     /// </summary>
     public static int SaveCost(int count)
     {
@@ -77,30 +79,36 @@ public static class AllocationBenches
         var notes = new Dictionary<string, string>();
         var metrics = new Dictionary<string, double>();
         if (!d.ReachHome()) notes["menu"] = "the main menu did not appear";
-        var settings = new List<double>();
-        for (var i = 0; i < count; i++)
+        var journal = Burrowly.Engine.Storage.SaveJournal.Current;
+        var durable = new List<double>();
+        List<double> Measure(Action write)
         {
-            var t = System.Diagnostics.Stopwatch.GetTimestamp();
-            Settings.SetInt("bench_write_probe", i);
-            Settings.Save();
-            settings.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMilliseconds);
-        }
-        metrics["settingsWrite.medianMs"] = Measure.Median(settings);
-        metrics["settingsWrite.p99Ms"] = Measure.Percentile(settings, 0.99);
-        if (Burrowly.Game.Save.HomeManager.Instance is { } home && home)
-        {
-            var saves = new List<double>();
+            var frame = new List<double>();
             for (var i = 0; i < count; i++)
             {
                 var t = System.Diagnostics.Stopwatch.GetTimestamp();
-                home.SaveHomeData();
-                saves.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+                var scope = journal?.BeginAction();
+                write();
+                journal?.Commit();
+                frame.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+                scope?.Dispose(); // waits until it is on disk
+                durable.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMilliseconds);
             }
-            metrics["homeSave.medianMs"] = Measure.Median(saves);
-            metrics["homeSave.p99Ms"] = Measure.Percentile(saves, 0.99);
+            return frame;
+        }
+        var settings = Measure(() => { Settings.SetInt("bench_write_probe", count); Settings.Save(); });
+        metrics["settingsWrite.medianMs"] = Burrowly.Bench.Measure.Median(settings);
+        metrics["settingsWrite.p99Ms"] = Burrowly.Bench.Measure.Percentile(settings, 0.99);
+        if (Burrowly.Game.Save.HomeManager.Instance is { } home && home)
+        {
+            var saves = Measure(home.SaveHomeData);
+            metrics["homeSave.medianMs"] = Burrowly.Bench.Measure.Median(saves);
+            metrics["homeSave.p99Ms"] = Burrowly.Bench.Measure.Percentile(saves, 0.99);
         }
         else notes["homeSave"] = "no home manager in this build";
-        Measure.Emit(metrics, notes);
+        metrics["durable.medianMs"] = Burrowly.Bench.Measure.Median(durable);
+        metrics["durable.p99Ms"] = Burrowly.Bench.Measure.Percentile(durable, 0.99);
+        Burrowly.Bench.Measure.Emit(metrics, notes);
         return 0;
     }
 

@@ -283,6 +283,7 @@ internal static class Targets
             AtMost($"6 bytes allocated per frame headless, {name}", $"allocgame/{state}.bytesPerFrame", 0, " B");
         AtMost("7 settings write on the frame thread (median)", "savecost/settingsWrite.medianMs", 1, " ms");
         AtMost("7 home save on the frame thread (median)", "savecost/homeSave.medianMs", 1, " ms");
+        AtMost("7 home save on the frame thread (p99)", "savecost/homeSave.p99Ms", 2, " ms");
         AtMost("7 farm save on the frame thread (six growing plots saving in one frame, median)", "farmsave/frameCost.sixSaves.ms", 1, " ms");
         return rows;
     }

@@ -89,6 +89,10 @@ public sealed class AutoplayRunner
     // a new player is led through the first-time tour before the hub is free: every bot plays it first on a first start
     private TourBotCore? _tour;
     private bool _tourChecked;
+    // pop-ups are answered for every bot, the tour included, before it plays on; the previews keep on screen
+    // what they were asked to show, a pop-up included
+    private readonly PopupAnswerer _popups = new();
+    private static readonly HashSet<string> ShowOnly = new(StringComparer.OrdinalIgnoreCase) { "panel-preview", "progress-preview" };
     private readonly Stopwatch _wall = Stopwatch.StartNew();
     private readonly double _startTime;
     // the whole run (tour included), and the tour's part of it: the bot's own part begins where the tour ended
@@ -129,6 +133,7 @@ public sealed class AutoplayRunner
                 var botName = Name.Split(':')[0];
                 if (!NoTourFirst.Contains(botName) && TourBotCore.TourBlocking()) _tour = new TourBotCore();
             }
+            if (!ShowOnly.Contains(Name.Split(':')[0]) && _popups.Tick()) return; // the bot waits for the answer
             if (_tour != null)
             {
                 var tour = _tour.Tick();
@@ -185,6 +190,7 @@ public sealed class AutoplayRunner
             ["gameSeconds"] = Math.Round(_runGameSeconds, 3),
             ["wallSeconds"] = Math.Round(_runWallSeconds, 3),
             ["summary"] = summary,
+            ["popupsAnswered"] = _popups.Answered,
         };
         // the whole run is the tour plus the bot's own part, which its summary counts
         if (_tourFrames > 0) record["tour"] = new { frames = _tourFrames, gameSeconds = Math.Round(_tourGameSeconds, 3) };

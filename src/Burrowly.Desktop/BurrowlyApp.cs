@@ -75,6 +75,8 @@ public static class BurrowlyApp
             // a fixed frame time promises a run that repeats: the same seed gives the same frames
             Lockstep = options.FrameTime != null,
             Seed = options.Seed,
+            CrashAt = options.CrashAtWrite is { } n ? new Burrowly.Engine.Storage.CrashPoint(n, EndProcess: true) : null,
+            SlowSaves = TimeSpan.FromMilliseconds(options.SlowSavesMs),
             SettingsFactory = d => { StartTrace.Mark("settings open"); var st = SettingsStores.Open(d); StartTrace.Mark("settings opened"); return st; },
             Web = server.Transport,
             Audio = audio ?? new SilentAudioBackend(),
@@ -139,10 +141,15 @@ public sealed class DesktopGameHost : GameHost
     public string? ContentBaseMain => _server.BaseMain;
     public string? ContentBaseStore => _server.BaseStore;
 
-    /// <summary>Makes every settings write durable; called before exit.</summary>
+    /// <summary>Makes every save durable (each action whole, through the save journal); called before exit.</summary>
     public void Save()
     {
-        try { Services.Settings.Save(); }
+        try
+        {
+            if (Services.Journal is { } journal && !journal.Flush())
+                Debug.Tell(LogLevel.Error, $"Some progress could not be saved before exit ({journal.Failure?.Message ?? "the writer stopped"})");
+            Services.Settings.Save();
+        }
         catch (Exception e) { Debug.Tell(LogLevel.Error, $"Saving the settings failed: {e.Message}"); }
     }
 

@@ -57,6 +57,10 @@ public sealed record LaunchOptions
     public bool Help { get; init; }
     /// <summary>Show every log line on the console, not only start-up, real failures and the bot summary.</summary>
     public bool Verbose { get; init; }
+    /// <summary>Ends the process at this durable save write (crash tests).</summary>
+    public int? CrashAtWrite { get; init; }
+    /// <summary>Waits this long before each durable save write (kill tests widen the gaps with it).</summary>
+    public int SlowSavesMs { get; init; }
 
     /// <summary>What a bot run needs of these options.</summary>
     public Burrowly.Autoplay.AutoplayOptions ForAutoplay() => new()
@@ -92,6 +96,8 @@ public sealed record LaunchOptions
           --window WxH            window size (default: the size of the last window, else 540x960)
           --demo                  show the built-in demo scene instead of the game
           --no-content-build      never start the content builder
+          --crash-at-write N      end the process (as a kill would) just before the N-th durable save write (crash tests)
+          --slow-saves MS         wait MS milliseconds before each durable save write (kill tests)
           --verbose               print every line the run's log gets, debug lines too (burrowly.log in the data folder
                                   always has them, between "run started" and "run ended (exit N)")
           --help                  this text
@@ -150,6 +156,8 @@ public sealed record LaunchOptions
                 case "--demo": NoValue(); o = o with { Demo = true }; break;
                 case "--no-content-build": NoValue(); o = o with { NoContentBuild = true }; break;
                 case "--verbose": NoValue(); o = o with { Verbose = true }; break;
+                case "--crash-at-write": o = o with { CrashAtWrite = PositiveInt(arg, Value()) }; break;
+                case "--slow-saves": o = o with { SlowSavesMs = PositiveInt(arg, Value()) }; break;
                 case "--help" or "-h" or "-?": o = o with { Help = true }; break;
                 default: throw new LaunchOptionsException($"unknown option '{args[i]}'");
             }

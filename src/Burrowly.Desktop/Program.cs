@@ -108,7 +108,20 @@ public static class Program
         {
             Directory.CreateDirectory(dir);
             foreach (var sub in new[] { paths.PersistentDataPath, paths.TemporaryCachePath })
-                if (File.Exists(sub)) return $"{sub} is a file, but the game keeps a folder there; move the file away or choose another folder with --data-dir DIR";
+            {
+                // a folder the game cannot look into would pass for a first start and lose the saves in it
+                var info = new DirectoryInfo(sub);
+                if (!info.Exists && info.LinkTarget == null)
+                {
+                    if (File.Exists(sub)) return $"{sub} is a file, but the game keeps a folder there; move the file away or choose another folder with --data-dir DIR";
+                    continue;
+                }
+                try { _ = Directory.EnumerateFileSystemEntries(sub).Any(); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    return $"the folder {sub} cannot be read ({e.Message}); nothing was changed. Fix its permissions, then start again, or choose another folder with --data-dir DIR";
+                }
+            }
             if (Directory.Exists(paths.LogPath)) return $"{paths.LogPath} is a folder, but the game writes its log file there; move it away or choose another folder with --data-dir DIR";
             if (FreeBytes(dir) is { } free && free < MinimumFreeBytes)
                 return $"the disk holding {dir} is full ({free / 1024} KB free); free some space or choose another folder with --data-dir DIR";

@@ -178,6 +178,10 @@ internal static class Documents
         ("store_reason_PaymentDeclined", "付款被拒绝", "the payment was declined"),
         ("store_reason_DuplicateTransaction", "重复的交易", "this purchase was already made"),
         ("store_reason_Unknown", "未知错误", "something went wrong"),
+        ("save_failed_disk_full", "磁盘已满，进度暂时无法保存", "Disk full: progress not saved yet"),
+        ("save_failed_no_permission", "没有写入权限，进度暂时无法保存", "No permission: progress not saved yet"),
+        ("save_failed_in_the_way", "存档位置被占用，进度暂时无法保存", "Save file blocked: progress not saved yet"),
+        ("save_failed_other", "进度暂时无法保存，正在重试", "Progress not saved yet, retrying"),
     ];
 
     public static string Language(bool english) => Json(new JsonObject

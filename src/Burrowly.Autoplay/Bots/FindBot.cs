@@ -145,7 +145,7 @@ public sealed class FindBotCore
     {
         if (SceneManager.GetActiveScene().buildIndex != 1) return Status.Running;
         var view = GameViewController.Instance;
-        if (LoadLevelData.instance is { IsLoadfial: true }) return Fail("the level package could not be loaded");
+        if (LoadLevelData.instance is { LevelMissing: true }) return Fail("the level could not be loaded: neither its package nor its local copy");
         if (view == null || !view.LevelBuilt) return Status.Running;
         if (ObjectExists<LoadingPanel>()) return Status.Running;
         _misses.Clear();

@@ -63,12 +63,16 @@ public sealed class SaveStressBot : IAutoplayBot
             var k = _next++;
             var state = StateFor(k);
             Say($"savestress before {k.ToString(CultureInfo.InvariantCulture)} {state.ToJson()}");
-            home!.burrowly = state;
-            home.SaveHomeData();
-            Settings.SetInt(CounterKey, k);
-            Settings.SetString(TextKey, "state-" + k.ToString(CultureInfo.InvariantCulture));
-            Settings.SetFloat(FloatKey, k / 4f);
-            Settings.Save();
+            // one state is one action: the home save and the three keys reach the disk together
+            using (Burrowly.Engine.Storage.SaveJournal.Current?.BeginAction())
+            {
+                home!.burrowly = state;
+                home.SaveHomeData();
+                Settings.SetInt(CounterKey, k);
+                Settings.SetString(TextKey, "state-" + k.ToString(CultureInfo.InvariantCulture));
+                Settings.SetFloat(FloatKey, k / 4f);
+            }
+            Burrowly.Engine.Storage.SaveJournal.Current?.Flush();
             _written++;
             Say($"savestress after {k.ToString(CultureInfo.InvariantCulture)}");
         }

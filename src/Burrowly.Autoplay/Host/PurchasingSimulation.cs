@@ -232,11 +232,9 @@ public sealed class PurchasingSimulation : IHostObject, IFrameSystem
         }
     }
 
-    private void SaveReceipts()
-    {
-        if (!SafeFile.TryWriteAllText(ReceiptsPath, JsonSerializer.Serialize(_receipts)))
-            Debug.LogError("Simulated store: the receipts could not be written");
-    }
+    // the receipts go through the game's save journal like every other store, so crash-point runs reach them too
+    private void SaveReceipts() =>
+        SaveJournal.WriteFile(ReceiptsPath, System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(_receipts)));
 }
 
 /// <summary>What the simulated store shows of a product: read from the shipped catalogue and the device language's texts.</summary>

@@ -201,6 +201,8 @@ public sealed partial class EngineRuntime : IDisposable
                 RunPhase(FramePhase.AfterSceneSwitch);
             }
             ProcessDestroys();
+            // the frame's writes to every store become one durable change
+            Services.Journal?.EndFrame();
         }
         finally { _inFrame = false; }
     }

@@ -27,6 +27,12 @@ public sealed class HostOptions
     public IReadOnlyDictionary<string, string>? Options { get; init; }
     /// <summary>Frames wait for web replies so a fixed-frame-time run repeats exactly (see <see cref="EngineServices.Lockstep"/>).</summary>
     public bool Lockstep { get; init; }
+    /// <summary>Ends the run at this durable write (crash-point tests).</summary>
+    public Storage.CrashPoint? CrashAt { get; init; }
+    /// <summary>Waits this long before each durable save write (kill tests widen the gaps with it).</summary>
+    public TimeSpan SlowSaves { get; init; }
+    /// <summary>Keeps every committed save record in memory for inspection (crash-point tests).</summary>
+    public bool KeepSaveHistory { get; init; }
 }
 
 /// <summary>Creates a runtime from options and drives its frames; the desktop and the headless host both use it.</summary>
@@ -68,6 +74,14 @@ public class GameHost : IDisposable
             try { services.Settings = options.SettingsFactory(paths.DataPath); }
             catch { Runtime.Dispose(); if (ownsLog) log.SetFile(null); _listener?.Dispose(); throw; }
         }
+        // what the last run left unfinished is finished (or dropped whole) before anything reads a store
+        var journal = new Storage.SaveJournal(paths.DataPath, services.Settings, Runtime);
+        if (options.CrashAt != null) journal.CrashAt = options.CrashAt;
+        journal.KeepHistory = options.KeepSaveHistory;
+        journal.SlowWrites = options.SlowSaves;
+        journal.Recover();
+        services.Journal = journal;
+        services.Settings = new Storage.JournaledSettings(journal);
         if (options.DeviceClock != null) Runtime.DeviceClock = options.DeviceClock;
         Input.Prepare(Runtime); // input exists from the first frame
         install(Runtime);

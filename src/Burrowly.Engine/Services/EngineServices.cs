@@ -46,6 +46,8 @@ public sealed class EngineServices : IDisposable
 
     public required DevicePaths Paths { get; init; }
     public required ISettingsStore Settings { get; set; }
+    /// <summary>Makes each action's writes to every store one durable change (null: writes go straight to the stores).</summary>
+    public Storage.SaveJournal? Journal { get; set; }
     public required IResourceFiles ResourceFiles { get; set; }
     public TemplateRegistry Templates { get; } = new();
     public IUrlOpener UrlOpener { get; set; } = new NullUrlOpener();
@@ -110,6 +112,7 @@ public sealed class EngineServices : IDisposable
 
     public void Dispose()
     {
+        try { Journal?.Dispose(); } catch (Exception e) { Debug.LogError($"Closing the save journal failed: {e.Message}"); }
         try { Settings.Dispose(); } catch (Exception e) { Debug.LogError($"Closing the settings store failed: {e.Message}"); }
         (Web as IDisposable)?.Dispose();
         (Audio as IDisposable)?.Dispose();

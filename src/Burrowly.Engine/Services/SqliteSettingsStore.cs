@@ -5,10 +5,12 @@ namespace Burrowly.Engine;
 
 /// <summary>
 /// The settings store on disk: one SQLite database "settings.db" in the data folder, one row per key.
-/// Every write is its own committed transaction with a full sync, so a value set just before the process
-/// is killed is still there on the next start. Reads come from an in-memory copy kept in step with the table.
+/// Every write (a single key, or a batch of an action's keys through <see cref="Apply"/>) is one committed
+/// transaction synced to the disk (WAL with synchronous=FULL), so a value set just before the process is killed,
+/// or the power fails, is still there on the next start. Reads come from an in-memory copy kept in step with the
+/// table, and never wait for a write's sync.
 /// </summary>
-public sealed class SqliteSettingsStore : ISettingsStore
+public sealed class SqliteSettingsStore : ISettingsStore, Storage.ISettingsBatch
 {
     public const string FileName = "settings.db";
 
@@ -16,7 +18,9 @@ public sealed class SqliteSettingsStore : ISettingsStore
 
     private readonly record struct Entry(Kind Kind, object Value);
 
+    // _lock guards the in-memory copy (reads); _dbLock the connection. Order: _dbLock, then _lock.
     private readonly object _lock = new();
+    private readonly object _dbLock = new();
     private readonly Dictionary<string, Entry> _cache = new(StringComparer.Ordinal);
     // Keys whose last write did not reach the disk (disk full, read-only folder); Save retries them.
     private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
@@ -90,9 +94,9 @@ public sealed class SqliteSettingsStore : ISettingsStore
         _db = new SqliteConnection(cs);
         _db.Open();
         Exec("PRAGMA journal_mode=WAL;");
-        // WAL with normal sync: a committed write survives a killed process (it is in the log file the moment it
-        // commits); only a power cut can lose the last few, and no write waits for the disk.
-        Exec("PRAGMA synchronous=NORMAL;");
+        // WAL with a full sync: a commit returns once its log frames are on the disk, so neither a killed process
+        // nor a power cut loses it. Writes run on the save journal's thread, so no frame waits for the sync.
+        Exec("PRAGMA synchronous=FULL;");
         Exec("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value) WITHOUT ROWID;");
         using var check = _db.CreateCommand();
         check.CommandText = "PRAGMA quick_check;";
@@ -185,6 +189,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
     private void Set(string key, Entry entry)
     {
         if (key == null) { Debug.LogError("Settings: a value was set with no key"); return; }
+        lock (_dbLock)
         lock (_lock)
         {
             _cache[key] = entry;
@@ -196,6 +201,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
     public void DeleteKey(string key)
     {
         if (key == null) return;
+        lock (_dbLock)
         lock (_lock)
         {
             _cache.Remove(key);
@@ -211,6 +217,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
 
     public void DeleteAll()
     {
+        lock (_dbLock)
         lock (_lock)
         {
             _cache.Clear();
@@ -222,6 +229,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
     /// <summary>Writes are durable as they happen; this only retries writes that failed earlier.</summary>
     public void Save()
     {
+        lock (_dbLock)
         lock (_lock)
         {
             if (_deleteAllUnsaved) _deleteAllUnsaved = !Run(cmd => cmd.CommandText = "DELETE FROM prefs;", "delete all");
@@ -234,6 +242,73 @@ public sealed class SqliteSettingsStore : ISettingsStore
                 if (ok) _unsaved.Remove(key);
             }
         }
+    }
+
+    /// <summary>Writes an action's changes as one transaction; throws (leaving the table and the copy as they were) when it cannot commit.</summary>
+    public void Apply(IReadOnlyList<Storage.SettingsChange> changes)
+    {
+        lock (_dbLock)
+        {
+            if (_disposed) throw new ObjectDisposedException(nameof(SqliteSettingsStore));
+            if (_db == null) throw new IOException($"the settings database '{DatabasePath}' is not open");
+            try { ApplyInTransaction(changes); }
+            catch (SqliteException e) when (IsCorruption(e))
+            {
+                Debug.Tell(LogLevel.Error, $"Settings database went bad during a write ({e.Message}); starting a new one with the current values");
+                lock (_lock) RebuildFromCache();
+                if (_db == null) throw;
+                ApplyInTransaction(changes);
+            }
+        }
+        lock (_lock)
+            foreach (var c in changes)
+                switch (c.Kind)
+                {
+                    case Storage.SettingsChangeKind.SetInt: _cache[c.Key] = new Entry(Kind.Int, c.IntValue); _unsaved.Remove(c.Key); break;
+                    case Storage.SettingsChangeKind.SetFloat: _cache[c.Key] = new Entry(Kind.Float, c.FloatValue); _unsaved.Remove(c.Key); break;
+                    case Storage.SettingsChangeKind.SetString: _cache[c.Key] = new Entry(Kind.String, c.StringValue ?? ""); _unsaved.Remove(c.Key); break;
+                    case Storage.SettingsChangeKind.Delete: _cache.Remove(c.Key); _unsaved.Remove(c.Key); break;
+                    case Storage.SettingsChangeKind.DeleteAll: _cache.Clear(); _unsaved.Clear(); _deleteAllUnsaved = false; break;
+                }
+    }
+
+    private void ApplyInTransaction(IReadOnlyList<Storage.SettingsChange> changes)
+    {
+        using var tx = _db!.BeginTransaction();
+        foreach (var c in changes)
+        {
+            using var cmd = _db.CreateCommand();
+            cmd.Transaction = tx;
+            switch (c.Kind)
+            {
+                case Storage.SettingsChangeKind.DeleteAll:
+                    cmd.CommandText = "DELETE FROM prefs;";
+                    break;
+                case Storage.SettingsChangeKind.Delete:
+                    cmd.CommandText = "DELETE FROM prefs WHERE key = $key;";
+                    cmd.Parameters.AddWithValue("$key", c.Key);
+                    break;
+                default:
+                    cmd.CommandText = "INSERT INTO prefs (key, type, value) VALUES ($key, $type, $value) " +
+                                      "ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value;";
+                    cmd.Parameters.AddWithValue("$key", c.Key);
+                    cmd.Parameters.AddWithValue("$type", (long)(c.Kind switch
+                    {
+                        Storage.SettingsChangeKind.SetInt => Kind.Int,
+                        Storage.SettingsChangeKind.SetFloat => Kind.Float,
+                        _ => Kind.String,
+                    }));
+                    cmd.Parameters.AddWithValue("$value", c.Kind switch
+                    {
+                        Storage.SettingsChangeKind.SetInt => (object)(long)c.IntValue,
+                        Storage.SettingsChangeKind.SetFloat => (double)c.FloatValue,
+                        _ => c.StringValue ?? "",
+                    });
+                    break;
+            }
+            cmd.ExecuteNonQuery();
+        }
+        tx.Commit();
     }
 
     private bool WriteRow(string key, Entry e) => Run(cmd =>
@@ -305,6 +380,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
 
     public void Dispose()
     {
+        lock (_dbLock)
         lock (_lock)
         {
             if (_disposed) return;

@@ -23,6 +23,8 @@ public static class SafeFile
         path = Path.GetFullPath(path);
         EnsureDirectoryFor(path);
         var tmp = path + TempSuffix;
+        ClearTheWay(path, throwIfStuck: true);
+        ClearTheWay(tmp, throwIfStuck: true);
         try
         {
             using var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough);
@@ -34,15 +36,53 @@ public static class SafeFile
             TryDelete(tmp); // a full disk leaves a partial temp file: the file itself is untouched
             throw;
         }
+        var bak = path + BackupSuffix;
+        // a folder where the backup belongs costs the backup, never the save
+        ClearTheWay(bak, throwIfStuck: false);
         try
         {
-            if (File.Exists(path)) File.Replace(tmp, path, path + BackupSuffix, ignoreMetadataErrors: true);
-            else File.Move(tmp, path);
+            if (!File.Exists(path)) File.Move(tmp, path);
+            else if (Directory.Exists(bak)) File.Move(tmp, path, overwrite: true);
+            else
+            {
+                try { File.Replace(tmp, path, bak, ignoreMetadataErrors: true); }
+                catch (Exception e) when ((e is IOException or UnauthorizedAccessException) && File.Exists(tmp) && File.Exists(path))
+                {
+                    Debug.Tell(LogLevel.Warning, $"The backup of '{Path.GetFileName(path)}' could not be kept ({e.Message}); the save is written without it");
+                    File.Move(tmp, path, overwrite: true);
+                }
+            }
         }
         catch
         {
             TryDelete(tmp);
             throw;
+        }
+    }
+
+    /// <summary>
+    /// Moves a folder standing where one of our files belongs aside ("name.in-the-way-yyyyMMdd-HHmmss"), with an
+    /// error line. False when a folder is there and could not be moved (then <paramref name="throwIfStuck"/> throws
+    /// <see cref="PathInTheWayException"/>).
+    /// </summary>
+    public static bool ClearTheWay(string path, bool throwIfStuck)
+    {
+        if (!Directory.Exists(path)) return true;
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var target = path + ".in-the-way-" + stamp;
+        for (var n = 2; Directory.Exists(target) || File.Exists(target); n++) target = path + ".in-the-way-" + stamp + "-" + n;
+        try
+        {
+            Directory.Move(path, target);
+            Debug.Tell(LogLevel.Error, $"A folder stood where the file '{path}' belongs; it was moved aside to '{Path.GetFileName(target)}'");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var message = $"A folder stands where the file '{path}' belongs and cannot be moved aside ({e.Message})";
+            Debug.Tell(LogLevel.Error, message);
+            if (throwIfStuck) throw new PathInTheWayException(path, message);
+            return false;
         }
     }
 
@@ -131,7 +171,7 @@ public static class SafeFile
     public static bool Exists(string path)
     {
         path = Path.GetFullPath(path);
-        return File.Exists(path) || File.Exists(path + BackupSuffix);
+        return File.Exists(path) || File.Exists(path + BackupSuffix) || Directory.Exists(path);
     }
 
     /// <summary>Deletes the file with its backup and any temp file.</summary>
@@ -185,7 +225,10 @@ public static class SafeFile
     // A missing main file next to a backup means the rename did not happen: the backup is the last good copy.
     private static void Recover(string path)
     {
+        ClearTheWay(path, throwIfStuck: false);
+        ClearTheWay(path + BackupSuffix, throwIfStuck: false);
         var tmp = path + TempSuffix;
+        ClearTheWay(tmp, throwIfStuck: false);
         if (File.Exists(tmp))
         {
             Debug.LogWarning($"An unfinished save of '{Path.GetFileName(path)}' was found and discarded");

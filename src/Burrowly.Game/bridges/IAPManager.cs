@@ -373,6 +373,13 @@ public class IAPManager : ScriptComponent
             Complete(transaction);
             return;
         }
+        if (HomeManager.Instance == null)
+        {
+            // the home record takes the gold and props: without it nothing is delivered, and the purchase stays
+            // pending so that the store reports it again once the home is loaded
+            Debug.LogError($"IAP: {productId} cannot be delivered before the home is loaded; it stays pending");
+            return;
+        }
         if (nowItem == null && ShopDataMgr.Instance is { } shop && shop.dictShopGID.TryGetValue(productId, out var found)) nowItem = found;
         if (nowItem == null)
         {
@@ -401,9 +408,16 @@ public class IAPManager : ScriptComponent
         }
     }
 
+    /// <summary>
+    /// Confirms the purchase to the service once its delivery (and the transaction's mark) is on disk: until then
+    /// the service keeps it pending and reports it again at the next start, so a crash or a refused save never
+    /// costs the player a purchase, and the mark makes sure it is delivered only once.
+    /// </summary>
     private void Complete(string transaction)
     {
-        if (transaction.Length > 0) _service?.Call("confirmPending", transaction);
+        if (transaction.Length == 0) return;
+        var service = _service;
+        Burrowly.Engine.Storage.SaveJournal.AfterDurable(() => service?.Call("confirmPending", transaction));
     }
 
     public void subscriptInsert(string itemId)

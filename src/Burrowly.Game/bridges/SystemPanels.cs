@@ -33,6 +33,7 @@ public class NetworkErrorPanel : BasePanel, IPopupPanel
         Back_button?.onClick.AddListener(Back);
         Retry_button?.onClick.AddListener(Retry);
         Notarize_button?.onClick.AddListener(Notarize);
+        PopupLayer.Raise(gameObject);
     }
 
     public override void OnEnter()
@@ -96,8 +97,8 @@ public class ExitPanel : BasePanel
     public override void OnExit() => Destroy(gameObject);
 }
 
-/// <summary>The announcement shown once after a content update.</summary>
-public class AnnouncementPanel : BasePanel
+/// <summary>The announcement shown once after a content update; a pop-up, read above anything the tour shows.</summary>
+public class AnnouncementPanel : BasePanel, IPopupPanel
 {
     [NonSerialized] public Button? Button_back;
     public Text? Update_text;
@@ -106,6 +107,7 @@ public class AnnouncementPanel : BasePanel
     {
         Button_back = transform.Find("AnnouncementUi/Back")?.GetComponent<Button>();
         Button_back?.onClick.AddListener(Back);
+        PopupLayer.Raise(gameObject);
     }
 
     public override void OnEnter()
@@ -118,7 +120,9 @@ public class AnnouncementPanel : BasePanel
     public void Back()
     {
         OnCloseButtonClick();
-        UIManager.Instance.PushPanel(UIPanelType.MainMenu);
+        // Closing uncovers whatever the news opened over (the menu, a panel the tour points at); the menu is
+        // pushed only when nothing is left open, so it is never entered twice or laid over the tour's panel.
+        if (!UIManager.Instance.OpenPanels.Any(p => p)) UIManager.Instance.PushPanel(UIPanelType.MainMenu);
     }
 
     public override void OnExit() => Destroy(gameObject);

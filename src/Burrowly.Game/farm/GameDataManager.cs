@@ -18,7 +18,6 @@ public sealed class GameDataManager : ScriptComponent
     public static Dictionary<string, LandData> m_landData { get => s_landData.Value; set => s_landData.Value = value; }
 
     [NonSerialized] public string filePath = "";
-    private readonly FarmSaveWriter _writer = new();
 
     public static string DefaultPath => Application.persistentDataPath + "Data.txt";
 
@@ -31,33 +30,30 @@ public sealed class GameDataManager : ScriptComponent
 
     protected override void OnDestroy()
     {
-        Flush();
         if (instance == this) instance = null;
     }
 
-    /// <summary>Reloads the file into the shared fields (what is still being written is finished first).</summary>
+    /// <summary>Reloads the farm record into the shared fields: what was saved but is still on its way to the disk, else the file.</summary>
     public void GetData()
     {
-        Flush();
-        var land = SerializationData.LoadData<SerializationData.Land>(filePath);
+        var pending = SaveJournal.Current?.PendingImage(filePath);
+        var land = pending != null ? SerializationData.Decode(pending) : SerializationData.LoadData<SerializationData.Land>(filePath);
         m_itemList = land?.itemList ?? new List<string>();
         m_landData = land?.landData ?? new Dictionary<string, LandData>(StringComparer.Ordinal);
     }
 
-    /// <summary>Writes the shared fields as one farm record; the disk work happens off the main thread.</summary>
+    /// <summary>
+    /// Writes the shared fields as one farm record, as part of the current action (with the seed and crop counts
+    /// and the gold it moves); the disk work happens off the main thread.
+    /// </summary>
     public void SaveData()
     {
         var land = new SerializationData.Land { itemList = m_itemList, landData = m_landData };
         var bytes = SerializationData.Encode(land);
         if (bytes == null) return;
-        if (!SafeFile.EnsureDirectory(Application.persistentDataPath)) return;
-        _writer.Queue(filePath, bytes);
-        foreach (var e in _writer.TakeErrors()) Debug.LogError(e);
+        SaveJournal.WriteFile(filePath, bytes);
     }
 
-    /// <summary>Waits for the file to be complete on disk.</summary>
-    public void Flush()
-    {
-        foreach (var e in _writer.Flush()) Debug.LogError(e);
-    }
+    /// <summary>Waits for every save so far to be complete on disk.</summary>
+    public void Flush() => SaveJournal.Current?.Flush();
 }

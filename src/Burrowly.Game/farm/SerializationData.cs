@@ -37,6 +37,18 @@ public static class SerializationData
         return FarmSaveFormat.Encode(land);
     }
 
+    /// <summary>A farm record from the file's bytes (as saved by <see cref="Encode"/>); null when they hold none.</summary>
+    public static Land? Decode(byte[] bytes)
+    {
+        if (bytes.Length == 0) return null;
+        try { return FarmSaveFormat.Decode(bytes) as Land; }
+        catch (InvalidDataException e)
+        {
+            Debug.LogError($"A farm record waiting to be saved cannot be read ({e.Message})");
+            return null;
+        }
+    }
+
     /// <summary>
     /// Reads the file. Null when there is none, when it is empty, or when it cannot be decoded and has no good
     /// last copy (the damaged file is then kept aside under a dated name).
@@ -50,9 +62,12 @@ public static class SerializationData
             return null;
         }
         Land? decoded = null;
+        // an empty file beside a backup that holds a farm is a write that never finished, not an empty farm
+        var backup = filePath + SafeFile.BackupSuffix;
+        var backupHolds = File.Exists(backup) && new FileInfo(backup).Length > 0;
         var bytes = SafeFile.ReadAllBytes(filePath, b =>
         {
-            if (b.Length == 0) return true;
+            if (b.Length == 0) return !backupHolds;
             try { decoded = FarmSaveFormat.Decode(b); return true; }
             catch (InvalidDataException e)
             {

@@ -86,6 +86,22 @@ public sealed class GameViewController : ScriptComponent
         while (LoadLevelData.instance == null || !LoadLevelData.instance.levelLoadFinished) yield return null;
         var data = LoadLevelData.instance;
 
+        // a level whose pictures can be shown neither from the package nor from the shipped copy cannot be
+        // finished: it is reported (the error panel leads home) instead of building a blank map
+        var unseen = data.levelDataDic.Keys.Where(name => FindPictures.Load(name) == null).ToList();
+        if (unseen.Count > 0)
+        {
+            Debug.LogError($"Find level {data.currentLevel} cannot be shown: no picture for {string.Join(", ", unseen)}");
+            data.MarkMissing();
+            // the loading bar reports it when it closes; once it has closed, it is reported here
+            if (!UIManager.Instance.OpenPanels.Any(p => p is LoadingPanel && p))
+            {
+                NetworkErrorPanel.ErrorContent = 1;
+                UIManager.Instance.PushPanel(UIPanelType.NetworkError);
+            }
+            yield break;
+        }
+
         foreach (var item in data.levelDataDic.Values) centerList.Add(item);
 
         for (var i = centerList.Count - 1; i >= 0; i--)

@@ -57,11 +57,19 @@ public sealed class LoadLevelData : ScriptComponent
     {
         var request = DownloadHandle.Instance.StartAsyncResources(levelDatatUrl + PackageName(level), downloadType.assetsBundle, OnDownloadCompleted);
         yield return request;
+        if (_gaveUp)
+        {
+            // the loading bar stopped waiting and the local copy is being played: a late package is not used
+            (request.Current as AssetPackage)?.Unload(false);
+            yield break;
+        }
         if (request.Current is not AssetPackage package)
         {
             levelBundle = null;
             Debug.LogError("下载图片失败，请检查网络");
             IsLoadfial = true;
+            // the level is shipped with the game: it is played from there, as with no server at all
+            StartLoadLocalLevel(level);
             yield break;
         }
 
@@ -72,34 +80,66 @@ public sealed class LoadLevelData : ScriptComponent
         {
             // A package without its document cannot be played; report it like a failed download.
             Debug.LogError("Level document " + LevelDocumentPath(level) + " is missing from " + PackageName(level));
-            IsLoadfial = true;
+            FallBackToLocal(level);
             yield break;
         }
-        ParsingContent(doc.text);
+        if (!TryParse(doc.text)) FallBackToLocal(level);
     }
 
+    private bool _gaveUp;
+
+    /// <summary>The download took too long: the level is played from its local copy and the download's result is dropped.</summary>
+    public void GiveUpDownload()
+    {
+        if (levelLoadFinished || LevelMissing) return;
+        _gaveUp = true;
+        Debug.LogError("下载图片失败，请检查网络");
+        FallBackToLocal(currentLevel);
+    }
+
+    private void FallBackToLocal(int level)
+    {
+        IsLoadfial = true;
+        levelBundle?.Unload(false);
+        levelBundle = null;
+        StartLoadLocalLevel(level);
+    }
+
+    /// <summary>
+    /// True when the level has nothing to be played from: neither its package nor its local copy could be read.
+    /// A failed download alone (<see cref="IsLoadfial"/>) leaves the local copy to play.
+    /// </summary>
+    public bool LevelMissing { get; private set; }
+
     public void ParsingContent(string data)
+    {
+        if (!TryParse(data)) IsLoadfial = true;
+    }
+
+    private bool TryParse(string data)
     {
         List<LevelItemData> slots;
         try { slots = FindJson.ReadSlots(data); }
         catch (Exception e) when (e is System.Text.Json.JsonException or FormatException or KeyNotFoundException or InvalidOperationException)
         {
             Debug.LogError("Level document could not be read: " + e.Message);
-            IsLoadfial = true;
-            return;
+            return false;
         }
 
+        var items = new OrderedItems();
         foreach (var item in slots)
         {
-            if (levelDataDic.ContainsKey(item.Name))
+            if (items.ContainsKey(item.Name))
             {
                 Debug.LogError("Level document names \"" + item.Name + "\" twice");
-                IsLoadfial = true;
-                return;
+                return false;
             }
-            levelDataDic.Add(item.Name, item);
+            items.Add(item.Name, item);
         }
+        levelDataDic.Clear();
+        foreach (var (name, item) in items) levelDataDic.Add(name, item);
         levelLoadFinished = true;
+        return true;
     }
 
     /// <summary>Plays the level from the copy shipped in the local resources (its pictures are read from there too).</summary>
@@ -112,10 +152,25 @@ public sealed class LoadLevelData : ScriptComponent
         {
             Debug.LogError("Local level document " + localLevelUrl + "/Level" + level + " is missing");
             IsLoadfial = true;
+            LevelMissing = true;
             return;
         }
         Debug.Log("Find level " + level + ": playing the local copy");
-        ParsingContent(local.text);
+        if (!TryParse(local.text))
+        {
+            IsLoadfial = true;
+            LevelMissing = true;
+        }
+    }
+
+    /// <summary>
+    /// The level's pictures could not be shown (refused or undecodable, and no local copy of them either): the
+    /// level cannot be finished, so it counts as missing and the loading panel's error panel leads home.
+    /// </summary>
+    public void MarkMissing()
+    {
+        IsLoadfial = true;
+        LevelMissing = true;
     }
 
     public void StartLoadTestConfigAsset(int level)

@@ -53,7 +53,7 @@ public sealed class LoadingPanel : BasePanel
             {
                 if (WaitedSinceFull() < MaxPackageWait) return;
                 Debug.LogError("LoadingPanel : the level package did not arrive in time");
-                pending.IsLoadfial = true;
+                pending.GiveUpDownload();
             }
             _closing = true;
             OnCloseButtonClick();
@@ -76,7 +76,9 @@ public sealed class LoadingPanel : BasePanel
         {
             GuidanceManager.Instance?.GameGuide();
             SoundController.Instance?.PlayMusic(SoundKind.GameBackgroundMusic);
-            if (LoadLevelData.instance != null && LoadLevelData.instance.IsLoadfial) ShowNetworkError();
+            // a failed download played from the local copy is reported by the loader's own pop-up; this panel,
+            // whose buttons lead away, is for a level that has nothing to play
+            if (LoadLevelData.instance != null && LoadLevelData.instance.LevelMissing) ShowNetworkError();
             if (LoadPuzzleLevelData.instance != null && !LoadPuzzleLevelData.instance.levelLoadFinished) ShowNetworkError();
 
         }

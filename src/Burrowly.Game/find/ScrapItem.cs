@@ -134,8 +134,6 @@ public static class FindPictures
     {
         var data = LoadLevelData.instance;
         var level = data?.currentLevel ?? 1;
-        if (data?.levelBundle != null)
-            return data.levelBundle.LoadAsset<Sprite>("Assets/Resources/Levels/Level" + level + "/" + name + ".png");
-        return Resources.Load<Sprite>("Levels/Level" + level + "/" + name);
+        return LevelPictures.Load(data?.levelBundle, "Assets/Resources/Levels/Level" + level + "/" + name + ".png", "Levels/Level" + level + "/" + name);
     }
 }

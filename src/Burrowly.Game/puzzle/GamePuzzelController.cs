@@ -103,6 +103,15 @@ public sealed class GamePuzzelController : ScriptComponent, IRewardHandler
         }
         Debug.Log("GamePuzzel   InitLevel  next step--------------");
         var loader = LoadPuzzleLevelData.instance!;
+        // pictures that can be shown neither from the package nor from the shipped copy leave a board that cannot
+        // be finished: the level says so, and the pop-up's button leads home
+        var unseen = loader.levelDataDic.Keys.Where(name => LoadPuzzleLevelData.LoadPicture(Level, name) == null).ToList();
+        if (unseen.Count > 0)
+        {
+            Debug.LogError($"Puzzle level {Level} cannot be shown: no picture for {string.Join(", ", unseen)}");
+            loader.MarkMissing();
+            yield break;
+        }
         centerList.AddRange(loader.levelDataDic.Values);
 
         for (var i = centerList.Count - 1; i >= 0; i--)
@@ -128,7 +137,9 @@ public sealed class GamePuzzelController : ScriptComponent, IRewardHandler
 
         CommonTools.Shuffle(scollViewList);
         if (bottomController) bottomController!.InitBottomScrollListView(scollViewList);
+        AdvanceFinishedStages();
         UpdateGameProgress();
+        JudgeUnjudgedPlacements();
         ProgessUI.instance?.UpdateDisplay();
     }
 
@@ -163,6 +174,37 @@ public sealed class GamePuzzelController : ScriptComponent, IRewardHandler
             }
         }
         current?.GetComponent<PuzzleItem>()?.LineShowAnim();
+    }
+
+    /// <summary>
+    /// The saved stage may be one whose pieces are all placed (a run that ended before a stage advance reached the
+    /// disk): the board moves on to the first stage with a piece left, so the level can still be finished.
+    /// </summary>
+    private void AdvanceFinishedStages()
+    {
+        var max = GetMaxGameProgress();
+        var advanced = false;
+        while (GameProgress < max && CurrentProgressFinish())
+        {
+            GameProgress++;
+            advanced = true;
+        }
+        if (!advanced) return;
+        Debug.LogWarning($"Puzzle level {Level}: the saved stage was already complete; the board continues at stage {GameProgress}");
+        PuzzleSaveData.SetProgress(GameProgress, Level);
+    }
+
+    /// <summary>
+    /// A revealed picture is saved when its reveal starts and judged when it ends: a run that ended in between
+    /// left pieces placed whose stars (and, for the last, the win and its reward) were never counted. Saved stars
+    /// below what the placed pieces earn tell so; the judgement is made now.
+    /// </summary>
+    private void JudgeUnjudgedPlacements()
+    {
+        if (PuzzleSaveData.GetStarNum(Level) >= StarsFor(GetPuzzleSuccessCount(), GetAllPuzzleCount())) return;
+        Debug.LogWarning($"Puzzle level {Level}: placed pieces were never judged; their stars and stage are counted now");
+        JudgeGameStarrLevel();
+        JudgeGameProgressOrLevel();
     }
 
     /// <summary>Moves on to the next stage when the current one is complete, or wins the level after the last.</summary>

@@ -65,14 +65,10 @@ public sealed class LoadPuzzleLevelData : ScriptComponent
             levelBundle = package;
             Debug.Log("levelBundle ,load net assets ----------->");
             var layout = package.LoadAsset<TextAsset>(PackageFolder(level) + "/Level" + level + ".json");
-            if (layout == null)
-            {
-                Debug.LogError($"The package {PackageName(level)} has no layout document Level{level}.json");
-                ReportBrokenLevel();
-                yield break;
-            }
-            ParsingContent(layout.text);
-            yield break;
+            if (layout == null) Debug.LogError($"The package {PackageName(level)} has no layout document Level{level}.json");
+            else if (TryParse(layout.text)) yield break;
+            // a package that cannot be played is no better than none: the shipped copy is played instead
+            levelBundle.Unload(false);
         }
 
         levelBundle = null;
@@ -92,13 +88,33 @@ public sealed class LoadPuzzleLevelData : ScriptComponent
         if (layout == null)
         {
             Debug.LogError($"Puzzle level {level} has no local copy either");
-            ReportBrokenLevel();
+            MarkMissing();
             yield break;
         }
-        ParsingContent(layout.text);
+        if (!TryParse(layout.text)) MarkMissing();
+    }
+
+    /// <summary>
+    /// True when the level has nothing to be played from: neither its package nor its local copy could be read.
+    /// A failed download alone (<see cref="IsLoadfial"/>) leaves the local copy to play.
+    /// </summary>
+    [NonSerialized] public bool LevelMissing;
+
+    /// <summary>The level cannot be built (no layout, or pictures that cannot be shown): said with the pop-up, whose button leads home.</summary>
+    public void MarkMissing()
+    {
+        if (LevelMissing) return;
+        IsLoadfial = true;
+        LevelMissing = true;
+        ReportBrokenLevel();
     }
 
     public void ParsingContent(string _data)
+    {
+        if (!TryParse(_data)) MarkMissing();
+    }
+
+    private bool TryParse(string _data)
     {
         Debug.Log("level data:  " + Debug.Excerpt(_data));
         List<PuzzleItemData> items;
@@ -106,12 +122,13 @@ public sealed class LoadPuzzleLevelData : ScriptComponent
         catch (Exception e) when (e is System.Text.Json.JsonException or FormatException)
         {
             Debug.LogError($"The layout of puzzle level {currentLevel} cannot be read: {e.Message}");
-            ReportBrokenLevel();
-            return;
+            return false;
         }
+        levelDataDic.Clear();
         foreach (var item in items) levelDataDic[item.Name] = item;
         levelLoadFinished = true;
         PuzzleLoadingPanel.instance?.StartExit();
+        return true;
     }
 
     /// <summary>
@@ -120,8 +137,8 @@ public sealed class LoadPuzzleLevelData : ScriptComponent
     private static void ReportBrokenLevel()
     {
         var popup = PuzzleNetworkErrorPanel.instance;
-        if (popup) popup!.InitPanel(0);
-        else HomeManager.OnNetError();
+        if (popup && !popup!.Showing) popup.InitPanel(0);
+        else if (!popup) HomeManager.OnNetError();
     }
 
     public void OnDownloadCompleted(object? sender, ResourceLoadCompletedEventArgs args) =>
@@ -131,7 +148,6 @@ public sealed class LoadPuzzleLevelData : ScriptComponent
     public static Sprite? LoadPicture(int level, string name)
     {
         var bundle = s_instance.Value ? s_instance.Value!.levelBundle : null;
-        if (bundle != null) return bundle.LoadAsset<Sprite>(PackageFolder(level) + "/" + name + ".png");
-        return Resources.Load<Sprite>("PuzzleLevels/Level" + level + "/" + name);
+        return LevelPictures.Load(bundle, PackageFolder(level) + "/" + name + ".png", "PuzzleLevels/Level" + level + "/" + name);
     }
 }

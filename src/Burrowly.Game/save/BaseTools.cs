@@ -50,6 +50,9 @@ public class TipsController : ScriptComponent
 
     public void Show(string content)
     {
+        // read above the tour's overlay and any pop-up, and never in the way of a tap
+        Burrowly.Game.Shell.PopupLayer.Raise(gameObject, Burrowly.Game.Shell.PopupLayer.ToastOrder);
+        foreach (var g in GetComponentsInChildren<Graphic>(true)) g.raycastTarget = false;
         transform.localScale = new Vector3(0, 0, 1);
         if (contentText)
         {

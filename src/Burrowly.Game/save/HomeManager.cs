@@ -2,6 +2,7 @@ using System.Collections;
 using System.Text.Json;
 using Burrowly.Engine;
 using Burrowly.Engine.Scenes;
+using Burrowly.Engine.Storage;
 using Burrowly.Game.Content;
 using Burrowly.Game.Scenes;
 using Burrowly.Game.Shell;
@@ -39,6 +40,7 @@ public partial class HomeManager : ScriptComponent
         {
             Instance = this;
             DontDestroyOnLoad(gameObject);
+            WatchSaves();
             UIManager.Instance.PushPanel(UIPanelType.MainLoading);
         }
         else
@@ -85,21 +87,58 @@ public partial class HomeManager : ScriptComponent
     /// <summary>True when the home save could not be read this run, so it must never be written.</summary>
     public bool HomeSaveBlocked => _saveBlocked;
     private bool _saveBlocked;
-    private bool _toldSaveFailed;
 
-    /// <summary>The toast shown (once a run) when the disk refuses the home save.</summary>
-    public const string SaveFailedTips = "进度暂时无法保存，磁盘可能已满";
+    /// <summary>Language keys of the toast shown when saves do not reach the disk, by cause.</summary>
+    public const string SaveFailedDiskFullKey = "save_failed_disk_full";
+    public const string SaveFailedNoPermissionKey = "save_failed_no_permission";
+    public const string SaveFailedInTheWayKey = "save_failed_in_the_way";
+    public const string SaveFailedOtherKey = "save_failed_other";
+
+    public static string SaveFailedKey(SaveFailureCause cause) => cause switch
+    {
+        SaveFailureCause.DiskFull => SaveFailedDiskFullKey,
+        SaveFailureCause.NoPermission => SaveFailedNoPermissionKey,
+        SaveFailureCause.InTheWay => SaveFailedInTheWayKey,
+        _ => SaveFailedOtherKey,
+    };
+
+    /// <summary>The toast text of a save failure in the player's language.</summary>
+    public static string SaveFailedTips(SaveFailureCause cause) => LanaguageManager.Text(SaveFailedKey(cause));
+
+    private SaveFailure? _untoldFailure;
 
     /// <summary>
-    /// Writes the record. A write the disk refuses leaves the last good file as it was; every later change tries
-    /// again with the whole record, and the player hears about it once.
+    /// Writes the record as part of the current action; the save journal makes it durable off the frame thread,
+    /// together with the action's other writes. A write the disk refuses is kept and tried again while the game
+    /// plays on from memory, and the player is told why.
     /// </summary>
     public void SaveHomeData()
     {
         if (_saveBlocked) return;
-        if (HomeSaveFile.Write(burrowly_url, burrowly) || _toldSaveFailed) return;
-        // before the first screen has a canvas the toast cannot show; the next failed save tries again
-        _toldSaveFailed = BaseTools.ShowGeneralTips(null, SaveFailedTips) != null;
+        SaveJournal.WriteFile(burrowly_url, burrowly.ToBytes());
+    }
+
+    private void WatchSaves()
+    {
+        if (SaveJournal.Current is not { } journal) return;
+        journal.Failed += f => { _untoldFailure = f; TellSaveFailure(); };
+        journal.Recovered += () =>
+        {
+            _untoldFailure = null;
+            Debug.Tell(LogLevel.Warning, "Saving works again; everything played meanwhile is on the disk");
+        };
+    }
+
+    // before the first screen has a canvas the toast cannot show; it is shown as soon as one can
+    private void TellSaveFailure()
+    {
+        if (_untoldFailure is not { } f) return;
+        if (BaseTools.ShowGeneralTips(null, SaveFailedTips(f.Cause)) != null) _untoldFailure = null;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_untoldFailure != null) TellSaveFailure();
     }
 
     public int GetStar() => burrowly.Star;

@@ -32,24 +32,55 @@ public static class HomeSaveFile
             if (!File.Exists(path)) Write(path, data);
             return data;
         }
-        Debug.LogError($"The home save {path} was damaged and has no usable backup; starting from the defaults");
+        Debug.Tell(LogLevel.Error, $"The home save {path} was damaged and has no usable backup; starting from the defaults");
         var defaults = new BurrowlyData();
         Write(path, defaults);
         return defaults;
     }
 
-    /// <summary>Null when the save at <paramref name="path"/> can be used (or there is none), else what stops it.</summary>
+    /// <summary>
+    /// Null when the save at <paramref name="path"/> can be used (or there is none), else what stops it. Looks only:
+    /// a damaged save is repaired later by <see cref="Read"/>, in the game, where its log lines are kept.
+    /// </summary>
     public static string? CheckReadable(string path)
+    {
+        path = Path.GetFullPath(path);
+        var bakPath = BackupPath(path);
+        var mainError = Probe(path, out var mainExists);
+        var bakError = Probe(bakPath, out var bakExists);
+        if (mainError == null && mainExists)
+            return IsValidQuiet(path) || bakError == null ? null
+                : $"the home save cannot be read: '{path}' is damaged and its backup cannot be read ({bakError}). Nothing was changed; fix the file's permissions or free it, then start again";
+        if (mainError == null && !mainExists) return bakError == null ? null : $"the home save cannot be read: '{bakPath}' cannot be read ({bakError})";
+        if (bakExists && bakError == null && IsValidQuiet(bakPath)) return null;
+        var why = bakError != null
+            ? $"'{path}' cannot be read ({mainError}) and neither can its backup ({bakError})"
+            : $"'{path}' cannot be read ({mainError}) and it has no usable backup";
+        return $"the home save cannot be read: {why}. Nothing was changed; fix the file's permissions or free it, then start again";
+    }
+
+    // null when the file can be opened for reading (or is absent), else why not
+    private static string? Probe(string path, out bool exists)
+    {
+        exists = File.Exists(path);
+        if (!exists) return null;
+        try
+        {
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            fs.ReadByte();
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return e.Message; }
+    }
+
+    private static bool IsValidQuiet(string path)
     {
         try
         {
-            Read(path);
-            return null;
+            BurrowlyData.FromJson(new System.Text.UTF8Encoding(false).GetString(File.ReadAllBytes(path)).TrimStart('\uFEFF'));
+            return true;
         }
-        catch (SaveUnreadableException e)
-        {
-            return $"the home save cannot be read: {e.Message}. Nothing was changed; fix the file's permissions or free it, then start again";
-        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException) { return false; }
     }
 
     private static bool IsValid(string text)

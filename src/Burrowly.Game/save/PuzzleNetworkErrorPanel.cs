@@ -4,10 +4,15 @@ using Burrowly.Game.Bridges;
 using Burrowly.Engine.Tweening;
 using Burrowly.Game.Scenes;
 using Burrowly.Engine.Scenes;
+using Burrowly.Game.Shell;
 
 namespace Burrowly.Game.Save;
 
-/// <summary>The network-error pop-up: a dimmed backdrop and a window with one OK button that returns home.</summary>
+/// <summary>
+/// The network-error pop-up: a dimmed backdrop and a window with one OK button. When the scene has something to
+/// play (the home, or a level read from its local copy behind the pop-up) OK closes the pop-up onto it; it returns
+/// home only when the level has neither its download nor a local copy.
+/// </summary>
 public class PuzzleNetworkErrorPanel : ScriptComponent, Burrowly.Game.Shell.IPopupPanel
 {
     private static readonly PerGame<PuzzleNetworkErrorPanel?> s_instance = new();
@@ -27,7 +32,11 @@ public class PuzzleNetworkErrorPanel : ScriptComponent, Burrowly.Game.Shell.IPop
         Back_button = transform.Find("NetworkUi/OK")?.GetComponent<Button>();
         Err_Text = transform.Find("NetworkUi/tips_Text")?.GetComponent<Text>();
         Back_button?.onClick.AddListener(OnClickOKBtn);
+        PopupLayer.Raise(gameObject);
     }
+
+    /// <summary>True while the pop-up is shown (its backdrop is up).</summary>
+    public bool Showing => BG != null && BG.activeInHierarchy;
 
     public void InitPanel(int typeInt)
     {
@@ -41,7 +50,38 @@ public class PuzzleNetworkErrorPanel : ScriptComponent, Burrowly.Game.Shell.IPop
 
     public void OnClickOKBtn()
     {
-        SceneManager.LoadSceneAsync(GameSetup.HomeScene);
         TGAEvent.TrackEvent("netWrok_error", null);
+        if (LevelMissing())
+        {
+            SceneManager.LoadSceneAsync(GameSetup.HomeScene);
+            return;
+        }
+        Close();
     }
+
+    /// <summary>
+    /// Hides the pop-up. The scene's own one (<see cref="instance"/>) stays, hidden, to be shown again until the
+    /// scene is replaced; the others are removed.
+    /// </summary>
+    public void Close()
+    {
+        BG?.SetActive(false);
+        if (NetUITrans != null)
+        {
+            NetUITrans.KillTweens();
+            NetUITrans.localScale = Vector3.zero;
+        }
+        if (instance != this) Destroy(gameObject);
+    }
+
+    /// <summary>
+    /// The level of this scene has nothing to be played from: neither its download nor a local copy could be read.
+    /// The home scene always has its local documents.
+    /// </summary>
+    public static bool LevelMissing() => SceneManager.GetActiveScene().buildIndex switch
+    {
+        GameSetup.FindScene => Burrowly.Game.Find.LoadLevelData.instance is not { LevelMissing: false },
+        GameSetup.PuzzleScene => Burrowly.Game.Puzzle.LoadPuzzleLevelData.instance is not { LevelMissing: false },
+        _ => false,
+    };
 }

@@ -180,7 +180,9 @@ public sealed class GuidanceManager : ScriptComponent
     {
         CameraMove.IsMove = false;
         IsShowGuidance = true;
-        var target = UIManager.Instance.TopPanel?.Guidance;
+        // a pop-up that opened over the panel (an ad or network message, the news) is answered first; the step
+        // points at the panel under it, which the pop-up uncovers when it closes
+        var target = UIManager.Instance.OpenPanels.FirstOrDefault(p => p && p is not IPopupPanel)?.Guidance;
         if (target != null && target.transform is RectTransform rect) GuidanceController?.ApertureGuidance(rect, s);
         else Debug.LogWarning("The top panel has no guidance element");
     }
@@ -197,7 +199,7 @@ public sealed class GuidanceManager : ScriptComponent
     {
         while (GameViewController.Instance == null || !GameViewController.Instance.LevelBuilt)
         {
-            if (LoadLevelData.instance == null || LoadLevelData.instance.IsLoadfial) yield break;
+            if (LoadLevelData.instance == null || LoadLevelData.instance.LevelMissing) yield break;
             yield return null;
         }
         _pendingGameGuide = null;

@@ -77,6 +77,9 @@ public sealed class CrashDuringSavingTests : IDisposable
         var high = Math.Max(lastBefore, low);
         var where = $"lane {lane} cycle {cycle} (committed {low}, begun {high})";
 
+        // what the next start sees: an action whose journal record was complete is finished first
+        using (var store = SqliteSettingsStore.Open(dataDir))
+            new Burrowly.Engine.Storage.SaveJournal(dataDir, store).Recover();
         var savePath = Path.Combine(dataDir, "persistent", "Burrowly.txt");
         if (!File.Exists(savePath)) throw new Xunit.Sdk.XunitException($"{where}: the home save is gone");
         var text = File.ReadAllText(savePath);
@@ -93,7 +96,7 @@ public sealed class CrashDuringSavingTests : IDisposable
         int[] settingsKeys;
         using (var settings = SqliteSettingsStore.Open(dataDir))
         {
-            // each key is its own durable write, in this order; a kill between them leaves the later keys one state behind
+            // the three keys and the home save are one action: all at state k, or all at the state before
             counter = settings.GetInt(SaveStressBot.CounterKey, 0);
             var textValue = settings.GetString(SaveStressBot.TextKey, "");
             var textState = textValue.Length == 0 ? 0 : int.Parse(textValue["state-".Length..], CultureInfo.InvariantCulture);
@@ -104,10 +107,11 @@ public sealed class CrashDuringSavingTests : IDisposable
             {
                 // a key never falls below what was committed for it, and never runs ahead of the keys written before it
                 var floor = Math.Max(previous.Keys[i], lastAfter);
-                if (keys[i] < floor || keys[i] > high || (i > 0 && keys[i] > keys[i - 1]))
+                if (keys[i] < floor || keys[i] > high || keys[i] != counter)
                     throw new Xunit.Sdk.XunitException($"{where}: the settings hold counter {counter}, text '{textValue}', float {floatValue}; key {i} should be at least {floor}");
             }
-            if (counter > k || counter < k - 1) throw new Xunit.Sdk.XunitException($"{where}: the settings counter {counter} is not beside home save state {k}");
+            // one state is one action: the home save and the keys are never apart
+            if (counter != k) throw new Xunit.Sdk.XunitException($"{where}: the settings counter {counter} is not beside home save state {k}");
             if (floatState != floatValue * 4) throw new Xunit.Sdk.XunitException($"{where}: the float key holds {floatValue}");
             settingsKeys = keys;
         }

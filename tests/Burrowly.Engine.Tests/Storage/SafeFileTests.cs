@@ -95,15 +95,43 @@ public class SafeFileTests
     }
 
     [Fact]
-    public void A_save_that_cannot_be_written_reports_false_and_keeps_the_old_file()
+    public void A_folder_in_the_way_of_the_temporary_file_is_moved_aside_and_the_save_written()
     {
         using var dir = new TempDir();
         var path = dir.File("Burrowly.txt");
         SafeFile.WriteAllText(path, "old");
         Directory.CreateDirectory(path + SafeFile.TempSuffix); // the temp name is taken by a folder
+        File.WriteAllText(Path.Combine(path + SafeFile.TempSuffix, "inside"), "kept");
         using var log = new LogCapture();
-        Assert.False(SafeFile.TryWriteAllText(path, "new"));
+        Assert.True(SafeFile.TryWriteAllText(path, "new"));
+        Assert.Equal("new", File.ReadAllText(path));
+        Assert.True(log.Has(LogLevel.Error, "moved aside"));
+        var aside = Assert.Single(Directory.GetDirectories(Path.GetDirectoryName(path)!, "Burrowly.txt.tmp.in-the-way-*"));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "inside")));
+    }
+
+    [Fact]
+    public void A_folder_where_the_backup_belongs_never_blocks_the_save()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("Burrowly.txt");
+        SafeFile.WriteAllText(path, "old");
+        Directory.CreateDirectory(path + SafeFile.BackupSuffix);
+        Assert.True(SafeFile.TryWriteAllText(path, "new"));
+        Assert.Equal("new", File.ReadAllText(path));
+        Assert.True(SafeFile.TryWriteAllText(path, "newer"));
+        Assert.Equal("new", File.ReadAllText(path + SafeFile.BackupSuffix)); // the backup works again once the folder is aside
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_written_reports_false()
+    {
+        using var dir = new TempDir();
+        var blocker = dir.File("not-a-folder");
+        File.WriteAllText(blocker, "a file where the save's folder would be");
+        using var log = new LogCapture();
+        Assert.False(SafeFile.TryWriteAllText(Path.Combine(blocker, "Burrowly.txt"), "new"));
         Assert.True(log.Has(LogLevel.Error, "Could not save"));
-        Assert.Equal("old", File.ReadAllText(path));
+        Assert.Equal("a file where the save's folder would be", File.ReadAllText(blocker));
     }
 }

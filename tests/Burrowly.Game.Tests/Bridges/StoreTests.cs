@@ -134,6 +134,36 @@ public class StoreTests
     private static List<string> Toasts() =>
         Burrowly.Engine.Object.FindObjectsOfType<Burrowly.Game.Save.TipsController>().Select(t => t.contentText?.text ?? "").ToList();
 
+    [Fact]
+    public void A_purchase_whose_delivery_cannot_be_saved_is_not_confirmed_until_it_is_on_disk()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "burrowly-store-full-" + Guid.NewGuid().ToString("N")[..10]);
+        using var disk = TinyDisk.Mount(dir, "4m");
+        if (disk == null) return; // mounting a small disk needs root
+        using var db = SqliteSettingsStore.Open(dir);
+        using (var game = StartAtStore(dataDir: dir, settings: db))
+        {
+            var gold = game.Home.GetGold();
+            var filler = disk.Fill();
+            Buy(game, "coins_small");
+            game.RunUntil(() => game.Home.GetGold() != gold, 2, "gold delivered in play");
+            game.RunFrames(10);
+            // played from memory, not on disk: the store keeps the purchase pending
+            Assert.Equal(gold + 600, game.Home.GetGold());
+            Assert.NotEmpty(game.Store.Pending);
+            Assert.Equal(Burrowly.Engine.Storage.SaveFailureCause.DiskFull, game.Runtime.Services.Journal!.Failure?.Cause);
+            Assert.DoesNotContain($"\"Gold\":{gold + 600}", game.ReadHomeSave());
+
+            File.Delete(filler);
+            game.Runtime.Services.Journal.Flush();
+            game.RunFrames(4);
+            Assert.Empty(game.Store.Pending);
+            Assert.Contains($"\"Gold\":{gold + 600}", game.ReadHomeSave());
+            Assert.Null(game.Runtime.Services.Journal.Failure);
+        }
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
     private static string TransactionOf(string message) =>
         System.Text.Json.JsonDocument.Parse(message).RootElement.GetProperty("transaction").GetString()!;
 

@@ -87,6 +87,32 @@ internal static class FaultPlay
         game.RunUntilMainMenu();
     }
 
+    /// <summary>
+    /// The find level's download failed and the level is built from the shipped copy: the loader's pop-up says
+    /// so, no panel that leads away is shown, and the pop-up's OK closes onto the level, whose objects take taps.
+    /// </summary>
+    public static void PlaysFromTheLocalCopyBehindThePopup(TestGame game, string what)
+    {
+        Assert.True(game.RunRealtime(() => Burrowly.Game.Find.GameViewController.Instance is { LevelBuilt: true }, HangGuard), $"{what}: the level was not built; top is {game.TopPanel?.name}");
+        var loader = Burrowly.Game.Find.LoadLevelData.instance!;
+        Assert.True(loader.IsLoadfial, $"{what}: the download counted as a success");
+        Assert.False(loader.LevelMissing);
+        Assert.Null(loader.levelBundle);
+        Assert.True(game.Logged("Find level 1: playing the local copy"));
+        RunUntilLoadingBarCloses(game);
+        Assert.False(NetworkErrorPanelOnTop(game), $"{what}: a panel that leads away covers a playable level");
+        var popup = Popups().FirstOrDefault(p => p.Showing);
+        Assert.True(popup != null, $"{what}: no network pop-up");
+        game.RunRealtime(() => false, 0.5);
+        game.Click(popup!.Back_button!.gameObject);
+        game.RunFrames(5);
+        Assert.Equal(GameSetup.FindScene, SceneManager.GetActiveScene().buildIndex);
+        Assert.DoesNotContain(Popups(), p => p.Showing);
+        Assert.True(Object.FindObjectsOfType<Burrowly.Game.Find.ScrapItem>()
+            .Any(s => s.scrapName != "backdrop" && s.gameObject.activeInHierarchy && Burrowly.Autoplay.BotDriver.TappablePoint(s.gameObject) != null),
+            $"{what}: the level under the closed pop-up takes no tap");
+    }
+
     /// <summary>No component, routine or frame died with an exception (those are logged with their stack).</summary>
     public static void AssertNothingCrashed(TestGame game)
     {
@@ -95,10 +121,13 @@ internal static class FaultPlay
     }
 
     /// <summary>The real level 1 package, changed by <paramref name="edit"/> (entry name → bytes; null drops it).</summary>
-    public static byte[] EditedFindPackage(Action<Dictionary<string, byte[]>> edit)
+    public static byte[] EditedFindPackage(Action<Dictionary<string, byte[]>> edit) => EditedPackage(FindPackage, edit);
+
+    /// <summary>A built package of the main content root (its path under it), changed by <paramref name="edit"/>.</summary>
+    public static byte[] EditedPackage(string path, Action<Dictionary<string, byte[]>> edit)
     {
         var entries = new Dictionary<string, byte[]>(StringComparer.Ordinal);
-        using (var zip = ZipFile.OpenRead(Path.Combine(TestGame.ContentDir, "server", "main", FindPackage)))
+        using (var zip = ZipFile.OpenRead(Path.Combine(TestGame.ContentDir, "server", "main", path)))
             foreach (var e in zip.Entries)
             {
                 using var s = e.Open();
@@ -131,7 +160,8 @@ internal sealed class ReplacedPackageServer : IDisposable
 
     public MemorySettingsStore Settings { get; } = new();
 
-    public ReplacedPackageServer(byte[] findPackage)
+    /// <param name="levelCount">When set, the level table lists this many find levels.</param>
+    public ReplacedPackageServer(byte[] findPackage, int? levelCount = null)
     {
         var built = Path.Combine(TestGame.ContentDir, "server");
         CopyTree(Path.Combine(built, "store"), Path.Combine(_root, "store"));
@@ -139,6 +169,13 @@ internal sealed class ReplacedPackageServer : IDisposable
         var packages = Path.Combine(_root, "main", "resource", "Burrowly", "AssetBundle");
         Directory.CreateDirectory(packages);
         File.WriteAllBytes(Path.Combine(packages, "find-01"), findPackage);
+        if (levelCount is { } count)
+        {
+            var table = Path.Combine(_root, "main", "resource", "Burrowly", "JsonData", "LevelConfig.json");
+            var doc = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(table))!;
+            doc["max_level_num"] = count;
+            File.WriteAllText(table, doc.ToJsonString());
+        }
         _server = ContentServerHost.StartAsync(new ContentServerOptions { Root = _root, Port = 0, Quiet = true }).GetAwaiter().GetResult();
         Settings.SetString(ContentAddresses.MainKey, _server.BaseAddressMain.ToString());
         Settings.SetString(ContentAddresses.StoreKey, _server.BaseAddressStore.ToString());

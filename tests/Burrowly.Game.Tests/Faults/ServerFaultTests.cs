@@ -78,17 +78,14 @@ public sealed class ServerFaultTests
 
     [Theory]
     [MemberData(nameof(PackageFaults))]
-    public void A_find_level_without_its_package_is_reported_when_the_loading_bar_closes(string name)
+    public void A_find_level_without_its_package_plays_from_its_local_copy_behind_the_popup(string name)
     {
         var faults = FaultsFor(name).Select(f => f with { PathPattern = Packages }).ToArray();
         using var game = FaultPlay.Start(new TestGameOptions { Online = true, Faults = faults });
         FaultPlay.EnterFindLevel(game);
 
-        Assert.True(game.RunRealtime(() => FaultPlay.NetworkErrorPanelOnTop(game), FaultPlay.HangGuard), $"{name}: no error panel; top is {game.TopPanel?.name}");
-        Assert.True(LoadLevelData.instance!.IsLoadfial);
+        FaultPlay.PlaysFromTheLocalCopyBehindThePopup(game, name);
         Assert.True(game.Logged("下载图片失败，请检查网络"));
-        Assert.NotEmpty(FaultPlay.Popups()); // the loader's own pop-up for the failed request
-        FaultPlay.ReturnHomeThroughTheErrorPanel(game);
         FaultPlay.AssertNothingCrashed(game);
     }
 
@@ -114,6 +111,32 @@ public sealed class ServerFaultTests
         if (name != "garbage") Assert.NotEmpty(FaultPlay.Popups()); // the loader's pop-up for the failed request
         game.RunRealtime(() => false, 2);
         Assert.False(FaultPlay.NetworkErrorPanelOnTop(game));
+        Assert.True(game.RunRealtime(() => GamePuzzelController.Instance is { } board && board.GetAllPuzzleCount() > 0, FaultPlay.HangGuard), $"{name}: the board was not built");
+        // the pop-up's OK closes it onto the board, which plays on
+        foreach (var popup in FaultPlay.Popups().Where(p => p.Showing).ToList())
+        {
+            game.Click(popup.Back_button!.gameObject);
+            game.RunFrames(3);
+        }
+        Assert.DoesNotContain(FaultPlay.Popups(), p => p.Showing);
+        Assert.Equal(GameSetup.PuzzleScene, SceneManager.GetActiveScene().buildIndex);
+        FaultPlay.AssertNothingCrashed(game);
+    }
+
+    [Fact]
+    public void A_jigsaw_level_with_neither_a_package_nor_a_shipped_copy_says_so_and_its_popup_leads_home()
+    {
+        using var game = FaultPlay.Start(new TestGameOptions { Online = true });
+        game.RunUntilMainMenu();
+        game.Home.currentPuzzleLevel = 999; // no such level anywhere
+        SceneManager.LoadSceneAsync(GameSetup.PuzzleScene);
+
+        Assert.True(game.RunRealtime(() => LoadPuzzleLevelData.instance is { LevelMissing: true } && FaultPlay.Popups().Any(p => p.Showing), FaultPlay.HangGuard), "the missing level was not reported");
+        Assert.True(Burrowly.Game.Save.PuzzleNetworkErrorPanel.LevelMissing());
+        game.RunRealtime(() => false, 0.5);
+        game.Click(FaultPlay.Popups().First(p => p.Showing).Back_button!.gameObject);
+        Assert.True(game.RunRealtime(() => SceneManager.GetActiveScene().buildIndex == GameSetup.HomeScene, FaultPlay.HangGuard), "the pop-up did not lead home");
+        game.RunUntilMainMenu();
         FaultPlay.AssertNothingCrashed(game);
     }
 
@@ -152,16 +175,13 @@ public sealed class ServerFaultTests
     }
 
     [Fact]
-    public void A_package_slower_than_its_time_out_is_reported_not_waited_for_forever()
+    public void A_package_slower_than_its_time_out_is_given_up_and_the_local_copy_played()
     {
         using var game = FaultPlay.Start(new TestGameOptions { Online = true, Faults = [ContentFault.Slow(Packages, TimeSpan.FromSeconds(6))] });
         FaultPlay.EnterFindLevel(game);
 
-        // the package would come at 6 s: an error panel at all shows the time-out (the wait is roomy for a busy machine)
-        Assert.True(game.RunRealtime(() => FaultPlay.NetworkErrorPanelOnTop(game), FaultPlay.HangGuard), $"no error panel; top is {game.TopPanel?.name}");
-        Assert.True(LoadLevelData.instance!.IsLoadfial);
-        Assert.NotEmpty(FaultPlay.Popups());
-        FaultPlay.ReturnHomeThroughTheErrorPanel(game);
+        // the package would come at 6 s, after its 4 s time-out: the level is played from the shipped copy
+        FaultPlay.PlaysFromTheLocalCopyBehindThePopup(game, "slow");
         FaultPlay.AssertNothingCrashed(game);
     }
 

@@ -226,17 +226,26 @@ public sealed class FindLevelFlowTests
     }
 
     [Fact]
-    public void A_package_that_fails_to_download_shows_the_network_error_when_the_bar_closes()
+    public void A_package_that_fails_to_download_is_played_from_the_shipped_copy_behind_the_network_popup()
     {
         using var game = FindPlay.Start(faults: [ContentFault.Status("*/AssetBundle/find-01", 404)]);
         game.RunUntilMainMenu(20);
         game.RunSeconds(0.6f);
         game.Tap(MainMenuPanel.instance!.Play_Button!.gameObject);
-        game.RunUntilReal(() => SceneManager.GetActiveScene().buildIndex == 1 && LoadLevelData.instance is { IsLoadfial: true }, 20, "download failed");
-        game.RunUntilReal(() => game.TopPanel is NetworkErrorPanel, 5, "network error panel");
-        Assert.Equal(1, NetworkErrorPanel.ErrorContent);
-        Assert.False(LoadLevelData.instance!.levelLoadFinished);
+        game.WaitForLevel();
+        Assert.True(LoadLevelData.instance!.IsLoadfial);
+        Assert.True(LoadLevelData.instance.levelLoadFinished);
         Assert.True(game.Logged("下载图片失败，请检查网络"));
+        // the panel whose buttons lead away is for a level with nothing to play; the loader's notice says it
+        Assert.False(game.TopPanel is NetworkErrorPanel);
+        var notice = Burrowly.Engine.Object.FindObjectsOfType<Burrowly.Game.Save.PuzzleNetworkErrorPanel>().Single(p => p.Showing);
+        game.Tap(notice.Back_button!.gameObject);
+        game.RunFrames(3);
+        Assert.False(notice.Showing);
+        Assert.Equal(1, SceneManager.GetActiveScene().buildIndex);
+        // and the level plays on: its first object is found with a tap
+        game.FindNext();
+        Assert.Equal(1, FindPlay.Top.topScrapListObj.Count(e => e.Unlock));
     }
 
     [Fact]

@@ -35,27 +35,78 @@ public sealed class LevelLoadTests
     }
 
     [Fact]
-    public void A_layout_with_two_attachments_in_one_picture_leaves_the_level_unloaded_and_offers_the_way_home()
+    public void A_package_whose_layout_has_two_attachments_in_one_picture_is_dropped_for_the_shipped_copy()
     {
         var broken = "{\"skins\":{\"default\":{\"1-1\":{\"a\":{\"x\":1},\"b\":{\"x\":2}},\"backdrop\":{\"backdrop\":{}}}}}";
-        var level = new SyntheticLevel { Level = 3, Stages = [1] };
-        using var game = PuzzleGame.Start(c =>
-        {
-            PuzzleGame.Serving(level)(c);
-            c.Serve("resource/Burrowly/PuzzleAsset/puzzle-3", PackageWithLayout(3, broken));
-        });
+        using var game = PuzzleGame.Start(c => c.Serve("resource/Burrowly/PuzzleAsset/puzzle-3", PackageWithLayout(3, broken)));
+        game.OpenLevel(3);
+
+        var loader = LoadPuzzleLevelData.instance!;
+        Assert.Contains(game.Logs(), l => l.Contains("more than one attachment"));
+        Assert.True(loader.IsLoadfial);
+        Assert.False(loader.LevelMissing);
+        Assert.Null(loader.levelBundle);
+        Assert.Contains(game.Logs(), l => l.Contains("local Path:   PuzzleLevels/Level3"));
+        Assert.True(loader.levelDataDic.Count > 2, "the shipped layout, not the broken one");
+        Assert.Equal(loader.levelDataDic.Count, game.Board.centerObjectList.Count);
+    }
+
+    [Fact]
+    public void A_layout_that_breaks_with_no_shipped_copy_leaves_the_level_unloaded_and_offers_the_way_home()
+    {
+        var broken = "{\"skins\":{\"default\":{\"1-1\":{\"a\":{\"x\":1},\"b\":{\"x\":2}},\"backdrop\":{\"backdrop\":{}}}}}";
+        using var game = PuzzleGame.Start(c => c.Serve("resource/Burrowly/PuzzleAsset/puzzle-99", PackageWithLayout(99, broken)));
         game.RunUntil(() => HomeManager.Instance != null, 20);
         game.RunSeconds(0.5f);
         Burrowly.Engine.Scenes.SceneManager.LoadSceneAsync(Burrowly.Game.GameSetup.PuzzleScene);
-        HomeManager.Instance!.currentPuzzleLevel = 3;
-        game.RunSeconds(3f);
+        HomeManager.Instance!.currentPuzzleLevel = 99;
+        game.RunUntil(() => LoadPuzzleLevelData.instance is { LevelMissing: true }, 10, "the level reported missing");
+        game.RunSeconds(1f);
 
         Assert.False(LoadPuzzleLevelData.instance!.levelLoadFinished);
         Assert.False(GamePuzzelController.Instance!.Isinitialized);
         Assert.Equal(1f, PuzzleLoadingPanel.instance!.GetComponent<Burrowly.Engine.UI.CanvasGroup>()!.alpha);
-        Assert.Contains(game.Logs(), l => l.Contains("more than one attachment"));
         var popup = Burrowly.Engine.Object.FindObjectsOfType<PuzzleNetworkErrorPanel>().Single(p => p.BG != null && p.BG.activeSelf);
         popup.OnClickOKBtn();
+        game.RunUntil(() => Burrowly.Engine.Scenes.SceneManager.GetActiveScene().buildIndex == 0, 5, "back home");
+    }
+
+    [Theory]
+    [InlineData("refused for its size")]
+    [InlineData("not a picture")]
+    public void A_package_picture_that_cannot_be_shown_is_taken_from_the_shipped_copy(string how)
+    {
+        var bad = how == "not a picture" ? System.Text.Encoding.UTF8.GetBytes("<html>not a picture</html>") : Burrowly.Game.Tests.Support.TestPictures.PngHeader(40000, 40000);
+        var package = Burrowly.Game.Tests.Faults.FaultPlay.EditedPackage("resource/Burrowly/PuzzleAsset/puzzle-1", e => e["Assets/Resources/PuzzleLevels/Level1/backdrop.png"] = bad);
+        using var game = PuzzleGame.Start(c => c.Serve("resource/Burrowly/PuzzleAsset/puzzle-1", package));
+        game.OpenLevel(1);
+
+        var loader = LoadPuzzleLevelData.instance!;
+        Assert.NotNull(loader.levelBundle); // the rest of the package is used
+        Assert.False(loader.LevelMissing);
+        var backdrop = game.Picture("backdrop").GetComponent<Burrowly.Engine.UI.Image>()!;
+        Assert.Same(Resources.Load<Sprite>("PuzzleLevels/Level1/backdrop")!.texture, backdrop.sprite!.texture);
+        Assert.Contains(game.Logs(), l => l.Contains("the shipped copy PuzzleLevels/Level1/backdrop is used"));
+        Assert.DoesNotContain(Burrowly.Engine.Object.FindObjectsOfType<PuzzleNetworkErrorPanel>(), p => p.Showing);
+    }
+
+    [Fact]
+    public void Pictures_that_can_be_shown_neither_from_the_package_nor_a_shipped_copy_leave_no_blank_board_but_the_way_home()
+    {
+        // a level the game does not ship, whose package pictures are all refused
+        var level = new SyntheticLevel { Level = 98, Stages = [1] };
+        using var game = PuzzleGame.Start(c => c.Serve("resource/Burrowly/PuzzleAsset/puzzle-98", level.Package(Burrowly.Game.Tests.Support.TestPictures.PngHeader(40000, 40000))));
+        game.RunUntil(() => HomeManager.Instance != null, 20);
+        game.RunSeconds(0.5f);
+        Burrowly.Engine.Scenes.SceneManager.LoadSceneAsync(Burrowly.Game.GameSetup.PuzzleScene);
+        HomeManager.Instance!.currentPuzzleLevel = 98;
+        game.RunUntil(() => LoadPuzzleLevelData.instance is { LevelMissing: true }, 10, "the level reported missing");
+        game.RunSeconds(1f);
+
+        Assert.False(GamePuzzelController.Instance!.Isinitialized);
+        Assert.Contains(game.Logs(), l => l.Contains("cannot be shown: no picture for"));
+        var popup = Burrowly.Engine.Object.FindObjectsOfType<PuzzleNetworkErrorPanel>().Single(p => p.Showing);
+        game.Host.Click(Burrowly.Autoplay.BotDriver.TappablePoint(popup.Back_button!.gameObject)!.Value);
         game.RunUntil(() => Burrowly.Engine.Scenes.SceneManager.GetActiveScene().buildIndex == 0, 5, "back home");
     }
 

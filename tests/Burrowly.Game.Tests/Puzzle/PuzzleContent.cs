@@ -25,6 +25,11 @@ public sealed class PuzzleContentTransport(string serverRoot) : IWebTransport
     /// <summary>Answers a path with a server error.</summary>
     public void Refuse(string path) => _refused[path] = true;
 
+    private readonly ConcurrentDictionary<string, bool> _held = new(StringComparer.Ordinal);
+
+    /// <summary>Takes requests for a path and never answers them, whatever their time-out (until they are cancelled).</summary>
+    public void Hold(string path) => _held[path] = true;
+
     public Task<WebResponse> GetAsync(string url, TimeSpan? timeout, IProgress<float>? progress, CancellationToken ct)
     {
         Requested.Enqueue(url);
@@ -32,6 +37,8 @@ public sealed class PuzzleContentTransport(string serverRoot) : IWebTransport
         if (url.StartsWith(BaseMain, StringComparison.Ordinal)) { root = "main"; rest = url[BaseMain.Length..]; }
         else if (url.StartsWith(BaseStore, StringComparison.Ordinal)) { root = "store"; rest = url[BaseStore.Length..]; }
         if (root == null || rest == null || rest.Contains("..")) return Task.FromResult(new WebResponse(true, 404, [], "HTTP/1.1 404 Not Found"));
+        if (_held.ContainsKey(rest))
+            return Task.Delay(Timeout.Infinite, ct).ContinueWith(_ => new WebResponse(false, 0, null, "Request aborted"), TaskScheduler.Default);
         if (_refused.ContainsKey(rest)) return Task.FromResult(new WebResponse(true, 500, [], "HTTP/1.1 500 Internal Server Error"));
         if (root == "main" && _overrides.TryGetValue(rest, out var body)) return Task.FromResult(new WebResponse(true, 200, body, null));
         var file = Path.Combine(serverRoot, root, rest.Replace('/', Path.DirectorySeparatorChar));

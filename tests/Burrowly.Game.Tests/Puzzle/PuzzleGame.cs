@@ -86,8 +86,9 @@ public sealed class PuzzleGame : IDisposable
 
     public void RunFrames(int n) => Host.RunFrames(n);
     public void RunSeconds(float s) => Host.RunFrames((int)MathF.Ceiling(s / Host.FrameTime));
+    /// <summary>Frames until the condition holds; the wall-clock limit only tells a hang from a busy machine, so it is at least a minute.</summary>
     public void RunUntil(Func<bool> condition, float seconds = 15f, string? what = null) =>
-        Host.RunUntilReal(() => condition(), TimeSpan.FromSeconds(seconds), what);
+        Host.RunUntilReal(() => condition(), TimeSpan.FromSeconds(Math.Max(seconds, 60)), what);
 
     /// <summary>Starts the home scene, then opens a jigsaw level the way the level list does, and waits for its board.</summary>
     public void OpenLevel(int level)

@@ -1,3 +1,4 @@
+using Burrowly.Engine.Storage;
 using Burrowly.Game.Save;
 using Burrowly.Game.Tests.Support;
 
@@ -118,42 +119,45 @@ public sealed class HomeSaveTests : IDisposable
     }
 
     [Theory]
-    [InlineData("refused")]
-    [InlineData("full disk")]
-    public void A_save_the_disk_refuses_is_retried_at_the_next_change_and_the_player_is_told_once(string how)
+    [InlineData("full disk", SaveFailureCause.DiskFull)]
+    [InlineData("a folder in the way that cannot be moved", SaveFailureCause.InTheWay)]
+    public void A_save_the_disk_refuses_is_kept_in_play_retried_and_the_toast_names_the_cause(string how, SaveFailureCause cause)
     {
-        using var disk = how == "full disk" ? TinyDisk.Mount(_dir, "3m") : null;
-        if (how == "full disk" && disk == null) return; // mounting a small disk needs root
+        using var disk = TinyDisk.Mount(_dir, "3m");
+        if (disk == null) return; // mounting a small disk needs root
         using var game = TestGame.Start(new TestGameOptions { DataDir = _dir }); // the log file is on that disk too
         game.RunUntilMainMenu();
         game.Home.SetStar(3);
         var good = game.ReadHomeSave();
 
-        // a folder where the temporary file must go makes every write fail, as does a disk with no room left
-        var blocker = game.HomeSavePath + Burrowly.Engine.Storage.SafeFile.TempSuffix;
         string? filler = null;
-        if (disk != null) filler = disk.Fill();
-        else Directory.CreateDirectory(blocker);
-        var toastsBefore = Toasts();
+        TinyDisk? blocker = null; // a mount point where the temporary file belongs: a folder nothing can move
+        if (how == "full disk") filler = disk.Fill();
+        else blocker = TinyDisk.Mount(game.HomeSavePath + SafeFile.TempSuffix, "1m");
+        var toastsBefore = Toasts(cause);
         game.Home.SetStar(1);
         game.Home.SetGold(2);
         game.RunFrames(2);
         Assert.Equal(good, game.ReadHomeSave());
-        Assert.Equal(toastsBefore + 1, Toasts());
+        Assert.Equal(toastsBefore + 1, Toasts(cause));
+        Assert.Equal(cause, game.Runtime.Services.Journal!.Failure?.Cause);
         Assert.Equal(4, game.Home.GetStar());
 
         for (var i = 0; i < 20; i++) Burrowly.Engine.Debug.LogError("logging on a full disk goes on"); // and never throws
+        game.Home.SetStar(0);
         game.RunFrames(10);
+        Assert.Equal(toastsBefore + 1, Toasts(cause)); // told once while the cause stays the same
 
         if (filler != null) File.Delete(filler);
-        else Directory.Delete(blocker);
+        blocker?.Dispose();
         game.Home.SetGold(1);
+        Assert.Null(game.Runtime.Services.Journal!.Failure);
         Assert.Contains("\"Star\":4", game.ReadHomeSave());
         Assert.Contains("\"Gold\":3", game.ReadHomeSave());
     }
 
-    private static int Toasts() =>
-        Burrowly.Engine.Object.FindObjectsOfType<TipsController>().Count(t => t.contentText?.text == HomeManager.SaveFailedTips);
+    private static int Toasts(SaveFailureCause cause) =>
+        Burrowly.Engine.Object.FindObjectsOfType<TipsController>().Count(t => t.contentText?.text == HomeManager.SaveFailedTips(cause));
 
     [Fact]
     public void Currency_operations_add_signed_amounts_and_rewrite_the_file_every_time()

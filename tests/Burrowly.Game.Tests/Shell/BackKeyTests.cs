@@ -91,7 +91,7 @@ public class BackKeyTests
     }
 
     [Fact]
-    public void The_start_up_network_error_popup_lies_above_the_main_menu_and_Esc_presses_its_button()
+    public void The_start_up_network_error_popup_lies_above_the_main_menu_and_Esc_presses_its_button_which_closes_it()
     {
         // every request fails, as with a configured server that is down
         using var game = StartAtMainMenu(online: false);
@@ -105,10 +105,9 @@ public class BackKeyTests
 
         Assert.Equal("OK", BackKey.Target()?.name);
         PressEsc(game);
-        game.RunUntilReal(() => game.TopPanel is { } top && top.GetType().Name.Contains("Loading"), 5, "the home scene reloads");
-        // the reloaded home asks nothing again: the menu is usable
-        game.RunUntilMainMenu(10);
+        // the home plays from its shipped documents: the pop-up closes onto the menu
         game.RunSeconds(1);
+        Assert.Equal(GameSetup.HomeScene, SceneManager.GetActiveScene().buildIndex);
         Assert.DoesNotContain(Burrowly.Engine.Object.FindObjectsOfType<PuzzleNetworkErrorPanel>(), p => p.BG != null && p.BG.activeInHierarchy);
         Assert.True(Burrowly.Autoplay.BotDriver.Reaches(Burrowly.Autoplay.BotDriver.ScreenOf(MainMenuPanel.instance!.Play_Button!.gameObject), MainMenuPanel.instance.Play_Button.gameObject));
     }

@@ -1,3 +1,4 @@
+using Burrowly.Game.Shell.MainMenu;
 using Burrowly.ContentServer;
 using Burrowly.Engine;
 using Burrowly.Game.Save;
@@ -77,7 +78,7 @@ public class StartupTests
     }
 
     [Fact]
-    public void The_popup_ok_button_returns_home_and_reports_the_network_error()
+    public void In_the_home_the_popup_ok_button_closes_it_onto_the_menu_and_reports_the_network_error()
     {
         using var game = TestGame.Start();
         game.RunUntilMainMenu();
@@ -86,7 +87,11 @@ public class StartupTests
         game.RunSeconds(0.5f);
         game.Click(popup.Back_button!.gameObject);
         Assert.Contains(game.AnalyticsLines(), l => l.Event == "netWrok_error");
-        game.RunUntil(() => game.TopPanel?.name == "Loading" || game.TopPanel?.name == "MainMenu" && !Popups().Any(), 5, "home reloaded");
+        // the home plays from its shipped documents: the pop-up closes, nothing is reloaded
+        game.RunFrames(5);
+        Assert.False(popup.Showing);
+        Assert.Equal("MainMenu", game.TopPanel?.name);
+        Assert.True(Burrowly.Autoplay.BotDriver.Reaches(Burrowly.Autoplay.BotDriver.ScreenOf(MainMenuPanel.instance!.Play_Button!.gameObject), MainMenuPanel.instance.Play_Button.gameObject));
         Assert.Same(HomeManager.Instance, game.Home);
         Assert.Single(Object.FindObjectsOfType<HomeManager>());
     }

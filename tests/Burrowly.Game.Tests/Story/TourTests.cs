@@ -226,10 +226,10 @@ public sealed class AnnouncementTests
                     Online = true, DataDir = dir, Settings = device, UnreadNews = true,
                     BeforeFirstFrame = rt => { FindPlay.SkipTour(rt); before?.Invoke(rt); },
                 });
-                game.Host.RunUntilReal(() => game.TopPanel is MainMenuPanel or Burrowly.Game.Bridges.AnnouncementPanel,
-                    TimeSpan.FromSeconds(20), "menu or news");
+                game.RunUntilReal(() => game.TopPanel is MainMenuPanel or Burrowly.Game.Bridges.AnnouncementPanel,
+                    20, "menu or news");
                 // The version check answers in its own time; the news follows it on the free menu.
-                game.Host.RunUntilReal(() => game.Home.Version.Count > 0, TimeSpan.FromSeconds(20), "the version check");
+                game.RunUntilReal(() => game.Home.Version.Count > 0, 20, "the version check");
                 game.RunSeconds(0.5f);
                 return game.TopPanel is Burrowly.Game.Bridges.AnnouncementPanel;
             }

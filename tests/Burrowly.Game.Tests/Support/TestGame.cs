@@ -46,6 +46,10 @@ public sealed record TestGameOptions
     public IWebTransport? Web { get; init; }
     /// <summary>Extra host options.</summary>
     public IReadOnlyDictionary<string, string>? Options { get; init; }
+    /// <summary>Ends the run at this durable write (crash-point tests).</summary>
+    public Burrowly.Engine.Storage.CrashPoint? CrashAt { get; init; }
+    /// <summary>Keeps every committed save record for inspection.</summary>
+    public bool KeepSaveHistory { get; init; }
     /// <summary>Runs after the game is installed and before the first frame.</summary>
     public Action<EngineRuntime>? BeforeFirstFrame { get; init; }
 }
@@ -115,6 +119,8 @@ public sealed class TestGame : IDisposable
                 ResourcesDir = o.ResourcesDir,
                 FrameTime = o.FrameTime,
                 Lockstep = options.Lockstep,
+                CrashAt = options.CrashAt,
+                KeepSaveHistory = options.KeepSaveHistory,
                 Seed = o.Seed,
                 LogToFile = o.LogToFile,
                 LogListener = (level, text) => { lock (_logs) _logs.Add((level, text)); }, // this game's lines only

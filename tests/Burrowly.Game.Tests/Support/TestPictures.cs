@@ -28,6 +28,20 @@ public static class TestPictures
         return png.ToArray();
     }
 
+    /// <summary>A PNG whose header claims this size and that holds no pixels (a picture no decoder should try).</summary>
+    public static byte[] PngHeader(int width, int height)
+    {
+        var png = new MemoryStream();
+        png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
+        var ihdr = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(ihdr, width);
+        BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), height);
+        ihdr[8] = 8;
+        Chunk(png, "IHDR", ihdr);
+        Chunk(png, "IEND", []);
+        return png.ToArray();
+    }
+
     private static void Chunk(Stream s, string type, byte[] data)
     {
         var len = new byte[4];
