@@ -16,6 +16,8 @@ export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 ALSOFT_DRIVERS=null
 
 echo "bench/run.sh: building (Release)" >&2
 dotnet build bench/Burrowly.Bench/Burrowly.Bench.csproj -c Release -nologo -v quiet -clp:ErrorsOnly >&2
+# the start-up baseline is a program of its own; the game's executable is built (precompiled) by the line above
+dotnet build bench/Burrowly.EmptyWindow/Burrowly.EmptyWindow.csproj -c Release -nologo -v quiet -clp:ErrorsOnly >&2
 if [[ -z "${BURROWLY_CONTENT:-}" ]]; then
   echo "bench/run.sh: building the content (skips what is up to date)" >&2
   dotnet run --project tools/Burrowly.ContentBuilder -c Release -- --out artifacts/content >&2

@@ -156,13 +156,14 @@ public static class HeadlessBenches
     }
 
     /// <summary>
-    /// The real executable, <c>Burrowly --headless --autoplay BOT --fixed-dt 1/60</c>, as its own process: game
+    /// The real executable (the precompiled one run.sh starts), <c>Burrowly --headless --autoplay BOT --fixed-dt 1/60</c>, as its own process: game
     /// seconds (from its summary line) per wall second from starting the process to its exit, so start-up, content
     /// check, every level load and shutdown count; and the process's peak resident memory.
     /// </summary>
     public static int Process(string bot)
     {
-        var exe = Path.Combine(AppContext.BaseDirectory, "Burrowly");
+        // the executable run.sh starts (precompiled), not the copy beside the benchmark
+        var exe = StartupBenches.GameExecutable;
         var dataDir = Path.Combine(Path.GetTempPath(), "burrowly-bench-" + Guid.NewGuid().ToString("N")[..10]);
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "--headless", "--autoplay", bot, "--fixed-dt", (1.0 / 60).ToString("R", System.Globalization.CultureInfo.InvariantCulture),

@@ -9,8 +9,7 @@ using Burrowly.Bench;
 return args switch
 {
     ["case", "frame", var size, var frames] => RunWindow(new FrameWindow(Size(size).w, Size(size).h, int.Parse(frames, CultureInfo.InvariantCulture))),
-    ["case", "startup"] => StartupBench.Run(),
-    ["case", "emptywindow"] => EmptyWindow.Start(),
+    ["case", "startup", var pairs] => StartupBenches.Run(int.Parse(pairs, CultureInfo.InvariantCulture)),
     ["case", "loadwindow"] => RunWindow(new LevelLoadWindow()),
     ["case", "sim", var bot] => HeadlessBenches.Simulation(bot),
     ["case", "levelload", var repeats] => HeadlessBenches.LevelLoad(int.Parse(repeats, CultureInfo.InvariantCulture)),
@@ -23,6 +22,8 @@ return args switch
     ["case", "savecost", var count] => AllocationBenches.SaveCost(int.Parse(count, CultureInfo.InvariantCulture)),
     ["case", "alloc", var count] => AllocationBenches.PerFrame(int.Parse(count, CultureInfo.InvariantCulture)),
     ["case", "hostile"] => HostileBenches.Bodies(),
+    ["case", "overdraw", var state] => OverdrawReport.Run(state),
+    ["case", "allocframes", var count] => AllocationFrames.Run(int.Parse(count, CultureInfo.InvariantCulture)),
     ["case", "farmsave", var count] => FarmSaveBenches.Run(int.Parse(count, CultureInfo.InvariantCulture)),
     ["run", .. var rest] => Runner.Run(rest),
     _ => Usage(),
@@ -42,7 +43,7 @@ static (int w, int h) Size(string text)
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Burrowly.Bench run [--runs N] [--frames N] [--out FILE] [--only NAME,...]\n       Burrowly.Bench case frame WxH N | startup | emptywindow | loadwindow | sim BOT | home SECONDS | process BOT\n                           | levelload N | alloc N | allocgame N | savecost N | alloctrace N | alloctracewindow N | windowloop N | hostile | farmsave N");
+    Console.Error.WriteLine("usage: Burrowly.Bench run [--runs N] [--frames N] [--out FILE] [--only NAME,...]\n       Burrowly.Bench case frame WxH N | startup PAIRS | loadwindow | sim BOT | home SECONDS | process BOT\n                           | levelload N | alloc N | allocgame N | savecost N | alloctrace N | alloctracewindow N | windowloop N | hostile | farmsave N");
     return 2;
 }
 
@@ -80,8 +81,7 @@ internal static class Runner
             new Case("sim-home", "Simulation, headless home with its menu, 60 game s", ["home", "60"], false),
             new Case("process-find", "Whole process: Burrowly --headless --autoplay find --fixed-dt 1/60", ["process", "find"], false),
             new Case("process-find8", "Whole process: Burrowly --headless --autoplay find:8 --fixed-dt 1/60", ["process", "find:8"], false),
-            new Case("startup-game", "Start-up, the game's window (BurrowlyWindow) at 540x960", ["startup"], true),
-            new Case("startup-empty", "Start-up, an empty MonoGame window started the same way", ["emptywindow"], true),
+            new Case("startup", "Start-up from outside: the real executable against a minimal MonoGame program, 540x960, interleaved pairs", ["startup", "5"], true),
             new Case("loadwindow", "Level load in a 540x960 window (longest frame vs median)", ["loadwindow"], true),
             new Case("levelload", "Level load from the embedded server (headless)", ["levelload", "4"], false),
             new Case("alloc", "Bytes allocated per warm frame, engine loops (target 0)", ["alloc", "300"], false),
@@ -259,12 +259,18 @@ internal static class Targets
             rows.Add(new(target, $"{F(r)}x ({F(x)} ms against {F(y)} ms; target <= {F(limit)}x)", r <= limit ? "pass" : "MISS"));
         }
 
-        Ratio("1 first frame of the game vs an empty MonoGame window", "startup-game/firstGameFrameMs", "startup-empty/firstFrameMs", 1.5);
+        Ratio("1 first frame presented: the real executable vs a minimal MonoGame program (external clock, process start)", "startup/gameFirstFrameMs", "startup/emptyFirstFrameMs", 1.5);
         foreach (var (level, name) in new[] { ("find", "find level 1"), ("puzzle", "jigsaw level 1"), ("find2", "find level 2"), ("puzzle2", "jigsaw level 1 again") })
             AtMost($"2 longest frame while {name} loads in the window / median frame", $"loadwindow/{level}.longestOverMedian", 4, "x");
+        // what a frame costs against an empty window's frame (clear + present) at the same size: on a software
+        // rasteriser that is mostly how many pixels are filled, so it catches a scene that draws too much
         foreach (var size in new[] { "540x960", "1080x1920" })
-            foreach (var (state, name) in new[] { ("menu", "main menu over the lit home (first start: night, lamps on)"), ("findStart", "find level"), ("findZoom", "find level zoomed 4x"), ("puzzleMid", "jigsaw board") })
-                AtMost($"3 frame cost vs SpriteBatch, {name}, {size}", $"frame-{size}/{state}.ratio", 1.2, "x");
+            foreach (var (state, name, limit) in new[] { ("menu", "main menu over the lit home (first start: night, lamps on)", 5.0), ("findStart", "find level", 4.0), ("puzzleMid", "jigsaw board", 5.0) })
+                AtMost($"3 frame cost vs an empty window's frame, {name}, {size}", $"frame-{size}/{state}.overEmpty", limit, "x");
+        // the same draw list drawn the plain MonoGame way (SpriteBatch): our renderer adds nothing over it
+        foreach (var size in new[] { "540x960", "1080x1920" })
+            foreach (var (state, name) in new[] { ("menu", "main menu"), ("findStart", "find level"), ("findZoom", "find level zoomed 4x"), ("puzzleMid", "jigsaw board") })
+                AtMost($"3b renderer vs SpriteBatch drawing the same list, {name}, {size}", $"frame-{size}/{state}.ratio", 1.2, "x");
         AtLeast("4 headless speed inside find levels (update + draw list)", "sim-find3/insideLevelsGamePerWall", 300, "x");
         AtLeast("4 headless speed inside the jigsaw level", "sim-puzzle1/insideLevelsGamePerWall", 300, "x");
         AtLeast("4 headless speed in the home with the farm ticking and the animals walking", "sim-home/gamePerWall", 300, "x");

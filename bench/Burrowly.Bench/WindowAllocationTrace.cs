@@ -78,7 +78,7 @@ public static class WindowLoopAllocation
     public static int Run(int frames)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "burrowly-bench-" + Guid.NewGuid().ToString("N")[..10]);
-        var options = LaunchOptions.Parse(StartupBench.Arguments(dataDir));
+        var options = LaunchOptions.Parse(WindowArguments.For(dataDir));
         if (Burrowly.Desktop.Program.CheckDataDir(options.ResolveDataDir()) is { } problem) { Console.Error.WriteLine(problem); return 1; }
         double? menuAt = null;
         var clock = System.Diagnostics.Stopwatch.StartNew(); // not the process start time: reading it allocates

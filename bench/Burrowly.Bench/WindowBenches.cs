@@ -40,90 +40,11 @@ public abstract class BenchWindow : Microsoft.Xna.Framework.Game
     public static bool VsyncFromEnvironment => Environment.GetEnvironmentVariable("BENCH_VSYNC") == "1";
 }
 
-/// <summary>
-/// The baseline of the start-up figure: an empty MonoGame window started the way the game's window starts (the
-/// same command line parsed, the data folder checked, the same device settings: vsync on, resizable, a stencil
-/// buffer), showing one cleared frame.
-/// </summary>
-public sealed class EmptyWindow : BenchWindow
+/// <summary>The command line of an in-process window benchmark that starts the game's own window.</summary>
+public static class WindowArguments
 {
-    private bool _done;
-
-    private EmptyWindow() : base(540, 960, vsync: true)
-    {
-        IsMouseVisible = true;
-        Window.AllowUserResizing = true;
-    }
-
-    public static int Start()
-    {
-        var dataDir = Path.Combine(Path.GetTempPath(), "burrowly-bench-" + Guid.NewGuid().ToString("N")[..10]);
-        var options = LaunchOptions.Parse(StartupBench.Arguments(dataDir));
-        if (Burrowly.Desktop.Program.CheckDataDir(options.ResolveDataDir()) is { } problem) { Console.Error.WriteLine(problem); return 1; }
-        using var window = new EmptyWindow();
-        window.Run();
-        try { Directory.Delete(dataDir, true); } catch (IOException) { }
-        return window.ExitCode;
-    }
-
-    protected override void Draw(GameTime gameTime)
-    {
-        GraphicsDevice.Clear(XnaColor.CornflowerBlue);
-        base.Draw(gameTime);
-    }
-
-    protected override void EndDraw()
-    {
-        base.EndDraw();
-        if (_done) return;
-        _done = true;
-        Measure.Emit(new() { ["firstFrameMs"] = Measure.MsSinceProcessStart() });
-        Exit();
-    }
-}
-
-/// <summary>
-/// The game's own window started as the executable starts it: the command line parsed, the data folder checked,
-/// then <see cref="BurrowlyWindow"/> with its audio device, content check, font, content server and game. Reports
-/// when the first frame (the start-up screen) is on screen, when the first frame of the game is, and when the
-/// main menu is on top, then closes the window the normal way.
-/// </summary>
-public static class StartupBench
-{
-    public static string[] Arguments(string dataDir) =>
+    public static string[] For(string dataDir) =>
         ["--window", "540x960", "--data-dir", dataDir, "--content", GameDriver.ContentDir, "--seed", "7"];
-
-    public static int Run()
-    {
-        var dataDir = Path.Combine(Path.GetTempPath(), "burrowly-bench-" + Guid.NewGuid().ToString("N")[..10]);
-        var options = LaunchOptions.Parse(Arguments(dataDir));
-        if (Burrowly.Desktop.Program.CheckDataDir(options.ResolveDataDir()) is { } problem) { Console.Error.WriteLine(problem); return 1; }
-        double first = double.NaN, firstGame = double.NaN, menu = double.NaN, barSeen = double.NaN, barGone = double.NaN;
-        using var window = new BurrowlyWindow(options);
-        window.FramePresented += game =>
-        {
-            var now = Measure.MsSinceProcessStart();
-            if (double.IsNaN(first)) first = now;
-            if (!game) { if (now > 30_000) window.RequestClose(); return; }
-            if (double.IsNaN(firstGame)) firstGame = now;
-            var top = GameDriver.TopPanelType;
-            if (top == "MainLoadingPanel" && double.IsNaN(barSeen)) barSeen = now;
-            if (!double.IsNaN(barSeen) && top != "MainLoadingPanel" && double.IsNaN(barGone)) barGone = now;
-            if (GameDriver.MainMenuUp && double.IsNaN(menu)) { menu = now; window.RequestClose(); }
-            else if (now > 30_000) window.RequestClose();
-        };
-        window.Run();
-        Measure.Emit(new()
-        {
-            ["firstFrameMs"] = first,
-            ["firstGameFrameMs"] = firstGame,
-            ["menuMs"] = menu,
-            ["firstStartBarMs"] = barGone - barSeen,
-            ["menuWithoutBarMs"] = menu - (barGone - barSeen),
-        }, double.IsNaN(menu) ? new() { ["menu"] = "the main menu did not appear within 30 s" } : null);
-        try { Directory.Delete(dataDir, true); } catch (IOException) { }
-        return 0;
-    }
 }
 
 /// <summary>
@@ -273,17 +194,23 @@ public sealed class FrameWindow : BenchWindow
 
         var ours = new List<double>();
         var baseline = new List<double>();
+        var empty = new List<double>();
         const int blocks = 6;
         for (var b = 0; b < blocks; b++)
         {
             for (var i = 0; i < _frames / blocks; i++) ours.Add(Time(() => DrawOurs(box)));
             for (var i = 0; i < _frames / blocks; i++) baseline.Add(Time(() => DrawBaseline(box)));
+            // an empty window's frame at the same size: the back buffer cleared, then presented
+            for (var i = 0; i < _frames / blocks; i++) empty.Add(Time(() => GraphicsDevice.Clear(XnaColor.Black)));
         }
         var m = Measure.Median(ours);
         var mb = Measure.Median(baseline);
+        var me = Measure.Median(empty);
         _metrics[state + ".oursMs"] = m;
         _metrics[state + ".spriteBatchMs"] = mb;
         _metrics[state + ".ratio"] = m / mb;
+        _metrics[state + ".emptyMs"] = me;
+        _metrics[state + ".overEmpty"] = m / me;
         _metrics[state + ".drawListBuildMs"] = Measure.Median(Enumerable.Range(0, 30).Select(_ => Time(() => _builder.Build(_driver.Runtime))).ToList());
         var list = _builder.Build(_driver.Runtime);
         _metrics[state + ".commands"] = list.CommandSpan.Length;

@@ -157,6 +157,8 @@ public sealed class DesktopGameHost : GameHost
     {
         Save();
         base.Dispose();
+        StartTrace.Mark("host disposed");
         _server.Dispose();
+        StartTrace.Mark("content server stopped");
     }
 }

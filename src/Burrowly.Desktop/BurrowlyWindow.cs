@@ -42,6 +42,17 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
     private volatile bool _closeRequested;
     private bool _handCursor;
 
+    // Start-up: the first frame shows the splash and the game is made after it is on screen; then, until the hub
+    // is up, a game frame is shown only when every picture it draws is ready, and the splash (with the loading
+    // screen's bar) is shown in its place otherwise, so a player never sees a half-made loading screen or hub.
+    private Texture2D? _splash;
+    private bool _firstPresented, _startingUp = true;
+    private float _startProgress;
+    private string? _startCaption;
+    private readonly System.Diagnostics.Stopwatch _sinceGameStart = new();
+    /// <summary>However long the pictures take, frames are shown again after this.</summary>
+    private static readonly TimeSpan StartUpHoldLimit = TimeSpan.FromSeconds(10);
+
     /// <summary>Closes the window at the next tick as if its close button was pressed (safe from any thread).</summary>
     public void RequestClose() => _closeRequested = true;
 
@@ -124,8 +135,6 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
         StartTrace.Mark("Initialize");
         base.Initialize();
         StartTrace.Mark("base.Initialize done");
-        _audio = DesktopAudioBackend.Create();
-        StartTrace.Mark("audio");
         var repo = ContentLocator.FindRepoRoot();
         var dir = ContentLocator.ContentDirFor(_options, repo);
         var state = ContentLocator.Check(dir, repo);
@@ -175,7 +184,7 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
 
         if (_loop == null)
         {
-            if (_fatal == null && (_build == null || _build.Finished))
+            if (_fatal == null && (_build == null || _build.Finished) && _firstPresented)
             {
                 if (_build is { Succeeded: false }) Fail(_build.Error ?? "The content build failed.", Program.ExitContentFailed);
                 else StartGame();
@@ -200,7 +209,11 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
         try
         {
             StartTrace.Mark("StartGame");
+            // the sound device opens after the first frame is on screen, just before the game that plays on it
+            _audio ??= DesktopAudioBackend.Create();
+            StartTrace.Mark("audio");
             _loop = Program.StartLoop(_options, _audio);
+            _sinceGameStart.Start();
             StartTrace.Mark("StartLoop done");
         }
         catch (LaunchOptionsException e)
@@ -319,7 +332,9 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
     {
         if (_renderer == null) return;
         var box = Box;
-        if (_loop != null)
+        if (_loop != null && _startingUp && _loop.Frames == 0 && SplashPicture() is { } made)
+            _renderer.DrawSplash(box, made, _startProgress); // the game is made but has not run a frame yet
+        else if (_loop != null)
         {
             try
             {
@@ -328,6 +343,7 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
                 var settled = _quitAfterDraw && _options is { Screenshot: not null, ScreenshotSettled: true };
                 if (settled) _renderer.DrawGame(_loop.Host.Runtime, box, null, complete: true);
                 _renderer.DrawGame(_loop.Host.Runtime, box, _showFps ? Overlay() : null, settled);
+                if (_startingUp) HoldWhileStarting();
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -338,6 +354,8 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
         }
         else if (_fatal != null)
             _renderer.DrawMessage(box, "Burrowly", "游戏无法启动：\n" + _fatal, "关闭窗口后请查看控制台输出", null);
+        else if (_build == null && SplashPicture() is { } splash)
+            _renderer.DrawSplash(box, splash);
         else
             _renderer.DrawMessage(box, "Burrowly", _build != null ? "正在准备游戏内容，首次启动约需半分钟…" : "正在启动…", _build?.Status, _build?.Progress ?? 0f);
 
@@ -352,10 +370,57 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
     }
 
+    /// <summary>
+    /// While starting: a frame that could not draw every picture is not shown; start-up is over at the first whole
+    /// frame without the first-start loading screen (the hub is up), or after <see cref="StartUpHoldLimit"/>.
+    /// </summary>
+    private void HoldWhileStarting()
+    {
+        var whole = _renderer!.MissingPictures == 0;
+        var loading = Burrowly.Game.Shell.UIManager.Instance.TopPanel is Burrowly.Game.Find.MainLoadingPanel top && top ? top : null;
+        if (loading is { Slider: { } bar } && bar)
+        {
+            _startProgress = bar.fillAmount;
+            _startCaption = loading.transform.Find("Bottom/Tip")?.GetComponent<Burrowly.Engine.UI.Text>()?.text ?? _startCaption;
+        }
+        else _startProgress = 1f;
+        var timedOut = _sinceGameStart.Elapsed >= StartUpHoldLimit;
+        if (!whole && !_quitAfterDraw && !timedOut && SplashPicture() is { } splash)
+        {
+            _renderer.DrawSplash(Box, splash, _startProgress, _startCaption);
+            return;
+        }
+        if (loading != null && !timedOut) return;
+        _startingUp = false;
+        StartTrace.Mark(whole ? "start-up done: the hub is whole" : "start-up done: pictures still on their way");
+        _splash?.Dispose();
+        _splash = null;
+    }
+
+    /// <summary>The start-up picture's GPU copy (made the first time; null when the picture cannot be had).</summary>
+    private Texture2D? SplashPicture()
+    {
+        if (_splash != null || !_startingUp) return _splash;
+        // the worker started with the process; the first frame waits a little for it rather than show something else
+        if (Splash.Take(TimeSpan.FromMilliseconds(400)) is not { } prepared) return null;
+        try { _splash = GpuTextures.Upload(GraphicsDevice, prepared, atLeastWidth: Box.Width); }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException)
+        {
+            Debug.LogWarning($"The start-up picture could not be shown: {e.Message}");
+        }
+        Splash.Forget();
+        return _splash;
+    }
+
     protected override void EndDraw()
     {
         if (_loop is { Frames: <= 2 or 30 or 120 or 240 or 400 }) StartTrace.Mark("EndDraw frame " + _loop.Frames);
         base.EndDraw();
+        if (!_firstPresented)
+        {
+            _firstPresented = true;
+            StartTrace.Mark("first frame presented");
+        }
         FramePresented?.Invoke(_loop != null);
     }
 
@@ -430,6 +495,7 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
         if (disposing)
         {
             _renderer?.Dispose();
+            _splash?.Dispose();
             (_audio as IDisposable)?.Dispose();
         }
         base.Dispose(disposing);
@@ -445,6 +511,8 @@ internal static class WindowRunner
     /// <summary>Runs the window; the display was checked with <see cref="NoDisplay"/> first.</summary>
     public static int Run(LaunchOptions options)
     {
+        if (!options.Demo) Splash.Begin(ContentLocator.ContentDirFor(options, ContentLocator.FindRepoRoot()));
+        StartTrace.Mark("data folder checked");
         BurrowlyWindow window;
         try
         {

@@ -5,6 +5,7 @@ namespace Burrowly.Desktop;
 /// <summary>
 /// Asks the window library whether a real display can be opened, before any window exists. Without this a
 /// stale DISPLAY (or none, with a fallback video driver) gives a window that draws nothing yet reports success.
+/// When the display is usable the video subsystem is left started for the window, which then reuses it.
 /// </summary>
 internal static class DisplayCheck
 {
@@ -27,14 +28,14 @@ internal static class DisplayCheck
             if (x11Only) SDL_SetHint("SDL_VIDEODRIVER", "x11");
             if (SDL_InitSubSystem(InitVideo) != 0)
                 return $"the display {display ?? wayland} cannot be opened ({Marshal.PtrToStringUTF8(SDL_GetError())})";
-            try
+            var driver = Marshal.PtrToStringUTF8(SDL_GetCurrentVideoDriver()) ?? "";
+            if (driver is not ("x11" or "wayland"))
             {
-                var driver = Marshal.PtrToStringUTF8(SDL_GetCurrentVideoDriver()) ?? "";
-                if (driver is not ("x11" or "wayland"))
-                    return $"the window library chose the \"{driver}\" video driver, which shows nothing";
-                return null;
+                SDL_QuitSubSystem(InitVideo);
+                return $"the window library chose the \"{driver}\" video driver, which shows nothing";
             }
-            finally { SDL_QuitSubSystem(InitVideo); }
+            // a usable display stays open: the window starts on it next, instead of connecting a second time
+            return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -91,7 +91,9 @@ public sealed class GameLoop : IDisposable
             Debug.Say(LogLevel.Info, Autoplay.SummaryLine()); // the console writer flushes every line
         }
         var code = ExitCode;
+        StartTrace.Mark("finishing");
         Dispose();
+        StartTrace.Mark("finished");
         return code;
     }
 

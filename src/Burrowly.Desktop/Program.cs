@@ -10,6 +10,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartTrace.Mark("Main");
         LaunchOptions options;
         try
         {
@@ -34,6 +35,7 @@ public static class Program
             return ExitContentFailed;
         }
 
+        StartTrace.Mark("content checked");
         // a bot's panel or product that does not exist is a bad command line too, found before anything starts
         if (options.Autoplay is { } bot
             && (BotArguments.CheckPanel(bot, Environment.GetEnvironmentVariable(BotArguments.PanelVariable))

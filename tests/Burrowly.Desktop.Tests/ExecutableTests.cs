@@ -32,7 +32,9 @@ public class ExecutableTests : IDisposable
 
     private sealed record Result(int ExitCode, string Output, string Error);
 
-    private Result Run(bool window, params string[] args)
+    private Result Run(bool window, params string[] args) => RunWith(window, null, args);
+
+    private Result RunWith(bool window, Dictionary<string, string>? environment, params string[] args)
     {
         var all = new List<string> { "--data-dir", _dataDir, "--no-content-build" };
         var content = Path.Combine(Repo, "artifacts", "content");
@@ -56,6 +58,7 @@ public class ExecutableTests : IDisposable
         psi.UseShellExecute = false;
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         if (!window) { psi.Environment.Remove("DISPLAY"); psi.Environment.Remove("WAYLAND_DISPLAY"); }
+        foreach (var (key, value) in environment ?? []) psi.Environment[key] = value;
 
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -67,6 +70,25 @@ public class ExecutableTests : IDisposable
         }
         p.WaitForExit();
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [Fact]
+    public void The_first_frame_on_screen_comes_before_the_game_and_its_settings_database_are_made()
+    {
+        var r = RunWith(window: true, new() { ["BURROWLY_TRACE_START"] = "1" }, "--frames", "3", "--fixed-dt", "0.016667");
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
+        var lines = r.Error.Split('\n');
+        int At(string phase)
+        {
+            var i = Array.FindIndex(lines, l => l.Contains(phase, StringComparison.Ordinal));
+            Assert.True(i >= 0, $"no \"{phase}\" in the start trace:\n{r.Error}");
+            return i;
+        }
+        var presented = At("first frame presented");
+        Assert.True(presented < At("StartGame"), r.Error);
+        Assert.True(presented < At("settings open"), r.Error);
+        Assert.True(presented < At("first frame step"), r.Error);
+        Assert.Single(lines, l => l.Contains("first frame presented", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -23,43 +23,129 @@ public sealed class DrawListRenderer(GpuBatch batch, GpuTextures textures, TextD
     private VertexPositionColorTexture[] _original = new VertexPositionColorTexture[256]; // a glowing mesh's own vertices, reused
 
     public int Commands { get; private set; }
+    /// <summary>Pictures the last draw skipped because their GPU copy was not ready yet.</summary>
+    public int MissingPictures { get; private set; }
+    /// <summary>Commands of the last draw left out because an opaque picture over the whole canvas hid them.</summary>
+    public int HiddenCommands { get; private set; }
+    /// <summary>Masks of the last draw that clipped by their rectangle instead of the stencil.</summary>
+    public int SkippedMasks { get; private set; }
+    private readonly Stack<bool> _masks = new();
+
+    /// <summary>
+    /// A mask whose shape is its own rectangle: an upright quad of a ready, fully opaque picture in full colour.
+    /// What it lets through is that rectangle, which the builder already clips everything under the mask to.
+    /// </summary>
+    private static bool IsRectMask(in DrawCommand c, DrawVertex[] verts) =>
+        c.Texture != null && c.VertexCount == 4 && c.IndexCount == 6 && c.Material == null && UprightFullColour(verts, c.VertexStart, out _)
+        && GpuTextures.IsReadyAndOpaque(c.Texture);
+
+    /// <summary>
+    /// The index of the last command that hides everything before it (a plain picture, fully opaque and ready,
+    /// an upright rectangle covering the whole canvas, in full colour, outside any mask or clip), else 0.
+    /// </summary>
+    public static bool HasCover(DrawList list) => LastCover(list.CommandSpan, list.Vertices) > 0 || FirstCovers(list);
+
+    private static bool FirstCovers(DrawList list) =>
+        list.CommandSpan.Length > 0 && IsCover(list.CommandSpan[0], list.Vertices);
+
+    private static bool IsCover(in DrawCommand c, DrawVertex[] verts) =>
+        c.Kind == DrawCommandKind.Mesh && c.StencilRef == 0 && !c.HasClip && c.Material == null && c.Blend == DrawBlend.Normal
+        && c.Texture != null && c.VertexCount == 4 && c.IndexCount == 6 && CoversCanvas(verts, c.VertexStart) && GpuTextures.IsReadyAndOpaque(c.Texture);
+
+    private static int LastCover(ReadOnlySpan<DrawCommand> commands, DrawVertex[] verts)
+    {
+        for (var i = commands.Length - 1; i > 0; i--)
+            if (IsCover(commands[i], verts)) return i;
+        return 0;
+    }
+
+    private static bool CoversCanvas(DrawVertex[] verts, int start) =>
+        UprightFullColour(verts, start, out var r) && r.xMin <= 0 && r.yMin <= 0 && r.xMax >= Letterbox.ReferenceWidth && r.yMax >= Letterbox.ReferenceHeight;
+
+    /// <summary>A quad whose four corners are its bounding box's corners, every one in full colour (alpha 1).</summary>
+    private static bool UprightFullColour(DrawVertex[] verts, int start, out EngineRect bounds)
+    {
+        bounds = default;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (var k = 0; k < 4; k++)
+        {
+            ref readonly var v = ref verts[start + k];
+            if (v.color >> 24 != 0xFF) return false; // not in full colour: what is under it shows through
+            x0 = MathF.Min(x0, v.x); y0 = MathF.Min(y0, v.y); x1 = MathF.Max(x1, v.x); y1 = MathF.Max(y1, v.y);
+        }
+        const float eps = 0.01f;
+        for (var k = 0; k < 4; k++)
+        {
+            ref readonly var v = ref verts[start + k];
+            if ((MathF.Abs(v.x - x0) > eps && MathF.Abs(v.x - x1) > eps) || (MathF.Abs(v.y - y0) > eps && MathF.Abs(v.y - y1) > eps)) return false;
+        }
+        bounds = new EngineRect(x0, y0, x1 - x0, y1 - y0);
+        return true;
+    }
     /// <summary>Stopwatch ticks the last draw spent on text blocks (laying glyphs out, making new ones).</summary>
     public long TextTicks { get; private set; }
 
     public void Draw(DrawList list)
     {
         Commands = 0;
+        MissingPictures = 0;
         TextTicks = 0;
+        var commands = list.CommandSpan;
+        var verts = list.Vertices;
+        var idx = list.Indices;
+        // everything under the last opaque picture that fills the canvas is hidden: not drawn (a software
+        // rasteriser pays for every pixel), but its pictures are still made ready, so nothing waits when it shows
+        var first = LastCover(commands, verts);
+        for (var i = 0; i < first; i++)
+        {
+            ref readonly var h = ref commands[i];
+            if (h.Texture is not { } hidden || h.VertexCount == 0 || h.IndexCount == 0 || Invisible(verts, h.VertexStart, h.VertexCount)) continue;
+            // at the detail it would be drawn at, as the drawing below asks for it (asked at two details, a picture
+            // would be made again and again)
+            textures.Get(hidden, out _, GpuTextures.LevelFor(hidden, verts, idx.AsSpan(h.IndexStart, h.IndexCount), batch.Box.Scale));
+        }
+        HiddenCommands = first;
         if (text != null && list.TextCount > 0)
         {
             var started = System.Diagnostics.Stopwatch.GetTimestamp();
-            foreach (ref readonly var c in list.CommandSpan)
-                if (c.Kind == DrawCommandKind.Text) text.PrepareGlyphs(list.GetText(c.TextIndex));
+            for (var i = first; i < commands.Length; i++)
+                if (commands[i].Kind == DrawCommandKind.Text) text.PrepareGlyphs(list.GetText(commands[i].TextIndex));
             TextTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
         }
-        var verts = list.Vertices;
-        var idx = list.Indices;
-        foreach (ref readonly var c in list.CommandSpan)
+        // A mask that is an opaque upright rectangle lets through exactly its rectangle, which already clips
+        // everything under it: its stencil passes (it writes, then clears, every pixel it covers) are left out, and
+        // the stencil levels inside it count one less. Masks open and close in nested order.
+        _masks.Clear();
+        var rectMasks = 0;
+        SkippedMasks = 0;
+        for (var i = first; i < commands.Length; i++)
         {
+            ref readonly var c = ref commands[i];
             batch.SetClip(c.HasClip ? c.Clip : null);
             switch (c.Kind)
             {
                 case DrawCommandKind.Mesh:
-                    batch.SetStencil(c.StencilRef > 0 ? StencilMode.Test : StencilMode.None, c.StencilRef);
+                    var level = c.StencilRef > 0 ? c.StencilRef - rectMasks : 0;
+                    batch.SetStencil(level > 0 ? StencilMode.Test : StencilMode.None, level);
                     DrawMesh(c, verts, idx);
                     break;
                 case DrawCommandKind.StencilPush:
-                    batch.SetStencil(StencilMode.Increment, c.StencilRef);
+                    var asClip = IsRectMask(c, verts);
+                    _masks.Push(asClip);
+                    if (asClip) { rectMasks++; SkippedMasks++; break; }
+                    batch.SetStencil(StencilMode.Increment, c.StencilRef - rectMasks);
                     DrawMesh(c, verts, idx, effects: false);
                     break;
                 case DrawCommandKind.StencilPop:
-                    batch.SetStencil(StencilMode.Decrement, c.StencilRef);
+                    if (_masks.Count > 0 && _masks.Pop()) { rectMasks--; break; }
+                    batch.SetStencil(StencilMode.Decrement, c.StencilRef - rectMasks);
                     DrawMesh(c, verts, idx, effects: false);
                     break;
                 case DrawCommandKind.Text when text != null:
                     var item = list.GetText(c.TextIndex);
                     batch.SetClip(item.HasClip ? item.Clip : null);
-                    batch.SetStencil(item.StencilRef > 0 ? StencilMode.Test : StencilMode.None, item.StencilRef);
+                    var textLevel = item.StencilRef > 0 ? item.StencilRef - rectMasks : 0;
+                    batch.SetStencil(textLevel > 0 ? StencilMode.Test : StencilMode.None, textLevel);
                     var started = System.Diagnostics.Stopwatch.GetTimestamp();
                     text.Draw(item);
                     TextTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
@@ -96,7 +182,11 @@ public sealed class DrawListRenderer(GpuBatch batch, GpuTextures textures, TextD
         if (c.Texture != null)
         {
             var level = GpuTextures.LevelFor(c.Texture, verts, idx.AsSpan(c.IndexStart, c.IndexCount), batch.Box.Scale);
-            if ((tex = textures.Get(c.Texture, out strips, level)) == null && strips == null) return;
+            if ((tex = textures.Get(c.Texture, out strips, level)) == null && strips == null)
+            {
+                if (!textures.HasFailed(c.Texture)) MissingPictures++;
+                return;
+            }
         }
         if (_vertices.Length < c.VertexCount) _vertices = new VertexPositionColorTexture[Math.Max(c.VertexCount, _vertices.Length * 2)];
         if (_indices.Length < c.IndexCount) _indices = new int[Math.Max(c.IndexCount, _indices.Length * 2)];

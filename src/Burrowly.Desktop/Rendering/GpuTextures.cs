@@ -22,7 +22,7 @@ public sealed class GpuTextures(GraphicsDevice device)
     /// </summary>
     public readonly record struct Strip(Texture2D Texture, float From, float To, float Top, float Scale);
 
-    private sealed class Entry(Texture2D? texture, Strip[]? strips, int version, int level) : IDisposable
+    private sealed class Entry(Texture2D? texture, Strip[]? strips, int version, int level, bool opaque) : IDisposable
     {
         public Texture2D? Texture { get; } = texture;
         public Strip[]? Strips { get; } = strips;
@@ -33,6 +33,8 @@ public sealed class GpuTextures(GraphicsDevice device)
         public long LastAsked;
         /// <summary>Bytes the copy takes on the device, every level.</summary>
         public long Bytes;
+        /// <summary>Every pixel fully opaque: whatever it is drawn over cannot show through.</summary>
+        public bool Opaque { get; } = opaque;
         public bool Alive => Texture is { IsDisposed: false } || Strips is [{ Texture.IsDisposed: false }, ..];
         public void Dispose()
         {
@@ -64,6 +66,8 @@ public sealed class GpuTextures(GraphicsDevice device)
         /// <summary>The whole picture's rows this strip draws (the rest of it is margin).</summary>
         public int From { get; init; }
         public int To { get; init; } = Height;
+        /// <summary>Every pixel of the whole picture is fully opaque.</summary>
+        public bool Opaque { get; init; }
     }
 
     /// <summary>A picture on its way: prepared on a worker, then uploaded a band of rows at a time within the frame budget.</summary>
@@ -178,6 +182,9 @@ public sealed class GpuTextures(GraphicsDevice device)
         foreach (var p in _pending.Values) sum += p.Bytes;
         return sum;
     }
+
+    /// <summary>True when the picture could not be read or uploaded (it is never drawn, and never waited for).</summary>
+    public bool HasFailed(EngineTexture texture) => _failed.Contains(texture);
 
     /// <summary>Pictures waiting for the worker or their upload.</summary>
     public int PendingCount => _pending.Count;
@@ -387,7 +394,7 @@ public sealed class GpuTextures(GraphicsDevice device)
     private Entry Keep(EngineTexture texture, Texture2D? uploaded, Prepared first, Strip[]? strips = null)
     {
         (texture.RendererCache as IDisposable)?.Dispose();
-        var entry = new Entry(uploaded, strips, texture.Version, first.StartLevel);
+        var entry = new Entry(uploaded, strips, texture.Version, first.StartLevel, first.Opaque);
         if (uploaded != null) entry.Bytes = DeviceBytes(uploaded);
         if (strips != null) foreach (var s in strips) entry.Bytes += DeviceBytes(s.Texture);
         texture.RendererCache = entry;
@@ -418,6 +425,7 @@ public sealed class GpuTextures(GraphicsDevice device)
         {
             Mipped = whole.Mipped,
             StartLevel = whole.StartLevel + level,
+            Opaque = whole.Opaque,
         };
     }
 
@@ -475,8 +483,17 @@ public sealed class GpuTextures(GraphicsDevice device)
         return true;
     }
 
-    private Texture2D Upload(Prepared ready)
+    private Texture2D Upload(Prepared ready) => Upload(device, ready);
+
+    /// <summary>
+    /// A prepared picture's GPU copy made at once: every level, or (with <paramref name="atLeastWidth"/>) from
+    /// the smallest level still that wide, for a picture that is only ever shown at one size.
+    /// </summary>
+    public static Texture2D Upload(GraphicsDevice device, Prepared ready, int atLeastWidth = int.MaxValue)
     {
+        var level = 0;
+        while (level + 1 < ready.Levels.Length && Math.Max(1, ready.Width >> (level + 1)) >= atLeastWidth) level++;
+        ready = From(ready, level);
         var t = new Texture2D(device, ready.Width, ready.Height, ready.Mipped, SurfaceFormat.Color);
         for (var l = 0; l < t.LevelCount && l < ready.Levels.Length; l++) t.SetData(l, null, ready.Levels[l], ready.Offset(l), ready.LevelBytes(l));
         UploadTail(t, ready);
@@ -527,7 +544,7 @@ public sealed class GpuTextures(GraphicsDevice device)
             var bottom = to >= h ? h : Math.Min(h, to + align);
             var offsets = new int[levels];
             for (var l = 0; l < levels; l++) offsets[l] = (top >> l) * Math.Max(1, w >> l) * 4;
-            parts.Add(new Prepared(w, bottom - top, whole.Levels) { Offsets = offsets, Top = top, WholeHeight = h, From = from, To = to, Mipped = whole.Mipped, StartLevel = whole.StartLevel });
+            parts.Add(new Prepared(w, bottom - top, whole.Levels) { Offsets = offsets, Top = top, WholeHeight = h, From = from, To = to, Mipped = whole.Mipped, StartLevel = whole.StartLevel, Opaque = whole.Opaque });
         }
         return (parts.ToArray(), null);
     }
@@ -574,8 +591,29 @@ public sealed class GpuTextures(GraphicsDevice device)
         levels[0] = premultiplied;
         var (lw, lh) = (w, h);
         for (var l = 1; l < count; l++) (levels[l], lw, lh) = HalfSize(levels[l - 1], lw, lh);
-        return new Prepared(w, h, levels);
+        return new Prepared(w, h, levels) { Opaque = AllOpaque(premultiplied, w * h) };
     }
+
+    /// <summary>Whether every one of the first <paramref name="pixels"/> pixels has full alpha.</summary>
+    public static bool AllOpaque(ReadOnlySpan<byte> rgba, int pixels)
+    {
+        if (!BitConverter.IsLittleEndian)
+        {
+            for (var i = 3; i < pixels * 4; i += 4) if (rgba[i] != 255) return false;
+            return true;
+        }
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba[..(pixels * 4)]);
+        // little-endian RGBA: the alpha is the top byte of each pixel's word
+        foreach (var p in words) if (p < 0xFF000000u) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// True when the picture's GPU copy is ready and every pixel of it is fully opaque (asking does not start
+    /// making it).
+    /// </summary>
+    public static bool IsReadyAndOpaque(EngineTexture texture) =>
+        texture.RendererCache is Entry { Opaque: true } e && e.Version == texture.Version && e.Alive;
 
     /// <summary>How many mip levels a picture gets: none for small ones, down to 32 pixels for the rest.</summary>
     public static int MipLevels(int w, int h)

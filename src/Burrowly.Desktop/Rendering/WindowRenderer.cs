@@ -120,7 +120,8 @@ public sealed class WindowRenderer : IDisposable
     public void DrawList(DrawList list, Letterbox box, string? overlay = null)
     {
         Begin(box);
-        Rect(new Rect(0, 0, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight), list.ClearColor);
+        // the canvas's colour shows only where no opaque picture fills the whole canvas
+        if (!DrawListRenderer.HasCover(list)) Rect(new Rect(0, 0, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight), list.ClearColor);
         _drawList.Draw(list);
         if (overlay != null && _text != null)
         {
@@ -128,6 +129,40 @@ public sealed class WindowRenderer : IDisposable
             Rect(new Rect(12, Letterbox.ReferenceHeight - 64, 820, 52), new EngineColor(0, 0, 0, 0.55f));
             _text.Draw(new LabelItem { Text = overlay, FontSize = 30, Color = EngineColor.white, Rect = new Rect(26, Letterbox.ReferenceHeight - 64, 800, 52), Alignment = TextAnchor.MiddleLeft, Wrap = false });
         }
+        End();
+    }
+
+    /// <summary>Pictures the last game frame could not draw yet (their GPU copies were still being made).</summary>
+    public int MissingPictures => _drawList.MissingPictures;
+
+    /// <summary>Commands of the last game frame left out because an opaque picture over the whole canvas hid them.</summary>
+    public int HiddenCommands => _drawList.HiddenCommands;
+
+    /// <summary>Masks of the last game frame that clipped by their rectangle instead of the stencil.</summary>
+    public int SkippedMasks => _drawList.SkippedMasks;
+
+    /// <summary>
+    /// The start-up picture over the whole canvas (it is the first-start loading screen's backdrop), with that
+    /// screen's bar and caption where it has them, when they are given.
+    /// </summary>
+    public void DrawSplash(Letterbox box, Texture2D picture, float? progress = null, string? caption = null)
+    {
+        Begin(box);
+        const float w = Letterbox.ReferenceWidth, h = Letterbox.ReferenceHeight;
+        // texture rows run top to bottom, the canvas upwards
+        _batch.Quad(picture, new XnaVector2(0, 0), new XnaVector2(0, h), new XnaVector2(w, h), new XnaVector2(w, 0),
+            new XnaVector2(0, 1), new XnaVector2(1, 0), XnaColor.White);
+        if (progress is { } p)
+        {
+            var bar = new Rect(w / 2 - 390, 280 - 32, 780, 64);
+            Rounded(bar, 32, DarkWood);
+            Rounded(new Rect(bar.x + 6, bar.y + 6, bar.width - 12, bar.height - 12), 26, EngineColor.FromHex("#EAD7B5"));
+            var filled = Math.Clamp(p, 0f, 1f) * (bar.width - 12);
+            if (filled >= 1) Rounded(new Rect(bar.x + 6, bar.y + 6, MathF.Max(filled, 52), bar.height - 12), 26, Gold);
+        }
+        if (caption != null)
+            _text?.Draw(new LabelItem { Text = caption, FontSize = 36, Color = Cream, Outline = Cocoa.WithAlpha(0.85f), OutlineWidth = 3,
+                Rect = new Rect(w / 2 - 390, 210 - 28, 780, 56) });
         End();
     }
 

@@ -6,11 +6,52 @@ public sealed record PathResult(IReadOnlyList<Vector3> vectorPath, string? error
     public bool IsDone => error == null;
 }
 
-/// <summary>One path request: done once its result has been handed to the main thread.</summary>
-public sealed class PathRequest
+/// <summary>
+/// One path request: done once its result has been handed to the main thread. A finished request can be asked
+/// again (<see cref="PathService.RequestPath(PathRequest, Vector3, Vector3, Action{PathRequest})"/>), so an animal
+/// walking for ever asks for its paths without making anything new on the main thread.
+/// </summary>
+public sealed class PathRequest : IThreadPoolWorkItem
 {
+    public PathRequest() => _answer = Answer;
+
     public bool IsDone { get; internal set; }
     public PathResult? Result { get; internal set; }
+
+    // what the search needs, set on the main thread before it is queued
+    internal PathService? Service;
+    internal GridSnapshot? Grid;
+    internal Vector3 Start, End;
+    internal Action<PathResult>? OnResult;
+    internal Action<PathRequest>? OnRequest;
+    private readonly Action _answer;
+
+    /// <summary>The search, on a pool thread; the answer goes to the main thread's queue.</summary>
+    void IThreadPoolWorkItem.Execute()
+    {
+        PathResult result;
+        try { result = PathService.Search(Grid!, Start, End); }
+        catch (Exception e) { result = new PathResult([], "path search failed: " + e.Message); }
+        Result = result;
+        Service!.Answered(_answer);
+    }
+
+    internal void Fail(string why)
+    {
+        Result = new PathResult([], why);
+        Service!.Answered(_answer, searched: false);
+    }
+
+    private void Answer()
+    {
+        IsDone = true;
+        Grid = null;
+        var (onResult, onRequest) = (OnResult, OnRequest);
+        OnResult = null;
+        OnRequest = null;
+        onResult?.Invoke(Result!);
+        onRequest?.Invoke(this);
+    }
 }
 
 /// <summary>
@@ -23,9 +64,26 @@ public sealed class PathService
     private readonly List<GridGraph> _graphs = new();
     private int _pending;
 
-    private PathService(EngineRuntime rt) { _rt = rt; }
+    private PathService(EngineRuntime rt)
+    {
+        _rt = rt;
+        // a run that must repeat (a fixed frame time) waits for the answers as it waits for web replies
+        rt.Services.AddLockstepWait(WaitForAnswers);
+    }
 
-    public static PathService For(EngineRuntime rt) => rt.GetModule(() => new PathService(rt));
+    private readonly ManualResetEventSlim _idle = new(true);
+
+    /// <summary>Blocks until every search asked for so far has its answer queued for the main thread (at most 5 s).</summary>
+    private void WaitForAnswers() => _idle.Wait(TimeSpan.FromSeconds(5));
+
+    internal void Answered(Action answer, bool searched = true)
+    {
+        // queued before the count drops, so a lockstep frame that saw the count at zero also sees the answer
+        _rt.Post(answer);
+        if (searched && Interlocked.Decrement(ref _pending) == 0) _idle.Set();
+    }
+
+    public static PathService For(EngineRuntime rt) => rt.GetModule(static r => new PathService(r));
 
     /// <summary>The service of the game current on this thread.</summary>
     public static PathService? active => EngineRuntime.Current is { } rt ? For(rt) : null;
@@ -50,32 +108,40 @@ public sealed class PathService
     public PathRequest RequestPath(Vector3 start, Vector3 end, Action<PathResult>? onComplete)
     {
         var request = new PathRequest();
-        void Finish(PathResult r)
-        {
-            request.Result = r;
-            request.IsDone = true;
-            onComplete?.Invoke(r);
-        }
-        var graph = _graphs.FirstOrDefault(g => g.Scanned && g.WorldRect.Contains((Vector2)start) && g.WorldRect.Contains((Vector2)end));
+        Submit(request, start, end, onComplete, null);
+        return request;
+    }
+
+    /// <summary>
+    /// The same with a request of the caller's that is not in flight (new, or done): <paramref name="onComplete"/>
+    /// gets it back on the main thread, its <see cref="PathRequest.Result"/> set.
+    /// </summary>
+    public void RequestPath(PathRequest request, Vector3 start, Vector3 end, Action<PathRequest>? onComplete)
+    {
+        if (request.Service != null && !request.IsDone) throw new InvalidOperationException("the path request is still being answered");
+        Submit(request, start, end, null, onComplete);
+    }
+
+    private void Submit(PathRequest request, Vector3 start, Vector3 end, Action<PathResult>? onResult, Action<PathRequest>? onRequest)
+    {
+        request.IsDone = false;
+        request.Result = null;
+        request.Service = this;
+        request.Start = start;
+        request.End = end;
+        request.OnResult = onResult;
+        request.OnRequest = onRequest;
+        GridGraph? graph = null;
+        foreach (var g in _graphs)
+            if (g.Scanned && g.WorldRect.Contains((Vector2)start) && g.WorldRect.Contains((Vector2)end)) { graph = g; break; }
         if (graph == null)
         {
-            var why = _graphs.Count == 0 ? "no graph" : _graphs.All(g => !g.Scanned) ? "the graphs are not scanned" : "a point is outside every graph";
-            _rt.Post(() => Finish(new PathResult([], why)));
-            return request;
+            request.Fail(_graphs.Count == 0 ? "no graph" : _graphs.All(g => !g.Scanned) ? "the graphs are not scanned" : "a point is outside every graph");
+            return;
         }
-        var snap = graph.Snapshot();
-        Interlocked.Increment(ref _pending);
-        var search = Task.Run(() =>
-        {
-            PathResult result;
-            try { result = Search(snap, start, end); }
-            catch (Exception e) { result = new PathResult([], "path search failed: " + e.Message); }
-            Interlocked.Decrement(ref _pending);
-            _rt.Post(() => Finish(result));
-        });
-        // a run that must repeat (a fixed frame time) waits for the answer as it waits for web replies
-        _rt.Services.TrackWeb(search, TimeSpan.FromSeconds(5));
-        return request;
+        request.Grid = graph.Snapshot();
+        if (Interlocked.Increment(ref _pending) == 1) _idle.Reset();
+        ThreadPool.UnsafeQueueUserWorkItem(request, preferLocal: false);
     }
 
     internal static PathResult Search(GridSnapshot g, Vector3 start, Vector3 end)

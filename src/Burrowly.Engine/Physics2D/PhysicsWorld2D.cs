@@ -40,10 +40,10 @@ public sealed class PhysicsWorld2D : IFrameSystem
 
     private PhysicsWorld2D(EngineRuntime rt) { _rt = rt; }
 
-    public static PhysicsWorld2D For(EngineRuntime rt) => rt.GetModule(() =>
+    public static PhysicsWorld2D For(EngineRuntime rt) => rt.GetModule(static r =>
     {
-        var w = new PhysicsWorld2D(rt);
-        rt.AddSystem(w);
+        var w = new PhysicsWorld2D(r);
+        r.AddSystem(w);
         return w;
     });
 

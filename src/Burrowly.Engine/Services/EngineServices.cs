@@ -85,10 +85,16 @@ public sealed class EngineServices : IDisposable
         lock (_pendingWeb) _pendingWeb.Add((done, limit, held));
     }
 
+    private readonly List<Action> _lockstepWaits = new();
+
+    /// <summary>Work besides web requests that a lockstep frame waits for (each wait bounds itself).</summary>
+    internal void AddLockstepWait(Action wait) => _lockstepWaits.Add(wait);
+
     /// <summary>In lockstep, blocks until every request sent so far has its reply queued (each within its own limit).</summary>
     public void WaitForWeb()
     {
         if (!Lockstep) return;
+        foreach (var wait in _lockstepWaits) wait();
         (Task Done, TimeSpan Limit, Func<bool>? Held)[] pending;
         lock (_pendingWeb)
         {

@@ -35,7 +35,7 @@ public static class Resources
 
     public static Object? Load(string path, Type type)
     {
-        var cache = RT.Runtime.GetModule(() => new ResourceCache());
+        var cache = RT.Runtime.GetModule(static () => new ResourceCache());
         var key = type.Name + ":" + path;
         if (cache.Items.TryGetValue(key, out var hit) && hit) return hit;
         Object? loaded = null;

@@ -23,8 +23,13 @@ public sealed class ChickenController : ScriptComponent
     /// <summary>A uniformly random destination point.</summary>
     public Vector3 RandomPos()
     {
-        var points = target.Where(t => t != null).ToArray();
-        if (points.Length == 0) return transform.position;
-        return points[Burrowly.Engine.Random.Range(0, points.Length)]!.transform.position;
+        // the same draw as picking from the list of set points, without making that list on every arrival
+        var count = 0;
+        foreach (var t in target) if (t != null) count++;
+        if (count == 0) return transform.position;
+        var pick = Burrowly.Engine.Random.Range(0, count);
+        foreach (var t in target)
+            if (t != null && pick-- == 0) return t.transform.position;
+        return transform.position;
     }
 }

@@ -16,6 +16,10 @@ public abstract class PathWalker : ScriptComponent
 
     [NonSerialized] protected Rigidbody2D? rb;
     private PathRequest? _request;
+    // requests and the path's points are kept and reused: an animal walks for ever, a frame should make nothing
+    private readonly List<PathRequest> _requests = new();
+    private readonly List<Vector3> _points = new();
+    private Action<PathRequest>? _answered;
 
     /// <summary>How close to the last waypoint counts as there.</summary>
     protected abstract float ArrivalDistance { get; }
@@ -36,21 +40,27 @@ public abstract class PathWalker : ScriptComponent
         if (service == null) return;
         var start = new Vector3(BodyPosition.x, BodyPosition.y, 0);
         PathRequest? request = null;
-        request = service.RequestPath(start, destination, p => OnPathComplete(request, p));
+        foreach (var r in _requests)
+            if (r.IsDone) { request = r; break; }
+        if (request == null) _requests.Add(request = new PathRequest());
         _request = request;
+        service.RequestPath(request, start, destination, _answered ??= OnPathComplete);
     }
 
-    private void OnPathComplete(PathRequest? request, PathResult p)
+    private void OnPathComplete(PathRequest request)
     {
         if (!this) return;
         // an answer to a destination given up for a newer one
-        if (request != null && !ReferenceEquals(request, _request)) return;
+        if (!ReferenceEquals(request, _request)) return;
+        var p = request.Result!;
         if (!p.IsDone)
         {
             Debug.LogWarning($"{name}: no path ({p.error}); staying put");
             return;
         }
-        path = p.vectorPath.ToList();
+        _points.Clear();
+        _points.AddRange(p.vectorPath);
+        path = _points;
         currentWayPoint = 0;
     }
 

@@ -32,10 +32,21 @@ public sealed class MainLoadingPanel : BasePanel
         TGAEvent.TrackEvent("app_start", null);
     }
 
+    /// <summary>Where the bar stops while the home behind it is still being built.</summary>
+    public const float HomePendingFill = 0.9f;
+    public const float HomeWaitSeconds = 10f;
+    private float _waited;
+
     protected override void FixedUpdate()
     {
         if (Slider == null || _closing) return;
         Slider.fillAmount += Time.fixedDeltaTime;
+        // the hub opens over a whole home: a start on a slow machine waits here rather than showing it half built
+        // (never for long: a home that cannot be built still lets the game go on after HomeWaitSeconds)
+        _waited += Time.fixedDeltaTime;
+        if (_waited < HomeWaitSeconds && Burrowly.Game.Home.CreateHomeScence.Instance is { loadFinished: false } home && home
+            && Slider.fillAmount > HomePendingFill)
+            Slider.fillAmount = HomePendingFill;
         if (Slider.fillAmount > 0.99f)
         {
             Slider.fillAmount = 1;

@@ -86,4 +86,28 @@ public class PathTests
         Assert.Contains(why, result.error);
         Assert.Empty(result.vectorPath);
     }
+
+    [Fact]
+    public void A_finished_request_can_be_asked_again_and_answers_on_the_main_thread_each_time_but_not_while_in_flight()
+    {
+        using var game = NewGame();
+        var (service, _) = Graph();
+        game.RunFrames(1);
+        service.Scan();
+        var request = new PathRequest();
+        var answers = new List<(Vector3 end, int thread)>();
+        void Answered(PathRequest r) => answers.Add((r.Result!.vectorPath[^1], Environment.CurrentManagedThreadId));
+        var main = Environment.CurrentManagedThreadId;
+
+        service.RequestPath(request, new Vector3(-3, 0, 0), new Vector3(3, 1, 0), Answered);
+        Assert.Throws<InvalidOperationException>(() => service.RequestPath(request, Vector3.zero, Vector3.one, Answered));
+        game.RunUntilReal(() => answers.Count == 1, TimeSpan.FromSeconds(10), "first answer");
+        Assert.True(request.IsDone);
+
+        service.RequestPath(request, new Vector3(-3, 0, 0), new Vector3(-2, 3, 0), Answered);
+        Assert.False(request.IsDone);
+        game.RunUntilReal(() => answers.Count == 2, TimeSpan.FromSeconds(10), "second answer");
+        Assert.Equal([new Vector3(3, 1, 0), new Vector3(-2, 3, 0)], answers.Select(a => a.end));
+        Assert.All(answers, a => Assert.Equal(main, a.thread));
+    }
 }

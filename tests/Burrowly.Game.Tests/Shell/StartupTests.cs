@@ -28,6 +28,25 @@ public class StartupTests
     }
 
     [Fact]
+    public void The_first_start_bar_waits_short_of_full_while_the_home_is_still_being_built()
+    {
+        using var game = TestGame.Start(new TestGameOptions());
+        game.RunFrames(1);
+        var bar = Assert.IsType<Burrowly.Game.Find.MainLoadingPanel>(game.TopPanel);
+        // a slow machine: the home is not built yet when the bar's second is up
+        for (var i = 0; i < 120; i++)
+        {
+            if (Burrowly.Game.Home.CreateHomeScence.Instance is { } home) home.loadFinished = false;
+            game.RunFrames(1);
+        }
+        Assert.Same(bar, game.TopPanel);
+        Assert.Equal(Burrowly.Game.Find.MainLoadingPanel.HomePendingFill, bar.Slider!.fillAmount, 3);
+
+        Burrowly.Game.Home.CreateHomeScence.Instance!.loadFinished = true;
+        game.RunUntilMainMenu(2);
+    }
+
+    [Fact]
     public void Offline_the_version_check_shows_the_network_error_popup_and_uses_the_local_document()
     {
         using var game = TestGame.Start(new TestGameOptions { UnreadNews = true });
