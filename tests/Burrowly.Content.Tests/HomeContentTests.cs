@@ -46,13 +46,14 @@ public class HomeContentTests(BuildFixture build)
             {
                 Assert.True(slots.ContainsKey(item), $"{item} is in the catalogue");
                 Assert.False(slots[item].TryGetProperty("CanClick", out _), $"{item} is never built on its own");
+                // a grade award is not in the purchase table; everything else is for sale
+                if (awards.Contains(item)) { Assert.False(purchases.ContainsKey(item), $"{item} comes with a grade"); continue; }
                 var (kind, num) = purchases[item];
-                Assert.Contains(kind, new[] { "Gold", "Diamond", "AD", "Null" });
+                Assert.Contains(kind, new[] { "Gold", "Diamond", "AD" });
                 if (kind is "Gold" or "Diamond") Assert.True(num > 0, $"{item} has a price");
-                if (kind == "Null") Assert.Contains(item, awards);
             }
         }
-        Assert.Contains(purchases.Values, p => p.kind == "Null");
+        Assert.NotEmpty(awards);
         foreach (var name in slots.Keys.Where(k => !slots[k].TryGetProperty("Parent", out _)))
             Assert.True(File.Exists(Path.Combine(build.Resources, image + name + ".png")), $"picture of {name}");
         var pieces = slots.Where(s => s.Value.TryGetProperty("Parent", out _)).ToList();

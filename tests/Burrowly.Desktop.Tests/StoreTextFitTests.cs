@@ -28,13 +28,30 @@ public class StoreTextFitTests
         var row = shop.transform.GetComponentsInChildren<Transform>(true).First(t => t.name == "ShopItem");
         Text Box(string path) => row.Find(path)!.GetComponent<Text>()!;
 
+        var toast = Engine.Object.Instantiate(Resources.Load<GameObject>(Burrowly.Game.Save.BaseTools.TipsTemplate)!).GetComponent<Burrowly.Game.Save.TipsController>()!.contentText!;
+        var entries = Entries(language).ToDictionary(e => e.key, e => e.text);
+        // what the store says after a purchase is a toast, filled with a product's name or a reason: the longest here
+        bool IsToast(string key) => key is "store_unavailable_tip" or "store_busy" or "store_cancelled" or "store_failed" or "store_delivered" || key.StartsWith("store_reason_");
+        bool IsState(string key) => key is "store_owned" or "store_tomorrow" or "store_subscribed" or "store_unavailable";
+        var longestName = entries.Where(e => e.Key.StartsWith("store_") && !e.Key.EndsWith("_desc") && !IsToast(e.Key) && !IsState(e.Key) && e.Key is not "store_title" and not "store_props")
+            .Select(e => e.Value).MaxBy(v => v.Length) ?? "";
+        var longestReason = entries.Where(e => e.Key.StartsWith("store_reason_")).Select(e => e.Value).MaxBy(v => v.Length) ?? "";
+
         var misfits = new List<string>();
-        foreach (var (key, text) in Entries(language).Where(e => e.key.StartsWith("store_") && e.key is not "store_title" and not "store_props"))
+        foreach (var (key, raw) in entries.Where(e => e.Key.StartsWith("store_") && e.Key is not "store_title" and not "store_props"))
         {
-            // descriptions go in the pill, states where the price button was, names on the title line
-            var box = key.EndsWith("_desc") ? Box("Describe/Text")
-                : key is "store_owned" or "store_tomorrow" or "store_subscribed" ? Box("State")
+            // descriptions go in the pill, states where the price button was, names on the title line, messages in a toast
+            var box = IsToast(key) ? toast
+                : key.EndsWith("_desc") ? Box("Describe/Text")
+                : IsState(key) ? Box("State")
                 : Box("Title");
+            var text = key switch
+            {
+                "store_failed" => string.Format(raw, longestReason),
+                "store_delivered" => string.Format(raw, longestName),
+                _ when key.StartsWith("store_reason_") => string.Format(entries["store_failed"], raw),
+                _ => raw,
+            };
             box.text = text;
             var rect = box.rectTransformUI.rect;
             var lines = box.Lines;

@@ -200,6 +200,20 @@ internal static class Documents
         ("store_tomorrow", "明日再来", "Back tomorrow"),
         ("store_subscribed", "订阅中", "Subscribed"),
         ("store_props", "我的道具", "My items"),
+        ("store_unavailable", "暂不可用", "Unavailable"),
+        ("store_unavailable_tip", "商店暂时无法购买，请稍后再试", "The store can't take purchases right now. Please try again later."),
+        ("store_busy", "上一笔购买还没有完成", "Your last purchase is still going through."),
+        ("store_cancelled", "已取消购买", "Purchase cancelled."),
+        ("store_failed", "购买失败：{0}", "Purchase failed: {0}"),
+        ("store_delivered", "购买成功！{0}已到账", "Thank you! {0} is yours."),
+        ("store_reason_PurchasingUnavailable", "此设备无法购买", "purchases are turned off on this device"),
+        ("store_reason_ExistingPurchasePending", "还有一笔购买在处理中", "another purchase is still pending"),
+        ("store_reason_ProductUnavailable", "该商品暂不出售", "this item is not on sale right now"),
+        ("store_reason_SignatureInvalid", "购买凭证无效", "the receipt could not be verified"),
+        ("store_reason_UserCancelled", "已取消", "cancelled"),
+        ("store_reason_PaymentDeclined", "付款被拒绝", "the payment was declined"),
+        ("store_reason_DuplicateTransaction", "重复的交易", "this purchase was already made"),
+        ("store_reason_Unknown", "未知错误", "something went wrong"),
     ];
 
     /// <summary>A language document: every text of <see cref="Texts"/> in one language, in the table's order.</summary>

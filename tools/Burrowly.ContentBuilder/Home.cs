@@ -10,7 +10,7 @@ namespace Burrowly.ContentBuilder;
 /// <summary>A picture of the home: its name, where its centre stands (world units) and its size, and how to paint it.</summary>
 internal sealed record HomePicture(string Name, float X, float Y, float W, float H, Action<SKCanvas, float, float> Paint, float Density = Home.FurnitureDensity);
 
-/// <summary>A way to get a replacement item: "Gold", "Diamond", "AD" or "Null" (grade award only).</summary>
+/// <summary>A way to get a replacement item: "Gold", "Diamond", "AD", or "Null" for a grade award (left out of the purchase table).</summary>
 internal sealed record HomeOffer(HomePicture Item, string Acquire, int Price);
 
 /// <summary>One layout slot: a default picture, and for furniture its replacements, first-appearance pieces and task.</summary>
@@ -358,7 +358,8 @@ internal sealed class Home(Icons icons)
 
     public static JsonObject Purchases(List<HomeSlot> slots) => new()
     {
-        ["PurchaseItems"] = new JsonArray(slots.SelectMany(s => s.Offers).Select(o => (JsonNode)new JsonObject
+        // a grade award is not for sale and has no entry: a thumbnail without one shows the grade badge
+        ["PurchaseItems"] = new JsonArray(slots.SelectMany(s => s.Offers).Where(o => o.Acquire != "Null").Select(o => (JsonNode)new JsonObject
         {
             ["furniture"] = o.Item.Name, ["Acquire"] = o.Acquire, ["num"] = o.Price,
         }).ToArray()),

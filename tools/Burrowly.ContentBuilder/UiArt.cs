@@ -49,6 +49,9 @@ internal sealed class UiArt(Icons icons, Scenes scenes)
         yield return Sliced("UI/Slot", 150, 150, [48, 48, 48, 48], (c, r) => Gfx.Frame(c, r, 28, Gfx.C(0xFFFFFBF2), Gfx.C(0xFFE0B884), 5, shadow: false, highlight: false, shade: 0.04f));
         yield return Sliced("UI/TopBar", 240, 150, [64, 56, 64, 56], TopBar);
         yield return Sliced("UI/Speech", 240, 180, [70, 80, 70, 50], Speech, margin: 0);
+        // a speech bubble in two parts: the body stretches around its line, the tail slides along under it
+        yield return Sliced("UI/SpeechBody", 180, 140, [56, 56, 56, 56], SpeechBody, margin: 0);
+        yield return Simple("UI/SpeechTail", 64, 48, SpeechTail);
         // the selection around a chosen card: a gold rim with a soft glow, hollow so the card's price stays seen
         yield return Sliced("UI/SelectFrame", 128, 128, [44, 44, 44, 44], (c, r) =>
         {
@@ -285,6 +288,28 @@ internal sealed class UiArt(Icons icons, Scenes scenes)
         using var outline = Gfx.Stroke(Gfx.Wood, 6);
         c.DrawPath(shape, fill);
         c.DrawPath(shape, outline);
+    }
+
+    private static void SpeechBody(SKCanvas c, SKRect r)
+    {
+        var body = SKRect.Inflate(r, -4, -4);
+        using var fill = Gfx.Fill(Gfx.Cream);
+        using var outline = Gfx.Stroke(Gfx.Wood, 6);
+        c.DrawRoundRect(body, 40, 40, fill);
+        c.DrawRoundRect(body, 40, 40, outline);
+    }
+
+    /// <summary>The tail, pointing down; its top edge is hidden under the body's lower outline.</summary>
+    private static void SpeechTail(SKCanvas c)
+    {
+        using var path = new SKPath();
+        path.MoveTo(8, 0); path.LineTo(30, 44); path.LineTo(56, 0); path.Close();
+        using var fill = Gfx.Fill(Gfx.Cream);
+        using var outline = Gfx.Stroke(Gfx.Wood, 6);
+        c.DrawPath(path, fill);
+        using var sides = new SKPath();
+        sides.MoveTo(8, 0); sides.LineTo(30, 44); sides.LineTo(56, 0);
+        c.DrawPath(sides, outline);
     }
 
     private static void RoundButton(SKCanvas c, SKColor color, Action<SKCanvas, float, float> glyph)

@@ -2,7 +2,9 @@ using System.Globalization;
 using System.Text.Json;
 using Burrowly.Engine;
 using Burrowly.Engine.Host;
+using Burrowly.Game.Content;
 using Burrowly.Game.Save;
+using Burrowly.Game.Shell;
 
 namespace Burrowly.Game.Bridges;
 
@@ -65,6 +67,8 @@ public class IAPManager : ScriptComponent
     [NonSerialized] private bool _inited;
     [NonSerialized] public Action? OnInitFinished;
     [NonSerialized] public Action? RefreshShopPanel;
+    /// <summary>Why purchasing cannot start on this device (the service's reason); empty while it may still start or has started.</summary>
+    [NonSerialized] public string UnavailableReason = "";
     [NonSerialized] public string payPingTai = "";
     /// <summary>The service's products after initialisation, by store product id.</summary>
     [NonSerialized] public Dictionary<string, PurchasingProduct> products = new(StringComparer.Ordinal);
@@ -105,6 +109,8 @@ public class IAPManager : ScriptComponent
         if (_service == null)
         {
             Debug.LogError("禁止购买 (this device has no purchasing service)");
+            UnavailableReason = "PurchasingUnavailable";
+            RefreshShopPanel?.Invoke();
             return;
         }
         m_IsGooglePlayStoreSelected = Application.platform == RuntimePlatform.Android;
@@ -125,15 +131,22 @@ public class IAPManager : ScriptComponent
         reasonType = reason;
         payMent = paytype;
         Debug.Log("BuyProductCom : IsInitialized --->   " + (IsInitialized() ? "True" : "False"));
-        if (!IsInitialized() || _shopitem == null) return;
+        if (_shopitem == null) return;
+        if (!IsInitialized())
+        {
+            Tell("store_unavailable_tip");
+            return;
+        }
         if (!products.TryGetValue(_shopitem.id, out var product) || !product.available)
         {
             Debug.LogWarning($"BuyProductCom : the service does not offer {_shopitem?.id}");
+            Tell("store_failed", Reason("ProductUnavailable"));
             return;
         }
         if (!return_complete)
         {
             Debug.LogWarning("BuyProductCom : another purchase is in progress; " + _shopitem.id + " ignored");
+            Tell("store_busy");
             return;
         }
         if (!CanBuy(_shopitem, out var why))
@@ -257,6 +270,7 @@ public class IAPManager : ScriptComponent
         extensions = _service;
         _beSub = false;
         _inited = true;
+        UnavailableReason = "";
         _sub = "";
         products.Clear();
         Debug.Log("IAP ---------------> all products count :" + serviceProducts.Count);
@@ -300,6 +314,8 @@ public class IAPManager : ScriptComponent
             case "NoProductsAvailable": Debug.Log("没有商品"); break;
             case "AppNotKnown": Debug.LogError("一个未知错误，请检查后台配置"); break;
         }
+        UnavailableReason = reason.Length > 0 ? reason : "Unknown";
+        RefreshShopPanel?.Invoke();
     }
 
     /// <summary>
@@ -381,6 +397,7 @@ public class IAPManager : ScriptComponent
             ProductSuccess(item);
             cb?.Invoke(item, 1, values);
             Complete(transaction);
+            Tell("store_delivered", LanaguageManager.Text(item.item_name));
         }
         else
         {
@@ -422,9 +439,33 @@ public class IAPManager : ScriptComponent
             var cb = nowCallback;
             nowCallback = null;
             cb?.Invoke(nowItem, 0, nowCallbackValues);
+            // the player asked for this purchase: say what became of it
+            if (reason == "UserCancelled") Tell("store_cancelled");
+            else Tell("store_failed", Reason(reason));
         }
         else Debug.LogError("nowItem - OnPurchaseFailed." + productId);
         RefreshShopPanel?.Invoke();
+    }
+
+    /// <summary>Reasons the purchasing service names, each with a text of its own; any other reads as unknown.</summary>
+    public static readonly string[] KnownReasons =
+        ["PurchasingUnavailable", "ExistingPurchasePending", "ProductUnavailable", "SignatureInvalid", "UserCancelled", "PaymentDeclined", "DuplicateTransaction", "Unknown"];
+
+    /// <summary>The player's words for a failure reason of the purchasing service.</summary>
+    public static string Reason(string reason) =>
+        LanaguageManager.Text("store_reason_" + (Array.IndexOf(KnownReasons, reason) >= 0 ? reason : "Unknown"));
+
+    /// <summary>A toast over the store (or the screen) with the text of <paramref name="key"/>, filled with <paramref name="args"/>.</summary>
+    private static void Tell(string key, params object[] args)
+    {
+        var text = LanaguageManager.Text(key);
+        if (args.Length > 0)
+        {
+            try { text = string.Format(CultureInfo.InvariantCulture, text, args); }
+            catch (FormatException) { Debug.LogWarning($"IAP: the text of \"{key}\" does not take {args.Length} value(s)"); }
+        }
+        var store = UIManager.Instance.OpenPanels.OfType<ShopingPanel>().FirstOrDefault();
+        BaseTools.ShowGeneralTips(store ? store!.transform : null, text);
     }
 
     /// <summary>Records a completed purchase and delivers the pack: gold and find props into the home save, other items under their settings keys.</summary>

@@ -19,7 +19,7 @@ public class ShopItem : ScriptComponent
     public GameObject? unlimitedTimeGo;
     public Image? titleImg;
     public Button? buyButton;
-    /// <summary>"Owned", "back tomorrow" or "subscribed" in place of the price, when the product cannot be bought now.</summary>
+    /// <summary>"Owned", "back tomorrow", "subscribed" or "unavailable" in place of the price, when the product cannot be bought now.</summary>
     public Text? stateText;
     [NonSerialized] private bool _bound;
 
@@ -70,7 +70,9 @@ public class ShopItem : ScriptComponent
         if (myItem == null) return;
         string? state = null;
         var iap = IAPManager.inst;
-        if (myItem.type == 2 && iap && iap!.subscriptionDict.ContainsKey(myItem.itemId)) state = "store_subscribed";
+        // no store on this device: nothing can be bought, and the row says so instead of a live button
+        if (!iap || iap!.UnavailableReason.Length > 0) state = "store_unavailable";
+        else if (myItem.type == 2 && iap && iap!.subscriptionDict.ContainsKey(myItem.itemId)) state = "store_subscribed";
         else if (myItem.PurchaseType == StorePurchaseType.Purchase_OnlyOnce && Settings.GetInt("Purchase_OnlyOnce_" + myItem.itemId, 0) == 1) state = "store_owned";
         else if (myItem.PurchaseType == StorePurchaseType.Purchase_DayOnce && IAPManager.BoughtToday(myItem)) state = "store_tomorrow";
         if (price != null) price.gameObject.SetActive(state == null);

@@ -1,10 +1,8 @@
 using Burrowly.Game.Content;
 using Burrowly.Engine;
 using Burrowly.Engine.Animation;
-using Burrowly.Engine.Tweening;
-using Burrowly.Engine.UI;
-using Burrowly.Game.Presentation;
 using Burrowly.Game.Save;
+using Burrowly.Game.Story;
 
 namespace Burrowly.Game.Farm;
 
@@ -15,56 +13,22 @@ namespace Burrowly.Game.Farm;
 public sealed class EnemyAI : PathWalker
 {
     public const float Arrival = 0.1f;
-    public const float FirstSpeech = 3f, SpeechEvery = 10f, SpeechShown = 5f;
+    public const float FirstSpeech = 3f, SpeechEvery = 10f;
 
     public TagMove? target;
     public SkeletonAnimation? body;
     public string[] idleNames = new string[6];
     public string[] walkNames = new string[3];
     [NonSerialized] public string NowName = "";
+    /// <summary>The speech bubble's object (the window below shows it).</summary>
     public GameObject? contentRect;
-    /// <summary>The bubble's full size (its own scale when shown).</summary>
-    public float bubbleScale = 0.01f;
+    /// <summary>The on-screen bubble the rabbit speaks through.</summary>
+    public RoleDialogueWindow? dialogue;
     [NonSerialized] public bool IsUp;
     [NonSerialized] public GameObject? enemyFX;
     [NonSerialized] public int Arrivals;
 
     protected override float ArrivalDistance => Arrival;
-
-    /// <summary>World units kept between a shown bubble and the sides of the view.</summary>
-    public const float BubbleMargin = 0.2f;
-    [NonSerialized] private float _bubbleX = float.NaN;
-
-    protected override void LateUpdate()
-    {
-        base.LateUpdate();
-        KeepBubbleInView();
-    }
-
-    /// <summary>
-    /// Slides a shown bubble sideways so it stays on screen while the rabbit walks along the side of the view;
-    /// its tail still hangs near the rabbit.
-    /// </summary>
-    private void KeepBubbleInView()
-    {
-        if (contentRect == null || !contentRect.activeSelf || contentRect.transform is not RectTransform rt) return;
-        if (float.IsNaN(_bubbleX)) _bubbleX = rt.localPosition.x;
-        var local = rt.localPosition;
-        var shift = 0f;
-        if (Camera.main is { } cam)
-        {
-            var view = cam.WorldViewRect;
-            var half = rt.rect.width * bubbleScale * 0.5f;
-            var centre = transform.position.x + _bubbleX;
-            if (half * 2 + BubbleMargin * 2 < view.width)
-            {
-                if (centre - half < view.xMin + BubbleMargin) shift = view.xMin + BubbleMargin - (centre - half);
-                else if (centre + half > view.xMax - BubbleMargin) shift = view.xMax - BubbleMargin - (centre + half);
-            }
-        }
-        var x = _bubbleX + shift;
-        if (MathF.Abs(local.x - x) > 1e-4f) rt.localPosition = new Vector3(x, local.y, local.z);
-    }
 
     protected override void Awake()
     {
@@ -150,21 +114,10 @@ public sealed class EnemyAI : PathWalker
     /// <summary>Says a random line of the rabbit's.</summary>
     public void Show()
     {
-        if (contentRect == null) return;
         var lines = HomeManager.Instance?.RoleSpeaks ?? [];
-        contentRect.SetActive(true);
-        if (lines.Count > 0 && contentRect.GetComponentInChildren<Text>(true) is { } text)
-            text.text = LanaguageManager.Text(lines[Burrowly.Engine.Random.Range(0, lines.Count)]);
-        contentRect.transform.KillTweens();
-        contentRect.transform.localScale = Vector3.zero;
-        contentRect.transform.ScaleTo(new Vector3(bubbleScale, bubbleScale, 1), 0.5f).SetEase(Ease.OutQuart);
-        CancelInvoke(nameof(Hide));
-        Invoke(nameof(Hide), SpeechShown);
+        if (dialogue == null || lines.Count == 0) return;
+        dialogue.setUp(LanaguageManager.Text(lines[Burrowly.Engine.Random.Range(0, lines.Count)]), transform);
     }
 
-    public void Hide()
-    {
-        if (contentRect == null) return;
-        SAUtil.HideWindowScale(contentRect.transform, 0.5f, () => { if (contentRect) contentRect.SetActive(false); });
-    }
+    public void Hide() => dialogue?.Hide();
 }

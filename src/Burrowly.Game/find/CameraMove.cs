@@ -138,7 +138,9 @@ public sealed class CameraMove : ScriptComponent
         if (_follow != null)
         {
             _follow.MinimumZoom = zoom;
-            _follow.CameraOffset = new Vector3(t.x, t.y, transform.position.z);
+            // only x and y frame the point: the camera's own depth already sits in the follow's fixed z offset,
+            // so copying it into the offset would push the camera further back with every framing
+            _follow.CameraOffset = new Vector3(t.x, t.y, _follow.CameraOffset.z);
         }
         // a new framing replaces a pending one, so its completion runs once
         CancelInvoke(nameof(MoveComplete));
@@ -151,7 +153,7 @@ public sealed class CameraMove : ScriptComponent
     {
         if (_follow == null) return;
         _follow.MinimumZoom = CameraSize;
-        _follow.CameraOffset = Camerapos;
+        _follow.CameraOffset = new Vector3(Camerapos.x, Camerapos.y, _follow.CameraOffset.z);
     }
 
     public void RestoreCam() => Restore();

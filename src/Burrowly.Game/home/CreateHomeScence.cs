@@ -2,6 +2,7 @@ using System.Collections;
 using Burrowly.Engine;
 using Burrowly.Engine.Pathfinding;
 using Burrowly.Engine.UI;
+using Burrowly.Game.Farm;
 using Burrowly.Game.Find;
 using Burrowly.Game.Progression;
 using Burrowly.Game.Save;
@@ -25,12 +26,15 @@ public partial class CreateHomeScence : YaSingleMono<CreateHomeScence>
     public Transform? lightpos;
     public GameObject? AIRole;
     public GameObject? farm;
+    /// <summary>Slots the animals walk around: tagged <see cref="obstacleTag"/> as they are built, before the walking graph is scanned.</summary>
+    public string[] obstacleSlots = [];
+    public string obstacleTag = "Obstacle";
 
     public Dictionary<string, GameObject> HomeObjectDic = new(StringComparer.Ordinal);
     public List<TaskItemData> TaskFurniture = new();
     public bool loadFinished;
 
-    /// <summary>Runs after the bounds are set and before the farm starts; the farm and animals hook in here.</summary>
+    /// <summary>Runs once the walking graph is scanned, before the rabbit and the farm start; the lamps hook in here.</summary>
     public event Action? HomeBuilt;
 
     protected override void Start() => StartCoroutine(CreateHomeScene());
@@ -55,6 +59,7 @@ public partial class CreateHomeScence : YaSingleMono<CreateHomeScence>
             go.name = slot;
             go.SetActive(true);
             go.GetComponent<FurnitureData>()!.InitData(item);
+            if (Array.IndexOf(obstacleSlots, slot) >= 0) go.tag = obstacleTag;
             HomeObjectDic[slot] = go;
         }
 
@@ -71,9 +76,16 @@ public partial class CreateHomeScence : YaSingleMono<CreateHomeScence>
         InitTaskList();
         loadFinished = true;
         if (lightpos != null && HomeObjectDic.TryGetValue("bg_day", out var day)) lightpos.position = day.transform.position;
+        lightpos?.Find("ChickenController")?.GetComponent<ChickenController>()?.Init();
         DayAndNight.Instance?.Init();
+        // the walking graph is scanned once every obstacle stands in place, and before the rabbit asks for a path
         PathService.active?.Scan();
         HomeBuilt?.Invoke();
+        if (AIRole != null)
+        {
+            AIRole.SetActive(true);
+            AIRole.GetComponent<EnemyAI>()?.InitAiRole();
+        }
         MainRun?.Run();
         farm?.SetActive(true);
     }
@@ -132,7 +144,7 @@ public partial class CreateHomeScence : YaSingleMono<CreateHomeScence>
         var tasks = TaskManager.Instance?.TaskList;
         if (tasks == null) return;
         var n = 0;
-        var chosen = false;
+        var chosen = 0;
         foreach (var task in tasks.Values)
         {
             if (n >= 2) break;
@@ -140,11 +152,12 @@ public partial class CreateHomeScence : YaSingleMono<CreateHomeScence>
             if (!HomeObjectDic.TryGetValue(task.taskItemChange, out var go)) continue;
             go.GetComponent<FurnitureData>()?.StarShow((n + 1) * 0.6f, task.ConsumeStarNum);
             if (n < TaskFurniture.Count) TaskFurniture[n] = task; else TaskFurniture.Add(task);
-            chosen = true;
+            chosen = n + 1;
             if (task.TaskName == TaskManager.SecondFloorTask) break;
             n++;
         }
-        if (!chosen) TaskFurniture.Clear();
+        // a place this pass did not reach would still hold a task done since (or the one now first): it goes
+        if (TaskFurniture.Count > chosen) TaskFurniture.RemoveRange(chosen, TaskFurniture.Count - chosen);
     }
 
     /// <summary>Marks floor <paramref name="lou"/> unlocked and recolours the furniture.</summary>

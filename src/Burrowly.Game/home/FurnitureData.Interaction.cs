@@ -184,7 +184,8 @@ public partial class FurnitureData : IPointerDownHandler, IPointerUpHandler
             return;
         }
         furnitureItem = entry.Clone();
-        furnitureItem.CanClick = true;
+        // the item reacts to touches as the slot's own entry does, as at set-up
+        furnitureItem.CanClick = home.FurnitureList.TryGetValue(slot, out var slotEntry) ? slotEntry.CanClick : entry.CanClick;
         currentItemName = entry.skinName;
         transform.localPosition = entry.localPostion;
         initPos = transform.localPosition.y;

@@ -63,8 +63,7 @@ public sealed class FurnitureReplace : ScriptComponent, IRewardHandler
         switch (entry.purchase)
         {
             case Purchase.Null:
-                // not for sale: it comes with a grade, and the badge says so rather than showing nothing
-                Badge("Bottom/Grade", true);
+                // not for sale: no badge at all (only an item missing from the table comes with a grade)
                 break;
             case Purchase.Diamond:
                 price = entry.num;

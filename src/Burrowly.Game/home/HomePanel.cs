@@ -114,8 +114,8 @@ public sealed class HomePanel : BasePanel, IRewardHandler
                 }
                 furnitureReplace = thumb;
             }
-            // the item in place is owned whatever its key says: it is never offered for sale again
-            else if (!FurnitureData.IsTrue(Settings.GetString("Unlock_" + name, "false"))) thumb.SetPurchase(DefaultPrice);
+            // whatever is not owned is on offer, the item in place too
+            if (!FurnitureData.IsTrue(Settings.GetString("Unlock_" + name, "false"))) thumb.SetPurchase(DefaultPrice);
         }
     }
 

@@ -21,6 +21,8 @@ public static class DebugGui
 {
     public const string CanvasName = "DebugGui";
     public const int SortingOrder = 5000;
+    /// <summary>Smallest size a label shrinks to, still legible in a half-size window.</summary>
+    public const int MinFontSize = 18;
 
     private static readonly PerGame<Color> s_color = new(() => Color.white);
     private static readonly PerGame<Transform?> s_currentWindow = new();
@@ -65,7 +67,12 @@ public static class DebugGui
         rt.sizeDelta = new Vector2(rect.width, rect.height);
         label.text = text;
         label.color = style.textColor;
-        label.fontSize = Math.Max(28, style.fontSize);
+        // a text longer than the window shrinks until it fits inside it
+        label.fontSize = style.fontSize;
+        label.resizeTextForBestFit = true;
+        label.resizeTextMaxSize = style.fontSize;
+        label.resizeTextMinSize = Math.Min(MinFontSize, style.fontSize);
+        label.verticalOverflow = VerticalWrapMode.Truncate;
         label.alignment = style.alignment;
     }
 

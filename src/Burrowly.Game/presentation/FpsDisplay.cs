@@ -42,11 +42,10 @@ public class FpsDisplay : DebugInfoDisplay
         framesPerSecond >= 30 ? Color.green : framesPerSecond > 10 ? Color.red : Color.yellow;
 
     /// <summary>
-    /// The banner's window: the bottom-left corner, one line high and just wide enough for the banner at the GUI's
-    /// text size. The top-left corner holds the hub's grade and currencies and each level's back button, which the
-    /// banner must not cover; the bottom edge is mostly scenery.
+    /// The banner's window: the top-left corner at the overlay's own size. The hub's grade-and-currency column starts
+    /// right of it; the banner's text shrinks to fit the window.
     /// </summary>
-    public static readonly Rect PlacedRect = new(20, Screen.ReferenceHeight - 8 - 60, 500, 60);
+    public static readonly Rect PlacedRect = new(20, 20, 150, 100);
 
     /// <summary>The overlay of the home scene, once per game; drawn only when the game was started with the overlay on.</summary>
     public static void Place()

@@ -2,6 +2,7 @@ using Burrowly.Game.Content;
 using Burrowly.Engine;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Bridges;
+using Burrowly.Game.Home;
 using Burrowly.Game.Presentation;
 using Burrowly.Game.Save;
 using Burrowly.Game.Shell;
@@ -103,8 +104,8 @@ public sealed class TaskAndAchieventList : ScriptComponent
 
     protected override void Awake() => List = transform.Find("View/List");
 
-    /// <summary>The current furniture tasks.</summary>
-    public void InitTaskList() => Fill(HomeLinks.TaskFurniture);
+    /// <summary>The current furniture tasks, as the home scene chose them for its badges.</summary>
+    public void InitTaskList() => Fill(CreateHomeScence.Instance is { loadFinished: true } scene ? scene.TaskFurniture : HomeLinks.TaskFurniture);
 
     /// <summary>The achievements not reached yet.</summary>
     public void InitAchievement()
@@ -175,8 +176,8 @@ public sealed class TaskItem : ScriptComponent
     {
         if (ItemData == null) return;
         UIManager.Instance.PopPanel();
-        // the hub comes back over the home, so the furniture's badge is reached from it as always
-        UIManager.Instance.PushPanel(UIPanelType.MainMenu);
+        // the hub comes back only when nothing is left under this panel: a second hub on the stack would stay behind
+        if (UIManager.Instance.TopPanel == null) UIManager.Instance.PushPanel(UIPanelType.MainMenu);
         HomeLinks.GoFurniture(ItemData.taskItemChange);
         TGAEvent.TrackEvent("costStar_click", null);
     }

@@ -355,15 +355,12 @@ public static class FarmTemplates
 
         var marker = new GameObject("TagMove").AddComponent<TagMove>();
         marker.tags = Enumerable.Range(0, waypoints.childCount).Select(i => waypoints.GetChild(i).gameObject).ToArray();
+        // the marker starts on the first waypoint and moves with the waypoints when the home places them
+        marker.transform.SetParent(waypoints, false);
+        if (marker.tags.Length > 0 && marker.tags[0] is { } first) marker.transform.localPosition = first.transform.localPosition;
         var rabbit = Rabbit(marker);
+        // the home starts the flock and the rabbit itself, in its order
         home.AIRole = rabbit.gameObject;
-        home.HomeBuilt += () =>
-        {
-            if (marker.tags.Length > 0 && marker.tags[0] is { } first) marker.transform.position = first.transform.position;
-            controller.Init();
-            rabbit.gameObject.SetActive(true);
-            rabbit.InitAiRole();
-        };
         return rabbit;
     }
 
@@ -390,27 +387,46 @@ public static class FarmTemplates
         return go;
     }
 
+    /// <summary>Draw order of the speech bubbles' own screen layer: under the home's canvas, so the hub and every panel cover it.</summary>
+    public const int SpeechLayerOrder = -1;
+
+    /// <summary>
+    /// The rabbit's speech bubble, on a screen layer of its own under every panel (it moves every frame; the hub's
+    /// canvas stays as it is): a body that fits its line, the tail under it and the typed text. Kept clear of the
+    /// hub's controls.
+    /// </summary>
+    private static Story.RoleDialogueWindow SpeechWindow()
+    {
+        var layer = Ui.Node("SpeechCanvas").Anchor(0, 0).Size(Screen.ReferenceWidth, Screen.ReferenceHeight).At(0, 0);
+        UiHost.MakeCanvas(layer.GameObject, SpeechLayerOrder);
+        var window = Ui.Node("RoleDialogueWindow").Pin(0, 0).Pivot(0.5f, 0).Size(BubbleWidth, 170).Under(layer.Transform);
+        var body = Ui.Image("ContentBg", "UI/SpeechBody").Pin(0.5f, 0).Size(BubbleWidth, 130).With<Image>(i => i.raycastTarget = false);
+        var tail = Ui.Image("Tail", "UI/SpeechTail").Pin(0.5f, 0).Pivot(0.5f, 0).Size(64, 48).At(0, 0).With<Image>(i => i.raycastTarget = false);
+        var text = Ui.Text("Text", "", Story.RoleDialogueWindow.TextSize).Pin(0.5f, 0).Size(BubbleWidth - 80, 60).With<Text>(t =>
+        {
+            t.alignment = TextAnchor.MiddleCenter;
+            t.raycastTarget = false;
+        });
+        window.Children(body, tail, text);
+        var typer = text.GameObject.AddComponent<Story.Typewriter>();
+        typer.myText = text.Get<Text>();
+        var w = window.GameObject.AddComponent<Story.RoleDialogueWindow>();
+        w.contentLbl = typer;
+        w.ContentBg = body.Get<Image>();
+        w.contentRect = window.Rect;
+        w.tail = tail.Rect;
+        w.Avoid = MainMenuTemplates.HubControls;
+        window.Active(false);
+        return w;
+    }
+
     private static EnemyAI Rabbit(TagMove marker)
     {
         var go = Body("AIRole", null);
         var front = View(go.transform, "Front", FarmSkeletons.RabbitFront, FarmSkeletons.RabbitWalk[0]);
         View(go.transform, "Back", FarmSkeletons.RabbitBack, FarmSkeletons.RabbitWalk[0]).SetActive(false);
 
-        var bubble = Ui.Image("Bubble", "UI/Speech").Size(BubbleWidth, 170).Under(go.transform);
-        bubble.With<Canvas>(c => { c.renderMode = RenderMode.WorldSpace; c.sortingOrder = LabelOrder; });
-        // the tail sits at the bubble's lower left: move the bubble right so the tail hangs over the rabbit
-        bubble.GameObject.transform.localPosition = new Vector3(1.8f, 1.5f, 0);
-        // a line is said on one line: wrapping a short sentence at a fixed size left a lone "？" or two
-        // characters on a line of their own; a longer line shrinks a little instead
-        bubble.Children(Ui.Text("Text", "", 44).Stretch(30, 44, 30, 16).With<Text>(t =>
-        {
-            t.alignment = TextAnchor.MiddleCenter;
-            t.horizontalOverflow = HorizontalWrapMode.Overflow;
-            t.resizeTextForBestFit = true;
-            t.resizeTextMinSize = 30;
-            t.resizeTextMaxSize = 44;
-        }));
-        bubble.Active(false);
+        var bubble = SpeechWindow();
 
         var ai = go.AddComponent<EnemyAI>();
         ai.speed = 450;
@@ -419,8 +435,8 @@ public static class FarmTemplates
         ai.body = front.GetComponent<SkeletonAnimation>();
         ai.idleNames = FarmSkeletons.RabbitIdle;
         ai.walkNames = FarmSkeletons.RabbitWalk;
-        ai.contentRect = bubble.GameObject;
-        ai.bubbleScale = 0.012f;
+        ai.dialogue = bubble;
+        ai.contentRect = bubble.gameObject;
         return ai;
     }
 

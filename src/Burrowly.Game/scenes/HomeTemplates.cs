@@ -118,6 +118,8 @@ public static class HomeTemplates
         var homeGo = new GameObject("Home");
         var home = homeGo.AddComponent<CreateHomeScence>();
         home.furniture = template;
+        home.obstacleSlots = ObstacleSlots;
+        home.obstacleTag = ObstacleTag;
         home.MainCamera = cam;
         var rubbish = new GameObject("Rubbish");
         rubbish.transform.SetParent(homeGo.transform, false);
@@ -171,8 +173,6 @@ public static class HomeTemplates
 
     private static void OnHomeBuilt(CreateHomeScence home)
     {
-        foreach (var slot in ObstacleSlots)
-            if (home.HomeObjectDic.TryGetValue(slot, out var go)) go.tag = ObstacleTag;
         var upstairsOpen = FurnitureData.IsTrue(Settings.GetString("2lou", "false"));
         foreach (var (wall, radius, night, warm) in RoomLights)
         {

@@ -24,6 +24,8 @@ internal static class MainMenuTemplates
     /// <summary>Height of the play buttons' centres above the bottom edge: clear of the dock below them.</summary>
     public const float PlayY = 335;
     public const float TopBarWidth = 1040, TopBarHeight = 200;
+    /// <summary>The top bar starts right of the test build's banner window in the top-left corner; its left part moves with it.</summary>
+    public static readonly float BannerClear = FpsDisplay.PlacedRect.xMax - 10;
     /// <summary>The counters' pills: wide enough for a balance of seven digits at the counters' size.</summary>
     public const float GoldCounterX = 680, GoldCounterWidth = 250, DiamondCounterX = 930, DiamondCounterWidth = 220;
     /// <summary>
@@ -41,17 +43,17 @@ internal static class MainMenuTemplates
         // The top bar across the screen: grade, experience, day/night, then the two counters; it covers only the sky
         // and the roof, so every room of the house stays in view.
         var grade = Ui.Fill("Grade").Children(
-            Ui.Picture("Back", "UI/PanelDark", new Color(1, 1, 1, 0.92f)).Pin(0.5f, 1).Size(TopBarWidth, TopBarHeight).At(0, -20 - TopBarHeight / 2),
-            Ui.PressButton("Rabbit", "UI/Rabbit").Pin(0, 1).Size(150, 150).At(100, -110),
-            Ui.Picture("LvImage", "UI/Grade").Pin(0, 1).Size(84, 84).At(150, -170).Children(
+            Ui.Picture("Back", "UI/PanelDark", new Color(1, 1, 1, 0.92f)).Pin(0.5f, 1).Size(TopBarWidth - BannerClear, TopBarHeight).At(BannerClear / 2, -20 - TopBarHeight / 2),
+            Ui.PressButton("Rabbit", "UI/Rabbit").Pin(0, 1).Size(150, 150).At(100 + BannerClear, -110),
+            Ui.Picture("LvImage", "UI/Grade").Pin(0, 1).Size(84, 84).At(150 + BannerClear, -170).Children(
                 // the number sits on the medal's disc, above its ribbon tails
                 Ui.Label("LvText", "1", 30).Size(60, 48).At(0, -8)),
-            Ui.Picture("GradeParticle", "UI/Glow", Palette.Gold).Pin(0, 1).Size(280, 280).At(100, -110).With<GlowPulse>().Active(false),
-            Ui.Bar("Lvslider", 300, 56).Pin(0, 1).At(360, -70).Children(
+            Ui.Picture("GradeParticle", "UI/Glow", Palette.Gold).Pin(0, 1).Size(280, 280).At(100 + BannerClear, -110).With<GlowPulse>().Active(false),
+            Ui.Bar("Lvslider", 300, 56).Pin(0, 1).At(360 + BannerClear, -70).Children(
                 Ui.Label("Text", "0/3", 32).Size(300, 56).At(0, 2)),
             Counter("carrot", "UI/Gold", GoldCounterX, GoldCounterWidth),
             Counter("Goldencarrots", "UI/Diamond", DiamondCounterX, DiamondCounterWidth),
-            Ui.Node("DayAndNight").Pin(0, 1).Size(300, 70).At(360, -160).Children(
+            Ui.Node("DayAndNight").Pin(0, 1).Size(300, 70).At(360 + BannerClear, -160).Children(
                 Ui.Picture("Icon", "UI/Sun").Pin(0, 0.5f).Size(64, 64).At(40, 0),
                 Ui.Label("Text", Loc.T("hub_day"), 34).Pin(0, 0.5f).Size(160, 60).At(150, 0).With<Text>(t => t.alignment = TextAnchor.MiddleLeft)));
         // the glow shines behind the rabbit, over the bar's dark back
@@ -98,6 +100,17 @@ internal static class MainMenuTemplates
             panel.Plane = plane.Get<SkeletonGraphic>();
             r.Find("RightUI/Shop").Get<Button>().onClick.AddListener(panel.ShopingPanel);
         });
+    }
+
+    /// <summary>
+    /// What of the hub lies over the home when it is shown: its buttons and the grade-and-currency column, hidden
+    /// ones too (the caller checks which are showing). Speech bubbles keep clear of them.
+    /// </summary>
+    public static IEnumerable<RectTransform> HubControls()
+    {
+        if (MainMenuPanel.instance is not { } menu || !menu) yield break;
+        foreach (var rt in menu.GetComponentsInChildren<RectTransform>(true))
+            if (rt.GetComponent<Button>() != null || rt.name == "Back" && rt.parent?.name == "Grade") yield return rt;
     }
 
     private static UiNode PlayButton(string name, string plate, string caption, string icon, float restX, float awayX) =>

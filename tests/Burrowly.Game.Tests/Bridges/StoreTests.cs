@@ -119,6 +119,7 @@ public class StoreTests
         Assert.Equal(1, Settings.GetInt("com.burrowly.coins.600", 0));
         Assert.Contains(game.AnalyticsLines(), l => l.Event == "jigsaw_store_buy" && l.Properties == "{\"id\":\"coins_small\"}");
         Assert.Empty(game.Store.Pending); // the game confirmed the delivery
+        Assert.Equal(["购买成功！一袋金币已到账"], Toasts());
 
         var receipt = Assert.Single(game.Store.Sent, m => m.Contains("\"kind\":\"purchased\""));
         game.Store.ReportAgain(new PurchasingSimulation.Receipt { id = "com.burrowly.coins.600", transaction = TransactionOf(receipt) });
@@ -126,7 +127,12 @@ public class StoreTests
         Assert.Equal(gold + 600, game.Home.GetGold());
         Assert.True(game.Logged("was already delivered"));
         Assert.True(IAPManager.inst!.return_complete);
+        Assert.Single(Toasts());   // a repeated report delivers nothing and says nothing
     }
+
+    /// <summary>The texts of the toasts on screen now.</summary>
+    private static List<string> Toasts() =>
+        Burrowly.Engine.Object.FindObjectsOfType<Burrowly.Game.Save.TipsController>().Select(t => t.contentText?.text ?? "").ToList();
 
     [Fact]
     public void A_purchase_whose_delivery_cannot_be_saved_is_not_confirmed_until_it_is_on_disk()
@@ -233,10 +239,10 @@ public class StoreTests
     }
 
     [Theory]
-    [InlineData("fail", true, "PaymentDeclined")]
-    [InlineData("cancel", true, "UserCancelled")]
-    [InlineData("succeed", false, "UserCancelled")] // the overlay's own cancel button
-    public void A_purchase_that_does_not_go_through_changes_nothing_and_frees_the_store(string mode, bool confirm, string reason)
+    [InlineData("fail", true, "PaymentDeclined", "购买失败：付款被拒绝")]
+    [InlineData("cancel", true, "UserCancelled", "已取消购买")]
+    [InlineData("succeed", false, "UserCancelled", "已取消购买")] // the overlay's own cancel button
+    public void A_purchase_that_does_not_go_through_changes_nothing_frees_the_store_and_says_why(string mode, bool confirm, string reason, string told)
     {
         using var game = StartAtStore(mode, autoAnswer: false);
         var (gold, props) = (game.Home.GetGold(), game.Home.burrowly.PropNum);
@@ -250,18 +256,42 @@ public class StoreTests
         Assert.True(game.Logged("OnPurchaseFailed .com.burrowly.starter," + reason));
         Assert.True(IAPManager.inst!.return_complete);
         Assert.Empty(game.Store.Owned);
+        Assert.Equal([told], Toasts());
     }
 
     [Fact]
-    public void With_no_store_on_the_device_purchasing_never_starts_and_the_buttons_do_nothing()
+    public void With_no_store_on_the_device_purchasing_never_starts_and_every_row_says_it_is_unavailable()
     {
         using var game = StartAtStore("unavailable");
         Assert.False(IAPManager.inst!.IsInitialized());
         Assert.True(game.Logged("禁止购买"));
+        var panel = (ShopingPanel)game.TopPanel!;
+        Assert.NotEmpty(panel.Rows);
+        Assert.All(panel.Rows, row =>
+        {
+            Assert.False(row.buyButton!.gameObject.activeInHierarchy && row.buyButton.interactable, $"{row.myItem!.itemId} offers a live buy button");
+            Assert.True(row.stateText!.gameObject.activeInHierarchy);
+            Assert.Equal("暂不可用", row.stateText.text);
+        });
+        // a purchase asked for anyway (the button is gone) tells the player and changes nothing
         var gold = game.Home.GetGold();
-        Buy(game, "coins_small");
+        panel.Rows[0].BuyProduct();
+        game.RunFrames(4);
         Assert.Null(game.Store.Showing);
         Assert.Equal(gold, game.Home.GetGold());
+        Assert.Equal(["商店暂时无法购买，请稍后再试"], Toasts());
+    }
+
+    [Fact]
+    public void A_second_purchase_asked_for_while_one_is_open_is_refused_with_a_message()
+    {
+        using var game = StartAtStore(autoAnswer: false);
+        Buy(game, "coins_small");
+        Assert.NotNull(game.Store.Showing);
+        var panel = (ShopingPanel)game.TopPanel!;
+        panel.Rows.First(r => r.myItem!.itemId == "coins_medium").BuyProduct();
+        game.RunFrames(2);
+        Assert.Equal(["上一笔购买还没有完成"], Toasts());
     }
 
     [Fact]

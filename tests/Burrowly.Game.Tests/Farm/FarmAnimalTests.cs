@@ -4,6 +4,7 @@ using Burrowly.Engine.Pathfinding;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Farm;
 using Burrowly.Game.Save;
+using Burrowly.Game.Story;
 
 namespace Burrowly.Game.Tests.Farm;
 
@@ -39,6 +40,44 @@ public sealed class FarmAnimalTests : IDisposable
             return arrived();
         }, 60, "the animal arrives");
         return (detour, inWall);
+    }
+
+    [Fact]
+    public void Over_ten_minutes_no_animal_ever_stands_in_a_garden_obstacle()
+    {
+        // a coarse frame keeps ten game minutes cheap; the bodies still move in fixed physics steps
+        using var play = FarmPlay.Start(_dir, frameTime: 0.1f);
+        var graph = PathService.active!.graphs.OfType<GridGraph>().Single();
+        var obstacles = Burrowly.Engine.Object.FindObjectsOfType<Collider2D>()
+            .Where(c => graph.obstacleTags.Contains(c.gameObject.tag) && c.GetComponent<Burrowly.Game.Home.FurnitureData>() != null)
+            .ToList();
+        Assert.True(obstacles.Count >= 5, $"{obstacles.Count} obstacles in the garden");
+        // the graph the animals walk was scanned with the obstacles in place
+        var blocked = obstacles.ToDictionary(o => o.name, o => 0);
+        for (var y = 0; y < graph.depth; y++)
+        for (var x = 0; x < graph.width; x++)
+        {
+            if (graph.IsWalkable(x, y)) continue;
+            var at = graph.NodePosition(x, y);
+            foreach (var o in obstacles) if (o.OverlapPoint(at)) blocked[o.name]++;
+        }
+        Assert.All(blocked.Where(b => obstacles.First(o => o.name == b.Key).bounds.size.x > 0.5f), b => Assert.True(b.Value > 0, $"{b.Key} blocks no node"));
+
+        var bodies = Burrowly.Engine.Object.FindObjectsOfType<PathWalker>().Select(w => w.GetComponent<Rigidbody2D>()!).ToList();
+        Assert.Equal(6, bodies.Count);   // five chickens and the rabbit
+        var inside = new List<string>();
+        var arrivals = 0;
+        var rabbit = Burrowly.Engine.Object.FindObjectOfType<EnemyAI>()!;
+        for (var frame = 0; frame < 6000; frame++)
+        {
+            play.Game.RunFrames(1);
+            foreach (var b in bodies)
+            foreach (var o in obstacles)
+                if (o.OverlapPoint(b.position)) inside.Add($"{b.name} in {o.name} at {b.position} (frame {frame})");
+        }
+        arrivals = rabbit.Arrivals;
+        Assert.True(arrivals >= 3, $"the rabbit arrived {arrivals} times");
+        Assert.True(inside.Count == 0, $"{inside.Count} positions in obstacles, first: {string.Join("; ", inside.Take(5))}");
     }
 
     [Fact]
@@ -138,70 +177,165 @@ public sealed class FarmAnimalTests : IDisposable
         using var play = FarmPlay.Start(_dir, frameTime: 0.1f);
         var rabbit = Burrowly.Engine.Object.FindObjectOfType<EnemyAI>()!;
         var bubble = rabbit.contentRect!;
+        var text = bubble.GetComponentInChildren<Text>(true)!;
         var lines = HomeManager.Instance!.RoleSpeaks.Select(LanaguageManager.Text).ToList();
         Assert.NotEmpty(lines);
-        var shown = new List<(float On, float Off)>();
+        var shown = new List<(float On, float Off, string Said)>();
         var start = Time.time;
         float? on = null;
+        var said = "";
         play.Game.RunUntil(() =>
         {
             var t = Time.time - start;
             if (bubble.activeSelf && on == null) on = t;
-            if (!bubble.activeSelf && on != null) { shown.Add((on.Value, t)); on = null; }
+            if (bubble.activeSelf) said = text.text;
+            if (!bubble.activeSelf && on != null) { shown.Add((on.Value, t, said)); on = null; }
             return t > 25;
         }, 30);
         Assert.True(shown.Count >= 2, $"bubbles: {string.Join(", ", shown)}");
         Assert.InRange(shown[0].On, 2.4f, 3.2f);
         Assert.InRange(shown[1].On - shown[0].On, 9.8f, 10.2f);
         Assert.InRange(shown[0].Off - shown[0].On, 5.2f, 6.0f);
-        Assert.Contains(bubble.GetComponentInChildren<Text>(true)!.text, lines);
+        // each line was typed out to the end before the bubble closed
+        Assert.All(shown, b => Assert.Contains(b.Said, lines));
+    }
+
+    private static (EnemyAI Rabbit, RoleDialogueWindow Window, RectTransform Rect) Bubble()
+    {
+        var rabbit = Burrowly.Engine.Object.FindObjectOfType<EnemyAI>()!;
+        var window = rabbit.dialogue!;
+        return (rabbit, window, (RectTransform)window.transform);
+    }
+
+    /// <summary>A rectangle in the canvas's reference-screen units.</summary>
+    private static Rect ScreenBox(RectTransform rt)
+    {
+        var c = new Vector3[4];
+        rt.GetWorldCorners(c);
+        var canvas = (RectTransform)GameObject.Find("Canvas")!.transform;
+        var cc = new Vector3[4];
+        canvas.GetWorldCorners(cc);
+        var sx = Screen.width / (cc.Max(v => v.x) - cc.Min(v => v.x));
+        var sy = Screen.height / (cc.Max(v => v.y) - cc.Min(v => v.y));
+        float x0 = (c.Min(v => v.x) - cc.Min(v => v.x)) * sx, y0 = (c.Min(v => v.y) - cc.Min(v => v.y)) * sy;
+        return new Rect(x0, y0, (c.Max(v => v.x) - c.Min(v => v.x)) * sx, (c.Max(v => v.y) - c.Min(v => v.y)) * sy);
+    }
+
+    /// <summary>Keeps the rabbit where the test wants it while the game runs.</summary>
+    private static void Hold(FarmPlay play, EnemyAI rabbit, Vector2 screen, int frames)
+    {
+        var body = rabbit.GetComponent<Rigidbody2D>()!;
+        rabbit.path = null;
+        for (var i = 0; i < frames; i++)
+        {
+            // the camera may still be settling: the rabbit stays at the same place on the screen
+            var at = WorldAtScreen(screen.x, screen.y);
+            body.position = at;
+            body.velocity = Vector2.zero;
+            rabbit.transform.position = at;
+            play.Game.RunFrames(1);
+        }
+    }
+
+    private static Vector2 WorldAtScreen(float x, float y) => Camera.main!.ScreenToWorldPoint(new Vector3(x, y, 0));
+
+    [Fact]
+    public void A_line_is_typed_one_character_at_a_time_after_the_bubble_opens()
+    {
+        using var play = FarmPlay.Start(_dir);
+        var (rabbit, window, _) = Bubble();
+        var text = window.contentLbl!.GetComponent<Text>()!;
+        const string line = "今天的胡萝卜真甜";
+        Hold(play, rabbit, new Vector2(540, 900), 2);
+        window.setUp(line, rabbit.transform);
+        Hold(play, rabbit, new Vector2(540, 900), 10);   // the bubble opens in half a second
+        Assert.Equal("", text.text);
+        Hold(play, rabbit, new Vector2(540, 900), 2 + (int)MathF.Round(0.2f / 0.05f));
+        Assert.InRange(text.text.Length, 1, 2);
+        Assert.StartsWith(text.text, line);
+        Hold(play, rabbit, new Vector2(540, 900), (int)MathF.Ceiling(line.Length * 0.2f / 0.05f) + 4);
+        Assert.Equal(line, text.text);
     }
 
     [Fact]
-    public void Every_line_of_the_rabbit_fits_its_bubble_on_one_line()
+    public void Every_line_of_the_rabbit_fits_its_bubble_shrinking_a_little_or_taking_a_second_line()
     {
         using var play = FarmPlay.Start(_dir);
-        var rabbit = Burrowly.Engine.Object.FindObjectOfType<EnemyAI>()!;
-        var text = rabbit.contentRect!.GetComponentInChildren<Text>(true)!;
-        var box = text.rectTransformUI.rect;
-        var lines = HomeManager.Instance!.RoleSpeaks.Select(LanaguageManager.Text).ToList();
-        Assert.NotEmpty(lines);
+        var (rabbit, window, rect) = Bubble();
+        var text = window.contentLbl!.GetComponent<Text>()!;
+        var lines = HomeManager.Instance!.RoleSpeaks.Select(LanaguageManager.Text).Append("这是一句特别特别长的话，小兔子想告诉你今天农场里发生的所有事情").ToList();
         foreach (var line in lines)
         {
+            window.setUp(line, rabbit.transform);
             text.text = line;
-            var laid = Assert.Single(text.Lines);
-            Assert.True(laid.Width <= box.width + 0.5f, $"\"{line}\" is {laid.Width:0} wide in a {box.width:0} bubble");
-            Assert.True(text.ResolvedFontSize >= 30, $"\"{line}\" shrank to {text.ResolvedFontSize}");
+            var box = text.rectTransformUI.rect;
+            Assert.InRange(text.Lines.Count, 1, 2);
+            Assert.All(text.Lines, l => Assert.True(l.Width <= box.width + 0.5f, $"\"{line}\" has a line {l.Width:0} wide in a {box.width:0} box"));
+            Assert.True(text.fontSize >= RoleDialogueWindow.SmallestTextSize, $"\"{line}\" shrank to {text.fontSize}");
+            Assert.True(text.Lines.Count * TextMetrics.Measurer.LineHeight(text.fontSize) <= box.height + 0.5f);
+            Assert.True(rect.sizeDelta.x <= Screen.width - 2 * RoleDialogueWindow.Gap, $"\"{line}\" makes a bubble {rect.sizeDelta.x} wide");
         }
     }
 
     [Theory]
-    [InlineData(-1)]
-    [InlineData(1)]
-    public void A_bubble_said_at_the_side_of_the_view_stays_on_screen(int side)
+    [InlineData(40, 900)]      // at the left edge
+    [InlineData(1040, 900)]    // at the right edge
+    [InlineData(300, 330)]     // under the play buttons
+    [InlineData(980, 1500)]    // beside the hub's button column
+    [InlineData(300, 1700)]    // under the grade column
+    public void A_bubble_stays_on_screen_and_clear_of_the_hub_wherever_the_rabbit_is(float x, float y)
     {
         using var play = FarmPlay.Start(_dir);
-        var rabbit = Burrowly.Engine.Object.FindObjectOfType<EnemyAI>()!;
-        var body = rabbit.GetComponent<Rigidbody2D>()!;
-        var bubble = (RectTransform)rabbit.contentRect!.transform;
-        var view = Camera.main!.WorldViewRect;
-        var edge = new Vector2(side < 0 ? view.xMin + 0.1f : view.xMax - 0.1f, view.center.y);
-        rabbit.Show();
-        var frames = 0;
-        play.Game.RunUntil(() =>
-        {
-            body.position = edge;
-            rabbit.transform.position = edge;
-            return ++frames > 15; // past the bubble's half-second grow
-        }, 5);
+        var (rabbit, window, rect) = Bubble();
+        Hold(play, rabbit, new Vector2(x, y), 2);
+        window.setUp(HomeManager.Instance!.RoleSpeaks[0], rabbit.transform);
+        Hold(play, rabbit, new Vector2(x, y), 15);   // past the half-second opening
+        Assert.True(window.gameObject.activeSelf);
+        var box = ScreenBox(rect);
+        Assert.True(box.xMin >= 0 && box.xMax <= Screen.width && box.yMin >= 0 && box.yMax <= Screen.height, $"the bubble at {box} leaves the screen");
+        var hub = Burrowly.Game.Shell.MainMenu.MainMenuPanel.instance!;
+        Assert.True(hub.gameObject.activeInHierarchy);
+        var covered = Burrowly.Game.Scenes.MainMenuTemplates.HubControls().Where(c => c.gameObject.activeInHierarchy && ScreenBox(c).Overlaps(box)).Select(c => c.name + " " + ScreenBox(c)).ToList();
+        Assert.True(covered.Count == 0, $"the bubble at {box} covers {string.Join(", ", covered)}");
+        Assert.Empty(covered);
+    }
 
-        var corners = new Vector3[4];
-        bubble.GetWorldCorners(corners);
-        view = Camera.main.WorldViewRect;
-        Assert.True(rabbit.contentRect.activeSelf);
-        Assert.InRange(corners.Min(c => c.x), view.xMin, view.xMax);
-        Assert.InRange(corners.Max(c => c.x), view.xMin, view.xMax);
-        // the tail still hangs near the rabbit
-        Assert.InRange(rabbit.transform.position.x, corners.Min(c => c.x) - 0.5f, corners.Max(c => c.x) + 0.5f);
+    [Fact]
+    public void The_bubble_follows_only_inside_the_screen_margins_and_points_at_the_rabbit_only_while_it_is_below()
+    {
+        using var play = FarmPlay.Start(_dir);
+        var (rabbit, window, rect) = Bubble();
+        Hold(play, rabbit, new Vector2(540, 900), 2);
+        window.setUp(HomeManager.Instance!.RoleSpeaks[0], rabbit.transform);
+        Hold(play, rabbit, new Vector2(540, 900), 15);
+        var at = rect.anchoredPosition;
+        Assert.Equal(540, at.x, 0);
+        Assert.Equal(1000, at.y, 0);
+        Assert.True(window.tail!.gameObject.activeSelf);
+
+        // a little to the side, still well inside: the bubble goes along
+        Hold(play, rabbit, new Vector2(600, 1000), 3);
+        Assert.True(Vector2.Distance(new Vector2(600, 1100), rect.anchoredPosition) < 0.5f, $"at {rect.anchoredPosition}");
+        // closer than 200 to the side, or off screen: it stays where it was, and the tail no longer points at nothing
+        Hold(play, rabbit, new Vector2(150, 1000), 3);
+        Assert.True(Vector2.Distance(new Vector2(600, 1100), rect.anchoredPosition) < 0.5f, $"at {rect.anchoredPosition}");
+        Hold(play, rabbit, new Vector2(-300, 1000), 3);
+        Assert.True(Vector2.Distance(new Vector2(600, 1100), rect.anchoredPosition) < 0.5f, $"at {rect.anchoredPosition}");
+        Assert.False(window.tail.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Zooming_the_home_does_not_change_the_bubbles_size_on_screen()
+    {
+        using var play = FarmPlay.Start(_dir);
+        var (rabbit, window, rect) = Bubble();
+        var follow = Camera.main!.GetComponent<Burrowly.Game.Home.CameraMoveOut>()!;
+        Hold(play, rabbit, new Vector2(540, 900), 2);
+        window.setUp(HomeManager.Instance!.RoleSpeaks[0], rabbit.transform);
+        Hold(play, rabbit, new Vector2(540, 900), 15);
+        var before = ScreenBox(rect).size;
+        follow.MinimumZoom = follow.MinimumZoom > 7 ? 5 : 9;
+        for (var i = 0; i < 20; i++) Hold(play, rabbit, new Vector2(540, 900), 1);
+        Assert.True(Vector2.Distance(before, ScreenBox(rect).size) < 0.5f, $"{before} became {ScreenBox(rect).size}");
     }
 }

@@ -73,11 +73,11 @@ public sealed class CameraMoveTests : IDisposable
     [Fact]
     public void Restore_after_framing_a_point_returns_to_the_saved_view()
     {
-        _follow.CameraOffset = new Vector3(3, 4, -10);
+        _follow.CameraOffset = new Vector3(3, 4, 0);
         var done = 0;
         _move.VoluntarilyMove(new Vector3(7, 8, 0), () => done++);
         Assert.Equal(5f, _follow.MinimumZoom);
-        Assert.Equal(new Vector3(7, 8, -10), _follow.CameraOffset);
+        Assert.Equal(new Vector3(7, 8, 0), _follow.CameraOffset);
         _game.RunFrames(10);
         Assert.Equal(0, done);
         _game.RunFrames(10);
@@ -87,6 +87,6 @@ public sealed class CameraMoveTests : IDisposable
         Assert.Equal(15f, _follow.MinimumZoom);
         _move.Restore();
         Assert.Equal(9.6f, _follow.MinimumZoom);
-        Assert.Equal(new Vector3(1, 2, -10), _follow.CameraOffset);
+        Assert.Equal(new Vector3(1, 2, 0), _follow.CameraOffset);
     }
 }

@@ -160,4 +160,22 @@ public class HomeCameraTests
         CameraMove.Instance!.Restore();
         Assert.Equal(savedSize, follow.MinimumZoom, 3);
     }
+
+    [Fact]
+    public void Scripted_moves_one_after_another_keep_the_camera_at_its_depth()
+    {
+        using var game = TestGame.Start();
+        game.RunUntilMainMenu();
+        var cam = Camera.main!;
+        var depth = cam.transform.position.z;
+        foreach (var slot in new[] { "2lou_chuang_can", "1lou_zaotai_can", "2lou_chuang_can" })
+        {
+            CreateHomeScence.Instance!.GoFurniture(slot);
+            game.RunSeconds(1);
+            CameraMove.Instance!.Restore();
+            game.RunSeconds(1);
+        }
+        Assert.Equal(depth, cam.transform.position.z, 2);
+        Assert.Equal(0f, cam.GetComponent<CameraMoveOut>()!.CameraOffset.z, 3);
+    }
 }

@@ -66,13 +66,20 @@ public class DebugOverlayTests
         Assert.Equal(FpsDisplay.Banner, window!.transform.Find("Label")!.GetComponent<Text>()!.text);
         Assert.Equal(Color.green.WithAlpha(0.85f), window.GetComponent<Image>()!.color);
         var rt = window.rectTransform!;
-        Assert.Equal((new Vector2(0, 1), new Vector2(FpsDisplay.PlacedRect.x, -FpsDisplay.PlacedRect.y)), (rt.anchorMin, rt.anchoredPosition));
+        // the overlay's own window: 20 in from the top-left corner, 150 by 100
+        Assert.Equal((new Vector2(0, 1), new Vector2(20, -20), new Vector2(150, 100)), (rt.anchorMin, rt.anchoredPosition, rt.sizeDelta));
+        var label = window.transform.Find("Label")!.GetComponent<Text>()!;
+        var height = label.Lines.Count * TextMetrics.Measurer.LineHeight(label.ResolvedFontSize) * label.lineSpacing;
+        Assert.True(height <= 100.5f, $"the banner's {label.Lines.Count} lines are {height} high");
+        Assert.Equal(FpsDisplay.Banner.Length, label.Lines.Sum(l => l.Length));
+        Assert.True(label.Lines.All(l => l.Width <= 150.5f), "a line of the banner is wider than the window");
         // on screen, and clear of the hub's grade-and-currency panel and of its buttons
         var (banner, screen) = (WorldBox(rt), WorldBox(window.transform.parent!.rectTransform!));
         Assert.True(banner.min.x >= screen.min.x && banner.min.y >= screen.min.y && banner.max.x <= screen.max.x && banner.max.y <= screen.max.y, "the banner is off screen");
         var menu = game.Find("MainMenu")!;
+        // nothing of the hub is under it: not its buttons, not the grade and currency column
         var covered = menu.GetComponentsInChildren<RectTransform>()
-            .Where(r => r.gameObject.activeInHierarchy && (r.name == "Back" || r.GetComponent<Button>() != null))
+            .Where(r => r.gameObject.activeInHierarchy && (r.GetComponent<Button>() != null || r.GetComponent<Image>() is { enabled: true } || r.GetComponent<Text>() is { text.Length: > 0 }))
             .Where(r => Overlap(banner, WorldBox(r)))
             .Select(r => r.name).ToList();
         Assert.Empty(covered);

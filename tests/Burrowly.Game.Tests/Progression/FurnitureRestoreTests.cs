@@ -181,6 +181,60 @@ public sealed class FurnitureRestoreTests
         Assert.NotEqual(Color.clear, Slot(Sofa).MainRenderer.color);   // no second entrance
     }
 
+    [Fact]
+    public void The_replacement_panel_offers_every_item_not_owned_including_the_one_in_place_and_an_item_not_for_sale_has_no_badge()
+    {
+        var inPlace = "1lou_shafa_can_3";
+        using var game = AtHome(before: rt =>
+        {
+            rt.Services.Settings.SetString("IsUnlock" + Sofa, "true");
+            rt.Services.Settings.SetString("furniture_" + Sofa, inPlace);
+        });
+        // one item of the sofa is not for sale at all
+        game.Home.PurchaseItem["1lou_shafa_can_1"].purchase = Purchase.Null;
+        Hold(game, Slot(Sofa), 1.4f);
+        var panel = Assert.IsType<HomePanel>(game.TopPanel);
+
+        var used = Thumb(panel, inPlace);
+        Assert.True(used.BadgeShown("Bottom/InUse"));
+        Assert.False(used.IsUnlock);
+        Assert.True(used.BadgeShown("Bottom/ADPurchase"));
+        Assert.Equal(Purchase.AD, used.Purchase);
+
+        var notForSale = Thumb(panel, "1lou_shafa_can_1");
+        Assert.False(notForSale.IsUnlock);
+        Assert.Equal(Purchase.Null, notForSale.Purchase);
+        Assert.DoesNotContain(FurnitureReplace.Badges, notForSale.BadgeShown);
+
+        // confirming it does nothing: it stays on offer and the panel stays open
+        game.Tap(notForSale.gameObject);
+        game.RunFrames(2);
+        game.Press(panel, "Bottom/Notarize");
+        game.RunSeconds(0.5f);
+        Assert.Same(panel, game.TopPanel);
+        Assert.Equal(inPlace, Settings.GetString("furniture_" + Sofa, ""));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_item_put_in_place_reacts_to_touches_as_the_slot_default_does(bool canClick)
+    {
+        using var game = AtHome();
+        var slot = Slot(Sofa);
+        var entry = game.Home.FurnitureList[Sofa];
+        var was = entry.CanClick;
+        entry.CanClick = canClick;
+        try
+        {
+            var item = game.Home.replacementData[Sofa][1];
+            slot.SetFurniture(Resources.Load<Sprite>(game.Home.imagePath + item), item);
+            Assert.Equal(item, slot.currentItemName);
+            Assert.Equal(canClick, slot.furnitureItem!.CanClick);
+        }
+        finally { entry.CanClick = was; }
+    }
+
     [Theory]
     [InlineData(-1, false)]
     [InlineData(0, true)]   // exactly the cost is enough

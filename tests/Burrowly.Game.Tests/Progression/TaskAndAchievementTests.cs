@@ -69,6 +69,26 @@ public sealed class TaskAndAchievementTests
     }
 
     [Fact]
+    public void When_the_second_floor_task_comes_first_the_home_scene_offers_it_alone()
+    {
+        using var game = ProgressionPlay.AtMenu();
+        var tasks = Tasks;
+        var scene = Burrowly.Game.Home.CreateHomeScence.Instance!;
+        var floor = tasks.FindIndex(t => t.TaskName == TaskDocument.SecondFloorTask);
+        foreach (var t in tasks.Take(floor - 1)) Settings.SetString(t.TaskName, "true");
+        scene.InitTaskList();
+        Assert.Equal([tasks[floor - 1].TaskName, tasks[floor].TaskName], scene.TaskFurniture.Select(t => t.TaskName));
+        // the task before it is done: the floor task moves up, and its old place does not keep a copy of it
+        Settings.SetString(tasks[floor - 1].TaskName, "true");
+        scene.InitTaskList();
+        Assert.Equal([tasks[floor].TaskName], scene.TaskFurniture.Select(t => t.TaskName));
+        var panel = OpenTasks(game);
+        game.Press(panel, "TaskUi/TaskTab");
+        game.RunFrames(2);
+        Assert.Equal([tasks[floor].TaskName], Shown(panel));
+    }
+
+    [Fact]
     public void The_achievement_tab_lists_only_achievements_not_yet_reached()
     {
         using var game = ProgressionPlay.AtMenu(before: rt =>
@@ -122,6 +142,36 @@ public sealed class TaskAndAchievementTests
         game.RunFrames(2);
         Assert.False(panel);
         Assert.Contains(game.AnalyticsLines(), l => l.Event == "costStar_click");
+    }
+
+    [Fact]
+    public void The_task_tab_lists_the_home_scenes_current_tasks_and_a_rows_button_leaves_one_hub()
+    {
+        using var game = ProgressionPlay.AtMenu();
+        var tasks = Tasks;
+        var floor = tasks.First(t => t.TaskName == TaskDocument.SecondFloorTask);
+        var other = tasks.Last(t => t.TaskName != floor.TaskName);
+        // the list the home scene chose is the one shown, whatever it holds
+        var scene = Burrowly.Game.Home.CreateHomeScence.Instance!;
+        scene.TaskFurniture.Clear();
+        scene.TaskFurniture.AddRange([floor, other]);
+        var panel = OpenTasks(game);
+        game.Press(panel, "TaskUi/TaskTab");
+        game.RunFrames(2);
+        Assert.Equal([floor.TaskName, other.TaskName], Shown(panel));
+
+        game.Tap(panel.CurrentList!.Rows[0].transform.Find("Task_Button")!.gameObject);
+        game.RunSeconds(0.5f);
+        Assert.False(panel);
+        Assert.IsType<MainMenuPanel>(Assert.Single(UIManager.Instance.OpenPanels));
+
+        // opened over a hub that stayed on the stack, the row's button leaves that hub, not a second one over it
+        var over = game.Push<TaskPanel>(UIPanelType.Task);
+        Assert.Equal(2, UIManager.Instance.OpenPanels.Count);
+        game.Press(over, "TaskUi/TaskTab");
+        game.Tap(over.CurrentList!.Rows[0].transform.Find("Task_Button")!.gameObject);
+        game.RunSeconds(0.5f);
+        Assert.IsType<MainMenuPanel>(Assert.Single(UIManager.Instance.OpenPanels));
     }
 
     private static TaskItem CopyOfRowTemplate(TaskAndAchieventList list)
