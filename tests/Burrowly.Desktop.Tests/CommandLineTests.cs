@@ -18,19 +18,10 @@ public class CommandLineTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    private static string Repo => ContentLocator.FindRepoRoot() ?? throw new InvalidOperationException("tests run inside the repository");
+    private static string Repo => GameExecutable.Repo;
     private static string Content => Path.Combine(Repo, "artifacts", "content");
 
-    private static string GameDll
-    {
-        get
-        {
-            var config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
-            var dll = Path.Combine(Repo, "src", "Burrowly.Desktop", "bin", config, "net10.0", "Burrowly.dll");
-            Assert.True(File.Exists(dll), $"the game is not built at {dll}");
-            return dll;
-        }
-    }
+    private static string GameDll => GameExecutable.Dll;
 
     internal sealed record Result(int ExitCode, string Output, string Error)
     {

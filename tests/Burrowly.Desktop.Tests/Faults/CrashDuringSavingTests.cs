@@ -206,19 +206,3 @@ public sealed class CrashDuringSavingTests : IDisposable
         }
     }
 }
-
-/// <summary>The game's Burrowly.dll built beside this test project, same configuration.</summary>
-internal static class GameExecutable
-{
-    public static string Dll
-    {
-        get
-        {
-            var repo = ContentLocator.FindRepoRoot() ?? throw new InvalidOperationException("tests run inside the repository");
-            var config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
-            var dll = Path.Combine(repo, "src", "Burrowly.Desktop", "bin", config, "net10.0", "Burrowly.dll");
-            if (!File.Exists(dll)) throw new FileNotFoundException($"the game is not built at {dll}");
-            return dll;
-        }
-    }
-}
