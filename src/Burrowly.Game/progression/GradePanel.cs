@@ -30,11 +30,11 @@ public sealed class GradePanel : BasePanel
 
     protected override void Awake()
     {
-        GradeSlider_Filled = transform.Find("GradeUi/Bottom/GradeSlider/slider/Filled")?.GetComponent<Image>();
-        GradeSlider_Text = transform.Find("GradeUi/Bottom/GradeSlider/slider/Text")?.GetComponent<Text>();
-        Grade_Text = transform.Find("GradeUi/Bottom/GradeSlider/Bg/Text")?.GetComponent<Text>();
-        Grade_Upgrade = transform.Find("GradeUi/Bottom/Upgrade")?.GetComponent<Button>();
-        GradePanel_Back = transform.Find("GradeUi/Back")?.GetComponent<Button>();
+        GradeSlider_Filled = this.Bind<Image>("GradeUi/Bottom/GradeSlider/slider/Filled");
+        GradeSlider_Text = this.Bind<Text>("GradeUi/Bottom/GradeSlider/slider/Text");
+        Grade_Text = this.Bind<Text>("GradeUi/Bottom/GradeSlider/Bg/Text");
+        Grade_Upgrade = this.Bind<Button>("GradeUi/Bottom/Upgrade");
+        GradePanel_Back = this.Bind<Button>("GradeUi/Back");
         Grade_Upgrade?.onClick.AddListener(Upgrade);
         GradePanel_Back?.onClick.AddListener(Back);
     }
