@@ -1,4 +1,4 @@
-using Burrowly.Engine;
+using Burrowly.Engine.Mathematics;
 using Burrowly.Engine.Animation;
 using Burrowly.Engine.Hosting;
 using Burrowly.Engine.Rendering;
@@ -134,7 +134,7 @@ public static class AllocationBenches
         // whole engine frames, so the figure includes the idle frame above
         var result = BytesPer(frames, () => game.RunFrames(1));
         Tweens.KillAll();
-        Burrowly.Engine.Object.DestroyImmediate(go);
+        Burrowly.Engine.Core.Object.DestroyImmediate(go);
         return result;
     }
 
@@ -151,7 +151,7 @@ public static class AllocationBenches
         // whole engine frames, so the figure includes the idle frame above
         var result = BytesPer(frames, () => game.RunFrames(1));
         host.StopAllCoroutines();
-        Burrowly.Engine.Object.DestroyImmediate(host.gameObject);
+        Burrowly.Engine.Core.Object.DestroyImmediate(host.gameObject);
         return result;
     }
 

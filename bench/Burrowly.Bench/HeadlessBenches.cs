@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Burrowly.Autoplay;
 using Burrowly.Desktop;
-using Burrowly.Engine;
 using Burrowly.Engine.Rendering;
 
 namespace Burrowly.Bench;

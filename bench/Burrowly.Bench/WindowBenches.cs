@@ -2,11 +2,10 @@ using System.Diagnostics;
 using Burrowly.Autoplay;
 using Burrowly.Desktop;
 using Burrowly.Desktop.Rendering;
-using Burrowly.Engine;
 using Burrowly.Engine.Rendering;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using EngineTexture = Burrowly.Engine.Texture2D;
+using EngineTexture = Burrowly.Engine.Assets.Texture2D;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaTexture = Microsoft.Xna.Framework.Graphics.Texture2D;
 using Vector2 = Microsoft.Xna.Framework.Vector2;
@@ -125,11 +124,11 @@ public sealed class FrameWindow : BenchWindow
             d.StepSeconds(3); // the loading bar closes and the items settle
             yield return "findStart";
             // a 4x zoom the way the pinch gesture sets it, held while measuring (no frames run in between)
-            var zoom = Burrowly.Engine.Object.FindObjectsOfType<Burrowly.Game.Find.PinchZoom>().FirstOrDefault(z => z && z.t != null);
+            var zoom = Burrowly.Engine.Core.Object.FindObjectsOfType<Burrowly.Game.Find.PinchZoom>().FirstOrDefault(z => z && z.t != null);
             if (zoom != null)
             {
                 var before = zoom.t!.localScale;
-                zoom.t.localScale = new Burrowly.Engine.Vector3(4, 4, 1);
+                zoom.t.localScale = new Burrowly.Engine.Mathematics.Vector3(4, 4, 1);
                 yield return "findZoom";
                 zoom.t.localScale = before;
             }

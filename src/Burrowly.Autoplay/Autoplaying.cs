@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Reflection;
-using Debug = Burrowly.Engine.Debug;
+using Debug = Burrowly.Engine.Core.Debug;
 using System.Text.Json;
 using Burrowly.Engine;
 
@@ -63,7 +63,7 @@ public sealed class AutoplayContext
 
     public EngineRuntime Runtime { get; }
     public AutoplayOptions Options { get; }
-    public InputState Input => Engine.Input.State;
+    public InputState Input => Engine.Devices.Input.State;
     // The bot's own clock starts when it first plays: on a first start that is after the first-time tour, so its
     // limits and its summary count its own work, never the tour's.
     /// <summary>Frames run since the bot started playing.</summary>

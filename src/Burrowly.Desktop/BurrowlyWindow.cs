@@ -1,13 +1,13 @@
 using System.Runtime.InteropServices;
 using Burrowly.Desktop.Rendering;
-using Burrowly.Engine;
+using Burrowly.Engine.Assets;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Texture2D = Microsoft.Xna.Framework.Graphics.Texture2D;
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
-using EngineVector2 = Burrowly.Engine.Vector2;
-using KeyCode = Burrowly.Engine.KeyCode;
+using EngineVector2 = Burrowly.Engine.Mathematics.Vector2;
+using KeyCode = Burrowly.Engine.Devices.KeyCode;
 
 namespace Burrowly.Desktop;
 
@@ -275,7 +275,7 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
 
     private void FeedInput(KeyboardState keys)
     {
-        var input = Engine.Input.State;
+        var input = Engine.Devices.Input.State;
         var box = Box;
         var focused = IsActive;
 

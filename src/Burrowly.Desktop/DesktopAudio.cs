@@ -1,4 +1,4 @@
-using Burrowly.Engine;
+using Burrowly.Engine.Assets;
 using Microsoft.Xna.Framework.Audio;
 
 namespace Burrowly.Desktop;

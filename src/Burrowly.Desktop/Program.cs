@@ -1,5 +1,4 @@
 using Burrowly.Autoplay;
-using Burrowly.Engine;
 
 namespace Burrowly.Desktop;
 

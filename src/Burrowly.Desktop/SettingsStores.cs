@@ -1,4 +1,3 @@
-using Burrowly.Engine;
 
 namespace Burrowly.Desktop;
 

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using Burrowly.ContentServer;
 using Burrowly.Engine;
-using WebRequest = Burrowly.Engine.WebRequest;
+using WebRequest = Burrowly.Engine.Services.WebRequest;
 
 namespace Burrowly.Content.Tests;
 

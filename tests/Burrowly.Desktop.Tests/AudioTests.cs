@@ -1,5 +1,5 @@
 using Burrowly.Desktop;
-using Burrowly.Engine;
+using Burrowly.Engine.Assets;
 using Microsoft.Xna.Framework.Audio;
 
 namespace Burrowly.Desktop.Tests;

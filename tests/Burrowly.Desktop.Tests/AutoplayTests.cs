@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Burrowly.Autoplay;
 using Burrowly.Desktop;
-using Burrowly.Engine;
 using Burrowly.Engine.Hosting;
 
 namespace Burrowly.Desktop.Tests;

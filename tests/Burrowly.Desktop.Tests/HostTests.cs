@@ -1,5 +1,4 @@
 using Burrowly.Desktop;
-using Burrowly.Engine;
 
 namespace Burrowly.Desktop.Tests;
 

@@ -1,5 +1,5 @@
 using Burrowly.Desktop;
-using Burrowly.Engine;
+using Burrowly.Engine.Mathematics;
 using Burrowly.Engine.EventSystems;
 using Burrowly.Engine.Hosting;
 using Burrowly.Engine.UI;

@@ -1,4 +1,3 @@
-using Burrowly.Engine;
 using Burrowly.Engine.Tests.Services;
 
 namespace Burrowly.Desktop.Tests;

@@ -80,7 +80,7 @@ public class TextureStripTests
     private static GpuTextures.Prepared Picture(int w, int h)
     {
         var rgba = new byte[w * h * 4];
-        new Random(w * 31 + h).NextBytes(rgba);
+        new System.Random(w * 31 + h).NextBytes(rgba);
         return GpuTextures.PrepareRaw(rgba, w, h).Ready!;
     }
 

@@ -1,5 +1,4 @@
 using Burrowly.Desktop.Rendering;
-using Burrowly.Engine;
 using Burrowly.Engine.Hosting;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Scenes;

@@ -339,7 +339,7 @@ public sealed class PuzzleBot : IAutoplayBot
 
     private static GameObject? FindLevelEntry(int level)
     {
-        foreach (var entry in Burrowly.Engine.Object.FindObjectsOfType<LeveListData>())
+        foreach (var entry in Burrowly.Engine.Core.Object.FindObjectsOfType<LeveListData>())
             if (entry.LevelID == level && entry.gameObject.activeInHierarchy) return entry.gameObject;
         return null;
     }

@@ -1,11 +1,12 @@
-using Burrowly.Engine;
+using Burrowly.Engine.Assets;
+using Burrowly.Engine.Mathematics;
 using Burrowly.Engine.UI;
 using FontStashSharp;
 using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework.Graphics;
 using Texture2D = Microsoft.Xna.Framework.Graphics.Texture2D;
-using EngineColor = Burrowly.Engine.Color;
-using EngineVector2 = Burrowly.Engine.Vector2;
+using EngineColor = Burrowly.Engine.Mathematics.Color;
+using EngineVector2 = Burrowly.Engine.Mathematics.Vector2;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 using XnaVector3 = Microsoft.Xna.Framework.Vector3;
 

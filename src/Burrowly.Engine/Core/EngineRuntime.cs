@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using Burrowly.Engine.Scenes;
 
-namespace Burrowly.Engine;
+namespace Burrowly.Engine.Core;
 
 /// <summary>A frame-phase system added by engine modules (tweens, UI events, animation) or hosts.</summary>
 public interface IFrameSystem

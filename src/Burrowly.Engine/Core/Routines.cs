@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Burrowly.Engine;
+namespace Burrowly.Engine.Core;
 
 /// <summary>Handle of a running routine; can itself be yielded to wait for the routine's end.</summary>
 public sealed class Coroutine : YieldInstruction

@@ -1,4 +1,4 @@
-namespace Burrowly.Engine;
+namespace Burrowly.Engine.Core;
 
 /// <summary>Frame timing of the engine on this thread.</summary>
 public static class Time

@@ -1,4 +1,3 @@
-using Burrowly.Engine.Events;
 
 namespace Burrowly.Engine.EventSystems;
 

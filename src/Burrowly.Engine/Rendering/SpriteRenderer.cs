@@ -1,6 +1,6 @@
 using Burrowly.Engine.Rendering;
 
-namespace Burrowly.Engine;
+namespace Burrowly.Engine.Rendering;
 
 /// <summary>An axis-aligned box in world space.</summary>
 public struct Bounds : IEquatable<Bounds>

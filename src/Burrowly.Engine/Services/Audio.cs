@@ -1,4 +1,4 @@
-namespace Burrowly.Engine;
+namespace Burrowly.Engine.Services;
 
 /// <summary>The device side of audio. A backend plays one voice per source; silent backends still report playing.</summary>
 public interface IAudioBackend

@@ -1,4 +1,4 @@
-namespace Burrowly.Engine;
+namespace Burrowly.Engine.Services;
 
 /// <summary>Per-device key-value store of integers, floats and strings.</summary>
 public interface ISettingsStore : IDisposable

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Burrowly.Engine;
+namespace Burrowly.Engine.Services;
 
 internal static class RT
 {

@@ -1,4 +1,4 @@
-namespace Burrowly.Engine;
+namespace Burrowly.Engine.Services;
 
 /// <summary>
 /// Object templates by resource path ("Prefabs/Tips", "UIPanel/MainMenu"). A template is a builder that

@@ -1,4 +1,4 @@
-namespace Burrowly.Engine;
+namespace Burrowly.Engine.Services;
 
 /// <summary>Reads RIFF/WAVE PCM (8 or 16 bit) into an audio clip; anything else is refused with a log line.</summary>
 public static class WavReader

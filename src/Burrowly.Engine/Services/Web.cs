@@ -1,6 +1,6 @@
 using System.Net;
 
-namespace Burrowly.Engine;
+namespace Burrowly.Engine.Services;
 
 public sealed record WebResponse(bool ConnectionOk, long StatusCode, byte[]? Body, string? Error);
 

@@ -2,7 +2,7 @@ using System.Text.Json;
 using Burrowly.Engine;
 using Burrowly.Engine.Scenes;
 using Burrowly.Game.Scenes;
-using Object = Burrowly.Engine.Object;
+using Object = Burrowly.Engine.Core.Object;
 
 namespace Burrowly.Game.Shell;
 

@@ -1,6 +1,7 @@
 using Burrowly.Engine.Rendering;
 using Burrowly.Engine.UI;
 using static Burrowly.Engine.Tests.UI.UiFixture;
+using Rect = Burrowly.Engine.Mathematics.Rect;
 
 namespace Burrowly.Engine.Tests.Rendering;
 

@@ -117,7 +117,7 @@ public sealed class FindCatalogueTests : IDisposable
         var drops = 0;
         for (var i = 0; i < 9900; i++)
         {
-            var d = Burrowly.Engine.Random.Range(0, 99);
+            var d = Burrowly.Engine.Core.Random.Range(0, 99);
             Assert.InRange(d, 0, 98);
             if (FindRules.DrawGivesDiamond(d)) drops++;
         }

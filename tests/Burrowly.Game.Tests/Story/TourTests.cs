@@ -96,9 +96,9 @@ public sealed class TourTests
             game.RunFrames(2);
             var corners = new Vector3[4];
             hand.GetWorldCorners(corners);
-            Assert.True(corners.All(c => c.x >= -1 && c.x <= Engine.Screen.width + 1 && c.y >= -1 && c.y <= Engine.Screen.height + 1),
+            Assert.True(corners.All(c => c.x >= -1 && c.x <= Engine.Devices.Screen.width + 1 && c.y >= -1 && c.y <= Engine.Devices.Screen.height + 1),
                 $"for a target at ({x}, {y}) the hand spans {corners.Min(c => c.x):0},{corners.Min(c => c.y):0}..{corners.Max(c => c.x):0},{corners.Max(c => c.y):0}");
-            Engine.Object.Destroy(target);
+            Engine.Core.Object.Destroy(target);
         }
     }
 
@@ -219,8 +219,8 @@ public sealed class AnnouncementTests
         try
         {
             // One device: the settings outlive each run.
-            var device = new Burrowly.Engine.MemorySettingsStore();
-            bool ShowsNews(Action<Burrowly.Engine.EngineRuntime>? before = null)
+            var device = new Burrowly.Engine.Services.MemorySettingsStore();
+            bool ShowsNews(Action<Burrowly.Engine.Core.EngineRuntime>? before = null)
             {
                 using var game = TestGame.Start(new TestGameOptions
                 {

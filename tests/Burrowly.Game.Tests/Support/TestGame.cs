@@ -2,7 +2,7 @@ using Burrowly.Autoplay;
 using Burrowly.Game.Shell.MainMenu;
 using System.Text.Json;
 using Burrowly.ContentServer;
-using Burrowly.Engine.Host;
+using Burrowly.Engine.Bridge;
 using Burrowly.Game.Bridges;
 using Burrowly.Autoplay.Host;
 using Burrowly.Engine;
@@ -187,7 +187,7 @@ public sealed class TestGame : IDisposable
         var runner = new GameObject("TestRoutineRunner").AddComponent<RoutineRunner>();
         var co = runner.StartCoroutine(routine) ?? throw new InvalidOperationException("routine did not start");
         RunUntilReal(() => co.IsDone, timeout, "routine finished");
-        Engine.Object.Destroy(runner.gameObject);
+        Engine.Core.Object.Destroy(runner.gameObject);
     }
 
     /// <summary>Runs until the start-up has reached the main menu.</summary>

@@ -1,4 +1,4 @@
-namespace Burrowly.Engine;
+namespace Burrowly.Engine.Physics;
 
 /// <summary>Outlines of a sprite's visible (non-transparent) pixels, for colliders that follow a picture.</summary>
 public static class SpriteOutline

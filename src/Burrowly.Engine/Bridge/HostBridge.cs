@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Burrowly.Engine.Host;
+namespace Burrowly.Engine.Bridge;
 
 /// <summary>
 /// The engine's side of the host application bridge: the classes the host offers by name, and text messages

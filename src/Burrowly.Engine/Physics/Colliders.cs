@@ -1,4 +1,4 @@
-namespace Burrowly.Engine;
+namespace Burrowly.Engine.Physics;
 
 /// <summary>
 /// A 2D shape on an object for point tests and pointer hits. Shapes are defined in the object's local space and

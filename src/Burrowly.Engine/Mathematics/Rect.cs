@@ -1,4 +1,4 @@
-namespace Burrowly.Engine;
+namespace Burrowly.Engine.Mathematics;
 
 /// <summary>Axis-aligned rectangle: position is the minimum corner.</summary>
 public struct Rect : IEquatable<Rect>

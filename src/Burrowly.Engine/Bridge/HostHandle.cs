@@ -1,4 +1,4 @@
-namespace Burrowly.Engine.Host;
+namespace Burrowly.Engine.Bridge;
 
 /// <summary>
 /// An object of the host application, called by method name. Calls never throw into game code:

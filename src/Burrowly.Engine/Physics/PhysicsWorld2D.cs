@@ -1,4 +1,4 @@
-namespace Burrowly.Engine;
+namespace Burrowly.Engine.Physics;
 
 /// <summary>One touch between two colliders, as the handler on <see cref="otherCollider"/>'s object sees it.</summary>
 public readonly record struct Contact2D(Collider2D collider, Collider2D otherCollider)

@@ -1,7 +1,7 @@
-using Burrowly.Engine.Host;
+using Burrowly.Engine.Bridge;
 using Burrowly.Engine.Hosting;
 
-namespace Burrowly.Engine.Tests.Host;
+namespace Burrowly.Engine.Tests.Bridge;
 
 public class HostBridgeTests
 {

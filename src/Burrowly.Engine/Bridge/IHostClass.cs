@@ -1,4 +1,4 @@
-namespace Burrowly.Engine.Host;
+namespace Burrowly.Engine.Bridge;
 
 /// <summary>An object of the host application that game code calls by method name.</summary>
 public interface IHostObject

@@ -1,4 +1,4 @@
-namespace Burrowly.Engine;
+namespace Burrowly.Engine.Mathematics;
 
 /// <summary>2D affine transform: p' = (a·x + c·y + tx, b·x + d·y + ty).</summary>
 public readonly struct Matrix2D

@@ -1,4 +1,4 @@
-namespace Burrowly.Engine;
+namespace Burrowly.Engine.Mathematics;
 
 public struct Vector3 : IEquatable<Vector3>
 {

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Burrowly.Engine;
+namespace Burrowly.Engine.Mathematics;
 
 /// <summary>Linear RGBA colour, components 0..1.</summary>
 public struct Color : IEquatable<Color>

@@ -1,4 +1,4 @@
-namespace Burrowly.Engine;
+namespace Burrowly.Engine.Physics;
 
 /// <summary>World queries over the live 2D colliders (point overlaps now; casts and simulation later).</summary>
 public static class Physics2D

@@ -1,4 +1,4 @@
-namespace Burrowly.Engine;
+namespace Burrowly.Engine.Mathematics;
 
 /// <summary>2D vector with the lowercase field names game code expects.</summary>
 public struct Vector2 : IEquatable<Vector2>

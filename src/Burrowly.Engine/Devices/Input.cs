@@ -1,4 +1,4 @@
-namespace Burrowly.Engine;
+namespace Burrowly.Engine.Devices;
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 
