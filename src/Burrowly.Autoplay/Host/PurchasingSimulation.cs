@@ -22,7 +22,7 @@ public sealed class PurchasingSimulation : IHostObject, IFrameSystem
     private readonly EngineRuntime _rt;
     private readonly List<string> _outbox = new();
     private readonly Dictionary<string, int> _registered = new(StringComparer.Ordinal);
-    private Receipts _receipts;
+    private readonly Receipts _receipts;
 
     public PurchasingSimulation(EngineRuntime rt)
     {

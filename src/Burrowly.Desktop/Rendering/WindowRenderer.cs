@@ -16,7 +16,6 @@ public sealed class WindowRenderer : IDisposable
 {
     private static readonly XnaColor Bars = new(0x24, 0x17, 0x10);
     private static readonly EngineColor Cream = EngineColor.FromHex("#FFF6E5");
-    private static readonly EngineColor Wood = EngineColor.FromHex("#C98A4B");
     private static readonly EngineColor DarkWood = EngineColor.FromHex("#8A5A2B");
     private static readonly EngineColor Cocoa = EngineColor.FromHex("#4A2F1D");
     private static readonly EngineColor Gold = EngineColor.FromHex("#F7C548");

@@ -246,7 +246,7 @@ public sealed class DrawListBuilder
 
         var m2 = toScreen * t.LocalToWorld;
         var pushed = false;
-        if (graphic != null && t is RectTransform rt)
+        if (graphic != null && t is RectTransform)
         {
             var color = graphic.DrawColor;
             color.a *= alpha;

@@ -216,7 +216,6 @@ public class Text : Graphic, ILayoutElement
     [NonSerialized] private string _display = "";
     [NonSerialized] private int _cacheKey;
     [NonSerialized] private int _resolvedSize;
-    [NonSerialized] private float _height, _maxWidth;
 
     /// <summary>The string as drawn (rich-text tags removed).</summary>
     public string DisplayText { get { Refresh(); return _display; } }
@@ -252,7 +251,7 @@ public class Text : Graphic, ILayoutElement
             }
         }
         _resolvedSize = size;
-        (_height, _maxWidth) = TextMetrics.Layout(_display, size, fontStyle, r, Wraps, truncate, lineSpacing, alignment, _lines);
+        _ = TextMetrics.Layout(_display, size, fontStyle, r, Wraps, truncate, lineSpacing, alignment, _lines);
     }
 
     internal override void Emit(DrawEmitter e)

@@ -15,7 +15,7 @@ public sealed class UIManager
     private static readonly PerGame<UIManager?> s_instance = new();
 
     private Transform? canvasTransform;
-    private Dictionary<UIPanelType, string> panelPathDict = new();
+    private readonly Dictionary<UIPanelType, string> panelPathDict = new();
     private Dictionary<UIPanelType, BasePanel>? panelDict;
     private Stack<BasePanel>? panelStack;
     private readonly EngineRuntime? _runtime;
