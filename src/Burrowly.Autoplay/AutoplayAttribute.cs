@@ -1,9 +1,3 @@
-using System.Diagnostics;
-using System.Reflection;
-using Debug = Burrowly.Engine.Core.Debug;
-using System.Text.Json;
-using Burrowly.Engine;
-
 namespace Burrowly.Autoplay;
 
 /// <summary>Names a bot that <c>--autoplay NAME</c> runs. The class implements <see cref="IAutoplayBot"/> and has a public parameterless constructor.</summary>

@@ -1,9 +1,3 @@
-using System.Diagnostics;
-using System.Reflection;
-using Debug = Burrowly.Engine.Core.Debug;
-using System.Text.Json;
-using Burrowly.Engine;
-
 namespace Burrowly.Autoplay;
 
 /// <summary>What a bot can reach each frame.</summary>

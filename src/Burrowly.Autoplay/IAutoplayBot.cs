@@ -1,9 +1,3 @@
-using System.Diagnostics;
-using System.Reflection;
-using Debug = Burrowly.Engine.Core.Debug;
-using System.Text.Json;
-using Burrowly.Engine;
-
 namespace Burrowly.Autoplay;
 
 /// <summary>A bot that plays the game through the real input path, one frame at a time.</summary>

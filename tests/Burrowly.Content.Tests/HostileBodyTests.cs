@@ -1,7 +1,4 @@
-using System.Diagnostics;
-using System.Net;
 using Burrowly.ContentServer;
-using Burrowly.Engine;
 using WebRequest = Burrowly.Engine.Services.WebRequest;
 
 namespace Burrowly.Content.Tests;

@@ -1,8 +1,5 @@
-using System.Diagnostics;
 using System.Net;
 using Burrowly.ContentServer;
-using Burrowly.Engine;
-using WebRequest = Burrowly.Engine.Services.WebRequest;
 
 namespace Burrowly.Content.Tests;
 

@@ -1,8 +1,4 @@
 using System.Collections.Concurrent;
-using System.Globalization;
-using System.IO.Compression;
-using System.Text;
-using Burrowly.Engine;
 
 namespace Burrowly.Game.Tests.Puzzle;
 

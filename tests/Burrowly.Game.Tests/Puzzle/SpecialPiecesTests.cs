@@ -1,5 +1,3 @@
-using Burrowly.Engine;
-using Burrowly.Engine.UI;
 using Burrowly.Game.Puzzle;
 
 namespace Burrowly.Game.Tests.Puzzle;
