@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Burrowly.Engine;
 using Burrowly.Engine.Scenes;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Farm;

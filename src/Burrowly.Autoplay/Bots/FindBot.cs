@@ -1,5 +1,4 @@
 using Burrowly.Engine.Scenes;
-using Burrowly.Engine;
 using Burrowly.Game.Find;
 using Burrowly.Game.Shell;
 using Burrowly.Game.Shell.MainMenu;

@@ -1,6 +1,4 @@
-
 using Burrowly.Autoplay.Host;
-using Burrowly.Engine;
 using Burrowly.Game.Bridges;
 using Burrowly.Game.Save;
 using Burrowly.Game.Shell;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using Burrowly.Engine;
 using Burrowly.Engine.Bridge;
 using Burrowly.Game.Scenes;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Burrowly.Engine;
 using Burrowly.Engine.Bridge;
 using Burrowly.Engine.Storage;
 using Burrowly.Game.Bridges;
