@@ -1,4 +1,3 @@
-
 namespace Burrowly.Desktop;
 
 /// <summary>The content server a run talks to: its two base addresses, the transport and what to stop at exit.</summary>

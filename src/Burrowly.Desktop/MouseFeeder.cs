@@ -1,4 +1,3 @@
-
 namespace Burrowly.Desktop;
 
 /// <summary>

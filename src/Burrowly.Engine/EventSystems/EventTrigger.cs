@@ -1,4 +1,3 @@
-
 namespace Burrowly.Engine.EventSystems;
 
 public enum EventTriggerType
