@@ -1,7 +1,4 @@
-using System.Diagnostics;
 using System.Globalization;
-using System.Text;
-using System.Text.Json;
 using Burrowly.Bench;
 
 // Burrowly.Bench run [--runs N] [--frames N] [--out FILE]  — every benchmark, each in its own process, N times
