@@ -1,9 +1,6 @@
 using Burrowly.Engine.Mathematics;
 using Burrowly.Engine.Animation;
 using Burrowly.Engine.Hosting;
-using Burrowly.Engine.Rendering;
-using Burrowly.Engine.Tweening;
-using Burrowly.Engine.UI;
 
 namespace Burrowly.Bench;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Burrowly.ContentBuilder;
 
 namespace Burrowly.Content.Tests;
 

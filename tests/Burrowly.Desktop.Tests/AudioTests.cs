@@ -1,4 +1,3 @@
-using Burrowly.Desktop;
 using Burrowly.Engine.Assets;
 using Microsoft.Xna.Framework.Audio;
 

@@ -2,8 +2,6 @@ using Burrowly.Desktop.Rendering;
 using Burrowly.Engine.Assets;
 using Burrowly.Engine.Mathematics;
 using Burrowly.Engine.Hosting;
-using Burrowly.Engine.Rendering;
-using Burrowly.Engine.UI;
 using Microsoft.Xna.Framework;
 using EngineTexture = Burrowly.Engine.Assets.Texture2D;
 using EngineVector2 = Burrowly.Engine.Mathematics.Vector2;

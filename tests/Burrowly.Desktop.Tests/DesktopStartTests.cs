@@ -1,4 +1,3 @@
-using Burrowly.Desktop;
 using Burrowly.Engine.Hosting;
 using Burrowly.Game.Presentation;
 using Burrowly.Game.Shell;

@@ -1,6 +1,5 @@
 using Burrowly.Desktop.Rendering;
 using Burrowly.Engine.Hosting;
-using Burrowly.Engine.UI;
 
 namespace Burrowly.Desktop.Tests;
 

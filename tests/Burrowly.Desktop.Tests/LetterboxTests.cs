@@ -1,4 +1,3 @@
-using Burrowly.Desktop;
 using Burrowly.Engine.Mathematics;
 
 namespace Burrowly.Desktop.Tests;

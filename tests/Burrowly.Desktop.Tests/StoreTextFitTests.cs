@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Burrowly.Desktop.Rendering;
 using Burrowly.Engine.Hosting;
-using Burrowly.Engine.UI;
 
 namespace Burrowly.Desktop.Tests;
 

@@ -1,5 +1,3 @@
-using Burrowly.Desktop;
-using Burrowly.Engine.UI;
 using Burrowly.Game.Shell;
 
 namespace Burrowly.Desktop.Tests;

@@ -1,5 +1,4 @@
 using Burrowly.Desktop.Rendering;
-using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using EngineTexture = Burrowly.Engine.Assets.Texture2D;
 

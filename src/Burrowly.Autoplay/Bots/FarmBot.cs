@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using Burrowly.Engine.Scenes;
-using Burrowly.Engine.UI;
 using Burrowly.Game.Farm;
 using Burrowly.Game.Save;
 using Burrowly.Game.Shell;

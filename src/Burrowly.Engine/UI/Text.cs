@@ -1,6 +1,3 @@
-using System.Text;
-using Burrowly.Engine.Rendering;
-
 namespace Burrowly.Engine.UI;
 
 public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Burrowly.Desktop;
 using Burrowly.Autoplay;
 using Burrowly.Game.Save;
 

@@ -1,5 +1,4 @@
 using Burrowly.Desktop.Rendering;
-using Burrowly.Engine.Rendering;
 using Burrowly.Engine.Tests.Services;
 using Microsoft.Xna.Framework.Graphics;
 using EngineTexture = Burrowly.Engine.Assets.Texture2D;

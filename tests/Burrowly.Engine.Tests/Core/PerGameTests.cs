@@ -1,5 +1,4 @@
 using Burrowly.Engine.Hosting;
-using Xunit;
 
 namespace Burrowly.Engine.Tests.Core;
 

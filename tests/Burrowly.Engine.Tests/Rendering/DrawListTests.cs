@@ -1,5 +1,3 @@
-using Burrowly.Engine.Rendering;
-using Burrowly.Engine.UI;
 using static Burrowly.Engine.Tests.UI.UiFixture;
 using Rect = Burrowly.Engine.Mathematics.Rect;
 
