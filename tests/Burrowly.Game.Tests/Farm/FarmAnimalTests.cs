@@ -300,6 +300,45 @@ public sealed class FarmAnimalTests : IDisposable
         Assert.Empty(covered);
     }
 
+    /// <summary>A label standing in the yard as the camera shows it, in screen pixels.</summary>
+    private static Rect WorldBox(RectTransform rt)
+    {
+        var c = new Vector3[4];
+        rt.GetWorldCorners(c);
+        var p = c.Select(v => Camera.main!.WorldToScreenPoint(v)).ToArray();
+        return Rect.MinMaxRect(p.Min(v => v.x), p.Min(v => v.y), p.Max(v => v.x), p.Max(v => v.y));
+    }
+
+    [Theory]
+    [InlineData("Land1", -60)]   // the rabbit just under a growing crop's time tag
+    [InlineData("Land2", -30)]
+    [InlineData("Land5", -40)]   // under a locked plot's sign
+    public void A_bubble_keeps_clear_of_the_farms_labels(string plot, float below)
+    {
+        using var play = FarmPlay.Start(_dir);
+        foreach (var name in new[] { "Land1", "Land2", "Land3" }) play.Sow(play.Land(name), play.Plant("carrot"));
+        var land = play.Land(plot);
+        var follow = Camera.main!.GetComponent<Burrowly.Game.Home.CameraMoveOut>()!;
+        follow.Target = land.transform;
+        play.Game.RunFrames(60);   // the camera settles over the farm
+        var label = (RectTransform)(land.cropTimeObj ?? land.unlock!).transform;
+        Assert.True(label.gameObject.activeInHierarchy, $"{plot}'s label shows");
+        var tag = WorldBox(label);
+        Assert.True(tag.Overlaps(new Rect(0, 0, Screen.width, Screen.height)), $"{plot}'s label at {tag} is on screen");
+        var (rabbit, window, rect) = Bubble();
+        var at = new Vector2(tag.center.x, tag.yMin + below);
+        Hold(play, rabbit, at, 2);
+        window.setUp(HomeManager.Instance!.RoleSpeaks[0], rabbit.transform);
+        Hold(play, rabbit, at, 15);
+        var box = ScreenBox(rect);
+        var covered = Burrowly.Game.Scenes.FarmTemplates.FarmLabels().Where(l => l.gameObject.activeInHierarchy && WorldBox(l).Overlaps(box))
+            .Select(l => l.parent!.name + "/" + l.name + " " + WorldBox(l)).ToList();
+        Assert.True(covered.Count == 0, $"the bubble at {box} covers {string.Join(", ", covered)}");
+        Assert.True(box.xMin >= 0 && box.xMax <= Screen.width && box.yMin >= 0 && box.yMax <= Screen.height, $"the bubble at {box} leaves the screen");
+        var hub = Burrowly.Game.Scenes.MainMenuTemplates.HubControls().Where(c => c.gameObject.activeInHierarchy && ScreenBox(c).Overlaps(box)).Select(c => c.name).ToList();
+        Assert.Empty(hub);
+    }
+
     [Fact]
     public void The_bubble_follows_only_inside_the_screen_margins_and_points_at_the_rabbit_only_while_it_is_below()
     {
