@@ -339,6 +339,29 @@ public sealed class FarmAnimalTests : IDisposable
         Assert.Empty(hub);
     }
 
+    [Theory]
+    [InlineData(false)]   // zoomed in as far as the home goes
+    [InlineData(true)]    // the widest view
+    public void With_the_view_as_low_as_it_goes_over_the_farm_its_lock_signs_are_clear_of_the_hub(bool widest)
+    {
+        using var play = FarmPlay.Start(_dir);
+        var follow = Camera.main!.GetComponent<Burrowly.Game.Home.CameraMoveOut>()!;
+        var below = new GameObject("BelowTheFarm");
+        var middle = play.Farm.Lands.Average(l => l.transform.position.x);
+        below.transform.position = new Vector3(middle, play.Farm.transform.position.y - 100, 0);
+        follow.Target = below.transform;
+        follow.MinimumZoom = widest ? follow.MaximumZoom : Burrowly.Game.Home.CameraMoveOut.SmallestZoom;
+        play.Game.RunFrames(120);   // the camera settles at the bottom of the scene
+        var screen = new Rect(0, 0, Screen.width, Screen.height);
+        var signs = play.Farm.Lands.Where(l => l.unlock != null && l.unlock.activeInHierarchy).Select(l => (l.name, Box: WorldBox((RectTransform)l.unlock!.transform)))
+            .Where(s => s.Box.Overlaps(screen)).ToList();
+        Assert.NotEmpty(signs);
+        var hub = Burrowly.Game.Scenes.MainMenuTemplates.HubControls().Where(c => c.gameObject.activeInHierarchy).Select(c => (c.name, Box: ScreenBox(c))).ToList();
+        Assert.NotEmpty(hub);
+        var covered = signs.SelectMany(s => hub.Where(h => h.Box.Overlaps(s.Box)).Select(h => $"{s.name}'s sign {s.Box} under {h.name} {h.Box}")).ToList();
+        Assert.True(covered.Count == 0, string.Join("; ", covered));
+    }
+
     [Fact]
     public void The_bubble_follows_only_inside_the_screen_margins_and_points_at_the_rabbit_only_while_it_is_below()
     {
