@@ -339,6 +339,20 @@ public sealed class FarmAnimalTests : IDisposable
         Assert.Empty(hub);
     }
 
+    [Fact]
+    public void The_view_the_home_opens_on_shows_no_lock_sign_under_the_hub()
+    {
+        using var play = FarmPlay.Start(_dir);
+        play.Game.RunFrames(30);
+        var screen = new Rect(0, 0, Screen.width, Screen.height);
+        var signs = play.Farm.Lands.Where(l => l.unlock != null && l.unlock.activeInHierarchy).Select(l => (l.name, Box: WorldBox((RectTransform)l.unlock!.transform)))
+            .Where(s => s.Box.Overlaps(screen)).ToList();
+        var hub = Burrowly.Game.Scenes.MainMenuTemplates.HubControls().Where(c => c.gameObject.activeInHierarchy).Select(c => (c.name, Box: ScreenBox(c))).ToList();
+        Assert.NotEmpty(hub);
+        var covered = signs.SelectMany(s => hub.Where(h => h.Box.Overlaps(s.Box)).Select(h => $"{s.name}'s sign {s.Box} under {h.name} {h.Box}")).ToList();
+        Assert.True(covered.Count == 0, string.Join("; ", covered) + $" (camera at {Camera.main!.transform.position}, size {Camera.main.orthographicSize})");
+    }
+
     [Theory]
     [InlineData(false)]   // zoomed in as far as the home goes
     [InlineData(true)]    // the widest view
