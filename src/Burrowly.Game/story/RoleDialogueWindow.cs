@@ -39,6 +39,8 @@ public sealed class RoleDialogueWindow : ScriptComponent
     [NonSerialized] private readonly List<Rect> _blockers = new();
     [NonSerialized] private readonly Vector3[] _corners = new Vector3[4];
     [NonSerialized] private bool _placed;
+    /// <summary>The bubble is scaling out.</summary>
+    [NonSerialized] private bool _closing;
     [NonSerialized] private int _avoidFrame;
     /// <summary>Frames between two tries at finding what to keep clear of while there is nothing yet; where those stand is read every frame.</summary>
     private const int AvoidEvery = 15;
@@ -57,6 +59,8 @@ public sealed class RoleDialogueWindow : ScriptComponent
     public void setUp(string _content, Transform _player)
     {
         contentRect ??= transform as RectTransform;
+        // the rabbit keeps quiet while the story or a tour pointer has the screen
+        if (GuidanceManager.Instance is { StoryShowing: true }) return;
         player = _player;
         content = _content ?? "";
         gameObject.SetActive(true);
@@ -72,6 +76,7 @@ public sealed class RoleDialogueWindow : ScriptComponent
 
     public void Show()
     {
+        _closing = false;
         gameObject.SetActive(true);
         if (contentLbl?.myText is { } t) t.text = "";
         else if (contentLbl != null && contentLbl.GetComponent<Text>() is { } text) text.text = "";
@@ -85,6 +90,7 @@ public sealed class RoleDialogueWindow : ScriptComponent
     public void Hide()
     {
         CancelInvoke(nameof(Hide));
+        _closing = true;
         if (contentRect != null && gameObject.activeSelf) SAUtil.HideWindowScale(contentRect, OpenTime, realHide);
         else realHide();
     }
@@ -96,6 +102,7 @@ public sealed class RoleDialogueWindow : ScriptComponent
 
     protected override void LateUpdate()
     {
+        if (Following && !_closing && GuidanceManager.Instance is { StoryShowing: true }) Hide();
         if (Following) Follow();
     }
 
