@@ -129,9 +129,9 @@ public sealed class GuidanceController : ScriptComponent
     }
 
     /// <summary>The top edge on screen of the largest window around <paramref name="target"/> that is smaller than the screen (0 for none).</summary>
-    private static float WindowTop(RectTransform target)
+    private float WindowTop(RectTransform target)
     {
-        var corners = s_corners;
+        var corners = _corners;
         var top = 0f;
         for (var t = target.parent as RectTransform; t != null; t = t.parent as RectTransform)
         {
@@ -143,8 +143,7 @@ public sealed class GuidanceController : ScriptComponent
         return top;
     }
 
-    [ThreadStatic] private static Vector3[]? s_cornersBuffer;
-    private static Vector3[] s_corners => s_cornersBuffer ??= new Vector3[4];
+    [NonSerialized] private readonly Vector3[] _corners = new Vector3[4];
 
     protected override void LateUpdate()
     {
