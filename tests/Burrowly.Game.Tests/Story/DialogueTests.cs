@@ -50,7 +50,7 @@ public sealed class DialogueTests : IDisposable
     [Fact]
     public void The_rabbit_keeps_quiet_while_a_dialogue_is_up_and_speaks_again_after_it()
     {
-        var rabbit = Burrowly.Engine.Object.FindObjectOfType<Burrowly.Game.Farm.EnemyAI>()!;
+        var rabbit = Burrowly.Engine.Core.Object.FindObjectOfType<Burrowly.Game.Farm.EnemyAI>()!;
         var bubble = rabbit.dialogue!.gameObject;
         rabbit.Show();
         _game.RunSeconds(1);
