@@ -1,5 +1,3 @@
-using Burrowly.Engine.Hosting;
-
 namespace Burrowly.Engine.Rendering;
 
 public enum CameraClearFlags { Skybox = 1, SolidColor = 2, Depth = 3, Nothing = 4 }

@@ -1,5 +1,3 @@
-using Burrowly.Engine.Rendering;
-
 namespace Burrowly.Engine.Rendering;
 
 public enum Light2DType { Global, Point }
