@@ -29,7 +29,11 @@ public static class Program
         Debug.ConsoleVerbose = options.Verbose;
         if (options.Verbose) Debug.ConsoleLevel = LogLevel.Debug; // every line the log file gets
 
-        if (!options.Demo && ContentLocator.Problem(options, ContentLocator.FindRepoRoot()) is { } contentProblem)
+        // the content check walks the content's sources (a cold disk cache makes it slow); a windowed start asks
+        // the display at the same time, and the content's answer still comes first
+        var contentCheck = options.Demo ? Task.FromResult<string?>(null) : Task.Run(() => ContentLocator.Problem(options, ContentLocator.FindRepoRoot()));
+        var displayEarly = !options.Headless && options.Autoplay == null ? WindowRunner.NoDisplay() : null;
+        if (contentCheck.GetAwaiter().GetResult() is { } contentProblem)
         {
             Debug.Say(LogLevel.Error, $"Burrowly: {contentProblem}");
             return ExitContentFailed;
@@ -46,11 +50,12 @@ public static class Program
         }
 
         // without a display nothing is started, so nothing is written: not even an empty data folder
-        if (!options.Headless && WindowRunner.NoDisplay() is { } noDisplay)
+        if (!options.Headless && (options.Autoplay == null ? displayEarly : WindowRunner.NoDisplay()) is { } noDisplay)
         {
             Debug.Say(LogLevel.Error, noDisplay);
             return ExitNoDisplay;
         }
+        StartTrace.Mark("display checked");
 
         var dataDir = options.ResolveDataDir();
         if (CheckDataDir(dataDir) is { } dataProblem)
@@ -65,6 +70,7 @@ public static class Program
         var paths = new DevicePaths { DataPath = Path.GetFullPath(dataDir) };
         log.SetFile(paths.LogPath);
         RunLog = log;
+        StartTrace.Mark("log opened");
         var code = ExitFailure;
         try
         {
