@@ -25,15 +25,15 @@ public static class Program
             return ExitBadCommandLine;
         }
 
+        // the database library's first use (native library, its set-up) is paid on a worker while the window
+        // opens; the settings database itself is opened later, in its place
+        if (!options.Demo) SqliteSettingsStore.WarmUp();
+
         // the console carries what a player must see; every line, with its level, is in the log file
         Debug.ConsoleVerbose = options.Verbose;
         if (options.Verbose) Debug.ConsoleLevel = LogLevel.Debug; // every line the log file gets
 
-        // the content check walks the content's sources (a cold disk cache makes it slow); a windowed start asks
-        // the display at the same time, and the content's answer still comes first
-        var contentCheck = options.Demo ? Task.FromResult<string?>(null) : Task.Run(() => ContentLocator.Problem(options, ContentLocator.FindRepoRoot()));
-        var displayEarly = !options.Headless && options.Autoplay == null ? WindowRunner.NoDisplay() : null;
-        if (contentCheck.GetAwaiter().GetResult() is { } contentProblem)
+        if (!options.Demo && ContentLocator.Problem(options, ContentLocator.FindRepoRoot()) is { } contentProblem)
         {
             Debug.Say(LogLevel.Error, $"Burrowly: {contentProblem}");
             return ExitContentFailed;
@@ -50,7 +50,7 @@ public static class Program
         }
 
         // without a display nothing is started, so nothing is written: not even an empty data folder
-        if (!options.Headless && (options.Autoplay == null ? displayEarly : WindowRunner.NoDisplay()) is { } noDisplay)
+        if (!options.Headless && WindowRunner.NoDisplay() is { } noDisplay)
         {
             Debug.Say(LogLevel.Error, noDisplay);
             return ExitNoDisplay;
