@@ -115,49 +115,6 @@ public sealed class Texture2D : Object
         return _alpha = alpha;
     }
 
-    // a mask being decoded on a worker (set and cleared on the frame thread)
-    private bool _maskPending;
-    // a few at a time, for the same reason as the scene-wide preparation below
-    private static readonly SemaphoreSlim s_maskGate = new(MaskWorkers);
-
-    /// <summary>
-    /// Starts decoding this picture's alpha mask on a worker, when a hit test will need it but none has asked
-    /// yet (a shown button that tests its picture's alpha): the mask is handed back through the frame thread's
-    /// queue of <paramref name="runtime"/>, so the first tap on it reads a ready mask instead of decoding the
-    /// picture in that frame. Until it arrives a hit test decodes as before; the mask is the same either way.
-    /// Call on the frame thread. Returns the worker's task (done once the mask is queued), or null when there is
-    /// nothing to do.
-    /// </summary>
-    public Task? PrepareAlphaMaskSoon(EngineRuntime? runtime)
-    {
-        if (runtime == null || _maskPending || _rgba != null || _undecodable || EncodedData is not { } encoded) return null;
-        if (_alpha != null && _alphaVersion == Version) return null;
-        if (ImageInfo.DecodeAlpha is not { } decode || ImageInfo.SizeProblem(width, height) != null) return null;
-        var step = (Math.Max(width, height) + MaskSide - 1) / MaskSide;
-        var maskWidth = (width + step - 1) / step;
-        var cells = maskWidth * ((height + step - 1) / step);
-        var version = Version;
-        _maskPending = true;
-        return Task.Run(async () =>
-        {
-            byte[]? mask = null;
-            var failed = false;
-            await s_maskGate.WaitAsync().ConfigureAwait(false);
-            try { mask = decode(encoded, step); failed = mask == null; }
-            catch (Exception e) when (e is not OutOfMemoryException) { } // left to the frame thread, which reports it
-            finally { s_maskGate.Release(); }
-            runtime.Post(() =>
-            {
-                _maskPending = false;
-                if (version != Version || !ReferenceEquals(encoded, EncodedData) || (_alpha != null && _alphaVersion == Version)) return;
-                // the decoder has reported why: the frame thread need not decode it again to fail the same way
-                if (failed) { _undecodable = true; return; }
-                if (mask == null || mask.Length < cells) return;
-                (_alpha, _maskStep, _maskWidth, _alphaVersion) = (mask, step, maskWidth, version);
-            });
-        });
-    }
-
     private byte[]? DecodeAlpha(byte[] encoded, int step, int cells)
     {
         if (ImageInfo.DecodeAlpha is { } decodeAlpha)

@@ -57,8 +57,6 @@ public class Image : Graphic, ILayoutElement
     {
         var s = sprite;
         var r = DrawRect();
-        // a shown picture that hit tests its alpha gets its mask ready before the first tap asks for it
-        if (alphaHitTestMinimumThreshold > 0 && raycastTarget && s?.texture is { } tested) tested.PrepareAlphaMaskSoon(_gameObjectOrNull?._runtime);
         e.Begin(s?.texture);
         switch (type)
         {

@@ -142,40 +142,6 @@ public class PointerEventTests
         Assert.Equal("Back", Raycaster.First(new Vector2(640, 960), hits).gameObject!.name);
     }
 
-    [Theory]
-    [InlineData(false, false)] // the first hit test decodes the mask in its frame
-    [InlineData(true, false)]  // a worker decoded it first and handed it over through the frame queue
-    [InlineData(true, true)]   // the picture was replaced while its old mask was being decoded: the old one is not used
-    public async Task Alpha_hit_tests_answer_the_same_whether_the_mask_came_from_a_worker_or_the_tap(bool fromWorker, bool replaced)
-    {
-        using var game = NewGame();
-        var canvas = Canvas.Create();
-        ImageAt("Back", canvas, new Vector2(540, 960), new Vector2(400, 400));
-        // encoded 2×1 pictures, kept encoded until a hit test needs their alpha
-        var leftOpaque = Services.TestMedia.Png(2, 1, (x, _) => (255, 255, 255, (byte)(x == 0 ? 255 : 0)));
-        var rightOpaque = Services.TestMedia.Png(2, 1, (x, _) => (255, 255, 255, (byte)(x == 1 ? 255 : 0)));
-        var tex = new Texture2D(2, 1) { name = "half" };
-        Assert.True(tex.LoadImage(leftOpaque));
-        var front = ImageAt("Front", canvas, new Vector2(540, 960), new Vector2(400, 400));
-        front.sprite = new Sprite(tex, new Rect(0, 0, 2, 1), new Vector2(0.5f, 0.5f));
-        front.alphaHitTestMinimumThreshold = 0.5f;
-        game.RunFrames(1);
-        if (fromWorker)
-        {
-            var work = tex.PrepareAlphaMaskSoon(game.Runtime);
-            Assert.NotNull(work);
-            Assert.Null(tex.PrepareAlphaMaskSoon(game.Runtime)); // one decode at a time per picture
-            if (replaced) Assert.True(tex.LoadImage(rightOpaque));
-            await work!;
-            game.RunFrames(1);
-        }
-
-        var hits = new List<RaycastResult>();
-        var (opaqueX, clearX) = replaced ? (640, 440) : (440, 640);
-        Assert.Equal("Front", Raycaster.First(new Vector2(opaqueX, 960), hits).gameObject!.name);
-        Assert.Equal("Back", Raycaster.First(new Vector2(clearX, 960), hits).gameObject!.name);
-    }
-
     [Fact]
     public void Buttons_that_are_not_interactable_or_sit_in_a_non_interactable_group_ignore_clicks()
     {
