@@ -24,6 +24,10 @@ public static class Program
             return ExitBadCommandLine;
         }
 
+        // the database library's first use (native library, its set-up) is paid on a worker while the window
+        // opens; the settings database itself is opened later, in its place
+        if (!options.Demo) SqliteSettingsStore.WarmUp();
+
         // the console carries what a player must see; every line, with its level, is in the log file
         Debug.ConsoleVerbose = options.Verbose;
         if (options.Verbose) Debug.ConsoleLevel = LogLevel.Debug; // every line the log file gets
@@ -50,6 +54,7 @@ public static class Program
             Debug.Say(LogLevel.Error, noDisplay);
             return ExitNoDisplay;
         }
+        StartTrace.Mark("display checked");
 
         var dataDir = options.ResolveDataDir();
         if (CheckDataDir(dataDir) is { } dataProblem)
@@ -64,6 +69,7 @@ public static class Program
         var paths = new DevicePaths { DataPath = Path.GetFullPath(dataDir) };
         log.SetFile(paths.LogPath);
         RunLog = log;
+        StartTrace.Mark("log opened");
         var code = ExitFailure;
         try
         {
