@@ -1,5 +1,4 @@
 using System.Reflection;
-using Burrowly.Autoplay;
 using Burrowly.Engine.Assets;
 using Burrowly.Engine.Hosting;
 

@@ -1,4 +1,3 @@
-using Burrowly.Autoplay;
 using System.Diagnostics;
 using Debug = Burrowly.Engine.Core.Debug;
 

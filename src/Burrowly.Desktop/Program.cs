@@ -1,5 +1,3 @@
-using Burrowly.Autoplay;
-
 namespace Burrowly.Desktop;
 
 public static class Program

@@ -1,5 +1,4 @@
 using Burrowly.Desktop.Rendering;
-using Burrowly.Engine.UI;
 
 namespace Burrowly.Desktop;
 

@@ -1,5 +1,3 @@
-using Burrowly.Autoplay.Host;
-
 namespace Burrowly.Desktop.Host;
 
 internal static class HostInstallers

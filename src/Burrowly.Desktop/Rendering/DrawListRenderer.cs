@@ -1,4 +1,3 @@
-using Burrowly.Engine.Rendering;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using EngineRect = Burrowly.Engine.Mathematics.Rect;

@@ -1,4 +1,3 @@
-using Burrowly.Engine.Rendering;
 using Microsoft.Xna.Framework.Graphics;
 using EngineTexture = Burrowly.Engine.Assets.Texture2D;
 

@@ -1,6 +1,4 @@
-using Burrowly.Engine.Assets;
 using Burrowly.Engine.Mathematics;
-using Burrowly.Engine.UI;
 using FontStashSharp;
 using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework.Graphics;

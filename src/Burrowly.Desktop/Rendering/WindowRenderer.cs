@@ -1,7 +1,4 @@
-using Burrowly.Engine.Assets;
 using Burrowly.Engine.Mathematics;
-using Burrowly.Engine.Rendering;
-using Burrowly.Engine.UI;
 using Microsoft.Xna.Framework.Graphics;
 using EngineColor = Burrowly.Engine.Mathematics.Color;
 using XnaColor = Microsoft.Xna.Framework.Color;
