@@ -5,7 +5,9 @@ namespace Burrowly.Engine.Core;
 
 /// <summary>
 /// The engine instance: scene tree, component lifecycle and the frame loop. One runtime is current per thread;
-/// static APIs (Time, SceneManager, GameObject.Find …) route to it.
+/// static APIs (Time, SceneManager, GameObject.Find …) route to it. This file holds its state, modules and
+/// systems; the frame is in EngineRuntime.Frame.cs, components' lifecycle and destruction in
+/// EngineRuntime.Lifecycle.cs, the tree's roots and searches in EngineRuntime.Tree.cs.
 /// </summary>
 public sealed partial class EngineRuntime : IDisposable
 {
