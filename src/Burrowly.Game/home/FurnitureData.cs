@@ -128,10 +128,8 @@ public partial class FurnitureData : ScriptComponent
     public void FloorUnlock()
     {
         if (!name.Contains(SecondFloorMark, StringComparison.Ordinal)) return;
-        MainRenderer.color = IsTrue(Settings.GetString("2lou", "false")) ? Color.white : LockedFloorColor;
+        MainRenderer.color = PersistedKeys.IsTrue(Settings.GetString("2lou", "false")) ? Color.white : LockedFloorColor;
     }
-
-    internal static bool IsTrue(string value) => bool.TryParse(value, out var b) && b;
 
     /// <summary>Shows the star badge with the task's cost, bobbing after <paramref name="delay"/> seconds.</summary>
     public void StarShow(float delay, int Starnum)
