@@ -22,14 +22,6 @@ namespace Burrowly.Bench;
 public sealed class SpriteBatchFrame : IDisposable
 {
     private static readonly XnaColor Bars = new(0x24, 0x17, 0x10);
-    private static readonly BlendState NoColour = new() { Name = "NoColour", ColorWriteChannels = ColorWriteChannels.None };
-    private static readonly BlendState AdditivePremultiplied = new()
-    {
-        Name = "AdditivePremultiplied",
-        ColorSourceBlend = Blend.One, ColorDestinationBlend = Blend.One,
-        AlphaSourceBlend = Blend.Zero, AlphaDestinationBlend = Blend.One,
-    };
-    private static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _sprites;
@@ -37,7 +29,7 @@ public sealed class SpriteBatchFrame : IDisposable
     private readonly XnaTexture _white;
     private readonly FontSystem? _fonts;
     private readonly AlphaTestEffect _maskEffect;
-    private readonly Dictionary<(StencilMode, int), DepthStencilState> _stencilStates = new();
+    private readonly StencilStates _stencilStates = new();
 
     private Letterbox _box;
     private Matrix _transform;
@@ -54,7 +46,7 @@ public sealed class SpriteBatchFrame : IDisposable
         _textures = textures;
         _white = new XnaTexture(device, 1, 1);
         _white.SetData([XnaColor.White]);
-        _maskEffect = new AlphaTestEffect(device) { VertexColorEnabled = true, AlphaFunction = CompareFunction.Greater, ReferenceAlpha = 8 };
+        _maskEffect = DrawStates.MaskEffect(device);
         if (font != null)
         {
             // the same font library and settings as the game's text drawer
@@ -128,10 +120,10 @@ public sealed class SpriteBatchFrame : IDisposable
     private void Begin()
     {
         var writesMask = _stencil is StencilMode.Increment or StencilMode.Decrement;
-        var blend = writesMask ? NoColour : _additive ? AdditivePremultiplied : BlendState.AlphaBlend;
+        var blend = writesMask ? DrawStates.NoColour : _additive ? DrawStates.AdditivePremultiplied : BlendState.AlphaBlend;
         if (_scissor is { } r) _device.ScissorRectangle = r;
-        _sprites.Begin(SpriteSortMode.Deferred, blend, SamplerState.LinearClamp, StencilState(),
-            _scissor != null ? Scissored : RasterizerState.CullNone, writesMask ? _maskEffect : null, _transform);
+        _sprites.Begin(SpriteSortMode.Deferred, blend, SamplerState.LinearClamp, _stencilStates.For(_stencil, _stencilRef),
+            _scissor != null ? DrawStates.Scissored : RasterizerState.CullNone, writesMask ? _maskEffect : null, _transform);
         _open = true;
     }
 
@@ -160,26 +152,6 @@ public sealed class SpriteBatchFrame : IDisposable
         if (mode == _stencil && reference == _stencilRef && additive == _additive) return;
         (_stencil, _stencilRef, _additive) = (mode, reference, additive);
         Restart();
-    }
-
-    private DepthStencilState StencilState()
-    {
-        if (_stencil == StencilMode.None) return DepthStencilState.None;
-        if (_stencilStates.TryGetValue((_stencil, _stencilRef), out var s)) return s;
-        s = new DepthStencilState
-        {
-            DepthBufferEnable = false,
-            DepthBufferWriteEnable = false,
-            StencilEnable = true,
-            StencilFunction = CompareFunction.Equal,
-            ReferenceStencil = _stencilRef,
-            StencilMask = 0xFF,
-            StencilWriteMask = 0xFF,
-            StencilPass = _stencil switch { StencilMode.Increment => StencilOperation.Increment, StencilMode.Decrement => StencilOperation.Decrement, _ => StencilOperation.Keep },
-            StencilFail = StencilOperation.Keep,
-        };
-        _stencilStates[(_stencil, _stencilRef)] = s;
-        return s;
     }
 
     private void Mesh(in DrawCommand c, DrawVertex[] verts, int[] idx, bool effects)
@@ -323,7 +295,7 @@ public sealed class SpriteBatchFrame : IDisposable
     {
         _fonts?.Dispose();
         _maskEffect.Dispose();
-        foreach (var s in _stencilStates.Values) s.Dispose();
+        _stencilStates.Dispose();
         _white.Dispose();
         _sprites.Dispose();
     }
