@@ -176,19 +176,17 @@ public sealed class SpriteBatchFrame : IDisposable
         _part = part;
         Quads(tex, verts, idx, c.IndexStart, c.IndexCount, grow: 1f, colour: null);
         if (!effects || c.Material is not { } mat) return;
-        var glow = GlowStrength(mat.GetFloat(DrawListRenderer.GlowProperty));
+        var glow = DrawListRenderer.GlowStrength(mat.GetFloat(DrawListRenderer.GlowProperty));
         var flash = Math.Clamp(mat.GetFloat(DrawListRenderer.FlashProperty), 0f, 1f);
         if (glow <= 0.001f && flash <= 0.001f) return;
         var stencil = (_stencil, _stencilRef);
         SetState(stencil._stencil, stencil._stencilRef, true);
-        if (glow > 0.001f) Quads(tex, verts, idx, c.IndexStart, c.IndexCount, 1.08f, (new XnaColor(255, 242, 178), glow), c.VertexStart, c.VertexCount);
+        if (glow > 0.001f) Quads(tex, verts, idx, c.IndexStart, c.IndexCount, DrawListRenderer.GlowGrowth, (DrawListRenderer.GlowTint, glow), c.VertexStart, c.VertexCount);
         if (flash > 0.001f) Quads(tex, verts, idx, c.IndexStart, c.IndexCount, 1f, (XnaColor.White, flash));
         SetState(stencil._stencil, stencil._stencilRef, false);
     }
 
     private (GpuTextures.Strip strip, bool first, bool last)? _part;
-
-    private static float GlowStrength(float value) => value <= 0f ? 0f : 0.6f * (1f - MathF.Exp(-value / 15f));
 
     /// <summary>Each pair of triangles (a, b, c), (a, c, d) is the quad a=bottom-left, b=top-left, c=top-right, d=bottom-right.</summary>
     private void Quads(XnaTexture tex, DrawVertex[] verts, int[] idx, int start, int count, float grow, (XnaColor tint, float amount)? colour, int vertexStart = 0, int vertexCount = 0)
