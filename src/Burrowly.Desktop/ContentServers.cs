@@ -1,3 +1,5 @@
+using Burrowly.Game.Content;
+
 namespace Burrowly.Desktop;
 
 /// <summary>The content server a run talks to: its two base addresses, the transport and what to stop at exit.</summary>
@@ -14,9 +16,9 @@ internal sealed class ContentServerConnection(IWebTransport transport, string? b
         get
         {
             var o = new Dictionary<string, string>(StringComparer.Ordinal);
-            if (Offline) o["ContentServer"] = "none";
-            if (BaseMain != null) o["ContentBaseMain"] = BaseMain;
-            if (BaseStore != null) o["ContentBaseStore"] = BaseStore;
+            if (Offline) o[ContentAddresses.ServerKey] = ContentAddresses.NoServer;
+            if (BaseMain != null) o[ContentAddresses.MainKey] = BaseMain;
+            if (BaseStore != null) o[ContentAddresses.StoreKey] = BaseStore;
             return o;
         }
     }
@@ -35,9 +37,6 @@ internal sealed class ContentServerConnection(IWebTransport transport, string? b
 
 internal static class ContentServers
 {
-    public const string MainOption = "ContentBaseMain";
-    public const string StoreOption = "ContentBaseStore";
-
     public static ContentServerConnection Connect(LaunchOptions options, string contentDir)
     {
         switch (options.ContentServer)
