@@ -6,7 +6,7 @@ using Burrowly.Engine.Storage;
 using Burrowly.Game.Content;
 using Burrowly.Game.Scenes;
 using Burrowly.Game.Shell;
-using Object = Burrowly.Engine.Object;
+using Object = Burrowly.Engine.Core.Object;
 
 namespace Burrowly.Game.Save;
 
