@@ -27,10 +27,10 @@ public class NetworkErrorPanel : BasePanel, IPopupPanel
 
     protected override void Awake()
     {
-        Back_button = transform.Find("NetworkUi/Back")?.GetComponent<Button>();
-        Retry_button = transform.Find("NetworkUi/Retry")?.GetComponent<Button>();
-        Notarize_button = transform.Find("NetworkUi/Notarize")?.GetComponent<Button>();
-        Err_Text = transform.Find("NetworkUi/tips_Text")?.GetComponent<Text>();
+        Back_button = this.Bind<Button>("NetworkUi/Back");
+        Retry_button = this.Bind<Button>("NetworkUi/Retry");
+        Notarize_button = this.Bind<Button>("NetworkUi/Notarize");
+        Err_Text = this.Bind<Text>("NetworkUi/tips_Text");
         Back_button?.onClick.AddListener(Back);
         Retry_button?.onClick.AddListener(Retry);
         Notarize_button?.onClick.AddListener(Notarize);
@@ -78,8 +78,8 @@ public class ExitPanel : BasePanel
 
     protected override void Awake()
     {
-        Back_Button = transform.Find("ExitUI/Back_Button")?.GetComponent<Button>();
-        Exit_Button = transform.Find("ExitUI/Exit_Button")?.GetComponent<Button>();
+        Back_Button = this.Bind<Button>("ExitUI/Back_Button");
+        Exit_Button = this.Bind<Button>("ExitUI/Exit_Button");
         Back_Button?.onClick.AddListener(OnCloseButtonClick);
         Exit_Button?.onClick.AddListener(Exit);
     }
@@ -106,7 +106,7 @@ public class AnnouncementPanel : BasePanel, IPopupPanel
 
     protected override void Awake()
     {
-        Button_back = transform.Find("AnnouncementUi/Back")?.GetComponent<Button>();
+        Button_back = this.Bind<Button>("AnnouncementUi/Back");
         Button_back?.onClick.AddListener(Back);
         PopupLayer.Raise(gameObject);
     }

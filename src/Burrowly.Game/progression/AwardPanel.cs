@@ -38,7 +38,7 @@ public sealed class AwardPanel : BasePanel
         Num = num;
     }
 
-    protected override void Awake() => transform.Find("AwardUi/Back")?.GetComponent<Button>()?.onClick.AddListener(Back);
+    protected override void Awake() => this.Bind<Button>("AwardUi/Back")?.onClick.AddListener(Back);
 
     public override void OnEnter()
     {

@@ -31,8 +31,8 @@ public class PuzzleNetworkErrorPanel : ScriptComponent, Burrowly.Game.Shell.IPop
     protected override void Awake()
     {
         if (!instance) instance = this;
-        Back_button = transform.Find("NetworkUi/OK")?.GetComponent<Button>();
-        Err_Text = transform.Find("NetworkUi/tips_Text")?.GetComponent<Text>();
+        Back_button = this.Bind<Button>("NetworkUi/OK");
+        Err_Text = this.Bind<Text>("NetworkUi/tips_Text");
         Back_button?.onClick.AddListener(OnClickOKBtn);
         PopupLayer.Raise(gameObject);
     }

@@ -24,7 +24,7 @@ public sealed class GuidanceController : ScriptComponent
     /// <summary>The element being highlighted; followed while it moves (scrolling bars, opening windows).</summary>
     public RectTransform? Target { get; private set; }
 
-    public GameObject? Dialogue => transform.Find("Dialogue")?.gameObject;
+    public GameObject? Dialogue => this.BindObject("Dialogue");
 
     public void BindCamera(Camera? camera)
     {
