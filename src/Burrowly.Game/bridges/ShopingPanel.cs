@@ -8,7 +8,7 @@ using Object = Burrowly.Engine.Object;
 namespace Burrowly.Game.Bridges;
 
 /// <summary>The store: one row per catalogue product in catalogue order, and the counts of bought items the game keeps aside.</summary>
-public class ShopingPanel : BasePanel
+public partial class ShopingPanel : BasePanel
 {
     public const string RowParentPath = "ShopingUi/View/Viewport/Content";
     private const float Gap = 24;

@@ -9,7 +9,7 @@ using Burrowly.Game.Shell;
 namespace Burrowly.Game.Presentation;
 
 /// <summary>The home scene's settings: music and effect switches, a language choice.</summary>
-public class SetingPanel : BasePanel
+public partial class SetingPanel : BasePanel
 {
     [NonSerialized] public Button? Back_Button;
     [NonSerialized] public Button? Music_Button;

@@ -14,7 +14,7 @@ public enum AwardType
 }
 
 /// <summary>Shows what was just paid. Whoever pushes it sets <see cref="rewardType"/> and <see cref="Num"/> first.</summary>
-public sealed class AwardPanel : BasePanel
+public sealed partial class AwardPanel : BasePanel
 {
     private static readonly PerGame<AwardType> s_rewardType = new();
     private static readonly PerGame<int> s_num = new();

@@ -8,7 +8,7 @@ using Burrowly.Game.Shell;
 namespace Burrowly.Game.Progression;
 
 /// <summary>Free gold and diamonds for a watched rewarded ad.</summary>
-public sealed class GiftPanel : BasePanel, IRewardHandler
+public sealed partial class GiftPanel : BasePanel, IRewardHandler
 {
     public const int GoldGift = 100;
     public const int DiamondGift = 5;

@@ -11,7 +11,7 @@ using Object = Burrowly.Engine.Object;
 namespace Burrowly.Game.Progression;
 
 /// <summary>The task panel: the star count and two tabs, the current furniture tasks and the open achievements.</summary>
-public sealed class TaskPanel : BasePanel
+public sealed partial class TaskPanel : BasePanel
 {
     public Button? Back_Button;
     public Transform? Content;

@@ -14,7 +14,7 @@ namespace Burrowly.Game.Save;
 /// play (the home, or a level read from its local copy behind the pop-up) OK closes the pop-up onto it; it returns
 /// home only when the level has neither its download nor a local copy.
 /// </summary>
-public class PuzzleNetworkErrorPanel : ScriptComponent, Burrowly.Game.Shell.IPopupPanel
+public partial class PuzzleNetworkErrorPanel : ScriptComponent, Burrowly.Game.Shell.IPopupPanel
 {
     private static readonly PerGame<PuzzleNetworkErrorPanel?> s_instance = new();
     public static PuzzleNetworkErrorPanel? instance { get => s_instance.Value; set => s_instance.Value = value; }

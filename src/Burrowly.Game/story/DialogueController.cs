@@ -8,7 +8,7 @@ namespace Burrowly.Game.Story;
 /// The story's dialogue box: a text split at "-" into lines that two speakers take in turn, each typed out.
 /// A tap on the text area moves on (also mid-line); Skip ends the dialogue at once.
 /// </summary>
-public sealed class DialogueController : ScriptComponent
+public sealed partial class DialogueController : ScriptComponent
 {
     public RectTransform? ContentBg;
     public Typewriter? DialogueContent;

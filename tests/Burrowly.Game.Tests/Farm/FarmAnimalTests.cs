@@ -295,7 +295,7 @@ public sealed class FarmAnimalTests : IDisposable
         Assert.True(box.xMin >= 0 && box.xMax <= Screen.width && box.yMin >= 0 && box.yMax <= Screen.height, $"the bubble at {box} leaves the screen");
         var hub = Burrowly.Game.Shell.MainMenu.MainMenuPanel.instance!;
         Assert.True(hub.gameObject.activeInHierarchy);
-        var covered = Burrowly.Game.Scenes.MainMenuTemplates.HubControls().Where(c => c.gameObject.activeInHierarchy && ScreenBox(c).Overlaps(box)).Select(c => c.name + " " + ScreenBox(c)).ToList();
+        var covered = Burrowly.Game.Shell.MainMenu.MainMenuPanel.HubControls().Where(c => c.gameObject.activeInHierarchy && ScreenBox(c).Overlaps(box)).Select(c => c.name + " " + ScreenBox(c)).ToList();
         Assert.True(covered.Count == 0, $"the bubble at {box} covers {string.Join(", ", covered)}");
         Assert.Empty(covered);
     }

@@ -10,7 +10,7 @@ using Burrowly.Game.Shell;
 namespace Burrowly.Game.Shell.MainMenu;
 
 /// <summary>The list of the 20 jigsaw levels, built anew on each opening.</summary>
-public sealed class LevelListPanel : BasePanel
+public sealed partial class LevelListPanel : BasePanel
 {
     public const int LevelCount = 20;
 

@@ -15,7 +15,7 @@ using Burrowly.Game.Story;
 namespace Burrowly.Game.Shell.MainMenu;
 
 /// <summary>The hub over the home scene: counters, day/night badge, the two play buttons and routes to every screen.</summary>
-public sealed class MainMenuPanel : BasePanel
+public sealed partial class MainMenuPanel : BasePanel
 {
     private static readonly PerGame<MainMenuPanel?> s_instance = new();
     public static MainMenuPanel? instance { get => s_instance.Value; set => s_instance.Value = value; }
