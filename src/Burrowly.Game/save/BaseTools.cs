@@ -1,7 +1,6 @@
 using Burrowly.Engine;
 using Burrowly.Engine.UI;
 using Burrowly.Engine.Tweening;
-using Burrowly.Game.Scenes;
 using Object = Burrowly.Engine.Object;
 
 namespace Burrowly.Game.Save;

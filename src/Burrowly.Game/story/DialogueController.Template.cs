@@ -1,7 +1,6 @@
 using Burrowly.Engine;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Content;
-using Burrowly.Game.Presentation;
 using Burrowly.Game.Scenes;
 
 namespace Burrowly.Game.Story;
