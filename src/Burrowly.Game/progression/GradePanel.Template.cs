@@ -24,10 +24,13 @@ public sealed partial class GradePanel
         return Ui.Image(name, "UI/BarBack").Size(width, height).Children(fill, Ui.Label("Text", text, 36).Stretch());
     }
 
-    private static UiNode Amount(string name, string icon, string value, float x, float y) =>
-        Ui.Image(name, "UI/Slot", Palette.Cream).Size(230, 200).At(x, y).Children(
-            Ui.Icon("Icon", icon, 110).At(0, 30),
-            Ui.Text("Text", value, 44, Palette.Cocoa).Size(200, 60).At(0, -60));
+    /// <summary>An award block: its icon (where the award flies from) over its amount.</summary>
+    private static (UiNode Block, UiNode Icon, UiNode Text) Amount(string name, string icon, string value, float x, float y)
+    {
+        var picture = Ui.Icon("Icon", icon, 110).At(0, 30);
+        var text = Ui.Text("Text", value, 44, Palette.Cocoa).Size(200, 60).At(0, -60);
+        return (Ui.Image(name, "UI/Slot", Palette.Cream).Size(230, 200).At(x, y).Children(picture, text), picture, text);
+    }
 
     private static void BuildTemplate(GameObject root)
     {
@@ -43,7 +46,7 @@ public sealed partial class GradePanel
             Ui.Image("Halo", "UI/Glow", Palette.Gold.WithAlpha(0.8f)).Size(380, 380).At(0, 330).With<Image>(i => i.raycastTarget = false),
             Ui.Icon("Rabbit", "UI/Rabbit", 260).At(0, 330),
             Ui.Text("AwardTitle", Loc.T("grade_award_title"), 44).Size(600, 70).At(0, 130),
-            Ui.Node("Award").Size(780, 200).At(0, -20).Children(gold, diamond, furnitureBlock),
+            Ui.Node("Award").Size(780, 200).At(0, -20).Children(gold.Block, diamond.Block, furnitureBlock),
             Ui.Node("Bottom").Size(800, 360).At(0, -380).Children(
                 Ui.Node("GradeSlider").Size(800, 120).At(0, 90).Children(
                     Bar("slider", 600, 72, "0/3").At(50, 0),
@@ -52,11 +55,11 @@ public sealed partial class GradePanel
                 Ui.Button("Upgrade", "UI/ButtonGreen", Loc.T("grade_up"), 420, 140, 52).At(0, -80))));
         r.With<GradePanel>(p =>
         {
-            p.AwardGold_text = gold.Find("Text").Get<Text>();
-            p.AwardDiamond_text = diamond.Find("Text").Get<Text>();
+            p.AwardGold_text = gold.Text.Get<Text>();
+            p.AwardDiamond_text = diamond.Text.Get<Text>();
             p.Award_Furniture = furniture.Get<Image>();
-            p.MoveGold = gold.Find("Icon").Transform;
-            p.MoveDiamond = diamond.Find("Icon").Transform;
+            p.MoveGold = gold.Icon.Transform;
+            p.MoveDiamond = diamond.Icon.Transform;
         });
     }
 }
