@@ -39,6 +39,7 @@ public class TemplateBindingTests
         var templates = game.Runtime.Services.Templates;
         var canvas = GameObject.Find("Canvas")!.transform;
         var faults = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var path in templates.Paths.OrderBy(p => p, StringComparer.Ordinal).ToList())
         {
             var logged = game.Logs(LogLevel.Error).Count;
@@ -57,15 +58,17 @@ public class TemplateBindingTests
             game.RunFrames(1);
             faults.AddRange(game.Logs(LogLevel.Error).Skip(logged).Select(l => $"{path}: {l}"));
             foreach (var component in copy.GetComponentsInChildren<Component>(true))
-                faults.AddRange(Unbound(component).Select(f => $"{path}: {f} on '{component.gameObject.name}' is not bound"));
+                faults.AddRange(Unbound(component, seen).Select(f => $"{path}: {f} on '{component.gameObject.name}' is not bound"));
             Engine.Object.Destroy(copy);
             game.RunFrames(1);
         }
+        // the list of optional fields names only fields some template holds
+        faults.AddRange(Optional.Keys.Where(k => !seen.Contains(k)).Select(k => $"the optional field {k} is on no template"));
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     /// <summary>The game's own fields of <paramref name="component"/> that hold no control, as "Type.field".</summary>
-    private static IEnumerable<string> Unbound(Component component)
+    private static IEnumerable<string> Unbound(Component component, HashSet<string> seen)
     {
         var game = typeof(GameSetup).Assembly;
         for (var type = component.GetType(); type != null && type.Assembly == game; type = type.BaseType)
@@ -74,6 +77,7 @@ public class TemplateBindingTests
                 // runtime state, not part of the template
                 if (field.IsDefined(typeof(NonSerializedAttribute))) continue;
                 var name = $"{type.Name}.{field.Name}";
+                seen.Add(name);
                 if (Optional.ContainsKey(name)) continue;
                 if (typeof(Engine.Object).IsAssignableFrom(field.FieldType))
                 {
