@@ -64,6 +64,7 @@ public sealed partial class TaskPanel
         var r = Ui.DimRoot(root);
         var taskTab = Tab("TaskTab", Loc.T("task_tab"), -200);
         var achievementTab = Tab("AchievementTab", Loc.T("achievement_tab"), 200);
+        var stars = Ui.Counter("StarBg", "UI/Star", "0", 300);
         var row = TaskRow().Active(false);
         var taskContent = TabContent("TaskList", row);
         var achievementContent = TabContent("AchievementList", row);
@@ -71,11 +72,12 @@ public sealed partial class TaskPanel
         r.Children(Ui.Window("TaskUi", 960, 1500, Loc.T("task_tab")).Children(
             Ui.CloseButton("Back"),
             Ui.Node("Top").Anchor(0.5f, 1).Size(600, 100).At(0, -80).Children(
-                Ui.Counter("StarBg", "UI/Star", "0", 300).Children(Ui.Label("Text", "0", 44).Stretch(84, 0, 16, 0))),
+                stars.Children(Ui.Label("Text", "0", 44).Stretch(84, 0, 16, 0))),
             taskTab, achievementTab,
             Ui.Text("Hint", Loc.T("task_hint"), 40, Palette.WoodDark).Size(800, 80).At(0, -100),
             Ui.Node("Right").Stretch(40, 40, 40, 330)), templates);
-        r.Find("TaskUi/Top/StarBg/Num").Active(false);
+        // the panel writes its own star count: the counter's number stays hidden
+        stars.Find("Num").Active(false);
         r.With<TaskPanel>(p =>
         {
             p.TaskTab = taskContent;
