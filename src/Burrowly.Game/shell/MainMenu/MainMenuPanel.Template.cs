@@ -49,8 +49,8 @@ public sealed partial class MainMenuPanel
             glow,
             Ui.Bar("Lvslider", 300, 56).Pin(0, 1).At(360 + BannerClear, -70).Children(
                 Ui.Label("Text", "0/3", 32).Size(300, 56).At(0, 2)),
-            gold,
-            diamonds,
+            gold.Pill,
+            diamonds.Pill,
             Ui.Node("DayAndNight").Pin(0, 1).Size(300, 70).At(360 + BannerClear, -160).Children(
                 Ui.Picture("Icon", "UI/Sun").Pin(0, 0.5f).Size(64, 64).At(40, 0),
                 Ui.Label("Text", Loc.T("hub_day"), 34).Pin(0, 0.5f).Size(160, 60).At(150, 0).With<Text>(t => t.alignment = TextAnchor.MiddleLeft)));
@@ -89,8 +89,8 @@ public sealed partial class MainMenuPanel
 
         r.With<MainMenuPanel>(panel =>
         {
-            panel.Gold = gold.Find("Icon").Rect;
-            panel.Diamond = diamonds.Find("Icon").Rect;
+            panel.Gold = gold.Icon.Rect;
+            panel.Diamond = diamonds.Icon.Rect;
             panel.Starpic = starpic;
             panel.GradeParticle = glow;
             panel.DaNSprite = [Ui.Sprite("UI/Sun"), Ui.Sprite("UI/Moon")];
@@ -121,9 +121,11 @@ public sealed partial class MainMenuPanel
     /// A currency pill: the icon inside its left end, the number in the rest on one line, its size eased down
     /// (never below the smallest readable size) when a long balance would not fit.
     /// </summary>
-    private static UiNode Counter(string name, string icon, float x, float width) =>
-        Ui.PressButton(name, "UI/RoundRect", Palette.Glass).Pin(0, 1).Size(width, 74).At(x, -115).Children(
-            Ui.Picture("Icon", icon).Pin(0, 0.5f).Size(68, 68).At(38, 0),
+    private static (UiNode Pill, UiNode Icon) Counter(string name, string icon, float x, float width)
+    {
+        var picture = Ui.Picture("Icon", icon).Pin(0, 0.5f).Size(68, 68).At(38, 0);
+        var pill = Ui.PressButton(name, "UI/RoundRect", Palette.Glass).Pin(0, 1).Size(width, 74).At(x, -115).Children(
+            picture,
             Ui.Label("num", "0", 40).Pin(0, 0.5f).Size(width - 84, 64).At(78 + (width - 84) / 2, 2).With<Text>(t =>
             {
                 t.horizontalOverflow = HorizontalWrapMode.Overflow;
@@ -131,6 +133,8 @@ public sealed partial class MainMenuPanel
                 t.resizeTextMinSize = 28;
                 t.resizeTextMaxSize = 40;
             }));
+        return (pill, picture);
+    }
 
     /// <summary>Button <paramref name="slot"/> (0 = leftmost) of the dock.</summary>
     private static UiNode DockButton(string name, string icon, int slot, float iconShare = 0.68f) =>
