@@ -8,7 +8,7 @@ using Object = Burrowly.Engine.Core.Object;
 namespace Burrowly.Game.Bridges;
 
 /// <summary>The store: one row per catalogue product in catalogue order, and the counts of bought items the game keeps aside.</summary>
-public class ShopingPanel : BasePanel
+public partial class ShopingPanel : BasePanel
 {
     public const string RowParentPath = "ShopingUi/View/Viewport/Content";
     private const float Gap = 24;
@@ -25,13 +25,13 @@ public class ShopingPanel : BasePanel
 
     protected override void Awake()
     {
-        Back_button = transform.Find("ShopingUi/Back")?.GetComponent<Button>();
+        Back_button = this.Bind<Button>("ShopingUi/Back");
         Back_button?.onClick.AddListener(Back);
-        _rowParent = transform.Find(RowParentPath);
+        _rowParent = this.Bind<Transform>(RowParentPath);
         foreach (var name in KeptProps)
-            if (transform.Find("ShopingUi/Props/" + name + "/Num")?.GetComponent<Text>() is { } t) PropCounts[name] = t;
-        if (transform.Find("ShopingUi/Title/Text")?.GetComponent<Text>() is { } title) title.text = LanaguageManager.Text("store_title");
-        if (transform.Find("ShopingUi/Props/Label")?.GetComponent<Text>() is { } label) label.text = LanaguageManager.Text("store_props");
+            if (this.Bind<Text>("ShopingUi/Props/" + name + "/Num") is { } t) PropCounts[name] = t;
+        if (this.Bind<Text>("ShopingUi/Title/Text") is { } title) title.text = LanaguageManager.Text("store_title");
+        if (this.Bind<Text>("ShopingUi/Props/Label") is { } label) label.text = LanaguageManager.Text("store_props");
     }
 
     public override void OnEnter()

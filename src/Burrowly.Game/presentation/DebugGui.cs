@@ -1,6 +1,7 @@
 using Burrowly.Engine;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Scenes;
+using Burrowly.Game.Shell;
 
 namespace Burrowly.Game.Presentation;
 
@@ -48,7 +49,7 @@ public static class DebugGui
         rt.anchoredPosition = new Vector2(rect.x, -rect.y);
         rt.sizeDelta = new Vector2(rect.width, rect.height);
         if (window.GetComponent<Image>() is { } back) back.color = color.WithAlpha(0.85f);
-        if (window.Find("Title")?.GetComponent<Text>() is { } t) t.text = title;
+        if (window.Bind<Text>("Title") is { } t) t.text = title;
         s_currentWindow.Value = window;
         try { body(id); }
         finally { s_currentWindow.Value = null; }
@@ -60,7 +61,7 @@ public static class DebugGui
     {
         var window = s_currentWindow.Value;
         if (window == null) { Debug.LogWarning("DebugGui.Label outside a window"); return; }
-        var label = window.Find("Label")?.GetComponent<Text>();
+        var label = window.Bind<Text>("Label");
         if (label == null) return;
         var rt = label.rectTransform!;
         rt.anchoredPosition = new Vector2(rect.x, -rect.y);

@@ -9,7 +9,7 @@ using Burrowly.Game.Shell;
 namespace Burrowly.Game.Presentation;
 
 /// <summary>The home scene's settings: music and effect switches, a language choice.</summary>
-public class SetingPanel : BasePanel
+public partial class SetingPanel : BasePanel
 {
     [NonSerialized] public Button? Back_Button;
     [NonSerialized] public Button? Music_Button;
@@ -23,11 +23,11 @@ public class SetingPanel : BasePanel
 
     protected override void Awake()
     {
-        Back_Button = transform.Find("SetingUi/Back")?.GetComponent<Button>();
-        Music_Button = transform.Find("SetingUi/TopUi/Music/MusicSwitchButton")?.GetComponentInChildren<Button>();
-        SoundEffect_Button = transform.Find("SetingUi/TopUi/SoundEffect/MusicSwitchButton")?.GetComponentInChildren<Button>();
-        Language_CN = transform.Find("SetingUi/Bottom/language/CNText/CNbutton")?.GetComponent<Button>();
-        Language_EN = transform.Find("SetingUi/Bottom/language/ENText/ENbutton")?.GetComponent<Button>();
+        Back_Button = this.Bind<Button>("SetingUi/Back");
+        Music_Button = this.Bind<Button>("SetingUi/TopUi/Music/MusicSwitchButton");
+        SoundEffect_Button = this.Bind<Button>("SetingUi/TopUi/SoundEffect/MusicSwitchButton");
+        Language_CN = this.Bind<Button>("SetingUi/Bottom/language/CNText/CNbutton");
+        Language_EN = this.Bind<Button>("SetingUi/Bottom/language/ENText/ENbutton");
         Back_Button?.onClick.AddListener(Back);
         Music_Button?.onClick.AddListener(MusicSwitch);
         SoundEffect_Button?.onClick.AddListener(SoundEffectSwich);

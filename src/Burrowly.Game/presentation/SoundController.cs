@@ -1,4 +1,5 @@
 using Burrowly.Engine;
+using Burrowly.Game.Shell;
 using Burrowly.Game.Scenes;
 
 namespace Burrowly.Game.Presentation;
@@ -47,8 +48,8 @@ public class SoundController : ScriptComponent
         {
             Destroy(gameObject);
         }
-        Music = transform.Find("Music")?.GetComponent<AudioSource>();
-        SoundEffect = transform.Find("SoundEffect")?.GetComponent<AudioSource>();
+        Music = this.Bind<AudioSource>("Music");
+        SoundEffect = this.Bind<AudioSource>("SoundEffect");
     }
 
     /// <summary>The stored switches apply from the start, not only once the main menu opens.</summary>

@@ -16,6 +16,9 @@ public sealed class AchievementManager : ScriptComponent
 
     public Dictionary<string, TaskItemData> AchievementList = new(StringComparer.Ordinal);
 
+    /// <summary>The home scene's achievement catalogue (the task catalogue comes with the home itself).</summary>
+    public static void Create() => new GameObject("AchievementManager").AddComponent<AchievementManager>();
+
     protected override void Awake()
     {
         if (!Instance) Instance = this;

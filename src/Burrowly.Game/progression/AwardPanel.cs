@@ -14,7 +14,7 @@ public enum AwardType
 }
 
 /// <summary>Shows what was just paid. Whoever pushes it sets <see cref="rewardType"/> and <see cref="Num"/> first.</summary>
-public sealed class AwardPanel : BasePanel
+public sealed partial class AwardPanel : BasePanel
 {
     private static readonly PerGame<AwardType> s_rewardType = new();
     private static readonly PerGame<int> s_num = new();
@@ -38,7 +38,7 @@ public sealed class AwardPanel : BasePanel
         Num = num;
     }
 
-    protected override void Awake() => transform.Find("AwardUi/Back")?.GetComponent<Button>()?.onClick.AddListener(Back);
+    protected override void Awake() => this.Bind<Button>("AwardUi/Back")?.onClick.AddListener(Back);
 
     public override void OnEnter()
     {

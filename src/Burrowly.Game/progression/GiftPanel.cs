@@ -8,7 +8,7 @@ using Burrowly.Game.Shell;
 namespace Burrowly.Game.Progression;
 
 /// <summary>Free gold and diamonds for a watched rewarded ad.</summary>
-public sealed class GiftPanel : BasePanel, IRewardHandler
+public sealed partial class GiftPanel : BasePanel, IRewardHandler
 {
     public const int GoldGift = 100;
     public const int DiamondGift = 5;
@@ -25,12 +25,12 @@ public sealed class GiftPanel : BasePanel, IRewardHandler
 
     protected override void Awake()
     {
-        Gift_back = transform.Find("GiftUi/Back")?.GetComponent<Button>();
-        CommodityList = transform.Find("GiftUi/View/CommodityList") as RectTransform;
-        Gift_button = transform.Find("GiftUi/View/CommodityList/Coin/Watch")?.GetComponent<Button>();
+        Gift_back = this.Bind<Button>("GiftUi/Back");
+        CommodityList = this.Bind<RectTransform>("GiftUi/View/CommodityList");
+        Gift_button = this.Bind<Button>("GiftUi/View/CommodityList/Coin/Watch");
         Gift_back?.onClick.AddListener(Back);
         Gift_button?.onClick.AddListener(Award1);
-        transform.Find("GiftUi/View/CommodityList/Diamond/Watch")?.GetComponent<Button>()?.onClick.AddListener(Award2);
+        this.Bind<Button>("GiftUi/View/CommodityList/Diamond/Watch")?.onClick.AddListener(Award2);
     }
 
     public override void OnEnter()

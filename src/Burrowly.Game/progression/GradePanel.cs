@@ -10,7 +10,7 @@ using Burrowly.Game.Shell.MainMenu;
 namespace Burrowly.Game.Progression;
 
 /// <summary>Turns experience into grades: one grade per press, paying gold, diamonds and the grade's furniture.</summary>
-public sealed class GradePanel : BasePanel
+public sealed partial class GradePanel : BasePanel
 {
     public Image? GradeSlider_Filled;
     public Text? GradeSlider_Text;

@@ -11,7 +11,7 @@ using Object = Burrowly.Engine.Core.Object;
 namespace Burrowly.Game.Progression;
 
 /// <summary>The task panel: the star count and two tabs, the current furniture tasks and the open achievements.</summary>
-public sealed class TaskPanel : BasePanel
+public sealed partial class TaskPanel : BasePanel
 {
     public Button? Back_Button;
     public Transform? Content;
@@ -21,17 +21,20 @@ public sealed class TaskPanel : BasePanel
     public GameObject? TaskTab;
     public GameObject? AchievementTab;
     public Sprite?[] buttonSprite = new Sprite?[2];
+    /// <summary>The line that asks for a tab, until one is chosen.</summary>
+    private GameObject? _hint;
 
     /// <summary>Label colour of the chosen tab.</summary>
     public static readonly Color SelectedLabel = new(0.4f, 0.4f, 0.7f, 1f);
 
     protected override void Awake()
     {
-        Back_Button = transform.Find("TaskUi/Back")?.GetComponent<Button>();
-        Content = transform.Find("TaskUi/Right");
-        Star_Text = transform.Find("TaskUi/Top/StarBg/Text")?.GetComponent<Text>();
-        Task_Button = transform.Find("TaskUi/TaskTab")?.GetComponent<Button>();
-        Achievement_Button = transform.Find("TaskUi/AchievementTab")?.GetComponent<Button>();
+        Back_Button = this.Bind<Button>("TaskUi/Back");
+        Content = this.Bind<Transform>("TaskUi/Right");
+        Star_Text = this.Bind<Text>("TaskUi/Top/StarBg/Text");
+        Task_Button = this.Bind<Button>("TaskUi/TaskTab");
+        Achievement_Button = this.Bind<Button>("TaskUi/AchievementTab");
+        _hint = this.BindObject("TaskUi/Hint");
         Back_Button?.onClick.AddListener(Back);
         Task_Button?.onClick.AddListener(ClickTask);
         Achievement_Button?.onClick.AddListener(ClickAchievement);
@@ -64,7 +67,7 @@ public sealed class TaskPanel : BasePanel
         }
         Mark(chosen, true);
         Mark(other, false);
-        transform.Find("TaskUi/Hint")?.gameObject.SetActive(false);
+        _hint?.SetActive(false);
         var content = Object.Instantiate(template, Content, false);
         content.name = template.name;
         content.SetActive(true);
@@ -102,7 +105,7 @@ public sealed class TaskAndAchieventList : ScriptComponent
     public GameObject? TaskItemTemplate;
     public Transform? List;
 
-    protected override void Awake() => List = transform.Find("View/List");
+    protected override void Awake() => List = this.Bind<Transform>("View/List");
 
     /// <summary>The current furniture tasks, as the home scene chose them for its badges.</summary>
     public void InitTaskList() => Fill(CreateHomeScence.Instance is { loadFinished: true } scene ? scene.TaskFurniture : HomeLinks.TaskFurniture);
@@ -144,6 +147,18 @@ public sealed class TaskItem : ScriptComponent
     [NonSerialized] public TaskItemData? ItemData;
     /// <summary>Shown when the furniture has no picture yet.</summary>
     public Sprite? FallbackPicture;
+    private Text? _name, _experience, _cost;
+    private Image? _picture;
+    private Button? _button;
+
+    protected override void Awake()
+    {
+        _name = this.Bind<Text>("Task_name");
+        _experience = this.Bind<Text>("Task_Describe/cutRule/Text");
+        _cost = this.Bind<Text>("Task_Num/num");
+        _picture = this.Bind<Image>("TaskImage/Image");
+        _button = this.Bind<Button>("Task_Button");
+    }
 
     public void InitTaskItem(TaskItemData taskItemData)
     {
@@ -154,22 +169,16 @@ public sealed class TaskItem : ScriptComponent
             Destroy(gameObject);
         }
         ItemData = taskItemData;
-        SetText("Task_name", taskItemData.DisplayName);
-        SetText("Task_Describe/cutRule/Text", Loc.F("task_exp", taskItemData.Experience));
-        SetText("Task_Num/num", Loc.F("task_cost", taskItemData.ConsumeStarNum));
-        if (transform.Find("TaskImage/Image")?.GetComponent<Image>() is { } img)
+        if (_name != null) _name.text = taskItemData.DisplayName;
+        if (_experience != null) _experience.text = Loc.F("task_exp", taskItemData.Experience);
+        if (_cost != null) _cost.text = Loc.F("task_cost", taskItemData.ConsumeStarNum);
+        if (_picture is { } img)
         {
             var picture = HomeLinks.FurniturePicture(taskItemData.taskItemChange) ?? FallbackPicture;
             img.sprite = picture;
             img.enabled = picture != null;
         }
-        var button = transform.Find("Task_Button")?.GetComponent<Button>();
-        button?.onClick.AddListener(GoFulfilTask);
-    }
-
-    private void SetText(string path, string text)
-    {
-        if (transform.Find(path)?.GetComponent<Text>() is { } t) t.text = text;
+        _button?.onClick.AddListener(GoFulfilTask);
     }
 
     public void GoFulfilTask()

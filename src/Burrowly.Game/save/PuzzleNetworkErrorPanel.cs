@@ -14,7 +14,7 @@ namespace Burrowly.Game.Save;
 /// play (the home, or a level read from its local copy behind the pop-up) OK closes the pop-up onto it; it returns
 /// home only when the level has neither its download nor a local copy.
 /// </summary>
-public class PuzzleNetworkErrorPanel : ScriptComponent, Burrowly.Game.Shell.IPopupPanel
+public partial class PuzzleNetworkErrorPanel : ScriptComponent, Burrowly.Game.Shell.IPopupPanel
 {
     private static readonly PerGame<PuzzleNetworkErrorPanel?> s_instance = new();
     public static PuzzleNetworkErrorPanel? instance { get => s_instance.Value; set => s_instance.Value = value; }
@@ -31,8 +31,8 @@ public class PuzzleNetworkErrorPanel : ScriptComponent, Burrowly.Game.Shell.IPop
     protected override void Awake()
     {
         if (!instance) instance = this;
-        Back_button = transform.Find("NetworkUi/OK")?.GetComponent<Button>();
-        Err_Text = transform.Find("NetworkUi/tips_Text")?.GetComponent<Text>();
+        Back_button = this.Bind<Button>("NetworkUi/OK");
+        Err_Text = this.Bind<Text>("NetworkUi/tips_Text");
         Back_button?.onClick.AddListener(OnClickOKBtn);
         PopupLayer.Raise(gameObject);
     }

@@ -415,7 +415,7 @@ public static class FarmTemplates
         w.ContentBg = body.Get<Image>();
         w.contentRect = window.Rect;
         w.tail = tail.Rect;
-        w.Avoid = MainMenuTemplates.HubControls;
+        w.Avoid = Shell.MainMenu.MainMenuPanel.HubControls;
         w.AvoidInWorld = FarmLabels;
         window.Active(false);
         return w;

@@ -16,15 +16,22 @@ public static class GameSetup
     public const int PuzzleScene = 2;
 
     /// <summary>
-    /// The template sets, in the order they register (a later set may replace an earlier one's template). A fixed
+    /// The template sets, in the order they register (a later set may replace an earlier one's template): each
+    /// panel registers its own template beside its code, the world's sets register theirs. A fixed
     /// list: finding them by walking every method of the assembly cost each start; a test checks it against the
     /// methods marked <see cref="TemplateSetAttribute"/>.
     /// </summary>
     internal static readonly Action<TemplateRegistry>[] TemplateSets =
     [
-        FarmTemplates.Register, FindTemplates.Register, FurnitureTemplates.Register, MainMenuTemplates.Register,
-        ProgressionTemplates.Register, PuzzleTemplates.Register, StoreTemplates.Register, StoryTemplates.Register,
-        SystemTemplates.Register,
+        Bridges.AgeTips.RegisterTemplate, Bridges.AnnouncementPanel.RegisterTemplate, Bridges.ExitPanel.RegisterTemplate,
+        Bridges.NetworkErrorPanel.RegisterTemplate, Bridges.ShopingPanel.RegisterTemplate,
+        Presentation.SetingPanel.RegisterTemplate,
+        Progression.AwardPanel.RegisterTemplate, Progression.GiftPanel.RegisterTemplate, Progression.GradePanel.RegisterTemplate,
+        Progression.TaskPanel.RegisterTemplate,
+        Save.PuzzleNetworkErrorPanel.RegisterTemplate, Save.TipsController.RegisterTemplate,
+        FarmTemplates.Register, FindTemplates.Register, FurnitureTemplates.Register, PuzzleTemplates.Register,
+        Shell.MainMenu.LevelListPanel.RegisterTemplate, Shell.MainMenu.MainMenuPanel.RegisterTemplate,
+        Story.DialogueController.RegisterTemplate, Story.PlotManager.RegisterTemplate,
     ];
 
     /// <summary>The scene builders by index (checked by the same test against <see cref="GameSceneAttribute"/>).</summary>

@@ -8,6 +8,6 @@ public sealed class GameSceneAttribute(int index, string name) : Attribute
     public string Name { get; } = name;
 }
 
-/// <summary>Marks a static <c>void Register(TemplateRegistry)</c> method that registers templates by resource path.</summary>
+/// <summary>Marks a static method taking a <c>TemplateRegistry</c> that registers templates by resource path (a panel's own, or a set).</summary>
 [AttributeUsage(AttributeTargets.Method, AllowMultiple = false)]
 public sealed class TemplateSetAttribute : Attribute;

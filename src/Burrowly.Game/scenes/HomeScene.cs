@@ -22,7 +22,7 @@ public static class HomeScene
         var canvas = BuildCanvas(null);
         HomeTemplates.BuildWorld(canvas.GameObject.transform);
         BuildServices();
-        ProgressionTemplates.BuildCatalogues();
+        Progression.AchievementManager.Create();
     }
 
     /// <summary>The UI root "Canvas" over the full reference screen, with a backdrop picture.</summary>

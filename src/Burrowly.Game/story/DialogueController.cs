@@ -1,5 +1,6 @@
 using Burrowly.Engine;
 using Burrowly.Engine.UI;
+using Burrowly.Game.Shell;
 
 namespace Burrowly.Game.Story;
 
@@ -7,7 +8,7 @@ namespace Burrowly.Game.Story;
 /// The story's dialogue box: a text split at "-" into lines that two speakers take in turn, each typed out.
 /// A tap on the text area moves on (also mid-line); Skip ends the dialogue at once.
 /// </summary>
-public sealed class DialogueController : ScriptComponent
+public sealed partial class DialogueController : ScriptComponent
 {
     public RectTransform? ContentBg;
     public Typewriter? DialogueContent;
@@ -27,15 +28,15 @@ public sealed class DialogueController : ScriptComponent
     {
         if (_bound) return;
         _bound = true;
-        Skip_Button ??= transform.Find("Skip")?.GetComponent<Button>();
-        Next_Button ??= transform.Find("content")?.GetComponent<Button>();
-        DialogueContent ??= transform.Find("content/Text")?.GetComponent<Typewriter>();
+        Skip_Button ??= this.Bind<Button>("Skip");
+        Next_Button ??= this.Bind<Button>("content");
+        DialogueContent ??= this.Bind<Typewriter>("content/Text");
         Skip_Button?.onClick.AddListener(SkipNowDialogue);
         Next_Button?.onClick.AddListener(NextDialogue);
     }
 
-    public GameObject? RoleName => transform.Find("content/RoleName")?.gameObject;
-    public GameObject? PetRabbit => transform.Find("content/PetRabbit")?.gameObject;
+    public GameObject? RoleName => this.BindObject("content/RoleName");
+    public GameObject? PetRabbit => this.BindObject("content/PetRabbit");
 
     /// <summary>The speaker of the line shown: 0 the first speaker, 1 the rabbit.</summary>
     public int Speaker => PetRabbit is { activeSelf: true } ? 1 : 0;

@@ -9,7 +9,7 @@ namespace Burrowly.Game.Story;
 /// The intro plot: full-screen fades around the first dialogue. A new player sees the broom sweep the dusty
 /// room, a black fade that reveals a letter, then the picture of the house from the airship, and the dialogue.
 /// </summary>
-public sealed class PlotManager : ScriptComponent
+public sealed partial class PlotManager : ScriptComponent
 {
     public Image? PlotBg;
     public Image? BlackBg;

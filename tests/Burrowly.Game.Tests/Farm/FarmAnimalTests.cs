@@ -295,7 +295,7 @@ public sealed class FarmAnimalTests : IDisposable
         Assert.True(box.xMin >= 0 && box.xMax <= Screen.width && box.yMin >= 0 && box.yMax <= Screen.height, $"the bubble at {box} leaves the screen");
         var hub = Burrowly.Game.Shell.MainMenu.MainMenuPanel.instance!;
         Assert.True(hub.gameObject.activeInHierarchy);
-        var covered = Burrowly.Game.Scenes.MainMenuTemplates.HubControls().Where(c => c.gameObject.activeInHierarchy && ScreenBox(c).Overlaps(box)).Select(c => c.name + " " + ScreenBox(c)).ToList();
+        var covered = Burrowly.Game.Shell.MainMenu.MainMenuPanel.HubControls().Where(c => c.gameObject.activeInHierarchy && ScreenBox(c).Overlaps(box)).Select(c => c.name + " " + ScreenBox(c)).ToList();
         Assert.True(covered.Count == 0, $"the bubble at {box} covers {string.Join(", ", covered)}");
         Assert.Empty(covered);
     }
@@ -335,7 +335,7 @@ public sealed class FarmAnimalTests : IDisposable
             .Select(l => l.parent!.name + "/" + l.name + " " + WorldBox(l)).ToList();
         Assert.True(covered.Count == 0, $"the bubble at {box} covers {string.Join(", ", covered)}");
         Assert.True(box.xMin >= 0 && box.xMax <= Screen.width && box.yMin >= 0 && box.yMax <= Screen.height, $"the bubble at {box} leaves the screen");
-        var hub = Burrowly.Game.Scenes.MainMenuTemplates.HubControls().Where(c => c.gameObject.activeInHierarchy && ScreenBox(c).Overlaps(box)).Select(c => c.name).ToList();
+        var hub = Burrowly.Game.Shell.MainMenu.MainMenuPanel.HubControls().Where(c => c.gameObject.activeInHierarchy && ScreenBox(c).Overlaps(box)).Select(c => c.name).ToList();
         Assert.Empty(hub);
     }
 
@@ -347,7 +347,7 @@ public sealed class FarmAnimalTests : IDisposable
         var screen = new Rect(0, 0, Screen.width, Screen.height);
         var signs = play.Farm.Lands.Where(l => l.unlock != null && l.unlock.activeInHierarchy).Select(l => (l.name, Box: WorldBox((RectTransform)l.unlock!.transform)))
             .Where(s => s.Box.Overlaps(screen)).ToList();
-        var hub = Burrowly.Game.Scenes.MainMenuTemplates.HubControls().Where(c => c.gameObject.activeInHierarchy).Select(c => (c.name, Box: ScreenBox(c))).ToList();
+        var hub = Burrowly.Game.Shell.MainMenu.MainMenuPanel.HubControls().Where(c => c.gameObject.activeInHierarchy).Select(c => (c.name, Box: ScreenBox(c))).ToList();
         Assert.NotEmpty(hub);
         var covered = signs.SelectMany(s => hub.Where(h => h.Box.Overlaps(s.Box)).Select(h => $"{s.name}'s sign {s.Box} under {h.name} {h.Box}")).ToList();
         Assert.True(covered.Count == 0, string.Join("; ", covered) + $" (camera at {Camera.main!.transform.position}, size {Camera.main.orthographicSize})");
@@ -370,7 +370,7 @@ public sealed class FarmAnimalTests : IDisposable
         var signs = play.Farm.Lands.Where(l => l.unlock != null && l.unlock.activeInHierarchy).Select(l => (l.name, Box: WorldBox((RectTransform)l.unlock!.transform)))
             .Where(s => s.Box.Overlaps(screen)).ToList();
         Assert.NotEmpty(signs);
-        var hub = Burrowly.Game.Scenes.MainMenuTemplates.HubControls().Where(c => c.gameObject.activeInHierarchy).Select(c => (c.name, Box: ScreenBox(c))).ToList();
+        var hub = Burrowly.Game.Shell.MainMenu.MainMenuPanel.HubControls().Where(c => c.gameObject.activeInHierarchy).Select(c => (c.name, Box: ScreenBox(c))).ToList();
         Assert.NotEmpty(hub);
         var covered = signs.SelectMany(s => hub.Where(h => h.Box.Overlaps(s.Box)).Select(h => $"{s.name}'s sign {s.Box} under {h.name} {h.Box}")).ToList();
         Assert.True(covered.Count == 0, string.Join("; ", covered));

@@ -22,11 +22,17 @@ public sealed class LeveListData : ScriptComponent
     public int LevelID;
     private Button? _button;
     private Image? _image;
+    private Transform? _stars;
+    private GameObject? _lock;
+    private Text? _name;
 
     protected override void Awake()
     {
         _button = GetComponent<Button>();
-        _image = transform.Find("Image")?.GetComponent<Image>();
+        _image = this.Bind<Image>("Image");
+        _stars = this.Bind<Transform>("Bottom");
+        _lock = this.BindObject("Lock");
+        _name = this.Bind<Text>("LevelName");
         _button?.onClick.AddListener(LevelOnClick);
     }
 
@@ -40,7 +46,7 @@ public sealed class LeveListData : ScriptComponent
         {
             LevelName = Name;
             var k = PuzzleSaveData.GetStarNum(Id);
-            if (k > 0 && transform.Find("Bottom") is { } bottom)
+            if (k > 0 && _stars is { } bottom)
             {
                 bottom.gameObject.SetActive(true);
                 for (var i = 0; i < k && i < bottom.childCount; i++)
@@ -56,10 +62,10 @@ public sealed class LeveListData : ScriptComponent
                 _button.interactable = false;
             }
             if (_image != null) _image.color = new Color(0.4f, 0.4f, 0.4f, 1);
-            transform.Find("Lock")?.gameObject.SetActive(true);
+            _lock?.SetActive(true);
         }
 
-        if (transform.Find("LevelName")?.GetComponent<Text>() is { } label) label.text = LevelName;
+        if (_name is { } label) label.text = LevelName;
         if (_image != null)
         {
             var picture = Resources.Load<Sprite>("NewLevel/" + (transform.GetSiblingIndex() + 1));

@@ -10,7 +10,7 @@ using Burrowly.Game.Shell;
 namespace Burrowly.Game.Shell.MainMenu;
 
 /// <summary>The list of the 20 jigsaw levels, built anew on each opening.</summary>
-public sealed class LevelListPanel : BasePanel
+public sealed partial class LevelListPanel : BasePanel
 {
     public const int LevelCount = 20;
 
@@ -21,8 +21,8 @@ public sealed class LevelListPanel : BasePanel
     protected override void Awake()
     {
         base.Awake();
-        Back_button = transform.Find("LevelListUi/Back")?.GetComponent<Button>();
-        LevelList = transform.Find("LevelListUi/LevelListView/View/LevelList");
+        Back_button = this.Bind<Button>("LevelListUi/Back");
+        LevelList = this.Bind<Transform>("LevelListUi/LevelListView/View/LevelList");
         Back_button?.onClick.AddListener(Back);
     }
 

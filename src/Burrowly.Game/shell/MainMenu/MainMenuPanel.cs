@@ -15,7 +15,7 @@ using Burrowly.Game.Story;
 namespace Burrowly.Game.Shell.MainMenu;
 
 /// <summary>The hub over the home scene: counters, day/night badge, the two play buttons and routes to every screen.</summary>
-public sealed class MainMenuPanel : BasePanel
+public sealed partial class MainMenuPanel : BasePanel
 {
     private static readonly PerGame<MainMenuPanel?> s_instance = new();
     public static MainMenuPanel? instance { get => s_instance.Value; set => s_instance.Value = value; }
@@ -39,21 +39,21 @@ public sealed class MainMenuPanel : BasePanel
         if (instance == null) instance = this;
         GuidanceManager.EnsureCreated();
 
-        Grade_Button = Find<Button>("LeftUI/GradeAndGift/Grade/Rabbit");
-        Task_Button = Find<Button>("RightUI/Button/Task");
-        Set_Button = Find<Button>("RightUI/Button/Set");
-        Announcement_Button = Find<Button>("RightUI/Ann");
-        Play_Button = Find<Button>("Play");
-        PlayNew_Button = Find<Button>("LookSomething");
-        Gift_Button = Find<Button>("LeftUI/GradeAndGift/Gift");
-        Hint_Button = Find<Button>("LeftUI/GradeAndGift/Grade/carrot");
-        Shoping_Button = Find<Button>("LeftUI/GradeAndGift/Grade/Goldencarrots");
-        Bag_Button = Find<Button>("RightUI/Button/Cangku");
-        Dianmond_text = Find<Text>("LeftUI/GradeAndGift/Grade/Goldencarrots/num");
-        Gold_text = Find<Text>("LeftUI/GradeAndGift/Grade/carrot/num");
-        LvSlider = transform.Find("LeftUI/GradeAndGift/Grade/Lvslider");
-        LvText = Find<Text>("LeftUI/GradeAndGift/Grade/LvImage/LvText");
-        Dayandnight = transform.Find("LeftUI/GradeAndGift/Grade/DayAndNight");
+        Grade_Button = this.Bind<Button>("LeftUI/GradeAndGift/Grade/Rabbit");
+        Task_Button = this.Bind<Button>("RightUI/Button/Task");
+        Set_Button = this.Bind<Button>("RightUI/Button/Set");
+        Announcement_Button = this.Bind<Button>("RightUI/Ann");
+        Play_Button = this.Bind<Button>("Play");
+        PlayNew_Button = this.Bind<Button>("LookSomething");
+        Gift_Button = this.Bind<Button>("LeftUI/GradeAndGift/Gift");
+        Hint_Button = this.Bind<Button>("LeftUI/GradeAndGift/Grade/carrot");
+        Shoping_Button = this.Bind<Button>("LeftUI/GradeAndGift/Grade/Goldencarrots");
+        Bag_Button = this.Bind<Button>("RightUI/Button/Cangku");
+        Dianmond_text = this.Bind<Text>("LeftUI/GradeAndGift/Grade/Goldencarrots/num");
+        Gold_text = this.Bind<Text>("LeftUI/GradeAndGift/Grade/carrot/num");
+        LvSlider = this.Bind<Transform>("LeftUI/GradeAndGift/Grade/Lvslider");
+        LvText = this.Bind<Text>("LeftUI/GradeAndGift/Grade/LvImage/LvText");
+        Dayandnight = this.Bind<Transform>("LeftUI/GradeAndGift/Grade/DayAndNight");
 
         Grade_Button?.onClick.AddListener(GradePanel);
         Task_Button?.onClick.AddListener(TaskPanel);
@@ -76,14 +76,6 @@ public sealed class MainMenuPanel : BasePanel
         else DayUIChange();
     }
 
-
-
-    private T? Find<T>(string path) where T : class
-    {
-        var t = transform.Find(path);
-        if (t == null) Debug.LogError("Main menu element \"" + path + "\" is missing");
-        return t?.GetComponent<T>();
-    }
 
     public override void OnEnter()
     {
@@ -235,13 +227,4 @@ public sealed class MainMenuPanel : BasePanel
             cycle.OnNightight -= NightUIChange;
         }
     }
-
-}
-
-/// <summary>Guards the menu's routes against a panel template that cannot be loaded, so no tap leaves an empty screen.</summary>
-public static class MenuRoutes
-{
-    public static bool Exists(UIPanelType kind) => Resources.Load<GameObject>("UIPanel/" + kind) != null;
-
-    public static void Missing(UIPanelType kind) => Debug.LogError("The panel template \"UIPanel/" + kind + "\" cannot be loaded; the main menu stays open");
 }

@@ -1,24 +1,19 @@
-using Burrowly.Engine.UI;
 using Burrowly.Engine;
 using Burrowly.Engine.Animation;
-using Burrowly.Game.Bridges;
+using Burrowly.Engine.UI;
 using Burrowly.Game.Content;
 using Burrowly.Game.Presentation;
-using Burrowly.Game.Save;
-using Burrowly.Game.Shell.MainMenu;
-using Burrowly.Game.Shell;
+using Burrowly.Game.Scenes;
 
-namespace Burrowly.Game.Scenes;
+namespace Burrowly.Game.Shell.MainMenu;
 
-/// <summary>Templates of the main menu hub and the jigsaw level list.</summary>
-internal static class MainMenuTemplates
+/// <summary>The hub's layout: the top bar with the grade and the counters, the dock, the two play buttons and the plane.</summary>
+public sealed partial class MainMenuPanel
 {
+    public const string TemplatePath = "UIPanel/MainMenu";
+
     [TemplateSet]
-    internal static void Register(TemplateRegistry templates)
-    {
-        templates.Register("UIPanel/MainMenu", BuildMainMenu);
-        templates.Register("UIPanel/LevelList", BuildLevelList);
-    }
+    internal static void RegisterTemplate(TemplateRegistry templates) => templates.Register(TemplatePath, BuildTemplate);
 
     private const float PlayWidth = 300, PlayHeight = 170;
     /// <summary>Height of the play buttons' centres above the bottom edge: clear of the dock below them.</summary>
@@ -36,32 +31,35 @@ internal static class MainMenuTemplates
     /// <summary>Half the difference of the two resting x values, so the pair sits about the screen's centre.</summary>
     private const float PlayCentreShift = 15;
 
-    private static void BuildMainMenu(GameObject root)
+    private static void BuildTemplate(GameObject root)
     {
         var r = Ui.Root(root);
 
         // The top bar across the screen: grade, experience, day/night, then the two counters; it covers only the sky
         // and the roof, so every room of the house stays in view.
+        var glow = Ui.Picture("GradeParticle", "UI/Glow", Palette.Gold).Pin(0, 1).Size(280, 280).At(100 + BannerClear, -110).With<GlowPulse>().Active(false);
+        var gold = Counter("carrot", "UI/Gold", GoldCounterX, GoldCounterWidth);
+        var diamonds = Counter("Goldencarrots", "UI/Diamond", DiamondCounterX, DiamondCounterWidth);
         var grade = Ui.Fill("Grade").Children(
             Ui.Picture("Back", "UI/PanelDark", new Color(1, 1, 1, 0.92f)).Pin(0.5f, 1).Size(TopBarWidth - BannerClear, TopBarHeight).At(BannerClear / 2, -20 - TopBarHeight / 2),
             Ui.PressButton("Rabbit", "UI/Rabbit").Pin(0, 1).Size(150, 150).At(100 + BannerClear, -110),
             Ui.Picture("LvImage", "UI/Grade").Pin(0, 1).Size(84, 84).At(150 + BannerClear, -170).Children(
                 // the number sits on the medal's disc, above its ribbon tails
                 Ui.Label("LvText", "1", 30).Size(60, 48).At(0, -8)),
-            Ui.Picture("GradeParticle", "UI/Glow", Palette.Gold).Pin(0, 1).Size(280, 280).At(100 + BannerClear, -110).With<GlowPulse>().Active(false),
+            glow,
             Ui.Bar("Lvslider", 300, 56).Pin(0, 1).At(360 + BannerClear, -70).Children(
                 Ui.Label("Text", "0/3", 32).Size(300, 56).At(0, 2)),
-            Counter("carrot", "UI/Gold", GoldCounterX, GoldCounterWidth),
-            Counter("Goldencarrots", "UI/Diamond", DiamondCounterX, DiamondCounterWidth),
+            gold.Pill,
+            diamonds.Pill,
             Ui.Node("DayAndNight").Pin(0, 1).Size(300, 70).At(360 + BannerClear, -160).Children(
                 Ui.Picture("Icon", "UI/Sun").Pin(0, 0.5f).Size(64, 64).At(40, 0),
                 Ui.Label("Text", Loc.T("hub_day"), 34).Pin(0, 0.5f).Size(160, 60).At(150, 0).With<Text>(t => t.alignment = TextAnchor.MiddleLeft)));
         // the glow shines behind the rabbit, over the bar's dark back
-        var glow = grade.Find("GradeParticle");
         glow.Transform.SetSiblingIndex(1);
 
         // The dock along the bottom edge: gift, tasks, bag, store, announcement, settings, all below the garden's
         // plots and the play buttons (the hub's paths stay those its panel looks up).
+        var shop = DockButton("Shop", "UI/Shop", 3);
         r.Children(
             Ui.Fill("LeftUI").Children(
                 Ui.Fill("GradeAndGift").Children(
@@ -74,7 +72,7 @@ internal static class MainMenuTemplates
                     DockButton("Cangku", "UI/Bag", 2)),
                 // the megaphone leans across its picture: a size smaller keeps it off the button's rim
                 DockButton("Ann", "UI/Announcement", 4, 0.58f),
-                DockButton("Shop", "UI/Shop", 3)));
+                shop));
 
         // The two play buttons rest side by side about the centre and fade as they slide away when the menu leaves
         // (their travel is set by the menu panel: "Play" rests at x -180 and leaves to 150, "LookSomething" rests at 150
@@ -91,14 +89,14 @@ internal static class MainMenuTemplates
 
         r.With<MainMenuPanel>(panel =>
         {
-            panel.Gold = grade.Find("carrot/Icon").Rect;
-            panel.Diamond = grade.Find("Goldencarrots/Icon").Rect;
+            panel.Gold = gold.Icon.Rect;
+            panel.Diamond = diamonds.Icon.Rect;
             panel.Starpic = starpic;
             panel.GradeParticle = glow;
             panel.DaNSprite = [Ui.Sprite("UI/Sun"), Ui.Sprite("UI/Moon")];
             panel.Guidance = play;
             panel.Plane = plane.Get<SkeletonGraphic>();
-            r.Find("RightUI/Shop").Get<Button>().onClick.AddListener(panel.ShopingPanel);
+            shop.Get<Button>().onClick.AddListener(panel.ShopingPanel);
         });
     }
 
@@ -123,9 +121,11 @@ internal static class MainMenuTemplates
     /// A currency pill: the icon inside its left end, the number in the rest on one line, its size eased down
     /// (never below the smallest readable size) when a long balance would not fit.
     /// </summary>
-    private static UiNode Counter(string name, string icon, float x, float width) =>
-        Ui.PressButton(name, "UI/RoundRect", Palette.Glass).Pin(0, 1).Size(width, 74).At(x, -115).Children(
-            Ui.Picture("Icon", icon).Pin(0, 0.5f).Size(68, 68).At(38, 0),
+    private static (UiNode Pill, UiNode Icon) Counter(string name, string icon, float x, float width)
+    {
+        var picture = Ui.Picture("Icon", icon).Pin(0, 0.5f).Size(68, 68).At(38, 0);
+        var pill = Ui.PressButton(name, "UI/RoundRect", Palette.Glass).Pin(0, 1).Size(width, 74).At(x, -115).Children(
+            picture,
             Ui.Label("num", "0", 40).Pin(0, 0.5f).Size(width - 84, 64).At(78 + (width - 84) / 2, 2).With<Text>(t =>
             {
                 t.horizontalOverflow = HorizontalWrapMode.Overflow;
@@ -133,94 +133,10 @@ internal static class MainMenuTemplates
                 t.resizeTextMinSize = 28;
                 t.resizeTextMaxSize = 40;
             }));
+        return (pill, picture);
+    }
 
     /// <summary>Button <paramref name="slot"/> (0 = leftmost) of the dock.</summary>
     private static UiNode DockButton(string name, string icon, int slot, float iconShare = 0.68f) =>
         Ui.PressIcon(name, "UI/ButtonWood", icon, DockSize, DockSize * iconShare).Pin(0.5f, 0).At((slot - 2.5f) * DockSpacing, DockY);
-
-    private static void BuildLevelList(GameObject root)
-    {
-        var r = Ui.DimRoot(root); // dims and blocks the home behind the window
-
-        var list = Ui.Node("LevelList").Pin(0.5f, 1).Pivot(0.5f, 1).Size(920, 0).With<GridLayoutGroup>(grid =>
-        {
-            grid.cellSize = new Vector2(430, 420);
-            grid.spacing = new Vector2(24, 24);
-            grid.padding = new RectOffset(16, 16, 16, 16);
-            grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
-            grid.constraintCount = 2;
-        }).With<ContentSizeFitter>(f => f.verticalFit = ContentSizeFitter.FitMode.PreferredSize);
-        var viewport = Ui.Image("View", "UI/White", new Color(1, 1, 1, 0.01f)).Raycast(true).Stretch().With<RectMask2D>().Children(list);
-        var view = Ui.Node("LevelListView").Size(920, 1380).At(0, -60).Children(viewport).With<ScrollRect>(scroll =>
-        {
-            scroll.horizontal = false;
-            scroll.vertical = true;
-            scroll.content = list.Rect;
-            scroll.viewport = viewport.Rect;
-            scroll.movementType = ScrollRect.MovementType.Clamped;
-        });
-
-        r.Children(Ui.Picture("LevelListUi", "UI/Panel").Size(1000, 1600).At(0, -20).Children(
-            Ui.Picture("Title", "UI/TitleRibbon").Pin(0.5f, 1).Size(520, 150).At(0, -10).Children(
-                Ui.Label("Text", Loc.T("levels_title"), Ui.TitleSize).Size(480, 110).At(0, 8)),
-            Ui.PressIcon("Back", "UI/ButtonRed", "UI/Close", 120, 70).Pin(1, 1).At(-40, -40),
-            view));
-
-        var entry = BuildLevelEntry(r);
-        r.With<LevelListPanel>(panel => panel.Level = entry);
-    }
-
-    private static GameObject BuildLevelEntry(UiNode parent)
-    {
-        var cell = Ui.PressButton("Level", "UI/Slot").Size(430, 420).Under(parent).Children(
-            Ui.Picture("Image", "UI/Puzzle").KeepAspect().Pin(0.5f, 1).Size(380, 280).At(0, -160),
-            Ui.Text("LevelName", "", 38).Pin(0.5f, 0).Size(400, 56).At(0, 92),
-            Ui.Node("Bottom").Pin(0.5f, 0).Size(240, 64).At(0, 40).Children(
-                Enumerable.Range(0, 3).Select(i => Ui.Picture("Star" + i, "UI/StarOff").Size(64, 64).At(-76 + 76 * i, 0)).ToArray()).Active(false),
-            Ui.Picture("Lock", "UI/Lock").Size(120, 120).At(0, 50).Active(false));
-        cell.With<LeveListData>(d => d.Star = Ui.Sprite("UI/StarOn"));
-        cell.Active(false);
-        return cell;
-    }
-}
-
-/// <summary>A glow that breathes (grows and brightens, then settles), so it is seen at a glance.</summary>
-internal sealed class GlowPulse : ScriptComponent
-{
-    public float Period = 1.2f;
-    private float _t;
-
-    protected override void OnEnable() => _t = 0;
-
-    protected override void Update()
-    {
-        _t += Time.deltaTime;
-        var k = 0.5f + 0.5f * MathF.Sin(_t / Period * MathF.PI * 2);
-        transform.localScale = new Vector3(0.9f + 0.3f * k, 0.9f + 0.3f * k, 1);
-        if (GetComponent<Image>() is { } image) image.color = image.color.WithAlpha(0.7f + 0.3f * k);
-    }
-}
-
-/// <summary>
-/// Fades a control out as it moves away from its resting x and stops it taking taps, so a control that slides
-/// aside leaves the screen's view instead of resting visibly somewhere else.
-/// </summary>
-internal sealed class FadeAwayFromRest : ScriptComponent
-{
-    public float RestX;
-    public float Travel = 300;
-
-    protected override void Update() => Apply();
-
-    protected override void Start() => Apply();
-
-    private void Apply()
-    {
-        if (GetComponent<CanvasGroup>() is not { } group || transform is not RectTransform rt) return;
-        // fully gone by half way, so a pair crossing each other never shows both
-        var away = Mathf.Clamp01(Math.Abs(rt.anchoredPosition.x - RestX) / Math.Max(1f, Travel * 0.5f));
-        group.alpha = 1 - away;
-        group.blocksRaycasts = away < 0.5f;
-        group.interactable = away < 0.5f;
-    }
 }

@@ -1,21 +1,22 @@
 using Burrowly.Engine;
 using Burrowly.Engine.UI;
-using Burrowly.Game.Bridges;
 using Burrowly.Game.Content;
+using Burrowly.Game.Scenes;
 
-namespace Burrowly.Game.Scenes;
+namespace Burrowly.Game.Bridges;
 
-/// <summary>The store panel and its product row.</summary>
-internal static class StoreTemplates
+/// <summary>The store's layout: the kept props, the scrolled product list and the product row each product copies.</summary>
+public partial class ShopingPanel
 {
-    public const float RowWidth = 900, RowHeight = 270, RowGap = 24;
+    public const string TemplatePath = "UIPanel/Shop";
+    private const float RowWidth = 900, RowHeight = 270;
 
     [TemplateSet]
-    internal static void Register(TemplateRegistry templates) => templates.Register("UIPanel/Shop", BuildShop);
+    internal static void RegisterTemplate(TemplateRegistry templates) => templates.Register(TemplatePath, BuildTemplate);
 
-    private static void BuildShop(GameObject root)
+    private static void BuildTemplate(GameObject root)
     {
-        var r = Ui.Root(root).With<Image>(i => { i.sprite = Ui.Sprite("UI/White"); i.color = Palette.Dim; });
+        var r = Ui.DimRoot(root);
 
         static UiNode Kept(string name, string icon, float x) =>
             Ui.Node(name).Size(200, 96).Anchor(0f, 0.5f).At(x, 0).Children(
@@ -62,13 +63,16 @@ internal static class StoreTemplates
         var state = Ui.Text("State", "", 38, Palette.WoodDark).Size(240, 110).Anchor(1f, 0.5f).At(-24, -40).Active(false);
         var buy = Ui.Button("Buy", "UI/ButtonGreen", null, 240, 110).Anchor(1f, 0.5f).At(-24, -40).Children(price);
         var title = Ui.Text("Title", "", 42, Palette.Cocoa, TextAnchor.MiddleLeft).Anchor(0f, 1f).Size(560, 70).At(200, -20);
-        var describe = Ui.Image("Describe", "UI/RoundRect", Palette.Gold.WithAlpha(0.3f)).Anchor(0f, 1f).Size(420, 60).At(200, -92).Children(
-            // one line in the pill: a longer line (an English one, say) shrinks a little rather than spilling out
-            Ui.Text("Text", "", 30, Palette.Cocoa, TextAnchor.MiddleLeft).Stretch(16, 0, 16, 0)
-                .With<Text>(t => { t.resizeTextForBestFit = true; t.resizeTextMaxSize = 30; t.resizeTextMinSize = 28; }));
-        var blocks = Ui.Node("Blocks").Anchor(0f, 0f).Size(640, 90).At(200, 14).Children(
-            Block("Coins", "UI/Gold"), Block("Serach", "UI/Magnifier"), Block("Clock", "UI/Clock"),
-            Block("Reset", "UI/Reset"), Block("UnlimitedTime", "UI/UnlimitedTime"));
+        // one line in the pill: a longer line (an English one, say) shrinks a little rather than spilling out
+        var describeText = Ui.Text("Text", "", 30, Palette.Cocoa, TextAnchor.MiddleLeft).Stretch(16, 0, 16, 0)
+            .With<Text>(t => { t.resizeTextForBestFit = true; t.resizeTextMaxSize = 30; t.resizeTextMinSize = 28; });
+        var describe = Ui.Image("Describe", "UI/RoundRect", Palette.Gold.WithAlpha(0.3f)).Anchor(0f, 1f).Size(420, 60).At(200, -92).Children(describeText);
+        var coins = Block("Coins", "UI/Gold");
+        var serach = Block("Serach", "UI/Magnifier");
+        var clock = Block("Clock", "UI/Clock");
+        var reset = Block("Reset", "UI/Reset");
+        var unlimitedTime = Block("UnlimitedTime", "UI/UnlimitedTime");
+        var blocks = Ui.Node("Blocks").Anchor(0f, 0f).Size(640, 90).At(200, 14).Children(coins, serach, clock, reset, unlimitedTime);
         var icon = Ui.Icon("TitleImg", "UI/MoneyBag", 150).Anchor(0f, 0.5f).At(28, 0);
 
         var row = Ui.Image("ShopItem", "UI/Slot", Palette.Cream).Anchor(0.5f, 1f).Size(RowWidth, RowHeight)
@@ -77,12 +81,12 @@ internal static class StoreTemplates
         {
             s.TitleDescribe = title.Get<Text>();
             s.describeGO = describe.GameObject;
-            s.describeText = describe.Find("Text").Get<Text>();
-            s.coinsGo = blocks.Find("Coins").GameObject;
-            s.serachGo = blocks.Find("Serach").GameObject;
-            s.clockGo = blocks.Find("Clock").GameObject;
-            s.resetGo = blocks.Find("Reset").GameObject;
-            s.unlimitedTimeGo = blocks.Find("UnlimitedTime").GameObject;
+            s.describeText = describeText.Get<Text>();
+            s.coinsGo = coins.GameObject;
+            s.serachGo = serach.GameObject;
+            s.clockGo = clock.GameObject;
+            s.resetGo = reset.GameObject;
+            s.unlimitedTimeGo = unlimitedTime.GameObject;
             s.price = price.Get<Text>();
             s.buyButton = buy.Get<Button>();
             s.stateText = state.Get<Text>();

@@ -1,0 +1,6 @@
+using Burrowly.Engine;
+
+namespace Burrowly.Game.Bridges;
+
+/// <summary>A component with no behaviour.</summary>
+public class NewBehaviourScript : ScriptComponent;
