@@ -1,7 +1,12 @@
 using Burrowly.Engine;
 using Burrowly.Engine.Scenes;
 
+using Burrowly.Game.Farm;
+using Burrowly.Game.Find;
+using Burrowly.Game.Home;
+using Burrowly.Game.Puzzle;
 using Burrowly.Game.Scenes;
+using Burrowly.Game.Story;
 
 namespace Burrowly.Game;
 
@@ -22,9 +27,9 @@ public static class GameSetup
     /// </summary>
     internal static readonly Action<TemplateRegistry>[] TemplateSets =
     [
-        FarmTemplates.Register, FindTemplates.Register, FurnitureTemplates.Register, MainMenuTemplates.Register,
-        ProgressionTemplates.Register, PuzzleTemplates.Register, StoreTemplates.Register, StoryTemplates.Register,
-        SystemTemplates.Register,
+        FarmTemplates.Register, FindTemplates.Register, FurnitureTemplates.Register, PuzzleTemplates.Register,
+        MainMenuTemplates.Register, ProgressionTemplates.Register, StoreTemplates.Register, StoryTemplates.Register,
+        SystemTemplates.Register, GuidanceOverlayTemplate.Register,
     ];
 
     /// <summary>The scene builders by index (checked by the same test against <see cref="GameSceneAttribute"/>).</summary>

@@ -4,6 +4,7 @@ using Burrowly.Engine.EventSystems;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Bridges;
 using Burrowly.Game.Content;
+using Burrowly.Game.Home;
 using Burrowly.Game.Presentation;
 using Burrowly.Game.Save;
 

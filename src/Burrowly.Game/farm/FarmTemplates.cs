@@ -2,13 +2,13 @@ using Burrowly.Engine;
 using Burrowly.Engine.Animation;
 using Burrowly.Engine.Effects;
 using Burrowly.Engine.UI;
-using Burrowly.Game.Farm;
 using Burrowly.Game.Presentation;
 using Burrowly.Game.Content;
+using Burrowly.Game.Scenes;
 
-namespace Burrowly.Game.Scenes;
+namespace Burrowly.Game.Farm;
 
-/// <summary>The farm's panels (operate, seed store, bag) and its plots in the home's farm yard.</summary>
+/// <summary>The farm's panel paths (each panel builds its own layout) and the farm in the home's yard: plots and animals.</summary>
 public static class FarmTemplates
 {
     public const string FarmLayer = "Furniture";
@@ -22,206 +22,13 @@ public static class FarmTemplates
     public const float CropScale = 0.74f, SpotY = -0.06f, SpotX = 0.5f;
     /// <summary>The time label hangs from the middle of its plot's lower edge (world units from the plot's centre).</summary>
     public const float LabelY = -0.85f;
-    /// <summary>Height of a seed store entry (packet, name, price); the lists' cells make room for it.</summary>
-    public const float StoreEntryHeight = 250;
 
     [TemplateSet]
     internal static void Register(TemplateRegistry templates)
     {
-        templates.Register("UIPanel/Operate", BuildOperatePanel);
-        templates.Register("UIPanel/SeedStore", BuildSeedStore);
-        templates.Register("UIPanel/Bag", BuildBag);
-    }
-
-    // ---- operate panel: a sheet along the bottom, so the plot stays in view above it ----
-
-    private static void BuildOperatePanel(GameObject root)
-    {
-        var r = Ui.Root(root);
-        var window = Ui.Window("OperateUi", 1020, 560).Anchor(0.5f, 0).At(0, 40);
-        var tabs = Ui.Node("Button").Anchor(0.5f, 0).Size(1020, 130).At(0, 570);
-        tabs.Children(
-            Tab("seed", Loc.T("farm_tab_seed"), "UI/ButtonGreen", -350),
-            Tab("operate", Loc.T("farm_tab_operate"), "UI/ButtonYellow", -60),
-            Tab("time", Loc.T("farm_tab_water"), "UI/ButtonBlue", 230));
-
-        UiNode List(string name) => Ui.Node(name).Stretch(30, 60, 30, 60).With<HorizontalLayoutGroup>(h =>
-        {
-            h.spacing = 22;
-            h.childAlignment = TextAnchor.MiddleCenter;
-            h.childControlWidth = false;
-            h.childControlHeight = false;
-        });
-        var seedList = List("SeedList");
-        var opList = List("OperateList");
-        var seed = Ui.Node("seed").Stretch().Children(seedList);
-        var operate = Ui.Node("operate").Stretch().Children(opList);
-        var water = Ui.Button("Water", "UI/ButtonBlue", null, 520, 200).At(0, 10).Children(
-            Ui.Icon("Icon", FarmCatalogue.WaterPicture, 120).Anchor(0, 0.5f).At(40, 0),
-            Ui.Icon("Ad", "UI/Ad", 80).Anchor(1, 1).At(20, 20),
-            Ui.Label("Text", Loc.T("farm_water_ad"), 44).Stretch(150, 70, 20, 10),
-            Ui.Label("Time", "-" + OperatePanel.WaterSeconds + "S", 40).Stretch(150, 10, 20, 100));
-        var time = Ui.Node("time").Stretch().Children(
-            water,
-            Ui.Text("Hint", Loc.T("farm_water_hint"), 34).Size(900, 60).Anchor(0.5f, 0).At(0, 40));
-        var close = Ui.CloseButton("Cancel");
-        window.Children(seed, operate, time, close);
-
-        var use = Ui.Image("UseImage", "UI/Slot").Size(260, 260).Anchor(0.5f, 0).At(0, 740).Children(
-            Ui.Image("Image", null).Size(190, 190).At(0, 20).With<AnimationButton>(b => b.transition = Selectable.Transition.Scale),
-            Ui.Label("Text", Loc.T("farm_tap_to_use"), 36).Size(260, 56).Anchor(0.5f, 0).At(0, -44));
-        use.Active(false);
-
-        r.Children(use, tabs, window);
-        // the window is the panel's first child, the tabs are found at "Button/…"
-        window.Transform.SetAsFirstSibling();
-
-        var seedView = Entry("SeedItem", withTime: false).Under(root.transform).Active(false);
-        seedView.With<PlantItem>(p => { p.itemIcon = seedView.Find("Icon").Get<Image>(); p.itemHeld = seedView.Find("Num").Get<Text>(); });
-        var opView = Entry("OperateItem", withTime: true).Under(root.transform).Active(false);
-        opView.With<OperateItem>(p =>
-        {
-            p.itemIcon = opView.Find("Icon").Get<Image>();
-            p.itemHeld = opView.Find("Num").Get<Text>();
-            p.timeHeld = opView.Find("Time").Get<Text>();
-        });
-
-        var panel = root.AddComponent<OperatePanel>();
-        panel.seed = seed;
-        panel.operate = operate;
-        panel.time = time;
-        panel.seedReplace = seedList.Transform;
-        panel.operateReplace = opList.Transform;
-        panel.seedItemView = seedView;
-        panel.operateItemView = opView;
-        panel.useImage = use;
-        close.Get<Button>().onClick.AddListener(panel.Cancel);
-        water.Get<Button>().onClick.AddListener(panel.ShowAD);
-    }
-
-    private static UiNode Tab(string name, string label, string sprite, float x) =>
-        Ui.Button(name, sprite, label, 270, 120).At(x, -14);
-
-    /// <summary>A list entry: picture, a count or price, and for operations the time saved.</summary>
-    private static UiNode Entry(string name, bool withTime, float? height = null)
-    {
-        var entry = Ui.Button(name, "UI/Slot", null, 170, height ?? (withTime ? 250 : 210));
-        entry.Get<AnimationButton>().transition = Selectable.Transition.Scale;
-        entry.Children(
-            Ui.Image("Icon", null).Size(130, 130).Anchor(0.5f, 1).At(0, -14).With<Image>(i => { i.preserveAspect = true; i.raycastTarget = false; }),
-            Ui.Text("Num", "0", 40, Palette.Cocoa).Size(160, 56).Anchor(0.5f, 0).At(0, withTime ? 64 : 10));
-        if (withTime) entry.Children(Ui.Text("Time", "", 32, Palette.Cocoa).Size(160, 48).Anchor(0.5f, 0).At(0, 14));
-        return entry;
-    }
-
-    // ---- seed store and bag: one layout, a list page and a deal page ----
-
-    private static void BuildSeedStore(GameObject root)
-    {
-        var (window, panel) = DealLayout<SeedStorePanel>(root, "SeedStoreUi", Loc.T("seed_store_title"), withCoin: false);
-        _ = window;
-        // a seed entry is taller than the others: its crop's name stands between the packet and the price
-        var view = Entry("SeedStoreItem", withTime: false, height: StoreEntryHeight).Under(root.transform).Active(false);
-        view.Find("Num").Children(Ui.Icon("Coin", "UI/Gold", 48).Anchor(0, 0.5f).At(-6, 0));
-        view.Children(Ui.Text("Name", "", 32, Palette.Cocoa).Size(160, 44).Anchor(0.5f, 0).At(0, 76).With<Text>(t =>
-        {
-            t.horizontalOverflow = HorizontalWrapMode.Overflow;
-            t.resizeTextForBestFit = true;
-            t.resizeTextMinSize = 28;
-            t.resizeTextMaxSize = 32;
-        }));
-        view.With<SeedStoreItem>(s =>
-        {
-            s.itemIcon = view.Find("Icon").Get<Image>();
-            s.itemPrice = view.Find("Num").Get<Text>();
-            s.itemName = view.Find("Name").Get<Text>();
-        });
-        panel.itemView = view;
-    }
-
-    private static void BuildBag(GameObject root)
-    {
-        var (window, panel) = DealLayout<BagPanel>(root, "BagUi", Loc.T("bag_title"), withCoin: true);
-        var view = Entry("BagItem", withTime: false).Under(root.transform).Active(false);
-        view.With<BagItem>(s => { s.itemIcon = view.Find("Icon").Get<Image>(); s.itemHeld = view.Find("Num").Get<Text>(); });
-        panel.itemView = view;
-        panel.coin = window.Find("MaiBg/Coin").Get<Image>();
-        window.Find("BagBg").Children(Ui.Text("Empty", Loc.T("bag_empty"), 36).Size(800, 80).At(0, -420));
-    }
-
-    private static (UiNode Window, T Panel) DealLayout<T>(GameObject root, string name, string title, bool withCoin) where T : FarmDealPanel, new()
-    {
-        var r = Ui.Root(root).With<Image>(i => { i.sprite = Ui.Sprite("UI/White"); i.color = Palette.Dim; });
-        var window = Ui.Window(name, 960, 1260, title).At(0, -20);
-
-        var list = Ui.Node("ItemList").Stretch(40, 80, 40, 110).With<GridLayoutGroup>(g =>
-        {
-            g.cellSize = new Vector2(190, StoreEntryHeight + 20);
-            g.spacing = new Vector2(24, 24);
-            g.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
-            g.constraintCount = 4;
-            g.childAlignment = TextAnchor.UpperCenter;
-        });
-        var bagBg = Ui.Node("BagBg").Stretch().Children(list, Ui.CloseButton("BackButton"));
-
-        var picture = Ui.Image("Picture", withCoin ? "UI/Slot" : null).Size(260, 260).At(withCoin ? -180 : 0, 260);
-        if (withCoin) picture.Children(Ui.Image("Produce", null).Size(200, 200).With<Image>(i => i.preserveAspect = true));
-        picture.Children(Ui.Image("textBg", "UI/RoundRect", new Color(0.29f, 0.18f, 0.11f, 0.7f)).Size(220, 70).Anchor(0.5f, 0).At(0, -90).Children(
-            Ui.Icon("Image", "UI/Gold", 56).Anchor(0, 0.5f).At(10, 0),
-            Ui.Label("Text", "0", 40).Stretch(70, 0, 10, 0)));
-
-        var nameText = Ui.Text("Name", "", Ui.TitleSize - 4).Size(840, 80).At(0, 470);
-        if (withCoin) nameText.Children(Ui.Text("Info", "", 34).Size(820, 60).At(0, -64));
-
-        var slider = BuildSlider();
-        var sell = Ui.Node("Sell").Size(860, 120).At(0, -120).Children(
-            Ui.IconButton("Jian", "UI/Back", 110, "UI/ButtonWood").Anchor(0, 0.5f).At(0, 0),
-            slider.Size(520, 56),
-            Ui.IconButton("Jia", "UI/Play", 110, "UI/ButtonWood").Anchor(1, 0.5f).At(0, 0),
-            Ui.Text("Count", "X0", 44).Size(300, 60).At(0, 80));
-        var buttons = Ui.Node("Button").Size(860, 140).At(0, -440).Children(
-            Ui.Button("Cancel", "UI/ButtonRed", Loc.T("common_back"), 320, 130).At(-200, 0),
-            Ui.Button("OK", "UI/ButtonGreen", withCoin ? Loc.T("common_sell") : Loc.T("common_buy"), 320, 130).At(200, 0));
-        var mai = Ui.Node("MaiBg").Stretch().Children(nameText, picture, sell, buttons).Active(false);
-        if (withCoin)
-            mai.Children(Ui.Image("Coin", "UI/Gold").Size(150, 150).At(180, 260).With<Image>(i => i.preserveAspect = true).Children(
-                Ui.Image("textBg", "UI/RoundRect", new Color(0.29f, 0.18f, 0.11f, 0.7f)).Size(220, 70).Anchor(0.5f, 0).At(0, -80).Children(
-                    Ui.Label("Text", "0", 40).Stretch(10, 0, 10, 0))));
-
-        window.Children(bagBg, mai);
-        r.Children(window);
-
-        var panel = root.AddComponent<T>();
-        panel.listPage = bagBg;
-        panel.dealPage = mai;
-        panel.itemPanel = list.Transform;
-        panel.selectItemName = nameText.Get<Text>();
-        panel.selectItemPlant = picture.Get<Image>();
-        panel.slider = slider.Get<Slider>();
-        panel.shuLiang = window.Find("MaiBg/Sell/Count").Get<Text>();
-        return (window, panel);
-    }
-
-    private static UiNode BuildSlider()
-    {
-        var fill = Ui.Image("Fill", "UI/BarFill").Stretch();
-        var fillArea = Ui.Node("FillArea").Stretch(6, 6, 6, 6).Children(fill);
-        // the slider stretches the handle to its own height: keep the knob round, and ring it in wood so it
-        // shows on the cream window and on the gold fill alike
-        var handle = Ui.Image("Handle", "UI/Circle", Palette.WoodDark).Size(84, 84).With<Image>(i => i.preserveAspect = true)
-            .Children(Ui.Image("Knob", "UI/Circle", Palette.Cream).Size(56, 56).With<Image>(i => { i.preserveAspect = true; i.raycastTarget = false; }));
-        var handleArea = Ui.Node("HandleArea").Stretch(30, 0, 30, 0).Children(handle);
-        var slider = Ui.Image("Slider", "UI/BarBack").Children(fillArea, handleArea);
-        slider.With<Slider>(s =>
-        {
-            s.fillRect = fill.Rect;
-            s.handleRect = handle.Rect;
-            s.targetGraphic = handle.Get<Image>();
-            s.wholeNumbers = true;
-            s.minValue = 0;
-            s.maxValue = 10;
-        });
-        return slider;
+        templates.Register("UIPanel/Operate", OperatePanel.BuildTemplate);
+        templates.Register("UIPanel/SeedStore", SeedStorePanel.BuildTemplate);
+        templates.Register("UIPanel/Bag", BagPanel.BuildTemplate);
     }
 
     // ---- the farm in the yard ----
