@@ -9,6 +9,11 @@ namespace Burrowly.Game.Farm;
 // The bag's layout: the shared deal layout with the currency picture, and the line shown while it is empty.
 public sealed partial class BagPanel
 {
+    public const string TemplatePath = "UIPanel/Bag";
+
+    [TemplateSet]
+    internal static void RegisterTemplate(TemplateRegistry templates) => templates.Register(TemplatePath, BuildTemplate);
+
     internal static void BuildTemplate(GameObject root)
     {
         var (panel, listPage, coin) = BuildLayout<BagPanel>(root, "BagUi", Loc.T("bag_title"), withCoin: true);

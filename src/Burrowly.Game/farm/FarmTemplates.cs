@@ -8,7 +8,7 @@ using Burrowly.Game.Scenes;
 
 namespace Burrowly.Game.Farm;
 
-/// <summary>The farm's panel paths (each panel builds its own layout) and the farm in the home's yard: plots and animals.</summary>
+/// <summary>The farm in the home's yard: its plots and its animals (the farm's panels build their own layouts).</summary>
 public static class FarmTemplates
 {
     public const string FarmLayer = "Furniture";
@@ -22,16 +22,6 @@ public static class FarmTemplates
     public const float CropScale = 0.74f, SpotY = -0.06f, SpotX = 0.5f;
     /// <summary>The time label hangs from the middle of its plot's lower edge (world units from the plot's centre).</summary>
     public const float LabelY = -0.85f;
-
-    [TemplateSet]
-    internal static void Register(TemplateRegistry templates)
-    {
-        templates.Register("UIPanel/Operate", OperatePanel.BuildTemplate);
-        templates.Register("UIPanel/SeedStore", SeedStorePanel.BuildTemplate);
-        templates.Register("UIPanel/Bag", BagPanel.BuildTemplate);
-    }
-
-    // ---- the farm in the yard ----
 
     /// <summary>
     /// Furnishes the farm object: the crop lists, the save keeper, and one plot on each "Plot…" anchor
@@ -70,50 +60,41 @@ public static class FarmTemplates
         var spots = new List<SpriteRenderer>();
         foreach (var x in new[] { -SpotX, SpotX })
         {
-            var spot = new GameObject("Spot");
-            spot.transform.SetParent(plot.transform, false);
-            spot.transform.localPosition = new Vector3(x, SpotY, 0);
-            var sr = spot.AddComponent<SpriteRenderer>();
-            sr.sortingLayerName = FarmLayer;
-            sr.sortingOrder = PlotOrder + 1;
-            var crop = Skeleton(spot.transform, "Crop", FarmSkeletons.Crop, PlotOrder + 2);
-            crop.transform.localScale = new Vector3(CropScale, CropScale, 1);
-            crop.SetActive(false);
-            Skeleton(spot.transform, "HarvestFx", FarmSkeletons.Harvest, PlotOrder + 6).SetActive(false);
-            spots.Add(sr);
+            var spot = World.Object("Spot").Under(plot.transform).At(x, SpotY);
+            spots.Add(spot.Add<SpriteRenderer>(sr =>
+            {
+                sr.sortingLayerName = FarmLayer;
+                sr.sortingOrder = PlotOrder + 1;
+            }));
+            Skeleton(spot.Transform, "Crop", FarmSkeletons.Crop, PlotOrder + 2).Scale(CropScale).Active(false);
+            Skeleton(spot.Transform, "HarvestFx", FarmSkeletons.Harvest, PlotOrder + 6).Active(false);
         }
         land.plantObjects = spots.ToArray();
 
-        var seedGo = Skeleton(plot.transform, "SeedAnim", FarmSkeletons.Sow, PlotOrder + 5);
-        seedGo.SetActive(false);
-        land.seedAnim = seedGo.GetComponent<SkeletonAnimation>();
-        var opGo = Skeleton(plot.transform, "OperateAnim", FarmSkeletons.Operate, PlotOrder + 5);
-        opGo.SetActive(false);
-        land.operateAnim = opGo.GetComponent<SkeletonAnimation>();
+        land.seedAnim = Skeleton(plot.transform, "SeedAnim", FarmSkeletons.Sow, PlotOrder + 5).Active(false).Get<SkeletonAnimation>();
+        land.operateAnim = Skeleton(plot.transform, "OperateAnim", FarmSkeletons.Operate, PlotOrder + 5).Active(false).Get<SkeletonAnimation>();
 
-        var hand = new GameObject("Hand");
-        hand.transform.SetParent(plot.transform, false);
-        hand.transform.localPosition = new Vector3(0.9f, 0.55f, 0);
-        var handSprite = hand.AddComponent<SpriteRenderer>();
-        handSprite.sprite = Ui.Sprite("Farm/Hand");
-        handSprite.sortingLayerName = FarmLayer;
-        handSprite.sortingOrder = PlotOrder + 8;
-        hand.SetActive(false);
-        land.hand = hand;
+        land.hand = World.Object("Hand").Under(plot.transform).At(0.9f, 0.55f)
+            .With<SpriteRenderer>(hand =>
+            {
+                hand.sprite = Ui.Sprite("Farm/Hand");
+                hand.sortingLayerName = FarmLayer;
+                hand.sortingOrder = PlotOrder + 8;
+            })
+            .Active(false);
 
-        var magic = new GameObject("Magic");
-        magic.transform.SetParent(plot.transform, false);
-        var burst = magic.AddComponent<ParticleBurst>();
-        burst.playOnAwake = false;
-        burst.autoDestroy = false;
-        burst.spritePath = "UI/Sparkle";
-        burst.count = 14;
-        burst.speed = 3f;
-        burst.gravity = -2f;
-        burst.startSize = 0.35f;
-        burst.sortingLayerName = FarmLayer;
-        burst.sortingOrder = PlotOrder + 9;
-        land.magic = burst;
+        land.magic = World.Object("Magic").Under(plot.transform).Add<ParticleBurst>(burst =>
+        {
+            burst.playOnAwake = false;
+            burst.autoDestroy = false;
+            burst.spritePath = "UI/Sparkle";
+            burst.count = 14;
+            burst.speed = 3f;
+            burst.gravity = -2f;
+            burst.startSize = 0.35f;
+            burst.sortingLayerName = FarmLayer;
+            burst.sortingOrder = PlotOrder + 9;
+        });
 
         var sign = Ui.Image("Unlock", "Farm/LockSign").Under(plot.transform);
         sign.With<Canvas>(c => { c.renderMode = RenderMode.WorldSpace; c.sortingOrder = LabelOrder; });
@@ -131,16 +112,13 @@ public static class FarmTemplates
         land.unlock = sign;
     }
 
-    private static GameObject Skeleton(Transform parent, string name, string data, int order)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        var anim = go.AddComponent<SkeletonAnimation>();
-        anim.skeletonDataAsset = SkeletonDataRegistry.LoadAsset(data);
-        anim.sortingLayerName = FarmLayer;
-        anim.sortingOrder = order;
-        return go;
-    }
+    private static WorldNode Skeleton(Transform parent, string name, string data, int order) =>
+        World.Object(name).Under(parent).With<SkeletonAnimation>(anim =>
+        {
+            anim.skeletonDataAsset = SkeletonDataRegistry.LoadAsset(data);
+            anim.sortingLayerName = FarmLayer;
+            anim.sortingOrder = order;
+        });
 
     // ---- the animals ----
 
@@ -160,8 +138,7 @@ public static class FarmTemplates
         controller.chicken = Chickens;
         controller.Chicken = ChickenTemplate(chickenRoot);
 
-        var marker = new GameObject("TagMove").AddComponent<TagMove>();
-        marker.tags = Enumerable.Range(0, waypoints.childCount).Select(i => waypoints.GetChild(i).gameObject).ToArray();
+        var marker = World.Object("TagMove").Add<TagMove>(m => m.tags = Enumerable.Range(0, waypoints.childCount).Select(i => waypoints.GetChild(i).gameObject).ToArray());
         // the marker starts on the first waypoint and moves with the waypoints when the home places them
         marker.transform.SetParent(waypoints, false);
         if (marker.tags.Length > 0 && marker.tags[0] is { } first) marker.transform.localPosition = first.transform.localPosition;
@@ -171,27 +148,29 @@ public static class FarmTemplates
         return rabbit;
     }
 
-    private static GameObject Body(string name, Transform? parent)
+    /// <summary>An animal's body, switched off until it is started: a weightless body that does not spin.</summary>
+    private static WorldNode Body(string name, Transform? parent)
     {
-        var go = new GameObject(name);
-        if (parent != null) go.transform.SetParent(parent, false);
-        go.SetActive(false);
-        var rb = go.AddComponent<Rigidbody2D>();
-        rb.gravityScale = 0;
-        rb.drag = 8;
-        rb.freezeRotation = true;
-        return go;
+        var body = World.Object(name);
+        if (parent != null) body.Under(parent);
+        return body.Active(false).With<Rigidbody2D>(rb =>
+        {
+            rb.gravityScale = 0;
+            rb.drag = 8;
+            rb.freezeRotation = true;
+        });
     }
 
     private static GameObject ChickenTemplate(Transform parent)
     {
-        var go = Body("ChickenTemplate", parent);
-        var ai = go.AddComponent<ChickenAI>();
-        ai.speed = 300;
-        ai.nextWayPointDistance = 0.3f;
-        View(go.transform, "Front", FarmSkeletons.ChickenFront, "walk");
-        View(go.transform, "Back", FarmSkeletons.ChickenBack, "walk").SetActive(false);
-        return go;
+        var chicken = Body("ChickenTemplate", parent).With<ChickenAI>(ai =>
+        {
+            ai.speed = 300;
+            ai.nextWayPointDistance = 0.3f;
+        });
+        View(chicken.Transform, "Front", FarmSkeletons.ChickenFront, "walk");
+        View(chicken.Transform, "Back", FarmSkeletons.ChickenBack, "walk").Active(false);
+        return chicken;
     }
 
     /// <summary>Draw order of the speech bubbles' own screen layer: under the home's canvas, so the hub and every panel cover it.</summary>
@@ -229,32 +208,32 @@ public static class FarmTemplates
 
     private static EnemyAI Rabbit(TagMove marker)
     {
-        var go = Body("AIRole", null);
-        var front = View(go.transform, "Front", FarmSkeletons.RabbitFront, FarmSkeletons.RabbitWalk[0]);
-        View(go.transform, "Back", FarmSkeletons.RabbitBack, FarmSkeletons.RabbitWalk[0]).SetActive(false);
+        var rabbit = Body("AIRole", null);
+        var front = View(rabbit.Transform, "Front", FarmSkeletons.RabbitFront, FarmSkeletons.RabbitWalk[0]);
+        View(rabbit.Transform, "Back", FarmSkeletons.RabbitBack, FarmSkeletons.RabbitWalk[0]).Active(false);
 
         var bubble = SpeechWindow();
 
-        var ai = go.AddComponent<EnemyAI>();
-        ai.speed = 450;
-        ai.nextWayPointDistance = 0.3f;
-        ai.target = marker;
-        ai.body = front.GetComponent<SkeletonAnimation>();
-        ai.idleNames = FarmSkeletons.RabbitIdle;
-        ai.walkNames = FarmSkeletons.RabbitWalk;
-        ai.dialogue = bubble;
-        ai.contentRect = bubble.gameObject;
-        return ai;
+        return rabbit.Add<EnemyAI>(ai =>
+        {
+            ai.speed = 450;
+            ai.nextWayPointDistance = 0.3f;
+            ai.target = marker;
+            ai.body = front.Get<SkeletonAnimation>();
+            ai.idleNames = FarmSkeletons.RabbitIdle;
+            ai.walkNames = FarmSkeletons.RabbitWalk;
+            ai.dialogue = bubble;
+            ai.contentRect = bubble.gameObject;
+        });
     }
 
-    private static GameObject View(Transform parent, string name, string data, string loop)
-    {
-        var view = Skeleton(parent, name, data, AnimalOrder);
-        var anim = view.GetComponent<SkeletonAnimation>()!;
-        anim.startingAnimation = loop;
-        anim.startingLoop = true;
-        return view;
-    }
+    /// <summary>One side of an animal (front or back), looping its walk from the start.</summary>
+    private static WorldNode View(Transform parent, string name, string data, string loop) =>
+        Skeleton(parent, name, data, AnimalOrder).With<SkeletonAnimation>(anim =>
+        {
+            anim.startingAnimation = loop;
+            anim.startingLoop = true;
+        });
 
     /// <summary>
     /// The crop-time label, a small tag hanging from its plot's lower edge: the crop's name over the time left. It

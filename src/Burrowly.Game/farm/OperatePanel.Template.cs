@@ -9,6 +9,11 @@ namespace Burrowly.Game.Farm;
 // The operate panel's layout: a sheet along the bottom, so the plot stays in view above it.
 public sealed partial class OperatePanel
 {
+    public const string TemplatePath = "UIPanel/Operate";
+
+    [TemplateSet]
+    internal static void RegisterTemplate(TemplateRegistry templates) => templates.Register(TemplatePath, BuildTemplate);
+
     /// <summary>The panel's template: the window (first child) with the seed, operation and water pages, the tabs at
     /// "Button/…" above it, the picked item's use button, and the two list entries the lists copy.</summary>
     internal static void BuildTemplate(GameObject root)

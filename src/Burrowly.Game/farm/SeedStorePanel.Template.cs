@@ -9,6 +9,11 @@ namespace Burrowly.Game.Farm;
 // The seed store's layout: the shared deal layout and a seed entry with the crop's name.
 public sealed partial class SeedStorePanel
 {
+    public const string TemplatePath = "UIPanel/SeedStore";
+
+    [TemplateSet]
+    internal static void RegisterTemplate(TemplateRegistry templates) => templates.Register(TemplatePath, BuildTemplate);
+
     internal static void BuildTemplate(GameObject root)
     {
         var panel = BuildLayout<SeedStorePanel>(root, "SeedStoreUi", Loc.T("seed_store_title"), withCoin: false).Panel;

@@ -8,6 +8,16 @@ namespace Burrowly.Game.Find;
 // The loading bars' layout: one loader for the start-up screen and for the later loads.
 public abstract partial class LoadingBarPanel
 {
+    public const string FirstTemplatePath = "UIPanel/MainLoading", TemplatePath = "UIPanel/Loading";
+
+    /// <summary>Both bars: the first start's (<see cref="MainLoadingPanel"/>) and the later loads' (<see cref="LoadingPanel"/>).</summary>
+    [TemplateSet]
+    internal static void RegisterTemplates(TemplateRegistry templates)
+    {
+        templates.Register(FirstTemplatePath, root => BuildTemplate(root, first: true));
+        templates.Register(TemplatePath, root => BuildTemplate(root, first: false));
+    }
+
     /// <summary>The template of both bars: the start-up screen (<paramref name="first"/>) or a later load's card.</summary>
     internal static void BuildTemplate(GameObject root, bool first)
     {

@@ -8,6 +8,11 @@ namespace Burrowly.Game.Find;
 // The hint window's layout: the tips, a close button and the play button under the text.
 public sealed partial class MainHintPanel
 {
+    public const string TemplatePath = "UIPanel/MainHint";
+
+    [TemplateSet]
+    internal static void RegisterTemplate(TemplateRegistry templates) => templates.Register(TemplatePath, BuildTemplate);
+
     internal static void BuildTemplate(GameObject root)
     {
         var r = Ui.DimRoot(root);

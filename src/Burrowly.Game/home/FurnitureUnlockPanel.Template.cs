@@ -8,6 +8,11 @@ namespace Burrowly.Game.Home;
 
 public sealed partial class FurnitureUnlockPanel
 {
+    public const string TemplatePath = "UIPanel/FurnitureUnlock";
+
+    [TemplateSet]
+    internal static void RegisterTemplate(TemplateRegistry templates) => templates.Register(TemplatePath, BuildTemplate);
+
     /// <summary>A reward slot of the unlock panel; <paramref name="iconNode"/> is where its flying icon starts.</summary>
     private static UiNode Reward(string name, string icon, float x, out UiNode iconNode)
     {

@@ -8,6 +8,11 @@ namespace Burrowly.Game.Home;
 
 public sealed partial class HomePanel
 {
+    public const string TemplatePath = "UIPanel/Home";
+
+    [TemplateSet]
+    internal static void RegisterTemplate(TemplateRegistry templates) => templates.Register(TemplatePath, BuildTemplate);
+
     private const float ThumbWidth = Home.FurnitureReplace.ThumbWidth, ThumbHeight = Home.FurnitureReplace.ThumbHeight;
     /// <summary>How far the selection rim reaches outside its card.</summary>
     public const float SelectRim = 8;

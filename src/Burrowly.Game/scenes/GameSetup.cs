@@ -1,12 +1,7 @@
 using Burrowly.Engine;
 using Burrowly.Engine.Scenes;
 
-using Burrowly.Game.Farm;
-using Burrowly.Game.Find;
-using Burrowly.Game.Home;
-using Burrowly.Game.Puzzle;
 using Burrowly.Game.Scenes;
-using Burrowly.Game.Story;
 
 namespace Burrowly.Game;
 
@@ -21,15 +16,20 @@ public static class GameSetup
     public const int PuzzleScene = 2;
 
     /// <summary>
-    /// The template sets, in the order they register (a later set may replace an earlier one's template). A fixed
+    /// The template sets, in the order they register (a later set may replace an earlier one's template): a panel
+    /// registers its own template beside its code, the puzzle pieces' set registers theirs. A fixed
     /// list: finding them by walking every method of the assembly cost each start; a test checks it against the
     /// methods marked <see cref="TemplateSetAttribute"/>.
     /// </summary>
     internal static readonly Action<TemplateRegistry>[] TemplateSets =
     [
-        FarmTemplates.Register, FindTemplates.Register, FurnitureTemplates.Register, PuzzleTemplates.Register,
+        Farm.BagPanel.RegisterTemplate, Farm.OperatePanel.RegisterTemplate, Farm.SeedStorePanel.RegisterTemplate,
+        Find.LoadingBarPanel.RegisterTemplates, Find.MainHintPanel.RegisterTemplate,
+        Home.FurnitureUnlockPanel.RegisterTemplate, Home.HomePanel.RegisterTemplate,
+        Puzzle.PuzzleTemplates.Register,
         MainMenuTemplates.Register, ProgressionTemplates.Register, StoreTemplates.Register, StoryTemplates.Register,
-        SystemTemplates.Register, GuidanceOverlayTemplate.Register,
+        SystemTemplates.Register,
+        Story.GuidanceOverlayTemplate.RegisterTemplate,
     ];
 
     /// <summary>The scene builders by index (checked by the same test against <see cref="GameSceneAttribute"/>).</summary>

@@ -32,6 +32,9 @@ public sealed class WorldNode
 
     public WorldNode At(Vector3 position) { GameObject.transform.localPosition = position; return this; }
 
+    /// <summary>The same scale across, keeping depth at 1.</summary>
+    public WorldNode Scale(float s) { GameObject.transform.localScale = new Vector3(s, s, 1); return this; }
+
     public WorldNode Tagged(string tag) { GameObject.tag = tag; return this; }
 
     public WorldNode Active(bool active) { GameObject.SetActive(active); return this; }

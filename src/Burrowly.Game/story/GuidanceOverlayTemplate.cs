@@ -9,7 +9,7 @@ namespace Burrowly.Game.Story;
 internal static class GuidanceOverlayTemplate
 {
     [TemplateSet]
-    internal static void Register(TemplateRegistry templates) => templates.Register(GuidanceManager.OverlayTemplate, Build);
+    internal static void RegisterTemplate(TemplateRegistry templates) => templates.Register(GuidanceManager.OverlayTemplate, Build);
 
     private static void Build(GameObject root)
     {
