@@ -6,7 +6,6 @@ using Burrowly.Engine.Storage;
 using Burrowly.Game.Content;
 using Burrowly.Game.Scenes;
 using Burrowly.Game.Shell;
-using Object = Burrowly.Engine.Object;
 
 namespace Burrowly.Game.Save;
 

@@ -1,7 +1,6 @@
 using Burrowly.Engine;
 using Burrowly.Engine.Storage;
 using Burrowly.Game.Content;
-using Object = Burrowly.Engine.Object;
 
 namespace Burrowly.Game.Save;
 
@@ -112,12 +111,12 @@ public partial class HomeManager
             return;
         }
         // Several documents load at start-up; one pop-up says it, a stack of identical ones adds nothing.
-        if (Object.FindObjectsOfType<PuzzleNetworkErrorPanel>().Any(p => p.gameObject.activeInHierarchy && p.BG != null && p.BG.activeSelf))
+        if (FindObjectsOfType<PuzzleNetworkErrorPanel>().Any(p => p.gameObject.activeInHierarchy && p.BG != null && p.BG.activeSelf))
         {
             Debug.LogWarning("网络连接失败，请检查网络! (the pop-up is already shown)");
             return;
         }
-        var popup = Object.Instantiate(template, canvas.transform, false);
+        var popup = Instantiate(template, canvas.transform, false);
         popup.GetComponent<PuzzleNetworkErrorPanel>()?.InitPanel(0);
     }
 }
