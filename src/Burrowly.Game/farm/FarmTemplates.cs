@@ -202,8 +202,20 @@ public static class FarmTemplates
         w.contentRect = window.Rect;
         w.tail = tail.Rect;
         w.Avoid = MainMenuTemplates.HubControls;
+        w.AvoidInWorld = FarmLabels;
         window.Active(false);
         return w;
+    }
+
+    /// <summary>The farm's labels standing in the yard: each plot's crop-time tag and its lock sign.</summary>
+    public static IEnumerable<RectTransform> FarmLabels()
+    {
+        if (FarmManager.Instance is not { } farm || !farm) yield break;
+        foreach (var land in farm.Lands)
+        {
+            if (land.cropTimeObj != null && land.cropTimeObj.transform is RectTransform time) yield return time;
+            if (land.unlock != null && land.unlock.transform is RectTransform sign) yield return sign;
+        }
     }
 
     private static EnemyAI Rabbit(TagMove marker)

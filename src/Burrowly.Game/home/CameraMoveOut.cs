@@ -59,6 +59,12 @@ public sealed class CameraMoveOut : ScriptComponent, ICameraFollow
             ComputeRange();
         }
         else Zoom(Time.deltaTime);
+        // the view opens where it rests, rather than gliding there from wherever the camera was made
+        if (!HasBounds) return;
+        ComputeRange();
+        var at = TargetPosition + new Vector3(0, 0, _offsetZ) + CameraOffset;
+        transform.position = new Vector3(Mathf.Clamp(at.x, _xMin, _xMax), Mathf.Clamp(at.y, _yMin, _yMax), at.z);
+        _currentVelocity = Vector3.zero;
     }
 
     protected override void LateUpdate()

@@ -19,7 +19,7 @@ namespace Burrowly.Game.Home;
 public static class HomeTemplates
 {
     /// <summary>Where the camera looks when the home opens (offset from its target at the origin) and how far out.</summary>
-    public static readonly Vector3 StartOffset = new(0.2f, 1.0f, 0);
+    public static readonly Vector3 StartOffset = new(0.2f, 3.4f, 0);
     public const float StartZoom = 10f;
     /// <summary>
     /// The widest view: the scene bounds' full height, which at the portrait window's shape is just wider than the

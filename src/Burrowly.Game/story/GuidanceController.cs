@@ -120,10 +120,30 @@ public sealed class GuidanceController : ScriptComponent
         // either way the bubble stays whole on screen.
         var below = p.y - offset;
         var above = p.y + offset;
+        // above, it clears the whole window the target sits in (the choices in it stay readable) where that fits
+        var windowTop = WindowTop(target);
+        if (windowTop > p.y && windowTop + 2 * half + 20f * scale <= Screen.height - margin) above = Math.Max(above, windowTop + half + 20f * scale);
         var y = below - half >= margin ? below : above + half <= Screen.height - margin ? above : Mathf.Clamp(below, half + margin, Screen.height - half - margin);
         var x = Mathf.Clamp(p.x, halfWidth + margin, Screen.width - halfWidth - margin);
         bubble.position = new Vector3(x, y, 0);
     }
+
+    /// <summary>The top edge on screen of the largest window around <paramref name="target"/> that is smaller than the screen (0 for none).</summary>
+    private float WindowTop(RectTransform target)
+    {
+        var corners = _corners;
+        var top = 0f;
+        for (var t = target.parent as RectTransform; t != null; t = t.parent as RectTransform)
+        {
+            t.GetWorldCorners(corners);
+            var height = corners[1].y - corners[0].y;
+            if (height >= Screen.height * 0.8f || corners[2].x - corners[0].x >= Screen.width * 0.999f && height >= Screen.height * 0.5f) break;
+            top = Math.Max(top, corners[1].y);
+        }
+        return top;
+    }
+
+    [NonSerialized] private readonly Vector3[] _corners = new Vector3[4];
 
     protected override void LateUpdate()
     {

@@ -37,6 +37,12 @@ public sealed class GuidanceManager : ScriptComponent
 
     private Coroutine? _pendingGameGuide;
 
+    /// <summary>A part of the story or a tour pointer is on screen (the letter, the airship, a dialogue line, a highlight).</summary>
+    public bool StoryShowing =>
+        PlotManager is { } plot && plot && plot.gameObject.activeInHierarchy
+        || DialogueController is { } dialogue && dialogue && dialogue.gameObject.activeInHierarchy
+        || GuidanceController is { } guide && guide && guide.gameObject.activeInHierarchy;
+
     protected override void Awake()
     {
         if (Instance != null && Instance != this)

@@ -7,7 +7,8 @@ namespace Burrowly.Game.Story;
 /// <summary>
 /// A speech bubble on the screen that follows a character of the home: it opens over the character, types its
 /// line, and closes after five seconds. It follows only while the point above the character is well inside the
-/// screen; the bubble itself always stays on screen and clear of the hub's buttons and counters, and its tail
+/// screen; the bubble itself always stays on screen and clear of the hub's buttons and counters and of the labels
+/// standing in the scene (the crops' time tags), and its tail
 /// points at the character only while the character is under it.
 /// </summary>
 public sealed class RoleDialogueWindow : ScriptComponent
@@ -22,6 +23,8 @@ public sealed class RoleDialogueWindow : ScriptComponent
     public RectTransform? tail;
     /// <summary>What the bubble keeps clear of: the hub's controls while it is shown.</summary>
     public Func<IEnumerable<RectTransform>>? Avoid;
+    /// <summary>What the bubble keeps clear of in the world (labels standing in the scene, such as the crops' time tags), seen through the camera.</summary>
+    public Func<IEnumerable<RectTransform>>? AvoidInWorld;
 
     /// <summary>Screen pixels from the character up to the bubble's point, and the edges that point keeps away from.</summary>
     public const float Up = 100, EdgeY = 100, EdgeX = 200;
@@ -31,9 +34,13 @@ public sealed class RoleDialogueWindow : ScriptComponent
     public const float MaxTextWidth = 600, PadX = 40, PadY = 26, TailHeight = 36, Gap = 12;
 
     [NonSerialized] private readonly List<RectTransform> _avoid = new();
+    [NonSerialized] private readonly List<RectTransform> _avoidInWorld = new();
+    [NonSerialized] private int _worldFrame;
     [NonSerialized] private readonly List<Rect> _blockers = new();
     [NonSerialized] private readonly Vector3[] _corners = new Vector3[4];
     [NonSerialized] private bool _placed;
+    /// <summary>The bubble is scaling out.</summary>
+    [NonSerialized] private bool _closing;
     [NonSerialized] private int _avoidFrame;
     /// <summary>Frames between two tries at finding what to keep clear of while there is nothing yet; where those stand is read every frame.</summary>
     private const int AvoidEvery = 15;
@@ -52,11 +59,14 @@ public sealed class RoleDialogueWindow : ScriptComponent
     public void setUp(string _content, Transform _player)
     {
         contentRect ??= transform as RectTransform;
+        // the rabbit keeps quiet while the story or a tour pointer has the screen
+        if (GuidanceManager.Instance is { StoryShowing: true }) return;
         player = _player;
         content = _content ?? "";
         gameObject.SetActive(true);
         Fit();
         _avoidFrame = -AvoidEvery;
+        _worldFrame = -AvoidEvery;
         if (_avoid.Count > 0 && !_avoid[0]) _avoid.Clear();
         _placed = false;
         Follow();
@@ -66,6 +76,7 @@ public sealed class RoleDialogueWindow : ScriptComponent
 
     public void Show()
     {
+        _closing = false;
         gameObject.SetActive(true);
         if (contentLbl?.myText is { } t) t.text = "";
         else if (contentLbl != null && contentLbl.GetComponent<Text>() is { } text) text.text = "";
@@ -79,6 +90,7 @@ public sealed class RoleDialogueWindow : ScriptComponent
     public void Hide()
     {
         CancelInvoke(nameof(Hide));
+        _closing = true;
         if (contentRect != null && gameObject.activeSelf) SAUtil.HideWindowScale(contentRect, OpenTime, realHide);
         else realHide();
     }
@@ -90,6 +102,7 @@ public sealed class RoleDialogueWindow : ScriptComponent
 
     protected override void LateUpdate()
     {
+        if (Following && !_closing && GuidanceManager.Instance is { StoryShowing: true }) Hide();
         if (Following) Follow();
     }
 
@@ -185,6 +198,20 @@ public sealed class RoleDialogueWindow : ScriptComponent
             var box = ScreenRect(r);
             if (box.width > 0 && box.height > 0) blockers.Add(box);
         }
+        // labels in the scene come and go with what grows: they are looked up again a few times a second
+        if (AvoidInWorld != null && (Time.frameCount - _worldFrame >= AvoidEvery || Time.frameCount < _worldFrame))
+        {
+            _worldFrame = Time.frameCount;
+            _avoidInWorld.Clear();
+            _avoidInWorld.AddRange(AvoidInWorld());
+        }
+        if (_avoidInWorld.Count > 0 && Camera.main is { } cam)
+            foreach (var r in _avoidInWorld)
+            {
+                if (!r || !r.gameObject.activeInHierarchy) continue;
+                var box = WorldScreenRect(r, cam);
+                if (box.width > 0 && box.height > 0 && box.Overlaps(screen)) blockers.Add(box);
+            }
         bool Clear(Vector2 a)
         {
             var box = RectAt(a);
@@ -235,6 +262,17 @@ public sealed class RoleDialogueWindow : ScriptComponent
         var parent = contentRect!.parent as RectTransform;
         if (parent != null)
             for (var i = 0; i < 4; i++) c[i] = parent.InverseTransformPoint(c[i]) + (Vector3)(parent.rect.size * parent.pivot);
+        float x0 = MathF.Min(MathF.Min(c[0].x, c[1].x), MathF.Min(c[2].x, c[3].x)), x1 = MathF.Max(MathF.Max(c[0].x, c[1].x), MathF.Max(c[2].x, c[3].x));
+        float y0 = MathF.Min(MathF.Min(c[0].y, c[1].y), MathF.Min(c[2].y, c[3].y)), y1 = MathF.Max(MathF.Max(c[0].y, c[1].y), MathF.Max(c[2].y, c[3].y));
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>A rectangle standing in the world, as the camera shows it, in the bubble's own units.</summary>
+    public Rect WorldScreenRect(RectTransform r, Camera cam)
+    {
+        var c = _corners;
+        r.GetWorldCorners(c);
+        for (var i = 0; i < 4; i++) c[i] = cam.WorldToScreenPoint(c[i]) / widthParam;
         float x0 = MathF.Min(MathF.Min(c[0].x, c[1].x), MathF.Min(c[2].x, c[3].x)), x1 = MathF.Max(MathF.Max(c[0].x, c[1].x), MathF.Max(c[2].x, c[3].x));
         float y0 = MathF.Min(MathF.Min(c[0].y, c[1].y), MathF.Min(c[2].y, c[3].y)), y1 = MathF.Max(MathF.Max(c[0].y, c[1].y), MathF.Max(c[2].y, c[3].y));
         return new Rect(x0, y0, x1 - x0, y1 - y0);

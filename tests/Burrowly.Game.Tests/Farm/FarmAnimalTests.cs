@@ -300,6 +300,82 @@ public sealed class FarmAnimalTests : IDisposable
         Assert.Empty(covered);
     }
 
+    /// <summary>A label standing in the yard as the camera shows it, in screen pixels.</summary>
+    private static Rect WorldBox(RectTransform rt)
+    {
+        var c = new Vector3[4];
+        rt.GetWorldCorners(c);
+        var p = c.Select(v => Camera.main!.WorldToScreenPoint(v)).ToArray();
+        return Rect.MinMaxRect(p.Min(v => v.x), p.Min(v => v.y), p.Max(v => v.x), p.Max(v => v.y));
+    }
+
+    [Theory]
+    [InlineData("Land1", -60)]   // the rabbit just under a growing crop's time tag
+    [InlineData("Land2", -30)]
+    [InlineData("Land5", -40)]   // under a locked plot's sign
+    public void A_bubble_keeps_clear_of_the_farms_labels(string plot, float below)
+    {
+        using var play = FarmPlay.Start(_dir);
+        foreach (var name in new[] { "Land1", "Land2", "Land3" }) play.Sow(play.Land(name), play.Plant("carrot"));
+        var land = play.Land(plot);
+        var follow = Camera.main!.GetComponent<Burrowly.Game.Home.CameraMoveOut>()!;
+        follow.Target = land.transform;
+        play.Game.RunFrames(60);   // the camera settles over the farm
+        var label = (RectTransform)(land.cropTimeObj ?? land.unlock!).transform;
+        Assert.True(label.gameObject.activeInHierarchy, $"{plot}'s label shows");
+        var tag = WorldBox(label);
+        Assert.True(tag.Overlaps(new Rect(0, 0, Screen.width, Screen.height)), $"{plot}'s label at {tag} is on screen");
+        var (rabbit, window, rect) = Bubble();
+        var at = new Vector2(tag.center.x, tag.yMin + below);
+        Hold(play, rabbit, at, 2);
+        window.setUp(HomeManager.Instance!.RoleSpeaks[0], rabbit.transform);
+        Hold(play, rabbit, at, 15);
+        var box = ScreenBox(rect);
+        var covered = Burrowly.Game.Farm.FarmTemplates.FarmLabels().Where(l => l.gameObject.activeInHierarchy && WorldBox(l).Overlaps(box))
+            .Select(l => l.parent!.name + "/" + l.name + " " + WorldBox(l)).ToList();
+        Assert.True(covered.Count == 0, $"the bubble at {box} covers {string.Join(", ", covered)}");
+        Assert.True(box.xMin >= 0 && box.xMax <= Screen.width && box.yMin >= 0 && box.yMax <= Screen.height, $"the bubble at {box} leaves the screen");
+        var hub = Burrowly.Game.Scenes.MainMenuTemplates.HubControls().Where(c => c.gameObject.activeInHierarchy && ScreenBox(c).Overlaps(box)).Select(c => c.name).ToList();
+        Assert.Empty(hub);
+    }
+
+    [Fact]
+    public void The_view_the_home_opens_on_shows_no_lock_sign_under_the_hub()
+    {
+        using var play = FarmPlay.Start(_dir);
+        play.Game.RunFrames(30);
+        var screen = new Rect(0, 0, Screen.width, Screen.height);
+        var signs = play.Farm.Lands.Where(l => l.unlock != null && l.unlock.activeInHierarchy).Select(l => (l.name, Box: WorldBox((RectTransform)l.unlock!.transform)))
+            .Where(s => s.Box.Overlaps(screen)).ToList();
+        var hub = Burrowly.Game.Scenes.MainMenuTemplates.HubControls().Where(c => c.gameObject.activeInHierarchy).Select(c => (c.name, Box: ScreenBox(c))).ToList();
+        Assert.NotEmpty(hub);
+        var covered = signs.SelectMany(s => hub.Where(h => h.Box.Overlaps(s.Box)).Select(h => $"{s.name}'s sign {s.Box} under {h.name} {h.Box}")).ToList();
+        Assert.True(covered.Count == 0, string.Join("; ", covered) + $" (camera at {Camera.main!.transform.position}, size {Camera.main.orthographicSize})");
+    }
+
+    [Theory]
+    [InlineData(false)]   // zoomed in as far as the home goes
+    [InlineData(true)]    // the widest view
+    public void With_the_view_as_low_as_it_goes_over_the_farm_its_lock_signs_are_clear_of_the_hub(bool widest)
+    {
+        using var play = FarmPlay.Start(_dir);
+        var follow = Camera.main!.GetComponent<Burrowly.Game.Home.CameraMoveOut>()!;
+        var below = new GameObject("BelowTheFarm");
+        var middle = play.Farm.Lands.Average(l => l.transform.position.x);
+        below.transform.position = new Vector3(middle, play.Farm.transform.position.y - 100, 0);
+        follow.Target = below.transform;
+        follow.MinimumZoom = widest ? follow.MaximumZoom : Burrowly.Game.Home.CameraMoveOut.SmallestZoom;
+        play.Game.RunFrames(120);   // the camera settles at the bottom of the scene
+        var screen = new Rect(0, 0, Screen.width, Screen.height);
+        var signs = play.Farm.Lands.Where(l => l.unlock != null && l.unlock.activeInHierarchy).Select(l => (l.name, Box: WorldBox((RectTransform)l.unlock!.transform)))
+            .Where(s => s.Box.Overlaps(screen)).ToList();
+        Assert.NotEmpty(signs);
+        var hub = Burrowly.Game.Scenes.MainMenuTemplates.HubControls().Where(c => c.gameObject.activeInHierarchy).Select(c => (c.name, Box: ScreenBox(c))).ToList();
+        Assert.NotEmpty(hub);
+        var covered = signs.SelectMany(s => hub.Where(h => h.Box.Overlaps(s.Box)).Select(h => $"{s.name}'s sign {s.Box} under {h.name} {h.Box}")).ToList();
+        Assert.True(covered.Count == 0, string.Join("; ", covered));
+    }
+
     [Fact]
     public void The_bubble_follows_only_inside_the_screen_margins_and_points_at_the_rabbit_only_while_it_is_below()
     {

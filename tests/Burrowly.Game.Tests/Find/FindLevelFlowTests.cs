@@ -265,6 +265,44 @@ public sealed class FindLevelFlowTests
         _ = finish;
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(15)]   // the longest bar, wider than the strip, so it scrolls
+    public void When_every_object_is_found_each_tile_of_the_bar_shows_its_picture_under_its_tick(int level)
+    {
+        using var game = FindPlay.Start();
+        game.RunUntilMainMenu(20);
+        game.Home.burrowly.level = level;
+        game.EnterLevel();
+        Assert.Equal(level, LoadLevelData.instance!.currentLevel);
+        game.FindAll();
+        game.RunSeconds(0.5f);   // the last flight has landed; the finish panel is not up yet
+        var top = FindPlay.Top;
+        var viewport = top.topScrollRect!.viewport!;
+        var shown = 0;
+        foreach (var entry in top.topScrapListObj)
+        {
+            var name = entry.ItemData!.Name;
+            Assert.True(entry.transform.Find("Tick")!.gameObject.activeInHierarchy, $"'{name}' has no tick");
+            var picture = entry.itemImage!;
+            Assert.True(picture.gameObject.activeInHierarchy && picture.sprite != null && picture.color.a > 0.9f,
+                $"'{name}' shows an empty tile (picture {(picture.sprite == null ? "missing" : "transparent or hidden")})");
+            Assert.True(picture.rectTransform!.localScale.x > 0.2f, $"'{name}' is drawn at {picture.rectTransform.localScale.x:0.00}");
+            if (Inside(viewport, (RectTransform)entry.transform)) shown++;
+        }
+        // the strip rests on whole tiles, not on an empty stretch past the last one
+        Assert.True(shown >= Math.Min(5, top.topScrapListObj.Count), $"{shown} whole tiles in the strip");
+    }
+
+    private static bool Inside(RectTransform outer, RectTransform inner)
+    {
+        var o = new Vector3[4];
+        var i = new Vector3[4];
+        outer.GetWorldCorners(o);
+        inner.GetWorldCorners(i);
+        return i[0].x >= o[0].x - 0.5f && i[2].x <= o[2].x + 0.5f;
+    }
+
     [Fact]
     public void The_tip_line_changes_every_eight_seconds_in_order()
     {

@@ -51,6 +51,36 @@ public sealed class DialogueTests : IDisposable
     }
 
     [Fact]
+    public void The_rabbit_keeps_quiet_while_a_dialogue_is_up_and_speaks_again_after_it()
+    {
+        var rabbit = Burrowly.Engine.Object.FindObjectOfType<Burrowly.Game.Farm.EnemyAI>()!;
+        var bubble = rabbit.dialogue!.gameObject;
+        rabbit.Show();
+        _game.RunSeconds(1);
+        Assert.True(bubble.activeSelf, "the rabbit speaks in the home");
+
+        Dialogue.TextPlot("a-b");
+        _game.RunSeconds(1);   // the open bubble closes in half a second
+        Assert.False(bubble.activeSelf, "the rabbit's bubble behind the dialogue");
+        rabbit.Show();
+        _game.RunSeconds(0.2f);
+        Assert.False(bubble.activeSelf, "the rabbit began a line during the dialogue");
+
+        TypeOut();
+        TapText();
+        TypeOut();
+        TapText();
+        Assert.False(Dialogue.gameObject.activeSelf);
+        // the dialogue hands back to the tour, whose pointer keeps the rabbit quiet too until it is put away
+        GuidanceManager.Instance!.HideOverlay();
+        _game.RunSeconds(0.5f);
+        Assert.False(GuidanceManager.Instance.GuidanceController!.gameObject.activeInHierarchy);
+        rabbit.Show();
+        _game.RunSeconds(1);
+        Assert.True(bubble.activeSelf, "the rabbit speaks again once the story has the screen no more");
+    }
+
+    [Fact]
     public void A_single_line_ends_with_one_tap_and_a_new_dialogue_starts_at_its_first_line()
     {
         Dialogue.TextPlot("x-y");
