@@ -25,8 +25,17 @@ public static class FarmSaveBenches
                 GameDataManager.m_landData["Land" + i] = new LandData { isPlanted = i % 2 == 0, plantObjName = "pumpkin", plantStage = 1, time = 400 + i, lastTime = FarmClock.Format(DateTime.Now) };
             GameDataManager.m_itemList.AddRange(["carrot", "cabbage", "strawberry"]);
 
-            // six plots ticking in the same frame: six saves
-            metrics["frameCost.sixSaves.ms"] = Median(saves, () => { for (var i = 0; i < 6; i++) keeper.SaveData(); });
+            // six plots ticking in the same frame: six saves, grouped into one action and handed to the save
+            // journal's writer as the end of a frame does (outside a frame each write would be its own action, made
+            // durable before the call returns: not what a frame pays); the wait for the disk is not timed
+            var journal = SaveJournal.Current;
+            IDisposable? scope = null;
+            metrics["frameCost.sixSaves.ms"] = Median(saves, () =>
+            {
+                scope = journal?.BeginAction();
+                for (var i = 0; i < 6; i++) keeper.SaveData();
+                journal?.Commit();
+            }, after: () => scope?.Dispose());
             keeper.Flush();
             metrics["encode.oneSave.us"] = Median(saves, () => SerializationData.Encode(new SerializationData.Land { itemList = GameDataManager.m_itemList, landData = GameDataManager.m_landData })) * 1000;
             var bytes = SerializationData.Encode(new SerializationData.Land { itemList = GameDataManager.m_itemList, landData = GameDataManager.m_landData })!;
@@ -38,15 +47,16 @@ public static class FarmSaveBenches
         return 0;
     }
 
-    private static double Median(int count, Action step)
+    private static double Median(int count, Action step, Action? after = null)
     {
-        for (var i = 0; i < 10; i++) step();
+        for (var i = 0; i < 10; i++) { step(); after?.Invoke(); }
         var times = new double[count];
         for (var i = 0; i < count; i++)
         {
             var sw = Stopwatch.StartNew();
             step();
             times[i] = sw.Elapsed.TotalMilliseconds;
+            after?.Invoke();
         }
         Array.Sort(times);
         return times[count / 2];

@@ -18,6 +18,8 @@ public static class HeadlessBenches
     /// executable's whole process is its own benchmark (<see cref="Process"/>). Resident memory is taken each time
     /// the bot is back home after a level, to show whether a left level is released.
     /// </summary>
+    private static readonly bool s_listSlow = Environment.GetEnvironmentVariable("BENCH_SLOW_FRAMES") == "1";
+
     public static int Simulation(string bot)
     {
         if (GameDriver.BotKey(bot) is not { } key)
@@ -45,6 +47,7 @@ public static class HeadlessBenches
         var levelsAtHome = new List<int>();
         var wall = Stopwatch.StartNew();
         var frames = 0;
+        using var listen = s_listSlow ? driver.Runtime.Log.AddListener((_, line) => Console.Error.WriteLine($"  frame {frames}: {Burrowly.Engine.Debug.Excerpt(line)}")) : null;
         while (!runner.Finished)
         {
             var inLevel = driver.ActiveScene != 0 && (GameDriver.FindLevelLoaded || GameDriver.PuzzleLevelLoaded);
@@ -61,7 +64,14 @@ public static class HeadlessBenches
                 levelWall += frameSeconds;
                 levelFrames++;
                 // how much of the time inside levels goes to the few long frames (level start, first use of code)
-                if (frameSeconds > 0.001) { slowWall += frameSeconds; slowFrames++; }
+                if (frameSeconds > 0.001)
+                {
+                    slowWall += frameSeconds;
+                    slowFrames++;
+                    // BENCH_SLOW_FRAMES=1 names each long frame, to find what it did
+                    if (s_listSlow)
+                        Console.Error.WriteLine($"slow frame {frames}: scene {scene}, level frame {levelFrames}, update {Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds:0.00} ms, draw list {Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds:0.00} ms, gen0/1/2 {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, methods compiled so far {System.Runtime.JitInfo.GetCompiledMethodCount()} ({System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms)");
+                }
             }
             if (scene == 0 && lastScene != 0)
             {

@@ -156,6 +156,15 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         StartTrace.Mark("LoadContent");
+        // the first frame (the start-up picture) needs one plain sprite pass: the renderer, with its effects and
+        // font, is made for the frame after it
+        _firstSprites = new SpriteBatch(GraphicsDevice);
+    }
+
+    private SpriteBatch? _firstSprites;
+
+    private void MakeRenderer()
+    {
         var font = FontFile.Bytes;
         if (font == null)
             Debug.Say(LogLevel.Error, FontFile.ReadError is { } why
@@ -330,8 +339,18 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
-        if (_renderer == null) return;
         var box = Box;
+        if (_renderer == null)
+        {
+            if (!_firstPresented && _fatal == null && _build == null && _loop == null && _firstSprites != null && SplashPicture() is { } first)
+            {
+                DrawFirstSplash(box, first);
+                base.Draw(gameTime);
+                return;
+            }
+            MakeRenderer();
+            if (_renderer == null) return;
+        }
         if (_loop != null && _startingUp && _loop.Frames == 0 && SplashPicture() is { } made)
             _renderer.DrawSplash(box, made, _startProgress); // the game is made but has not run a frame yet
         else if (_loop != null)
@@ -369,6 +388,16 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
             Exit();
         }
         base.Draw(gameTime);
+    }
+
+    /// <summary>The start-up picture on the letterboxed canvas, the bars around it: what the renderer's splash draws without progress.</summary>
+    private void DrawFirstSplash(Letterbox box, Texture2D picture)
+    {
+        GraphicsDevice.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
+        GraphicsDevice.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, WindowRenderer.Bars, 1f, 0);
+        _firstSprites!.Begin(SpriteSortMode.Immediate, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _firstSprites.Draw(picture, new Rectangle(box.X, box.Y, box.Width, box.Height), Microsoft.Xna.Framework.Color.White);
+        _firstSprites.End();
     }
 
     /// <summary>
@@ -496,6 +525,7 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
         if (disposing)
         {
             _renderer?.Dispose();
+            _firstSprites?.Dispose();
             _splash?.Dispose();
             (_audio as IDisposable)?.Dispose();
         }

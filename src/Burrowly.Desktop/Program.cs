@@ -25,6 +25,10 @@ public static class Program
             return ExitBadCommandLine;
         }
 
+        // the database library's first use (native library, its set-up) is paid on a worker while the window
+        // opens; the settings database itself is opened later, in its place
+        if (!options.Demo) SqliteSettingsStore.WarmUp();
+
         // the console carries what a player must see; every line, with its level, is in the log file
         Debug.ConsoleVerbose = options.Verbose;
         if (options.Verbose) Debug.ConsoleLevel = LogLevel.Debug; // every line the log file gets
@@ -51,6 +55,7 @@ public static class Program
             Debug.Say(LogLevel.Error, noDisplay);
             return ExitNoDisplay;
         }
+        StartTrace.Mark("display checked");
 
         var dataDir = options.ResolveDataDir();
         if (CheckDataDir(dataDir) is { } dataProblem)
@@ -65,6 +70,7 @@ public static class Program
         var paths = new DevicePaths { DataPath = Path.GetFullPath(dataDir) };
         log.SetFile(paths.LogPath);
         RunLog = log;
+        StartTrace.Mark("log opened");
         var code = ExitFailure;
         try
         {

@@ -28,7 +28,9 @@ public sealed class GpuBatch : IDisposable
     private Letterbox _box;
     private StencilMode _stencil;
     private int _stencilRef;
-    private readonly AlphaTestEffect _maskEffect;
+    // made at the first mask: the start-up picture's frame needs only the plain effect
+    private AlphaTestEffect? _maskEffect;
+    private Matrix _projection;
     private readonly Dictionary<(StencilMode, int), DepthStencilState> _stencilStates = new();
 
     private static readonly BlendState NoColour = new() { Name = "NoColour", ColorWriteChannels = ColorWriteChannels.None };
@@ -50,8 +52,6 @@ public sealed class GpuBatch : IDisposable
         White = new Texture2D(device, 1, 1);
         White.SetData([XnaColor.White]);
         _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
-        // mask shapes write the stencil only where their picture is not transparent
-        _maskEffect = new AlphaTestEffect(device) { VertexColorEnabled = true, AlphaFunction = CompareFunction.Greater, ReferenceAlpha = 8 };
     }
 
     public Texture2D White { get; }
@@ -69,10 +69,8 @@ public sealed class GpuBatch : IDisposable
         _device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
         _effect.World = Matrix.Identity;
         _effect.View = Matrix.Identity;
-        _effect.Projection = Matrix.CreateOrthographicOffCenter(0, Letterbox.ReferenceWidth, 0, Letterbox.ReferenceHeight, -1, 1);
-        _maskEffect.World = Matrix.Identity;
-        _maskEffect.View = Matrix.Identity;
-        _maskEffect.Projection = _effect.Projection;
+        _effect.Projection = _projection = Matrix.CreateOrthographicOffCenter(0, Letterbox.ReferenceWidth, 0, Letterbox.ReferenceHeight, -1, 1);
+        if (_maskEffect != null) _maskEffect.Projection = _projection;
         _scissor = null;
         _stencil = StencilMode.None;
         _stencilRef = 0;
@@ -168,7 +166,17 @@ public sealed class GpuBatch : IDisposable
         if (_scissor is { } s) _device.ScissorRectangle = s;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         Effect effect = _effect;
-        if (writesMask) { _maskEffect.Texture = _texture; effect = _maskEffect; }
+        if (writesMask)
+        {
+            // mask shapes write the stencil only where their picture is not transparent
+            _maskEffect ??= new AlphaTestEffect(_device)
+            {
+                VertexColorEnabled = true, AlphaFunction = CompareFunction.Greater, ReferenceAlpha = 8,
+                World = Matrix.Identity, View = Matrix.Identity, Projection = _projection,
+            };
+            _maskEffect.Texture = _texture;
+            effect = _maskEffect;
+        }
         else _effect.Texture = _texture;
         foreach (var pass in effect.CurrentTechnique.Passes)
         {
@@ -185,7 +193,7 @@ public sealed class GpuBatch : IDisposable
     public void Dispose()
     {
         _effect.Dispose();
-        _maskEffect.Dispose();
+        _maskEffect?.Dispose();
         foreach (var s in _stencilStates.Values) s.Dispose();
         White.Dispose();
     }

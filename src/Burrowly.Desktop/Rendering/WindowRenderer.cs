@@ -13,7 +13,7 @@ namespace Burrowly.Desktop.Rendering;
 /// <summary>Draws a frame of the game (or the start-up screens) into the letterboxed canvas of the window.</summary>
 public sealed class WindowRenderer : IDisposable
 {
-    private static readonly XnaColor Bars = new(0x24, 0x17, 0x10);
+    internal static readonly XnaColor Bars = new(0x24, 0x17, 0x10);
     private static readonly EngineColor Cream = EngineColor.FromHex("#FFF6E5");
     private static readonly EngineColor Wood = EngineColor.FromHex("#C98A4B");
     private static readonly EngineColor DarkWood = EngineColor.FromHex("#8A5A2B");

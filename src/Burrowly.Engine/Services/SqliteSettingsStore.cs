@@ -37,6 +37,26 @@ public sealed class SqliteSettingsStore : ISettingsStore, Storage.ISettingsBatch
     }
 
     /// <summary>
+    /// Starts the database library on a worker (loads the native library, runs its set-up, compiles a statement
+    /// in memory) so the first <see cref="Open"/> does not pay for it; touches no file.
+    /// </summary>
+    public static void WarmUp() => Task.Run(() =>
+    {
+        try
+        {
+            using var db = new SqliteConnection("Data Source=:memory:");
+            db.Open();
+            using var cmd = db.CreateCommand();
+            cmd.CommandText = "PRAGMA quick_check;";
+            cmd.ExecuteScalar();
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException or DllNotFoundException or TypeInitializationException)
+        {
+            // the real open reports what is wrong, in its place
+        }
+    });
+
+    /// <summary>
     /// Opens (or creates) the store in a data folder. A damaged database is moved aside and a fresh one is used;
     /// one that cannot be opened at all throws <see cref="Storage.SaveUnreadableException"/>.
     /// </summary>
