@@ -22,14 +22,6 @@ namespace Burrowly.Bench;
 public sealed class SpriteBatchFrame : IDisposable
 {
     private static readonly XnaColor Bars = new(0x24, 0x17, 0x10);
-    private static readonly BlendState NoColour = new() { Name = "NoColour", ColorWriteChannels = ColorWriteChannels.None };
-    private static readonly BlendState AdditivePremultiplied = new()
-    {
-        Name = "AdditivePremultiplied",
-        ColorSourceBlend = Blend.One, ColorDestinationBlend = Blend.One,
-        AlphaSourceBlend = Blend.Zero, AlphaDestinationBlend = Blend.One,
-    };
-    private static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _sprites;
@@ -37,7 +29,7 @@ public sealed class SpriteBatchFrame : IDisposable
     private readonly XnaTexture _white;
     private readonly FontSystem? _fonts;
     private readonly AlphaTestEffect _maskEffect;
-    private readonly Dictionary<(StencilMode, int), DepthStencilState> _stencilStates = new();
+    private readonly StencilStates _stencilStates = new();
 
     private Letterbox _box;
     private Matrix _transform;
@@ -54,7 +46,7 @@ public sealed class SpriteBatchFrame : IDisposable
         _textures = textures;
         _white = new XnaTexture(device, 1, 1);
         _white.SetData([XnaColor.White]);
-        _maskEffect = new AlphaTestEffect(device) { VertexColorEnabled = true, AlphaFunction = CompareFunction.Greater, ReferenceAlpha = 8 };
+        _maskEffect = DrawStates.MaskEffect(device);
         if (font != null)
         {
             // the same font library and settings as the game's text drawer
@@ -128,10 +120,10 @@ public sealed class SpriteBatchFrame : IDisposable
     private void Begin()
     {
         var writesMask = _stencil is StencilMode.Increment or StencilMode.Decrement;
-        var blend = writesMask ? NoColour : _additive ? AdditivePremultiplied : BlendState.AlphaBlend;
+        var blend = writesMask ? DrawStates.NoColour : _additive ? DrawStates.AdditivePremultiplied : BlendState.AlphaBlend;
         if (_scissor is { } r) _device.ScissorRectangle = r;
-        _sprites.Begin(SpriteSortMode.Deferred, blend, SamplerState.LinearClamp, StencilState(),
-            _scissor != null ? Scissored : RasterizerState.CullNone, writesMask ? _maskEffect : null, _transform);
+        _sprites.Begin(SpriteSortMode.Deferred, blend, SamplerState.LinearClamp, _stencilStates.For(_stencil, _stencilRef),
+            _scissor != null ? DrawStates.Scissored : RasterizerState.CullNone, writesMask ? _maskEffect : null, _transform);
         _open = true;
     }
 
@@ -162,26 +154,6 @@ public sealed class SpriteBatchFrame : IDisposable
         Restart();
     }
 
-    private DepthStencilState StencilState()
-    {
-        if (_stencil == StencilMode.None) return DepthStencilState.None;
-        if (_stencilStates.TryGetValue((_stencil, _stencilRef), out var s)) return s;
-        s = new DepthStencilState
-        {
-            DepthBufferEnable = false,
-            DepthBufferWriteEnable = false,
-            StencilEnable = true,
-            StencilFunction = CompareFunction.Equal,
-            ReferenceStencil = _stencilRef,
-            StencilMask = 0xFF,
-            StencilWriteMask = 0xFF,
-            StencilPass = _stencil switch { StencilMode.Increment => StencilOperation.Increment, StencilMode.Decrement => StencilOperation.Decrement, _ => StencilOperation.Keep },
-            StencilFail = StencilOperation.Keep,
-        };
-        _stencilStates[(_stencil, _stencilRef)] = s;
-        return s;
-    }
-
     private void Mesh(in DrawCommand c, DrawVertex[] verts, int[] idx, bool effects)
     {
         if (c.VertexCount == 0 || c.IndexCount == 0) return;
@@ -204,19 +176,17 @@ public sealed class SpriteBatchFrame : IDisposable
         _part = part;
         Quads(tex, verts, idx, c.IndexStart, c.IndexCount, grow: 1f, colour: null);
         if (!effects || c.Material is not { } mat) return;
-        var glow = GlowStrength(mat.GetFloat(DrawListRenderer.GlowProperty));
+        var glow = DrawListRenderer.GlowStrength(mat.GetFloat(DrawListRenderer.GlowProperty));
         var flash = Math.Clamp(mat.GetFloat(DrawListRenderer.FlashProperty), 0f, 1f);
         if (glow <= 0.001f && flash <= 0.001f) return;
         var stencil = (_stencil, _stencilRef);
         SetState(stencil._stencil, stencil._stencilRef, true);
-        if (glow > 0.001f) Quads(tex, verts, idx, c.IndexStart, c.IndexCount, 1.08f, (new XnaColor(255, 242, 178), glow), c.VertexStart, c.VertexCount);
+        if (glow > 0.001f) Quads(tex, verts, idx, c.IndexStart, c.IndexCount, DrawListRenderer.GlowGrowth, (DrawListRenderer.GlowTint, glow), c.VertexStart, c.VertexCount);
         if (flash > 0.001f) Quads(tex, verts, idx, c.IndexStart, c.IndexCount, 1f, (XnaColor.White, flash));
         SetState(stencil._stencil, stencil._stencilRef, false);
     }
 
     private (GpuTextures.Strip strip, bool first, bool last)? _part;
-
-    private static float GlowStrength(float value) => value <= 0f ? 0f : 0.6f * (1f - MathF.Exp(-value / 15f));
 
     /// <summary>Each pair of triangles (a, b, c), (a, c, d) is the quad a=bottom-left, b=top-left, c=top-right, d=bottom-right.</summary>
     private void Quads(XnaTexture tex, DrawVertex[] verts, int[] idx, int start, int count, float grow, (XnaColor tint, float amount)? colour, int vertexStart = 0, int vertexCount = 0)
@@ -323,7 +293,7 @@ public sealed class SpriteBatchFrame : IDisposable
     {
         _fonts?.Dispose();
         _maskEffect.Dispose();
-        foreach (var s in _stencilStates.Values) s.Dispose();
+        _stencilStates.Dispose();
         _white.Dispose();
         _sprites.Dispose();
     }

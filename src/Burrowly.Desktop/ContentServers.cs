@@ -1,4 +1,5 @@
 using Burrowly.Engine;
+using Burrowly.Game.Content;
 
 namespace Burrowly.Desktop;
 
@@ -16,9 +17,9 @@ internal sealed class ContentServerConnection(IWebTransport transport, string? b
         get
         {
             var o = new Dictionary<string, string>(StringComparer.Ordinal);
-            if (Offline) o["ContentServer"] = "none";
-            if (BaseMain != null) o["ContentBaseMain"] = BaseMain;
-            if (BaseStore != null) o["ContentBaseStore"] = BaseStore;
+            if (Offline) o[ContentAddresses.ServerKey] = ContentAddresses.NoServer;
+            if (BaseMain != null) o[ContentAddresses.MainKey] = BaseMain;
+            if (BaseStore != null) o[ContentAddresses.StoreKey] = BaseStore;
             return o;
         }
     }
@@ -37,9 +38,6 @@ internal sealed class ContentServerConnection(IWebTransport transport, string? b
 
 internal static class ContentServers
 {
-    public const string MainOption = "ContentBaseMain";
-    public const string StoreOption = "ContentBaseStore";
-
     public static ContentServerConnection Connect(LaunchOptions options, string contentDir)
     {
         switch (options.ContentServer)

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Burrowly.Desktop;
+using Burrowly.Game.Tests.Support;
 
 namespace Burrowly.Desktop.Tests;
 
@@ -456,26 +457,5 @@ public class CommandLineTests : IDisposable
         using var doc = JsonDocument.Parse(summary);
         Assert.Contains("terminated", doc.RootElement.GetProperty("reason").GetString());
         Assert.NotNull(Burrowly.Game.Save.BurrowlyData.FromJson(File.ReadAllText(SavePath)));
-    }
-}
-
-/// <summary>A tmpfs of a given size, for full-disk runs; null when this user may not mount one.</summary>
-internal sealed class TinyDisk : IDisposable
-{
-    public string Path { get; }
-    private TinyDisk(string path) => Path = path;
-
-    public static TinyDisk? Mount(string path, string size)
-    {
-        Directory.CreateDirectory(path);
-        using var p = Process.Start(new ProcessStartInfo("mount", ["-t", "tmpfs", "-o", $"size={size}", "tmpfs", path]) { RedirectStandardError = true, UseShellExecute = false })!;
-        p.WaitForExit();
-        return p.ExitCode == 0 ? new TinyDisk(path) : null;
-    }
-
-    public void Dispose()
-    {
-        using var p = Process.Start(new ProcessStartInfo("umount", ["-l", Path]) { UseShellExecute = false })!;
-        p.WaitForExit();
     }
 }

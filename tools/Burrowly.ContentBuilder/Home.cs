@@ -272,17 +272,6 @@ internal sealed class Home(Icons icons)
         ("huayuan_penquan_can_1", "penquan_niao_1", -6.9f, -4.3f, "bird"),
     ];
 
-    /// <summary>Anchors the farm uses: plots, chicken destinations, rabbit waypoints (world units).</summary>
-    public static readonly (string Name, float X, float Y)[] FarmAnchors =
-    [
-        ("Plot1", 3.6f, -4.6f), ("Plot2", 6.3f, -4.6f), ("Plot3", 9.0f, -4.6f),
-        ("Plot4", 3.6f, -7.3f), ("Plot5", 6.3f, -7.3f), ("Plot6", 9.0f, -7.3f),
-        ("ChickenPoint1", 3.2f, -10.4f), ("ChickenPoint2", 5.4f, -11.6f), ("ChickenPoint3", 7.6f, -10.2f),
-        ("ChickenPoint4", 4.2f, -12.8f), ("ChickenPoint5", 7.2f, -12.6f),
-        ("RabbitWaypoint1", -8.2f, -6.6f), ("RabbitWaypoint2", -4.0f, -6.9f), ("RabbitWaypoint3", -2.4f, -9.6f),
-        ("RabbitWaypoint4", -8.6f, -11.0f), ("RabbitWaypoint5", -4.6f, -12.0f), ("RabbitWaypoint6", -0.8f, -12.8f),
-    ];
-
     // ---- output ----
 
     public IEnumerable<(string Path, byte[] Bytes)> Build(out List<HomeSlot> slots)

@@ -127,7 +127,7 @@ public sealed class FindBotCore
         if (_menuSince < 0 || (at - _lastPlayAt).sqrMagnitude > 0.01f) { _menuSince = Time.time; _lastPlayAt = at; }
         if (Time.time - _menuSince < 0.3f) return Status.Running;
         if (TourBotCore.AdvanceStory(_driver, ref _lineShownAt)) return Status.Running;
-        var guided = GuidanceTarget();
+        var guided = TourBotCore.GuidanceTarget();
         if (FollowGuidance())
         {
             // The tour points at Play itself: following it starts the level.
@@ -204,7 +204,7 @@ public sealed class FindBotCore
 
         _played++;
         var last = _played >= _levels;
-        var guided = GuidanceTarget();
+        var guided = TourBotCore.GuidanceTarget();
         var button = guided ?? (last ? finish.GiveUpButton?.gameObject : finish.NextButton?.gameObject);
         if (button == null) return Fail("the result screen has no way on");
         var p = BotDriver.TappablePoint(button);
@@ -244,17 +244,10 @@ public sealed class FindBotCore
         return true;
     }
 
-    private static GameObject? GuidanceTarget()
-    {
-        var g = GuidanceManager.Instance?.GuidanceController;
-        if (g == null || !g.gameObject.activeInHierarchy || g.Target == null) return null;
-        return g.Target.gameObject;
-    }
-
     /// <summary>Taps the highlighted element while the guidance overlay is up; the overlay swallows every other tap.</summary>
     private bool FollowGuidance()
     {
-        var target = GuidanceTarget();
+        var target = TourBotCore.GuidanceTarget();
         if (target == null) return false;
         // A highlighted world object (a furniture badge) is reached through the world, not the UI.
         if (target.GetComponent<WorldAnchor>() != null) return TourBotCore.FollowGuidance(_driver);
@@ -274,7 +267,7 @@ public sealed class FindBotCore
     {
         var top = UIManager.Instance.TopPanel;
         return $"scene {SceneManager.GetActiveScene().buildIndex}, top panel {(top != null ? top.GetType().Name : "none")}, " +
-            $"level built {GameViewController.Instance?.LevelBuilt ?? false}, guidance {GuidanceTarget()?.name ?? "none"}";
+            $"level built {GameViewController.Instance?.LevelBuilt ?? false}, guidance {TourBotCore.GuidanceTarget()?.name ?? "none"}";
     }
 
     private static bool ObjectExists<T>() where T : Component => Burrowly.Engine.Object.FindObjectOfType<T>() != null;

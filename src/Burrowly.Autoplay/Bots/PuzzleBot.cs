@@ -360,7 +360,7 @@ public sealed class PuzzleBot : IAutoplayBot
             piecesPlaced = _placed,
             hintsUsed = _hintsUsed,
             trayScrolls = _scrolls,
-            stars = Settings.GetInt("Level" + _level + "_StarNum", 0),
+            stars = PuzzleSaveData.GetStarNum(_level),
             goldGained = home ? home!.GetGold() - _goldBefore : 0,
             diamondsGained = home ? home!.GetDianmond() - _diamondsBefore : 0,
             frames = context.Frame,

@@ -14,9 +14,12 @@ namespace Burrowly.Desktop.Rendering;
 /// </summary>
 public sealed class DrawListRenderer(GpuBatch batch, GpuTextures textures, TextDrawer? text)
 {
-    public const string GlowProperty = "_Visbility";
-    public const string FlashProperty = "_FliashingSize";
-    private const float GlowGrowth = 1.08f;
+    // the material properties the puzzle pieces drive
+    public const string GlowProperty = Burrowly.Game.Puzzle.PuzzleItem.VisibilityProperty;
+    public const string FlashProperty = Burrowly.Game.Puzzle.BottomPuzzleItem.FlashProperty;
+    /// <summary>A glow is a copy of the picture this much larger about its centre, in this warm colour.</summary>
+    internal const float GlowGrowth = 1.08f;
+    internal static readonly XnaColor GlowTint = new(255, 242, 178);
 
     private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[1024];
     private int[] _indices = new int[1536];
@@ -217,7 +220,7 @@ public sealed class DrawListRenderer(GpuBatch batch, GpuTextures textures, TextD
             {
                 var p = new Vector2(original[i].Position.X, original[i].Position.Y);
                 var grown = centre + (p - centre) * GlowGrowth;
-                vs[i] = new VertexPositionColorTexture(new Vector3(grown, 0), Scale(new XnaColor(255, 242, 178), glow * AlphaOf(original[i].Color)), original[i].TextureCoordinate);
+                vs[i] = new VertexPositionColorTexture(new Vector3(grown, 0), Scale(GlowTint, glow * AlphaOf(original[i].Color)), original[i].TextureCoordinate);
             }
             Add(tex, strips, vs, ix, BlendKind.Additive);
         }

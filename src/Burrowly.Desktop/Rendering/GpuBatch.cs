@@ -31,20 +31,10 @@ public sealed class GpuBatch : IDisposable
     // made at the first mask: the start-up picture's frame needs only the plain effect
     private AlphaTestEffect? _maskEffect;
     private Matrix _projection;
-    private readonly Dictionary<(StencilMode, int), DepthStencilState> _stencilStates = new();
-
-    private static readonly BlendState NoColour = new() { Name = "NoColour", ColorWriteChannels = ColorWriteChannels.None };
+    private readonly StencilStates _stencilStates = new();
 
     // 32-bit indices: one mesh (a big particle burst, a long text) may have more vertices than 16 bits address
     private const int MaxBatchVertices = 1 << 18;
-
-    private static readonly BlendState AdditivePremultiplied = new()
-    {
-        Name = "AdditivePremultiplied",
-        ColorSourceBlend = Blend.One, ColorDestinationBlend = Blend.One,
-        AlphaSourceBlend = Blend.Zero, AlphaDestinationBlend = Blend.One,
-    };
-    private static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
     public GpuBatch(GraphicsDevice device)
     {
@@ -101,26 +91,6 @@ public sealed class GpuBatch : IDisposable
         _stencilRef = reference;
     }
 
-    private DepthStencilState StencilState()
-    {
-        if (_stencil == StencilMode.None) return DepthStencilState.None;
-        if (_stencilStates.TryGetValue((_stencil, _stencilRef), out var s)) return s;
-        s = new DepthStencilState
-        {
-            DepthBufferEnable = false,
-            DepthBufferWriteEnable = false,
-            StencilEnable = true,
-            StencilFunction = CompareFunction.Equal,
-            ReferenceStencil = _stencilRef,
-            StencilMask = 0xFF,
-            StencilWriteMask = 0xFF,
-            StencilPass = _stencil switch { StencilMode.Increment => StencilOperation.Increment, StencilMode.Decrement => StencilOperation.Decrement, _ => StencilOperation.Keep },
-            StencilFail = StencilOperation.Keep,
-        };
-        _stencilStates[(_stencil, _stencilRef)] = s;
-        return s;
-    }
-
     /// <summary>Adds triangles; indices refer to the given vertices.</summary>
     public void Add(Texture2D? texture, ReadOnlySpan<VertexPositionColorTexture> vertices, ReadOnlySpan<int> indices, BlendKind blend = BlendKind.Normal)
     {
@@ -160,20 +130,19 @@ public sealed class GpuBatch : IDisposable
         if (_indexCount == 0 || _texture == null) { _vertexCount = _indexCount = 0; return; }
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var writesMask = _stencil is StencilMode.Increment or StencilMode.Decrement;
-        _device.BlendState = writesMask ? NoColour : _blend == BlendKind.Additive ? AdditivePremultiplied : BlendState.AlphaBlend;
-        _device.DepthStencilState = StencilState();
-        _device.RasterizerState = _scissor != null ? Scissored : RasterizerState.CullNone;
+        _device.BlendState = writesMask ? DrawStates.NoColour : _blend == BlendKind.Additive ? DrawStates.AdditivePremultiplied : BlendState.AlphaBlend;
+        _device.DepthStencilState = _stencilStates.For(_stencil, _stencilRef);
+        _device.RasterizerState = _scissor != null ? DrawStates.Scissored : RasterizerState.CullNone;
         if (_scissor is { } s) _device.ScissorRectangle = s;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         Effect effect = _effect;
         if (writesMask)
         {
-            // mask shapes write the stencil only where their picture is not transparent
-            _maskEffect ??= new AlphaTestEffect(_device)
+            if (_maskEffect == null)
             {
-                VertexColorEnabled = true, AlphaFunction = CompareFunction.Greater, ReferenceAlpha = 8,
-                World = Matrix.Identity, View = Matrix.Identity, Projection = _projection,
-            };
+                _maskEffect = DrawStates.MaskEffect(_device);
+                (_maskEffect.World, _maskEffect.View, _maskEffect.Projection) = (Matrix.Identity, Matrix.Identity, _projection);
+            }
             _maskEffect.Texture = _texture;
             effect = _maskEffect;
         }
@@ -194,7 +163,7 @@ public sealed class GpuBatch : IDisposable
     {
         _effect.Dispose();
         _maskEffect?.Dispose();
-        foreach (var s in _stencilStates.Values) s.Dispose();
+        _stencilStates.Dispose();
         White.Dispose();
     }
 }

@@ -8,7 +8,8 @@ namespace Burrowly.Engine;
 /// Every write (a single key, or a batch of an action's keys through <see cref="Apply"/>) is one committed
 /// transaction synced to the disk (WAL with synchronous=FULL), so a value set just before the process is killed,
 /// or the power fails, is still there on the next start. Reads come from an in-memory copy kept in step with the
-/// table, and never wait for a write's sync.
+/// table. A batch updates that copy only after its commit, so reads never wait for a batch's sync (the game's
+/// writes all come as batches, from the save journal's thread); a single-key write holds reads until it is on disk.
 /// </summary>
 public sealed class SqliteSettingsStore : ISettingsStore, Storage.ISettingsBatch
 {

@@ -231,18 +231,8 @@ public sealed class FinishPanel : BaseReward
         });
     }
 
-    public void ShowInterstitial(int type)
-    {
-        ADController.InterstitialClosedCallBack += InterstitialVideoCompleted;
-        var n = Settings.GetInt("inter_num", 0);
-        Settings.SetInt("inter_num", n + 1);
-        Settings.Save();
-        if (n % 4 == 3)
-        {
-            Debug.LogError("插屏");
-            ADMananger.instance!.ShowInterstitial();
-        }
-    }
+    /// <summary>A level end is an interstitial opportunity (<paramref name="type"/> does not change what it does).</summary>
+    public void ShowInterstitial(int type) => InterstitialRule.ShowInterstitial(InterstitialVideoCompleted);
 
     public void InterstitialVideoCompleted(InterstitialType interType) =>
         ADController.InterstitialClosedCallBack -= InterstitialVideoCompleted;

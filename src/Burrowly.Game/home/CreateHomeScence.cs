@@ -143,23 +143,32 @@ public partial class CreateHomeScence : YaSingleMono<CreateHomeScence>
     /// <summary>Chooses the current furniture tasks (at most two, or the second-floor task alone) and shows their badges.</summary>
     public void InitTaskList()
     {
-        var tasks = TaskManager.Instance?.TaskList;
-        if (tasks == null) return;
+        if (TaskManager.Instance?.TaskList is not { } tasks) return;
+        ChooseTasks(tasks.Values, task => HomeObjectDic.ContainsKey(task.taskItemChange), TaskFurniture,
+            (task, n) => HomeObjectDic[task.taskItemChange].GetComponent<FurnitureData>()?.StarShow((n + 1) * 0.6f, task.ConsumeStarNum));
+    }
+
+    /// <summary>
+    /// The one rule for the current furniture tasks: walking <paramref name="catalogue"/> in order, the first two
+    /// tasks not done whose furniture <paramref name="standsInHome"/>, stopping after the second-floor task (so
+    /// nothing past it is offered before it is done). <paramref name="current"/> is rewritten in place and
+    /// <paramref name="chosen"/> hears each task with its place. A place this pass did not reach goes: it would
+    /// still hold a task done since, or a copy of the one that moved up.
+    /// </summary>
+    public static void ChooseTasks(IEnumerable<TaskItemData> catalogue, Func<TaskItemData, bool> standsInHome,
+        List<TaskItemData> current, Action<TaskItemData, int>? chosen = null)
+    {
         var n = 0;
-        var chosen = 0;
-        foreach (var task in tasks.Values)
+        foreach (var task in catalogue)
         {
             if (n >= 2) break;
-            if (FurnitureData.IsTrue(Settings.GetString(task.TaskName, "false"))) continue;
-            if (!HomeObjectDic.TryGetValue(task.taskItemChange, out var go)) continue;
-            go.GetComponent<FurnitureData>()?.StarShow((n + 1) * 0.6f, task.ConsumeStarNum);
-            if (n < TaskFurniture.Count) TaskFurniture[n] = task; else TaskFurniture.Add(task);
-            chosen = n + 1;
-            if (task.TaskName == TaskManager.SecondFloorTask) break;
+            if (TaskDocument.IsDone(task.TaskName) || !standsInHome(task)) continue;
+            chosen?.Invoke(task, n);
+            if (n < current.Count) current[n] = task; else current.Add(task);
             n++;
+            if (task.TaskName == TaskManager.SecondFloorTask) break;
         }
-        // a place this pass did not reach would still hold a task done since (or the one now first): it goes
-        if (TaskFurniture.Count > chosen) TaskFurniture.RemoveRange(chosen, TaskFurniture.Count - chosen);
+        if (current.Count > n) current.RemoveRange(n, current.Count - n);
     }
 
     /// <summary>Marks floor <paramref name="lou"/> unlocked and recolours the furniture.</summary>

@@ -128,10 +128,11 @@ public partial class FurnitureData : ScriptComponent
     public void FloorUnlock()
     {
         if (!name.Contains(SecondFloorMark, StringComparison.Ordinal)) return;
-        MainRenderer.color = IsTrue(Settings.GetString("2lou", "false")) ? Color.white : LockedFloorColor;
+        MainRenderer.color = SecondFloorOpen ? Color.white : LockedFloorColor;
     }
 
-    internal static bool IsTrue(string value) => bool.TryParse(value, out var b) && b;
+    /// <summary>Whether the second floor is unlocked (its task done).</summary>
+    public static bool SecondFloorOpen => PersistedKeys.IsTrue(Settings.GetString("2lou", "false"));
 
     /// <summary>Shows the star badge with the task's cost, bobbing after <paramref name="delay"/> seconds.</summary>
     public void StarShow(float delay, int Starnum)

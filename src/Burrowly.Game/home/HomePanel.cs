@@ -115,7 +115,7 @@ public sealed partial class HomePanel : BasePanel, IRewardHandler
                 furnitureReplace = thumb;
             }
             // whatever is not owned is on offer, the item in place too
-            if (!FurnitureData.IsTrue(Settings.GetString("Unlock_" + name, "false"))) thumb.SetPurchase(DefaultPrice);
+            if (!PersistedKeys.IsTrue(Settings.GetString("Unlock_" + name, "false"))) thumb.SetPurchase(DefaultPrice);
         }
     }
 

@@ -168,7 +168,7 @@ public static class HomeTemplates
 
     private static void OnHomeBuilt(CreateHomeScence home)
     {
-        var upstairsOpen = FurnitureData.IsTrue(Settings.GetString("2lou", "false"));
+        var upstairsOpen = FurnitureData.SecondFloorOpen;
         foreach (var (wall, radius, night, warm) in RoomLights)
         {
             if (!home.HomeObjectDic.TryGetValue(wall, out var room)) continue;

@@ -50,7 +50,7 @@ public sealed class AchievementManager : ScriptComponent
         foreach (var a in AchievementList.Values)
         {
             if (a.IsUnlock || TaskDocument.IsDone(a.TaskName)) { a.IsUnlock = true; continue; }
-            if (a.taskItemChange == "" || !TaskDocument.IsTrue(Settings.GetString("IsUnlock" + a.taskItemChange, "false"))) continue;
+            if (a.taskItemChange == "" || !PersistedKeys.IsTrue(Settings.GetString("IsUnlock" + a.taskItemChange, "false"))) continue;
             CompleteAchievement(a.TaskName);
             // an achievement pays its own gold and experience, once
             if (HomeManager.Instance is { } home)

@@ -22,29 +22,18 @@ public static class HomeLinks
     public static Sprite? FurniturePicture(string name) => name == "" ? null : Resources.Load<Sprite>(imagePath + name);
 
     /// <summary>
-    /// The current furniture tasks: at most two open tasks in catalogue order whose furniture stands in the home,
-    /// none past the second-floor task.
-    /// The list is rebuilt in place each time, so a task done since the last look never lingers in it.
+    /// The current furniture tasks, chosen afresh at each look by the home's rule (<see cref="CreateHomeScence.ChooseTasks"/>),
+    /// so a task done since the last look never lingers in the list. Before the home scene is built every task
+    /// counts as standing in the home.
     /// </summary>
     public static List<TaskItemData> TaskFurniture
     {
         get
         {
-            var scene = CreateHomeScence.Instance is { loadFinished: true } built ? built : null;
             var list = s_taskFurniture.Value;
-            var tasks = TaskManager.Instance?.TaskList;
-            if (tasks == null) return list;
-            var n = 0;
-            foreach (var task in tasks.Values)
-            {
-                if (n >= 2) break;
-                if (TaskDocument.IsDone(task.TaskName)) continue;
-                if (scene != null && !scene.HomeObjectDic.ContainsKey(task.taskItemChange)) continue;
-                if (n < list.Count) list[n] = task; else list.Add(task);
-                if (task.TaskName == TaskDocument.SecondFloorTask) { n++; break; }
-                n++;
-            }
-            if (list.Count > n) list.RemoveRange(n, list.Count - n);
+            if (TaskManager.Instance?.TaskList is not { } tasks) return list;
+            var scene = CreateHomeScence.Instance is { loadFinished: true } built ? built : null;
+            CreateHomeScence.ChooseTasks(tasks.Values, task => scene == null || scene.HomeObjectDic.ContainsKey(task.taskItemChange), list);
             return list;
         }
     }

@@ -1,23 +1,21 @@
 using Burrowly.Engine;
 using Burrowly.Engine.Json;
+using Burrowly.Game.Save;
 
 namespace Burrowly.Game.Progression;
 
 /// <summary>Reads a task or achievement document into a name-keyed table in document order.</summary>
 public static class TaskDocument
 {
-    /// <summary>The task whose completion opens the second floor.</summary>
-    public const string SecondFloorTask = "解锁二楼区域";
-
-    public static bool IsDone(string taskName) => IsTrue(Settings.GetString(taskName, "false"));
-
-    public static bool IsTrue(string? value) => bool.TryParse(value, out var b) && b;
+    /// <summary>Whether the task or achievement of this name is done (its settings key reads as true).</summary>
+    public static bool IsDone(string taskName) => PersistedKeys.IsTrue(Settings.GetString(taskName, "false"));
 
     /// <summary>
-    /// An unreadable document leaves the table empty; a repeated name is logged and skipped, so one slip in the
-    /// document does not cost the entries after it.
+    /// Adds the document's entries to <paramref name="table"/> under their names. An unreadable document adds
+    /// nothing; an entry without a name is logged and skipped; a name listed twice is logged and ends the reading
+    /// there, so the entries after it are left out (a repeated key means the document is broken from there on).
     /// </summary>
-    public static void Fill(Dictionary<string, TaskItemData> table, string? text, string documentName)
+    public static void Fill(IDictionary<string, TaskItemData> table, string? text, string documentName)
     {
         if (string.IsNullOrWhiteSpace(text))
         {
@@ -29,7 +27,7 @@ public static class TaskDocument
             Debug.LogError($"\"{documentName}\" cannot be read: {error}");
             return;
         }
-        foreach (var item in doc.TaskItems)
+        foreach (var item in doc.TaskItems ?? [])
         {
             if (item == null || string.IsNullOrEmpty(item.TaskName))
             {
@@ -37,7 +35,10 @@ public static class TaskDocument
                 continue;
             }
             if (!table.TryAdd(item.TaskName, item))
-                Debug.LogError($"\"{documentName}\" names \"{item.TaskName}\" twice; the second entry is skipped");
+            {
+                Debug.LogError($"\"{documentName}\" names \"{item.TaskName}\" twice; the entries from the second one on are left out");
+                return;
+            }
         }
     }
 }

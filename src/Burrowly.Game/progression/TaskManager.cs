@@ -1,6 +1,5 @@
 using System.Collections;
 using Burrowly.Engine;
-using Burrowly.Engine.Json;
 
 namespace Burrowly.Game.Progression;
 
@@ -8,7 +7,7 @@ namespace Burrowly.Game.Progression;
 public sealed class TaskManager : ScriptComponent
 {
     public const string TaskDocument = "Config/TaskData";
-    /// <summary>The second-floor task: finishing it unlocks the second floor.</summary>
+    /// <summary>The task whose completion opens the second floor.</summary>
     public const string SecondFloorTask = "解锁二楼区域";
 
     private static readonly PerGame<TaskManager?> s_instance = new();
@@ -42,21 +41,16 @@ public sealed class TaskManager : ScriptComponent
     {
         try
         {
-            if (json.Length == 0)
-                json = Resources.Load<TextAsset>(TaskDocument)?.text ?? throw new InvalidDataException($"The local document \"{TaskDocument}\" is missing");
-            var doc = JsonUtility.FromJson<TaskItemDatas>(json);
-            foreach (var task in doc.TaskItems ?? [])
-                if (!TaskList.TryAdd(task.TaskName, task))
-                    throw new InvalidDataException($"the task \"{task.TaskName}\" is listed twice; the tasks after it are left out");
-        }
-        catch (Exception e) when (e is InvalidDataException or JsonReadException)
-        {
-            Debug.LogError($"TaskManager : {e.Message}");
+            if (json.Length > 0) Progression.TaskDocument.Fill(TaskList, json, TaskUrl);
+            else Progression.TaskDocument.Fill(TaskList, Resources.Load<TextAsset>(TaskDocument)?.text, TaskDocument);
         }
         finally { configLoadFinished = true; }
     }
 
-    /// <summary>Marks a task done in memory and in the settings store.</summary>
+    /// <summary>
+    /// Marks the entry done in memory only: its settings key is written "false", which the task list and the
+    /// badges read as still open. Nothing in the game calls it.
+    /// </summary>
     public TaskItemData? FulfilTask(string taskname)
     {
         Settings.SetString(taskname, "false");

@@ -24,6 +24,12 @@ public static partial class PersistedKeys
 
     private static readonly Regex[] Compiled = Patterns.Select(p => new Regex("^(?:" + p + ")$", RegexOptions.CultureInvariant)).ToArray();
 
+    /// <summary>
+    /// How a stored flag reads: "true" (in any letter case) is set; "false", a missing key's default and anything
+    /// else is not.
+    /// </summary>
+    public static bool IsTrue(string? value) => bool.TryParse(value, out var b) && b;
+
     /// <summary>Whether a written key is one the game keeps; <paramref name="dataNames"/> are keys named by data (task names, product ids).</summary>
     public static bool IsPersisted(string key, IReadOnlySet<string>? dataNames = null) =>
         Compiled.Any(r => r.IsMatch(key)) || (dataNames?.Contains(key) ?? false);

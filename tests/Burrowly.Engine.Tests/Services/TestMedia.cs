@@ -3,9 +3,12 @@ using System.Text;
 
 namespace Burrowly.Engine.Tests.Services;
 
-/// <summary>Small real media files made in code: PNG pictures and PCM WAV sounds.</summary>
+/// <summary>Small real media files made in code: PNG pictures and PCM WAV sounds (shared by the test projects).</summary>
 public static class TestMedia
 {
+    /// <summary>PNG colour types (8 bits a channel).</summary>
+    public const byte Grey = 0, Rgb = 2, Rgba = 6;
+
     /// <summary>An RGBA PNG; <paramref name="pixel"/> gives the colour at (x, y) counted from the top-left.</summary>
     public static byte[] Png(int width, int height, Func<int, int, (byte r, byte g, byte b, byte a)> pixel)
     {
@@ -20,16 +23,39 @@ public static class TestMedia
                 raw[o] = r; raw[o + 1] = g; raw[o + 2] = b; raw[o + 3] = a;
             }
         }
-        using var idat = new MemoryStream();
-        using (var z = new ZLibStream(idat, CompressionLevel.Fastest, leaveOpen: true)) z.Write(raw);
+        return Png(width, height, Rgba, z => z.Write(raw));
+    }
+
+    /// <summary>A PNG of one grey (8-bit greyscale, every row filter 0); small on disk and in memory whatever its size.</summary>
+    public static byte[] GreyPng(int width, int height) => Png(width, height, Grey, z =>
+    {
+        var row = new byte[width + 1];
+        Array.Fill(row, (byte)0x80, 1, width);
+        for (var y = 0; y < height; y++) z.Write(row);
+    });
+
+    /// <summary>A PNG whose header claims this size and that holds no pixels (a picture no decoder should try).</summary>
+    public static byte[] PngHeader(int width, int height) => Png(width, height, Grey, rows: null);
+
+    /// <summary>
+    /// A PNG of this size and colour type: the signature, the header, the image data that <paramref name="rows"/>
+    /// writes (each row led by its filter byte; compressed on the way; no image data at all when null), the end.
+    /// </summary>
+    public static byte[] Png(int width, int height, byte colourType, Action<Stream>? rows, CompressionLevel level = CompressionLevel.Fastest)
+    {
         using var png = new MemoryStream();
         png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
         var ihdr = new byte[13];
         BigEndian(ihdr, 0, width);
         BigEndian(ihdr, 4, height);
-        ihdr[8] = 8; ihdr[9] = 6; // 8-bit RGBA
+        ihdr[8] = 8; ihdr[9] = colourType;
         Chunk(png, "IHDR", ihdr);
-        Chunk(png, "IDAT", idat.ToArray());
+        if (rows != null)
+        {
+            using var idat = new MemoryStream();
+            using (var z = new ZLibStream(idat, level, leaveOpen: true)) rows(z);
+            Chunk(png, "IDAT", idat.ToArray());
+        }
         Chunk(png, "IEND", []);
         return png.ToArray();
     }

@@ -1,3 +1,4 @@
+using Burrowly.Engine.Tests.Services;
 using System.Text;
 using System.Text.Json.Nodes;
 using Burrowly.Engine.Scenes;
@@ -97,7 +98,7 @@ public sealed class FindPackageFaultTests
     [InlineData("not a picture")]
     public void A_package_picture_that_cannot_be_shown_is_taken_from_the_shipped_copy(string how)
     {
-        var bad = how == "not a picture" ? Encoding.UTF8.GetBytes("<html>not a picture</html>") : TestPictures.PngHeader(40000, 40000);
+        var bad = how == "not a picture" ? Encoding.UTF8.GetBytes("<html>not a picture</html>") : TestMedia.PngHeader(40000, 40000);
         var package = FaultPlay.EditedFindPackage(e => e["Assets/Resources/Levels/Level1/backdrop.png"] = bad);
         using var server = new ReplacedPackageServer(package);
         using var game = FaultPlay.Start(new TestGameOptions { Online = true, Settings = server.Settings });
@@ -117,7 +118,7 @@ public sealed class FindPackageFaultTests
     [Fact]
     public void A_giant_picture_in_a_package_is_refused_and_the_level_plays_on_with_the_shipped_one()
     {
-        var package = FaultPlay.EditedFindPackage(e => e["Assets/Resources/Levels/Level1/cat.png"] = TestPictures.GreyPng(16000, 16000));
+        var package = FaultPlay.EditedFindPackage(e => e["Assets/Resources/Levels/Level1/cat.png"] = TestMedia.GreyPng(16000, 16000));
         using var server = new ReplacedPackageServer(package);
         using var game = FaultPlay.Start(new TestGameOptions { Online = true, Settings = server.Settings });
         FaultPlay.EnterFindLevel(game);

@@ -63,4 +63,16 @@ public sealed class FinishTests
         Assert.Equal(stored + 1, Settings.GetInt("inter_num"));
         Assert.Equal(shows ? calls + 1 : calls, game.Sdk.Calls.Count(c => c.Contains("ShowInterstitial", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void A_level_end_with_no_ad_bridge_still_counts_and_plays_on()
+    {
+        using var game = Burrowly.Engine.Hosting.HeadlessGame.Start(_ => { });
+        Settings.SetInt(Burrowly.Game.Bridges.InterstitialRule.CounterKey, 3);
+        var holder = new GameObject("Finish");
+        holder.SetActive(false);
+        var panel = holder.AddComponent<FinishPanel>();
+        panel.ShowInterstitial(0);   // its turn to show one, and nothing to show it with
+        Assert.Equal(4, Settings.GetInt(Burrowly.Game.Bridges.InterstitialRule.CounterKey, 0));
+    }
 }

@@ -1,4 +1,5 @@
 using Burrowly.Engine;
+using Burrowly.Engine.Hosting;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Progression;
 using Burrowly.Game.Shell;
@@ -54,7 +55,7 @@ public sealed class TaskAndAchievementTests
     {
         using var game = ProgressionPlay.AtMenu();
         var tasks = Tasks;
-        var floor = tasks.FindIndex(t => t.TaskName == TaskDocument.SecondFloorTask);
+        var floor = tasks.FindIndex(t => t.TaskName == TaskManager.SecondFloorTask);
         Assert.True(floor > 1, "the second floor comes after the first furniture");
         foreach (var t in tasks.Take(floor - 1)) Settings.SetString(t.TaskName, "true");
         Assert.Equal([tasks[floor - 1].TaskName, tasks[floor].TaskName], HomeLinks.TaskFurniture.Select(t => t.TaskName));
@@ -74,7 +75,7 @@ public sealed class TaskAndAchievementTests
         using var game = ProgressionPlay.AtMenu();
         var tasks = Tasks;
         var scene = Burrowly.Game.Home.CreateHomeScence.Instance!;
-        var floor = tasks.FindIndex(t => t.TaskName == TaskDocument.SecondFloorTask);
+        var floor = tasks.FindIndex(t => t.TaskName == TaskManager.SecondFloorTask);
         foreach (var t in tasks.Take(floor - 1)) Settings.SetString(t.TaskName, "true");
         scene.InitTaskList();
         Assert.Equal([tasks[floor - 1].TaskName, tasks[floor].TaskName], scene.TaskFurniture.Select(t => t.TaskName));
@@ -149,7 +150,7 @@ public sealed class TaskAndAchievementTests
     {
         using var game = ProgressionPlay.AtMenu();
         var tasks = Tasks;
-        var floor = tasks.First(t => t.TaskName == TaskDocument.SecondFloorTask);
+        var floor = tasks.First(t => t.TaskName == TaskManager.SecondFloorTask);
         var other = tasks.Last(t => t.TaskName != floor.TaskName);
         // the list the home scene chose is the one shown, whatever it holds
         var scene = Burrowly.Game.Home.CreateHomeScence.Instance!;
@@ -195,7 +196,8 @@ public sealed class TaskAndAchievementTests
 
     public static TheoryData<string, string[], string> Documents => new()
     {
-        { """{"TaskItems":[{"TaskName":"a","ConsumeStarNum":2},{"TaskName":"b"},{"TaskName":"a"},{"TaskName":"c"}]}""", ["a", "b", "c"], "names \"a\" twice" },
+        // a repeated name ends the reading: what follows it is not trusted
+        { """{"TaskItems":[{"TaskName":"a","ConsumeStarNum":2},{"TaskName":"b"},{"TaskName":"a"},{"TaskName":"c"}]}""", ["a", "b"], "names \"a\" twice" },
         { """{"TaskItems":[{"TaskName":"a","ConsumeStarNum":"3"}]}""", ["a"], "" },
         { "{ not json", [], "cannot be read" },
         { "", [], "missing or empty" },
@@ -211,5 +213,50 @@ public sealed class TaskAndAchievementTests
         TaskDocument.Fill(table, text, "Config/Test");
         Assert.Equal(names, table.Keys);
         if (error != "") Assert.Contains(game.Logs(LogLevel.Error), l => l.Contains(error, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_task_catalogue_stops_at_a_repeated_name_as_the_achievements_do()
+    {
+        using var game = HeadlessGame.Start(_ => { });
+        var catalogue = new GameObject("Tasks").AddComponent<TaskManager>();
+        catalogue.TaskList.Clear();
+        catalogue.InitData("""{"TaskItems":[{"TaskName":"a"},{"TaskName":"b"},{"TaskName":"a"},{"TaskName":"c"}]}""");
+        Assert.Equal(["a", "b"], catalogue.TaskList.Keys);
+        Assert.True(catalogue.configLoadFinished);
+    }
+
+    /// <summary>
+    /// The current furniture tasks, from a catalogue written as letters in order ("F" is the second-floor task),
+    /// the tasks done, the furniture missing from the home, and what the list held before the pass.
+    /// </summary>
+    [Theory]
+    [InlineData("a b F c", "", "", "", "a b")]
+    [InlineData("a b F c", "a", "", "a b", "b F")]
+    // the floor task moves up to the first place and is offered alone; its old place does not keep a copy
+    [InlineData("a b F c", "a b", "", "b F", "F")]
+    [InlineData("a b F c", "a b F", "", "F", "c")]
+    [InlineData("a b F c", "", "a", "", "b F")]
+    [InlineData("F a b", "", "", "", "F")]
+    // everything done: nothing is left over from the last pass
+    [InlineData("a b F", "a b F", "", "F", "")]
+    [InlineData("a b c", "a", "b", "a b", "c")]
+    public void The_current_tasks_are_the_first_two_open_ones_and_none_past_the_second_floor(
+        string catalogue, string done, string absent, string before, string expected)
+    {
+        using var game = HeadlessGame.Start(_ => { });
+        static string Name(string letter) => letter == "F" ? TaskManager.SecondFloorTask : letter;
+        static string[] Letters(string text) => text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var tasks = Letters(catalogue).Select(l => new TaskItemData { TaskName = Name(l), taskItemChange = "slot_" + l }).ToList();
+        foreach (var l in Letters(done)) Settings.SetString(Name(l), "true");
+        var missing = Letters(absent).Select(l => "slot_" + l).ToHashSet();
+        var current = Letters(before).Select(l => tasks.Single(t => t.TaskName == Name(l))).ToList();
+        var places = new List<(string, int)>();
+
+        Burrowly.Game.Home.CreateHomeScence.ChooseTasks(tasks, t => !missing.Contains(t.taskItemChange), current, (t, n) => places.Add((t.TaskName, n)));
+
+        var names = Letters(expected).Select(Name).ToList();
+        Assert.Equal(names, current.Select(t => t.TaskName));
+        Assert.Equal(names.Select((name, n) => (name, n)), places);
     }
 }

@@ -1,3 +1,4 @@
+using Burrowly.Engine.Tests.Services;
 using Burrowly.Engine;
 using Burrowly.Game.Puzzle;
 using Burrowly.Game.Save;
@@ -76,7 +77,7 @@ public sealed class LevelLoadTests
     [InlineData("not a picture")]
     public void A_package_picture_that_cannot_be_shown_is_taken_from_the_shipped_copy(string how)
     {
-        var bad = how == "not a picture" ? System.Text.Encoding.UTF8.GetBytes("<html>not a picture</html>") : Burrowly.Game.Tests.Support.TestPictures.PngHeader(40000, 40000);
+        var bad = how == "not a picture" ? System.Text.Encoding.UTF8.GetBytes("<html>not a picture</html>") : TestMedia.PngHeader(40000, 40000);
         var package = Burrowly.Game.Tests.Faults.FaultPlay.EditedPackage("resource/Burrowly/PuzzleAsset/puzzle-1", e => e["Assets/Resources/PuzzleLevels/Level1/backdrop.png"] = bad);
         using var game = PuzzleGame.Start(c => c.Serve("resource/Burrowly/PuzzleAsset/puzzle-1", package));
         game.OpenLevel(1);
@@ -95,7 +96,7 @@ public sealed class LevelLoadTests
     {
         // a level the game does not ship, whose package pictures are all refused
         var level = new SyntheticLevel { Level = 98, Stages = [1] };
-        using var game = PuzzleGame.Start(c => c.Serve("resource/Burrowly/PuzzleAsset/puzzle-98", level.Package(Burrowly.Game.Tests.Support.TestPictures.PngHeader(40000, 40000))));
+        using var game = PuzzleGame.Start(c => c.Serve("resource/Burrowly/PuzzleAsset/puzzle-98", level.Package(TestMedia.PngHeader(40000, 40000))));
         game.RunUntil(() => HomeManager.Instance != null, 20);
         game.RunSeconds(0.5f);
         Burrowly.Engine.Scenes.SceneManager.LoadSceneAsync(Burrowly.Game.GameSetup.PuzzleScene);

@@ -4,20 +4,13 @@ using Burrowly.Game.Tests.Support;
 namespace Burrowly.Game.Tests.Shell;
 
 /// <summary>A panel's close removes that panel, whatever was pushed over it.</summary>
+[Collection(RecordingPanel.Collection)]
 public class CloseOwnPanelTests
 {
-    private static TestGame StartAtMainMenu()
-    {
-        var game = TestGame.Start(new TestGameOptions { BeforeFirstFrame = rt => RecordingPanel.Install(rt.Services.Templates) });
-        game.RunUntilMainMenu();
-        RecordingPanel.Journal.Clear();
-        return game;
-    }
-
     [Fact]
     public void A_panel_closing_under_another_leaves_the_top_one_open_and_unresumed()
     {
-        using var game = StartAtMainMenu();
+        using var game = RecordingPanel.StartAtMainMenu();
         var ui = UIManager.Instance;
         var menu = ui.TopPanel!;
         ui.PushPanel(UIPanelType.Skill);
@@ -40,7 +33,7 @@ public class CloseOwnPanelTests
     [Fact]
     public void The_top_panel_closing_itself_resumes_the_one_below_and_a_closed_panel_closing_again_changes_nothing()
     {
-        using var game = StartAtMainMenu();
+        using var game = RecordingPanel.StartAtMainMenu();
         var ui = UIManager.Instance;
         ui.PushPanel(UIPanelType.Skill);
         var below = ui.TopPanel!;

@@ -6,20 +6,13 @@ using Burrowly.Game.Tests.Support;
 
 namespace Burrowly.Game.Tests.Shell;
 
+[Collection(RecordingPanel.Collection)]
 public class PanelStackTests
 {
-    private static TestGame StartAtMainMenu()
-    {
-        var game = TestGame.Start(new TestGameOptions { BeforeFirstFrame = rt => RecordingPanel.Install(rt.Services.Templates) });
-        game.RunUntilMainMenu();
-        RecordingPanel.Journal.Clear();
-        return game;
-    }
-
     [Fact]
     public void Pushing_pauses_the_top_before_the_new_panel_is_created_and_popping_resumes_it()
     {
-        using var game = StartAtMainMenu();
+        using var game = RecordingPanel.StartAtMainMenu();
         var ui = UIManager.Instance;
         ui.PushPanel(UIPanelType.Skill);
         ui.PushPanel(UIPanelType.Finish);
@@ -31,7 +24,7 @@ public class PanelStackTests
     [Fact]
     public void Popping_the_last_panel_exits_it_without_a_resume_and_popping_an_empty_stack_does_nothing()
     {
-        using var game = StartAtMainMenu();
+        using var game = RecordingPanel.StartAtMainMenu();
         var ui = UIManager.Instance;
         while (ui.TopPanel != null) ui.PopPanel();
         RecordingPanel.Journal.Clear();
@@ -45,7 +38,7 @@ public class PanelStackTests
     [Fact]
     public void A_panel_that_destroyed_itself_is_built_again_from_its_template_and_a_kept_one_is_reused()
     {
-        using var game = StartAtMainMenu();
+        using var game = RecordingPanel.StartAtMainMenu();
         var ui = UIManager.Instance;
         ui.PushPanel(UIPanelType.Finish);
         var first = ui.TopPanel;
@@ -68,7 +61,7 @@ public class PanelStackTests
     [Fact]
     public void Panels_are_placed_under_the_scene_canvas()
     {
-        using var game = StartAtMainMenu();
+        using var game = RecordingPanel.StartAtMainMenu();
         UIManager.Instance.PushPanel(UIPanelType.Skill);
         Assert.Equal("Canvas", UIManager.Instance.TopPanel!.transform.parent!.name);
     }
@@ -76,7 +69,7 @@ public class PanelStackTests
     [Fact]
     public void Panels_destroyed_with_their_scene_are_dropped_from_the_stack()
     {
-        using var game = StartAtMainMenu();
+        using var game = RecordingPanel.StartAtMainMenu();
         var ui = UIManager.Instance;
         ui.PushPanel(UIPanelType.Skill);
         SceneManager.LoadSceneAsync(GameSetup.HomeScene);
