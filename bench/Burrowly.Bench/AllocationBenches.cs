@@ -1,9 +1,6 @@
-using Burrowly.Engine;
+using Burrowly.Engine.Mathematics;
 using Burrowly.Engine.Animation;
 using Burrowly.Engine.Hosting;
-using Burrowly.Engine.Rendering;
-using Burrowly.Engine.Tweening;
-using Burrowly.Engine.UI;
 
 namespace Burrowly.Bench;
 
@@ -134,7 +131,7 @@ public static class AllocationBenches
         // whole engine frames, so the figure includes the idle frame above
         var result = BytesPer(frames, () => game.RunFrames(1));
         Tweens.KillAll();
-        Burrowly.Engine.Object.DestroyImmediate(go);
+        Burrowly.Engine.Core.Object.DestroyImmediate(go);
         return result;
     }
 
@@ -151,7 +148,7 @@ public static class AllocationBenches
         // whole engine frames, so the figure includes the idle frame above
         var result = BytesPer(frames, () => game.RunFrames(1));
         host.StopAllCoroutines();
-        Burrowly.Engine.Object.DestroyImmediate(host.gameObject);
+        Burrowly.Engine.Core.Object.DestroyImmediate(host.gameObject);
         return result;
     }
 

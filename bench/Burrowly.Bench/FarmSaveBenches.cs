@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Burrowly.Engine;
 using Burrowly.Engine.Hosting;
 using Burrowly.Engine.Storage;
 using Burrowly.Game.Farm;

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Burrowly.Autoplay;
 using Burrowly.Desktop;
-using Burrowly.Engine;
 using Burrowly.Engine.Rendering;
 
 namespace Burrowly.Bench;
@@ -47,7 +46,7 @@ public static class HeadlessBenches
         var levelsAtHome = new List<int>();
         var wall = Stopwatch.StartNew();
         var frames = 0;
-        using var listen = s_listSlow ? driver.Runtime.Log.AddListener((_, line) => Console.Error.WriteLine($"  frame {frames}: {Burrowly.Engine.Debug.Excerpt(line)}")) : null;
+        using var listen = s_listSlow ? driver.Runtime.Log.AddListener((_, line) => Console.Error.WriteLine($"  frame {frames}: {Burrowly.Engine.Core.Debug.Excerpt(line)}")) : null;
         while (!runner.Finished)
         {
             var inLevel = driver.ActiveScene != 0 && (GameDriver.FindLevelLoaded || GameDriver.PuzzleLevelLoaded);

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Burrowly.ContentServer;
-using Burrowly.Engine;
 
 namespace Burrowly.Bench;
 

@@ -1,5 +1,3 @@
-using Burrowly.Engine.Rendering;
-
 namespace Burrowly.Bench;
 
 /// <summary>

@@ -4,7 +4,7 @@ using Burrowly.Engine.Rendering;
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using EngineTexture = Burrowly.Engine.Texture2D;
+using EngineTexture = Burrowly.Engine.Assets.Texture2D;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaTexture = Microsoft.Xna.Framework.Graphics.Texture2D;
 using Vector2 = Microsoft.Xna.Framework.Vector2;
@@ -133,7 +133,7 @@ public sealed class SpriteBatchFrame : IDisposable
         Begin();
     }
 
-    private void SetClip(Burrowly.Engine.Rect? clip)
+    private void SetClip(Burrowly.Engine.Mathematics.Rect? clip)
     {
         Rectangle? scissor = null;
         if (clip is { } c)
@@ -258,18 +258,18 @@ public sealed class SpriteBatchFrame : IDisposable
         var scale = new Vector2(sx * inverse, -sy * inverse);
         var bold = item.Style is Burrowly.Engine.UI.FontStyle.Bold or Burrowly.Engine.UI.FontStyle.BoldAndItalic;
 
-        void Pass(Burrowly.Engine.Vector2 offset, uint packed)
+        void Pass(Burrowly.Engine.Mathematics.Vector2 offset, uint packed)
         {
             var colour = new XnaColor { PackedValue = packed };
             foreach (var line in item.Lines)
             {
                 if (line.Length <= 0 || line.Start < 0 || line.Start + line.Length > item.Text.Length) continue;
                 var text = item.Text.Substring(line.Start, line.Length);
-                var p = m.MultiplyPoint(new Burrowly.Engine.Vector2(line.X, line.Top) + offset);
+                var p = m.MultiplyPoint(new Burrowly.Engine.Mathematics.Vector2(line.X, line.Top) + offset);
                 font.DrawText(_sprites, text, new Vector2(p.x, p.y), colour, rotation, Vector2.Zero, scale);
                 if (bold)
                 {
-                    var q = m.MultiplyPoint(new Burrowly.Engine.Vector2(line.X + MathF.Max(1f, size * 0.035f), line.Top) + offset);
+                    var q = m.MultiplyPoint(new Burrowly.Engine.Mathematics.Vector2(line.X + MathF.Max(1f, size * 0.035f), line.Top) + offset);
                     font.DrawText(_sprites, text, new Vector2(q.x, q.y), colour, rotation, Vector2.Zero, scale);
                 }
                 Sprites += text.Length * (bold ? 2 : 1);
@@ -283,10 +283,10 @@ public sealed class SpriteBatchFrame : IDisposable
             for (var k = 0; k < 8; k++)
             {
                 var a = k * MathF.PI / 4;
-                Pass(new Burrowly.Engine.Vector2(MathF.Cos(a) * w, MathF.Sin(a) * w), item.OutlineColor);
+                Pass(new Burrowly.Engine.Mathematics.Vector2(MathF.Cos(a) * w, MathF.Sin(a) * w), item.OutlineColor);
             }
         }
-        Pass(Burrowly.Engine.Vector2.zero, item.Color);
+        Pass(Burrowly.Engine.Mathematics.Vector2.zero, item.Color);
     }
 
     public void Dispose()

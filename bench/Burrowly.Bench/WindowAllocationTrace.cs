@@ -1,7 +1,5 @@
-using System.Diagnostics.Tracing;
 using Burrowly.Desktop;
 using Burrowly.Desktop.Rendering;
-using Burrowly.Engine.Rendering;
 using Microsoft.Xna.Framework;
 
 namespace Burrowly.Bench;

@@ -1,6 +1,5 @@
 using System.Reflection;
-using Burrowly.Autoplay;
-using Burrowly.Engine;
+using Burrowly.Engine.Assets;
 using Burrowly.Engine.Hosting;
 
 namespace Burrowly.Desktop;

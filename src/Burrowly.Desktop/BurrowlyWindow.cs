@@ -1,13 +1,10 @@
-using System.Runtime.InteropServices;
 using Burrowly.Desktop.Rendering;
-using Burrowly.Engine;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Texture2D = Microsoft.Xna.Framework.Graphics.Texture2D;
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
-using EngineVector2 = Burrowly.Engine.Vector2;
-using KeyCode = Burrowly.Engine.KeyCode;
+using KeyCode = Burrowly.Engine.Devices.KeyCode;
 
 namespace Burrowly.Desktop;
 
@@ -284,7 +281,7 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
 
     private void FeedInput(KeyboardState keys)
     {
-        var input = Engine.Input.State;
+        var input = Engine.Devices.Input.State;
         var box = Box;
         var focused = IsActive;
 
@@ -533,102 +530,3 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
     }
 }
 
-/// <summary>Runs the windowed game; explains what to do when there is no display.</summary>
-internal static class WindowRunner
-{
-    /// <summary>What to tell the player when no window can open here (checked before anything is written), else null.</summary>
-    public static string? NoDisplay() => DisplayCheck.Problem() is { } why ? NoDisplayMessage(why) : null;
-
-    /// <summary>Runs the window; the display was checked with <see cref="NoDisplay"/> first.</summary>
-    public static int Run(LaunchOptions options)
-    {
-        if (!options.Demo) Splash.Begin(ContentLocator.ContentDirFor(options, ContentLocator.FindRepoRoot()));
-        StartTrace.Mark("data folder checked");
-        BurrowlyWindow window;
-        try
-        {
-            window = new BurrowlyWindow(options);
-        }
-        catch (Exception e) when (IsNoDisplay(e))
-        {
-            Debug.Say(LogLevel.Error, NoDisplayMessage(e));
-            return Program.ExitNoDisplay;
-        }
-        // Ctrl+C in the terminal, a closed terminal or a polite kill closes the window the normal way, so the game saves first
-        void Close(PosixSignalContext c) { c.Cancel = true; window.RequestClose(); }
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
-        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Close); // the terminal was closed
-        using (window)
-        {
-            try { window.Run(); }
-            catch (Exception e) when (IsNoDisplay(e))
-            {
-                Debug.Say(LogLevel.Error, NoDisplayMessage(e));
-                return Program.ExitNoDisplay;
-            }
-            return window.ExitCode;
-        }
-    }
-
-    private static bool IsNoDisplay(Exception e) =>
-        e is NoSuitableGraphicsDeviceException || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-
-    private static string NoDisplayMessage(Exception e) => NoDisplayMessage($"{e.GetType().Name}: {e.Message}");
-
-    private static string NoDisplayMessage(string why) => $"""
-        Burrowly: no window could be opened ({why}).
-        There is no usable display here. Either
-          - run it under a virtual display:  xvfb-run -a -s "-screen 0 1080x1920x24" ./run.sh
-            (Debian: apt-get install xvfb xauth), or
-          - run without a window:            ./run.sh --headless --frames 600
-        """;
-}
-
-/// <summary>Finds the shipped font: beside the executable, else in the repository's assets.</summary>
-internal static class FontFile
-{
-    public const string RelativePath = "assets/fonts/NotoSansSC-Regular.ttf";
-
-    // the 1.3 MB file is read once per process: the text measurer and the window's text drawer share the bytes
-    private static readonly Lazy<(byte[]? Bytes, string? Error)> s_contents = new(() =>
-    {
-        if (Find() is not { } path) return (null, null);
-        try { return (File.ReadAllBytes(path), null); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return (null, e.Message); }
-    });
-
-    /// <summary>The font file's bytes (null when it is missing or unreadable; see <see cref="ReadError"/>).</summary>
-    public static byte[]? Bytes => s_contents.Value.Bytes;
-
-    /// <summary>Why the font could not be read, when it exists but reading failed.</summary>
-    public static string? ReadError => s_contents.Value.Error;
-
-    public static string? Find() => Find(RelativePath);
-
-    /// <summary>The rounded Latin face English texts are drawn in (the CJK font covers what it lacks).</summary>
-    public const string LatinRelativePath = "assets/fonts/Nunito-Bold.ttf";
-
-    private static readonly Lazy<byte[]?> s_latin = new(() =>
-    {
-        if (Find(LatinRelativePath) is not { } path) return null;
-        try { return File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning($"The Latin font {path} could not be read ({e.Message}); English texts use the CJK font's letters");
-            return null;
-        }
-    });
-
-    /// <summary>The Latin font's bytes, or null when it is missing (English texts then use the CJK font's letters).</summary>
-    public static byte[]? LatinBytes => s_latin.Value;
-
-    private static string? Find(string relative)
-    {
-        var beside = Path.Combine(AppContext.BaseDirectory, "fonts", Path.GetFileName(relative));
-        if (File.Exists(beside)) return beside;
-        var repo = ContentLocator.FindRepoRoot();
-        if (repo != null && File.Exists(Path.Combine(repo, relative))) return Path.Combine(repo, relative);
-        return null;
-    }
-}

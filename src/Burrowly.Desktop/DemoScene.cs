@@ -1,7 +1,6 @@
-using Burrowly.Engine;
+using Burrowly.Engine.Assets;
+using Burrowly.Engine.Mathematics;
 using Burrowly.Engine.EventSystems;
-using Burrowly.Engine.Tweening;
-using Burrowly.Engine.UI;
 
 namespace Burrowly.Desktop;
 

@@ -1,6 +1,3 @@
-using Burrowly.Engine;
-using Burrowly.Engine.Rendering;
-
 namespace Burrowly.Desktop;
 
 /// <summary>

@@ -1,7 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
 using Burrowly.ContentServer;
-using Burrowly.Engine;
 
 namespace Burrowly.Desktop;
 

@@ -1,7 +1,5 @@
-using Burrowly.Autoplay;
 using System.Diagnostics;
-using Debug = Burrowly.Engine.Debug;
-using Burrowly.Engine;
+using Debug = Burrowly.Engine.Core.Debug;
 
 namespace Burrowly.Desktop;
 

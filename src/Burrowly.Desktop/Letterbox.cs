@@ -1,4 +1,4 @@
-using Burrowly.Engine;
+using Burrowly.Engine.Mathematics;
 
 namespace Burrowly.Desktop;
 

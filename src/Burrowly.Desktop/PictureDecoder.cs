@@ -11,7 +11,7 @@ public static class PictureDecoder
         try { return ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha).Data; }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException or OverflowException or InvalidDataException)
         {
-            Engine.Debug.LogError($"Picture could not be decoded: {e.Message}");
+            Engine.Core.Debug.LogError($"Picture could not be decoded: {e.Message}");
             return null;
         }
     }
@@ -20,7 +20,7 @@ public static class PictureDecoder
     public static (byte[] Rgba, int Width, int Height)? TryDecode(byte[] encoded, out string? error)
     {
         error = null;
-        if (Engine.ImageInfo.SizeProblem(encoded) is { } problem)
+        if (Engine.Assets.ImageInfo.SizeProblem(encoded) is { } problem)
         {
             error = "it is not decoded: " + problem;
             return null;
@@ -44,7 +44,7 @@ public static class PictureDecoder
     public static unsafe (byte[] Premultiplied, int Width, int Height)? TryDecodePremultiplied(byte[] encoded, out string? error)
     {
         error = null;
-        if (Engine.ImageInfo.SizeProblem(encoded) is { } problem)
+        if (Engine.Assets.ImageInfo.SizeProblem(encoded) is { } problem)
         {
             error = "it is not decoded: " + problem;
             return null;
@@ -78,7 +78,7 @@ public static class PictureDecoder
     /// <summary>A PNG the row reader takes, premultiplied straight into the kept array; null when it does not take it.</summary>
     private static (byte[] Premultiplied, int Width, int Height)? PremultipliedFromRows(byte[] encoded)
     {
-        using var rows = Engine.PngRows.TryOpen(encoded);
+        using var rows = Engine.Services.PngRows.TryOpen(encoded);
         if (rows == null) return null;
         int w = rows.Width, h = rows.Height, c = rows.Channels;
         var premultiplied = new byte[checked(w * h * 4)];
@@ -116,7 +116,7 @@ public static class PictureDecoder
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException or OverflowException or InvalidDataException)
         {
-            Engine.Debug.LogError($"Picture could not be decoded: {e.Message}");
+            Engine.Core.Debug.LogError($"Picture could not be decoded: {e.Message}");
             return null;
         }
     }
@@ -132,21 +132,21 @@ public static class PictureDecoder
         try
         {
             // the content's own PNGs are read a row at a time; anything else goes to the full decoder
-            if (Engine.ImageDecoder.AlphaFromRows(encoded, step) is { } fromRows) return fromRows;
+            if (Engine.Services.ImageDecoder.AlphaFromRows(encoded, step) is { } fromRows) return fromRows;
             using var stream = new MemoryStream(encoded, writable: false);
             int w, h, comp;
             var pixels = StbImage.stbi__load_and_postprocess_8bit(new StbImage.stbi__context(stream), &w, &h, &comp, (int)ColorComponents.GreyAlpha);
             if (pixels == null)
             {
-                Engine.Debug.LogError("Picture could not be decoded: it is not a readable PNG or JPEG");
+                Engine.Core.Debug.LogError("Picture could not be decoded: it is not a readable PNG or JPEG");
                 return null;
             }
-            try { return Engine.ImageDecoder.ReduceAlpha(new ReadOnlySpan<byte>(pixels, checked(w * h * 2)), 2, 1, w, h, step); }
+            try { return Engine.Services.ImageDecoder.ReduceAlpha(new ReadOnlySpan<byte>(pixels, checked(w * h * 2)), 2, 1, w, h, step); }
             finally { FreeDecoded(pixels); }
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException or OverflowException or InvalidDataException)
         {
-            Engine.Debug.LogError($"Picture could not be decoded: {e.Message}");
+            Engine.Core.Debug.LogError($"Picture could not be decoded: {e.Message}");
             return null;
         }
     }
@@ -154,8 +154,8 @@ public static class PictureDecoder
     // the size is checked from the header, before the decoder takes width x height x 4 bytes
     private static bool Refused(byte[] encoded)
     {
-        if (Engine.ImageInfo.SizeProblem(encoded) is not { } problem) return false;
-        Engine.Debug.LogError($"Picture is not decoded: {problem}");
+        if (Engine.Assets.ImageInfo.SizeProblem(encoded) is not { } problem) return false;
+        Engine.Core.Debug.LogError($"Picture is not decoded: {problem}");
         return true;
     }
 }

@@ -1,6 +1,3 @@
-using Burrowly.Autoplay;
-using Burrowly.Engine;
-
 namespace Burrowly.Desktop;
 
 public static class Program

@@ -1,5 +1,3 @@
-using Burrowly.Engine;
-
 namespace Burrowly.Desktop;
 
 /// <summary>Opens the durable settings store in the data folder; if it cannot be opened the run keeps settings in memory and says so.</summary>

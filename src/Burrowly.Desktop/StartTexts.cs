@@ -1,6 +1,3 @@
-using Burrowly.Autoplay.Host;
-using Burrowly.Engine;
-
 namespace Burrowly.Desktop;
 
 /// <summary>

@@ -1,6 +1,4 @@
 using Burrowly.Desktop.Rendering;
-using Burrowly.Engine;
-using Burrowly.Engine.UI;
 
 namespace Burrowly.Desktop;
 

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Burrowly.Engine;
 using Burrowly.Engine.Storage;
 
 namespace Burrowly.Desktop;

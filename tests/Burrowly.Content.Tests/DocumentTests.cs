@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Burrowly.ContentBuilder;
-using Burrowly.Engine;
 
 namespace Burrowly.Content.Tests;
 

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Burrowly.Engine;
 
 namespace Burrowly.Content.Tests;
 

@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using Burrowly.ContentBuilder;
-using Burrowly.Engine;
 
 namespace Burrowly.Content.Tests;
 

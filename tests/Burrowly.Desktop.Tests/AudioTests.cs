@@ -1,5 +1,4 @@
-using Burrowly.Desktop;
-using Burrowly.Engine;
+using Burrowly.Engine.Assets;
 using Microsoft.Xna.Framework.Audio;
 
 namespace Burrowly.Desktop.Tests;

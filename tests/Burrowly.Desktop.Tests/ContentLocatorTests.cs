@@ -1,5 +1,3 @@
-using Burrowly.Desktop;
-
 namespace Burrowly.Desktop.Tests;
 
 public class ContentLocatorTests : IDisposable

@@ -1,11 +1,10 @@
 using Burrowly.Desktop.Rendering;
-using Burrowly.Engine;
+using Burrowly.Engine.Assets;
+using Burrowly.Engine.Mathematics;
 using Burrowly.Engine.Hosting;
-using Burrowly.Engine.Rendering;
-using Burrowly.Engine.UI;
 using Microsoft.Xna.Framework;
-using EngineTexture = Burrowly.Engine.Texture2D;
-using EngineVector2 = Burrowly.Engine.Vector2;
+using EngineTexture = Burrowly.Engine.Assets.Texture2D;
+using EngineVector2 = Burrowly.Engine.Mathematics.Vector2;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Burrowly.Desktop.Tests;
@@ -75,7 +74,7 @@ public class CoverCullingTests
         if (!hides) return;
 
         // what the culled frame shows is what the scene shows without the hidden picture at all
-        Burrowly.Engine.Object.Destroy(under.gameObject);
+        Burrowly.Engine.Core.Object.Destroy(under.gameObject);
         game.RunFrames(1);
         var without = Frame(window, renderer, new DrawListBuilder().Build(game.Runtime));
         Assert.Equal(without, frame);
@@ -105,7 +104,7 @@ public class CoverCullingTests
             using var renderer = new WindowRenderer(window.GraphicsDevice, null);
             var frame = Frame(window, renderer, new DrawListBuilder().Build(game.Runtime));
             skipped = renderer.SkippedMasks;
-            Burrowly.Engine.Object.Destroy(mask.gameObject);
+            Burrowly.Engine.Core.Object.Destroy(mask.gameObject);
             game.RunFrames(1);
             return frame;
         }

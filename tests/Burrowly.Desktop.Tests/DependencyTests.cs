@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Xml.Linq;
-using Burrowly.Desktop;
 
 namespace Burrowly.Desktop.Tests;
 

@@ -1,5 +1,3 @@
-using Burrowly.Desktop;
-using Burrowly.Engine;
 using Burrowly.Engine.Hosting;
 using Burrowly.Game.Presentation;
 using Burrowly.Game.Shell;
@@ -53,7 +51,7 @@ public sealed class DesktopStartTests : IDisposable
                 File.ReadAllText(Path.Combine(_dir, "persistent", "Burrowly.txt")));
             Assert.Contains(File.ReadAllLines(Path.Combine(_dir, "analytics.jsonl")), l => l.Contains("\"event\":\"app_start\"", StringComparison.Ordinal));
             // with no content server there is nothing to fail: no network-error pop-up
-            Assert.Empty(Engine.Object.FindObjectsOfType<Burrowly.Game.Save.PuzzleNetworkErrorPanel>());
+            Assert.Empty(Engine.Core.Object.FindObjectsOfType<Burrowly.Game.Save.PuzzleNetworkErrorPanel>());
 
             // a new player follows the first-time tour (the story and its pointers hold the hub until it ends)
             var tour = new Burrowly.Autoplay.TourBotCore();

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
-using Burrowly.Desktop;
 
 namespace Burrowly.Desktop.Tests;
 

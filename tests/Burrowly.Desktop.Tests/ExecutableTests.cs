@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Burrowly.Desktop;
 using StbImageSharp;
 
 namespace Burrowly.Desktop.Tests;

@@ -1,6 +1,3 @@
-using Burrowly.Desktop;
-using Burrowly.Engine;
-
 namespace Burrowly.Desktop.Tests;
 
 /// <summary>The host the executable builds: data folder, durable settings, content server, quitting.</summary>

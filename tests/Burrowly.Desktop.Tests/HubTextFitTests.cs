@@ -1,7 +1,5 @@
 using Burrowly.Desktop.Rendering;
-using Burrowly.Engine;
 using Burrowly.Engine.Hosting;
-using Burrowly.Engine.UI;
 
 namespace Burrowly.Desktop.Tests;
 
@@ -9,7 +7,7 @@ namespace Burrowly.Desktop.Tests;
 public class HubTextFitTests
 {
     private static Text HubCounter(string path) =>
-        Engine.Object.Instantiate(Resources.Load<GameObject>("UIPanel/MainMenu")!).transform.Find(path)!.GetComponent<Text>()!;
+        Engine.Core.Object.Instantiate(Resources.Load<GameObject>("UIPanel/MainMenu")!).transform.Find(path)!.GetComponent<Text>()!;
 
     /// <summary>A counter of the hidden-object level's top bar, from the level scene itself.</summary>
     private static Text LevelCounter(HeadlessGame game, string name)

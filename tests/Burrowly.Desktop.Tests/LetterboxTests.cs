@@ -1,5 +1,4 @@
-using Burrowly.Desktop;
-using Burrowly.Engine;
+using Burrowly.Engine.Mathematics;
 
 namespace Burrowly.Desktop.Tests;
 

@@ -1,8 +1,6 @@
-using Burrowly.Desktop;
-using Burrowly.Engine;
+using Burrowly.Engine.Mathematics;
 using Burrowly.Engine.EventSystems;
 using Burrowly.Engine.Hosting;
-using Burrowly.Engine.UI;
 
 namespace Burrowly.Desktop.Tests;
 

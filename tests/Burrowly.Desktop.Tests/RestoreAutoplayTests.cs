@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Burrowly.Engine;
 using Burrowly.Game.Save;
 
 namespace Burrowly.Desktop.Tests;

@@ -1,8 +1,6 @@
 using System.Text.Json;
 using Burrowly.Desktop.Rendering;
-using Burrowly.Engine;
 using Burrowly.Engine.Hosting;
-using Burrowly.Engine.UI;
 
 namespace Burrowly.Desktop.Tests;
 
@@ -24,11 +22,11 @@ public class StoreTextFitTests
     {
         using var game = HeadlessGame.Start(rt => Burrowly.Game.GameSetup.Install(rt, loadFirstScene: false));
         TextMetrics.Measurer = new FontMeasurer(File.ReadAllBytes(FontFile.Find() ?? throw new InvalidOperationException("the shipped font is missing")));
-        var shop = Engine.Object.Instantiate(Resources.Load<GameObject>("UIPanel/Shop")!);
+        var shop = Engine.Core.Object.Instantiate(Resources.Load<GameObject>("UIPanel/Shop")!);
         var row = shop.transform.GetComponentsInChildren<Transform>(true).First(t => t.name == "ShopItem");
         Text Box(string path) => row.Find(path)!.GetComponent<Text>()!;
 
-        var toast = Engine.Object.Instantiate(Resources.Load<GameObject>(Burrowly.Game.Save.BaseTools.TipsTemplate)!).GetComponent<Burrowly.Game.Save.TipsController>()!.contentText!;
+        var toast = Engine.Core.Object.Instantiate(Resources.Load<GameObject>(Burrowly.Game.Save.BaseTools.TipsTemplate)!).GetComponent<Burrowly.Game.Save.TipsController>()!.contentText!;
         var entries = Entries(language).ToDictionary(e => e.key, e => e.text);
         // what the store says after a purchase is a toast, filled with a product's name or a reason: the longest here
         bool IsToast(string key) => key is "store_unavailable_tip" or "store_busy" or "store_cancelled" or "store_failed" or "store_delivered" || key.StartsWith("store_reason_");

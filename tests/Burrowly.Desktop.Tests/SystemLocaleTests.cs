@@ -1,5 +1,4 @@
 using Burrowly.Autoplay.Host;
-using Burrowly.Engine;
 
 namespace Burrowly.Desktop.Tests;
 

@@ -1,6 +1,3 @@
-using Burrowly.Desktop;
-using Burrowly.Engine;
-using Burrowly.Engine.UI;
 using Burrowly.Game.Shell;
 
 namespace Burrowly.Desktop.Tests;
@@ -45,7 +42,7 @@ public sealed class TextFitTests : IDisposable
             {
                 var made = Resources.Load<GameObject>(path);
                 if (made == null || made.GetComponent<RectTransform>() == null) continue;
-                var copy = Burrowly.Engine.Object.Instantiate(made, canvas, false);
+                var copy = Burrowly.Engine.Core.Object.Instantiate(made, canvas, false);
                 copy.SetActive(true);
                 foreach (var text in copy.GetComponentsInChildren<Text>(true))
                 {
@@ -62,11 +59,11 @@ public sealed class TextFitTests : IDisposable
                     checkedTexts++;
                     Check(path, text, failures);
                 }
-                Burrowly.Engine.Object.Destroy(copy);
+                Burrowly.Engine.Core.Object.Destroy(copy);
             }
             Assert.Equal(Slots.Keys.Order(), tried.Order());
             // the rabbit says each of its lines on one line of its bubble, at a readable size
-            var rabbit = Burrowly.Engine.Object.FindObjectOfType<Burrowly.Game.Farm.EnemyAI>()!;
+            var rabbit = Burrowly.Engine.Core.Object.FindObjectOfType<Burrowly.Game.Farm.EnemyAI>()!;
             var bubble = rabbit.contentRect!.GetComponentInChildren<Text>(true)!;
             foreach (var key in Burrowly.Game.Save.HomeManager.Instance!.RoleSpeaks)
             {

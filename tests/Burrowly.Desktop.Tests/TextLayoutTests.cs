@@ -1,5 +1,5 @@
 using Burrowly.Desktop.Rendering;
-using Burrowly.Engine;
+using Burrowly.Engine.Mathematics;
 
 namespace Burrowly.Desktop.Tests;
 

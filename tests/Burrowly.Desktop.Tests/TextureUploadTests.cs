@@ -1,7 +1,6 @@
 using Burrowly.Desktop.Rendering;
-using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using EngineTexture = Burrowly.Engine.Texture2D;
+using EngineTexture = Burrowly.Engine.Assets.Texture2D;
 
 namespace Burrowly.Desktop.Tests;
 

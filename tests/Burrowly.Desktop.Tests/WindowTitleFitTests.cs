@@ -1,7 +1,5 @@
 using Burrowly.Desktop.Rendering;
-using Burrowly.Engine;
 using Burrowly.Engine.Hosting;
-using Burrowly.Engine.UI;
 using Burrowly.Game.Scenes;
 
 namespace Burrowly.Desktop.Tests;

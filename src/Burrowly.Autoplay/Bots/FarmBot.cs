@@ -1,7 +1,4 @@
-using System.Diagnostics;
-using Burrowly.Engine;
 using Burrowly.Engine.Scenes;
-using Burrowly.Engine.UI;
 using Burrowly.Game.Farm;
 using Burrowly.Game.Save;
 using Burrowly.Game.Shell;
@@ -76,7 +73,7 @@ public sealed class FarmBot : IAutoplayBot
         if (top != _lastTop)
         {
             // a trail of the screens it went through, to find a moment in a recorded run
-            Burrowly.Engine.Debug.Log($"farm bot: frame {_frames} {_phase} {top ?? "no panel"}");
+            Burrowly.Engine.Core.Debug.Log($"farm bot: frame {_frames} {_phase} {top ?? "no panel"}");
             _lastTop = top;
         }
         if (_failure != null) return AutoplayStatus.Failed(_failure);
@@ -368,7 +365,7 @@ public sealed class FarmLookBot : IAutoplayBot, ILookBot
     private readonly BotDriver _driver = new();
     private float _lastDrag = -10;
 
-    public object? Summary => new { bot = "farm-look", inView = _inView, topPanel = UIManager.Instance.TopPanel?.GetType().Name, rabbit = Burrowly.Engine.Object.FindObjectOfType<EnemyAI>()?.transform.position.ToString() };
+    public object? Summary => new { bot = "farm-look", inView = _inView, topPanel = UIManager.Instance.TopPanel?.GetType().Name, rabbit = Burrowly.Engine.Core.Object.FindObjectOfType<EnemyAI>()?.transform.position.ToString() };
 
     public AutoplayStatus Tick(AutoplayContext context)
     {
@@ -377,7 +374,7 @@ public sealed class FarmLookBot : IAutoplayBot, ILookBot
         if (FindBotCore.CloseAnnouncement(_driver)) { _inView = false; return AutoplayStatus.Running; } // the news, as a player reads it
         if (UIManager.Instance.TopPanel is not MainMenuPanel) { _inView = false; return AutoplayStatus.Running; }
         if (Time.time - _lastDrag < 0.8f) return AutoplayStatus.Running;
-        var rabbit = Burrowly.Engine.Object.FindObjectOfType<EnemyAI>();
+        var rabbit = Burrowly.Engine.Core.Object.FindObjectOfType<EnemyAI>();
         if (rabbit == null || !rabbit.gameObject.activeInHierarchy) { _inView = false; return AutoplayStatus.Running; }
         var p = BotDriver.ScreenOf(rabbit.gameObject);
         var centre = new Vector2(Screen.width / 2f, Screen.height * 0.5f);

@@ -1,5 +1,4 @@
 using Burrowly.Engine.Scenes;
-using Burrowly.Engine;
 using Burrowly.Game.Find;
 using Burrowly.Game.Shell;
 using Burrowly.Game.Shell.MainMenu;
@@ -270,7 +269,7 @@ public sealed class FindBotCore
             $"level built {GameViewController.Instance?.LevelBuilt ?? false}, guidance {TourBotCore.GuidanceTarget()?.name ?? "none"}";
     }
 
-    private static bool ObjectExists<T>() where T : Component => Burrowly.Engine.Object.FindObjectOfType<T>() != null;
+    private static bool ObjectExists<T>() where T : Component => Burrowly.Engine.Core.Object.FindObjectOfType<T>() != null;
 
     /// <summary>The one-line result printed at exit.</summary>
     public Dictionary<string, object?> Summary()
@@ -322,7 +321,7 @@ public abstract class FindLookBot(bool zoom, bool levelList = false) : IAutoplay
                 _stage = levelList ? 3 : 1;
                 break;
             case 1:
-                if (GameViewController.Instance is not { LevelBuilt: true } || Burrowly.Engine.Object.FindObjectOfType<LoadingPanel>() != null) return AutoplayStatus.Running;
+                if (GameViewController.Instance is not { LevelBuilt: true } || Burrowly.Engine.Core.Object.FindObjectOfType<LoadingPanel>() != null) return AutoplayStatus.Running;
                 _since = Time.time;
                 _stage = zoom ? 2 : 3;
                 break;

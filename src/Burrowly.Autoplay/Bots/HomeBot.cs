@@ -1,4 +1,3 @@
-using Burrowly.Engine;
 using Burrowly.Game.Home;
 using Burrowly.Game.Save;
 using Burrowly.Game.Shell;
@@ -54,7 +53,7 @@ public class HomeBot : IAutoplayBot
 
         if (_driver.Busy) { _driver.Pump(); return AutoplayStatus.Running; }
         // a player first closes a pop-up that covers the home (offline, the network-error notice)
-        if (Burrowly.Engine.Object.FindObjectsOfType<PuzzleNetworkErrorPanel>().FirstOrDefault(p => p.gameObject.activeInHierarchy && p.Showing) is { } popup)
+        if (Burrowly.Engine.Core.Object.FindObjectsOfType<PuzzleNetworkErrorPanel>().FirstOrDefault(p => p.gameObject.activeInHierarchy && p.Showing) is { } popup)
         {
             if (popup.Back_button != null && BotDriver.TappablePoint(popup.Back_button.gameObject) is { } ok) _driver.Tap(ok);
             else _driver.Wait(10);

@@ -1,4 +1,3 @@
-using Burrowly.Engine;
 using Burrowly.Game.Home;
 using Burrowly.Game.Progression;
 using Burrowly.Game.Shell;
@@ -161,7 +160,7 @@ public sealed class LookBot : IAutoplayBot
                 if (HubUp() && Waited(1) && Tap(MainMenuPanel.instance?.Play_Button?.gameObject)) Next(1);
                 break;
             case 1:
-                if (Burrowly.Game.Find.GameViewController.Instance is { LevelBuilt: true } && Burrowly.Engine.Object.FindObjectOfType<Burrowly.Game.Find.LoadingPanel>() == null) Next(2);
+                if (Burrowly.Game.Find.GameViewController.Instance is { LevelBuilt: true } && Burrowly.Engine.Core.Object.FindObjectOfType<Burrowly.Game.Find.LoadingPanel>() == null) Next(2);
                 break;
             case 2:
                 if (Waited(SettleSeconds)) return AutoplayStatus.Done;

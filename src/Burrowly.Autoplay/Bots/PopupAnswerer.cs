@@ -1,4 +1,3 @@
-using Burrowly.Engine;
 using Burrowly.Game.Bridges;
 using Burrowly.Game.Save;
 using Burrowly.Game.Shell;
@@ -90,7 +89,7 @@ public sealed class PopupAnswerer
                     return new Popup("news", news, news.Button_back?.gameObject, window);
             }
         }
-        foreach (var notice in Burrowly.Engine.Object.FindObjectsOfType<PuzzleNetworkErrorPanel>())
+        foreach (var notice in Burrowly.Engine.Core.Object.FindObjectsOfType<PuzzleNetworkErrorPanel>())
             if (notice && notice.gameObject.activeInHierarchy && notice.Showing)
                 return new Popup("networkError", notice, notice.Back_button?.gameObject, notice.NetUITrans);
         return null;

@@ -1,4 +1,3 @@
-using Burrowly.Engine;
 using Burrowly.Engine.Scenes;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Puzzle;
@@ -339,7 +338,7 @@ public sealed class PuzzleBot : IAutoplayBot
 
     private static GameObject? FindLevelEntry(int level)
     {
-        foreach (var entry in Burrowly.Engine.Object.FindObjectsOfType<LeveListData>())
+        foreach (var entry in Burrowly.Engine.Core.Object.FindObjectsOfType<LeveListData>())
             if (entry.LevelID == level && entry.gameObject.activeInHierarchy) return entry.gameObject;
         return null;
     }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Burrowly.Engine;
 using Burrowly.Game.Save;
 using Burrowly.Game.Shell;
 

@@ -1,6 +1,4 @@
-
 using Burrowly.Autoplay.Host;
-using Burrowly.Engine;
 using Burrowly.Game.Bridges;
 using Burrowly.Game.Save;
 using Burrowly.Game.Shell;
@@ -128,5 +126,5 @@ internal static class SimulatedStore
 {
     /// <summary>The simulated store of a runtime, when one is installed.</summary>
     public static PurchasingSimulation? Of(EngineRuntime rt) =>
-        Engine.Host.HostBridge.For(rt).GetClass(IAPManager.ServiceClassName)?.TryCallStatic("getInstance", [], out var s) == true ? s as PurchasingSimulation : null;
+        Engine.Bridge.HostBridge.For(rt).GetClass(IAPManager.ServiceClassName)?.TryCallStatic("getInstance", [], out var s) == true ? s as PurchasingSimulation : null;
 }

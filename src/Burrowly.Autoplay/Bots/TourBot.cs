@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using Burrowly.Engine;
 using Burrowly.Engine.Scenes;
 using Burrowly.Game.Shell;
 using Burrowly.Game.Story;

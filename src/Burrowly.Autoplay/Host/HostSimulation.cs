@@ -1,6 +1,5 @@
-using Burrowly.Engine;
 using Burrowly.Game.Bridges;
-using Burrowly.Engine.Host;
+using Burrowly.Engine.Bridge;
 
 namespace Burrowly.Autoplay.Host;
 

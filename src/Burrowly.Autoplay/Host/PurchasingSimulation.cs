@@ -1,8 +1,6 @@
-using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Burrowly.Engine;
-using Burrowly.Engine.Host;
+using Burrowly.Engine.Bridge;
 using Burrowly.Engine.Storage;
 using Burrowly.Game.Bridges;
 
@@ -22,7 +20,7 @@ public sealed class PurchasingSimulation : IHostObject, IFrameSystem
     private readonly EngineRuntime _rt;
     private readonly List<string> _outbox = new();
     private readonly Dictionary<string, int> _registered = new(StringComparer.Ordinal);
-    private Receipts _receipts;
+    private readonly Receipts _receipts;
 
     public PurchasingSimulation(EngineRuntime rt)
     {

@@ -1,5 +1,3 @@
-using Burrowly.Engine;
-using Burrowly.Engine.UI;
 using Burrowly.Game.Presentation;
 using Burrowly.Game.Scenes;
 
@@ -26,7 +24,7 @@ public sealed class SimulatedAd : ScriptComponent
     internal static SimulatedAd Create(AdsSdkSimulation sdk, Kind kind, float seconds, bool closeEarly)
     {
         var english = EngineRuntime.Current?.Services.SystemLanguage == SystemLanguage.English;
-        var root = Ui.Node("SimulatedAd").Anchor(0, 0).Size(Engine.Screen.ReferenceWidth, Engine.Screen.ReferenceHeight);
+        var root = Ui.Node("SimulatedAd").Anchor(0, 0).Size(Engine.Devices.Screen.ReferenceWidth, Engine.Devices.Screen.ReferenceHeight);
         UiHost.MakeCanvas(root.GameObject, sortingOrder: 1000);
         var countdown = Ui.Label("Countdown", "", 44).Anchor(0f, 1f).Size(420, 110).At(40, -40);
         var close = Ui.IconButton("Close", "UI/Close", 120).Anchor(1f, 1f).At(-40, -40);

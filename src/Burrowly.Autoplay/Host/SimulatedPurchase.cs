@@ -1,5 +1,3 @@
-using Burrowly.Engine;
-using Burrowly.Engine.UI;
 using Burrowly.Game.Presentation;
 using Burrowly.Game.Scenes;
 
@@ -15,7 +13,7 @@ public sealed class SimulatedPurchase : ScriptComponent
 
     internal static SimulatedPurchase Create(PurchasingSimulation store, string productId, string title, string price, bool autoAnswer, bool english)
     {
-        var root = Ui.Node("SimulatedPurchase").Anchor(0, 0).Size(Engine.Screen.ReferenceWidth, Engine.Screen.ReferenceHeight);
+        var root = Ui.Node("SimulatedPurchase").Anchor(0, 0).Size(Engine.Devices.Screen.ReferenceWidth, Engine.Devices.Screen.ReferenceHeight);
         UiHost.MakeCanvas(root.GameObject, sortingOrder: 1000);
         root.Children(
             Ui.Dim("Backdrop"),

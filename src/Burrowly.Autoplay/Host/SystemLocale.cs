@@ -1,5 +1,3 @@
-using Burrowly.Engine;
-
 namespace Burrowly.Autoplay.Host;
 
 /// <summary>The device language from the POSIX locale variables.</summary>

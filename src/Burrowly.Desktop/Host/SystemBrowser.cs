@@ -1,6 +1,5 @@
 using System.Diagnostics;
-using Burrowly.Engine;
-using Debug = Burrowly.Engine.Debug;
+using Debug = Burrowly.Engine.Core.Debug;
 
 namespace Burrowly.Desktop.Host;
 

@@ -1,7 +1,6 @@
-using Burrowly.Engine.Rendering;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using EngineRect = Burrowly.Engine.Rect;
+using EngineRect = Burrowly.Engine.Mathematics.Rect;
 using Texture2D = Microsoft.Xna.Framework.Graphics.Texture2D;
 using XnaColor = Microsoft.Xna.Framework.Color;
 

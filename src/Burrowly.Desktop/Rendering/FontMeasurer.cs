@@ -1,4 +1,3 @@
-using Burrowly.Engine.UI;
 using FontStashSharp;
 
 namespace Burrowly.Desktop.Rendering;

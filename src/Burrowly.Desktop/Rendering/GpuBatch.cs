@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using EngineRect = Burrowly.Engine.Rect;
+using EngineRect = Burrowly.Engine.Mathematics.Rect;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Burrowly.Desktop.Rendering;

@@ -1,6 +1,5 @@
-using Burrowly.Engine.Rendering;
 using Microsoft.Xna.Framework.Graphics;
-using EngineTexture = Burrowly.Engine.Texture2D;
+using EngineTexture = Burrowly.Engine.Assets.Texture2D;
 
 namespace Burrowly.Desktop.Rendering;
 
@@ -375,7 +374,7 @@ public sealed class GpuTextures(GraphicsDevice device)
     private Entry? Fail(EngineTexture texture, string? error)
     {
         _failed.Add(texture);
-        Engine.Debug.LogError($"Picture '{texture.name}' could not be uploaded: {error ?? "no pixels"}");
+        Engine.Core.Debug.LogError($"Picture '{texture.name}' could not be uploaded: {error ?? "no pixels"}");
         return null;
     }
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Burrowly.Engine;
+using Burrowly.Engine.Mathematics;
 
 namespace Burrowly.Desktop.Rendering;
 

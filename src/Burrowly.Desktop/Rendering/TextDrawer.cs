@@ -1,11 +1,10 @@
-using Burrowly.Engine;
-using Burrowly.Engine.UI;
+using Burrowly.Engine.Mathematics;
 using FontStashSharp;
 using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework.Graphics;
 using Texture2D = Microsoft.Xna.Framework.Graphics.Texture2D;
-using EngineColor = Burrowly.Engine.Color;
-using EngineVector2 = Burrowly.Engine.Vector2;
+using EngineColor = Burrowly.Engine.Mathematics.Color;
+using EngineVector2 = Burrowly.Engine.Mathematics.Vector2;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 using XnaVector3 = Microsoft.Xna.Framework.Vector3;
 

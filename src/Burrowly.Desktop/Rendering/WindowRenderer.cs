@@ -1,11 +1,9 @@
-using Burrowly.Engine;
-using Burrowly.Engine.Rendering;
-using Burrowly.Engine.UI;
+using Burrowly.Engine.Mathematics;
 using Microsoft.Xna.Framework.Graphics;
-using EngineColor = Burrowly.Engine.Color;
+using EngineColor = Burrowly.Engine.Mathematics.Color;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
-using EngineVector2 = Burrowly.Engine.Vector2;
+using EngineVector2 = Burrowly.Engine.Mathematics.Vector2;
 using Texture2D = Microsoft.Xna.Framework.Graphics.Texture2D;
 
 namespace Burrowly.Desktop.Rendering;
@@ -15,7 +13,6 @@ public sealed class WindowRenderer : IDisposable
 {
     internal static readonly XnaColor Bars = new(0x24, 0x17, 0x10);
     private static readonly EngineColor Cream = EngineColor.FromHex("#FFF6E5");
-    private static readonly EngineColor Wood = EngineColor.FromHex("#C98A4B");
     private static readonly EngineColor DarkWood = EngineColor.FromHex("#8A5A2B");
     private static readonly EngineColor Cocoa = EngineColor.FromHex("#4A2F1D");
     private static readonly EngineColor Gold = EngineColor.FromHex("#F7C548");
@@ -243,18 +240,18 @@ public sealed class WindowRenderer : IDisposable
             (minU, maxU, minV, maxV) = (MathF.Min(minU, v.u), MathF.Max(maxU, v.u), MathF.Min(minV, v.v), MathF.Max(maxV, v.v));
             alpha = Math.Max(alpha, v.color >> 24);
         }
-        return (Burrowly.Engine.Rect.MinMaxRect(minX, minY, maxX, maxY), alpha / 255f, Burrowly.Engine.Rect.MinMaxRect(minU, minV, maxU, maxV));
+        return (Burrowly.Engine.Mathematics.Rect.MinMaxRect(minX, minY, maxX, maxY), alpha / 255f, Burrowly.Engine.Mathematics.Rect.MinMaxRect(minU, minV, maxU, maxV));
     }
 
     private static Rect Intersect(Rect a, Rect b)
     {
         var x0 = MathF.Max(a.xMin, b.xMin); var y0 = MathF.Max(a.yMin, b.yMin);
         var x1 = MathF.Min(a.xMax, b.xMax); var y1 = MathF.Min(a.yMax, b.yMax);
-        return x1 > x0 && y1 > y0 ? Burrowly.Engine.Rect.MinMaxRect(x0, y0, x1, y1) : new Rect(x0, y0, 0, 0);
+        return x1 > x0 && y1 > y0 ? Burrowly.Engine.Mathematics.Rect.MinMaxRect(x0, y0, x1, y1) : new Rect(x0, y0, 0, 0);
     }
 
     /// <summary>Does the part of the picture a mesh samples hold opaque texels (a grid of samples)?</summary>
-    private static bool Opaque(Burrowly.Engine.Texture2D texture, Rect uv)
+    private static bool Opaque(Burrowly.Engine.Assets.Texture2D texture, Rect uv)
     {
         const int n = 12;
         for (var j = 0; j <= n; j++)

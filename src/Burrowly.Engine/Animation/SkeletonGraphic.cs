@@ -1,5 +1,3 @@
-using Burrowly.Engine.UI;
-
 namespace Burrowly.Engine.Animation;
 
 /// <summary>A skeleton view on a canvas: each part is a child image placed in layout units from the view's centre.</summary>

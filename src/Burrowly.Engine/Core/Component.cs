@@ -1,4 +1,4 @@
-namespace Burrowly.Engine;
+namespace Burrowly.Engine.Core;
 
 /// <summary>Something attached to a game object.</summary>
 public abstract class Component : Object

@@ -1,6 +1,6 @@
 using Burrowly.Engine.Scenes;
 
-namespace Burrowly.Engine;
+namespace Burrowly.Engine.Core;
 
 /// <summary>A named node of the scene tree carrying components; its first component is always its transform.</summary>
 public sealed class GameObject : Object

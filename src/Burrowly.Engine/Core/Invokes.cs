@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Burrowly.Engine;
+namespace Burrowly.Engine.Core;
 
 /// <summary>Delayed calls of a component operation by name (scaled time).</summary>
 public sealed class Invokes

@@ -1,4 +1,4 @@
-namespace Burrowly.Engine;
+namespace Burrowly.Engine.Core;
 
 /// <summary>
 /// Base of everything that lives in the scene tree. A destroyed object compares equal to null,

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 
-namespace Burrowly.Engine;
+namespace Burrowly.Engine.Core;
 
 /// <summary>
 /// Copies an object tree: same names, activation, transforms and component field values. References that
@@ -111,7 +111,7 @@ internal static class ObjectCloner
             case null: return null;
             case Object o: return map.TryGetValue(o, out var m) ? m : o;
             case string: return v;
-            case Events.SignalBase ev: return ev.CloneRemapped(t => t is Object ob && map.TryGetValue(ob, out var mo) ? mo : t);
+            case SignalBase ev: return ev.CloneRemapped(t => t is Object ob && map.TryGetValue(ob, out var mo) ? mo : t);
             case Array arr when arr.GetType().GetElementType() is { } et && !et.IsPrimitive:
                 var copy = Array.CreateInstance(et, arr.Length);
                 for (var i = 0; i < arr.Length; i++) copy.SetValue(Remap(arr.GetValue(i), et, map), i);

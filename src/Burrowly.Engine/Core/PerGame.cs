@@ -1,4 +1,4 @@
-namespace Burrowly.Engine;
+namespace Burrowly.Engine.Core;
 
 /// <summary>
 /// A value each running game keeps for itself. A static field of this type reads and writes the slot of the

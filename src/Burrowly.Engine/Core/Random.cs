@@ -1,4 +1,4 @@
-namespace Burrowly.Engine;
+namespace Burrowly.Engine.Core;
 
 /// <summary>The running game's random source; seeded from the command line or a test for repeatable runs.</summary>
 public static class Random

@@ -1,4 +1,4 @@
-namespace Burrowly.Engine;
+namespace Burrowly.Engine.Core;
 
 /// <summary>
 /// UI transform: a rectangle placed by anchors (fractions of the parent's rect), a pivot, an anchored

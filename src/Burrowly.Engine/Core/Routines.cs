@@ -1,41 +1,6 @@
 using System.Collections;
 
-namespace Burrowly.Engine;
-
-/// <summary>Handle of a running routine; can itself be yielded to wait for the routine's end.</summary>
-public sealed class Coroutine : YieldInstruction
-{
-    internal readonly ScriptComponent Owner;
-    internal readonly Stack<IEnumerator> Stack = new();
-    internal readonly IEnumerator Root;
-    internal object? Waiting;
-    internal Routines.WaitKind Kind;
-    internal double ResumeAt;
-    /// <summary>The frame of the last yield; a frame-phase wait never resumes in that frame.</summary>
-    internal int YieldFrame;
-    public bool IsDone { get; internal set; }
-
-    internal Coroutine(ScriptComponent owner, IEnumerator root) { Owner = owner; Root = root; Stack.Push(root); }
-}
-
-public abstract class YieldInstruction { }
-
-public sealed class WaitForSeconds(float seconds) : YieldInstruction { public readonly float Seconds = seconds; }
-public sealed class WaitForSecondsRealtime(float seconds) : YieldInstruction { public readonly float Seconds = seconds; }
-public sealed class WaitForEndOfFrame : YieldInstruction { }
-public sealed class WaitForFixedUpdate : YieldInstruction { }
-
-/// <summary>A wait that polls <see cref="keepWaiting"/> once per frame.</summary>
-public abstract class CustomYieldInstruction : IEnumerator
-{
-    public abstract bool keepWaiting { get; }
-    public object? Current => null;
-    public bool MoveNext() => keepWaiting;
-    public void Reset() { }
-}
-
-public sealed class WaitUntil(Func<bool> predicate) : CustomYieldInstruction { public override bool keepWaiting => !predicate(); }
-public sealed class WaitWhile(Func<bool> predicate) : CustomYieldInstruction { public override bool keepWaiting => predicate(); }
+namespace Burrowly.Engine.Core;
 
 /// <summary>
 /// Runs routines for one runtime. Each resumes in the phase its last yield asked for: a frame wait (null, a time,
@@ -181,8 +146,3 @@ public sealed class Routines
     private static string Name(Coroutine co) { try { return co.Owner.name; } catch { return "?"; } }
 }
 
-/// <summary>Anything a routine can wait on that reports completion (scene loads, web requests).</summary>
-public interface IAsyncWait
-{
-    bool isDone { get; }
-}

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 
-namespace Burrowly.Engine;
+namespace Burrowly.Engine.Core;
 
 /// <summary>
 /// Base of scripted components. The engine calls, in order: Awake (once, when the object is first active),

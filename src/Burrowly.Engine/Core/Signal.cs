@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Burrowly.Engine.Events;
+namespace Burrowly.Engine.Core;
 
 /// <summary>
 /// A listener list on a component (button clicks, slider changes). When the component is copied from a template,

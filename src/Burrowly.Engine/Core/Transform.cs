@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Burrowly.Engine;
+namespace Burrowly.Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale of an object relative to its parent, and its place among siblings.

@@ -1,5 +1,3 @@
-using Burrowly.Engine.UI;
-
 namespace Burrowly.Engine.EventSystems;
 
 /// <summary>

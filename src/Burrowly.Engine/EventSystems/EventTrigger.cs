@@ -1,5 +1,3 @@
-using Burrowly.Engine.Events;
-
 namespace Burrowly.Engine.EventSystems;
 
 public enum EventTriggerType

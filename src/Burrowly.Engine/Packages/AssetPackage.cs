@@ -1,6 +1,6 @@
 using System.IO.Compression;
 
-namespace Burrowly.Engine;
+namespace Burrowly.Engine.Packages;
 
 /// <summary>
 /// A downloaded asset package: a zip whose entries are text documents and pictures at their in-package paths

@@ -1,6 +1,4 @@
-using Burrowly.Engine.Hosting;
-
-namespace Burrowly.Engine;
+namespace Burrowly.Engine.Rendering;
 
 public enum CameraClearFlags { Skybox = 1, SolidColor = 2, Depth = 3, Nothing = 4 }
 

@@ -1,5 +1,3 @@
-using Burrowly.Engine.UI;
-
 namespace Burrowly.Engine.Rendering;
 
 /// <summary>
@@ -246,7 +244,7 @@ public sealed class DrawListBuilder
 
         var m2 = toScreen * t.LocalToWorld;
         var pushed = false;
-        if (graphic != null && t is RectTransform rt)
+        if (graphic != null && t is RectTransform)
         {
             var color = graphic.DrawColor;
             color.a *= alpha;

@@ -1,6 +1,4 @@
-using Burrowly.Engine.Rendering;
-
-namespace Burrowly.Engine;
+namespace Burrowly.Engine.Rendering;
 
 public enum Light2DType { Global, Point }
 

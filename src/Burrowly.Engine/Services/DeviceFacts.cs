@@ -1,7 +1,7 @@
 using System.Globalization;
 using Burrowly.Engine.Storage;
 
-namespace Burrowly.Engine;
+namespace Burrowly.Engine.Services;
 
 /// <summary>Facts about this device that the game reads: its stable identifier and its language.</summary>
 public static class DeviceFacts

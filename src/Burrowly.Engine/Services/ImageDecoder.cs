@@ -1,6 +1,7 @@
 using StbImageSharp;
+using ImageInfo = Burrowly.Engine.Assets.ImageInfo;
 
-namespace Burrowly.Engine;
+namespace Burrowly.Engine.Services;
 
 /// <summary>Decodes PNG and JPEG pictures to straight-alpha RGBA, top row first (pure managed code).</summary>
 public static class ImageDecoder

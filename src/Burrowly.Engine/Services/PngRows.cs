@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Burrowly.Engine;
+namespace Burrowly.Engine.Services;
 
 /// <summary>
 /// Reads an 8-bit, non-interlaced PNG (grey, grey+alpha, RGB or RGBA: what the content builder writes) one row

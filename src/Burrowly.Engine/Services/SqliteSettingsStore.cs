@@ -1,7 +1,7 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 
-namespace Burrowly.Engine;
+namespace Burrowly.Engine.Services;
 
 /// <summary>
 /// The settings store on disk: one SQLite database "settings.db" in the data folder, one row per key.

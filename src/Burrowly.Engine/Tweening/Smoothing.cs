@@ -1,4 +1,4 @@
-namespace Burrowly.Engine;
+namespace Burrowly.Engine.Tweening;
 
 /// <summary>
 /// Critically damped ease-in/ease-out smoothing (Game Programming Gems 4): follows a moving target without

@@ -1,6 +1,3 @@
-using Burrowly.Engine.Rendering;
-using Burrowly.Engine.UI;
-
 namespace Burrowly.Engine.Tweening;
 
 /// <summary>Tweens of transforms, UI rectangles, graphics, transparency groups and materials.</summary>

@@ -102,27 +102,3 @@ public sealed class Canvas : ScriptComponent, IRequiresRectTransform
     }
 }
 
-/// <summary>How a canvas scales to the window. The host letterboxes the 1080×1920 reference, so this is data only.</summary>
-public sealed class CanvasScaler : ScriptComponent, IRequiresRectTransform
-{
-    public enum ScaleMode { ConstantPixelSize, ScaleWithScreenSize, ConstantPhysicalSize }
-    public enum ScreenMatchMode { MatchWidthOrHeight, Expand, Shrink }
-
-    public ScaleMode uiScaleMode = ScaleMode.ScaleWithScreenSize;
-    public Vector2 referenceResolution = new(Screen.ReferenceWidth, Screen.ReferenceHeight);
-    public ScreenMatchMode screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
-    public float matchWidthOrHeight;
-    public float referencePixelsPerUnit = 100f;
-    public float scaleFactor = 1f;
-}
-
-/// <summary>
-/// Marks a canvas as hit-testable. Canvases without one are hit-tested too (code-built scenes often forget it);
-/// a disabled raycaster switches hits off for its canvas.
-/// </summary>
-public sealed class GraphicRaycaster : ScriptComponent, IRequiresRectTransform
-{
-    public enum BlockingObjects { None, TwoD, ThreeD, All }
-    public bool ignoreReversedGraphics = true;
-    public BlockingObjects blockingObjects = BlockingObjects.None;
-}

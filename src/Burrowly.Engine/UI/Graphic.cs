@@ -1,5 +1,3 @@
-using Burrowly.Engine.Rendering;
-
 namespace Burrowly.Engine.UI;
 
 /// <summary>Base of everything drawn on a canvas: a colour, a material, and whether it catches pointer hits.</summary>

@@ -1,5 +1,3 @@
-using Burrowly.Engine.Rendering;
-
 namespace Burrowly.Engine.UI;
 
 /// <summary>A picture on the canvas: simple, nine-sliced, tiled or filled. Without a sprite it is a plain colour rectangle.</summary>

@@ -1,6 +1,4 @@
-using Burrowly.Engine.UI;
-
-namespace Burrowly.Engine;
+namespace Burrowly.Engine.UI;
 
 /// <summary>
 /// Screen ↔ rect conversions. The camera argument is accepted for familiarity; the canvas a rect belongs to decides

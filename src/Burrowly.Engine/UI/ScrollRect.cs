@@ -1,4 +1,3 @@
-using Burrowly.Engine.Events;
 using Burrowly.Engine.EventSystems;
 
 namespace Burrowly.Engine.UI;

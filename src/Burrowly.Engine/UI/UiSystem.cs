@@ -1,5 +1,4 @@
 using Burrowly.Engine.EventSystems;
-using Burrowly.Engine.Hosting;
 
 namespace Burrowly.Engine.UI;
 

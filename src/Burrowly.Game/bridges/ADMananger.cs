@@ -1,5 +1,5 @@
 using Burrowly.Engine;
-using Burrowly.Engine.Host;
+using Burrowly.Engine.Bridge;
 using Burrowly.Game.Presentation;
 using Burrowly.Game.Scenes;
 

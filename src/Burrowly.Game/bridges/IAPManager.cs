@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Burrowly.Engine;
-using Burrowly.Engine.Host;
+using Burrowly.Engine.Bridge;
 using Burrowly.Game.Content;
 using Burrowly.Game.Save;
 using Burrowly.Game.Shell;

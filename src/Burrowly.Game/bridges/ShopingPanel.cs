@@ -3,7 +3,7 @@ using Burrowly.Engine.UI;
 using Burrowly.Game.Content;
 using Burrowly.Game.Presentation;
 using Burrowly.Game.Shell;
-using Object = Burrowly.Engine.Object;
+using Object = Burrowly.Engine.Core.Object;
 
 namespace Burrowly.Game.Bridges;
 

@@ -1,7 +1,7 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Burrowly.Engine;
-using Burrowly.Engine.Host;
+using Burrowly.Engine.Bridge;
 using Burrowly.Game.Scenes;
 
 namespace Burrowly.Game.Bridges;

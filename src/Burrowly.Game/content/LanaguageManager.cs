@@ -5,19 +5,6 @@ using Burrowly.Engine.UI;
 
 namespace Burrowly.Game.Content;
 
-/// <summary>A language document: its entries in document order.</summary>
-public sealed class LocalizedItemDatas
-{
-    public List<LocalizedItemData> TextLanguages = new();
-}
-
-/// <summary>One translated text.</summary>
-public sealed class LocalizedItemData
-{
-    public string Key = "";
-    public string Content = "";
-}
-
 /// <summary>
 /// The translated texts of the language this run uses: the choice made in the settings panel, else the system
 /// language; a language with no document falls back to simplified Chinese. Every text a player sees is looked up
@@ -230,12 +217,3 @@ public class LanaguageManager : ScriptComponent
     }
 }
 
-/// <summary>Short names for the text look-ups the templates and panels make.</summary>
-public static class Loc
-{
-    /// <summary>The text of <paramref name="key"/> in the language the game shows.</summary>
-    public static string T(string key) => LanaguageManager.Text(key);
-
-    /// <summary>The text of <paramref name="key"/> with its places ({0} …) filled in.</summary>
-    public static string F(string key, params object[] args) => LanaguageManager.Format(key, args);
-}

@@ -27,7 +27,7 @@ public sealed class ChickenController : ScriptComponent
         var count = 0;
         foreach (var t in target) if (t != null) count++;
         if (count == 0) return transform.position;
-        var pick = Burrowly.Engine.Random.Range(0, count);
+        var pick = Burrowly.Engine.Core.Random.Range(0, count);
         foreach (var t in target)
             if (t != null && pick-- == 0) return t.transform.position;
         return transform.position;

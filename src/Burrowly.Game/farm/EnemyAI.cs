@@ -90,7 +90,7 @@ public sealed class EnemyAI : PathWalker
             enemyFX.transform.localScale = new Vector3(1, 1, 1);
         }
         IsUp = false;
-        var idle = idleNames.Length > 0 ? idleNames[Burrowly.Engine.Random.Range(0, idleNames.Length)] : "";
+        var idle = idleNames.Length > 0 ? idleNames[Burrowly.Engine.Core.Random.Range(0, idleNames.Length)] : "";
         if (body == null) { NextPos(null); return; }
         var entry = body.AnimationState.SetAnimation(0, idle, false);
         entry.Complete += NextPos;
@@ -100,7 +100,7 @@ public sealed class EnemyAI : PathWalker
     {
         if (entry != null) entry.Complete -= NextPos;
         if (!this) return;
-        if (walkNames.Length > 0) NowName = walkNames[Burrowly.Engine.Random.Range(0, walkNames.Length)];
+        if (walkNames.Length > 0) NowName = walkNames[Burrowly.Engine.Core.Random.Range(0, walkNames.Length)];
         PlayLoop(NowName);
         target?.ChangePos();
         if (target is { ismove: true }) RequestPath(target.transform.position);
@@ -116,7 +116,7 @@ public sealed class EnemyAI : PathWalker
     {
         var lines = HomeManager.Instance?.RoleSpeaks ?? [];
         if (dialogue == null || lines.Count == 0) return;
-        dialogue.setUp(LanaguageManager.Text(lines[Burrowly.Engine.Random.Range(0, lines.Count)]), transform);
+        dialogue.setUp(LanaguageManager.Text(lines[Burrowly.Engine.Core.Random.Range(0, lines.Count)]), transform);
     }
 
     public void Hide() => dialogue?.Hide();

@@ -12,7 +12,7 @@ public sealed class TagMove : ScriptComponent
     public void ChangePos()
     {
         if (tags.Length == 0) return;
-        path = Burrowly.Engine.Random.Range(0, tags.Length);
+        path = Burrowly.Engine.Core.Random.Range(0, tags.Length);
         ismove = true;
         if (tags[path] is { } t) transform.position = t.transform.position;
     }

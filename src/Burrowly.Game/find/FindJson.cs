@@ -60,7 +60,7 @@ internal static class FindJson
             {
                 if (index++ > 0)
                 {
-                    Burrowly.Engine.Debug.LogWarning($"Level layout: slot \"{slot.Name}\" has more than one attachment; \"{attachment.Name}\" is ignored");
+                    Burrowly.Engine.Core.Debug.LogWarning($"Level layout: slot \"{slot.Name}\" has more than one attachment; \"{attachment.Name}\" is ignored");
                     continue;
                 }
                 var a = attachment.Value;

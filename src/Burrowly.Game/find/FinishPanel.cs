@@ -53,7 +53,7 @@ public sealed class FinishPanel : BaseReward
     {
         if (Paid) return;
         Paid = true;
-        AwardGold = Burrowly.Engine.Random.Range(112, 154);
+        AwardGold = Burrowly.Engine.Core.Random.Range(112, 154);
         _paidGold = AwardGold;
         AwardStar = 2;
         var hm = HomeManager.Instance!;

@@ -93,7 +93,7 @@ public sealed class ScrapItem : ScriptComponent
 
         BaseStaticAnim.LookingThings(transform, () =>
         {
-            if (FindRules.DrawGivesDiamond(Burrowly.Engine.Random.Range(0, 99))) top.GameGetDiamond(transform.position);
+            if (FindRules.DrawGivesDiamond(Burrowly.Engine.Core.Random.Range(0, 99))) top.GameGetDiamond(transform.position);
             top.ChangeListViewIndex(levelItem, () => FlyToBar(top, entry));
         });
     }

@@ -164,7 +164,7 @@ public sealed class TopUIController : ScriptComponent, IRewardHandler
         {
             SAUtil.DoScale(diamond.transform, Vector3.zero, 0.25f, () =>
             {
-                HomeManager.Instance!.SetDianmond(Burrowly.Engine.Random.Range(1, 4));
+                HomeManager.Instance!.SetDianmond(Burrowly.Engine.Core.Random.Range(1, 4));
                 InitStarsUI();
                 Destroy(diamond);
             });

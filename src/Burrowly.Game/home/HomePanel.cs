@@ -8,7 +8,7 @@ using Burrowly.Game.Presentation;
 using Burrowly.Game.Save;
 using Burrowly.Game.Shell;
 using Burrowly.Game.Story;
-using Object = Burrowly.Engine.Object;
+using Object = Burrowly.Engine.Core.Object;
 
 namespace Burrowly.Game.Home;
 

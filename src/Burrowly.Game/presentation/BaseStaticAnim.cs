@@ -1,7 +1,7 @@
 using Burrowly.Engine;
 using Burrowly.Engine.UI;
 using Burrowly.Engine.Tweening;
-using Random = Burrowly.Engine.Random;
+using Random = Burrowly.Engine.Core.Random;
 
 namespace Burrowly.Game.Presentation;
 

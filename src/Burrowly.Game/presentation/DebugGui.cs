@@ -91,9 +91,9 @@ public static class DebugGui
         var canvas = GameObject.Find(CanvasName);
         if (canvas == null)
         {
-            var root = Ui.Node(CanvasName).Anchor(0, 0).Size(Engine.Screen.ReferenceWidth, Engine.Screen.ReferenceHeight);
+            var root = Ui.Node(CanvasName).Anchor(0, 0).Size(Engine.Devices.Screen.ReferenceWidth, Engine.Devices.Screen.ReferenceHeight);
             UiHost.MakeCanvas(root.GameObject, SortingOrder);
-            Engine.Object.DontDestroyOnLoad(root.GameObject);
+            Engine.Core.Object.DontDestroyOnLoad(root.GameObject);
             canvas = root.GameObject;
         }
         var existing = canvas.transform.Find(WindowName(id));

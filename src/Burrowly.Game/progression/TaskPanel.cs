@@ -6,7 +6,7 @@ using Burrowly.Game.Home;
 using Burrowly.Game.Presentation;
 using Burrowly.Game.Save;
 using Burrowly.Game.Shell;
-using Object = Burrowly.Engine.Object;
+using Object = Burrowly.Engine.Core.Object;
 
 namespace Burrowly.Game.Progression;
 

@@ -8,7 +8,7 @@ public static class CommonTools
     /// Generator for one shuffle. It is seeded from the game's random source (the clock unless a seed was given),
     /// so two shuffles in the same millisecond still differ and a seeded run deals the same tray. Tests replace it.
     /// </summary>
-    private static readonly PerGame<Func<System.Random>> s_randomFactory = new(() => () => new System.Random(Burrowly.Engine.Random.Range(int.MinValue, int.MaxValue)));
+    private static readonly PerGame<Func<System.Random>> s_randomFactory = new(() => () => new System.Random(Burrowly.Engine.Core.Random.Range(int.MinValue, int.MaxValue)));
     internal static Func<System.Random> RandomFactory { get => s_randomFactory.Value; set => s_randomFactory.Value = value; }
 
     /// <summary>

@@ -362,7 +362,7 @@ public sealed class GamePuzzelController : ScriptComponent, IRewardHandler
     {
         var all = GetAllPuzzleCount();
         _winDiamonds = all / 2 + 5;
-        _winGold = Burrowly.Engine.Random.Range(13, 16) * all;
+        _winGold = Burrowly.Engine.Core.Random.Range(13, 16) * all;
         var home = HomeManager.Instance;
         if (home == null) { Debug.LogError("No home manager: the puzzle rewards cannot be saved"); return; }
         home.SetDianmond(_winDiamonds);

@@ -2,7 +2,7 @@ using Burrowly.Engine;
 using Burrowly.Engine.UI;
 using Burrowly.Engine.Tweening;
 using Burrowly.Game.Scenes;
-using Object = Burrowly.Engine.Object;
+using Object = Burrowly.Engine.Core.Object;
 
 namespace Burrowly.Game.Save;
 

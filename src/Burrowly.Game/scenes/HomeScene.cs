@@ -29,7 +29,7 @@ public static class HomeScene
     /// <summary>The UI root "Canvas" over the full reference screen, with a backdrop picture.</summary>
     public static UiNode BuildCanvas(string? backdrop)
     {
-        var canvas = Ui.Node("Canvas").Anchor(0, 0).Size(Engine.Screen.ReferenceWidth, Engine.Screen.ReferenceHeight).At(0, 0);
+        var canvas = Ui.Node("Canvas").Anchor(0, 0).Size(Engine.Devices.Screen.ReferenceWidth, Engine.Devices.Screen.ReferenceHeight).At(0, 0);
         UiHost.MakeCanvas(canvas.GameObject);
         // the home is the world behind the canvas; other scenes show a picture
         if (backdrop != null) canvas.Children(Ui.Image("Backdrop", backdrop).Stretch().With<Image>(i => i.raycastTarget = false));

@@ -98,7 +98,7 @@ public static class PuzzleScene
         var loading = BuildLoadingVeil(root);
 
         var errorTemplate = Resources.Load<GameObject>("Prefabs/NetworkErrorPanel");
-        if (errorTemplate != null) Burrowly.Engine.Object.Instantiate(errorTemplate, root.Transform, false).name = "NetworkErrorPanel";
+        if (errorTemplate != null) Burrowly.Engine.Core.Object.Instantiate(errorTemplate, root.Transform, false).name = "NetworkErrorPanel";
 
         var controller = new GameObject("GamePuzzelController").AddComponent<GamePuzzelController>();
         controller.puzzlePrefab = Resources.Load<GameObject>(PuzzleTemplates.PicturePath);

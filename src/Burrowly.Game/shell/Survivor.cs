@@ -10,7 +10,7 @@ public static class Survivor
     {
         var go = new GameObject(name);
         var component = go.AddComponent<T>();
-        Burrowly.Engine.Object.DontDestroyOnLoad(go);
+        Burrowly.Engine.Core.Object.DontDestroyOnLoad(go);
         return component;
     }
 }

@@ -2,7 +2,7 @@ using System.Text.Json;
 using Burrowly.Engine;
 using Burrowly.Engine.Scenes;
 using Burrowly.Game.Scenes;
-using Object = Burrowly.Engine.Object;
+using Object = Burrowly.Engine.Core.Object;
 
 namespace Burrowly.Game.Shell;
 
@@ -15,7 +15,7 @@ public sealed class UIManager
     private static readonly PerGame<UIManager?> s_instance = new();
 
     private Transform? canvasTransform;
-    private Dictionary<UIPanelType, string> panelPathDict = new();
+    private readonly Dictionary<UIPanelType, string> panelPathDict = new();
     private Dictionary<UIPanelType, BasePanel>? panelDict;
     private Stack<BasePanel>? panelStack;
     private readonly EngineRuntime? _runtime;

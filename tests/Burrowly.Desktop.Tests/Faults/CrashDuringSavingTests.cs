@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Burrowly.Desktop;
 using Burrowly.Autoplay;
-using Burrowly.Engine;
 using Burrowly.Game.Save;
 
 namespace Burrowly.Desktop.Tests.Faults;

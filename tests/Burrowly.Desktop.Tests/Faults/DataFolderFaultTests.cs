@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Burrowly.Desktop;
 
 namespace Burrowly.Desktop.Tests.Faults;
 

@@ -2,7 +2,7 @@ using Burrowly.Desktop.Rendering;
 using Burrowly.Engine.Tests.Services;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using EngineTexture = Burrowly.Engine.Texture2D;
+using EngineTexture = Burrowly.Engine.Assets.Texture2D;
 
 namespace Burrowly.Desktop.Tests.Pictures;
 

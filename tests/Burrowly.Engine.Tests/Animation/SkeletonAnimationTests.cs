@@ -1,6 +1,5 @@
 using Burrowly.Engine.Animation;
 using Burrowly.Engine.Animation.Library;
-using Burrowly.Engine.UI;
 
 namespace Burrowly.Engine.Tests.Animation;
 

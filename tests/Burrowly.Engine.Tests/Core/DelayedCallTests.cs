@@ -8,6 +8,7 @@ public class DelayedCallTests
     {
         public readonly List<string> Calls = new();
         public void Ping() => Calls.Add("ping@" + Time.time.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "reached only by name: the test shows a delayed call finds private operations")]
         private void Hidden() => Calls.Add("hidden");
         public IEnumerator Routine() { Calls.Add("routine"); yield return null; Calls.Add("routine-resumed"); }
     }

@@ -1,6 +1,4 @@
-using Burrowly.Engine;
 using Burrowly.Engine.Hosting;
-using Xunit;
 
 namespace Burrowly.Engine.Tests.Core;
 

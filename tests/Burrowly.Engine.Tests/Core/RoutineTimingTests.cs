@@ -1,5 +1,4 @@
 using System.Collections;
-using Burrowly.Engine.UI;
 using static Burrowly.Engine.Tests.UI.UiFixture;
 
 namespace Burrowly.Engine.Tests.Core;

@@ -1,6 +1,3 @@
-using Burrowly.Engine.Rendering;
-using Burrowly.Engine.UI;
-
 namespace Burrowly.Engine.Tests.Core;
 
 /// <summary>

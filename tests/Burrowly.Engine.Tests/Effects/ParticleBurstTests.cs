@@ -1,5 +1,4 @@
 using Burrowly.Engine.Effects;
-using Burrowly.Engine.UI;
 
 namespace Burrowly.Engine.Tests.Effects;
 

@@ -1,6 +1,5 @@
 using System.IO.Compression;
 using System.Text;
-using Burrowly.Engine;
 
 namespace Burrowly.Engine.Tests.Packages;
 

@@ -1,4 +1,3 @@
-using Burrowly.Engine.UI;
 using Burrowly.Engine.UI.Recycling;
 
 namespace Burrowly.Engine.Tests.Recycling;

@@ -1,6 +1,5 @@
-using Burrowly.Engine.Rendering;
-using Burrowly.Engine.UI;
 using static Burrowly.Engine.Tests.UI.UiFixture;
+using Rect = Burrowly.Engine.Mathematics.Rect;
 
 namespace Burrowly.Engine.Tests.Rendering;
 

@@ -1,4 +1,3 @@
-using System.Text;
 using Burrowly.Engine.Hosting;
 
 namespace Burrowly.Engine.Tests.Services;

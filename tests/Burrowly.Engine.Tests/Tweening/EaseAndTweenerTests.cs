@@ -1,6 +1,3 @@
-using Burrowly.Engine.Tweening;
-using Burrowly.Engine.UI;
-
 namespace Burrowly.Engine.Tests.Tweening;
 
 public class EaseAndTweenerTests

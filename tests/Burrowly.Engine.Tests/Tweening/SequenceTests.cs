@@ -1,5 +1,4 @@
 using System.Collections;
-using Burrowly.Engine.Tweening;
 
 namespace Burrowly.Engine.Tests.Tweening;
 

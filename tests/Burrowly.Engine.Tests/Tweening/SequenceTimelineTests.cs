@@ -1,5 +1,3 @@
-using Burrowly.Engine.Tweening;
-
 namespace Burrowly.Engine.Tests.Tweening;
 
 /// <summary>Random timelines checked against a plain model of where each step should be.</summary>

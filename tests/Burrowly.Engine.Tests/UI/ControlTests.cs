@@ -1,4 +1,3 @@
-using Burrowly.Engine.UI;
 using static Burrowly.Engine.Tests.UI.UiFixture;
 
 namespace Burrowly.Engine.Tests.UI;

@@ -1,5 +1,4 @@
 using Burrowly.Engine.EventSystems;
-using Burrowly.Engine.UI;
 using static Burrowly.Engine.Tests.UI.UiFixture;
 
 namespace Burrowly.Engine.Tests.UI;

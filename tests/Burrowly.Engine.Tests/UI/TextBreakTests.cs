@@ -1,7 +1,3 @@
-using Burrowly.Engine;
-using Burrowly.Engine.UI;
-using Burrowly.Engine.Rendering;
-
 namespace Burrowly.Engine.Tests.UI;
 
 /// <summary>Where a wrapped text breaks (with the stand-in measurer: a Chinese character is one font size wide).</summary>

@@ -1,6 +1,5 @@
 using Burrowly.Engine.EventSystems;
 using Burrowly.Engine.Hosting;
-using Burrowly.Engine.UI;
 
 namespace Burrowly.Engine.Tests.UI;
 

@@ -2,7 +2,7 @@ using Burrowly.Game.Content;
 using Burrowly.Engine;
 using Burrowly.Game.Bridges;
 using Burrowly.Game.Tests.Support;
-using Object = Burrowly.Engine.Object;
+using Object = Burrowly.Engine.Core.Object;
 
 namespace Burrowly.Game.Tests.Bridges;
 

@@ -132,7 +132,7 @@ public class StoreTests
 
     /// <summary>The texts of the toasts on screen now.</summary>
     private static List<string> Toasts() =>
-        Burrowly.Engine.Object.FindObjectsOfType<Burrowly.Game.Save.TipsController>().Select(t => t.contentText?.text ?? "").ToList();
+        Burrowly.Engine.Core.Object.FindObjectsOfType<Burrowly.Game.Save.TipsController>().Select(t => t.contentText?.text ?? "").ToList();
 
     [Fact]
     public void A_purchase_whose_delivery_cannot_be_saved_is_not_confirmed_until_it_is_on_disk()

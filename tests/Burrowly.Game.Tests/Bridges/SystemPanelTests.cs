@@ -103,7 +103,7 @@ public class SystemPanelTests
     public void The_age_notice_closes_from_its_button()
     {
         using var game = AtMainMenu();
-        var notice = Engine.Object.Instantiate(Resources.Load<GameObject>(Scenes.SystemTemplates.AgeTipsPath)!, GameObject.Find("Canvas")!.transform, false);
+        var notice = Engine.Core.Object.Instantiate(Resources.Load<GameObject>(Scenes.SystemTemplates.AgeTipsPath)!, GameObject.Find("Canvas")!.transform, false);
         game.RunFrames(1);
         game.Click(notice.transform.Find("AgeUi/Back")!.gameObject);
         Assert.False(notice);

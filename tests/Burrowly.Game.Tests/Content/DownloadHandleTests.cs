@@ -4,7 +4,7 @@ using Burrowly.Engine;
 using Burrowly.Game.Content;
 using Burrowly.Game.Save;
 using Burrowly.Game.Tests.Support;
-using Object = Burrowly.Engine.Object;
+using Object = Burrowly.Engine.Core.Object;
 
 namespace Burrowly.Game.Tests.Content;
 

@@ -27,7 +27,7 @@ public class OfflineLevelTests
         TestGame.Start(new TestGameOptions { Online = false, Options = NoServer, BeforeFirstFrame = before });
 
     private static bool ErrorPopupShown() =>
-        Burrowly.Engine.Object.FindObjectsOfType<PuzzleNetworkErrorPanel>().Any(p => p.BG != null && p.BG.activeInHierarchy)
+        Burrowly.Engine.Core.Object.FindObjectsOfType<PuzzleNetworkErrorPanel>().Any(p => p.BG != null && p.BG.activeInHierarchy)
         || UIManager.Instance.OpenPanels.Any(p => p is NetworkErrorPanel);
 
     [Theory]

@@ -48,7 +48,7 @@ public sealed class FarmAnimalTests : IDisposable
         // a coarse frame keeps ten game minutes cheap; the bodies still move in fixed physics steps
         using var play = FarmPlay.Start(_dir, frameTime: 0.1f);
         var graph = PathService.active!.graphs.OfType<GridGraph>().Single();
-        var obstacles = Burrowly.Engine.Object.FindObjectsOfType<Collider2D>()
+        var obstacles = Burrowly.Engine.Core.Object.FindObjectsOfType<Collider2D>()
             .Where(c => graph.obstacleTags.Contains(c.gameObject.tag) && c.GetComponent<Burrowly.Game.Home.FurnitureData>() != null)
             .ToList();
         Assert.True(obstacles.Count >= 5, $"{obstacles.Count} obstacles in the garden");
@@ -63,11 +63,11 @@ public sealed class FarmAnimalTests : IDisposable
         }
         Assert.All(blocked.Where(b => obstacles.First(o => o.name == b.Key).bounds.size.x > 0.5f), b => Assert.True(b.Value > 0, $"{b.Key} blocks no node"));
 
-        var bodies = Burrowly.Engine.Object.FindObjectsOfType<PathWalker>().Select(w => w.GetComponent<Rigidbody2D>()!).ToList();
+        var bodies = Burrowly.Engine.Core.Object.FindObjectsOfType<PathWalker>().Select(w => w.GetComponent<Rigidbody2D>()!).ToList();
         Assert.Equal(6, bodies.Count);   // five chickens and the rabbit
         var inside = new List<string>();
         var arrivals = 0;
-        var rabbit = Burrowly.Engine.Object.FindObjectOfType<EnemyAI>()!;
+        var rabbit = Burrowly.Engine.Core.Object.FindObjectOfType<EnemyAI>()!;
         for (var frame = 0; frame < 6000; frame++)
         {
             play.Game.RunFrames(1);
@@ -84,7 +84,7 @@ public sealed class FarmAnimalTests : IDisposable
     public void The_flock_of_five_starts_on_the_destination_points()
     {
         using var play = FarmPlay.Start(_dir);
-        var controller = Burrowly.Engine.Object.FindObjectOfType<ChickenController>()!;
+        var controller = Burrowly.Engine.Core.Object.FindObjectOfType<ChickenController>()!;
         var chickens = controller.GetComponentsInChildren<ChickenAI>();
         Assert.Equal(5, chickens.Length);
         var points = controller.target.Select(t => (Vector2)t!.transform.position).ToList();
@@ -96,8 +96,8 @@ public sealed class FarmAnimalTests : IDisposable
     {
         using var play = FarmPlay.Start(_dir);
         var wall = Wall();
-        var template = Burrowly.Engine.Object.FindObjectOfType<ChickenController>()!.Chicken!;
-        var chicken = Burrowly.Engine.Object.Instantiate(template);
+        var template = Burrowly.Engine.Core.Object.FindObjectOfType<ChickenController>()!.Chicken!;
+        var chicken = Burrowly.Engine.Core.Object.Instantiate(template);
         chicken.transform.position = new Vector3(From.x, From.y, 0);
         chicken.SetActive(true);
         var ai = chicken.GetComponent<ChickenAI>()!;
@@ -119,7 +119,7 @@ public sealed class FarmAnimalTests : IDisposable
     {
         using var play = FarmPlay.Start(_dir);
         var wall = Wall();
-        var rabbit = Burrowly.Engine.Object.FindObjectOfType<EnemyAI>()!;
+        var rabbit = Burrowly.Engine.Core.Object.FindObjectOfType<EnemyAI>()!;
         var goal = new GameObject("Goal");
         goal.transform.position = new Vector3(To.x, To.y, 0);
         rabbit.target!.tags = [goal];
@@ -175,7 +175,7 @@ public sealed class FarmAnimalTests : IDisposable
     public void The_rabbit_speaks_three_seconds_after_the_home_is_built_then_every_ten_seconds_for_about_five()
     {
         using var play = FarmPlay.Start(_dir, frameTime: 0.1f);
-        var rabbit = Burrowly.Engine.Object.FindObjectOfType<EnemyAI>()!;
+        var rabbit = Burrowly.Engine.Core.Object.FindObjectOfType<EnemyAI>()!;
         var bubble = rabbit.contentRect!;
         var text = bubble.GetComponentInChildren<Text>(true)!;
         var lines = HomeManager.Instance!.RoleSpeaks.Select(LanaguageManager.Text).ToList();
@@ -202,7 +202,7 @@ public sealed class FarmAnimalTests : IDisposable
 
     private static (EnemyAI Rabbit, RoleDialogueWindow Window, RectTransform Rect) Bubble()
     {
-        var rabbit = Burrowly.Engine.Object.FindObjectOfType<EnemyAI>()!;
+        var rabbit = Burrowly.Engine.Core.Object.FindObjectOfType<EnemyAI>()!;
         var window = rabbit.dialogue!;
         return (rabbit, window, (RectTransform)window.transform);
     }

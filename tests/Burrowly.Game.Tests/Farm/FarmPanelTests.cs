@@ -58,7 +58,7 @@ public sealed class FarmPanelTests : IDisposable
         else
         {
             Assert.False(land.operateAnim!.gameObject.activeSelf);
-            Assert.Contains(Burrowly.Engine.Object.FindObjectsOfType<TipsController>(), t => t.contentText?.text == LanaguageManager.Text(OperatePanel.NoGold));
+            Assert.Contains(Burrowly.Engine.Core.Object.FindObjectsOfType<TipsController>(), t => t.contentText?.text == LanaguageManager.Text(OperatePanel.NoGold));
             play.Game.RunSeconds(2);
             Assert.Equal(9, HomeManager.Instance!.GetGold());
             Assert.IsType<OperatePanel>(UIManager.Instance.TopPanel);

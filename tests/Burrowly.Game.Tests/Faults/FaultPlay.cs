@@ -8,7 +8,7 @@ using Burrowly.Game.Content;
 using Burrowly.Game.Save;
 using Burrowly.Game.Scenes;
 using Burrowly.Game.Tests.Support;
-using Object = Burrowly.Engine.Object;
+using Object = Burrowly.Engine.Core.Object;
 
 namespace Burrowly.Game.Tests.Faults;
 

@@ -47,7 +47,7 @@ public sealed class FindPackageFaultTests
         Assert.False(loader.LevelMissing);
         Assert.Null(loader.levelBundle);
         Assert.True(game.Logged("Find level 1: playing the local copy"));
-        Assert.True(game.Logs(Engine.LogLevel.Error).Any(l => l.Contains(logged, StringComparison.Ordinal)), $"{name}: no log line with '{logged}'");
+        Assert.True(game.Logs(Engine.Core.LogLevel.Error).Any(l => l.Contains(logged, StringComparison.Ordinal)), $"{name}: no log line with '{logged}'");
         FaultPlay.RunUntilLoadingBarCloses(game);
         Assert.False(FaultPlay.NetworkErrorPanelOnTop(game), $"{name}: a panel that leads away covers a playable level");
         FaultPlay.AssertNothingCrashed(game);
@@ -107,9 +107,9 @@ public sealed class FindPackageFaultTests
         FaultPlay.RunUntilLoadingBarCloses(game);
 
         Assert.NotNull(LoadLevelData.instance!.levelBundle); // the rest of the package is used
-        var backdrop = Burrowly.Engine.Object.FindObjectsOfType<ScrapItem>().Single(s => s.scrapName == "backdrop").GetComponent<Burrowly.Engine.UI.Image>()!;
+        var backdrop = Burrowly.Engine.Core.Object.FindObjectsOfType<ScrapItem>().Single(s => s.scrapName == "backdrop").GetComponent<Burrowly.Engine.UI.Image>()!;
         Assert.NotNull(backdrop.sprite);
-        Assert.Same(Burrowly.Engine.Resources.Load<Burrowly.Engine.Sprite>("Levels/Level1/backdrop")!.texture, backdrop.sprite!.texture);
+        Assert.Same(Burrowly.Engine.Services.Resources.Load<Burrowly.Engine.Assets.Sprite>("Levels/Level1/backdrop")!.texture, backdrop.sprite!.texture);
         Assert.True(game.Logged("the shipped copy Levels/Level1/backdrop is used"));
         Assert.False(FaultPlay.NetworkErrorPanelOnTop(game));
         FaultPlay.AssertNothingCrashed(game);
@@ -125,15 +125,15 @@ public sealed class FindPackageFaultTests
         Assert.True(game.RunRealtime(() => LoadLevelData.instance is { levelLoadFinished: true }, FaultPlay.HangGuard), "the level did not load");
         FaultPlay.RunUntilLoadingBarCloses(game); // the level plays
 
-        Assert.DoesNotContain(Burrowly.Engine.Object.FindObjectsOfType<Burrowly.Engine.UI.Image>(), i => i.sprite?.texture is { width: 16000 });
-        var cat = Burrowly.Engine.Object.FindObjectsOfType<ScrapItem>().Single(s => s.scrapName == "cat").GetComponent<Burrowly.Engine.UI.Image>()!;
+        Assert.DoesNotContain(Burrowly.Engine.Core.Object.FindObjectsOfType<Burrowly.Engine.UI.Image>(), i => i.sprite?.texture is { width: 16000 });
+        var cat = Burrowly.Engine.Core.Object.FindObjectsOfType<ScrapItem>().Single(s => s.scrapName == "cat").GetComponent<Burrowly.Engine.UI.Image>()!;
         Assert.NotNull(cat.sprite);
         for (var i = 0; i < 5; i++)
         {
             game.Click(cat.gameObject); // each tap asks the picture for its pixels
             game.RunFrames(10);
         }
-        Assert.Contains(game.Logs(Engine.LogLevel.Error), l => l.Contains("16000x16000 is larger than", StringComparison.Ordinal));
+        Assert.Contains(game.Logs(Engine.Core.LogLevel.Error), l => l.Contains("16000x16000 is larger than", StringComparison.Ordinal));
         Assert.False(FaultPlay.NetworkErrorPanelOnTop(game));
         FaultPlay.AssertNothingCrashed(game);
     }

@@ -51,7 +51,7 @@ public sealed class ServerFaultTests
         {
             // the requests succeeded, so no pop-up; each parser said what it could not read
             Assert.Empty(FaultPlay.Popups());
-            Assert.True(game.Logs(Engine.LogLevel.Warning).Count(l => l.Contains("local", StringComparison.OrdinalIgnoreCase)) >= 3, "a log line per manager that fell back");
+            Assert.True(game.Logs(Engine.Core.LogLevel.Warning).Count(l => l.Contains("local", StringComparison.OrdinalIgnoreCase)) >= 3, "a log line per manager that fell back");
         }
         else
         {

@@ -239,7 +239,7 @@ public sealed class FindLevelFlowTests
         Assert.True(game.Logged("下载图片失败，请检查网络"));
         // the panel whose buttons lead away is for a level with nothing to play; the loader's notice says it
         Assert.False(game.TopPanel is NetworkErrorPanel);
-        var notice = Burrowly.Engine.Object.FindObjectsOfType<Burrowly.Game.Save.PuzzleNetworkErrorPanel>().Single(p => p.Showing);
+        var notice = Burrowly.Engine.Core.Object.FindObjectsOfType<Burrowly.Game.Save.PuzzleNetworkErrorPanel>().Single(p => p.Showing);
         game.Tap(notice.Back_button!.gameObject);
         game.RunFrames(3);
         Assert.False(notice.Showing);

@@ -65,7 +65,7 @@ internal static class FindPlay
     public static void WaitForLevel(this TestGame game)
     {
         game.RunUntilReal(() => SceneManager.GetActiveScene().buildIndex == 1 && GameViewController.Instance is { LevelBuilt: true }
-            && Burrowly.Engine.Object.FindObjectOfType<LoadingPanel>() == null, 20, "find level built and loading bar closed");
+            && Burrowly.Engine.Core.Object.FindObjectOfType<LoadingPanel>() == null, 20, "find level built and loading bar closed");
         game.RunSeconds(0.6f); // the map's zoom-out
     }
 

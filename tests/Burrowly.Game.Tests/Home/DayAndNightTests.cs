@@ -117,7 +117,7 @@ public class DayAndNightTests
         using var game = TestGame.Start();
         game.RunUntilMainMenu();
         var cycle = DayAndNight.Instance!;
-        var lamps = Burrowly.Engine.Object.FindObjectsOfType<LightController>();
+        var lamps = Burrowly.Engine.Core.Object.FindObjectsOfType<LightController>();
         Assert.True(lamps.Length >= 3);
         Assert.All(lamps, l => Assert.Equal(l.Night, l.GetComponent<Light2D>()!.intensity, 3));
         Assert.Equal("夜晚", Burrowly.Game.Shell.MainMenu.MainMenuPanel.instance!.Dayandnight!.GetComponentInChildren<Burrowly.Engine.UI.Text>(true)!.text);

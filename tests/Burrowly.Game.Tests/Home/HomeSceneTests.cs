@@ -51,7 +51,7 @@ public class HomeSceneTests
 
         // a first-appearance piece stands where the catalogue puts it, relative to its furniture
         var item = game.Home.FurnitureChilds["1lou_shafa_can_1"][0];
-        var piece = Burrowly.Engine.Object.Instantiate(sofa.furniturepre!, sofa.Pieces!, false);
+        var piece = Burrowly.Engine.Core.Object.Instantiate(sofa.furniturepre!, sofa.Pieces!, false);
         piece.SetActive(true);
         piece.GetComponent<FurnitureChild>()!.InitData(item, sofa.transform.localPosition, sofa.itemLayerID);
         Assert.Equal(item.localPostion - sofa.transform.localPosition, piece.transform.localPosition);

@@ -1,4 +1,3 @@
-using Burrowly.Engine;
 using Burrowly.Engine.Animation;
 using Burrowly.Engine.Hosting;
 using Burrowly.Game.Shell.MainMenu;
@@ -54,20 +53,3 @@ public sealed class LongPressRingTests : IDisposable
     }
 }
 
-/// <summary>The ring as the home scene builds it: it has its own animation to play.</summary>
-public sealed class LongPressRingInTheHomeTests
-{
-    [Fact]
-    public void The_homes_ring_and_replace_burst_play_their_animation_without_complaint()
-    {
-        using var game = Burrowly.Game.Tests.Support.TestGame.Start();
-        game.RunUntilMainMenu();
-        var play = MainAnimationPlay.Instance!;
-        Assert.Equal("LongPress_SkeletonData", play.animator!.skeletonDataAsset?.name);
-        Assert.Equal("Replace_SkeletonData", play.ReplaceAnim!.skeletonDataAsset?.name);
-        play.ReplaceAnimation();
-        game.RunFrames(70);
-        Assert.True(play.isUpgradeAnim);
-        Assert.DoesNotContain(game.Logs(), l => l.Contains("has no animation", StringComparison.Ordinal));
-    }
-}

@@ -202,7 +202,7 @@ public sealed class MainMenuTests
         follow.CameraOffset = new Vector3(0, follow.CameraOffset.y, 0); // looking at the house's middle
         game.RunSeconds(3);
         var house = ScreenBox(cam, GameObject.Find("fangzi_qiang")!);
-        Assert.True(house.xMin >= -0.5f && house.xMax <= Engine.Screen.ReferenceWidth + 0.5f, $"the house's walls span {house.xMin:0}..{house.xMax:0}");
+        Assert.True(house.xMin >= -0.5f && house.xMax <= Engine.Devices.Screen.ReferenceWidth + 0.5f, $"the house's walls span {house.xMin:0}..{house.xMax:0}");
         // and the view still shows nothing beyond the scene's bounds
         var view = cam.WorldViewRect;
         var bounds = Burrowly.Game.Home.SceneBounds.Instance!._sceneBounds;

@@ -3,7 +3,7 @@ using Burrowly.Game.Presentation;
 using Burrowly.Game.Save;
 using Burrowly.Game.Scenes;
 using Burrowly.Game.Tests.Support;
-using Object = Burrowly.Engine.Object;
+using Object = Burrowly.Engine.Core.Object;
 
 namespace Burrowly.Game.Tests.Presentation;
 

@@ -317,7 +317,7 @@ public sealed class FurnitureRestoreTests
         Slot(next).UnlockStar();
         game.RunSeconds(0.8f);
         Assert.IsType<HomePanel>(game.TopPanel);
-        Assert.Null(Burrowly.Engine.Object.FindObjectOfType<FurnitureUnlockPanel>());
+        Assert.Null(Burrowly.Engine.Core.Object.FindObjectOfType<FurnitureUnlockPanel>());
     }
 
     public static TheoryData<string, int, int, bool, string> Purchases => new()
@@ -344,7 +344,7 @@ public sealed class FurnitureRestoreTests
         game.RunFrames(2);
         Assert.Same(thumb, panel.furnitureReplace);
         game.Press(panel, "Bottom/Notarize");
-        Assert.Contains(Burrowly.Engine.Object.FindObjectsOfType<TipsController>(), t => t.contentText!.text == tip);
+        Assert.Contains(Burrowly.Engine.Core.Object.FindObjectsOfType<TipsController>(), t => t.contentText!.text == tip);
         game.RunSeconds(0.8f);
         CloseNews(game);
 

@@ -177,7 +177,7 @@ public sealed class TaskAndAchievementTests
 
     private static TaskItem CopyOfRowTemplate(TaskAndAchieventList list)
     {
-        var copy = Burrowly.Engine.Object.Instantiate(list.TaskItemTemplate!, list.List!, false);
+        var copy = Burrowly.Engine.Core.Object.Instantiate(list.TaskItemTemplate!, list.List!, false);
         copy.SetActive(true);
         return copy.GetComponent<TaskItem>()!;
     }

@@ -119,7 +119,7 @@ public sealed class BoardRulesTests
         Assert.Contains(home.GetGold() - gold, new[] { 26, 28, 30 });
         Assert.Equal(0, Count(game, "ShowWinPanel ---- "));
         // and it is in the save, not only in memory
-        var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Burrowly.Engine.Application.persistentDataPath, "Burrowly.txt")));
+        var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Burrowly.Engine.Services.Application.persistentDataPath, "Burrowly.txt")));
         Assert.Equal(home.GetGold(), saved.RootElement.GetProperty("Gold").GetInt32());
     }
 

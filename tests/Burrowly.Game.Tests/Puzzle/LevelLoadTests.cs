@@ -32,7 +32,7 @@ public sealed class LevelLoadTests
         Assert.Null(loader.levelBundle);
         Assert.True(loader.levelLoadFinished);
         Assert.NotEmpty(game.TrayNames());
-        Assert.Contains(Burrowly.Engine.Object.FindObjectsOfType<PuzzleNetworkErrorPanel>(), p => p.BG != null && p.BG.activeSelf);
+        Assert.Contains(Burrowly.Engine.Core.Object.FindObjectsOfType<PuzzleNetworkErrorPanel>(), p => p.BG != null && p.BG.activeSelf);
     }
 
     [Fact]
@@ -67,7 +67,7 @@ public sealed class LevelLoadTests
         Assert.False(LoadPuzzleLevelData.instance!.levelLoadFinished);
         Assert.False(GamePuzzelController.Instance!.Isinitialized);
         Assert.Equal(1f, PuzzleLoadingPanel.instance!.GetComponent<Burrowly.Engine.UI.CanvasGroup>()!.alpha);
-        var popup = Burrowly.Engine.Object.FindObjectsOfType<PuzzleNetworkErrorPanel>().Single(p => p.BG != null && p.BG.activeSelf);
+        var popup = Burrowly.Engine.Core.Object.FindObjectsOfType<PuzzleNetworkErrorPanel>().Single(p => p.BG != null && p.BG.activeSelf);
         popup.OnClickOKBtn();
         game.RunUntil(() => Burrowly.Engine.Scenes.SceneManager.GetActiveScene().buildIndex == 0, 5, "back home");
     }
@@ -88,7 +88,7 @@ public sealed class LevelLoadTests
         var backdrop = game.Picture("backdrop").GetComponent<Burrowly.Engine.UI.Image>()!;
         Assert.Same(Resources.Load<Sprite>("PuzzleLevels/Level1/backdrop")!.texture, backdrop.sprite!.texture);
         Assert.Contains(game.Logs(), l => l.Contains("the shipped copy PuzzleLevels/Level1/backdrop is used"));
-        Assert.DoesNotContain(Burrowly.Engine.Object.FindObjectsOfType<PuzzleNetworkErrorPanel>(), p => p.Showing);
+        Assert.DoesNotContain(Burrowly.Engine.Core.Object.FindObjectsOfType<PuzzleNetworkErrorPanel>(), p => p.Showing);
     }
 
     [Fact]
@@ -106,7 +106,7 @@ public sealed class LevelLoadTests
 
         Assert.False(GamePuzzelController.Instance!.Isinitialized);
         Assert.Contains(game.Logs(), l => l.Contains("cannot be shown: no picture for"));
-        var popup = Burrowly.Engine.Object.FindObjectsOfType<PuzzleNetworkErrorPanel>().Single(p => p.Showing);
+        var popup = Burrowly.Engine.Core.Object.FindObjectsOfType<PuzzleNetworkErrorPanel>().Single(p => p.Showing);
         game.Host.Click(Burrowly.Autoplay.BotDriver.TappablePoint(popup.Back_button!.gameObject)!.Value);
         game.RunUntil(() => Burrowly.Engine.Scenes.SceneManager.GetActiveScene().buildIndex == 0, 5, "back home");
     }

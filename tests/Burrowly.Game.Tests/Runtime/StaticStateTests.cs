@@ -13,7 +13,7 @@ namespace Burrowly.Game.Tests.Runtime;
 public sealed class StaticStateTests
 {
     /// <summary>The one thread-static that picks the running game itself.</summary>
-    private static readonly HashSet<string> Selectors = ["Burrowly.Engine.EngineRuntime.t_current"];
+    private static readonly HashSet<string> Selectors = [$"{typeof(EngineRuntime).FullName}.t_current"];
 
     private static readonly Type[] MutableCollections =
     [

@@ -66,11 +66,11 @@ public sealed class TwoGamesTests
         Assert.False(b.Logged("a line from game A"));
 
         // each game draws its own random sequence: reseeding one does not move the other
-        In(a, () => Engine.Random.InitState(99));
-        In(b, () => Engine.Random.InitState(99));
-        var fromA = In(a, () => Engine.Random.Range(0, 1_000_000));
-        In(a, () => Engine.Random.Range(0, 1_000_000));
-        var fromB = In(b, () => Engine.Random.Range(0, 1_000_000));
+        In(a, () => Engine.Core.Random.InitState(99));
+        In(b, () => Engine.Core.Random.InitState(99));
+        var fromA = In(a, () => Engine.Core.Random.Range(0, 1_000_000));
+        In(a, () => Engine.Core.Random.Range(0, 1_000_000));
+        var fromB = In(b, () => Engine.Core.Random.Range(0, 1_000_000));
         Assert.Equal(fromA, fromB);
 
         // text metrics and screen mappings are each game's

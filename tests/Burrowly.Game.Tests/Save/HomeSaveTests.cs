@@ -144,7 +144,7 @@ public sealed class HomeSaveTests : IDisposable
         Assert.Equal(cause, game.Runtime.Services.Journal!.Failure?.Cause);
         Assert.Equal(4, game.Home.GetStar());
 
-        for (var i = 0; i < 20; i++) Burrowly.Engine.Debug.LogError("logging on a full disk goes on"); // and never throws
+        for (var i = 0; i < 20; i++) Burrowly.Engine.Core.Debug.LogError("logging on a full disk goes on"); // and never throws
         game.Home.SetStar(0);
         game.RunFrames(10);
         Assert.Equal(toastsBefore + 1, Toasts(cause)); // told once while the cause stays the same
@@ -158,7 +158,7 @@ public sealed class HomeSaveTests : IDisposable
     }
 
     private static int Toasts(SaveFailureCause cause) =>
-        Burrowly.Engine.Object.FindObjectsOfType<TipsController>().Count(t => t.contentText?.text == HomeManager.SaveFailedTips(cause));
+        Burrowly.Engine.Core.Object.FindObjectsOfType<TipsController>().Count(t => t.contentText?.text == HomeManager.SaveFailedTips(cause));
 
     [Fact]
     public void Currency_operations_add_signed_amounts_and_rewrite_the_file_every_time()

@@ -1,7 +1,7 @@
 using Burrowly.Engine;
 using Burrowly.Game.Save;
 using Burrowly.Game.Tests.Support;
-using Object = Burrowly.Engine.Object;
+using Object = Burrowly.Engine.Core.Object;
 
 namespace Burrowly.Game.Tests.Save;
 

@@ -43,7 +43,7 @@ public class BackKeyTests
 
         Assert.IsType<MainMenuPanel>(game.TopPanel);
         Assert.DoesNotContain(UIManager.Instance.OpenPanels, p => p is SetingPanel);
-        Assert.Empty(Burrowly.Engine.Object.FindObjectsOfType<SetingPanel>());
+        Assert.Empty(Burrowly.Engine.Core.Object.FindObjectsOfType<SetingPanel>());
     }
 
     [Fact]
@@ -65,7 +65,7 @@ public class BackKeyTests
     {
         using var game = StartAtMainMenu();
         game.Tap(MainMenuPanel.instance!.Play_Button!.gameObject);
-        game.RunUntilReal(() => Burrowly.Engine.Object.FindObjectOfType<LoadingPanel>() != null, 10, "find loading bar");
+        game.RunUntilReal(() => Burrowly.Engine.Core.Object.FindObjectOfType<LoadingPanel>() != null, 10, "find loading bar");
         game.RunFrames(2);
         PressEsc(game);
         Assert.Equal(GameSetup.FindScene, SceneManager.GetActiveScene().buildIndex);
@@ -95,7 +95,7 @@ public class BackKeyTests
     {
         // every request fails, as with a configured server that is down
         using var game = StartAtMainMenu(online: false);
-        var popup = Burrowly.Engine.Object.FindObjectsOfType<PuzzleNetworkErrorPanel>().SingleOrDefault(p => p.BG != null && p.BG.activeInHierarchy);
+        var popup = Burrowly.Engine.Core.Object.FindObjectsOfType<PuzzleNetworkErrorPanel>().SingleOrDefault(p => p.BG != null && p.BG.activeInHierarchy);
         Assert.NotNull(popup);
         var menu = MainMenuPanel.instance!;
         Assert.Same(menu.transform.parent, popup.transform.parent);
@@ -108,7 +108,7 @@ public class BackKeyTests
         // the home plays from its shipped documents: the pop-up closes onto the menu
         game.RunSeconds(1);
         Assert.Equal(GameSetup.HomeScene, SceneManager.GetActiveScene().buildIndex);
-        Assert.DoesNotContain(Burrowly.Engine.Object.FindObjectsOfType<PuzzleNetworkErrorPanel>(), p => p.BG != null && p.BG.activeInHierarchy);
+        Assert.DoesNotContain(Burrowly.Engine.Core.Object.FindObjectsOfType<PuzzleNetworkErrorPanel>(), p => p.BG != null && p.BG.activeInHierarchy);
         Assert.True(Burrowly.Autoplay.BotDriver.Reaches(Burrowly.Autoplay.BotDriver.ScreenOf(MainMenuPanel.instance!.Play_Button!.gameObject), MainMenuPanel.instance.Play_Button.gameObject));
     }
 }

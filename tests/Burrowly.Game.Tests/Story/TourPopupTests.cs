@@ -10,7 +10,7 @@ using Burrowly.Game.Shell;
 using Burrowly.Game.Story;
 using Burrowly.Game.Tests.Faults;
 using Burrowly.Game.Tests.Support;
-using Object = Burrowly.Engine.Object;
+using Object = Burrowly.Engine.Core.Object;
 
 namespace Burrowly.Game.Tests.Story;
 

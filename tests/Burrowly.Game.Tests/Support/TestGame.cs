@@ -2,13 +2,11 @@ using Burrowly.Autoplay;
 using Burrowly.Game.Shell.MainMenu;
 using System.Text.Json;
 using Burrowly.ContentServer;
-using Burrowly.Engine.Host;
+using Burrowly.Engine.Bridge;
 using Burrowly.Game.Bridges;
 using Burrowly.Autoplay.Host;
-using Burrowly.Engine;
 using Burrowly.Engine.Hosting;
 using Burrowly.Game.Save;
-using Burrowly.Game.Scenes;
 using Burrowly.Game.Shell;
 
 namespace Burrowly.Game.Tests.Support;
@@ -187,7 +185,7 @@ public sealed class TestGame : IDisposable
         var runner = new GameObject("TestRoutineRunner").AddComponent<RoutineRunner>();
         var co = runner.StartCoroutine(routine) ?? throw new InvalidOperationException("routine did not start");
         RunUntilReal(() => co.IsDone, timeout, "routine finished");
-        Engine.Object.Destroy(runner.gameObject);
+        Engine.Core.Object.Destroy(runner.gameObject);
     }
 
     /// <summary>Runs until the start-up has reached the main menu.</summary>
@@ -230,35 +228,3 @@ public sealed class TestGame : IDisposable
     }
 }
 
-/// <summary>A store shared by several games; closing one game leaves it open.</summary>
-internal sealed class SharedSettings(ISettingsStore inner) : ISettingsStore
-{
-    public int GetInt(string key, int d) => inner.GetInt(key, d);
-    public float GetFloat(string key, float d) => inner.GetFloat(key, d);
-    public string GetString(string key, string d) => inner.GetString(key, d);
-    public void SetInt(string key, int value) => inner.SetInt(key, value);
-    public void SetFloat(string key, float value) => inner.SetFloat(key, value);
-    public void SetString(string key, string value) => inner.SetString(key, value);
-    public bool HasKey(string key) => inner.HasKey(key);
-    public void DeleteKey(string key) => inner.DeleteKey(key);
-    public void DeleteAll() => inner.DeleteAll();
-    public void Save() => inner.Save();
-    public void Dispose() { }
-}
-
-internal sealed class RoutineRunner : ScriptComponent;
-
-/// <summary>Answers every GET with the same body and counts the requests.</summary>
-public sealed class FixedWebTransport(byte[] body, long status = 200) : IWebTransport
-{
-    private int _requests;
-    public int Requests => _requests;
-
-    public Task<WebResponse> GetAsync(string url, TimeSpan? timeout, IProgress<float>? progress, CancellationToken ct)
-    {
-        Interlocked.Increment(ref _requests);
-        return Task.FromResult(new WebResponse(true, status, body, status is >= 200 and < 300 ? null : $"HTTP/1.1 {status}"));
-    }
-}
-
-public sealed record AnalyticsLine(string Time, string Method, string? Event, string? Properties);

@@ -1,5 +1,3 @@
-using Burrowly.Engine.Tweening;
-
 namespace Burrowly.Engine.Animation.Library;
 
 /// <summary>Names of the skeletons the engine ships and of the animation each plays.</summary>

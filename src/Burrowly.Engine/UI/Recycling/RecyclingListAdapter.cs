@@ -1,5 +1,4 @@
 using System.Reflection;
-using Burrowly.Engine.Tweening;
 
 namespace Burrowly.Engine.UI.Recycling;
 

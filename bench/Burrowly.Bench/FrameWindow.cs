@@ -1,0 +1,256 @@
+using System.Diagnostics;
+using Burrowly.Autoplay;
+using Burrowly.Desktop;
+using Burrowly.Desktop.Rendering;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaTexture = Microsoft.Xna.Framework.Graphics.Texture2D;
+
+namespace Burrowly.Bench;
+
+/// <summary>
+/// Frame cost: brings the game to the main menu over the home scene, a puzzle board in play, a find level at start
+/// and the same level zoomed in, then draws each state N times with our renderer (draw list built from the scene
+/// tree, then drawn) and N times through the SpriteBatch baseline, which draws the same draw list command by
+/// command (<see cref="SpriteBatchFrame"/>), in alternating blocks, with the same vsync setting. Then it runs 120
+/// real frames of the state (update, draw, present) and counts the bytes the frame thread allocated.
+/// </summary>
+public sealed class FrameWindow : BenchWindow
+{
+    private readonly int _frames;
+    private GameDriver? _driver;
+    private WindowRenderer? _renderer;
+    private GpuTextures? _textures;
+    private SpriteBatchFrame? _baseline;
+    private readonly DrawListBuilder _builder = new();
+    private readonly Dictionary<string, double> _metrics = new();
+    private readonly Dictionary<string, string> _notes = new();
+    private IEnumerator<string?>? _script;
+
+    public FrameWindow(int width, int height, int frames) : base(width, height, VsyncFromEnvironment) => _frames = frames;
+
+    internal static byte[]? Font()
+    {
+        var path = Path.Combine(GameDriver.Repo, "assets", "fonts", "NotoSansSC-Regular.ttf");
+        return File.Exists(path) ? File.ReadAllBytes(path) : null;
+    }
+
+    protected override void LoadContent()
+    {
+        var font = Font();
+        // BENCH_FULL_DETAIL=1: every picture kept at full size, as before pictures were kept at the detail shown
+        _renderer = new WindowRenderer(GraphicsDevice, font, fullDetail: Environment.GetEnvironmentVariable("BENCH_FULL_DETAIL") == "1");
+        // the same GPU copies on both sides: a picture keeps one copy (two sets would keep replacing each other's)
+        _textures = _renderer.Textures;
+        _baseline = new SpriteBatchFrame(GraphicsDevice, _textures, font);
+        _driver = new GameDriver(headless: false);
+        _script = Script().GetEnumerator();
+    }
+
+    /// <summary>Each step brings the game to a state and yields its name to measure (null = nothing to measure yet).</summary>
+    private IEnumerable<string?> Script()
+    {
+        var d = _driver!;
+        if (d.ReachHome())
+        {
+            d.StepSeconds(2); // the menu's entrance tweens finish
+            // the main menu over the lit home: a first start is at night, so the lamps and the global light are on
+            yield return "menu";
+        }
+        else _notes["menu"] = "the main menu did not appear";
+        // the puzzle bot plays from the first start's main menu, so the puzzle comes first
+        var placed = PlayPuzzleFor(d, pieces: 4);
+        if (placed > 0)
+        {
+            d.StepSeconds(3); // the last snap's flash and the board's tweens finish
+            _notes["puzzle"] = $"puzzle level 1 after the bot placed {placed} pieces";
+            yield return "puzzleMid";
+        }
+        else
+        {
+            d.LoadPuzzle(1);
+            if (d.StepUntil(() => GameDriver.PuzzleLevelLoaded, 600, 30))
+            {
+                d.StepSeconds(3);
+                _notes["puzzle"] = "the puzzle bot could not play here; board at start";
+                yield return "puzzleStart";
+            }
+            else _notes["puzzle"] = "the puzzle level did not load";
+        }
+
+        d.LoadHome();
+        d.StepSeconds(3);
+        d.LoadFind();
+        if (d.StepUntil(() => GameDriver.FindLevelLoaded || GameDriver.FindLevelFailed, 600, 30) && GameDriver.FindLevelLoaded)
+        {
+            d.StepSeconds(3); // the loading bar closes and the items settle
+            yield return "findStart";
+            // a 4x zoom the way the pinch gesture sets it, held while measuring (no frames run in between)
+            var zoom = Burrowly.Engine.Core.Object.FindObjectsOfType<Burrowly.Game.Find.PinchZoom>().FirstOrDefault(z => z && z.t != null);
+            if (zoom != null)
+            {
+                var before = zoom.t!.localScale;
+                zoom.t.localScale = new Burrowly.Engine.Mathematics.Vector3(4, 4, 1);
+                yield return "findZoom";
+                zoom.t.localScale = before;
+            }
+            else _notes["findZoom"] = "no pinch-zoom map in the find scene";
+        }
+        else _notes["find"] = "the find level did not load";
+    }
+
+    /// <summary>Lets the puzzle bot play level 1 until it has placed some pieces; returns how many it placed.</summary>
+    internal static int PlayPuzzleFor(GameDriver d, int pieces)
+    {
+        if (GameDriver.BotKey("puzzle:1") is not { } key) return 0;
+        var bot = BurrowlyApp.CreateBot(key);
+        var runner = new AutoplayRunner("puzzle:1", bot, d.Runtime, d.Options.ForAutoplay());
+        int Placed() => bot.Summary?.GetType().GetProperty("piecesPlaced")?.GetValue(bot.Summary) is int n ? n : 0;
+        d.StepUntil(() =>
+        {
+            runner.AfterFrame();
+            return runner.Finished || Placed() >= pieces;
+        }, gameSeconds: 120, wallSeconds: 60);
+        return Placed();
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (!_script!.MoveNext())
+        {
+            Finish();
+            return;
+        }
+        if (_script.Current is { } state) MeasureState(state);
+        base.Draw(gameTime);
+    }
+
+    private void MeasureState(string state)
+    {
+        var box = new Letterbox(Graphics.PreferredBackBufferWidth, Graphics.PreferredBackBufferHeight);
+        _baselineList = new DrawListBuilder().Build(_driver!.Runtime);
+        if (Environment.GetEnvironmentVariable("BENCH_SHOTS") is { Length: > 0 } first)
+        {
+            _renderer!.DrawGame(_driver!.Runtime, box, null, complete: true);
+            _renderer!.DrawGame(_driver!.Runtime, box, null, complete: true);
+            Shot(Path.Combine(first, $"{state}-{box.WindowWidth}-ours-first.png"));
+        }
+        // every picture of the state ready on both sides before the clock starts
+        // (a complete frame waits for what is pending, then draws and so asks for what this frame first needs)
+        for (var i = 0; i < 2; i++)
+        {
+            _renderer!.DrawGame(_driver!.Runtime, box, null, complete: true);
+            _textures!.BeginFrame();
+            _textures.FinishPending();
+            _baseline!.Draw(_baselineList, box);
+        }
+        if (_renderer!.TexturesBusy || _textures!.Busy) _notes[state + ".pictures"] = "some pictures were still being prepared when the clock started";
+        for (var i = 0; i < 5; i++) { DrawOurs(box); DrawBaseline(box); }
+        if (Environment.GetEnvironmentVariable("BENCH_SHOTS") is { Length: > 0 } shots)
+        {
+            // pictures of what each side drew, to check by eye that the baseline draws the same scene
+            DrawOurs(box); Shot(Path.Combine(shots, $"{state}-{box.WindowWidth}-ours.png"));
+            DrawBaseline(box); Shot(Path.Combine(shots, $"{state}-{box.WindowWidth}-spritebatch.png"));
+        }
+
+        var ours = new List<double>();
+        var baseline = new List<double>();
+        var empty = new List<double>();
+        const int blocks = 6;
+        for (var b = 0; b < blocks; b++)
+        {
+            for (var i = 0; i < _frames / blocks; i++) ours.Add(Time(() => DrawOurs(box)));
+            for (var i = 0; i < _frames / blocks; i++) baseline.Add(Time(() => DrawBaseline(box)));
+            // an empty window's frame at the same size: the back buffer cleared, then presented
+            for (var i = 0; i < _frames / blocks; i++) empty.Add(Time(() => GraphicsDevice.Clear(XnaColor.Black)));
+        }
+        var m = Measure.Median(ours);
+        var mb = Measure.Median(baseline);
+        var me = Measure.Median(empty);
+        _metrics[state + ".oursMs"] = m;
+        _metrics[state + ".spriteBatchMs"] = mb;
+        _metrics[state + ".ratio"] = m / mb;
+        _metrics[state + ".emptyMs"] = me;
+        _metrics[state + ".overEmpty"] = m / me;
+        _metrics[state + ".drawListBuildMs"] = Measure.Median(Enumerable.Range(0, 30).Select(_ => Time(() => _builder.Build(_driver.Runtime))).ToList());
+        var list = _builder.Build(_driver.Runtime);
+        _metrics[state + ".commands"] = list.CommandSpan.Length;
+        _metrics[state + ".texts"] = list.TextCount;
+        _metrics[state + ".oursDrawCalls"] = _renderer.DrawCalls;
+        _metrics[state + ".spriteBatchSprites"] = _baseline!.Sprites;
+        _metrics[state + ".spriteBatchBatches"] = _baseline.Batches;
+        if (state != "findZoom") _metrics[state + ".windowBytesPerFrame"] = AllocationPerFrame(box);
+        // what the state keeps: by now (over 300 drawn frames into the scene) the renderer has let the left scene's
+        // pictures go and given back the memory their loading went through
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        _metrics[state + ".residentMb"] = Measure.RssMb();
+        _metrics[state + ".managedHeapMb"] = GC.GetTotalMemory(false) / (1024.0 * 1024.0);
+        _metrics[state + ".managedCommittedMb"] = GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0);
+        _metrics[state + ".gpuPicturesMb"] = _textures!.ResidentBytes / (1024.0 * 1024.0);
+        _metrics[state + ".gpuPictures"] = _textures.ResidentCount;
+    }
+
+    /// <summary>Bytes the frame thread allocates per real frame of the state (update, draw list, draw, present).</summary>
+    private double AllocationPerFrame(Letterbox box)
+    {
+        void Frame()
+        {
+            _driver!.Step();
+            _renderer!.DrawGame(_driver.Runtime, box, null);
+            GraphicsDevice.Present();
+        }
+        for (var i = 0; i < 60; i++) Frame();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        const int n = 120;
+        for (var i = 0; i < n; i++) Frame();
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)n;
+    }
+
+    private void Shot(string path) => Shot(GraphicsDevice, path);
+
+    internal static void Shot(GraphicsDevice device, string path)
+    {
+        var w = device.PresentationParameters.BackBufferWidth;
+        var h = device.PresentationParameters.BackBufferHeight;
+        var pixels = new XnaColor[w * h];
+        device.GetBackBufferData(pixels);
+        for (var i = 0; i < pixels.Length; i++) pixels[i].A = 255;
+        using var t = new XnaTexture(device, w, h);
+        t.SetData(pixels);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        using var f = File.Create(path);
+        t.SaveAsPng(f, w, h);
+    }
+
+    private double Time(Action draw)
+    {
+        var t = Stopwatch.GetTimestamp();
+        draw();
+        GraphicsDevice.Present();
+        return Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+    }
+
+    private void DrawOurs(Letterbox box) => _renderer!.DrawGame(_driver!.Runtime, box, null);
+
+    /// <summary>The baseline walks the same draw list every frame (built once per state: building it is our engine's work).</summary>
+    private DrawList? _baselineList;
+    private void DrawBaseline(Letterbox box)
+    {
+        _textures!.BeginFrame();
+        _baseline!.Draw(_baselineList!, box);
+    }
+
+    private void Finish()
+    {
+        _metrics["windowWidth"] = Graphics.PreferredBackBufferWidth;
+        _metrics["windowHeight"] = Graphics.PreferredBackBufferHeight;
+        _metrics["vsync"] = Graphics.SynchronizeWithVerticalRetrace ? 1 : 0;
+        _notes["renderer"] = GraphicsAdapter.DefaultAdapter.Description ?? "";
+        Measure.Emit(_metrics, _notes);
+        _driver!.Dispose();
+        Exit();
+    }
+}

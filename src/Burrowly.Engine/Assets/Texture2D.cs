@@ -1,0 +1,177 @@
+namespace Burrowly.Engine.Assets;
+
+/// <summary>
+/// A picture. It keeps the encoded file (PNG) and its pixel size; renderers decode and cache it on the GPU
+/// (<see cref="RendererCache"/>), and pixels are decoded on demand for hit tests.
+/// </summary>
+public sealed class Texture2D : Object
+{
+    public Texture2D(int width, int height) { this.width = width; this.height = height; }
+
+    public Texture2D(string name, byte[] encoded)
+    {
+        this.name = name;
+        EncodedData = encoded;
+        (width, height) = ImageInfo.ReadSize(encoded);
+    }
+
+    public int width { get; private set; }
+    public int height { get; private set; }
+    /// <summary>The encoded file (PNG or JPEG), or null for a texture made from raw pixels.</summary>
+    public byte[]? EncodedData { get; private set; }
+    /// <summary>Straight-alpha RGBA pixels, top row first; decoded lazily.</summary>
+    private byte[]? _rgba;
+    /// <summary>Renderer-owned handle (GPU texture); the engine never looks inside.</summary>
+    public object? RendererCache { get; set; }
+    /// <summary>Bumped when pixels change so renderers re-upload.</summary>
+    public int Version { get; private set; }
+    public FilterMode filterMode { get; set; } = FilterMode.Bilinear;
+
+    // A picture that failed to decode stays failed: hit tests ask every frame, and retrying would decode (and log) each time.
+    private bool _undecodable;
+
+    public byte[]? GetRawRgba()
+    {
+        if (_rgba != null || EncodedData == null || _undecodable) return _rgba;
+        if (ImageInfo.SizeProblem(width, height) is { } tooBig)
+        {
+            Debug.LogError($"Picture '{name}' is not decoded: {tooBig}");
+            _undecodable = true;
+            return null;
+        }
+        _rgba = ImageInfo.Decode?.Invoke(EncodedData);
+        if (_rgba == null && ImageInfo.Decode != null) _undecodable = true;
+        return _rgba;
+    }
+
+    public void SetRawRgba(byte[] rgba, int w, int h)
+    {
+        _rgba = rgba; width = w; height = h; EncodedData = null; _undecodable = false; Version++;
+    }
+
+    /// <summary>Alpha 0..1 at a pixel (x right, y up from the bottom); 1 when pixels cannot be decoded.</summary>
+    public float GetAlpha(int x, int y)
+    {
+        if (_rgba != null)
+        {
+            if (x < 0 || y < 0 || x >= width || y >= height) return 0f;
+            return _rgba[((height - 1 - y) * width + x) * 4 + 3] / 255f;
+        }
+        var alpha = AlphaMask();
+        if (alpha == null || x < 0 || y < 0 || x >= width || y >= height) return alpha == null ? 1f : 0f;
+        return alpha[(height - 1 - y) / _maskStep * _maskWidth + x / _maskStep] / 255f;
+    }
+
+    /// <summary>
+    /// Hit tests need only each pixel's alpha: an encoded picture keeps that (a quarter of its pixels' size)
+    /// instead of all its decoded pixels, so a level's tappable pictures do not hold their full RGBA. A picture
+    /// wider or taller than <see cref="MaskSide"/> keeps one value per square of a few pixels (the most opaque of
+    /// it): a touch is far coarser than that, and the home's big walls and grounds then keep a fraction.
+    /// </summary>
+    private byte[]? _alpha;
+    private int _alphaVersion = -1;
+    private int _maskStep = 1, _maskWidth;
+
+    /// <summary>The longest side of a kept alpha mask, in mask cells.</summary>
+    public const int MaskSide = 1024;
+
+    private byte[]? AlphaMask()
+    {
+        if (_alpha != null && _alphaVersion == Version) return _alpha;
+        if (EncodedData == null || _undecodable) return null;
+        if (ImageInfo.SizeProblem(width, height) is { } tooBig)
+        {
+            Debug.LogError($"Picture '{name}' is not decoded: {tooBig}");
+            _undecodable = true;
+            return null;
+        }
+        var step = (Math.Max(width, height) + MaskSide - 1) / MaskSide;
+        var maskWidth = (width + step - 1) / step;
+        var alpha = DecodeAlpha(EncodedData, step, maskWidth * ((height + step - 1) / step));
+        if (alpha == null)
+        {
+            // remembered, so the hit test of every later frame neither decodes nor logs it again
+            if (ImageInfo.Decode != null || ImageInfo.DecodeAlpha != null) _undecodable = true;
+            return null;
+        }
+        (_maskStep, _maskWidth) = (step, maskWidth);
+        _alphaVersion = Version;
+        return _alpha = alpha;
+    }
+
+    private byte[]? DecodeAlpha(byte[] encoded, int step, int cells)
+    {
+        if (ImageInfo.DecodeAlpha is { } decodeAlpha)
+        {
+            var a = decodeAlpha(encoded, step);
+            return a != null && a.Length >= cells ? a : null;
+        }
+        var rgba = ImageInfo.Decode?.Invoke(encoded);
+        if (rgba == null || rgba.Length < width * height * 4) return null;
+        return ImageDecoder.ReduceAlpha(rgba, 4, 3, width, height, step);
+    }
+
+    /// <summary>
+    /// Decodes the alpha masks of many pictures at once on worker threads, for a scene about to outline all its
+    /// pieces (the home outlines some 160 pictures in one frame): that frame then only reads masks. A picture the
+    /// decoder refuses is reported by it and stays undecodable, as when decoded on the frame thread.
+    /// </summary>
+    public static void PrepareAlphaMasks(IEnumerable<Texture2D?> textures)
+        => PrepareAlphaMasks(textures, MaskWorkers);
+
+    // a few at a time: each worker holds one decoded picture, and the process's peak memory counts them all
+    private static int MaskWorkers => Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+
+    public static void PrepareAlphaMasks(IEnumerable<Texture2D?> textures, int workers)
+    {
+        if (ImageInfo.DecodeAlpha is not { } decode) return;
+        var todo = textures.OfType<Texture2D>().Distinct()
+            .Where(t => t.EncodedData != null && t._rgba == null && !t._undecodable && (t._alpha == null || t._alphaVersion != t.Version)
+                        && ImageInfo.SizeProblem(t.width, t.height) == null)
+            .ToArray();
+        if (todo.Length == 0) return;
+        var masks = new (byte[]? Mask, int Step, int Width, int Version)[todo.Length];
+        for (var i = 0; i < todo.Length; i++)
+        {
+            var t = todo[i];
+            var step = (Math.Max(t.width, t.height) + MaskSide - 1) / MaskSide;
+            masks[i] = (null, step, (t.width + step - 1) / step, t.Version);
+        }
+        System.Threading.Tasks.Parallel.For(0, todo.Length, new System.Threading.Tasks.ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, workers) }, i =>
+        {
+            try { masks[i].Mask = decode(todo[i].EncodedData!, masks[i].Step); }
+            catch (Exception e) when (e is not OutOfMemoryException) { masks[i].Version = -1; } // left to the frame thread
+        });
+        for (var i = 0; i < todo.Length; i++)
+        {
+            var (mask, step, maskWidth, version) = masks[i];
+            var t = todo[i];
+            if (version != t.Version) continue;
+            // the decoder has reported why: the frame thread need not decode it again to fail the same way
+            if (mask == null) { t._undecodable = true; continue; }
+            if (mask.Length < maskWidth * ((t.height + step - 1) / step)) continue;
+            (t._alpha, t._maskStep, t._maskWidth, t._alphaVersion) = (mask, step, maskWidth, version);
+        }
+    }
+
+    /// <summary>
+    /// Whether hit tests and outlines can read this picture's alpha (decoding the alpha once, not the whole
+    /// picture's pixels, which would stay with the picture).
+    /// </summary>
+    public bool HasReadableAlpha => _rgba != null || AlphaMask() != null;
+
+    public bool LoadImage(byte[] data)
+    {
+        try
+        {
+            (width, height) = ImageInfo.ReadSize(data);
+            EncodedData = data; _rgba = null; _undecodable = false; Version++;
+            return width > 0;
+        }
+        catch (Exception e) { Debug.LogError($"Picture could not be read: {e.Message}"); return false; }
+    }
+
+    internal override void DestroyNow() { _destroyed = true; (RendererCache as IDisposable)?.Dispose(); RendererCache = null; }
+}
+
+public enum FilterMode { Point, Bilinear, Trilinear }

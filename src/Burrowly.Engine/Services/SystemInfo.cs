@@ -1,0 +1,6 @@
+namespace Burrowly.Engine.Services;
+
+public static class SystemInfo
+{
+    public static string deviceUniqueIdentifier => RT.Services.DeviceUniqueIdentifier;
+}

@@ -1,0 +1,3 @@
+namespace Burrowly.Engine.Services;
+
+public enum SystemLanguage { ChineseSimplified, ChineseTraditional, Chinese, English, Unknown }

@@ -1,0 +1,3 @@
+namespace Burrowly.Engine.UI;
+
+public interface ILayoutIgnorer { bool ignoreLayout { get; } }

@@ -1,0 +1,3 @@
+namespace Burrowly.Game.Tests.Support;
+
+internal sealed class RoutineRunner : ScriptComponent;
