@@ -135,7 +135,7 @@ public class HomeBot : IAutoplayBot
             steps.Enqueue(() => { if (AtCorner(Camera.main!, dx, dy)) _corners.Add(name); });
         }
         // back to the middle of the house, then zoom in and out around a point
-        steps.Enqueue(() => { var f = Camera.main!.GetComponent<CameraMoveOut>()!; f.CameraOffset = Burrowly.Game.Scenes.HomeTemplates.StartOffset; });
+        steps.Enqueue(() => { var f = Camera.main!.GetComponent<CameraMoveOut>()!; f.CameraOffset = Burrowly.Game.Home.HomeTemplates.StartOffset; });
         steps.Enqueue(() => _driver.Wait(90));
         steps.Enqueue(() => Input.State.Wheel(4, centre));
         steps.Enqueue(() => _driver.Wait(120));

@@ -8,7 +8,7 @@ using Burrowly.Game.Shell.MainMenu;
 namespace Burrowly.Game.Farm;
 
 /// <summary>Lists the harvested produce and sells it for gold or diamonds.</summary>
-public sealed class BagPanel : FarmDealPanel
+public sealed partial class BagPanel : FarmDealPanel
 {
     /// <summary>The currency picture with the proceeds in its "textBg/Text".</summary>
     public Image? coin;
@@ -19,7 +19,7 @@ public sealed class BagPanel : FarmDealPanel
 
     protected override void Fill(GameObject entry, PlantObject plant) => entry.GetComponent<BagItem>()?.InitItemInfo(plant.bagIcon, plant);
 
-    private Text? Proceeds => coin?.transform.Find("textBg/Text")?.GetComponent<Text>();
+    private Text? Proceeds => coin?.Bind<Text>("textBg/Text");
 
     public override void ItemSelect(PlantObject plant)
     {
@@ -29,7 +29,7 @@ public sealed class BagPanel : FarmDealPanel
         if (selectItemPlant != null && selectItemPlant.transform.childCount > 0 && selectItemPlant.transform.GetChild(0).GetComponent<Image>() is { } pic) pic.sprite = plant.bagIcon;
         if (PriceText is { } price) price.text = plant.sellPrice;
         var kind = (int)plant.plantSellType;
-        if (selectItemPlant?.transform.Find("textBg/Image")?.GetComponent<Image>() is { } unit && kind < plant.danjiaIcon.Length) unit.sprite = plant.danjiaIcon[kind];
+        if (selectItemPlant?.Bind<Image>("textBg/Image") is { } unit && kind < plant.danjiaIcon.Length) unit.sprite = plant.danjiaIcon[kind];
         if (coin != null && kind < plant.coinIcon.Length) coin.sprite = plant.coinIcon[kind];
         if (shuLiang != null) shuLiang.text = "0/" + held;
     }

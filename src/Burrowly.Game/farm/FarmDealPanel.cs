@@ -10,7 +10,7 @@ namespace Burrowly.Game.Farm;
 /// The layout the seed store and the bag share: a list page of entries and a deal page with the chosen entry,
 /// a quantity slider with minus and plus, cancel and OK.
 /// </summary>
-public abstract class FarmDealPanel : BasePanel
+public abstract partial class FarmDealPanel : BasePanel
 {
     public GameObject? listPage;
     public GameObject? dealPage;
@@ -39,7 +39,7 @@ public abstract class FarmDealPanel : BasePanel
     private void Hook(string path, Action action)
     {
         var b = FindDeep(path)?.GetComponent<Button>();
-        if (b == null) Debug.LogError($"{GetType().Name}: no button \"{path}\"");
+        if (b == null) Debug.LogError(ChildBinding.MissingMessage(this, path, typeof(Button)));
         b?.onClick.AddListener(() => action());
     }
 
@@ -87,7 +87,7 @@ public abstract class FarmDealPanel : BasePanel
     public abstract void SliderChange();
     protected abstract void Confirm();
 
-    protected Text? PriceText => selectItemPlant?.transform.Find("textBg/Text")?.GetComponent<Text>();
+    protected Text? PriceText => selectItemPlant?.Bind<Text>("textBg/Text");
 
     /// <summary>The slider's whole-number value.</summary>
     public int Quantity => slider == null ? 0 : (int)MathF.Round(slider.value);

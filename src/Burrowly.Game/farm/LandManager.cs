@@ -118,7 +118,7 @@ public sealed class LandManager : ScriptComponent, IPointerDownHandler, IPointer
             if (unlock != null)
             {
                 unlock.SetActive(true);
-                if (unlock.transform.Find("Text")?.GetComponent<Text>() is { } text) text.text = Loc.F("farm_unlock_at", unlockLv);
+                if (unlock.transform.Bind<Text>("Text") is { } text) text.text = Loc.F("farm_unlock_at", unlockLv);
             }
             isPress = true;
         }

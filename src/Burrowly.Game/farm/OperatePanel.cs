@@ -10,7 +10,7 @@ using Burrowly.Game.Shell;
 namespace Burrowly.Game.Farm;
 
 /// <summary>Sows a seed on an empty plot, or speeds a growing crop with a paid operation or a watering ad.</summary>
-public sealed class OperatePanel : BasePanel, IRewardHandler
+public sealed partial class OperatePanel : BasePanel, IRewardHandler
 {
     public const int WaterSeconds = 300;
     /// <summary>Text key of the toast for too little gold.</summary>
@@ -33,9 +33,9 @@ public sealed class OperatePanel : BasePanel, IRewardHandler
 
     protected override void Awake()
     {
-        _seedTab = transform.Find("Button/seed")?.GetComponent<Button>();
-        _operateTab = transform.Find("Button/operate")?.GetComponent<Button>();
-        _timeTab = transform.Find("Button/time")?.GetComponent<Button>();
+        _seedTab = this.Bind<Button>("Button/seed");
+        _operateTab = this.Bind<Button>("Button/operate");
+        _timeTab = this.Bind<Button>("Button/time");
         _seedTab?.onClick.AddListener(SeedButtonClick);
         _operateTab?.onClick.AddListener(OperateButtonClick);
         _timeTab?.onClick.AddListener(TimeButtonClick);

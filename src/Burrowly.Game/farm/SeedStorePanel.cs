@@ -7,7 +7,7 @@ using Burrowly.Game.Shell.MainMenu;
 namespace Burrowly.Game.Farm;
 
 /// <summary>Sells seeds for gold, at most ten at a time.</summary>
-public sealed class SeedStorePanel : FarmDealPanel
+public sealed partial class SeedStorePanel : FarmDealPanel
 {
     public const int MaxPerPurchase = 10;
 

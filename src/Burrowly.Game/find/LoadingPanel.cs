@@ -13,9 +13,8 @@ using Burrowly.Game.Story;
 namespace Burrowly.Game.Find;
 
 /// <summary>The short loading bar of a scene start; when it closes the scene's music and guidance begin.</summary>
-public sealed class LoadingPanel : BasePanel
+public sealed class LoadingPanel : LoadingBarPanel
 {
-    public Image? Slider;
     private bool _closing;
     [NonSerialized] private long _fullSince;
 
@@ -24,15 +23,6 @@ public sealed class LoadingPanel : BasePanel
     /// clock runs) for a find level's package before the level counts as failed.
     /// </summary>
     public const float MaxPackageWait = 10f;
-
-    protected override void Awake()
-    {
-        base.Awake();
-        // The tour lives for the whole run; it exists before the first screen closes.
-        GuidanceManager.EnsureCreated();
-        Slider ??= transform.Find("Bottom/slider/Image")?.GetComponent<Image>();
-        if (Slider != null) Slider.fillAmount = 0;
-    }
 
     public override void OnEnter()
     {

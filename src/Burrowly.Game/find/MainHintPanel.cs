@@ -10,7 +10,7 @@ using Burrowly.Game.Shell;
 namespace Burrowly.Game.Find;
 
 /// <summary>A hint window with a back and a play button.</summary>
-public sealed class MainHintPanel : BasePanel
+public sealed partial class MainHintPanel : BasePanel
 {
     public Button? Back_button;
     public Button? Play_button;
@@ -19,8 +19,8 @@ public sealed class MainHintPanel : BasePanel
     protected override void Awake()
     {
         base.Awake();
-        Back_button = transform.Find("TipsUi/Back")?.GetComponent<Button>();
-        Play_button = transform.Find("TipsUi/tips_Text/Play")?.GetComponent<Button>();
+        Back_button = this.Bind<Button>("TipsUi/Back");
+        Play_button = this.Bind<Button>("TipsUi/tips_Text/Play");
         Back_button?.onClick.AddListener(Back);
         Play_button?.onClick.AddListener(Playe);
     }

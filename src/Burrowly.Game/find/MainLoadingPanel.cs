@@ -11,20 +11,10 @@ using Burrowly.Game.Story;
 namespace Burrowly.Game.Find;
 
 /// <summary>The loading bar of the game's first start; when it closes the main menu and the home tour begin.</summary>
-public sealed class MainLoadingPanel : BasePanel
+public sealed class MainLoadingPanel : LoadingBarPanel
 {
-    public Image? Slider;
     public GameObject? Agetips_pre;
     private bool _closing;
-
-    protected override void Awake()
-    {
-        base.Awake();
-        // The tour lives for the whole run; it exists before the first screen closes.
-        GuidanceManager.EnsureCreated();
-        Slider ??= transform.Find("Bottom/slider/Image")?.GetComponent<Image>();
-        if (Slider != null) Slider.fillAmount = 0;
-    }
 
     public override void OnEnter()
     {

@@ -20,7 +20,7 @@ public sealed class TopScrapItem : ScriptComponent
 
     protected override void Awake()
     {
-        itemImage ??= transform.Find("Image")?.GetComponent<Image>();
+        itemImage ??= this.Bind<Image>("Image");
         GetComponent<Button>()?.onClick.AddListener(ClickButton);
     }
 
@@ -28,7 +28,7 @@ public sealed class TopScrapItem : ScriptComponent
     {
         ItemData = itemData;
         gameObject.name = itemData.Name;
-        itemImage ??= transform.Find("Image")?.GetComponent<Image>();
+        itemImage ??= this.Bind<Image>("Image");
         if (itemImage == null) return;
         var sprite = FindPictures.Load(itemData.Name);
         itemImage.sprite = sprite;

@@ -17,6 +17,8 @@ namespace Burrowly.Game.Home;
 public partial class CreateHomeScence : YaSingleMono<CreateHomeScence>
 {
     public const string Billboard = "billboard";
+    /// <summary>The child holding the rubbish heaps the tour sweeps away.</summary>
+    public const string RubbishRoot = "Rubbish";
 
     public GameObject? furniture;
     public Camera? MainCamera;
@@ -76,7 +78,7 @@ public partial class CreateHomeScence : YaSingleMono<CreateHomeScence>
         InitTaskList();
         loadFinished = true;
         if (lightpos != null && HomeObjectDic.TryGetValue("bg_day", out var day)) lightpos.position = day.transform.position;
-        lightpos?.Find("ChickenController")?.GetComponent<ChickenController>()?.Init();
+        lightpos?.Bind<ChickenController>("ChickenController")?.Init();
         DayAndNight.Instance?.Init();
         // the walking graph is scanned once every obstacle stands in place, and before the rabbit asks for a path
         PathService.active?.Scan();
@@ -93,7 +95,7 @@ public partial class CreateHomeScence : YaSingleMono<CreateHomeScence>
     /// <summary>The rubbish heaps stand where the catalogue puts them, with their own pictures.</summary>
     private void PlaceRubbish(HomeManager home)
     {
-        if (transform.Find("Rubbish") is not { } rubbish) return;
+        if (this.Bind<Transform>(RubbishRoot) is not { } rubbish) return;
         foreach (Transform heap in rubbish)
         {
             if (!home.FurnitureList.TryGetValue(heap.name, out var item)) continue;
@@ -121,7 +123,7 @@ public partial class CreateHomeScence : YaSingleMono<CreateHomeScence>
     /// </summary>
     public void ClearRestoredRooms()
     {
-        if (transform.Find("Rubbish") is not { } rubbish) return;
+        if (this.Bind<Transform>(RubbishRoot) is not { } rubbish) return;
         var rooms = HomeObjectDic.Where(kv => kv.Key.EndsWith(RoomWallSuffix, StringComparison.Ordinal) && kv.Key.Contains("lou_"))
             .Select(kv => kv.Value.GetComponent<FurnitureData>()).Where(f => f != null && f.MainRenderer.sprite != null).Select(f => RoomOf(f!.MainRenderer.bounds)).ToList();
         var pieces = HomeObjectDic.Values.Select(g => g.GetComponent<FurnitureData>()).Where(f => f is { furnitureItem.CanClick: true }).Select(f => f!).ToList();
@@ -195,7 +197,7 @@ public partial class CreateHomeScence : YaSingleMono<CreateHomeScence>
     /// <summary>A broom sweeps over every rubbish heap; the heaps are gone after 3 s.</summary>
     public void SweepRooom()
     {
-        var rubbish = transform.Find("Rubbish");
+        var rubbish = this.Bind<Transform>(RubbishRoot);
         var container = GameObject.Find("Broom");
         if (rubbish == null || Broom == null || container == null) { Debug.LogError("CreateHomeScence : nothing to sweep with"); return; }
         var cam = MainCamera ?? Camera.main;
@@ -215,6 +217,6 @@ public partial class CreateHomeScence : YaSingleMono<CreateHomeScence>
     {
         var container = GameObject.Find("Broom");
         if (container != null) Destroy(container);
-        transform.Find("Rubbish")?.gameObject.SetActive(false);
+        this.BindObject(RubbishRoot)?.SetActive(false);
     }
 }

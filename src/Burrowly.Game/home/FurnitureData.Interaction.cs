@@ -232,12 +232,3 @@ public partial class FurnitureData : IPointerDownHandler, IPointerUpHandler
         for (var i = t.childCount - 1; i >= 0; i--) Destroy(t.GetChild(i).gameObject);
     }
 }
-
-/// <summary>The star badge above a slot: a tap starts the slot's unlock.</summary>
-public sealed class FurnitureStar : ScriptComponent, IPointerDownHandler, IPointerClickHandler
-{
-    // taking the press keeps it from the furniture below, so a badge tap never starts a long press
-    public void OnPointerDown(PointerEventData eventData) { }
-
-    public void OnPointerClick(PointerEventData eventData) => transform.parent?.GetComponent<FurnitureData>()?.UnlockStar();
-}

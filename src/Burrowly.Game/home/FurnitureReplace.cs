@@ -1,4 +1,5 @@
 using Burrowly.Engine;
+using Burrowly.Game.Shell;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Bridges;
 using Burrowly.Game.Save;
@@ -6,7 +7,7 @@ using Burrowly.Game.Save;
 namespace Burrowly.Game.Home;
 
 /// <summary>One thumbnail of the replacement panel: an item, whether it is owned, and how it is bought if not.</summary>
-public sealed class FurnitureReplace : ScriptComponent, IRewardHandler
+public sealed partial class FurnitureReplace : ScriptComponent, IRewardHandler
 {
     public static readonly string[] Badges = ["Bottom/InUse", "Bottom/GoldPurchase", "Bottom/DiamondPurchase", "Bottom/ADPurchase", "Bottom/Grade"];
 
@@ -19,7 +20,7 @@ public sealed class FurnitureReplace : ScriptComponent, IRewardHandler
 
     private Image? Picture => transform.childCount > 0 ? transform.GetChild(0).GetComponent<Image>() : null;
 
-    protected override void Awake() => transform.Find("Bottom/ADPurchase")?.GetComponent<Button>()?.onClick.AddListener(AdOnClick);
+    protected override void Awake() => this.Bind<Button>("Bottom/ADPurchase")?.onClick.AddListener(AdOnClick);
 
     public void InitSprite(Sprite? sprite) => InitSprite(sprite, sprite?.name ?? "");
 
@@ -34,16 +35,16 @@ public sealed class FurnitureReplace : ScriptComponent, IRewardHandler
     public Image? IsUse()
     {
         Badge("Bottom/InUse", true);
-        return transform.Find("Bottom/InUse")?.GetComponent<Image>();
+        return this.Bind<Image>("Bottom/InUse");
     }
 
     public bool BadgeShown(string path) => transform.Find(path)?.gameObject.activeSelf ?? false;
 
-    private void Badge(string path, bool on) => transform.Find(path)?.gameObject.SetActive(on);
+    private void Badge(string path, bool on) => this.BindObject(path)?.SetActive(on);
 
     private void SetBadgeText(string path, string text)
     {
-        if (transform.Find(path)?.GetComponent<Text>() is { } t) t.text = text;
+        if (this.Bind<Text>(path) is { } t) t.text = text;
     }
 
     /// <summary>Shows the item as not owned, with how it can be had; <paramref name="num"/> is only a default price.</summary>

@@ -13,7 +13,7 @@ using Burrowly.Game.Story;
 namespace Burrowly.Game.Home;
 
 /// <summary>The unlock panel of a slot: its task's star cost and rewards, and unlock (or go and earn stars).</summary>
-public sealed class FurnitureUnlockPanel : BasePanel
+public sealed partial class FurnitureUnlockPanel : BasePanel
 {
     private static readonly PerGame<FurnitureData?> s_furniture = new();
     /// <summary>The slot being unlocked; set before the panel is pushed.</summary>
@@ -35,16 +35,16 @@ public sealed class FurnitureUnlockPanel : BasePanel
 
     protected override void Awake()
     {
-        Furniture_image = transform.Find("FurnitureUnlockUi/Top/BG/limit/Furniture")?.GetComponent<Image>();
-        FurnitureUnlockPanel_Back = transform.Find("FurnitureUnlockUi/Back")?.GetComponent<Button>();
-        Unlock_button = transform.Find("FurnitureUnlockUi/Bottom/Unlock")?.GetComponent<Button>();
-        Play_button = transform.Find("FurnitureUnlockUi/Bottom/PlayUI/Play")?.GetComponent<Button>();
-        Award_exp = transform.Find("FurnitureUnlockUi/Bottom/Taskaward/Awardexp/Text")?.GetComponent<Text>();
-        Award_gold = transform.Find("FurnitureUnlockUi/Bottom/Taskaward/Awardgold/Text")?.GetComponent<Text>();
-        FurnitureName = transform.Find("FurnitureUnlockUi/FurnitureName")?.GetComponent<Text>();
-        Start_Nmu = transform.Find("FurnitureUnlockUi/Top/Task_Num/num")?.GetComponent<Text>();
+        Furniture_image = this.Bind<Image>("FurnitureUnlockUi/Top/BG/limit/Furniture");
+        FurnitureUnlockPanel_Back = this.Bind<Button>("FurnitureUnlockUi/Back");
+        Unlock_button = this.Bind<Button>("FurnitureUnlockUi/Bottom/Unlock");
+        Play_button = this.Bind<Button>("FurnitureUnlockUi/Bottom/PlayUI/Play");
+        Award_exp = this.Bind<Text>("FurnitureUnlockUi/Bottom/Taskaward/Awardexp/Text");
+        Award_gold = this.Bind<Text>("FurnitureUnlockUi/Bottom/Taskaward/Awardgold/Text");
+        FurnitureName = this.Bind<Text>("FurnitureUnlockUi/FurnitureName");
+        Start_Nmu = this.Bind<Text>("FurnitureUnlockUi/Top/Task_Num/num");
         Unlock_ui = Unlock_button?.gameObject;
-        Play_ui = transform.Find("FurnitureUnlockUi/Bottom/PlayUI")?.gameObject;
+        Play_ui = this.BindObject("FurnitureUnlockUi/Bottom/PlayUI");
         FurnitureUnlockPanel_Back?.onClick.AddListener(Back);
         Unlock_button?.onClick.AddListener(Unlock);
         Play_button?.onClick.AddListener(Play);

@@ -16,7 +16,7 @@ namespace Burrowly.Game.Home;
 /// The replacement panel: thumbnails of a slot's items to preview, buy and confirm. Leaving it any way but a
 /// confirmation puts back the item that was in place when it opened.
 /// </summary>
-public sealed class HomePanel : BasePanel, IRewardHandler
+public sealed partial class HomePanel : BasePanel, IRewardHandler
 {
     public const int DefaultPrice = 200;
     /// <summary>Tint of the slot while it is being replaced.</summary>
@@ -51,13 +51,13 @@ public sealed class HomePanel : BasePanel, IRewardHandler
 
     protected override void Awake()
     {
-        Back_Button = transform.Find("Bottom/Back")?.GetComponent<Button>();
-        Notarize_Button = transform.Find("Bottom/Notarize")?.GetComponent<Button>();
-        Purchase = transform.Find("Purchase")?.gameObject;
+        Back_Button = this.Bind<Button>("Bottom/Back");
+        Notarize_Button = this.Bind<Button>("Bottom/Notarize");
+        Purchase = this.BindObject("Purchase");
         Back_Button?.onClick.AddListener(Cancel);
         Notarize_Button?.onClick.AddListener(Notarize);
-        transform.Find("Purchase/Close")?.GetComponent<Button>()?.onClick.AddListener(CloesePurchaseText);
-        transform.Find("Bottom/Info")?.GetComponent<Button>()?.onClick.AddListener(() => Purchase?.SetActive(true));
+        this.Bind<Button>("Purchase/Close")?.onClick.AddListener(CloesePurchaseText);
+        this.Bind<Button>("Bottom/Info")?.onClick.AddListener(() => Purchase?.SetActive(true));
     }
 
     public override void OnEnter()

@@ -1,4 +1,5 @@
 using Burrowly.Engine;
+using Burrowly.Game.Shell;
 using Burrowly.Engine.Tweening;
 using Burrowly.Engine.UI;
 
@@ -42,7 +43,7 @@ public sealed class ProgessUI : ScriptComponent
                 star.sprite = normal;
                 continue;
             }
-            var light = star.transform.Find(HighlightChild);
+            var light = star.Bind<Transform>(HighlightChild);
             // a flat picture's depth scale is 1 whatever its size: "zero" means no width and no height
             if (light == null || light.localScale.x != 0 || light.localScale.y != 0) continue;
             var s = Tweens.Sequence();

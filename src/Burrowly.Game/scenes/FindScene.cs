@@ -38,7 +38,8 @@ internal static class FindScene
         var view = game.With<GameViewController>().Get<GameViewController>();
 
         // The map window inside the frame; the map is dragged and pinched inside it.
-        var pivot = Ui.Fill("Pivot").Children(Ui.Node("Items").Size(0, 0));
+        var items = Ui.Node("Items").Size(0, 0);
+        var pivot = Ui.Fill("Pivot").Children(items);
         var map = Ui.Node("Map").Size(MapWidth, MapHeight).At(0, -60).With<FingerTouch>().With<PinchZoom>().Children(pivot);
         game.Children(Ui.Node("MapView").Size(1080 - 2 * FrameSide, 1920 - FrameTop - FrameBottom).At(0, (FrameBottom - FrameTop) / 2)
             .With<RectMask2D>().Children(map));
@@ -46,7 +47,7 @@ internal static class FindScene
         var templates = Ui.Fill("Templates").Under(canvas);
         templates.Active(false);
         view.ScrapPrefab = ScrapTemplate(templates);
-        view.ScrapParents = pivot.Find("Items").Rect;
+        view.ScrapParents = items.Rect;
         view.pivot = pivot.Rect;
         view.ClickCorrect = Ui.Picture("ClickCorrect", "UI/FoundBurst").Size(220, 220).With<PopAndVanish>().Under(templates);
         view.ClickFailed = Ui.Picture("ClickFailed", "UI/MissMark").Size(120, 120).Scale(0).With<ErrorMask>().With<ShowOnStart>().Under(templates);
@@ -82,24 +83,25 @@ internal static class FindScene
 
     private static TopUIController BuildTopBar(UiNode game, UiNode templates)
     {
+        // the gold counter widest: a balance of seven digits stays on one line
+        var star = new Counter("Star", "UI/Star", 255, 180);
+        var gold = new Counter("Gold", "UI/Gold", 485, 250);
+        var diamond = new Counter("Diamond", "UI/Diamond", 740, 230);
+        // the number sits on the medal's disc, above its ribbon tails
+        var grade = Ui.Label("Text", "1", 36).Size(76, 60).At(0, -10);
         var top = Ui.Node("TopUI").Pin(0.5f, 1).Size(1080, 196).At(0, -98).Children(
             Ui.PressIcon("Home", "UI/ButtonWood", "UI/Home", 130, 90).Pin(0, 0.5f).At(84, 0).With<BackHomeButton>(),
-            // the gold counter widest: a balance of seven digits stays on one line
-            Counter("Star", "UI/Star", 255, 180),
-            Counter("Gold", "UI/Gold", 485, 250),
-            Counter("Diamond", "UI/Diamond", 740, 230),
-            Ui.Picture("Grade", "UI/Grade").Pin(0, 0.5f).Size(110, 110).At(960, 0).Children(
-                // the number sits on the medal's disc, above its ribbon tails
-                Ui.Label("Text", "1", 36).Size(76, 60).At(0, -10)));
+            star.Pill, gold.Pill, diamond.Pill,
+            Ui.Picture("Grade", "UI/Grade").Pin(0, 0.5f).Size(110, 110).At(960, 0).Children(grade));
         game.Children(top);
         var controller = top.With<TopUIController>().Get<TopUIController>();
-        controller.StarText = top.Find("Star/Text").Text;
-        controller.Gold = top.Find("Gold/Text").Text;
-        controller.Diamond = top.Find("Diamond/Text").Text;
-        controller.GradeText = top.Find("Grade/Text").Text;
-        controller.starImageRect = top.Find("Star/Icon").Rect;
-        controller.coinImageRect = top.Find("Gold/Icon").Rect;
-        controller.DiamondEnd = top.Find("Diamond/Icon").Rect;
+        controller.StarText = star.Number.Text;
+        controller.Gold = gold.Number.Text;
+        controller.Diamond = diamond.Number.Text;
+        controller.GradeText = grade.Text;
+        controller.starImageRect = star.Icon.Rect;
+        controller.coinImageRect = gold.Icon.Rect;
+        controller.DiamondEnd = diamond.Icon.Rect;
 
         // The list of objects to find, a horizontal strip over the top of the map.
         var content = Ui.Node("Content").Pin(0, 0.5f).Pivot(0, 0.5f).Size(0, 182).With<HorizontalLayoutGroup>(row =>
@@ -143,23 +145,29 @@ internal static class FindScene
     }
 
     /// <summary>A counter pill of the top bar: the icon inside its left end ("Icon"), the number beside it ("Text").</summary>
-    private static UiNode Counter(string name, string icon, float x, float width) =>
-        Ui.Picture(name, "UI/RoundRect", Palette.Glass).Pin(0, 0.5f).Size(width, 76).At(x, 0).Children(
-            Ui.Picture("Icon", icon).Pin(0, 0.5f).Size(80, 80).At(40, 0),
-            Ui.Label("Text", "0", 40).Pin(0, 0.5f).Size(width - 92, 70).At(84 + (width - 92) / 2, 2).With<Text>(t =>
+    private sealed class Counter
+    {
+        public readonly UiNode Pill, Icon, Number;
+
+        public Counter(string name, string icon, float x, float width)
+        {
+            Icon = Ui.Picture("Icon", icon).Pin(0, 0.5f).Size(80, 80).At(40, 0);
+            Number = Ui.Label("Text", "0", 40).Pin(0, 0.5f).Size(width - 92, 70).At(84 + (width - 92) / 2, 2).With<Text>(t =>
             {
                 t.horizontalOverflow = HorizontalWrapMode.Overflow;
                 t.resizeTextForBestFit = true;
                 t.resizeTextMinSize = 28;
                 t.resizeTextMaxSize = 40;
-            }));
+            });
+            Pill = Ui.Picture(name, "UI/RoundRect", Palette.Glass).Pin(0, 0.5f).Size(width, 76).At(x, 0).Children(Icon, Number);
+        }
+    }
 
     private static GameObject TaskItemTemplate(UiNode templates)
     {
-        var cell = Ui.PressButton("TaskItem", "UI/Slot").Size(156, 156).Under(templates).Children(
-            Ui.Picture("Tick", "UI/Tick").Pin(1, 0).Size(64, 64).At(-30, 30).Active(false),
-            Ui.Picture("Image", null).Size(120, 120));
-        cell.Find("Tick").Behind();
+        var tick = Ui.Picture("Tick", "UI/Tick").Pin(1, 0).Size(64, 64).At(-30, 30).Active(false);
+        var cell = Ui.PressButton("TaskItem", "UI/Slot").Size(156, 156).Under(templates).Children(tick, Ui.Picture("Image", null).Size(120, 120));
+        tick.Behind();
         cell.With<TopScrapItem>();
         return cell;
     }
@@ -170,6 +178,16 @@ internal static class FindScene
     {
         var root = Ui.Fill("FinishUi").Under(canvas).With<Image>(i => { i.sprite = Ui.Sprite("UI/White"); i.color = Palette.Dim; i.raycastTarget = true; });
         var panel = root.With<FinishPanel>().Get<FinishPanel>();
+        var starIcon = Ui.Picture("StarIcon", "UI/Star").Size(170, 170).At(-180, 150);
+        var starText = Ui.Text("StarText", "X2", 60).Size(260, 90).At(-180, 20);
+        var coinIcon = Ui.Picture("CoinIcon", "UI/Gold").Size(170, 170).At(180, 150);
+        var goldText = Ui.Text("GoldText", "X0", 60).Size(260, 90).At(180, 20);
+        var starControl = Ui.Node("StarControl").Size(1, 1).At(-420, 620);
+        var coinControl = Ui.Node("CoinControl").Size(1, 1).At(420, 620);
+        var doubleButton = Ui.CaptionButton("Double", "UI/ButtonGreen", Loc.T("reward_double"), "UI/Ad", 560, 150).At(0, -140);
+        var giveUp = Ui.CaptionButton("GiveUp", "UI/ButtonWood", Loc.T("reward_collect"), "UI/Home", 370, 140, 42).At(-145, -310);
+        var next = Ui.CaptionButton("Next", "UI/ButtonBlue", Loc.T("reward_next"), "UI/Play", 300, 140, 42).At(200, -310);
+        var back = Ui.PressIcon("Back", "UI/ButtonRed", "UI/Close", 110, 64).Pin(1, 1).At(-40, -40);
         // a window no taller than what it holds: title, the two rewards, the double offer and the two ways on
         var window = Ui.Picture("Window", "UI/Panel").Size(900, FinishHeight).At(0, -40).Children(
             Ui.Picture("Title", "UI/TitleRibbon").Pin(0.5f, 1).Size(560, 150).At(0, -10).Children(
@@ -177,28 +195,19 @@ internal static class FindScene
             // resting icons stay beside their numbers while the flying ones head for the top bar
             Ui.Picture("StarIconRest", "UI/Star").Size(170, 170).At(-180, 150),
             Ui.Picture("CoinIconRest", "UI/Gold").Size(170, 170).At(180, 150),
-            Ui.Picture("StarIcon", "UI/Star").Size(170, 170).At(-180, 150),
-            Ui.Text("StarText", "X2", 60).Size(260, 90).At(-180, 20),
-            Ui.Picture("CoinIcon", "UI/Gold").Size(170, 170).At(180, 150),
-            Ui.Text("GoldText", "X0", 60).Size(260, 90).At(180, 20),
-            Ui.Node("StarControl").Size(1, 1).At(-420, 620),
-            Ui.Node("CoinControl").Size(1, 1).At(420, 620),
-            Ui.CaptionButton("Double", "UI/ButtonGreen", Loc.T("reward_double"), "UI/Ad", 560, 150).At(0, -140),
-            Ui.CaptionButton("GiveUp", "UI/ButtonWood", Loc.T("reward_collect"), "UI/Home", 370, 140, 42).At(-145, -310),
-            Ui.CaptionButton("Next", "UI/ButtonBlue", Loc.T("reward_next"), "UI/Play", 300, 140, 42).At(200, -310),
-            Ui.PressIcon("Back", "UI/ButtonRed", "UI/Close", 110, 64).Pin(1, 1).At(-40, -40));
+            starIcon, starText, coinIcon, goldText, starControl, coinControl, doubleButton, giveUp, next, back);
         root.Children(window);
 
-        panel.Star_text = window.Find("StarText").Text;
-        panel.Gold_text = window.Find("GoldText").Text;
-        panel.starStartTrans = window.Find("StarIcon").Transform;
-        panel.coinStartTrans = window.Find("CoinIcon").Transform;
-        panel.starControlTrans = window.Find("StarControl").Rect;
-        panel.coinControlTrans = window.Find("CoinControl").Rect;
-        panel.DoubleButton = window.Find("Double").Button;
-        panel.GiveUpButton = window.Find("GiveUp").Button;
-        panel.NextButton = window.Find("Next").Button;
-        panel.BackButton = window.Find("Back").Button;
+        panel.Star_text = starText.Text;
+        panel.Gold_text = goldText.Text;
+        panel.starStartTrans = starIcon.Transform;
+        panel.coinStartTrans = coinIcon.Transform;
+        panel.starControlTrans = starControl.Rect;
+        panel.coinControlTrans = coinControl.Rect;
+        panel.DoubleButton = doubleButton.Button;
+        panel.GiveUpButton = giveUp.Button;
+        panel.NextButton = next.Button;
+        panel.BackButton = back.Button;
 
         root.Active(false);
         top.FinishUi = root;

@@ -17,7 +17,7 @@ public static class GameSetup
 
     /// <summary>
     /// The template sets, in the order they register (a later set may replace an earlier one's template): each
-    /// panel registers its own template beside its code, the world's sets register theirs. A fixed
+    /// panel registers its own template beside its code, the puzzle pieces' set registers theirs. A fixed
     /// list: finding them by walking every method of the assembly cost each start; a test checks it against the
     /// methods marked <see cref="TemplateSetAttribute"/>.
     /// </summary>
@@ -25,13 +25,16 @@ public static class GameSetup
     [
         Bridges.AgeTips.RegisterTemplate, Bridges.AnnouncementPanel.RegisterTemplate, Bridges.ExitPanel.RegisterTemplate,
         Bridges.NetworkErrorPanel.RegisterTemplate, Bridges.ShopingPanel.RegisterTemplate,
+        Farm.BagPanel.RegisterTemplate, Farm.OperatePanel.RegisterTemplate, Farm.SeedStorePanel.RegisterTemplate,
+        Find.LoadingBarPanel.RegisterTemplates, Find.MainHintPanel.RegisterTemplate,
+        Home.FurnitureUnlockPanel.RegisterTemplate, Home.HomePanel.RegisterTemplate,
         Presentation.SetingPanel.RegisterTemplate,
         Progression.AwardPanel.RegisterTemplate, Progression.GiftPanel.RegisterTemplate, Progression.GradePanel.RegisterTemplate,
         Progression.TaskPanel.RegisterTemplate,
+        Puzzle.PuzzleTemplates.Register,
         Save.PuzzleNetworkErrorPanel.RegisterTemplate, Save.TipsController.RegisterTemplate,
-        FarmTemplates.Register, FindTemplates.Register, FurnitureTemplates.Register, PuzzleTemplates.Register,
         Shell.MainMenu.LevelListPanel.RegisterTemplate, Shell.MainMenu.MainMenuPanel.RegisterTemplate,
-        Story.DialogueController.RegisterTemplate, Story.PlotManager.RegisterTemplate,
+        Story.DialogueController.RegisterTemplate, Story.GuidanceOverlayTemplate.RegisterTemplate, Story.PlotManager.RegisterTemplate,
     ];
 
     /// <summary>The scene builders by index (checked by the same test against <see cref="GameSceneAttribute"/>).</summary>

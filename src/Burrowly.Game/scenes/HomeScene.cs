@@ -4,6 +4,7 @@ using Burrowly.Engine.EventSystems;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Bridges;
 using Burrowly.Game.Content;
+using Burrowly.Game.Home;
 using Burrowly.Game.Presentation;
 using Burrowly.Game.Save;
 
@@ -40,38 +41,31 @@ public static class HomeScene
     {
         BuildSound();
 
-        var ads = new GameObject(AdMessageTarget);
-        ads.AddComponent<ADMananger>();
-        ads.AddComponent<ADController>();
-        ads.AddComponent<AndroidCallBack>();
-
-        var home = new GameObject("HomeManager");
-        home.AddComponent<HomeManager>();
-        home.AddComponent<BaseTools>();
-
-        new GameObject("LanaguageManager").AddComponent<LanaguageManager>();
-        new GameObject(IAPManager.MessageTarget).AddComponent<IAPManager>();
-        new GameObject("ShopDataMgr").AddComponent<ShopDataMgr>();
+        World.Object(AdMessageTarget).With<ADMananger>().With<ADController>().With<AndroidCallBack>();
+        World.Object("HomeManager").With<HomeManager>().With<BaseTools>();
+        World.Object("LanaguageManager").With<LanaguageManager>();
+        World.Object(IAPManager.MessageTarget).With<IAPManager>();
+        World.Object("ShopDataMgr").With<ShopDataMgr>();
         FpsDisplay.Place();
     }
 
     private static void BuildSound()
     {
-        var root = new GameObject("SoundController");
+        var root = World.Object("SoundController");
         var mixer = new AudioMixer("MusicVolume", "SfxVolume") { name = "GameMixer" };
-        var music = new GameObject("Music");
-        music.transform.SetParent(root.transform, false);
-        var musicSource = music.AddComponent<AudioSource>();
-        musicSource.loop = true;
-        musicSource.outputMixer = mixer;
-        musicSource.outputGroup = "MusicVolume";
-        var effects = new GameObject("SoundEffect");
-        effects.transform.SetParent(root.transform, false);
-        var effectSource = effects.AddComponent<AudioSource>();
-        effectSource.outputMixer = mixer;
-        effectSource.outputGroup = "SfxVolume";
+        World.Object("Music").Under(root).With<AudioSource>(music =>
+        {
+            music.loop = true;
+            music.outputMixer = mixer;
+            music.outputGroup = "MusicVolume";
+        });
+        World.Object("SoundEffect").Under(root).With<AudioSource>(effects =>
+        {
+            effects.outputMixer = mixer;
+            effects.outputGroup = "SfxVolume";
+        });
 
-        var controller = root.AddComponent<SoundController>();
+        var controller = root.Add<SoundController>();
         controller.audioMixer = mixer;
         controller.audioClips = Enum.GetValues<SoundKind>().Select(k => Resources.Load<AudioClip>("Sounds/" + k)).ToArray();
     }

@@ -41,16 +41,18 @@ public static class PuzzleScene
             board);
 
         // top bar
-        var hint = Ui.PressIcon("HintButton", "UI/ButtonYellow", "UI/Hint", 140, 87).At(440, -6).Children(
-            Ui.Picture("HintCD", "UI/RoundRect", Palette.Glass).Size(140, 140).Filled(Image.FillMethod.Radial360),
-            Ui.Picture("HintNum", "UI/Circle", Palette.Berry).Size(64, 64).At(52, 52).Children(
-                Ui.Label("Text", "2", 36).Size(64, 64).At(0, 2)),
-            Ui.Picture("HintAd", "UI/Ad").Size(72, 72).At(52, 52));
-        hint.Find("Icon").At(0, 0);
-        var top = Ui.Picture("TopUI", "UI/TopBar").Pin(0.5f, 1).Size(1080, 240).At(0, -120).Children(
-            Ui.PressIcon("ExitButton", "UI/ButtonRed", "UI/Back", 132, 82).At(-440, -6),
-            hint);
-        top.Find("ExitButton/Icon").At(0, 0);
+        // the two buttons' icons sit at their plates' centres
+        var hintCD = Ui.Picture("HintCD", "UI/RoundRect", Palette.Glass).Size(140, 140).Filled(Image.FillMethod.Radial360);
+        var hintNum = Ui.Label("Text", "2", 36).Size(64, 64).At(0, 2);
+        var hintAd = Ui.Picture("HintAd", "UI/Ad").Size(72, 72).At(52, 52);
+        var hint = Ui.PressButton("HintButton", "UI/ButtonYellow").Size(140, 140).At(440, -6).Children(
+            Ui.Picture("Icon", "UI/Hint").Size(87, 87).At(0, 0),
+            hintCD,
+            Ui.Picture("HintNum", "UI/Circle", Palette.Berry).Size(64, 64).At(52, 52).Children(hintNum),
+            hintAd);
+        var exit = Ui.PressButton("ExitButton", "UI/ButtonRed").Size(132, 132).At(-440, -6).Children(
+            Ui.Picture("Icon", "UI/Back").Size(82, 82).At(0, 0));
+        var top = Ui.Picture("TopUI", "UI/TopBar").Pin(0.5f, 1).Size(1080, 240).At(0, -120).Children(exit, hint);
         root.Children(top);
         var progress = BuildProgress(top);
 
@@ -70,13 +72,6 @@ public static class PuzzleScene
         var bottom = Ui.Picture("Bottom", "UI/Panel").Pin(0.5f, 0).Size(1060, TrayHeight).At(0, TrayBottom + TrayHeight / 2).Children(scroll);
         var dragPlane = Ui.Node(BottomPuzzleItem.DragParentName).Size(BoardSize.x, BoardSize.y).At(BoardCentre.x, BoardCentre.y);
         root.Children(bottom, dragPlane);
-        var scrollRect = scroll.Get<ScrollRect>();
-        var hintCD = hint.Find("HintCD").Image;
-        var hintNum = hint.Find("HintNum/Text").Text;
-        var hintAd = hint.Find("HintAd").GameObject;
-        var exit = top.Find("ExitButton").Button;
-        var hintButton = hint.Button;
-        _ = scrollRect;
 
         // controllers
         var inputDrag = new GameObject("InputDragController").AddComponent<InputDragController>();
@@ -111,12 +106,12 @@ public static class PuzzleScene
         controller.puzzleParent = board.Rect;
         controller.adaptaTransArray = [board.Rect, dragPlane.Rect];
         controller.bottomController = bottomController;
-        controller.hintCD = hintCD;
-        controller.hintNumText = hintNum;
-        controller.hintAd = hintAd;
+        controller.hintCD = hintCD.Image;
+        controller.hintNumText = hintNum.Text;
+        controller.hintAd = hintAd.GameObject;
         controller.winPanel = finish.gameObject;
-        exit.onClick.AddListener(controller.OnExitButton);
-        hintButton.onClick.AddListener(controller.OnCilckHintButton);
+        exit.Button.onClick.AddListener(controller.OnExitButton);
+        hint.Button.onClick.AddListener(controller.OnCilckHintButton);
 
         new GameObject("LoadPuzzleLevelData").AddComponent<LoadPuzzleLevelData>();
         _ = progress;
@@ -126,15 +121,15 @@ public static class PuzzleScene
 
     private static ProgessUI BuildProgress(UiNode top)
     {
-        var node = Ui.Node("Progess").Size(640, 150).At(0, -6).Under(top).Children(
-            Ui.Bar("BarBack", 560, 48, fillName: "BarFill").At(0, -28),
-            Ui.Label("ProgessNum", "0 / 0", 40).Size(260, 60).At(-150, 34));
+        var bar = Ui.Bar("BarBack", 560, 48, out var fill, fillName: "BarFill").At(0, -28);
+        var number = Ui.Label("ProgessNum", "0 / 0", 40).Size(260, 60).At(-150, 34);
+        var node = Ui.Node("Progess").Size(640, 150).At(0, -6).Under(top).Children(bar, number);
         var stars = Enumerable.Range(0, 3).Select(i => Ui.Picture("Star" + (i + 1), "UI/StarOff").Size(80, 80).At(40 + i * 92, 34).Children(
             Ui.Picture(ProgessUI.HighlightChild, "UI/StarOn").Size(80, 80).Scale(0))).ToArray();
         node.Children(stars);
         var ui = node.With<ProgessUI>().Get<ProgessUI>();
-        ui.progessImg = node.Find("BarBack/BarFill").Image;
-        ui.progessNum = node.Find("ProgessNum").Text;
+        ui.progessImg = fill.Image;
+        ui.progessNum = number.Text;
         ui.normal = Ui.Sprite("UI/StarOff");
         ui.highlight = Ui.Sprite("UI/StarOn");
         ui.starArray = stars.Select(n => n.Image).ToArray();
@@ -150,37 +145,39 @@ public static class PuzzleScene
         // the star in the middle stands higher and larger
         var stars = Enumerable.Range(0, 3).Select(i => Ui.Picture("Star" + (i + 1), "UI/StarOn")
             .Size(i == 1 ? 190 : 150, i == 1 ? 190 : 150).At((i - 1) * 200, i == 1 ? 290 : 250)).ToArray();
-        UiNode Reward(string name, string icon, float x) =>
-            Ui.Picture(name, "UI/Slot").Size(320, 150).At(x, -20).Children(
-                Ui.Picture("Icon", icon).Size(100, 100).At(-80, 0),
-                Ui.Text("Num", "X0", 44).Size(180, 80).At(50, 0));
+        static UiNode Reward(string name, string icon, float x, out UiNode num)
+        {
+            var slot = Ui.Picture(name, "UI/Slot").Size(320, 150).At(x, -20).Children(Ui.Picture("Icon", icon).Size(100, 100).At(-80, 0));
+            num = Ui.Text("Num", "X0", 44).Size(180, 80).At(50, 0);
+            return slot.Children(num);
+        }
+        var reward1 = Reward("Reward1", "UI/Diamond", -190, out var reward1Num);
+        var reward2 = Reward("Reward2", "UI/Gold", 190, out var reward2Num);
+        var doubleButton = Ui.CaptionButton("DoubleButton", "UI/ButtonGreen", Loc.T("reward_double"), "UI/Ad", 560, 140).At(0, -200);
+        var hasDoubled = Ui.Node("HasDoubled").Size(560, 140).At(0, -200).Active(false).Children(
+            Ui.Picture("Tick", "UI/Tick").Size(90, 90).At(-150, 0),
+            Ui.Text("Text", Loc.T("reward_doubled"), 42, Palette.LeafDark).Size(340, 90).At(50, 0));
+        // leaving and going on, side by side as on the hidden-object finish
+        var close = Ui.CaptionButton("CloseButton", "UI/ButtonWood", Loc.T("common_back"), "UI/Home", 370, 130, 42).At(-145, -370);
+        var next = Ui.CaptionButton("NextButton", "UI/ButtonBlue", Loc.T("reward_next"), "UI/Play", 300, 130, 42).At(200, -370);
 
         var body = Ui.Image("TransCenter", "UI/Panel").Raycast(true).Size(860, 1040).At(0, 40).Scale(0).Children(
             Ui.Picture("TitleRibbon", "UI/TitleRibbon").Size(700, 150).At(0, 500).Children(
                 Ui.Label("Title", Loc.T("puzzle_finish_title"), Ui.TitleSize).Size(640, 110).At(0, 10)));
         body.Children(stars).Children(
             Ui.Text("RewardTitle", Loc.T("puzzle_reward_title"), 44).Size(600, 70).At(0, 110),
-            Reward("Reward1", "UI/Diamond", -190),
-            Reward("Reward2", "UI/Gold", 190),
-            Ui.CaptionButton("DoubleButton", "UI/ButtonGreen", Loc.T("reward_double"), "UI/Ad", 560, 140).At(0, -200),
-            Ui.Node("HasDoubled").Size(560, 140).At(0, -200).Active(false).Children(
-                Ui.Picture("Tick", "UI/Tick").Size(90, 90).At(-150, 0),
-                Ui.Text("Text", Loc.T("reward_doubled"), 42, Palette.LeafDark).Size(340, 90).At(50, 0)),
-            // leaving and going on, side by side as on the hidden-object finish
-            Ui.CaptionButton("CloseButton", "UI/ButtonWood", Loc.T("common_back"), "UI/Home", 370, 130, 42).At(-145, -370),
-            Ui.CaptionButton("NextButton", "UI/ButtonBlue", Loc.T("reward_next"), "UI/Play", 300, 130, 42).At(200, -370));
+            reward1, reward2, doubleButton, hasDoubled, close, next);
         node.Children(mask, body);
 
         panel.maskImage = mask;
         panel.transCenter = body.Rect;
         panel.starArray = stars.Select(n => n.GameObject).ToArray();
-        panel.reward1Text = body.Find("Reward1/Num").Text;
-        panel.reward2Text = body.Find("Reward2/Num").Text;
-        panel.doubleBtn = body.Find("DoubleButton");
-        panel.hasBtn = body.Find("HasDoubled");
-        body.Find("DoubleButton").Button.onClick.AddListener(panel.OnClickDoubleButton);
-        body.Find("CloseButton").Button.onClick.AddListener(panel.OnCloseButton);
-        var next = body.Find("NextButton");
+        panel.reward1Text = reward1Num.Text;
+        panel.reward2Text = reward2Num.Text;
+        panel.doubleBtn = doubleButton;
+        panel.hasBtn = hasDoubled;
+        doubleButton.Button.onClick.AddListener(panel.OnClickDoubleButton);
+        close.Button.onClick.AddListener(panel.OnCloseButton);
         next.Button.onClick.AddListener(panel.OnClickNextButton);
         next.With<PlayNextPuzzleLevel>();
         return panel;
@@ -195,8 +192,8 @@ public static class PuzzleScene
             Ui.Picture("Card", "UI/Panel").Size(760, 420).Children(
                 Ui.Picture("Icon", "UI/Puzzle").Size(150, 150).At(0, 90),
                 Ui.Text("Text", Loc.T("puzzle_loading"), 44).Size(600, 70).At(0, -30),
-                Ui.Bar("BarBack", 600, 48, fillName: "Bar").At(0, -120)));
-        veil.bar = node.Find("Card/BarBack/Bar").Image;
+                Ui.Bar("BarBack", 600, 48, out var bar, fillName: "Bar").At(0, -120)));
+        veil.bar = bar.Image;
         return veil;
     }
 }

@@ -271,9 +271,14 @@ public static class Ui
     }
 
     /// <summary>A bar filled from the left: its back picture and the fill ("Image") inset inside it.</summary>
-    public static UiNode Bar(string name, float width, float height, string fillName = "Image") =>
-        Picture(name, "UI/BarBack").Size(width, height).Children(
-            Picture(fillName, "UI/BarFill").Stretch(6, 6, 6, 6).Filled(Engine.UI.Image.FillMethod.Horizontal));
+    public static UiNode Bar(string name, float width, float height, string fillName = "Image") => Bar(name, width, height, out _, fillName);
+
+    /// <summary>A bar as <see cref="Bar(string, float, float, string)"/>, handing back its fill.</summary>
+    public static UiNode Bar(string name, float width, float height, out UiNode fill, string fillName = "Image")
+    {
+        fill = Picture(fillName, "UI/BarFill").Stretch(6, 6, 6, 6).Filled(Engine.UI.Image.FillMethod.Horizontal);
+        return Picture(name, "UI/BarBack").Size(width, height).Children(fill);
+    }
 
     /// <summary>Makes a template root a full-screen dim that catches every tap meant for what lies below.</summary>
     public static UiNode DimRoot(GameObject root) =>

@@ -331,7 +331,7 @@ public sealed class FarmAnimalTests : IDisposable
         window.setUp(HomeManager.Instance!.RoleSpeaks[0], rabbit.transform);
         Hold(play, rabbit, at, 15);
         var box = ScreenBox(rect);
-        var covered = Burrowly.Game.Scenes.FarmTemplates.FarmLabels().Where(l => l.gameObject.activeInHierarchy && WorldBox(l).Overlaps(box))
+        var covered = Burrowly.Game.Farm.FarmTemplates.FarmLabels().Where(l => l.gameObject.activeInHierarchy && WorldBox(l).Overlaps(box))
             .Select(l => l.parent!.name + "/" + l.name + " " + WorldBox(l)).ToList();
         Assert.True(covered.Count == 0, $"the bubble at {box} covers {string.Join(", ", covered)}");
         Assert.True(box.xMin >= 0 && box.xMax <= Screen.width && box.yMin >= 0 && box.yMax <= Screen.height, $"the bubble at {box} leaves the screen");

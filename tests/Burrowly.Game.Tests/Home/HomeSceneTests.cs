@@ -171,13 +171,13 @@ public class HomeSceneTests
     public void At_night_every_room_is_lit_warm_or_while_locked_moonlit(bool upstairsOpen)
     {
         using var game = Built(s => { if (upstairsOpen) s.SetString("2lou", "true"); });
-        foreach (var (wall, _, night, warm) in Burrowly.Game.Scenes.HomeTemplates.RoomLights)
+        foreach (var (wall, _, night, warm) in Burrowly.Game.Home.HomeTemplates.RoomLights)
         {
             var light = Home.HomeObjectDic[wall].transform.Find("RoomLight")!.GetComponent<Light2D>()!;
             var lamp = light.GetComponent<LightController>()!;
             Assert.Equal(0f, lamp.Day); // off by day
             var locked = wall.StartsWith("2lou_") && !upstairsOpen;
-            Assert.Equal(locked ? Burrowly.Game.Scenes.HomeTemplates.LockedRoomMoonlight : warm, light.color);
+            Assert.Equal(locked ? Burrowly.Game.Home.HomeTemplates.LockedRoomMoonlight : warm, light.color);
             Assert.True(lamp.Night >= 0.3f, $"{wall} is dark at night");
             // a first start is night: the rooms are lit from the start
             Assert.Equal(lamp.Night, light.intensity, 3);

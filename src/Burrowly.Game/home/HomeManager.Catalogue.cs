@@ -24,7 +24,8 @@ public partial class HomeManager
     public FurnitureItemData GetFurnitureByName(string name) =>
         FurnitureList.TryGetValue(name, out var item) ? item : throw new KeyNotFoundException($"\"{name}\" is not in the home catalogue");
 
-    partial void InitHomeSceneTables()
+    /// <summary>Loads the furniture tables and the layout document.</summary>
+    public void InitHomeScene()
     {
         // the documents ship with the game; a broken one is a build fault, logged loudly, and the home stays empty
         try

@@ -1,9 +1,9 @@
 using Burrowly.Engine;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Find;
-using Burrowly.Game.Puzzle;
+using Burrowly.Game.Scenes;
 
-namespace Burrowly.Game.Scenes;
+namespace Burrowly.Game.Puzzle;
 
 /// <summary>Templates of the jigsaw scene: a board picture, the special mask and a tray cell.</summary>
 public static class PuzzleTemplates
@@ -42,13 +42,13 @@ public static class PuzzleTemplates
 
     private static void BuildCell(GameObject root)
     {
+        var piece = Ui.Picture("Piece", null).Size(BottomPuzzleItem.ThumbnailSize, BottomPuzzleItem.ThumbnailSize).KeepAspect(false);
         var cell = new UiNode(root).Size(CellSize.x, CellSize.y).With<CanvasGroup>().With<DraggablePuzzleItem>().Children(
             Ui.Fill("ScalableViews").Children(Ui.Image("Background", "UI/Slot").Raycast(true).Stretch()),
-            Ui.Picture("Piece", null).Size(BottomPuzzleItem.ThumbnailSize, BottomPuzzleItem.ThumbnailSize));
-        cell.Find("Piece").Image.preserveAspect = false;
+            piece);
         cell.With<BottomPuzzleItem>(c =>
         {
-            c.itemImage = cell.Find("Piece").Image;
+            c.itemImage = piece.Image;
             c.fliashingMaterial = PuzzleScene.FlashLook;
             c.defaultMaterial = null;
         });

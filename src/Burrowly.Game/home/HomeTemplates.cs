@@ -5,11 +5,12 @@ using Burrowly.Engine.EventSystems;
 using Burrowly.Engine.Pathfinding;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Find;
-using Burrowly.Game.Home;
+using Burrowly.Game.Farm;
 using Burrowly.Game.Progression;
 using Burrowly.Game.Shell.MainMenu;
+using Burrowly.Game.Scenes;
 
-namespace Burrowly.Game.Scenes;
+namespace Burrowly.Game.Home;
 
 /// <summary>
 /// The home's world: camera, light, bounds, day-night, the assembler with its furniture template and rubbish,
@@ -30,6 +31,8 @@ public static class HomeTemplates
     /// <summary>The night's least light: a blue dusk rather than black.</summary>
     public static readonly Color NightAmbient = new(0.34f, 0.36f, 0.56f, 1f);
     public const string ObstacleTag = "Obstacle";
+    /// <summary>The sky behind the home, where the backdrop does not reach.</summary>
+    public static readonly Color Sky = new(0.5f, 0.78f, 0.95f, 1f);
 
     /// <summary>Slots the animals walk around.</summary>
     public static readonly string[] ObstacleSlots =
@@ -85,74 +88,66 @@ public static class HomeTemplates
     {
         SortingLayer.Define("Background", "Furniture");
 
-        var bounds = new GameObject("SceneBounds").AddComponent<SceneBounds>();
-        _ = bounds;
+        World.Object("SceneBounds").With<SceneBounds>();
 
-        var target = new GameObject("CameraTarget");
-        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
-        camGo.transform.position = new Vector3(0, 0, -10);
-        var cam = camGo.AddComponent<Camera>();
-        cam.backgroundColor = new Color(0.5f, 0.78f, 0.95f, 1f);
-        camGo.AddComponent<Physics2DRaycaster>();
-        var follow = camGo.AddComponent<CameraMoveOut>();
-        follow.Target = target.transform;
-        follow.CameraOffset = StartOffset;
-        follow.MinimumZoom = StartZoom;
-        follow.MaximumZoom = FarthestZoom;
-        camGo.AddComponent<CameraMove>();
+        var target = World.Object("CameraTarget");
+        var cam = World.Object("Main Camera").Tagged("MainCamera").At(0, 0, -10)
+            .With<Camera>(c => c.backgroundColor = Sky)
+            .With<Physics2DRaycaster>()
+            .With<CameraMoveOut>(follow =>
+            {
+                follow.Target = target.Transform;
+                follow.CameraOffset = StartOffset;
+                follow.MinimumZoom = StartZoom;
+                follow.MaximumZoom = FarthestZoom;
+            })
+            .With<CameraMove>()
+            .Get<Camera>();
 
-        var global = new GameObject("GlobalLight").AddComponent<Light2D>();
-        global.lightType = Light2DType.Global;
-        global.ambientColor = NightAmbient;
-        global.intensity = DayAndNight.IsDaN ? DayAndNight.DayIntensity : DayAndNight.NightIntensity;
-
-        var cycle = new GameObject("DayAndNight").AddComponent<DayAndNight>();
-        cycle.Global = global;
-        cycle.DayTime = DayTime;
-        cycle.NightTime = NightTime;
-
-        new GameObject("TaskManager").AddComponent<TaskManager>();
+        var global = World.Object("GlobalLight").Add<Light2D>(l =>
+        {
+            l.lightType = Light2DType.Global;
+            l.ambientColor = NightAmbient;
+            l.intensity = DayAndNight.IsDaN ? DayAndNight.DayIntensity : DayAndNight.NightIntensity;
+        });
+        World.Object("DayAndNight").With<DayAndNight>(cycle =>
+        {
+            cycle.Global = global;
+            cycle.DayTime = DayTime;
+            cycle.NightTime = NightTime;
+        });
+        World.Object("TaskManager").With<TaskManager>();
 
         var template = FurnitureTemplate();
 
-        var homeGo = new GameObject("Home");
-        var home = homeGo.AddComponent<CreateHomeScence>();
-        home.furniture = template;
-        home.obstacleSlots = ObstacleSlots;
-        home.obstacleTag = ObstacleTag;
-        home.MainCamera = cam;
-        var rubbish = new GameObject("Rubbish");
-        rubbish.transform.SetParent(homeGo.transform, false);
-        foreach (var n in RubbishNames)
+        var homeNode = World.Object("Home");
+        var home = homeNode.Add<CreateHomeScence>(h =>
         {
-            var heap = new GameObject(n);
-            heap.transform.SetParent(rubbish.transform, false);
-            heap.AddComponent<SpriteRenderer>();
-        }
+            h.furniture = template;
+            h.obstacleSlots = ObstacleSlots;
+            h.obstacleTag = ObstacleTag;
+            h.MainCamera = cam;
+        });
+        World.Object(CreateHomeScence.RubbishRoot).Under(homeNode)
+            .Children(RubbishNames.Select(n => World.Object(n).With<SpriteRenderer>()).ToArray());
 
         // lights, chickens and the rabbit's waypoints hang off one anchor that the assembler moves to the backdrop
-        var lightpos = new GameObject("LightPos");
-        home.lightpos = lightpos.transform;
-        var chickens = new GameObject("ChickenController");
-        chickens.transform.SetParent(lightpos.transform, false);
-        var waypoints = new GameObject("RabbitWaypoints");
-        waypoints.transform.SetParent(lightpos.transform, false);
-        var farm = new GameObject("Farm");
-        farm.SetActive(false);
+        var lightpos = World.Object("LightPos");
+        home.lightpos = lightpos.Transform;
+        var chickens = World.Object("ChickenController").Under(lightpos);
+        var waypoints = World.Object("RabbitWaypoints").Under(lightpos);
+        var farm = World.Object("Farm").Active(false);
         home.farm = farm;
         foreach (var (name, x, y) in FarmAnchors)
         {
-            var parent = name.StartsWith("Plot", StringComparison.Ordinal) ? farm.transform
-                : name.StartsWith("Chicken", StringComparison.Ordinal) ? chickens.transform : waypoints.transform;
-            var a = new GameObject(name);
-            a.transform.SetParent(parent, false);
-            a.transform.localPosition = new Vector3(x, y, 0);
+            var parent = name.StartsWith("Plot", StringComparison.Ordinal) ? farm
+                : name.StartsWith("Chicken", StringComparison.Ordinal) ? chickens : waypoints;
+            World.Object(name).Under(parent).At(x, y);
         }
         FarmTemplates.BuildFarm(farm);
-        FarmTemplates.BuildAnimals(home, chickens.transform, waypoints.transform);
+        FarmTemplates.BuildAnimals(home, chickens.Transform, waypoints.Transform);
 
-        var edge = new GameObject("MainRun");
-        home.MainRun = edge.AddComponent<MainRun>();
+        home.MainRun = World.Object("MainRun").Add<MainRun>();
 
         // the walking graph over the garden and the farm yard
         var paths = PathService.For(EngineRuntime.Current!);
@@ -190,16 +185,18 @@ public static class HomeTemplates
     /// <summary>A switched light: off by day, <paramref name="night"/> bright by night.</summary>
     private static void AddLight(Transform parent, string name, Vector3 at, float radius, float night, Color color)
     {
-        var bulb = new GameObject(name);
-        bulb.transform.SetParent(parent, false);
-        bulb.transform.localPosition = at;
-        var light = bulb.AddComponent<Light2D>();
-        light.lightType = Light2DType.Point;
-        light.color = color;
-        light.pointLightOuterRadius = radius;
-        var lamp = bulb.AddComponent<LightController>();
-        lamp.Day = 0;
-        lamp.Night = night;
+        var bulb = World.Object(name).Under(parent).At(at);
+        var light = bulb.Add<Light2D>(l =>
+        {
+            l.lightType = Light2DType.Point;
+            l.color = color;
+            l.pointLightOuterRadius = radius;
+        });
+        bulb.With<LightController>(lamp =>
+        {
+            lamp.Day = 0;
+            lamp.Night = night;
+        });
         light.intensity = DayAndNight.IsDaN ? 0 : night;
     }
 
@@ -209,21 +206,17 @@ public static class HomeTemplates
     /// </summary>
     private static GameObject FurnitureTemplate()
     {
-        var go = new GameObject("FurnitureTemplate");
-        go.SetActive(false);
-        go.AddComponent<SpriteRenderer>();
-        var data = go.AddComponent<FurnitureData>();
+        var go = World.Object("FurnitureTemplate").Active(false).With<SpriteRenderer>();
+        var data = go.Add<FurnitureData>();
 
         // one first-appearance piece, made under the container when an item first appears
-        var piece = new GameObject("FurnitureChildTemplate");
-        piece.SetActive(false);
-        piece.AddComponent<SpriteRenderer>().sortingLayerName = "Furniture";
-        piece.AddComponent<FurnitureChild>();
-        data.furniturepre = piece;
+        data.furniturepre = World.Object("FurnitureChildTemplate").Active(false)
+            .With<SpriteRenderer>(r => r.sortingLayerName = "Furniture")
+            .With<FurnitureChild>();
 
         // the badge: a medallion with the star over a pill holding the cost; its picture is shifted onto the top of
         // its furniture when it is shown
-        var badge = Ui.Image("Star", "UI/StarBadge").Size(BadgeWidth, BadgeHeight).Under(go.transform);
+        var badge = Ui.Image("Star", "UI/StarBadge").Size(BadgeWidth, BadgeHeight).Under(go.Transform);
         badge.GameObject.SetActive(false);
         badge.GameObject.transform.localScale = new Vector3(0.01f, 0.01f, 1);
         badge.GameObject.transform.localPosition = new Vector3(0, FurnitureData.BadgeRestY, 0);
@@ -238,29 +231,25 @@ public static class HomeTemplates
             }),
             Ui.Icon("Enough", "UI/Tick", 46).At(36, 50).Active(false));
 
-        var shadow = new GameObject("Shadow");
-        shadow.transform.SetParent(go.transform, false);
-        shadow.AddComponent<SpriteRenderer>().color = new Color(1, 1, 1, 0.5f);
-        shadow.SetActive(false);
-
-        var pieces = new GameObject("Pieces");
-        pieces.transform.SetParent(go.transform, false);
+        World.Object("Shadow").Under(go).With<SpriteRenderer>(r => r.color = new Color(1, 1, 1, 0.5f)).Active(false);
+        World.Object("Pieces").Under(go);
         return go;
     }
 
     private static void BuildLongPress(Transform canvas, Camera cam)
     {
         var root = Ui.Node("MainAnimationPlay").Under(canvas).Stretch();
-        var ring = Ui.Node("Ring").Size(240, 240).Under(root.GameObject.transform).Active(false);
         // the ring that fills under a held finger, and the burst over a replaced piece: each with its animation
-        var ringView = ring.GameObject.AddComponent<SkeletonGraphic>();
-        ringView.skeletonDataAsset = SkeletonDataRegistry.LoadAsset(SkeletonNames.LongPress);
-        var upgrade = Ui.Node("Upgrade").Size(240, 240).Under(root.GameObject.transform).Active(false).GameObject.AddComponent<SkeletonGraphic>();
-        var replace = Ui.Node("Replace").Size(400, 400).Under(root.GameObject.transform).Active(false).GameObject.AddComponent<SkeletonGraphic>();
-        replace.skeletonDataAsset = SkeletonDataRegistry.LoadAsset(SkeletonNames.Replace);
-        var play = root.GameObject.AddComponent<MainAnimationPlay>();
-        play.MainCamera = cam;
-        play.UpgradeAnim = upgrade;
-        play.ReplaceAnim = replace;
+        Ui.Node("Ring").Size(240, 240).Under(root).Active(false)
+            .With<SkeletonGraphic>(g => g.skeletonDataAsset = SkeletonDataRegistry.LoadAsset(SkeletonNames.LongPress));
+        var upgrade = Ui.Node("Upgrade").Size(240, 240).Under(root).Active(false).With<SkeletonGraphic>().Get<SkeletonGraphic>();
+        var replace = Ui.Node("Replace").Size(400, 400).Under(root).Active(false)
+            .With<SkeletonGraphic>(g => g.skeletonDataAsset = SkeletonDataRegistry.LoadAsset(SkeletonNames.Replace)).Get<SkeletonGraphic>();
+        root.With<MainAnimationPlay>(play =>
+        {
+            play.MainCamera = cam;
+            play.UpgradeAnim = upgrade;
+            play.ReplaceAnim = replace;
+        });
     }
 }
