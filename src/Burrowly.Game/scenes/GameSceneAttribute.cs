@@ -7,7 +7,3 @@ public sealed class GameSceneAttribute(int index, string name) : Attribute
     public int Index { get; } = index;
     public string Name { get; } = name;
 }
-
-/// <summary>Marks a static method taking a <c>TemplateRegistry</c> that registers templates by resource path (a panel's own, or a set).</summary>
-[AttributeUsage(AttributeTargets.Method, AllowMultiple = false)]
-public sealed class TemplateSetAttribute : Attribute;
