@@ -1,4 +1,3 @@
-using Burrowly.Engine;
 using Burrowly.Game.Scenes;
 using Burrowly.Game.Shell;
 

@@ -1,4 +1,3 @@
-using Burrowly.Engine;
 using Burrowly.Engine.Bridge;
 using Burrowly.Game.Presentation;
 using Burrowly.Game.Scenes;

@@ -1,5 +1,3 @@
-using Burrowly.Engine;
-
 namespace Burrowly.Game.Bridges;
 
 /// <summary>The age notice of the first start.</summary>

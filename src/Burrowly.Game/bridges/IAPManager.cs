@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Burrowly.Engine;
 using Burrowly.Engine.Bridge;
 using Burrowly.Game.Content;
 using Burrowly.Game.Save;

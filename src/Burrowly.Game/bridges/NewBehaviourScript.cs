@@ -1,5 +1,3 @@
-using Burrowly.Engine;
-
 namespace Burrowly.Game.Bridges;
 
 /// <summary>A component with no behaviour.</summary>

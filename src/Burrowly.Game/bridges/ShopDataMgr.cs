@@ -1,5 +1,4 @@
 using System.Collections;
-using Burrowly.Engine;
 using Burrowly.Engine.Json;
 using Burrowly.Game.Content;
 

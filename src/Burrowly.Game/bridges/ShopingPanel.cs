@@ -1,4 +1,3 @@
-using Burrowly.Engine;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Content;
 using Burrowly.Game.Presentation;
@@ -76,8 +75,7 @@ public partial class ShopingPanel : BasePanel
 
     public void Back()
     {
-        OnCloseButtonClick();
-        UIManager.Instance.PushPanel(UIPanelType.MainMenu);
+        BackToMainMenu();
     }
 
     public override void OnExit()

@@ -1,6 +1,5 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using Burrowly.Engine;
 using Burrowly.Engine.Bridge;
 using Burrowly.Game.Scenes;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using Burrowly.Engine;
 using Burrowly.Game.Save;
 
 namespace Burrowly.Game.Content;

@@ -1,5 +1,4 @@
 using System.Collections;
-using Burrowly.Engine;
 using Burrowly.Engine.UI;
 
 namespace Burrowly.Game.Content;

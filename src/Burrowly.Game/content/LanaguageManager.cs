@@ -1,5 +1,4 @@
 using Burrowly.Game.Content;
-using Burrowly.Engine;
 using Burrowly.Engine.Json;
 using Burrowly.Engine.UI;
 

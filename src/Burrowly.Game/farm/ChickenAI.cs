@@ -1,5 +1,3 @@
-using Burrowly.Engine;
-
 namespace Burrowly.Game.Farm;
 
 /// <summary>One chicken: walks to a random point of its controller, then picks another, for ever.</summary>

@@ -1,5 +1,3 @@
-using Burrowly.Engine;
-
 namespace Burrowly.Game.Farm;
 
 /// <summary>Creates the flock and owns the points the chickens wander between.</summary>

@@ -1,5 +1,4 @@
 using Burrowly.Game.Content;
-using Burrowly.Engine;
 using Burrowly.Engine.Animation;
 using Burrowly.Game.Save;
 using Burrowly.Game.Story;

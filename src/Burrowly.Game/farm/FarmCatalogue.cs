@@ -1,5 +1,3 @@
-using Burrowly.Engine;
-
 namespace Burrowly.Game.Farm;
 
 /// <summary>The crops, operations and plots of the farm, with their pictures under "Farm/".</summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Burrowly.Engine;
 
 namespace Burrowly.Game.Farm;
 

@@ -1,5 +1,3 @@
-using Burrowly.Engine;
-
 namespace Burrowly.Game.Farm;
 
 /// <summary>The farm root: the crop and operation lists, the operate panel's selection, and the plots as children.</summary>

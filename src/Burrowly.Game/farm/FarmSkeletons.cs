@@ -1,4 +1,3 @@
-using Burrowly.Engine;
 using Burrowly.Engine.Animation;
 using Burrowly.Engine.Tweening;
 

@@ -1,5 +1,3 @@
-using Burrowly.Engine;
-
 namespace Burrowly.Game.Farm;
 
 /// <summary>What this run did on the farm (for bots and summaries); nothing here is saved.</summary>

@@ -1,4 +1,3 @@
-using Burrowly.Engine;
 using Burrowly.Engine.Animation;
 using Burrowly.Engine.Effects;
 using Burrowly.Engine.UI;

@@ -1,4 +1,3 @@
-using Burrowly.Engine;
 using Burrowly.Engine.Storage;
 
 namespace Burrowly.Game.Farm;

@@ -1,5 +1,3 @@
-using Burrowly.Engine;
-
 namespace Burrowly.Game.Farm;
 
 /// <summary>A scene's list of named objects, mirrored into a map by name.</summary>

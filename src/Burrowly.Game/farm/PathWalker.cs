@@ -1,4 +1,3 @@
-using Burrowly.Engine;
 using Burrowly.Engine.Pathfinding;
 
 namespace Burrowly.Game.Farm;

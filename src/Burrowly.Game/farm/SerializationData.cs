@@ -1,5 +1,4 @@
 using System.Runtime.Serialization;
-using Burrowly.Engine;
 using Burrowly.Engine.Storage;
 
 namespace Burrowly.Game.Farm;

@@ -1,5 +1,3 @@
-using Burrowly.Engine;
-
 namespace Burrowly.Game.Farm;
 
 /// <summary>The rabbit's destination marker: jumps between the garden's waypoints.</summary>

@@ -1,4 +1,3 @@
-using Burrowly.Engine;
 using Burrowly.Game.Scenes;
 
 namespace Burrowly.Game.Find;

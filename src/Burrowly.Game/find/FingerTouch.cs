@@ -1,6 +1,5 @@
 using Burrowly.Engine.EventSystems;
 using Burrowly.Engine.Tweening;
-using Burrowly.Engine;
 using Burrowly.Game.Bridges;
 using Burrowly.Game.Content;
 using Burrowly.Game.Presentation;

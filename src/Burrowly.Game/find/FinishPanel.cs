@@ -3,7 +3,6 @@ using Burrowly.Engine.EventSystems;
 using Burrowly.Engine.Scenes;
 using Burrowly.Engine.Tweening;
 using Burrowly.Engine.UI;
-using Burrowly.Engine;
 using Burrowly.Game.Bridges;
 using Burrowly.Game.Content;
 using Burrowly.Game.Presentation;

@@ -1,4 +1,3 @@
-using Burrowly.Engine;
 using Burrowly.Game.Save;
 
 namespace Burrowly.Game.Home;

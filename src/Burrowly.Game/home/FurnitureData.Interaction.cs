@@ -1,5 +1,4 @@
 using System.Globalization;
-using Burrowly.Engine;
 using Burrowly.Engine.EventSystems;
 using Burrowly.Engine.Tweening;
 using Burrowly.Game.Bridges;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Burrowly.Engine;
 using Burrowly.Engine.Tweening;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Presentation;

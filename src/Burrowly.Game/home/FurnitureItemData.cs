@@ -1,5 +1,3 @@
-using Burrowly.Engine;
-
 namespace Burrowly.Game.Home;
 
 /// <summary>One attachment of the home layout: where a picture stands and whether it is a slot of its own.</summary>

@@ -1,5 +1,3 @@
-using Burrowly.Engine;
-
 namespace Burrowly.Game.Home;
 
 /// <summary>A furniture's footprint while it is placed: red over other furniture, blue when clear.</summary>

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Burrowly.Engine;
 using Burrowly.Game.Home;
 
 namespace Burrowly.Game.Save;

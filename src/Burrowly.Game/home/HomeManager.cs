@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Text.Json;
-using Burrowly.Engine;
 using Burrowly.Engine.Scenes;
 using Burrowly.Engine.Storage;
 using Burrowly.Game.Content;

@@ -1,5 +1,4 @@
 using Burrowly.Game.Content;
-using Burrowly.Engine;
 using Burrowly.Engine.Rendering;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Bridges;

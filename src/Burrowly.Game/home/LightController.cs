@@ -1,4 +1,3 @@
-using Burrowly.Engine;
 using Burrowly.Engine.Tweening;
 
 namespace Burrowly.Game.Home;

@@ -1,5 +1,3 @@
-using Burrowly.Engine;
-
 namespace Burrowly.Game.Home;
 
 /// <summary>Holds the box the home camera must stay inside (replaced when the home is built).</summary>

@@ -1,4 +1,3 @@
-using Burrowly.Engine;
 using Burrowly.Engine.UI;
 using Burrowly.Engine.Tweening;
 using Random = Burrowly.Engine.Core.Random;

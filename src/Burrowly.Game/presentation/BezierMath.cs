@@ -1,5 +1,3 @@
-using Burrowly.Engine;
-
 namespace Burrowly.Game.Presentation;
 
 /// <summary>Quadratic and cubic Bezier points by repeated linear interpolation.</summary>

@@ -1,5 +1,3 @@
-using Burrowly.Engine;
-
 namespace Burrowly.Game.Presentation;
 
 /// <summary>Log lines wrapped in colour tags for the log viewer.</summary>

@@ -1,4 +1,3 @@
-using Burrowly.Engine;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Scenes;
 using Burrowly.Game.Shell;

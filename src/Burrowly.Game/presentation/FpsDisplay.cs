@@ -1,5 +1,3 @@
-using Burrowly.Engine;
-
 namespace Burrowly.Game.Presentation;
 
 /// <summary>The test-build banner, green at 30 frames per second or more, red above 10, yellow at 10 or less.</summary>

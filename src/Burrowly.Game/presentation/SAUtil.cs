@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Burrowly.Engine;
 using Burrowly.Engine.UI;
 using Burrowly.Engine.Tweening;
 

@@ -1,4 +1,3 @@
-using Burrowly.Engine;
 using Burrowly.Engine.Scenes;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Content;
@@ -123,8 +122,7 @@ public partial class SetingPanel : BasePanel
 
     public void Back()
     {
-        OnCloseButtonClick();
-        UIManager.Instance.PushPanel(UIPanelType.MainMenu);
+        BackToMainMenu();
     }
 
     public override void OnExit()

@@ -1,4 +1,3 @@
-using Burrowly.Engine;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Bridges;
 using Burrowly.Game.Presentation;
@@ -89,8 +88,7 @@ public sealed partial class GiftPanel : BasePanel, IRewardHandler
     public void Back()
     {
         if (UIManager.Instance.TopPanel != this) return;
-        OnCloseButtonClick();
-        UIManager.Instance.PushPanel(UIPanelType.MainMenu);
+        BackToMainMenu();
     }
 
     protected override void Update()

@@ -1,5 +1,4 @@
 using Burrowly.Game.Content;
-using Burrowly.Engine;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Bridges;
 using Burrowly.Game.Presentation;
@@ -117,8 +116,7 @@ public sealed partial class GradePanel : BasePanel
     public void Back()
     {
         if (UIManager.Instance.TopPanel != this) return;
-        OnCloseButtonClick();
-        UIManager.Instance.PushPanel(UIPanelType.MainMenu);
+        BackToMainMenu();
     }
 
     protected override void Update()

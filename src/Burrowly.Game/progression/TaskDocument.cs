@@ -1,4 +1,3 @@
-using Burrowly.Engine;
 using Burrowly.Engine.Json;
 using Burrowly.Game.Save;
 

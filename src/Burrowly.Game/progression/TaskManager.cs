@@ -1,5 +1,4 @@
 using System.Collections;
-using Burrowly.Engine;
 
 namespace Burrowly.Game.Progression;
 

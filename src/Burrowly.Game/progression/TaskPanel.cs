@@ -1,5 +1,4 @@
 using Burrowly.Game.Content;
-using Burrowly.Engine;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Bridges;
 using Burrowly.Game.Home;
@@ -86,8 +85,7 @@ public sealed partial class TaskPanel : BasePanel
     public void Back()
     {
         if (UIManager.Instance.TopPanel != this) return;
-        OnCloseButtonClick();
-        UIManager.Instance.PushPanel(UIPanelType.MainMenu);
+        BackToMainMenu();
         TGAEvent.TrackEvent("closeTask_click", null);
     }
 

@@ -1,5 +1,3 @@
-using Burrowly.Engine;
-
 namespace Burrowly.Game.Puzzle;
 
 /// <summary>Fills the tray with the level's unplaced pieces in the shuffled order the board hands over.</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using Burrowly.Engine;
 using Burrowly.Engine.Rendering;
 using Burrowly.Engine.Tweening;
 using Burrowly.Engine.UI;

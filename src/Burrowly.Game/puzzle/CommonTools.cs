@@ -1,4 +1,3 @@
-using Burrowly.Engine;
 namespace Burrowly.Game.Puzzle;
 
 /// <summary>Small list helpers of the jigsaw mode.</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using Burrowly.Engine;
 using Burrowly.Engine.Scenes;
 using Burrowly.Game.Bridges;
 using Burrowly.Game.Presentation;

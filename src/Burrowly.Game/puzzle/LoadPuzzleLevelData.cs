@@ -1,5 +1,4 @@
 using System.Collections;
-using Burrowly.Engine;
 using Burrowly.Game.Bridges;
 using Burrowly.Game.Content;
 using Burrowly.Game.Find;

@@ -1,4 +1,3 @@
-using Burrowly.Engine;
 using Burrowly.Game.Shell;
 using Burrowly.Engine.UI;
 using Burrowly.Engine.UI.Recycling;

@@ -1,4 +1,3 @@
-using Burrowly.Engine;
 using Burrowly.Engine.Tweening;
 using Burrowly.Engine.UI;
 

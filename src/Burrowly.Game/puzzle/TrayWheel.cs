@@ -1,4 +1,3 @@
-using Burrowly.Engine;
 using Burrowly.Engine.EventSystems;
 using Burrowly.Engine.UI;
 

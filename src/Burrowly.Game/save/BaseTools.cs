@@ -1,4 +1,3 @@
-using Burrowly.Engine;
 using Burrowly.Engine.UI;
 using Burrowly.Engine.Tweening;
 using Burrowly.Game.Scenes;

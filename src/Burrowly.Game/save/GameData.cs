@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Burrowly.Engine;
 
 namespace Burrowly.Game.Save;
 

@@ -1,4 +1,3 @@
-using Burrowly.Engine;
 using Burrowly.Engine.Storage;
 using Burrowly.Game.Content;
 

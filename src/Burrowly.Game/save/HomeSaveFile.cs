@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Burrowly.Engine;
 using Burrowly.Engine.Storage;
 
 namespace Burrowly.Game.Save;

@@ -1,5 +1,4 @@
 using Burrowly.Game.Content;
-using Burrowly.Engine;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Bridges;
 using Burrowly.Engine.Tweening;
@@ -26,7 +25,7 @@ public partial class PuzzleNetworkErrorPanel : ScriptComponent, Burrowly.Game.Sh
 
     /// <summary>Text keys of the two messages (0: no connection, 1: no ad).</summary>
     public const string NetworkMessage = "error_network";
-    public const string AdMessage = "error_ad";
+    public const string AdMessage = Bridges.NetworkErrorPanel.AdMessage;
 
     protected override void Awake()
     {

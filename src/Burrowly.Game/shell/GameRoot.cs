@@ -1,5 +1,3 @@
-using Burrowly.Engine;
-
 namespace Burrowly.Game.Shell;
 
 /// <summary>Pushes the main menu when it starts.</summary>

@@ -1,5 +1,3 @@
-using Burrowly.Engine;
-
 namespace Burrowly.Game.Shell;
 
 /// <summary>Run-long managers that the first scene needing them creates, outside any scene's set-up.</summary>

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Burrowly.Engine;
 using Burrowly.Engine.Scenes;
 using Burrowly.Game.Scenes;
 using Object = Burrowly.Engine.Core.Object;

@@ -1,5 +1,3 @@
-using Burrowly.Engine;
-
 namespace Burrowly.Game.Shell;
 
 /// <summary>Singleton component base that registers the latest created instance.</summary>

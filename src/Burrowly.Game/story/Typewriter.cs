@@ -1,4 +1,3 @@
-using Burrowly.Engine;
 using Burrowly.Engine.UI;
 
 namespace Burrowly.Game.Story;

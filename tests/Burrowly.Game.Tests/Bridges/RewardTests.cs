@@ -1,5 +1,4 @@
 using Burrowly.Game.Content;
-using Burrowly.Engine;
 using Burrowly.Game.Bridges;
 using Burrowly.Game.Tests.Support;
 using Object = Burrowly.Engine.Core.Object;

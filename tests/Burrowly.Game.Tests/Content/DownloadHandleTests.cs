@@ -1,6 +1,5 @@
 using System.Collections;
 using Burrowly.ContentServer;
-using Burrowly.Engine;
 using Burrowly.Game.Content;
 using Burrowly.Game.Save;
 using Burrowly.Game.Tests.Support;

@@ -1,5 +1,4 @@
 using Burrowly.Autoplay.Host;
-using Burrowly.Engine;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Content;
 using Burrowly.Game.Find;

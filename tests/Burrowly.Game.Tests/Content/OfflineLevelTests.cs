@@ -1,5 +1,4 @@
 using Burrowly.Autoplay;
-using Burrowly.Engine;
 using Burrowly.Engine.Scenes;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Bridges;

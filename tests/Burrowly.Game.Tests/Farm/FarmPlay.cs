@@ -1,4 +1,3 @@
-using Burrowly.Engine;
 using Burrowly.Game.Farm;
 using Burrowly.Game.Tests.Support;
 

@@ -1,5 +1,4 @@
 using System.Text;
-using Burrowly.Engine;
 using Burrowly.Game.Save;
 using Burrowly.Game.Tests.Support;
 

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.IO.Compression;
 using Burrowly.ContentServer;
-using Burrowly.Engine;
 using Burrowly.Engine.Scenes;
 using Burrowly.Game.Bridges;
 using Burrowly.Game.Content;

@@ -2,7 +2,6 @@ using System.Text.Json;
 using Burrowly.Autoplay;
 using Burrowly.Autoplay.Host;
 using Burrowly.ContentServer;
-using Burrowly.Engine;
 using Burrowly.Game.Content;
 using Burrowly.Game.Find;
 using Burrowly.Game.Puzzle;

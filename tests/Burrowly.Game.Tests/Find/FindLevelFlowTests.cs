@@ -1,7 +1,6 @@
 using Burrowly.Game.Content;
 using Burrowly.ContentServer;
 using Burrowly.Autoplay;
-using Burrowly.Engine;
 using Burrowly.Engine.Scenes;
 using Burrowly.Game.Bridges;
 using Burrowly.Game.Find;

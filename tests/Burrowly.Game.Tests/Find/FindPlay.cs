@@ -1,5 +1,4 @@
 using Burrowly.Autoplay;
-using Burrowly.Engine;
 using Burrowly.Engine.Scenes;
 using Burrowly.Game.Find;
 using Burrowly.Game.Shell.MainMenu;

@@ -1,4 +1,3 @@
-using Burrowly.Engine;
 using Burrowly.Engine.Scenes;
 using Burrowly.Game.Find;
 using Burrowly.Game.Tests.Support;

@@ -1,4 +1,3 @@
-using Burrowly.Engine;
 using Burrowly.Game.Find;
 
 namespace Burrowly.Game.Tests.Find;

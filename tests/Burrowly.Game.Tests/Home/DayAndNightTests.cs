@@ -1,4 +1,3 @@
-using Burrowly.Engine;
 using Burrowly.Engine.Hosting;
 using Burrowly.Game.Home;
 using Burrowly.Game.Tests.Support;

@@ -1,4 +1,3 @@
-using Burrowly.Engine;
 using Burrowly.Game.Home;
 using Burrowly.Game.Save;
 

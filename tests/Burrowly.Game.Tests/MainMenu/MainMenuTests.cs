@@ -1,7 +1,6 @@
 using Burrowly.Game.Content;
 using Burrowly.Game.Presentation;
 using Burrowly.Engine.Hosting;
-using Burrowly.Engine;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Puzzle;
 using Burrowly.Game.Shell;

@@ -1,4 +1,3 @@
-using Burrowly.Engine;
 using Burrowly.Game.Presentation;
 using Burrowly.Game.Save;
 using Burrowly.Game.Scenes;

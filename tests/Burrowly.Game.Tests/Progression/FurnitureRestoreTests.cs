@@ -1,6 +1,5 @@
 using Burrowly.Game.Content;
 using Burrowly.Autoplay;
-using Burrowly.Engine;
 using Burrowly.Engine.Hosting;
 using Burrowly.Engine.Scenes;
 using Burrowly.Engine.UI;

@@ -1,4 +1,3 @@
-using Burrowly.Engine;
 using Burrowly.Game.Progression;
 using Burrowly.Game.Save;
 using Burrowly.Game.Shell;

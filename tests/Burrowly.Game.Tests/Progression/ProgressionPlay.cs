@@ -1,4 +1,3 @@
-using Burrowly.Engine;
 using Burrowly.Game.Shell;
 using Burrowly.Game.Tests.Find;
 using Burrowly.Game.Tests.Support;

@@ -1,4 +1,3 @@
-using Burrowly.Engine;
 using Burrowly.Game.Bridges;
 using Burrowly.Game.Puzzle;
 

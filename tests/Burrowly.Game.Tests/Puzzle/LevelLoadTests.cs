@@ -1,5 +1,4 @@
 using Burrowly.Engine.Tests.Services;
-using Burrowly.Engine;
 using Burrowly.Game.Puzzle;
 using Burrowly.Game.Save;
 

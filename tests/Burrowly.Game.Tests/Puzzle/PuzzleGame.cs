@@ -1,5 +1,4 @@
 using Burrowly.Autoplay.Host;
-using Burrowly.Engine;
 using Burrowly.Engine.Hosting;
 using Burrowly.Engine.Scenes;
 using Burrowly.Engine.UI;

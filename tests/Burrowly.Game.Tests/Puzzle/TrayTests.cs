@@ -1,4 +1,3 @@
-using Burrowly.Engine;
 using Burrowly.Game.Puzzle;
 
 namespace Burrowly.Game.Tests.Puzzle;

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using Burrowly.Engine;
 using Burrowly.Game.Scenes;
 
 namespace Burrowly.Game.Tests.Runtime;

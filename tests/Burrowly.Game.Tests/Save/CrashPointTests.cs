@@ -2,7 +2,6 @@ using System.Text;
 using System.Text.Json;
 using Burrowly.Autoplay;
 using Burrowly.Autoplay.Host;
-using Burrowly.Engine;
 using Burrowly.Engine.Storage;
 using Burrowly.Game.Save;
 using Burrowly.Game.Tests.Support;

@@ -1,4 +1,3 @@
-using Burrowly.Engine;
 using Burrowly.Game.Save;
 using Burrowly.Game.Tests.Support;
 using Object = Burrowly.Engine.Core.Object;

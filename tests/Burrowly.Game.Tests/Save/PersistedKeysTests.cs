@@ -1,5 +1,4 @@
 using Burrowly.Game.Content;
-using Burrowly.Engine;
 using Burrowly.Game.Bridges;
 using Burrowly.Game.Save;
 using Burrowly.Game.Shell;

@@ -1,4 +1,3 @@
-using Burrowly.Engine;
 using Burrowly.Engine.Rendering;
 using Burrowly.Engine.Scenes;
 using Burrowly.Game.Save;

@@ -1,7 +1,6 @@
 using Burrowly.Game.Content;
 using Burrowly.Game.Shell.MainMenu;
 using Burrowly.ContentServer;
-using Burrowly.Engine;
 using Burrowly.Game.Save;
 using Burrowly.Game.Shell;
 using Burrowly.Game.Tests.Support;

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Reflection;
-using Burrowly.Engine;
 using Burrowly.Game.Tests.Support;
 
 namespace Burrowly.Game.Tests.Shell;

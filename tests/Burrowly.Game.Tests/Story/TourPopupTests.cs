@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Burrowly.Autoplay;
-using Burrowly.Engine;
 using Burrowly.Engine.Scenes;
 using Burrowly.Engine.UI;
 using Burrowly.Game.Bridges;

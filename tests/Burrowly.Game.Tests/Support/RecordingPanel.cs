@@ -1,4 +1,3 @@
-using Burrowly.Engine;
 using Burrowly.Game.Shell;
 
 namespace Burrowly.Game.Tests.Support;

@@ -1,5 +1,4 @@
 using Burrowly.Engine.UI;
-using Burrowly.Engine;
 using Burrowly.Game.Bridges;
 using Burrowly.Game.Content;
 using Burrowly.Game.Presentation;
@@ -43,8 +42,7 @@ public sealed partial class LevelListPanel : BasePanel
 
     public void Back()
     {
-        OnCloseButtonClick();
-        UIManager.Instance.PushPanel(UIPanelType.MainMenu);
+        BackToMainMenu();
     }
 
     public override void OnExit()

@@ -1,5 +1,4 @@
 using Burrowly.Engine.Animation;
-using Burrowly.Engine;
 using Burrowly.Game.Bridges;
 using Burrowly.Game.Content;
 using Burrowly.Game.Presentation;

@@ -1,7 +1,6 @@
 using Burrowly.Engine.Scenes;
 using Burrowly.Engine.Tweening;
 using Burrowly.Engine.UI;
-using Burrowly.Engine;
 using Burrowly.Engine.Animation;
 using Burrowly.Game.Bridges;
 using Burrowly.Game.Content;

@@ -1,5 +1,3 @@
-using Burrowly.Engine;
-
 namespace Burrowly.Game.Shell.MainMenu;
 
 /// <summary>Guards the menu's routes against a panel template that cannot be loaded, so no tap leaves an empty screen.</summary>
