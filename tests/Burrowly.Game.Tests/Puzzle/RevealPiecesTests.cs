@@ -2,7 +2,7 @@ using Burrowly.Game.Puzzle;
 
 namespace Burrowly.Game.Tests.Puzzle;
 
-public sealed class SpecialPiecesTests
+public sealed class RevealPiecesTests
 {
     private static PuzzleGame Open(SyntheticLevel level, string table)
     {
