@@ -132,22 +132,33 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
         StartTrace.Mark("Initialize");
         base.Initialize();
         StartTrace.Mark("base.Initialize done");
+        // missing content is built before anything else; whether a build that is there is stale is asked once
+        // the first frame is on screen (it looks at every source file)
+        var dir = ContentLocator.ContentDirFor(_options, ContentLocator.FindRepoRoot());
+        if (!ContentLocator.HasBuild(dir)) CheckContent();
+        else _contentChecked = _options.NoContentBuild;
+    }
+
+    private bool _contentChecked;
+
+    /// <summary>Starts the content builder when the content is missing or stale and this run may build it.</summary>
+    private void CheckContent()
+    {
+        _contentChecked = true;
         var repo = ContentLocator.FindRepoRoot();
         var dir = ContentLocator.ContentDirFor(_options, repo);
         var state = ContentLocator.Check(dir, repo);
-        if (state != ContentLocator.State.Ready && !_options.NoContentBuild)
+        if (state == ContentLocator.State.Ready || _options.NoContentBuild) return;
+        if (ContentLocator.MayBuild(_options, repo))
         {
-            if (ContentLocator.MayBuild(_options, repo))
-            {
-                Debug.Say(LogLevel.Info, state == ContentLocator.State.Missing ? $"Building the game content into {dir} …" : $"Content in {dir} is out of date; rebuilding …");
-                _build = new ContentBuildRun(repo!, dir);
-                _build.Line += line => Debug.Say(LogLevel.Info, "  content: " + line);
-                _buildCancel = new CancellationTokenSource();
-                _ = _build.RunAsync(_buildCancel.Token);
-            }
-            else if (ContentLocator.Problem(_options, repo) is { } problem)
-                Fail(problem, Program.ExitContentFailed);
+            Debug.Say(LogLevel.Info, state == ContentLocator.State.Missing ? $"Building the game content into {dir} …" : $"Content in {dir} is out of date; rebuilding …");
+            _build = new ContentBuildRun(repo!, dir);
+            _build.Line += line => Debug.Say(LogLevel.Info, "  content: " + line);
+            _buildCancel = new CancellationTokenSource();
+            _ = _build.RunAsync(_buildCancel.Token);
         }
+        else if (ContentLocator.Problem(_options, repo) is { } problem)
+            Fail(problem, Program.ExitContentFailed);
     }
 
     protected override void LoadContent()
@@ -190,6 +201,7 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
 
         if (_loop == null)
         {
+            if (_fatal == null && _build == null && _firstPresented && !_contentChecked) CheckContent();
             if (_fatal == null && (_build == null || _build.Finished) && _firstPresented)
             {
                 if (_build is { Succeeded: false }) Fail(_build.Error ?? "The content build failed.", Program.ExitContentFailed);

@@ -31,9 +31,9 @@ public static partial class ContentLocator
     /// </summary>
     public static State Check(string contentDir, string? repoRoot)
     {
-        var manifest = Path.Combine(contentDir, ManifestFile);
-        if (!File.Exists(manifest) || !Directory.Exists(Path.Combine(contentDir, "resources"))) return State.Missing;
+        if (!HasBuild(contentDir)) return State.Missing;
         if (repoRoot == null) return State.Ready;
+        var manifest = Path.Combine(contentDir, ManifestFile);
         var stampPath = Path.Combine(contentDir, StampFile);
         var built = File.GetLastWriteTimeUtc(File.Exists(stampPath) ? stampPath : manifest);
         if (built < File.GetLastWriteTimeUtc(manifest)) built = File.GetLastWriteTimeUtc(manifest);
@@ -48,6 +48,13 @@ public static partial class ContentLocator
         }
         return State.Ready;
     }
+
+    /// <summary>
+    /// Whether a finished build is there (stale or not): what a start must know before its first frame. Whether it
+    /// is stale, which means looking at every source, can wait until that frame is on screen.
+    /// </summary>
+    public static bool HasBuild(string contentDir) =>
+        File.Exists(Path.Combine(contentDir, ManifestFile)) && Directory.Exists(Path.Combine(contentDir, "resources"));
 
     /// <summary>The builder command that fills <paramref name="contentDir"/>, as a user would type it.</summary>
     public static string BuildCommand(string? repoRoot, string contentDir) =>
@@ -69,10 +76,9 @@ public static partial class ContentLocator
     public static string? Problem(LaunchOptions options, string? repoRoot)
     {
         var dir = ContentDirFor(options, repoRoot);
-        var state = Check(dir, repoRoot);
         if (File.Exists(dir))
             return $"--content names {dir}, which is a file; it needs the folder the content builder writes (for example {DefaultContentDir(repoRoot)})";
-        if (state != State.Missing || MayBuild(options, repoRoot)) return null;
+        if (HasBuild(dir) || MayBuild(options, repoRoot)) return null;
         var what = !Directory.Exists(dir) ? $"the content folder {dir} does not exist" : $"there is no built content in {dir}";
         var why = options.NoContentBuild ? " (and --no-content-build was given)" : options.ContentDir != null ? "" : " (and the content builder is not here to make it)";
         return $"{what}{why}. Build it with:\n  {BuildCommand(repoRoot, dir)}";

@@ -19,15 +19,18 @@ internal static class DisplayCheck
         var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         if (string.IsNullOrEmpty(display) && string.IsNullOrEmpty(wayland)) return "DISPLAY is not set";
         var x11Only = string.IsNullOrEmpty(wayland);
-        // an X display nobody serves is named as such, before the window library tries (and reports) its fallbacks
-        if (x11Only && XServerAnswers(display!) == false)
-            return $"no X server answers at DISPLAY={display}; the variable may be left over from a closed session";
         try
         {
             // with only DISPLAY set, only X11 can give a window: no other driver is probed (and none prints its own complaint)
             if (x11Only) SDL_SetHint("SDL_VIDEODRIVER", "x11");
             if (SDL_InitSubSystem(InitVideo) != 0)
-                return $"the display {display ?? wayland} cannot be opened ({Marshal.PtrToStringUTF8(SDL_GetError())})";
+            {
+                var why = Marshal.PtrToStringUTF8(SDL_GetError());
+                // an X display nobody serves is named as such (asked only now: a start that works does not connect twice)
+                return x11Only && XServerAnswers(display!) == false
+                    ? NoXServer(display!)
+                    : $"the display {display ?? wayland} cannot be opened ({why})";
+            }
             var driver = Marshal.PtrToStringUTF8(SDL_GetCurrentVideoDriver()) ?? "";
             if (driver is not ("x11" or "wayland"))
             {
@@ -39,7 +42,8 @@ internal static class DisplayCheck
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return null; // no way to ask: let the window try
+            // no window library to ask: the X library may still tell a display nobody serves; else let the window try
+            return x11Only && XServerAnswers(display!) == false ? NoXServer(display!) : null;
         }
         finally
         {
@@ -47,6 +51,9 @@ internal static class DisplayCheck
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
         }
     }
+
+    private static string NoXServer(string display) =>
+        $"no X server answers at DISPLAY={display}; the variable may be left over from a closed session";
 
     /// <summary>Whether an X server accepts a connection at <paramref name="display"/>; null when there is no X library to ask.</summary>
     private static bool? XServerAnswers(string display)

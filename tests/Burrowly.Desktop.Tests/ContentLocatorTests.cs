@@ -38,6 +38,7 @@ public class ContentLocatorTests : IDisposable
         Assert.Equal(ContentLocator.State.Missing, ContentLocator.Check(Content, Repo));
         Directory.CreateDirectory(Path.Combine(Content, "resources")); // a half-written folder is not a build
         Assert.Equal(ContentLocator.State.Missing, ContentLocator.Check(Content, Repo));
+        Assert.False(ContentLocator.HasBuild(Content));
     }
 
     [Fact]
@@ -55,6 +56,8 @@ public class ContentLocatorTests : IDisposable
         Build(hoursAgo: 1);
         SetAge(Path.Combine(Repo, changed), hoursAgo: 0);
         Assert.Equal(ContentLocator.State.Stale, ContentLocator.Check(Content, Repo));
+        Assert.True(ContentLocator.HasBuild(Content)); // a start may show its first frame from it while it asks
+        Assert.Null(ContentLocator.Problem(new LaunchOptions { ContentDir = Content, NoContentBuild = true }, Repo));
     }
 
     [Fact]
