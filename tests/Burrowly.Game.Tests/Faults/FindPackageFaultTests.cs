@@ -75,8 +75,9 @@ public sealed class FindPackageFaultTests
     [Fact]
     public void A_package_that_never_comes_is_given_up_when_the_full_bar_has_waited_and_the_shipped_copy_is_played()
     {
-        // a network that takes the request and never answers, past the request's own time-out
-        using var game = Burrowly.Game.Tests.Puzzle.PuzzleGame.Start(c => c.Hold("resource/Burrowly/AssetBundle/find-01"));
+        // a network that takes the request and never answers, past the request's own time-out; in lockstep the
+        // full bar's wait counts the test's frames, not a wall clock the frames would race
+        using var game = Burrowly.Game.Tests.Puzzle.PuzzleGame.Start(c => c.Hold("resource/Burrowly/AssetBundle/find-01"), lockstep: true);
         game.RunUntil(() => HomeManager.Instance != null, 20, "home started");
         game.RunSeconds(0.5f);
         HomeManager.Instance!.burrowly.level = 1;

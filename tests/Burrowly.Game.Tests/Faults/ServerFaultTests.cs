@@ -190,25 +190,28 @@ public sealed class ServerFaultTests
     [InlineData("puzzle")]
     public void A_slow_package_still_loads_when_the_game_clock_runs_far_ahead_of_the_wall_clock(string mode)
     {
-        // a bot or a test steps frames as fast as it can: the bar's wait for the package is real time, not frames
-        var pattern = mode == "find" ? Packages : PuzzlePackages;
-        using var game = FaultPlay.Start(new TestGameOptions { Online = true, Faults = [ContentFault.Slow(pattern, TimeSpan.FromSeconds(1.5))] });
+        // a bot or a test steps frames as fast as it can: the bar's wait for the package is real time, not frames.
+        // The server holds the package until the game has run far past the bar and its longest wait in game time.
+        var held = new HeldReplies(new HttpWebTransport(), mode == "find" ? "/AssetBundle/" : "/PuzzleAsset/");
+        using var game = FaultPlay.Start(new TestGameOptions { Online = true, Web = held });
         game.RunUntilMainMenu();
         if (mode == "puzzle") game.Home.currentPuzzleLevel = 1;
         SceneManager.LoadSceneAsync(mode == "find" ? GameSetup.FindScene : GameSetup.PuzzleScene);
         Func<bool> loaded = mode == "find"
             ? () => LoadLevelData.instance is { levelLoadFinished: true }
             : () => LoadPuzzleLevelData.instance is { levelLoadFinished: true };
-        var wall = System.Diagnostics.Stopwatch.StartNew();
-        while (!loaded() && wall.Elapsed.TotalSeconds < 8)
-        {
-            game.RunFrames(30); // about half a second of game time in a moment of wall time
-            Thread.Sleep(1);
-        }
-        game.RunFrames(120);
+        Func<bool> givenUp = mode == "find"
+            ? () => LoadLevelData.instance is { IsLoadfial: true }
+            : () => LoadPuzzleLevelData.instance is { IsLoadfial: true };
+        game.RunUntil(() => held.Asked > 0, 10, "the package asked for");
+        game.RunSeconds(LoadingPanel.MaxPackageWait + 5);
+        Assert.False(givenUp(), "the package was given up on while the game's clock ran ahead");
+        Assert.False(loaded());
 
-        Assert.True(loaded(), "the package never arrived");
-        Assert.False(mode == "find" ? LoadLevelData.instance!.IsLoadfial : LoadPuzzleLevelData.instance!.IsLoadfial, "the package was given up on");
+        held.Release();
+        Assert.True(game.RunRealtime(loaded, FaultPlay.HangGuard), "the package never arrived");
+        game.RunFrames(120);
+        Assert.False(givenUp(), "the package was given up on");
         Assert.False(FaultPlay.NetworkErrorPanelOnTop(game), "the network-error panel is shown for a package that arrived");
         FaultPlay.AssertNothingCrashed(game);
     }

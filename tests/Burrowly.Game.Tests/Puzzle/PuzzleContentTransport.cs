@@ -26,6 +26,11 @@ public sealed class PuzzleContentTransport(string serverRoot) : IWebTransport
     /// <summary>Takes requests for a path and never answers them, whatever their time-out (until they are cancelled).</summary>
     public void Hold(string path) => _held[path] = true;
 
+    /// <summary>A held reply cannot come while a lockstep frame waits for it: frames run on instead of sitting out its limit.</summary>
+    public bool IsHeld(string url) =>
+        url.StartsWith(BaseMain, StringComparison.Ordinal) && _held.ContainsKey(url[BaseMain.Length..])
+        || url.StartsWith(BaseStore, StringComparison.Ordinal) && _held.ContainsKey(url[BaseStore.Length..]);
+
     public Task<WebResponse> GetAsync(string url, TimeSpan? timeout, IProgress<float>? progress, CancellationToken ct)
     {
         Requested.Enqueue(url);

@@ -22,7 +22,7 @@ public sealed class PuzzleGame : IDisposable
     public PuzzleContentTransport Content { get; }
     public AdsSdkSimulation Sdk { get; private set; } = null!;
 
-    private PuzzleGame(Action<PuzzleContentTransport>? serve, string adMode, ISettingsStore? settings)
+    private PuzzleGame(Action<PuzzleContentTransport>? serve, string adMode, ISettingsStore? settings, bool lockstep)
     {
         var content = TestGame.ContentDir;
         Content = new PuzzleContentTransport(Path.Combine(content, "server"));
@@ -47,6 +47,7 @@ public sealed class PuzzleGame : IDisposable
                 DataDir = o.DataDir,
                 ResourcesDir = o.ResourcesDir,
                 FrameTime = o.FrameTime,
+                Lockstep = lockstep,
                 Seed = o.Seed,
                 LogToFile = o.LogToFile,
                 LogListener = (_, text) => { lock (_lines) _lines.Add(text); },
@@ -56,8 +57,10 @@ public sealed class PuzzleGame : IDisposable
             });
     }
 
-    public static PuzzleGame Start(Action<PuzzleContentTransport>? serve = null, string adMode = "ok", ISettingsStore? settings = null) =>
-        new(serve, adMode, settings);
+    /// <param name="lockstep">Frames wait for the replies asked for, and waits the game counts in real seconds
+    /// count game seconds: the test's frames are the clock.</param>
+    public static PuzzleGame Start(Action<PuzzleContentTransport>? serve = null, string adMode = "ok", ISettingsStore? settings = null, bool lockstep = false) =>
+        new(serve, adMode, settings, lockstep);
 
     /// <summary>A small made-up level served as package "puzzle-N"; its pictures are a plain white square.</summary>
     public static Action<PuzzleContentTransport> Serving(SyntheticLevel level, string? specialTable = null) => c =>
