@@ -448,6 +448,7 @@ public sealed class BurrowlyWindow : Microsoft.Xna.Framework.Game
             Debug.LogWarning($"The start-up picture could not be shown: {e.Message}");
         }
         Splash.Forget();
+        StartTrace.Mark("start-up picture uploaded");
         return _splash;
     }
 

@@ -22,6 +22,9 @@ public static class Program
             return ExitBadCommandLine;
         }
 
+        // the start-up picture is decoded on a worker from here on, while the checks below and the window run
+        // (it only reads the shipped file: a run stopped by a check below has written nothing)
+        if (!options.Demo && !options.Headless) Splash.Begin(ContentLocator.ContentDirFor(options, ContentLocator.FindRepoRoot()));
         // the database library's first use (native library, its set-up) is paid on a worker while the window
         // opens; the settings database itself is opened later, in its place
         if (!options.Demo) SqliteSettingsStore.WarmUp();

@@ -20,7 +20,12 @@ internal static class Splash
         var path = Path.Combine(contentDir, "resources", RelativePath);
         s_work = Task.Run(() =>
         {
-            try { return File.Exists(path) ? GpuTextures.PrepareEncoded(File.ReadAllBytes(path)).Ready : null; }
+            try
+            {
+                var ready = File.Exists(path) ? GpuTextures.PrepareEncoded(File.ReadAllBytes(path)).Ready : null;
+                StartTrace.Mark("start-up picture decoded (worker)");
+                return ready;
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
         });
     }
