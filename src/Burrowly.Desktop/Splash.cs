@@ -18,16 +18,25 @@ internal static class Splash
     {
         if (s_work != null) return;
         var path = Path.Combine(contentDir, "resources", RelativePath);
-        s_work = Task.Run(() =>
+        var done = new TaskCompletionSource<GpuTextures.Prepared?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        s_work = done.Task;
+        // a thread of its own: the thread pool's first start would cost the start-up path more than this one thread
+        new Thread(() =>
         {
-            try
-            {
-                var ready = File.Exists(path) ? GpuTextures.PrepareEncoded(File.ReadAllBytes(path)).Ready : null;
-                StartTrace.Mark("start-up picture decoded (worker)");
-                return ready;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
-        });
+            try { done.SetResult(Decode(path)); }
+            catch (Exception e) { done.SetException(e); } // read as "no picture" by Take
+        }) { IsBackground = true, Name = "start-up picture" }.Start();
+    }
+
+    private static GpuTextures.Prepared? Decode(string path)
+    {
+        try
+        {
+            var ready = File.Exists(path) ? GpuTextures.PrepareEncoded(File.ReadAllBytes(path)).Ready : null;
+            StartTrace.Mark("start-up picture decoded (worker)");
+            return ready;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
     /// <summary>The prepared picture, waiting at most <paramref name="wait"/> for the worker; null when there is none (yet).</summary>

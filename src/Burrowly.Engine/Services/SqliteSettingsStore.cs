@@ -38,10 +38,11 @@ public sealed class SqliteSettingsStore : ISettingsStore, Storage.ISettingsBatch
     }
 
     /// <summary>
-    /// Starts the database library on a worker (loads the native library, runs its set-up, compiles a statement
-    /// in memory) so the first <see cref="Open"/> does not pay for it; touches no file.
+    /// Starts the database library on a thread of its own (loads the native library, runs its set-up, compiles a
+    /// statement in memory) so the first <see cref="Open"/> does not pay for it; touches no file. Not on the thread
+    /// pool: called at a program's start, that would pay the pool's own start on the caller's path.
     /// </summary>
-    public static void WarmUp() => Task.Run(() =>
+    public static void WarmUp() => new Thread(() =>
     {
         try
         {
@@ -51,11 +52,11 @@ public sealed class SqliteSettingsStore : ISettingsStore, Storage.ISettingsBatch
             cmd.CommandText = "PRAGMA quick_check;";
             cmd.ExecuteScalar();
         }
-        catch (Exception e) when (e is SqliteException or InvalidOperationException or DllNotFoundException or TypeInitializationException)
+        catch (Exception)
         {
-            // the real open reports what is wrong, in its place
+            // whatever it is, the real open reports it in its place (and an exception left on this thread would end the process)
         }
-    });
+    }) { IsBackground = true, Name = "database warm-up" }.Start();
 
     /// <summary>
     /// Opens (or creates) the store in a data folder. A damaged database is moved aside and a fresh one is used;
