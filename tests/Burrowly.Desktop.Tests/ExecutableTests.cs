@@ -64,9 +64,17 @@ public class ExecutableTests : IDisposable
     [Fact]
     public void The_first_frame_on_screen_comes_before_the_game_and_its_settings_database_are_made()
     {
+        var wall = System.Diagnostics.Stopwatch.StartNew();
         var r = RunWith(window: true, new() { ["BURROWLY_TRACE_START"] = "1" }, "--frames", "3", "--fixed-dt", "0.016667");
+        var run = wall.Elapsed.TotalMilliseconds;
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
         var lines = r.Error.Split('\n');
+        // each phase's time counts from the process's start: after it, and within the run as this test saw it
+        foreach (var line in lines.Where(l => l.StartsWith("start ", StringComparison.Ordinal)))
+        {
+            var ms = double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True(ms > 0 && ms < run, $"{ms} ms is not within the run's {run:0} ms: {line}");
+        }
         int At(string phase)
         {
             var i = Array.FindIndex(lines, l => l.Contains(phase, StringComparison.Ordinal));
