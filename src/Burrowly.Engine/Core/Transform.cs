@@ -17,6 +17,8 @@ public class Transform : Component, IEnumerable<Transform>
     private bool _worldDirty = true;
     /// <summary>Bumped whenever this transform or an ancestor moves; renderers and raycasters cache on it.</summary>
     internal int _version;
+    /// <summary>What a layout pass from this transform visits, when it is the top of a chain of layout controllers.</summary>
+    internal UI.LayoutRebuilder.Plan? _layoutPlan;
 
     public Transform? parent
     {

@@ -145,24 +145,32 @@ public sealed class UiSystem : IFrameSystem
         for (var i = 0; i < children.Count; i++) Collect(children[i], underCanvas);
     }
 
-    internal void RegisterLayout(ScriptComponent controller) { if (!_layoutControllers.Contains(controller)) _layoutControllers.Add(controller); }
-    internal void UnregisterLayout(ScriptComponent controller) => _layoutControllers.Remove(controller);
+    internal void RegisterLayout(ScriptComponent controller) { if (!_layoutControllers.Contains(controller)) { _layoutControllers.Add(controller); _layoutRootsVersion = -1; } }
+    internal void UnregisterLayout(ScriptComponent controller) { if (_layoutControllers.Remove(controller)) _layoutRootsVersion = -1; }
+
+    // the layout roots depend only on which controllers are live and where they sit: found again when the tree's
+    // shape or the set of controllers changed
+    private int _layoutRootsVersion = -1;
 
     /// <summary>Lays out the trees that hold layout groups or size fitters, each from the top of its chain of controllers.</summary>
     private void RunLayout()
     {
         if (_layoutControllers.Count == 0) return;
-        _layoutRoots.Clear();
-        for (var i = _layoutControllers.Count - 1; i >= 0; i--)
+        if (_layoutRootsVersion != _rt.TreeVersion)
         {
-            var c = _layoutControllers[i];
-            if (c == null) { _layoutControllers.RemoveAt(i); continue; }
-            if (!c.isActiveAndEnabled) continue;
-            var root = LayoutRebuilder.LayoutRoot(c.transform);
-            if (!_layoutRoots.Contains(root)) _layoutRoots.Add(root);
+            _layoutRoots.Clear();
+            for (var i = _layoutControllers.Count - 1; i >= 0; i--)
+            {
+                var c = _layoutControllers[i];
+                if (c == null) { _layoutControllers.RemoveAt(i); continue; }
+                if (!c.isActiveAndEnabled) continue;
+                var root = LayoutRebuilder.LayoutRoot(c.transform);
+                if (!_layoutRoots.Contains(root)) _layoutRoots.Add(root);
+            }
+            // outer trees first: their sizes feed what is inside
+            _layoutRoots.Sort((a, b) => Depth(a).CompareTo(Depth(b)));
+            _layoutRootsVersion = _rt.TreeVersion;
         }
-        // outer trees first: their sizes feed what is inside
-        _layoutRoots.Sort((a, b) => Depth(a).CompareTo(Depth(b)));
         foreach (var r in _layoutRoots) LayoutRebuilder.Run(r, false);
     }
 
