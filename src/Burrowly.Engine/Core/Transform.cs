@@ -143,6 +143,14 @@ public class Transform : Component, IEnumerable<Transform>
         OnTransformChanged();
     }
 
+    /// <summary>Drops what is kept from this transform and everything under it: world matrices and what is kept on the version (rects, shapes).</summary>
+    internal void ForgetKept()
+    {
+        _version++;
+        _worldDirty = true;
+        foreach (var c in _children) c.ForgetKept();
+    }
+
     /// <summary>Called after this transform (or a parent) changed; rect transforms use it to drop cached rects.</summary>
     protected virtual void OnTransformChanged() { }
 

@@ -69,6 +69,19 @@ public sealed class DrawListBuilder
         return list;
     }
 
+    /// <summary>
+    /// Builds the list with nothing kept from earlier frames: every kept matrix, rect, layout pass and view of the
+    /// tree is dropped and the layout run again first. Slower than <see cref="Build(EngineRuntime)"/>, and the same
+    /// list whenever what is kept is current; a check on the kept values.
+    /// </summary>
+    public DrawList BuildAfresh(EngineRuntime rt)
+    {
+        rt.ForgetKeptValues();
+        _treeVersion = -1;
+        UiSystem.For(rt).UpdateLayout();
+        return Build(rt);
+    }
+
     // ---- world ----
 
     private void BuildWorld(EngineRuntime rt, Camera cam)
