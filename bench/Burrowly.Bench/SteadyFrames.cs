@@ -6,7 +6,7 @@ namespace Burrowly.Bench;
 /// <summary>
 /// What an ordinary frame costs once a state has settled, headless (update + draw list, as the null renderer does):
 /// the main menu over the home, the jigsaw board after the puzzle bot placed 4 pieces, find level 1 after its loading
-/// bar. Each state runs a warm-up, then blocks of frames; the figures are the median block's cost per frame, so a
+/// bar. Each state runs a warm-up (at least 0.6 s, so the hot code has been recompiled), then blocks of frames; the figures are the median block's cost per frame, so a
 /// block that the machine's load slowed does not move them much. A tool for comparing builds (the speed targets are
 /// the <c>sim</c> and <c>home</c> cases), not a target.
 /// </summary>
@@ -48,7 +48,9 @@ public static class SteadyFrames
 
     private static void Measure(GameDriver d, DrawListBuilder builder, string state, int blocks, Dictionary<string, double> into)
     {
-        for (var i = 0; i < 300; i++) { d.Step(); builder.Build(d.Runtime); }
+        // warm-up: long enough in wall time for the runtime to have recompiled the frame's hot code
+        var warm = Stopwatch.StartNew();
+        for (var i = 0; i < 300 || warm.ElapsedMilliseconds < 600; i++) { d.Step(); builder.Build(d.Runtime); }
         var update = new List<double>();
         var draw = new List<double>();
         for (var b = 0; b < blocks; b++)
