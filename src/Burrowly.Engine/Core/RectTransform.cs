@@ -151,7 +151,7 @@ public sealed class RectTransform : Transform
     private void Changed()
     {
         MarkDirty();
-        foreach (var c in _children) c.MarkDirty();
+        foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children)) c.MarkDirty();
     }
 
     internal override void CopyFrom(Transform other)

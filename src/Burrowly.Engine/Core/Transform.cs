@@ -139,7 +139,8 @@ public class Transform : Component, IEnumerable<Transform>
         _version++;
         if (_worldDirty && _children.Count == 0) return;
         _worldDirty = true;
-        foreach (var c in _children) c.MarkDirty();
+        // a span, not the list's enumerator: this runs for every object under anything that moves, every frame
+        foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children)) c.MarkDirty();
         OnTransformChanged();
     }
 

@@ -317,8 +317,9 @@ public sealed class DrawListBuilder
             }
         }
 
-        var children = t._children;
-        for (var i = 0; i < children.Count; i++) EmitNode(children[i], root, toScreen, alpha, hasClip, clip, hasRectClip, rectClip, stencil);
+        // drawing never changes the tree, so the children are walked as a span
+        foreach (var child in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(t._children))
+            EmitNode(child, root, toScreen, alpha, hasClip, clip, hasRectClip, rectClip, stencil);
 
         if (pushed)
         {
