@@ -17,6 +17,7 @@ public sealed class UiSystem : IFrameSystem
     private int _preparedFrame = -1;
     private int _collectedFrame = -1;
     private int _endLayoutFrame = -1;
+    private int _endLayoutTree = -1;
 
     private sealed class Fade { public Graphic G = null!; public Color From, To; public float Duration, Elapsed; public bool Unscaled; }
 
@@ -52,7 +53,7 @@ public sealed class UiSystem : IFrameSystem
         {
             case FramePhase.Input: PrepareFrame(); break;
             case FramePhase.AfterUpdate: RunFades(); break;
-            case FramePhase.EndOfFrame: UpdateLayout(); _endLayoutFrame = _rt.Clock.FrameCount; break;
+            case FramePhase.EndOfFrame: UpdateLayout(); _endLayoutFrame = _rt.Clock.FrameCount; _endLayoutTree = _rt.TreeVersion; break;
         }
     }
 
@@ -65,10 +66,19 @@ public sealed class UiSystem : IFrameSystem
         UpdateLayout();
     }
 
-    /// <summary>Lays out for drawing unless the end of this frame already did.</summary>
+    /// <summary>
+    /// Lays out for drawing unless the end of this frame already did and the tree is as it was then: objects
+    /// destroyed at the end of the frame go after that layout, and the frame drawn must not show their neighbours
+    /// still placed around them.
+    /// </summary>
     internal void EnsureLayoutForDraw()
     {
-        if (_endLayoutFrame != _rt.Clock.FrameCount || _collectedFrame != _rt.Clock.FrameCount) { UpdateLayout(); _endLayoutFrame = _rt.Clock.FrameCount; }
+        if (_endLayoutFrame != _rt.Clock.FrameCount || _collectedFrame != _rt.Clock.FrameCount || _endLayoutTree != _rt.TreeVersion)
+        {
+            UpdateLayout();
+            _endLayoutFrame = _rt.Clock.FrameCount;
+            _endLayoutTree = _rt.TreeVersion;
+        }
     }
 
     /// <summary>Finds canvases, places screen canvases and lays out every canvas tree.</summary>
