@@ -43,13 +43,11 @@ internal sealed class DrawEmitter
         _open = false;
         var indexCount = List.IndexCount - _indexStart;
         if (indexCount == 0) return;
-        List.AddCommand(new DrawCommand
-        {
-            Kind = _kind, Texture = _texture, Material = Material,
-            VertexStart = _vertexStart, VertexCount = List.VertexCount - _vertexStart,
-            IndexStart = _indexStart, IndexCount = indexCount,
-            HasClip = HasClip, Clip = Clip, StencilRef = StencilRef, World = World, Source = Source,
-        });
+        ref var c = ref List.AppendCommand();
+        c.Kind = _kind; c.Texture = _texture; c.Material = Material;
+        c.VertexStart = _vertexStart; c.VertexCount = List.VertexCount - _vertexStart;
+        c.IndexStart = _indexStart; c.IndexCount = indexCount;
+        c.HasClip = HasClip; c.Clip = Clip; c.StencilRef = StencilRef; c.World = World; c.Source = Source;
     }
 
     /// <summary>Starts a text command with the current state; the caller fills in the item.</summary>
