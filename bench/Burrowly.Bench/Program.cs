@@ -11,6 +11,7 @@ return args switch
     ["case", "sim", var bot] => HeadlessBenches.Simulation(bot),
     ["case", "levelload", var repeats] => HeadlessBenches.LevelLoad(int.Parse(repeats, CultureInfo.InvariantCulture)),
     ["case", "allocgame", var count] => AllocationBenches.GameStates(int.Parse(count, CultureInfo.InvariantCulture)),
+    ["case", "steady", var blocks] => SteadyFrames.Run(int.Parse(blocks, CultureInfo.InvariantCulture)),
     ["case", "home", var seconds] => HeadlessBenches.Home(double.Parse(seconds, CultureInfo.InvariantCulture)),
     ["case", "process", var bot] => HeadlessBenches.Process(bot),
     ["case", "alloctrace", var count] => AllocationTrace.Run(int.Parse(count, CultureInfo.InvariantCulture)),
@@ -40,6 +41,6 @@ static (int w, int h) Size(string text)
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Burrowly.Bench run [--runs N] [--frames N] [--out FILE] [--only NAME,...]\n       Burrowly.Bench case frame WxH N | startup PAIRS | loadwindow | sim BOT | home SECONDS | process BOT\n                           | levelload N | alloc N | allocgame N | savecost N | alloctrace N | alloctracewindow N | windowloop N | hostile | farmsave N");
+    Console.Error.WriteLine("usage: Burrowly.Bench run [--runs N] [--frames N] [--out FILE] [--only NAME,...]\n       Burrowly.Bench case frame WxH N | startup PAIRS | loadwindow | sim BOT | home SECONDS | process BOT\n                           | steady BLOCKS | levelload N | alloc N | allocgame N | savecost N | alloctrace N | alloctracewindow N | windowloop N | hostile | farmsave N");
     return 2;
 }

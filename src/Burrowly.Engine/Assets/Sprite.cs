@@ -21,7 +21,12 @@ public sealed class Sprite : Object
         this.pixelsPerUnit = pixelsPerUnit <= 0 ? 100f : pixelsPerUnit;
         this.border = border;
         name = texture.name;
+        // asked for every drawn frame; a sprite never changes after it is made
+        _worldSize = new Vector2(rect.width / this.pixelsPerUnit, rect.height / this.pixelsPerUnit);
+        _normalizedPivot = new Vector2(rect.width > 0 ? pivot.x / rect.width : 0.5f, rect.height > 0 ? pivot.y / rect.height : 0.5f);
     }
+
+    private readonly Vector2 _worldSize, _normalizedPivot;
 
     public static Sprite Create(Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f, uint extrude = 0, SpriteMeshType meshType = SpriteMeshType.FullRect, Vector4 border = default)
         => new(texture, rect, pivot, pixelsPerUnit, border);
@@ -29,8 +34,8 @@ public sealed class Sprite : Object
     /// <summary>Size in layout units (reference-canvas pixels).</summary>
     public Vector2 LayoutSize => new(rect.width * 100f / pixelsPerUnit, rect.height * 100f / pixelsPerUnit);
     /// <summary>Size in world units.</summary>
-    public Vector2 WorldSize => new(rect.width / pixelsPerUnit, rect.height / pixelsPerUnit);
-    public Vector2 NormalizedPivot => new(rect.width > 0 ? pivot.x / rect.width : 0.5f, rect.height > 0 ? pivot.y / rect.height : 0.5f);
+    public Vector2 WorldSize => _worldSize;
+    public Vector2 NormalizedPivot => _normalizedPivot;
 
     internal override void DestroyNow() => _destroyed = true;
 }

@@ -26,22 +26,22 @@ public sealed partial class EngineRuntime
                 Clock.FixedAccumulator -= Clock.FixedDeltaTime;
                 Clock.FixedTime += Clock.FixedDeltaTime;
                 Clock.InFixedStep = true;
-                foreach (var b in Snapshot())
-                    if ((b._methods & ScriptComponent.MethodFlags.FixedUpdate) != 0 && b._started && b.isActiveAndEnabled) Safe(CallFixedUpdate, b, "FixedUpdate");
+                foreach (var b in Snapshot(ScriptComponent.MethodFlags.FixedUpdate))
+                    if (b._started && b.isActiveAndEnabled) Safe(CallFixedUpdate, b, "FixedUpdate");
                 Clock.InFixedStep = false;
                 Routines.Resume(Routines.WaitKind.FixedUpdate);
             }
 
             RunPendingStarts();
             RunPhase(FramePhase.BeforeUpdate);
-            foreach (var b in Snapshot())
-                if ((b._methods & ScriptComponent.MethodFlags.Update) != 0 && b._started && b.isActiveAndEnabled) Safe(CallUpdate, b, "Update");
+            foreach (var b in Snapshot(ScriptComponent.MethodFlags.Update))
+                if (b._started && b.isActiveAndEnabled) Safe(CallUpdate, b, "Update");
             Routines.Resume(Routines.WaitKind.Frame);
             Invokes.Run();
             RunPhase(FramePhase.AfterUpdate);
             RunPhase(FramePhase.Tween);
-            foreach (var b in Snapshot())
-                if ((b._methods & ScriptComponent.MethodFlags.LateUpdate) != 0 && b._started && b.isActiveAndEnabled) Safe(CallLateUpdate, b, "LateUpdate");
+            foreach (var b in Snapshot(ScriptComponent.MethodFlags.LateUpdate))
+                if (b._started && b.isActiveAndEnabled) Safe(CallLateUpdate, b, "LateUpdate");
             RunPhase(FramePhase.AfterLateUpdate);
 
             // end of frame
@@ -71,15 +71,36 @@ public sealed partial class EngineRuntime
         }
     }
 
-    private ScriptComponent[] Snapshot()
+    /// <summary>
+    /// The live behaviours that have the per-frame method, in the order they came to life: most behaviours have
+    /// none of the three, so a frame calls only those that do instead of asking every behaviour.
+    /// </summary>
+    private ScriptComponent[] Snapshot(ScriptComponent.MethodFlags method)
     {
         if (_behavioursDirty)
         {
             _behaviours.RemoveAll(b => b._destroyed);
-            _behaviourSnapshot = _behaviours.ToArray();
+            _fixedUpdateSnapshot = With(ScriptComponent.MethodFlags.FixedUpdate);
+            _updateSnapshot = With(ScriptComponent.MethodFlags.Update);
+            _lateUpdateSnapshot = With(ScriptComponent.MethodFlags.LateUpdate);
             _behavioursDirty = false;
         }
-        return _behaviourSnapshot;
+        return method switch
+        {
+            ScriptComponent.MethodFlags.FixedUpdate => _fixedUpdateSnapshot,
+            ScriptComponent.MethodFlags.Update => _updateSnapshot,
+            _ => _lateUpdateSnapshot,
+        };
+    }
+
+    private ScriptComponent[] With(ScriptComponent.MethodFlags method)
+    {
+        var n = 0;
+        foreach (var b in _behaviours) if ((b._methods & method) != 0) n++;
+        var into = new ScriptComponent[n];
+        n = 0;
+        foreach (var b in _behaviours) if ((b._methods & method) != 0) into[n++] = b;
+        return into;
     }
 
     private void RunPendingStarts()

@@ -25,6 +25,17 @@ public sealed partial class EngineRuntime
 
     public IReadOnlyList<GameObject> RootsOfScene(int sceneIndex) => _roots.Where(r => !r._destroyed && r._sceneIndex == sceneIndex).ToList();
 
+    /// <summary>
+    /// Drops every answer kept between frames to make frames cheap (world matrices, rects, layout passes, the draw
+    /// list's view of each object, look-ups by type): the next questions work everything out from the tree again.
+    /// </summary>
+    internal void ForgetKeptValues()
+    {
+        TreeVersion++;
+        var roots = _roots;
+        for (var i = 0; i < roots.Count; i++) roots[i].transform.ForgetKept();
+    }
+
     private readonly Dictionary<string, (int Version, GameObject? Found)> _foundByName = new();
 
     internal GameObject? FindGameObject(string nameOrPath)

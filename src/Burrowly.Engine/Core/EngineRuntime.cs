@@ -65,7 +65,7 @@ public sealed partial class EngineRuntime : IDisposable
     private int _constructionDepth;
     internal int ConstructionScene { get; private set; }
     private bool _behavioursDirty;
-    private ScriptComponent[] _behaviourSnapshot = [];
+    private ScriptComponent[] _fixedUpdateSnapshot = [], _updateSnapshot = [], _lateUpdateSnapshot = [];
     private bool _inFrame;
 
     public EngineRuntime(EngineServices services, GameLog? log = null)

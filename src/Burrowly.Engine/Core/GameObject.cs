@@ -15,6 +15,8 @@ public sealed class GameObject : Object
     internal int _sceneIndex;
     /// <summary>False while the object is being built from a template or scene builder: no lifecycle calls yet.</summary>
     internal bool _lifecycleReady;
+    /// <summary>What this object's components do for a canvas's draw list, kept while the game's tree is unchanged.</summary>
+    internal Rendering.UiDrawRoles _drawRoles = new() { Version = -1 };
 
     private string _tag = "Untagged";
     public string tag { get => _tag; set { if (_tag == value) return; _tag = value; EngineRuntime.TreeChanged(this); } }

@@ -60,10 +60,21 @@ public sealed class RectTransform : Transform
     {
         get
         {
-            var size = SizeInParent();
-            return new Rect(-_pivot.x * size.x, -_pivot.y * size.y, size.x, size.y);
+            // every change a rect depends on (own anchors, pivot and size, the parent's rect, a new parent) moves
+            // this transform's version, so the rect is kept until then: layout and drawing ask for it many
+            // times a frame and each answer otherwise walks every parent up to the canvas
+            if (_rectVersion != _version)
+            {
+                var size = SizeInParent();
+                _rect = new Rect(-_pivot.x * size.x, -_pivot.y * size.y, size.x, size.y);
+                _rectVersion = _version;
+            }
+            return _rect;
         }
     }
+
+    private Rect _rect;
+    private int _rectVersion = -1;
 
     private Vector2 SizeInParent()
     {
@@ -140,7 +151,7 @@ public sealed class RectTransform : Transform
     private void Changed()
     {
         MarkDirty();
-        foreach (var c in _children) c.MarkDirty();
+        foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children)) c.MarkDirty();
     }
 
     internal override void CopyFrom(Transform other)

@@ -17,6 +17,8 @@ public class Transform : Component, IEnumerable<Transform>
     private bool _worldDirty = true;
     /// <summary>Bumped whenever this transform or an ancestor moves; renderers and raycasters cache on it.</summary>
     internal int _version;
+    /// <summary>What a layout pass from this transform visits, when it is the top of a chain of layout controllers.</summary>
+    internal UI.LayoutRebuilder.Plan? _layoutPlan;
 
     public Transform? parent
     {
@@ -137,8 +139,17 @@ public class Transform : Component, IEnumerable<Transform>
         _version++;
         if (_worldDirty && _children.Count == 0) return;
         _worldDirty = true;
-        foreach (var c in _children) c.MarkDirty();
+        // a span, not the list's enumerator: this runs for every object under anything that moves, every frame
+        foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children)) c.MarkDirty();
         OnTransformChanged();
+    }
+
+    /// <summary>Drops what is kept from this transform and everything under it: world matrices and what is kept on the version (rects, shapes).</summary>
+    internal void ForgetKept()
+    {
+        _version++;
+        _worldDirty = true;
+        foreach (var c in _children) c.ForgetKept();
     }
 
     /// <summary>Called after this transform (or a parent) changed; rect transforms use it to drop cached rects.</summary>

@@ -164,7 +164,14 @@ public sealed partial class Rigidbody2D
     internal void Integrate(float dt, Vector2 gravity)
     {
         if (dt <= 0) return;
-        if (bodyType != RigidbodyType2D.Dynamic) { _force = Vector2.zero; if (bodyType == RigidbodyType2D.Kinematic) position += velocity * dt; return; }
+        if (bodyType != RigidbodyType2D.Dynamic)
+        {
+            _force = Vector2.zero;
+            // a kinematic body at rest (the animals walk by moving their transforms) leaves its transform alone, so
+            // what is kept on it (world matrix, collider outlines) stays valid
+            if (bodyType == RigidbodyType2D.Kinematic && (velocity.x != 0 || velocity.y != 0)) position += velocity * dt;
+            return;
+        }
         var m = MathF.Max(1e-4f, mass);
         velocity += (gravity * gravityScale + _force / m) * dt;
         _force = Vector2.zero;

@@ -43,13 +43,11 @@ internal sealed class DrawEmitter
         _open = false;
         var indexCount = List.IndexCount - _indexStart;
         if (indexCount == 0) return;
-        List.AddCommand(new DrawCommand
-        {
-            Kind = _kind, Texture = _texture, Material = Material,
-            VertexStart = _vertexStart, VertexCount = List.VertexCount - _vertexStart,
-            IndexStart = _indexStart, IndexCount = indexCount,
-            HasClip = HasClip, Clip = Clip, StencilRef = StencilRef, World = World, Source = Source,
-        });
+        ref var c = ref List.AppendCommand();
+        c.Kind = _kind; c.Texture = _texture; c.Material = Material;
+        c.VertexStart = _vertexStart; c.VertexCount = List.VertexCount - _vertexStart;
+        c.IndexStart = _indexStart; c.IndexCount = indexCount;
+        c.HasClip = HasClip; c.Clip = Clip; c.StencilRef = StencilRef; c.World = World; c.Source = Source;
     }
 
     /// <summary>Starts a text command with the current state; the caller fills in the item.</summary>
@@ -106,11 +104,15 @@ internal sealed class DrawEmitter
 
     public static Rect Bounds2D(Matrix2D m, Rect local)
     {
-        var p0 = m.MultiplyPoint(new Vector2(local.xMin, local.yMin));
-        var p1 = m.MultiplyPoint(new Vector2(local.xMin, local.yMax));
-        var p2 = m.MultiplyPoint(new Vector2(local.xMax, local.yMax));
-        var p3 = m.MultiplyPoint(new Vector2(local.xMax, local.yMin));
-        return Rect.MinMaxRect(MathF.Min(MathF.Min(p0.x, p1.x), MathF.Min(p2.x, p3.x)), MathF.Min(MathF.Min(p0.y, p1.y), MathF.Min(p2.y, p3.y)),
-            MathF.Max(MathF.Max(p0.x, p1.x), MathF.Max(p2.x, p3.x)), MathF.Max(MathF.Max(p0.y, p1.y), MathF.Max(p2.y, p3.y)));
+        // the four corners through the matrix, each product worked out once (the same sums as MultiplyPoint)
+        float x0 = local.xMin, y0 = local.yMin, x1 = local.xMax, y1 = local.yMax;
+        float ax0 = m.a * x0, ax1 = m.a * x1, cy0 = m.c * y0, cy1 = m.c * y1;
+        float bx0 = m.b * x0, bx1 = m.b * x1, dy0 = m.d * y0, dy1 = m.d * y1;
+        float p0x = ax0 + cy0 + m.tx, p0y = bx0 + dy0 + m.ty;
+        float p1x = ax0 + cy1 + m.tx, p1y = bx0 + dy1 + m.ty;
+        float p2x = ax1 + cy1 + m.tx, p2y = bx1 + dy1 + m.ty;
+        float p3x = ax1 + cy0 + m.tx, p3y = bx1 + dy0 + m.ty;
+        return Rect.MinMaxRect(MathF.Min(MathF.Min(p0x, p1x), MathF.Min(p2x, p3x)), MathF.Min(MathF.Min(p0y, p1y), MathF.Min(p2y, p3y)),
+            MathF.Max(MathF.Max(p0x, p1x), MathF.Max(p2x, p3x)), MathF.Max(MathF.Max(p0y, p1y), MathF.Max(p2y, p3y)));
     }
 }

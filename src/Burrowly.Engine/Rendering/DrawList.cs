@@ -143,6 +143,17 @@ public sealed class DrawList
 
     internal void AddCommand(in DrawCommand c) => _commands.Add(c);
 
+    /// <summary>A cleared command at the end of the list, filled in place by the caller (no copy of the whole command).</summary>
+    internal ref DrawCommand AppendCommand()
+    {
+        var n = _commands.Count;
+        if (n == _commands.Capacity) _commands.Capacity = Math.Max(16, n * 2);
+        CollectionsMarshal.SetCount(_commands, n + 1);
+        ref var c = ref CollectionsMarshal.AsSpan(_commands)[n];
+        c = default;
+        return ref c;
+    }
+
     internal ref DrawCommand LastCommand => ref CollectionsMarshal.AsSpan(_commands)[^1];
 
     internal TextItem NextText(out int index)

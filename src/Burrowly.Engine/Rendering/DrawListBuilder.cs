@@ -27,6 +27,8 @@ public sealed class DrawListBuilder
     private object? _treeLayerStamp;
     private bool _sortedValid;
     private readonly List<Light2D> _pointLights = new();
+    // the tree's version for this build: objects' draw roles found at another version are found again
+    private int _buildTreeVersion;
 
     private sealed class WorldOrder : IComparer<WorldItem>
     {
@@ -43,6 +45,7 @@ public sealed class DrawListBuilder
     {
         var list = _e.List;
         list.Clear();
+        _buildTreeVersion = rt.TreeVersion;
         var ui = UiSystem.For(rt);
         ui.EnsureLayoutForDraw();
 
@@ -64,6 +67,19 @@ public sealed class DrawListBuilder
         _e.Source = null;
         _e.Material = null;
         return list;
+    }
+
+    /// <summary>
+    /// Builds the list with nothing kept from earlier frames: every kept matrix, rect, layout pass and view of the
+    /// tree is dropped and the layout run again first. Slower than <see cref="Build(EngineRuntime)"/>, and the same
+    /// list whenever what is kept is current; a check on the kept values.
+    /// </summary>
+    public DrawList BuildAfresh(EngineRuntime rt)
+    {
+        rt.ForgetKeptValues();
+        _treeVersion = -1;
+        UiSystem.For(rt).UpdateLayout();
+        return Build(rt);
     }
 
     // ---- world ----
@@ -212,31 +228,51 @@ public sealed class DrawListBuilder
         if (!go.activeSelf) return;
         Graphic? graphic = null;
         Mask? mask = null;
-        var comps = go._components;
-        for (var i = 0; i < comps.Count; i++)
+        ref var roles = ref go._drawRoles;
+        if (roles.Version != _buildTreeVersion) roles.Fill(go._components, _buildTreeVersion);
+        if (!roles.Mixed)
         {
-            switch (comps[i])
+            if (roles.Canvas is { } cv && cv != root && cv.overrideSorting) return; // drawn at its own sorting order
+            if (roles.Group is { } g) alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha;
+            if (roles.RectMask is { } m)
             {
-                case Canvas cv when cv != root && cv.enabled && cv.overrideSorting:
-                    return; // drawn at its own sorting order
-                case CanvasGroup g when g.enabled:
-                    alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha;
-                    break;
-                case RectMask2D m when m.enabled:
+                var r = DrawEmitter.Bounds2D(toScreen * t.LocalToWorld, m.canvasRect);
+                clip = hasClip ? clip.Intersect(r) : r;
+                hasClip = true;
+                rectClip = hasRectClip ? rectClip.Intersect(r) : r;
+                hasRectClip = true;
+            }
+            mask = roles.Mask;
+            graphic = roles.Graphic;
+        }
+        else
+        {
+            var comps = go._components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                switch (comps[i])
                 {
-                    var r = DrawEmitter.Bounds2D(toScreen * t.LocalToWorld, m.canvasRect);
-                    clip = hasClip ? clip.Intersect(r) : r;
-                    hasClip = true;
-                    rectClip = hasRectClip ? rectClip.Intersect(r) : r;
-                    hasRectClip = true;
-                    break;
+                    case Canvas cv when cv != root && cv.enabled && cv.overrideSorting:
+                        return; // drawn at its own sorting order
+                    case CanvasGroup g when g.enabled:
+                        alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha;
+                        break;
+                    case RectMask2D m when m.enabled:
+                    {
+                        var r = DrawEmitter.Bounds2D(toScreen * t.LocalToWorld, m.canvasRect);
+                        clip = hasClip ? clip.Intersect(r) : r;
+                        hasClip = true;
+                        rectClip = hasRectClip ? rectClip.Intersect(r) : r;
+                        hasRectClip = true;
+                        break;
+                    }
+                    case Mask mk when mk.enabled:
+                        mask = mk;
+                        break;
+                    case Graphic gr when graphic == null && gr.enabled && !gr._destroyed:
+                        graphic = gr;
+                        break;
                 }
-                case Mask mk when mk.enabled:
-                    mask = mk;
-                    break;
-                case Graphic gr when graphic == null && gr.enabled && !gr._destroyed:
-                    graphic = gr;
-                    break;
             }
         }
         // an invisible group still walks its children: one that ignores its parents' groups may show
@@ -281,8 +317,9 @@ public sealed class DrawListBuilder
             }
         }
 
-        var children = t._children;
-        for (var i = 0; i < children.Count; i++) EmitNode(children[i], root, toScreen, alpha, hasClip, clip, hasRectClip, rectClip, stencil);
+        // drawing never changes the tree, so the children are walked as a span
+        foreach (var child in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(t._children))
+            EmitNode(child, root, toScreen, alpha, hasClip, clip, hasRectClip, rectClip, stencil);
 
         if (pushed)
         {

@@ -65,7 +65,8 @@ public class ValueTweener<T> : Tweener where T : struct
     internal override void ApplyAt(float oldFull, float newFull, bool fireCallbacks)
     {
         Split(newFull, out var loop, out var pos);
-        var progress = EaseProgress(LocalOf(pos, loop), FallbackEase);
+        // the game's default ease is looked up only for a tween that has none of its own
+        var progress = EaseProgress(LocalOf(pos, loop), easeType == Ease.Unset ? FallbackEase : easeType);
         var v = Evaluate(progress);
         if (loopType == LoopType.Incremental && loop > 0) v = math.Add(v, math.Scale(changeValue, loop));
         setter(v);

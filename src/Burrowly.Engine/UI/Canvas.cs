@@ -40,12 +40,22 @@ public sealed class Canvas : ScriptComponent, IRequiresRectTransform
     /// <summary>Draws and hits as its own layer: a root canvas or a nested one that overrides sorting.</summary>
     internal bool IsSortingRoot => overrideSorting || isRootCanvas;
 
+    // the nearest canvas above changes only with the tree's shape (parents, components, enabled flags); drawing,
+    // layout and hit tests ask for it several times a frame
+    [NonSerialized] private bool _parentKnown;
+    [NonSerialized] private int _parentTreeVersion;
+    [NonSerialized] private Canvas? _parentCanvas;
+
     internal Canvas? FindParentCanvas()
     {
-        for (var t = transform.parent; t != null; t = t.parent)
+        var rt = gameObject._runtime;
+        if (rt != null && _parentKnown && _parentTreeVersion == rt.TreeVersion) return _parentCanvas;
+        Canvas? found = null;
+        for (var t = transform.parent; t != null && found == null; t = t.parent)
             foreach (var c in t.gameObject._components)
-                if (c is Canvas cv && !cv._destroyed && cv.enabled) return cv;
-        return null;
+                if (c is Canvas cv && !cv._destroyed && cv.enabled) { found = cv; break; }
+        if (rt != null) { _parentCanvas = found; _parentTreeVersion = rt.TreeVersion; _parentKnown = true; }
+        return found;
     }
 
     /// <summary>Maps this canvas's world coordinates to screen points.</summary>

@@ -35,38 +35,78 @@ public static class LayoutRebuilder
 
     internal static void Run(Transform root, bool force)
     {
+        var plan = PlanFor(root);
         for (var axis = 0; axis < 2; axis++)
         {
-            CalculateInputs(root, axis);
-            SetLayout(root, axis, force);
-        }
-    }
-
-    private static void CalculateInputs(Transform t, int axis)
-    {
-        if (!t.gameObject.activeSelf) return;
-        var children = t._children;
-        for (var i = 0; i < children.Count; i++) CalculateInputs(children[i], axis);
-        foreach (var c in t.gameObject._components)
-            if (c is LayoutGroup g && g.isActiveAndEnabled)
+            // natural sizes bottom-up
+            var groups = plan.Groups;
+            for (var i = 0; i < groups.Count; i++)
             {
+                var g = groups[i];
+                if (!g.isActiveAndEnabled) continue;
                 if (axis == 0) g.CalculateLayoutInputHorizontal();
                 else g.CalculateLayoutInputVertical();
             }
+            // then each object's controllers top-down: its size fitters before its groups
+            var controllers = plan.Controllers;
+            for (var i = 0; i < controllers.Count; i++)
+            {
+                switch (controllers[i])
+                {
+                    case ContentSizeFitter f when f.isActiveAndEnabled:
+                        if (axis == 0) f.SetLayoutHorizontal(); else f.SetLayoutVertical();
+                        break;
+                    case LayoutGroup g when g.isActiveAndEnabled:
+                        g.ApplyIfChanged(axis, force);
+                        break;
+                }
+            }
+        }
     }
 
-    private static void SetLayout(Transform t, int axis, bool force)
+    /// <summary>
+    /// The controllers under a layout root in the order a pass visits them. Which objects are active and which
+    /// components they hold only change with the tree's shape, so the walk over the whole tree below the root is
+    /// made again only then; a pass then visits the few controllers, not every object.
+    /// </summary>
+    internal sealed class Plan
+    {
+        public readonly List<LayoutGroup> Groups = new();
+        public readonly List<ScriptComponent> Controllers = new();
+        public int TreeVersion = -1;
+    }
+
+    private static Plan PlanFor(Transform root)
+    {
+        var plan = root._layoutPlan ??= new Plan();
+        var rt = root.gameObject._runtime;
+        if (rt != null && plan.TreeVersion == rt.TreeVersion) return plan;
+        plan.Groups.Clear();
+        plan.Controllers.Clear();
+        CollectGroups(root, plan.Groups);
+        CollectControllers(root, plan.Controllers);
+        plan.TreeVersion = rt?.TreeVersion ?? -1;
+        return plan;
+    }
+
+    private static void CollectGroups(Transform t, List<LayoutGroup> into)
+    {
+        if (!t.gameObject.activeSelf) return;
+        var children = t._children;
+        for (var i = 0; i < children.Count; i++) CollectGroups(children[i], into);
+        foreach (var c in t.gameObject._components)
+            if (c is LayoutGroup g && !g._destroyed) into.Add(g);
+    }
+
+    private static void CollectControllers(Transform t, List<ScriptComponent> into)
     {
         if (!t.gameObject.activeSelf) return;
         var comps = t.gameObject._components;
         for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is ContentSizeFitter f && f.isActiveAndEnabled)
-            {
-                if (axis == 0) f.SetLayoutHorizontal(); else f.SetLayoutVertical();
-            }
+            if (comps[i] is ContentSizeFitter f && !f._destroyed) into.Add(f);
         for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is LayoutGroup g && g.isActiveAndEnabled) g.ApplyIfChanged(axis, force);
+            if (comps[i] is LayoutGroup g && !g._destroyed) into.Add(g);
         var children = t._children;
-        for (var i = 0; i < children.Count; i++) SetLayout(children[i], axis, force);
+        for (var i = 0; i < children.Count; i++) CollectControllers(children[i], into);
     }
 }

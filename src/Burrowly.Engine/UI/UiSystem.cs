@@ -17,6 +17,7 @@ public sealed class UiSystem : IFrameSystem
     private int _preparedFrame = -1;
     private int _collectedFrame = -1;
     private int _endLayoutFrame = -1;
+    private int _endLayoutTree = -1;
 
     private sealed class Fade { public Graphic G = null!; public Color From, To; public float Duration, Elapsed; public bool Unscaled; }
 
@@ -52,7 +53,7 @@ public sealed class UiSystem : IFrameSystem
         {
             case FramePhase.Input: PrepareFrame(); break;
             case FramePhase.AfterUpdate: RunFades(); break;
-            case FramePhase.EndOfFrame: UpdateLayout(); _endLayoutFrame = _rt.Clock.FrameCount; break;
+            case FramePhase.EndOfFrame: UpdateLayout(); _endLayoutFrame = _rt.Clock.FrameCount; _endLayoutTree = _rt.TreeVersion; break;
         }
     }
 
@@ -65,10 +66,19 @@ public sealed class UiSystem : IFrameSystem
         UpdateLayout();
     }
 
-    /// <summary>Lays out for drawing unless the end of this frame already did.</summary>
+    /// <summary>
+    /// Lays out for drawing unless the end of this frame already did and the tree is as it was then: objects
+    /// destroyed at the end of the frame go after that layout, and the frame drawn must not show their neighbours
+    /// still placed around them.
+    /// </summary>
     internal void EnsureLayoutForDraw()
     {
-        if (_endLayoutFrame != _rt.Clock.FrameCount || _collectedFrame != _rt.Clock.FrameCount) { UpdateLayout(); _endLayoutFrame = _rt.Clock.FrameCount; }
+        if (_endLayoutFrame != _rt.Clock.FrameCount || _collectedFrame != _rt.Clock.FrameCount || _endLayoutTree != _rt.TreeVersion)
+        {
+            UpdateLayout();
+            _endLayoutFrame = _rt.Clock.FrameCount;
+            _endLayoutTree = _rt.TreeVersion;
+        }
     }
 
     /// <summary>Finds canvases, places screen canvases and lays out every canvas tree.</summary>
@@ -145,24 +155,32 @@ public sealed class UiSystem : IFrameSystem
         for (var i = 0; i < children.Count; i++) Collect(children[i], underCanvas);
     }
 
-    internal void RegisterLayout(ScriptComponent controller) { if (!_layoutControllers.Contains(controller)) _layoutControllers.Add(controller); }
-    internal void UnregisterLayout(ScriptComponent controller) => _layoutControllers.Remove(controller);
+    internal void RegisterLayout(ScriptComponent controller) { if (!_layoutControllers.Contains(controller)) { _layoutControllers.Add(controller); _layoutRootsVersion = -1; } }
+    internal void UnregisterLayout(ScriptComponent controller) { if (_layoutControllers.Remove(controller)) _layoutRootsVersion = -1; }
+
+    // the layout roots depend only on which controllers are live and where they sit: found again when the tree's
+    // shape or the set of controllers changed
+    private int _layoutRootsVersion = -1;
 
     /// <summary>Lays out the trees that hold layout groups or size fitters, each from the top of its chain of controllers.</summary>
     private void RunLayout()
     {
         if (_layoutControllers.Count == 0) return;
-        _layoutRoots.Clear();
-        for (var i = _layoutControllers.Count - 1; i >= 0; i--)
+        if (_layoutRootsVersion != _rt.TreeVersion)
         {
-            var c = _layoutControllers[i];
-            if (c == null) { _layoutControllers.RemoveAt(i); continue; }
-            if (!c.isActiveAndEnabled) continue;
-            var root = LayoutRebuilder.LayoutRoot(c.transform);
-            if (!_layoutRoots.Contains(root)) _layoutRoots.Add(root);
+            _layoutRoots.Clear();
+            for (var i = _layoutControllers.Count - 1; i >= 0; i--)
+            {
+                var c = _layoutControllers[i];
+                if (c == null) { _layoutControllers.RemoveAt(i); continue; }
+                if (!c.isActiveAndEnabled) continue;
+                var root = LayoutRebuilder.LayoutRoot(c.transform);
+                if (!_layoutRoots.Contains(root)) _layoutRoots.Add(root);
+            }
+            // outer trees first: their sizes feed what is inside
+            _layoutRoots.Sort((a, b) => Depth(a).CompareTo(Depth(b)));
+            _layoutRootsVersion = _rt.TreeVersion;
         }
-        // outer trees first: their sizes feed what is inside
-        _layoutRoots.Sort((a, b) => Depth(a).CompareTo(Depth(b)));
         foreach (var r in _layoutRoots) LayoutRebuilder.Run(r, false);
     }
 
