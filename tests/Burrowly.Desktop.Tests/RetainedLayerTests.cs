@@ -112,8 +112,12 @@ public class RetainedLayerTests
             Assert.Equal(0, renderer.MissingPictures);
             renderer.Layer.Enabled = false;
             var whole = Frame(window, renderer, list, box);
-            var diffs = Enumerable.Range(0, kept.Length).Where(i => kept[i] != whole[i]).ToList();
-            Assert.True(whole.AsSpan().SequenceEqual(kept), $"{diffs.Count} px first {diffs.FirstOrDefault() % width},{diffs.FirstOrDefault() / width} {kept[diffs.FirstOrDefault()]} vs {whole[diffs.FirstOrDefault()]} frame {frame} at {width}x{height} differs from the frame drawn whole (layer of {renderer.Layer.Count} commands)");
+            if (!whole.AsSpan().SequenceEqual(kept))
+            {
+                var first = Enumerable.Range(0, kept.Length).First(i => kept[i] != whole[i]);
+                var count = Enumerable.Range(0, kept.Length).Count(i => kept[i] != whole[i]);
+                Assert.Fail($"frame {frame} at {width}x{height} differs from the frame drawn whole in {count} pixels (layer of {renderer.Layer.Count} commands), first at ({first % width}, {first / width}): {kept[first]} against {whole[first]}");
+            }
         }
         // the layer was really used, and drawn again after each change inside it
         Assert.True(used >= 24, $"the layer was used in {used} of 48 frames");
