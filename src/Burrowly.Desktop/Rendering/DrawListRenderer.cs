@@ -37,7 +37,7 @@ public sealed class DrawListRenderer(GpuBatch batch, GpuTextures textures, TextD
     /// A mask whose shape is its own rectangle: an upright quad of a ready, fully opaque picture in full colour.
     /// What it lets through is that rectangle, which the builder already clips everything under the mask to.
     /// </summary>
-    private static bool IsRectMask(in DrawCommand c, DrawVertex[] verts) =>
+    internal static bool IsRectMask(in DrawCommand c, DrawVertex[] verts) =>
         c.Texture != null && c.VertexCount == 4 && c.IndexCount == 6 && c.Material == null && UprightFullColour(verts, c.VertexStart, out _)
         && GpuTextures.IsReadyAndOpaque(c.Texture);
 

@@ -139,9 +139,10 @@ public sealed class RetainedLayer : IDisposable
     /// <summary>Makes the layer's canvas the target the next commands draw into.</summary>
     public void BeginBuild(Letterbox box, DrawList list, int count)
     {
+        // a stencil buffer only for masks drawn through it (one that is an opaque rectangle clips by its rectangle)
         var stencil = false;
         var commands = list.CommandSpan;
-        for (var i = 0; i < count; i++) stencil |= commands[i].Kind == DrawCommandKind.StencilPush;
+        for (var i = 0; i < count; i++) stencil |= commands[i].Kind == DrawCommandKind.StencilPush && !DrawListRenderer.IsRectMask(commands[i], list.Vertices);
         var depth = stencil ? DepthFormat.Depth24Stencil8 : DepthFormat.None;
         var format = _device.PresentationParameters.BackBufferFormat;
         if (_target == null || _target.Width != box.WindowWidth || _target.Height != box.WindowHeight || _target.DepthStencilFormat != depth || _target.Format != format)
