@@ -40,6 +40,8 @@ public sealed class RetainedLayer : IDisposable
     private Letterbox _box;
     private object?[] _copies = new object?[64];
     private int _idleFrames;
+    // frames to wait after a layer that could not be kept before drawing one again
+    private int _holdOff;
 
     /// <summary>Frames the layer has been (re)drawn in, since the renderer was made.</summary>
     public int Builds { get; private set; }
@@ -78,7 +80,8 @@ public sealed class RetainedLayer : IDisposable
         // a longer run that has lasted is drawn in place of the one held
         if (Count > 0 && settled <= Count) { _idleFrames = 0; return Count; }
         var at = Boundary(list, settled);
-        if (at > hidden && at > Count && Canvases(list, hidden, at) >= MinimumCanvases)
+        if (_holdOff > 0) _holdOff--;
+        else if (at > hidden && at > Count && Canvases(list, hidden, at) >= MinimumCanvases)
         {
             build = true;
             _idleFrames = 0;
@@ -165,7 +168,12 @@ public sealed class RetainedLayer : IDisposable
     {
         _device.SetRenderTarget(null);
         Count = 0;
-        if (!complete || _textures.Uploads != _uploadsBefore) return;
+        if (!complete || _textures.Uploads != _uploadsBefore)
+        {
+            // pictures are still coming (a scene loading): not again at once, each try draws those commands twice
+            _holdOff = SettleFrames;
+            return;
+        }
         if (_copies.Length < count) _copies = new object?[Math.Max(count, _copies.Length * 2)];
         var commands = list.CommandSpan;
         for (var i = 0; i < count; i++) _copies[i] = commands[i].Texture?.RendererCache;
