@@ -159,6 +159,7 @@ public sealed class FrameWindow : BenchWindow
         }
 
         var ours = new List<double>();
+        var whole = new List<double>();
         var baseline = new List<double>();
         var empty = new List<double>();
         const int blocks = 6;
@@ -167,6 +168,13 @@ public sealed class FrameWindow : BenchWindow
             // the game runs between frames (untimed) as it does in play, so a frame draws what changed since the last
             // one; the baseline draws each frame's own list too
             for (var i = 0; i < _frames / blocks; i++) { Step(); ours.Add(Time(() => DrawOurs(box))); }
+            // our renderer drawing every frame whole, to set against the baseline drawing the whole list (3b)
+            if (_renderer!.Layer.Enabled)
+            {
+                _renderer.Layer.Enabled = false;
+                for (var i = 0; i < _frames / blocks; i++) { Step(); whole.Add(Time(() => DrawOurs(box))); }
+                _renderer.Layer.Enabled = true;
+            }
             for (var i = 0; i < _frames / blocks; i++) { Step(); _baselineList = _builder.Build(_driver!.Runtime); baseline.Add(Time(() => DrawBaseline(box))); }
             // an empty window's frame at the same size: the back buffer cleared, then presented
             for (var i = 0; i < _frames / blocks; i++) empty.Add(Time(() => GraphicsDevice.Clear(XnaColor.Black)));
@@ -176,7 +184,10 @@ public sealed class FrameWindow : BenchWindow
         var me = Measure.Median(empty);
         _metrics[state + ".oursMs"] = m;
         _metrics[state + ".spriteBatchMs"] = mb;
-        _metrics[state + ".ratio"] = m / mb;
+        // the renderer against SpriteBatch, both drawing the whole list (the kept layer would make this say nothing)
+        var mw = whole.Count > 0 ? Measure.Median(whole) : m;
+        _metrics[state + ".oursWholeMs"] = mw;
+        _metrics[state + ".ratio"] = mw / mb;
         _metrics[state + ".emptyMs"] = me;
         _metrics[state + ".overEmpty"] = m / me;
         _metrics[state + ".drawListBuildMs"] = Measure.Median(Enumerable.Range(0, 30).Select(_ => Time(() => _builder.Build(_driver.Runtime))).ToList());
