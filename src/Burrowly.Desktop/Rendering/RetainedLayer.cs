@@ -9,9 +9,10 @@ namespace Burrowly.Desktop.Rendering;
 /// <summary>
 /// The leading commands of the draw list that stay the same from frame to frame (the backdrop, the house, the
 /// board), drawn once into a canvas of the window's size and copied onto the back buffer in later frames, so a
-/// frame draws only what comes after them. The copy holds exactly the pixels those commands make: it is used only
-/// while every one of them is the same as when it was drawn (what, with which picture and which GPU copy of it,
-/// where, in which colour, glow and flash, under which clip and mask) and the window is the same size.
+/// frame draws only what comes after them. The copy holds the pixels those commands make (every triangle on the
+/// same pixels; the texture filter may round a few pixels one colour level the other way): it is used only while
+/// every one of them is the same as when it was drawn (what, with which picture and which GPU copy of it, where, in
+/// which colour, glow and flash, under which clip and mask) and the window is the same size.
 /// </summary>
 public sealed class RetainedLayer : IDisposable
 {
