@@ -43,6 +43,8 @@ public sealed class FrameWindow : BenchWindow
         _renderer = new WindowRenderer(GraphicsDevice, font, fullDetail: Environment.GetEnvironmentVariable("BENCH_FULL_DETAIL") == "1");
         // the same GPU copies on both sides: a picture keeps one copy (two sets would keep replacing each other's)
         _textures = _renderer.Textures;
+        // BENCH_NO_LAYER=1: every frame drawn whole, without the kept layer of the commands that stay the same
+        _renderer.Layer.Enabled = Environment.GetEnvironmentVariable("BENCH_NO_LAYER") != "1";
         _baseline = new SpriteBatchFrame(GraphicsDevice, _textures, font);
         _driver = new GameDriver(headless: false);
         _script = Script().GetEnumerator();
@@ -86,13 +88,15 @@ public sealed class FrameWindow : BenchWindow
         {
             d.StepSeconds(3); // the loading bar closes and the items settle
             yield return "findStart";
-            // a 4x zoom the way the pinch gesture sets it, held while measuring (no frames run in between)
+            // a 4x zoom the way the pinch gesture sets it, held while measuring (set again after every frame's update)
             var zoom = Burrowly.Engine.Core.Object.FindObjectsOfType<Burrowly.Game.Find.PinchZoom>().FirstOrDefault(z => z && z.t != null);
             if (zoom != null)
             {
                 var before = zoom.t!.localScale;
                 zoom.t.localScale = new Burrowly.Engine.Mathematics.Vector3(4, 4, 1);
+                _step = () => { d.Step(); zoom.t.localScale = new Burrowly.Engine.Mathematics.Vector3(4, 4, 1); };
                 yield return "findZoom";
+                _step = null;
                 zoom.t.localScale = before;
             }
             else _notes["findZoom"] = "no pinch-zoom map in the find scene";
@@ -155,13 +159,23 @@ public sealed class FrameWindow : BenchWindow
         }
 
         var ours = new List<double>();
+        var whole = new List<double>();
         var baseline = new List<double>();
         var empty = new List<double>();
         const int blocks = 6;
         for (var b = 0; b < blocks; b++)
         {
-            for (var i = 0; i < _frames / blocks; i++) ours.Add(Time(() => DrawOurs(box)));
-            for (var i = 0; i < _frames / blocks; i++) baseline.Add(Time(() => DrawBaseline(box)));
+            // the game runs between frames (untimed) as it does in play, so a frame draws what changed since the last
+            // one; the baseline draws each frame's own list too
+            for (var i = 0; i < _frames / blocks; i++) { Step(); ours.Add(Time(() => DrawOurs(box))); }
+            // our renderer drawing every frame whole, to set against the baseline drawing the whole list (3b)
+            if (_renderer!.Layer.Enabled)
+            {
+                _renderer.Layer.Enabled = false;
+                for (var i = 0; i < _frames / blocks; i++) { Step(); whole.Add(Time(() => DrawOurs(box))); }
+                _renderer.Layer.Enabled = true;
+            }
+            for (var i = 0; i < _frames / blocks; i++) { Step(); _baselineList = _builder.Build(_driver!.Runtime); baseline.Add(Time(() => DrawBaseline(box))); }
             // an empty window's frame at the same size: the back buffer cleared, then presented
             for (var i = 0; i < _frames / blocks; i++) empty.Add(Time(() => GraphicsDevice.Clear(XnaColor.Black)));
         }
@@ -170,7 +184,10 @@ public sealed class FrameWindow : BenchWindow
         var me = Measure.Median(empty);
         _metrics[state + ".oursMs"] = m;
         _metrics[state + ".spriteBatchMs"] = mb;
-        _metrics[state + ".ratio"] = m / mb;
+        // the renderer against SpriteBatch, both drawing the whole list (the kept layer would make this say nothing)
+        var mw = whole.Count > 0 ? Measure.Median(whole) : m;
+        _metrics[state + ".oursWholeMs"] = mw;
+        _metrics[state + ".ratio"] = mw / mb;
         _metrics[state + ".emptyMs"] = me;
         _metrics[state + ".overEmpty"] = m / me;
         _metrics[state + ".drawListBuildMs"] = Measure.Median(Enumerable.Range(0, 30).Select(_ => Time(() => _builder.Build(_driver.Runtime))).ToList());
@@ -181,6 +198,7 @@ public sealed class FrameWindow : BenchWindow
         _metrics[state + ".spriteBatchSprites"] = _baseline!.Sprites;
         _metrics[state + ".spriteBatchBatches"] = _baseline.Batches;
         if (state != "findZoom") _metrics[state + ".windowBytesPerFrame"] = AllocationPerFrame(box);
+        if (_renderer.Layer.Enabled) CompareWithWhole(state, box);
         // what the state keeps: by now (over 300 drawn frames into the scene) the renderer has let the left scene's
         // pictures go and given back the memory their loading went through
         GC.Collect();
@@ -191,6 +209,51 @@ public sealed class FrameWindow : BenchWindow
         _metrics[state + ".managedCommittedMb"] = GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0);
         _metrics[state + ".gpuPicturesMb"] = _textures!.ResidentBytes / (1024.0 * 1024.0);
         _metrics[state + ".gpuPictures"] = _textures.ResidentCount;
+    }
+
+    /// <summary>
+    /// Real frames of the state drawn with the kept layer and again whole, the back buffers compared byte for byte:
+    /// how many frames differed, in how many pixels at most and by how many colour levels at most, and in how many
+    /// frames the layer was used.
+    /// </summary>
+    private void CompareWithWhole(string state, Letterbox box)
+    {
+        var w = GraphicsDevice.PresentationParameters.BackBufferWidth;
+        var h = GraphicsDevice.PresentationParameters.BackBufferHeight;
+        var kept = new XnaColor[w * h];
+        var whole = new XnaColor[w * h];
+        int differing = 0, used = 0, pixels = 0, levels = 0;
+        const int frames = 30;
+        for (var i = 0; i < frames; i++)
+        {
+            Step();
+            _renderer!.DrawGame(_driver!.Runtime, box, null);
+            if (_renderer.Layer.Count > 0) used++;
+            GraphicsDevice.GetBackBufferData(kept);
+            _renderer.Layer.Enabled = false;
+            _renderer.DrawList(_renderer.LastBuilt!, box);
+            _renderer.Layer.Enabled = true;
+            GraphicsDevice.GetBackBufferData(whole);
+            if (!kept.AsSpan().SequenceEqual(whole))
+            {
+                differing++;
+                var n = 0;
+                for (var k = 0; k < kept.Length; k++)
+                {
+                    if (kept[k] == whole[k]) continue;
+                    n++;
+                    var d = Math.Max(Math.Abs(kept[k].R - whole[k].R), Math.Max(Math.Abs(kept[k].G - whole[k].G), Math.Abs(kept[k].B - whole[k].B)));
+                    levels = Math.Max(levels, d);
+                }
+                pixels = Math.Max(pixels, n);
+            }
+            GraphicsDevice.Present();
+        }
+        _metrics[state + ".layerFramesDiffering"] = differing;
+        _metrics[state + ".layerFramesUsed"] = used;
+        _metrics[state + ".layerPixelsDifferingMax"] = pixels;
+        _metrics[state + ".layerLevelsDifferingMax"] = levels;
+        _metrics[state + ".layerCommands"] = _renderer!.Layer.Count;
     }
 
     /// <summary>Bytes the frame thread allocates per real frame of the state (update, draw list, draw, present).</summary>
@@ -233,9 +296,17 @@ public sealed class FrameWindow : BenchWindow
         return Stopwatch.GetElapsedTime(t).TotalMilliseconds;
     }
 
+    /// <summary>One update of the game between measured frames (a state may hold something in place after it).</summary>
+    private Action? _step;
+    private void Step()
+    {
+        if (_step != null) _step();
+        else _driver!.Step();
+    }
+
     private void DrawOurs(Letterbox box) => _renderer!.DrawGame(_driver!.Runtime, box, null);
 
-    /// <summary>The baseline walks the same draw list every frame (built once per state: building it is our engine's work).</summary>
+    /// <summary>The baseline walks a draw list built outside its timing (building it is our engine's work).</summary>
     private DrawList? _baselineList;
     private void DrawBaseline(Letterbox box)
     {

@@ -6,6 +6,50 @@ namespace Burrowly.Bench;
 /// </summary>
 public static class OverdrawReport
 {
+    /// <summary>
+    /// Steps the game a frame at a time and compares each frame's draw list with the one before, command by
+    /// command (what it draws, with what, where, in which colour, under which clip and mask): how many leading
+    /// commands stayed the same in every frame, and which commands changed how often.
+    /// </summary>
+    private static (int prefix, List<string> changes) StablePrefix(GameDriver d, int frames)
+    {
+        var builder = new DrawListBuilder();
+        ulong[]? last = null;
+        var prefix = int.MaxValue;
+        var counts = new SortedDictionary<int, (int n, string what)>();
+        for (var f = 0; f < frames; f++)
+        {
+            d.Step();
+            var list = builder.Build(d.Runtime);
+            var sig = new ulong[list.CommandCount];
+            for (var i = 0; i < sig.Length; i++) sig[i] = Signature(list, i);
+            if (last != null)
+            {
+                if (last.Length != sig.Length) prefix = Math.Min(prefix, Math.Min(last.Length, sig.Length));
+                for (var i = 0; i < Math.Min(last.Length, sig.Length); i++)
+                    if (last[i] != sig[i])
+                    {
+                        prefix = Math.Min(prefix, i);
+                        var c = list.CommandSpan[i];
+                        counts[i] = (counts.TryGetValue(i, out var o) ? o.n + 1 : 1, $"{c.Kind} {(c.Source != null ? c.Source.name : "?")} tex {(c.Texture != null ? c.Texture.name : "none")}");
+                    }
+            }
+            last = sig;
+        }
+        return (prefix == int.MaxValue ? last?.Length ?? 0 : prefix, counts.Select(kv => $"#{kv.Key} {kv.Value.what} x{kv.Value.n}").ToList());
+    }
+
+    private static ulong Signature(DrawList list, int index)
+    {
+        var c = list.CommandSpan[index];
+        var h = new HashCode();
+        h.Add(c.Kind); h.Add(c.Texture); h.Add(c.Material); h.Add(c.HasClip); h.Add(c.Clip); h.Add(c.StencilRef); h.Add(c.Blend); h.Add(c.VertexCount); h.Add(c.IndexCount);
+        for (var i = 0; i < c.VertexCount; i++) { var v = list.Vertices[c.VertexStart + i]; h.Add(v.x); h.Add(v.y); h.Add(v.u); h.Add(v.v); h.Add(v.color); }
+        for (var i = 0; i < c.IndexCount; i++) h.Add(list.Indices[c.IndexStart + i] - c.VertexStart);
+        if (c.Kind == DrawCommandKind.Text) { var t = list.GetText(c.TextIndex); h.Add(t.Text); h.Add(t.Rect); h.Add(t.Color); h.Add(t.Transform); }
+        return (ulong)(uint)h.ToHashCode() | ((ulong)index << 32);
+    }
+
     public static int Run(string state)
     {
         using var d = new GameDriver();
@@ -22,6 +66,7 @@ public static class OverdrawReport
             FrameWindow.PlayPuzzleFor(d, 4);
             d.StepSeconds(3);
         }
+        var stable = StablePrefix(d, 120);
         var list = new DrawListBuilder().Build(d.Runtime);
         const double canvas = 1080.0 * 1920.0;
         var rows = new List<(double area, string what)>();
@@ -50,6 +95,7 @@ public static class OverdrawReport
             rows.Add((area, $"v{c.VertexCount} i{c.IndexCount} box ({bx0:0},{by0:0})-({bx1:0},{by1:0}) world {c.World} clip {(c.HasClip ? c.Clip.ToString() : "-")} {c.Kind} {c.Blend} {(c.Source != null ? c.Source.name : "?")} tex {(c.Texture != null ? c.Texture.name : "none")} {(c.Material != null ? "mat " + c.Material.name : "")} stencil {c.StencilRef}"));
         }
         Console.Out.WriteLine($"{rows.Count} commands, {rows.Sum(r => r.area) / canvas:0.00} canvases of pixels");
+        Console.Out.WriteLine($"over 120 frames the first {stable.prefix} commands never changed ({rows.Take(stable.prefix).Sum(r => r.area) / canvas:0.00} canvases); changing commands: {string.Join(", ", stable.changes.Take(25))}");
         foreach (var (area, what) in rows.OrderByDescending(r => r.area).Take(30))
             Console.Out.WriteLine($"{area / canvas,6:0.000}  {what}");
         return 0;

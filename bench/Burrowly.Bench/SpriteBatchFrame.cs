@@ -30,6 +30,7 @@ public sealed class SpriteBatchFrame : IDisposable
     private readonly FontSystem? _fonts;
     private readonly AlphaTestEffect _maskEffect;
     private readonly StencilStates _stencilStates = new();
+    private readonly DrawStates _states = new();
 
     private Letterbox _box;
     private Matrix _transform;
@@ -120,10 +121,10 @@ public sealed class SpriteBatchFrame : IDisposable
     private void Begin()
     {
         var writesMask = _stencil is StencilMode.Increment or StencilMode.Decrement;
-        var blend = writesMask ? DrawStates.NoColour : _additive ? DrawStates.AdditivePremultiplied : BlendState.AlphaBlend;
+        var blend = writesMask ? _states.NoColour : _additive ? _states.AdditivePremultiplied : BlendState.AlphaBlend;
         if (_scissor is { } r) _device.ScissorRectangle = r;
         _sprites.Begin(SpriteSortMode.Deferred, blend, SamplerState.LinearClamp, _stencilStates.For(_stencil, _stencilRef),
-            _scissor != null ? DrawStates.Scissored : RasterizerState.CullNone, writesMask ? _maskEffect : null, _transform);
+            _scissor != null ? _states.Scissored : RasterizerState.CullNone, writesMask ? _maskEffect : null, _transform);
         _open = true;
     }
 
@@ -294,6 +295,7 @@ public sealed class SpriteBatchFrame : IDisposable
         _fonts?.Dispose();
         _maskEffect.Dispose();
         _stencilStates.Dispose();
+        _states.Dispose();
         _white.Dispose();
         _sprites.Dispose();
     }

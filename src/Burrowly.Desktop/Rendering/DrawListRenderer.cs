@@ -37,7 +37,7 @@ public sealed class DrawListRenderer(GpuBatch batch, GpuTextures textures, TextD
     /// A mask whose shape is its own rectangle: an upright quad of a ready, fully opaque picture in full colour.
     /// What it lets through is that rectangle, which the builder already clips everything under the mask to.
     /// </summary>
-    private static bool IsRectMask(in DrawCommand c, DrawVertex[] verts) =>
+    internal static bool IsRectMask(in DrawCommand c, DrawVertex[] verts) =>
         c.Texture != null && c.VertexCount == 4 && c.IndexCount == 6 && c.Material == null && UprightFullColour(verts, c.VertexStart, out _)
         && GpuTextures.IsReadyAndOpaque(c.Texture);
 
@@ -89,16 +89,37 @@ public sealed class DrawListRenderer(GpuBatch batch, GpuTextures textures, TextD
 
     public void Draw(DrawList list)
     {
+        ResetCounts();
+        Draw(list, 0, list.CommandCount);
+    }
+
+    /// <summary>Starts the counts of a frame (commands, missing pictures, masks, text time) afresh.</summary>
+    public void ResetCounts()
+    {
         Commands = 0;
         MissingPictures = 0;
         TextTicks = 0;
+        SkippedMasks = 0;
+    }
+
+    /// <summary>The index of the last command that hides everything before it (0: none), see <see cref="HasCover"/>.</summary>
+    public static int HiddenBefore(DrawList list) => LastCover(list.CommandSpan, list.Vertices);
+
+    /// <summary>
+    /// Draws commands [<paramref name="from"/>, <paramref name="to"/>) of a list (the ones before are already on
+    /// the canvas, from a layer; no mask may be open at <paramref name="from"/> or <paramref name="to"/>). What
+    /// the list's covers hide is left out, its pictures still made ready.
+    /// </summary>
+    public void Draw(DrawList list, int from, int to)
+    {
         var commands = list.CommandSpan;
         var verts = list.Vertices;
         var idx = list.Indices;
         // everything under the last opaque picture that fills the canvas is hidden: not drawn (a software
         // rasteriser pays for every pixel), but its pictures are still made ready, so nothing waits when it shows
-        var first = LastCover(commands, verts);
-        for (var i = 0; i < first; i++)
+        var cover = LastCover(commands, verts);
+        var first = Math.Max(cover, from);
+        for (var i = 0; i < cover; i++)
         {
             ref readonly var h = ref commands[i];
             if (h.Texture is not { } hidden || h.VertexCount == 0 || h.IndexCount == 0 || Invisible(verts, h.VertexStart, h.VertexCount)) continue;
@@ -106,11 +127,11 @@ public sealed class DrawListRenderer(GpuBatch batch, GpuTextures textures, TextD
             // would be made again and again)
             textures.Get(hidden, out _, GpuTextures.LevelFor(hidden, verts, idx.AsSpan(h.IndexStart, h.IndexCount), batch.Box.Scale));
         }
-        HiddenCommands = first;
+        HiddenCommands = cover;
         if (text != null && list.TextCount > 0)
         {
             var started = System.Diagnostics.Stopwatch.GetTimestamp();
-            for (var i = first; i < commands.Length; i++)
+            for (var i = first; i < to; i++)
                 if (commands[i].Kind == DrawCommandKind.Text) text.PrepareGlyphs(list.GetText(commands[i].TextIndex));
             TextTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
         }
@@ -119,8 +140,7 @@ public sealed class DrawListRenderer(GpuBatch batch, GpuTextures textures, TextD
         // the stencil levels inside it count one less. Masks open and close in nested order.
         _masks.Clear();
         var rectMasks = 0;
-        SkippedMasks = 0;
-        for (var i = first; i < commands.Length; i++)
+        for (var i = first; i < to; i++)
         {
             ref readonly var c = ref commands[i];
             batch.SetClip(c.HasClip ? c.Clip : null);

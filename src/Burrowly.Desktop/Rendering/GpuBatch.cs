@@ -26,12 +26,14 @@ public sealed class GpuBatch : IDisposable
     private BlendKind _blend;
     private Rectangle? _scissor;
     private Letterbox _box;
+    private bool _windowLayout;
     private StencilMode _stencil;
     private int _stencilRef;
     // made at the first mask: the start-up picture's frame needs only the plain effect
     private AlphaTestEffect? _maskEffect;
     private Matrix _projection;
     private readonly StencilStates _stencilStates = new();
+    private readonly DrawStates _states = new();
 
     // 32-bit indices: one mesh (a big particle burst, a long text) may have more vertices than 16 bits address
     private const int MaxBatchVertices = 1 << 18;
@@ -50,16 +52,25 @@ public sealed class GpuBatch : IDisposable
     public long SubmitTicks { get; private set; }
     public Letterbox Box => _box;
 
-    /// <summary>Starts a frame on the letterboxed canvas of the window.</summary>
-    public void Begin(Letterbox box)
+    /// <summary>
+    /// Starts a frame on the letterboxed canvas of the window. <paramref name="windowLayout"/>: the target is a
+    /// canvas of the window's size that must hold the very pixels the window would, row for row in the window's
+    /// order (see <see cref="RetainedLayer"/>): the device lays a render target out upside down against the window,
+    /// so the projection, the viewport and the scissors are turned over to land every triangle on the same pixels
+    /// (with the same pixel-centre rule on the same edges) as in the window.
+    /// </summary>
+    public void Begin(Letterbox box, bool windowLayout = false)
     {
         _box = box;
+        _windowLayout = windowLayout;
         DrawCalls = 0;
         SubmitTicks = 0;
-        _device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
+        _device.Viewport = new Viewport(box.X, windowLayout ? box.WindowHeight - box.Y - box.Height : box.Y, box.Width, box.Height);
         _effect.World = Matrix.Identity;
         _effect.View = Matrix.Identity;
-        _effect.Projection = _projection = Matrix.CreateOrthographicOffCenter(0, Letterbox.ReferenceWidth, 0, Letterbox.ReferenceHeight, -1, 1);
+        _effect.Projection = _projection = windowLayout
+            ? Matrix.CreateOrthographicOffCenter(0, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight, 0, -1, 1)
+            : Matrix.CreateOrthographicOffCenter(0, Letterbox.ReferenceWidth, 0, Letterbox.ReferenceHeight, -1, 1);
         if (_maskEffect != null) _maskEffect.Projection = _projection;
         _scissor = null;
         _stencil = StencilMode.None;
@@ -73,7 +84,7 @@ public sealed class GpuBatch : IDisposable
         if (clip is { } c)
         {
             var (x, y, w, h) = _box.ClipToWindow(c);
-            scissor = new Rectangle(x, y, w, h);
+            scissor = new Rectangle(x, _windowLayout ? _box.WindowHeight - y - h : y, w, h);
         }
         if (scissor == _scissor) return;
         Flush();
@@ -130,9 +141,9 @@ public sealed class GpuBatch : IDisposable
         if (_indexCount == 0 || _texture == null) { _vertexCount = _indexCount = 0; return; }
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var writesMask = _stencil is StencilMode.Increment or StencilMode.Decrement;
-        _device.BlendState = writesMask ? DrawStates.NoColour : _blend == BlendKind.Additive ? DrawStates.AdditivePremultiplied : BlendState.AlphaBlend;
+        _device.BlendState = writesMask ? _states.NoColour : _blend == BlendKind.Additive ? _states.AdditivePremultiplied : BlendState.AlphaBlend;
         _device.DepthStencilState = _stencilStates.For(_stencil, _stencilRef);
-        _device.RasterizerState = _scissor != null ? DrawStates.Scissored : RasterizerState.CullNone;
+        _device.RasterizerState = _scissor != null ? _states.Scissored : RasterizerState.CullNone;
         if (_scissor is { } s) _device.ScissorRectangle = s;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         Effect effect = _effect;
@@ -164,6 +175,7 @@ public sealed class GpuBatch : IDisposable
         _effect.Dispose();
         _maskEffect?.Dispose();
         _stencilStates.Dispose();
+        _states.Dispose();
         White.Dispose();
     }
 }

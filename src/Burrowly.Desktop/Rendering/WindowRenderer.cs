@@ -24,6 +24,7 @@ public sealed class WindowRenderer : IDisposable
     private readonly DrawListRenderer _drawList;
     private readonly Texture2D _disc;
     private readonly DrawListBuilder _builder = new();
+    private readonly RetainedLayer _layer;
 
     /// <param name="fullDetail">every picture on the device at full size whatever size it is drawn at (to compare against)</param>
     /// <param name="latinFont">the Latin face of English texts (the CJK font covers what it lacks)</param>
@@ -38,6 +39,7 @@ public sealed class WindowRenderer : IDisposable
             _text = new TextDrawer(device, _batch, font, latinFont);
         }
         _drawList = new DrawListRenderer(_batch, _textures, _text);
+        _layer = new RetainedLayer(device, _textures);
     }
 
     public int DrawCalls { get; private set; }
@@ -47,11 +49,11 @@ public sealed class WindowRenderer : IDisposable
     public FrameParts LastFrame { get; private set; }
     private long _buildTicks;
 
-    private void Begin(Letterbox box)
+    private void Begin(Letterbox box, bool windowLayout = false)
     {
         _device.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
         _device.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, Bars, 1f, 0);
-        _batch.Begin(box);
+        _batch.Begin(box, windowLayout);
         if (_text != null) _text.PixelScale = box.Scale;
     }
 
@@ -121,10 +123,33 @@ public sealed class WindowRenderer : IDisposable
     /// <summary>Draws a draw list already built for this frame (the frame's pictures were started with <see cref="GpuTextures.BeginFrame"/>).</summary>
     public void DrawList(DrawList list, Letterbox box, string? overlay = null)
     {
-        Begin(box);
-        // the canvas's colour shows only where no opaque picture fills the whole canvas
-        if (!DrawListRenderer.HasCover(list)) Rect(new Rect(0, 0, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight), list.ClearColor);
-        _drawList.Draw(list);
+        _drawList.ResetCounts();
+        var hidden = DrawListRenderer.HiddenBefore(list);
+        var cover = DrawListRenderer.HasCover(list);
+        var kept = _layer.Plan(list, box, hidden, cover, out var build);
+        if (build)
+        {
+            _layer.BeginBuild(box, list, kept);
+            DrawWhole(list, box, cover, 0, kept, windowLayout: true);
+            _batch.End();
+            _layer.EndBuild(list, box, kept, hidden, cover, complete: _drawList.MissingPictures == 0);
+            if (_layer.Count == 0) kept = 0;
+        }
+        if (kept > 0)
+        {
+            // every pixel of the window comes from the layer: only the stencil needs clearing
+            _device.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
+            _device.Clear(ClearOptions.Stencil | ClearOptions.DepthBuffer, Bars, 1f, 0);
+            _layer.Copy();
+            _batch.Begin(box);
+            if (_text != null) _text.PixelScale = box.Scale;
+            _drawList.Draw(list, kept, list.CommandCount);
+        }
+        else
+        {
+            _drawList.ResetCounts();
+            DrawWhole(list, box, cover, 0, list.CommandCount);
+        }
         if (overlay != null && _text != null)
         {
             _batch.SetClip(null);
@@ -133,6 +158,18 @@ public sealed class WindowRenderer : IDisposable
         }
         End();
     }
+
+    /// <summary>The window cleared, the canvas colour where no cover hides it, then commands [from, to).</summary>
+    private void DrawWhole(DrawList list, Letterbox box, bool cover, int from, int to, bool windowLayout = false)
+    {
+        Begin(box, windowLayout);
+        // the canvas's colour shows only where no opaque picture fills the whole canvas
+        if (!cover) Rect(new Rect(0, 0, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight), list.ClearColor);
+        _drawList.Draw(list, from, to);
+    }
+
+    /// <summary>The leading commands that stay the same from frame to frame, drawn once and copied (see <see cref="RetainedLayer"/>).</summary>
+    public RetainedLayer Layer => _layer;
 
     /// <summary>Pictures the last game frame could not draw yet (their GPU copies were still being made).</summary>
     public int MissingPictures => _drawList.MissingPictures;
@@ -368,6 +405,7 @@ public sealed class WindowRenderer : IDisposable
     public void Dispose()
     {
         _text?.Dispose();
+        _layer.Dispose();
         _disc.Dispose();
         _batch.Dispose();
     }
