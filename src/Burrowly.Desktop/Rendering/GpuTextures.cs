@@ -353,9 +353,9 @@ public sealed class GpuTextures(GraphicsDevice device)
         {
             // prepared pixels wait for their bands of upload; a scene asking for all its pictures at once would
             // otherwise hold every one of them prepared together (the home: 140 MB): the rest start as room is made
-            // (a picture is prepared from the copy it starts at, so that copy and the smaller ones are what it holds)
             // a copy made for more detail goes one level finer than asked: a zoom going on asks again soon
             var from = cached != null && cached.Alive && cached.Level > level ? Math.Max(0, level - 1) : level;
+            // a picture is prepared from the copy it starts at: that copy and the smaller ones are what it holds
             var bytes = (long)texture.width * texture.height * 16 / 3 >> 2 * Math.Clamp(from, 0, MipLevels(texture.width, texture.height) - 1);
             var inFlight = InFlightBytes();
             if (!_finishing && inFlight > 0 && inFlight + bytes > PreparedBytesLimit) return stale;
@@ -612,7 +612,8 @@ public sealed class GpuTextures(GraphicsDevice device)
                 if (y >= heights[l]) return;
                 if (l >= start) row.CopyTo(kept[l - start].AsSpan(y * widths[l] * 4));
                 if (l + 1 >= count) return;
-                // the level below halves this one: a lone last row (an odd height) has no pair and is left out
+                // rows pair up into one row of the level below (a level one row tall pairs its row with itself);
+                // an odd level's last row never gets its pair and is left out, as in HalfSize
                 var single = heights[l] == 1;
                 if (y % 2 == 0 && !single) { row.CopyTo(waiting[l]); return; }
                 var top = single ? row : waiting[l];
