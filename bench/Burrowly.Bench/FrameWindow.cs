@@ -28,7 +28,19 @@ public sealed class FrameWindow : BenchWindow
     private readonly Dictionary<string, string> _notes = new();
     private IEnumerator<string?>? _script;
 
-    public FrameWindow(int width, int height, int frames) : base(width, height, VsyncFromEnvironment) => _frames = frames;
+    /// <summary>
+    /// Memory only: the same states and the same number of frames, with the SpriteBatch baseline left out (its
+    /// frames still count, so the renderer lets the left scene's pictures go at the same point), and only the
+    /// memory figures reported. Drawing through SpriteBatch makes the software driver keep memory the game never
+    /// holds (30-80 MB at 1080x1920), so what a state keeps is measured in a process that draws as the game does.
+    /// </summary>
+    private readonly bool _memoryOnly;
+
+    public FrameWindow(int width, int height, int frames, bool memoryOnly = false) : base(width, height, VsyncFromEnvironment)
+    {
+        _frames = frames;
+        _memoryOnly = memoryOnly;
+    }
 
     internal static byte[]? Font()
     {
@@ -147,7 +159,7 @@ public sealed class FrameWindow : BenchWindow
             _renderer!.DrawGame(_driver!.Runtime, box, null, complete: true);
             _textures!.BeginFrame();
             _textures.FinishPending();
-            _baseline!.Draw(_baselineList, box);
+            if (!_memoryOnly) _baseline!.Draw(_baselineList, box);
         }
         if (_renderer!.TexturesBusy || _textures!.Busy) _notes[state + ".pictures"] = "some pictures were still being prepared when the clock started";
         for (var i = 0; i < 5; i++) { DrawOurs(box); DrawBaseline(box); }
@@ -311,8 +323,11 @@ public sealed class FrameWindow : BenchWindow
     private void DrawBaseline(Letterbox box)
     {
         _textures!.BeginFrame();
+        if (_memoryOnly) return;
         _baseline!.Draw(_baselineList!, box);
     }
+
+    private static readonly string[] MemoryFigures = [".residentMb", ".managedHeapMb", ".managedCommittedMb", ".gpuPicturesMb", ".gpuPictures", "windowWidth", "windowHeight"];
 
     private void Finish()
     {
@@ -320,7 +335,7 @@ public sealed class FrameWindow : BenchWindow
         _metrics["windowHeight"] = Graphics.PreferredBackBufferHeight;
         _metrics["vsync"] = Graphics.SynchronizeWithVerticalRetrace ? 1 : 0;
         _notes["renderer"] = GraphicsAdapter.DefaultAdapter.Description ?? "";
-        Measure.Emit(_metrics, _notes);
+        Measure.Emit(_memoryOnly ? _metrics.Where(kv => MemoryFigures.Any(kv.Key.EndsWith)).ToDictionary() : _metrics, _notes);
         _driver!.Dispose();
         Exit();
     }

@@ -6,6 +6,7 @@ using Burrowly.Bench;
 return args switch
 {
     ["case", "frame", var size, var frames] => RunWindow(new FrameWindow(Size(size).w, Size(size).h, int.Parse(frames, CultureInfo.InvariantCulture))),
+    ["case", "framemem", var size, var frames] => RunWindow(new FrameWindow(Size(size).w, Size(size).h, int.Parse(frames, CultureInfo.InvariantCulture), memoryOnly: true)),
     ["case", "startup", var pairs] => StartupBenches.Run(int.Parse(pairs, CultureInfo.InvariantCulture)),
     ["case", "loadwindow"] => RunWindow(new LevelLoadWindow()),
     ["case", "sim", var bot] => HeadlessBenches.Simulation(bot),
@@ -41,6 +42,6 @@ static (int w, int h) Size(string text)
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Burrowly.Bench run [--runs N] [--frames N] [--out FILE] [--only NAME,...]\n       Burrowly.Bench case frame WxH N | startup PAIRS | loadwindow | sim BOT | home SECONDS | process BOT\n                           | steady BLOCKS | levelload N | alloc N | allocgame N | savecost N | alloctrace N | alloctracewindow N | windowloop N | hostile | farmsave N");
+    Console.Error.WriteLine("usage: Burrowly.Bench run [--runs N] [--frames N] [--out FILE] [--only NAME,...]\n       Burrowly.Bench case frame WxH N | framemem WxH N | startup PAIRS | loadwindow | sim BOT | home SECONDS | process BOT\n                           | steady BLOCKS | levelload N | alloc N | allocgame N | savecost N | alloctrace N | alloctracewindow N | windowloop N | hostile | farmsave N");
     return 2;
 }

@@ -33,6 +33,8 @@ internal static class Runner
         {
             new Case("frame-540x960", "Frame cost, window 540x960", ["frame", "540x960", f], true),
             new Case("frame-1080x1920", "Frame cost, window 1080x1920", ["frame", "1080x1920", f], true),
+            new Case("framemem-540x960", "Resident memory by state, window 540x960, drawn as the game draws (no baseline)", ["framemem", "540x960", f], true),
+            new Case("framemem-1080x1920", "Resident memory by state, window 1080x1920, drawn as the game draws (no baseline)", ["framemem", "1080x1920", f], true),
             new Case("sim-find3", "Simulation, headless --autoplay find:3", ["sim", "find:3"], false),
             new Case("sim-find8", "Simulation, headless --autoplay find:8", ["sim", "find:8"], false),
             new Case("sim-puzzle1", "Simulation, headless --autoplay puzzle:1", ["sim", "puzzle:1"], false),

@@ -51,7 +51,7 @@ public sealed class SpriteBatchFrame : IDisposable
         if (font != null)
         {
             // the same font library and settings as the game's text drawer
-            _fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, PremultiplyAlpha = true });
+            _fonts = new FontSystem(new FontSystemSettings { TextureWidth = TextDrawer.AtlasSide, TextureHeight = TextDrawer.AtlasSide, PremultiplyAlpha = true });
             _fonts.AddFont(font);
         }
     }

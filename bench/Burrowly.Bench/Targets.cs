@@ -48,7 +48,7 @@ internal static class Targets
         AtMost("5 peak RSS in the window (four level loads)", "loadwindow/peakRssMb", 250, " MB");
         foreach (var size in new[] { "540x960", "1080x1920" })
             foreach (var (state, name, limit) in new[] { ("menu", "the menu over the home", 250.0), ("findStart", "a find level", 300.0), ("puzzleMid", "the jigsaw board", 300.0) })
-                AtMost($"5 resident memory at {name}, window {size}", $"frame-{size}/{state}.residentMb", limit, " MB");
+                AtMost($"5 resident memory at {name}, window {size}", $"framemem-{size}/{state}.residentMb", limit, " MB");
         AtMost("5 peak RSS headless over --autoplay find:8 (the real process)", "process-find8/processPeakRssMb", 150, " MB");
         AtMost("5 resident memory growth per find level, headless find:8", "sim-find8/rssGrowthPerLevelMb", 2, " MB");
         AtMost("5 managed heap kept per find level left (after a full collection), headless find:8", "sim-find8/heapGrowthPerLevelMb", 2, " MB");

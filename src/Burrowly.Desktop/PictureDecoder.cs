@@ -78,29 +78,57 @@ public static class PictureDecoder
     /// <summary>A PNG the row reader takes, premultiplied straight into the kept array; null when it does not take it.</summary>
     private static (byte[] Premultiplied, int Width, int Height)? PremultipliedFromRows(byte[] encoded)
     {
-        using var rows = Engine.Services.PngRows.TryOpen(encoded);
+        using var rows = PremultipliedRows.TryOpen(encoded);
         if (rows == null) return null;
-        int w = rows.Width, h = rows.Height, c = rows.Channels;
-        var premultiplied = new byte[checked(w * h * 4)];
-        Span<byte> rgba = c == 4 ? default : new byte[w * 4];
-        for (var y = 0; y < h; y++)
+        var premultiplied = new byte[checked(rows.Width * rows.Height * 4)];
+        for (var y = 0; y < rows.Height; y++) rows.NextRow().CopyTo(premultiplied.AsSpan(y * rows.Width * 4));
+        return (premultiplied, rows.Width, rows.Height);
+    }
+
+    /// <summary>
+    /// A PNG the row reader takes, read a row at a time as premultiplied RGBA, so a picture wanted only at a
+    /// smaller size never has its full-size pixels in memory at once.
+    /// </summary>
+    public sealed class PremultipliedRows : IDisposable
+    {
+        private readonly Engine.Services.PngRows _rows;
+        private readonly byte[] _premultiplied, _rgba;
+
+        private PremultipliedRows(Engine.Services.PngRows rows)
         {
-            var row = rows.NextRow();
-            var target = premultiplied.AsSpan(y * w * 4, w * 4);
-            if (c == 4) { Rendering.GpuTextures.Premultiply(row, target); continue; }
-            for (var x = 0; x < w; x++)
+            _rows = rows;
+            _premultiplied = new byte[checked(rows.Width * 4)];
+            _rgba = rows.Channels == 4 ? [] : new byte[rows.Width * 4];
+        }
+
+        /// <summary>A reader, or null when the row reader does not take this picture (the full decoder does).</summary>
+        public static PremultipliedRows? TryOpen(byte[] encoded) =>
+            Engine.Services.PngRows.TryOpen(encoded) is { } rows ? new PremultipliedRows(rows) : null;
+
+        public int Width => _rows.Width;
+        public int Height => _rows.Height;
+
+        /// <summary>The next row, top first; valid until the next call. Throws InvalidDataException when the data is damaged.</summary>
+        public ReadOnlySpan<byte> NextRow()
+        {
+            var row = _rows.NextRow();
+            var c = _rows.Channels;
+            if (c == 4) { Rendering.GpuTextures.Premultiply(row, _premultiplied); return _premultiplied; }
+            for (var x = 0; x < Width; x++)
             {
                 var p = row.Slice(x * c, c);
-                (rgba[x * 4], rgba[x * 4 + 1], rgba[x * 4 + 2], rgba[x * 4 + 3]) = c switch
+                (_rgba[x * 4], _rgba[x * 4 + 1], _rgba[x * 4 + 2], _rgba[x * 4 + 3]) = c switch
                 {
                     1 => (p[0], p[0], p[0], (byte)255),
                     2 => (p[0], p[0], p[0], p[1]),
                     _ => (p[0], p[1], p[2], (byte)255),
                 };
             }
-            Rendering.GpuTextures.Premultiply(rgba, target);
+            Rendering.GpuTextures.Premultiply(_rgba, _premultiplied);
+            return _premultiplied;
         }
-        return (premultiplied, w, h);
+
+        public void Dispose() => _rows.Dispose();
     }
 
     // StbImageSharp 2.30 allocates its results with Marshal.AllocHGlobal (what its own free calls undo)

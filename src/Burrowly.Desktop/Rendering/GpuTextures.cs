@@ -353,20 +353,21 @@ public sealed class GpuTextures(GraphicsDevice device)
         {
             // prepared pixels wait for their bands of upload; a scene asking for all its pictures at once would
             // otherwise hold every one of them prepared together (the home: 140 MB): the rest start as room is made
-            var bytes = (long)texture.width * texture.height * 16 / 3;
+            // a copy made for more detail goes one level finer than asked: a zoom going on asks again soon
+            var from = cached != null && cached.Alive && cached.Level > level ? Math.Max(0, level - 1) : level;
+            // a picture is prepared from the copy it starts at: that copy and the smaller ones are what it holds
+            var bytes = (long)texture.width * texture.height * 16 / 3 >> 2 * Math.Clamp(from, 0, MipLevels(texture.width, texture.height) - 1);
             var inFlight = InFlightBytes();
             if (!_finishing && inFlight > 0 && inFlight + bytes > PreparedBytesLimit) return stale;
             var version = texture.Version;
             var (above, size) = (StripAbove, StripSize);
-            // a copy made for more detail goes one level finer than asked: a zoom going on asks again soon
-            var from = cached != null && cached.Alive && cached.Level > level ? Math.Max(0, level - 1) : level;
-            _pending[texture] = new Pending(Task.Run(() => Parts(From(PrepareEncoded(encoded), from), above, size)), version, from) { LastAsked = _frame, Bytes = bytes };
+            _pending[texture] = new Pending(Task.Run(() => Parts(PrepareEncoded(encoded, from), above, size)), version, from) { LastAsked = _frame, Bytes = bytes };
             return stale;
         }
 
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        var (now, why) = texture.EncodedData is { } small ? PrepareEncoded(small) : PrepareRaw(texture.GetRawRgba(), texture.width, texture.height);
-        var result = now == null ? Fail(texture, why) : Store(texture, From(now, level));
+        var (now, why) = texture.EncodedData is { } small ? PrepareEncoded(small, level) : From(PrepareRaw(texture.GetRawRgba(), texture.width, texture.height), level);
+        var result = now == null ? Fail(texture, why) : Store(texture, now);
         _syncTicksThisFrame += System.Diagnostics.Stopwatch.GetTimestamp() - started;
         return result;
     }
@@ -558,6 +559,93 @@ public sealed class GpuTextures(GraphicsDevice device)
         if (decoded == null) return (null, error);
         var (premultiplied, w, h) = decoded.Value;
         return (WithMips(premultiplied, w, h), null);
+    }
+
+    /// <summary>
+    /// Decodes and prepares an encoded picture from one of its smaller copies down, as
+    /// <c>From(PrepareEncoded(encoded), level)</c> would, to the byte. A PNG the row reader takes is halved as its
+    /// rows arrive, so the copies finer than <paramref name="level"/> are never held whole: a picture shown at a
+    /// quarter of its size costs a sixteenth of its full-size pixels, not all of them and its chain besides.
+    /// </summary>
+    public static (Prepared? Ready, string? Error) PrepareEncoded(byte[] encoded, int level)
+    {
+        if (level <= 0) return PrepareEncoded(encoded);
+        if (Engine.Assets.ImageInfo.SizeProblem(encoded) is { } problem) return (null, "it is not decoded: " + problem);
+        try
+        {
+            using var rows = PictureDecoder.PremultipliedRows.TryOpen(encoded);
+            if (rows == null) return From(PrepareEncoded(encoded), level);
+            return (Reduced(rows, level), null);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or OverflowException or InvalidDataException)
+        {
+            return (null, "it could not be decoded: " + e.Message);
+        }
+    }
+
+    /// <summary>
+    /// The mip chain from <paramref name="level"/> down, built from full-size rows as they come: each level keeps
+    /// one row until its pair arrives, then hands their half-size row to the level below (what <see cref="HalfSize"/>
+    /// makes of whole levels; a level's odd last row is dropped as it drops it).
+    /// </summary>
+    private static Prepared Reduced(PictureDecoder.PremultipliedRows rows, int level)
+    {
+        var (w, h) = (rows.Width, rows.Height);
+        var count = MipLevels(w, h);
+        var start = Math.Clamp(level, 0, count - 1);
+        var widths = new int[count];
+        var heights = new int[count];
+        for (var l = 0; l < count; l++) (widths[l], heights[l]) = (Math.Max(1, w >> l), Math.Max(1, h >> l));
+        var kept = new byte[count - start][];
+        for (var l = start; l < count; l++) kept[l - start] = new byte[checked(widths[l] * heights[l] * 4)];
+        var waiting = new byte[count][]; // a level's even row, until the odd one comes
+        var filled = new int[count];     // rows each level has had
+        var half = new byte[count][];
+        for (var l = 0; l + 1 < count; l++) { waiting[l] = new byte[widths[l] * 4]; half[l + 1] = new byte[widths[l + 1] * 4]; }
+        var opaque = true;
+
+        void Add(int l, ReadOnlySpan<byte> row)
+        {
+            while (true)
+            {
+                var y = filled[l]++;
+                if (y >= heights[l]) return;
+                if (l >= start) row.CopyTo(kept[l - start].AsSpan(y * widths[l] * 4));
+                if (l + 1 >= count) return;
+                // rows pair up into one row of the level below (a level one row tall pairs its row with itself);
+                // an odd level's last row never gets its pair and is left out, as in HalfSize
+                var single = heights[l] == 1;
+                if (y % 2 == 0 && !single) { row.CopyTo(waiting[l]); return; }
+                var top = single ? row : waiting[l];
+                HalfRow(top, row, widths[l], half[l + 1], widths[l + 1]);
+                row = half[l + 1];
+                l++;
+            }
+        }
+
+        for (var y = 0; y < h; y++)
+        {
+            var row = rows.NextRow();
+            if (opaque && !AllOpaque(row, w)) opaque = false;
+            Add(0, row);
+        }
+        return new Prepared(widths[start], heights[start], kept)
+        {
+            Mipped = count > 1,
+            StartLevel = start,
+            Opaque = opaque,
+        };
+    }
+
+    /// <summary>One row of a level halved from two rows of the level above, as <see cref="HalfSize"/> makes it.</summary>
+    private static void HalfRow(ReadOnlySpan<byte> top, ReadOnlySpan<byte> bottom, int w, Span<byte> dst, int nw)
+    {
+        for (var x = 0; x < nw; x++)
+        {
+            int x0 = Math.Min(w - 1, x * 2) * 4, x1 = Math.Min(w - 1, x * 2 + 1) * 4;
+            for (var c = 0; c < 4; c++)
+                dst[x * 4 + c] = (byte)((top[x0 + c] + top[x1 + c] + bottom[x0 + c] + bottom[x1 + c] + 2) / 4);
+        }
     }
 
     /// <summary>Premultiplies straight-alpha pixels and builds the mip chain.</summary>

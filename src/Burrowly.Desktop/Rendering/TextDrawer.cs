@@ -44,8 +44,15 @@ public sealed class TextDrawer : IFontStashRenderer2, IDisposable
     {
         GraphicsDevice = device;
         _batch = batch;
-        _fonts = new FontFaces(fontData, latinData, () => new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, PremultiplyAlpha = true }));
+        _fonts = new FontFaces(fontData, latinData, () => new FontSystem(new FontSystemSettings { TextureWidth = AtlasSide, TextureHeight = AtlasSide, PremultiplyAlpha = true }));
     }
+
+    /// <summary>
+    /// The side of each glyph atlas page. A face starts with one page and adds another when it is full, so the
+    /// memory follows the glyphs really drawn: a screen's texts fill a fraction of a 1024 page, where a 2048 one
+    /// (16 MB, twice over with the Latin face) was mostly empty.
+    /// </summary>
+    public const int AtlasSide = 1024;
 
     public GraphicsDevice GraphicsDevice { get; }
 

@@ -59,23 +59,24 @@ public sealed class Texture2D : Object
         }
         var alpha = AlphaMask();
         if (alpha == null || x < 0 || y < 0 || x >= width || y >= height) return alpha == null ? 1f : 0f;
-        return alpha[(height - 1 - y) / _maskStep * _maskWidth + x / _maskStep] / 255f;
+        return alpha.At(x / _maskStep, (height - 1 - y) / _maskStep) / 255f;
     }
 
     /// <summary>
     /// Hit tests need only each pixel's alpha: an encoded picture keeps that (a quarter of its pixels' size)
     /// instead of all its decoded pixels, so a level's tappable pictures do not hold their full RGBA. A picture
     /// wider or taller than <see cref="MaskSide"/> keeps one value per square of a few pixels (the most opaque of
-    /// it): a touch is far coarser than that, and the home's big walls and grounds then keep a fraction.
+    /// it): a touch is far coarser than that, and the home's big walls and grounds then keep a fraction. The mask
+    /// is kept in tiles (<see cref="AlphaTiles"/>): the uniform ones, most of a picture, keep one value each.
     /// </summary>
-    private byte[]? _alpha;
+    private AlphaTiles? _alpha;
     private int _alphaVersion = -1;
-    private int _maskStep = 1, _maskWidth;
+    private int _maskStep = 1;
 
     /// <summary>The longest side of a kept alpha mask, in mask cells.</summary>
     public const int MaskSide = 1024;
 
-    private byte[]? AlphaMask()
+    private AlphaTiles? AlphaMask()
     {
         if (_alpha != null && _alphaVersion == Version) return _alpha;
         if (EncodedData == null || _undecodable) return null;
@@ -86,17 +87,17 @@ public sealed class Texture2D : Object
             return null;
         }
         var step = (Math.Max(width, height) + MaskSide - 1) / MaskSide;
-        var maskWidth = (width + step - 1) / step;
-        var alpha = DecodeAlpha(EncodedData, step, maskWidth * ((height + step - 1) / step));
+        var (maskWidth, maskHeight) = ((width + step - 1) / step, (height + step - 1) / step);
+        var alpha = DecodeAlpha(EncodedData, step, maskWidth * maskHeight);
         if (alpha == null)
         {
             // remembered, so the hit test of every later frame neither decodes nor logs it again
             if (ImageInfo.Decode != null || ImageInfo.DecodeAlpha != null) _undecodable = true;
             return null;
         }
-        (_maskStep, _maskWidth) = (step, maskWidth);
+        _maskStep = step;
         _alphaVersion = Version;
-        return _alpha = alpha;
+        return _alpha = AlphaTiles.From(alpha, maskWidth, maskHeight);
     }
 
     private byte[]? DecodeAlpha(byte[] encoded, int step, int cells)
@@ -130,27 +131,34 @@ public sealed class Texture2D : Object
                         && ImageInfo.SizeProblem(t.width, t.height) == null)
             .ToArray();
         if (todo.Length == 0) return;
-        var masks = new (byte[]? Mask, int Step, int Width, int Version)[todo.Length];
+        var masks = new (AlphaTiles? Mask, bool Failed, int Step, int Version)[todo.Length];
         for (var i = 0; i < todo.Length; i++)
         {
             var t = todo[i];
             var step = (Math.Max(t.width, t.height) + MaskSide - 1) / MaskSide;
-            masks[i] = (null, step, (t.width + step - 1) / step, t.Version);
+            masks[i] = (null, false, step, t.Version);
         }
         System.Threading.Tasks.Parallel.For(0, todo.Length, new System.Threading.Tasks.ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, workers) }, i =>
         {
-            try { masks[i].Mask = decode(todo[i].EncodedData!, masks[i].Step); }
+            var (t, step) = (todo[i], masks[i].Step);
+            var (maskWidth, maskHeight) = ((t.width + step - 1) / step, (t.height + step - 1) / step);
+            try
+            {
+                var cells = decode(t.EncodedData!, step);
+                if (cells == null) masks[i].Failed = true;
+                else if (cells.Length >= maskWidth * maskHeight) masks[i].Mask = AlphaTiles.From(cells, maskWidth, maskHeight);
+            }
             catch (Exception e) when (e is not OutOfMemoryException) { masks[i].Version = -1; } // left to the frame thread
         });
         for (var i = 0; i < todo.Length; i++)
         {
-            var (mask, step, maskWidth, version) = masks[i];
+            var (mask, failed, step, version) = masks[i];
             var t = todo[i];
             if (version != t.Version) continue;
             // the decoder has reported why: the frame thread need not decode it again to fail the same way
-            if (mask == null) { t._undecodable = true; continue; }
-            if (mask.Length < maskWidth * ((t.height + step - 1) / step)) continue;
-            (t._alpha, t._maskStep, t._maskWidth, t._alphaVersion) = (mask, step, maskWidth, version);
+            if (failed) { t._undecodable = true; continue; }
+            if (mask == null) continue;
+            (t._alpha, t._maskStep, t._alphaVersion) = (mask, step, version);
         }
     }
 

@@ -54,4 +54,47 @@ public class AlphaMaskTests
         Assert.False(tex.HasReadableAlpha);
         Assert.Equal(1f, tex.GetAlpha(1, 1));
     }
+
+    // a soft-edged disc: transparent round it, opaque inside, every value in between along its edge
+    private static byte Disc(int x, int y, int width, int height)
+    {
+        var d = MathF.Sqrt(MathF.Pow(x - width * 0.45f, 2) + MathF.Pow(y - height * 0.55f, 2)) - Math.Min(width, height) * 0.4f;
+        return (byte)Math.Clamp(128 - d * 40, 0, 255);
+    }
+
+    [Theory]
+    [InlineData("disc", 1000, 700)]
+    [InlineData("disc", 37, 53)]   // sides that are not whole tiles
+    [InlineData("noise", 45, 19)]  // no tile alike
+    [InlineData("clear", 300, 5)]
+    [InlineData("one cell", 1, 1)]
+    public void A_mask_kept_in_tiles_reads_back_every_cell_exactly(string picture, int width, int height)
+    {
+        var random = new System.Random(width * height);
+        var cells = new byte[width * height];
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+                cells[y * width + x] = picture switch { "disc" => Disc(x, y, width, height), "noise" => (byte)random.Next(256), "one cell" => 77, _ => 0 };
+        var tiles = AlphaTiles.From(cells, width, height);
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+                Assert.True(cells[y * width + x] == tiles.At(x, y), $"cell {x},{y}");
+        Assert.Equal(0, tiles.At(width, 0));
+        Assert.Equal(0, tiles.At(0, height));
+        Assert.Equal(0, tiles.At(-1, 0));
+        // what the tiles are for: a picture that is mostly inside or outside keeps its edge, not every cell
+        if (picture == "disc" && width >= 1000) Assert.InRange(tiles.Bytes, 1, cells.Length / 4);
+    }
+
+    [Fact]
+    public void Hit_tests_read_an_encoded_pictures_alpha_exactly_from_its_tiled_mask()
+    {
+        using var game = NewGame();
+        const int w = 203, h = 151;
+        var tex = new Texture2D("disc", TestMedia.Png(w, h, (x, y) => (90, 60, 30, Disc(x, y, w, h))));
+        // y counts up from the bottom, the picture's rows down from the top
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+                Assert.Equal(Disc(x, h - 1 - y, w, h) / 255f, tex.GetAlpha(x, y));
+    }
 }
