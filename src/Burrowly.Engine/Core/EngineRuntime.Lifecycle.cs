@@ -63,25 +63,37 @@ public sealed partial class EngineRuntime
         }
     }
 
+    private readonly Stack<List<GameObject>> _objectLists = new();
+    private readonly Stack<List<Component>> _componentLists = new();
+
     internal void OnHierarchyActiveChanged(GameObject go, bool active)
     {
         if (!go._lifecycleReady || go.IsPrefabAsset) return;
-        var all = new List<GameObject>();
+        // scripts switch objects on and off all the time: the lists are lent from a pool (a script's OnEnable
+        // may switch other objects, so the pass may run inside itself)
+        var all = _objectLists.Count > 0 ? _objectLists.Pop() : new List<GameObject>();
+        var components = _componentLists.Count > 0 ? _componentLists.Pop() : new List<Component>();
         Collect(go.transform, all);
         foreach (var g in all)
         {
             if (!g._lifecycleReady) continue;
+            if (active && !g.activeInHierarchy) continue;
+            components.Clear();
+            components.AddRange(g._components);
             if (active)
             {
-                if (!g.activeInHierarchy) continue;
-                foreach (var c in g._components.ToArray()) if (c is ScriptComponent mb) AwakeAndEnable(mb);
+                foreach (var c in components) if (c is ScriptComponent mb) AwakeAndEnable(mb);
             }
             else
             {
-                foreach (var c in g._components.ToArray())
+                foreach (var c in components)
                     if (c is ScriptComponent mb && mb._onEnableCalled) Disable(mb);
             }
         }
+        all.Clear();
+        components.Clear();
+        _objectLists.Push(all);
+        _componentLists.Push(components);
     }
 
     internal void OnBehaviourEnabledChanged(Behaviour b, bool enabled)
