@@ -35,6 +35,9 @@ public sealed class EnemyAI : PathWalker
     {
         rb = GetComponent<Rigidbody2D>();
         if (transform.childCount > 0) enemyFX = transform.GetChild(0).gameObject;
+        // the view from behind is hidden until the animal first walks away from the camera: built now, with the
+        // home, so that first turn reads no picture and builds nothing in the middle of play
+        if (transform.childCount > 1) transform.GetChild(1).GetComponent<SkeletonAnimation>()?.Initialize(false);
         NowName = walkNames.FirstOrDefault(n => !string.IsNullOrEmpty(n)) ?? "";
     }
 
