@@ -42,6 +42,7 @@ public class SteadyFrameAllocationTests
         "look an object up by name after the tree changed",
         "kill a target's tweens",
         "write game-local values",
+        "switch a skeleton between walking and idling",
     };
 
     [Theory]
@@ -60,6 +61,12 @@ public class SteadyFrameAllocationTests
         var tweened = new GameObject("Tweened");
         tweened.transform.LocalMoveXTo(100f, 1f).SetLoops(-1, LoopType.Yoyo);
 
+        var skeleton = GameObject.CreateUI("Animal").AddComponent<Burrowly.Engine.Animation.SkeletonGraphic>();
+        skeleton.skeletonDataAsset = new Burrowly.Engine.Animation.SkeletonDataAsset(Burrowly.Engine.Animation.SkeletonData.Define("Alloc_Animal", 100, 100)
+            .Part("body", null, size: 20)
+            .Animation("walk", 0.5f, a => a.Move("body", (0f, 0f, 0f), (0.5f, 10f, 0f)))
+            .Animation("idle", 1f, a => a.Rotate("body", (0f, 0f), (1f, 10f)))
+            .Build());
         var driver = new GameObject("Driver").AddComponent<EveryFrame>();
         var found = 0;
         driver.Each = what switch
@@ -72,6 +79,7 @@ public class SteadyFrameAllocationTests
             },
             "kill a target's tweens" => () => { Tweens.Kill(target); Tweens.Kill(target.transform, complete: true); },
             "write game-local values" => () => { s_counter.Value = s_counter.Value + 1; s_flag.Value = !s_flag.Value; },
+            "switch a skeleton between walking and idling" => () => { if (++found % 10 == 0) skeleton.AnimationState.SetAnimation(0, found % 20 == 0 ? "walk" : "idle", true); },
             _ => throw new ArgumentException(what),
         };
 
