@@ -129,19 +129,34 @@ public sealed partial class EngineRuntime
         }
         while (_destroyQueue.Count > 0)
         {
-            var batch = _destroyQueue.ToArray();
-            _destroyQueue.Clear();
-            foreach (var o in batch) if (!o._destroyed) o.DestroyNow();
+            var batch = _destroyQueue;
+            (_destroyQueue, _destroyingNow) = (_destroyingNow, batch);
+            for (var i = 0; i < batch.Count; i++) if (!batch[i]._destroyed) batch[i].DestroyNow();
+            batch.Clear();
         }
     }
+
+    [ThreadStatic] private static Stack<List<Transform>>? t_transformLists;
+    [ThreadStatic] private static Stack<List<Component>>? t_teardownLists;
+    private static Stack<List<Transform>> s_transformLists => t_transformLists ??= new();
+    private static Stack<List<Component>> s_teardownLists => t_teardownLists ??= new();
 
     internal static void DestroyGameObjectNow(GameObject go)
     {
         if (go._destroyed) return;
         var rt = Current;
-        // children first, like a tree teardown
-        foreach (var child in go.transform._children.ToArray()) DestroyGameObjectNow(child.gameObject);
-        foreach (var c in go._components.ToArray().Reverse()) rt?.TearDownComponent(c, go.activeInHierarchy);
+        // children first, like a tree teardown; the copies walked are lent from a pool (a teardown runs scripts'
+        // OnDestroy, which may destroy more)
+        var children = s_transformLists.Count > 0 ? s_transformLists.Pop() : new List<Transform>();
+        children.AddRange(go.transform._children);
+        foreach (var child in children) DestroyGameObjectNow(child.gameObject);
+        children.Clear();
+        s_transformLists.Push(children);
+        var components = s_teardownLists.Count > 0 ? s_teardownLists.Pop() : new List<Component>();
+        components.AddRange(go._components);
+        for (var i = components.Count - 1; i >= 0; i--) rt?.TearDownComponent(components[i], go.activeInHierarchy);
+        components.Clear();
+        s_teardownLists.Push(components);
         go._destroyed = true;
         TreeChanged(go);
         var parent = go.transform._parent;
