@@ -65,6 +65,7 @@ public sealed partial class EngineRuntime
 
     private readonly Stack<List<GameObject>> _objectLists = new();
     private readonly Stack<List<Component>> _componentLists = new();
+    private readonly Stack<List<Transform>> _transformLists = new();
 
     internal void OnHierarchyActiveChanged(GameObject go, bool active)
     {
@@ -136,27 +137,22 @@ public sealed partial class EngineRuntime
         }
     }
 
-    [ThreadStatic] private static Stack<List<Transform>>? t_transformLists;
-    [ThreadStatic] private static Stack<List<Component>>? t_teardownLists;
-    private static Stack<List<Transform>> s_transformLists => t_transformLists ??= new();
-    private static Stack<List<Component>> s_teardownLists => t_teardownLists ??= new();
-
     internal static void DestroyGameObjectNow(GameObject go)
     {
         if (go._destroyed) return;
         var rt = Current;
         // children first, like a tree teardown; the copies walked are lent from a pool (a teardown runs scripts'
         // OnDestroy, which may destroy more)
-        var children = s_transformLists.Count > 0 ? s_transformLists.Pop() : new List<Transform>();
+        var children = rt is { _transformLists.Count: > 0 } ? rt._transformLists.Pop() : new List<Transform>();
         children.AddRange(go.transform._children);
         foreach (var child in children) DestroyGameObjectNow(child.gameObject);
         children.Clear();
-        s_transformLists.Push(children);
-        var components = s_teardownLists.Count > 0 ? s_teardownLists.Pop() : new List<Component>();
+        rt?._transformLists.Push(children);
+        var components = rt is { _componentLists.Count: > 0 } ? rt._componentLists.Pop() : new List<Component>();
         components.AddRange(go._components);
         for (var i = components.Count - 1; i >= 0; i--) rt?.TearDownComponent(components[i], go.activeInHierarchy);
         components.Clear();
-        s_teardownLists.Push(components);
+        rt?._componentLists.Push(components);
         go._destroyed = true;
         TreeChanged(go);
         var parent = go.transform._parent;
