@@ -30,7 +30,12 @@ public static class AllocationBenches
 
     /// <summary>
     /// Steady play, headless: bytes per game frame (update + the frame's draw list) on the main menu over the
-    /// home scene, on the jigsaw board mid-level and in a find level, each after the state has settled.
+    /// home scene, on the jigsaw board mid-level and in a find level. Each state first plays <see cref="SettleFrames"/>
+    /// frames (what a state does once when it opens, such as the first start's letter, a text's first layout or
+    /// a picture's first use, is not steady play), then the figure is the average over <paramref name="frames"/>
+    /// frames: give enough of them to take in what comes back every few seconds (an animal's next walk, the
+    /// rabbit's speech every ten seconds), or the figure cannot see it. Beside each figure: how many of the
+    /// measured frames allocated at all, and the most one frame allocated.
     /// </summary>
     public static int GameStates(int frames)
     {
@@ -39,16 +44,23 @@ public static class AllocationBenches
         using var d = new GameDriver();
         var builder = new DrawListBuilder();
         void Frame() { d.Step(); builder.Build(d.Runtime); }
+        void Steady(string state)
+        {
+            var (perFrame, allocating, most) = SteadyBytes(frames, Frame);
+            metrics[state + ".bytesPerFrame"] = perFrame;
+            metrics[state + ".framesAllocating"] = allocating;
+            metrics[state + ".mostInOneFrame"] = most;
+        }
         if (d.ReachHome())
         {
             d.StepSeconds(2);
-            metrics["menu.bytesPerFrame"] = BytesPer(frames, Frame);
+            Steady("menu");
         }
         else notes["menu"] = "the main menu did not appear";
         if (FrameWindow.PlayPuzzleFor(d, pieces: 4) > 0)
         {
             d.StepSeconds(3);
-            metrics["puzzle.bytesPerFrame"] = BytesPer(frames, Frame);
+            Steady("puzzle");
         }
         else notes["puzzle"] = "the puzzle bot placed no piece";
         d.LoadHome();
@@ -57,7 +69,7 @@ public static class AllocationBenches
         if (d.StepUntil(() => GameDriver.FindLevelLoaded || GameDriver.FindLevelFailed, 600, 30) && GameDriver.FindLevelLoaded)
         {
             d.StepSeconds(3);
-            metrics["find.bytesPerFrame"] = BytesPer(frames, Frame);
+            Steady("find");
         }
         else notes["find"] = "the find level did not load";
         Measure.Emit(metrics, notes);
@@ -108,6 +120,30 @@ public static class AllocationBenches
         Burrowly.Bench.Measure.Emit(metrics, notes);
         return 0;
     }
+
+    /// <summary>Game frames a state plays before its allocation is measured (10 s at 60 frames a second).</summary>
+    public const int SettleFrames = 600;
+
+    /// <summary>Bytes a frame over <paramref name="count"/> frames after <paramref name="settle"/> frames; the frames that allocated; the most in one frame.</summary>
+    internal static (double PerFrame, int Allocating, long Most) SteadyBytes(int count, Action step, int settle = SettleFrames)
+    {
+        for (var i = 0; i < settle; i++) step();
+        long total = 0, most = 0;
+        var allocating = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            MeasuredFrame(step);
+            var made = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (made > 0) { allocating++; most = Math.Max(most, made); }
+            total += made;
+        }
+        return (total / (double)count, allocating, most);
+    }
+
+    /// <summary>One measured frame, a call of its own so that an allocation profile can tell measured frames from settling ones.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void MeasuredFrame(Action step) => step();
 
     private static double BytesPer(int count, Action step)
     {

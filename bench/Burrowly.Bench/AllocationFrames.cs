@@ -2,7 +2,8 @@ namespace Burrowly.Bench;
 
 /// <summary>
 /// A tool: which frames of the main menu over the home allocate on the frame thread, and how much (headless,
-/// update + draw list): <c>Burrowly.Bench case allocframes 3000</c>.
+/// update + draw list), after the same settling as the allocation benchmark's (frame numbers count from the end of
+/// it): <c>Burrowly.Bench case allocframes 3000</c>.
 /// </summary>
 public static class AllocationFrames
 {
@@ -12,7 +13,7 @@ public static class AllocationFrames
         if (!d.ReachHome()) return 1;
         d.StepSeconds(2);
         var builder = new Burrowly.Engine.Rendering.DrawListBuilder();
-        for (var i = 0; i < 120; i++) { d.Step(); builder.Build(d.Runtime); }
+        for (var i = 0; i < AllocationBenches.SettleFrames; i++) { d.Step(); builder.Build(d.Runtime); }
         var sizes = new List<(int frame, long step, long draw)>();
         long total = 0;
         for (var i = 0; i < frames; i++)

@@ -209,7 +209,7 @@ public sealed class FrameWindow : BenchWindow
         _metrics[state + ".oursDrawCalls"] = _renderer.DrawCalls;
         _metrics[state + ".spriteBatchSprites"] = _baseline!.Sprites;
         _metrics[state + ".spriteBatchBatches"] = _baseline.Batches;
-        if (state != "findZoom") _metrics[state + ".windowBytesPerFrame"] = AllocationPerFrame(box);
+        if (state != "findZoom") AllocationPerFrame(state, box);
         if (_renderer.Layer.Enabled) CompareWithWhole(state, box);
         // what the state keeps: by now (over 300 drawn frames into the scene) the renderer has let the left scene's
         // pictures go and given back the memory their loading went through
@@ -268,8 +268,13 @@ public sealed class FrameWindow : BenchWindow
         _metrics[state + ".layerCommands"] = _renderer!.Layer.Count;
     }
 
-    /// <summary>Bytes the frame thread allocates per real frame of the state (update, draw list, draw, present).</summary>
-    private double AllocationPerFrame(Letterbox box)
+    /// <summary>
+    /// Bytes the frame thread allocates per real frame of the state (update, draw list, draw, present): after
+    /// 5 s of the state's frames (what it does once when it opens is not steady play), the average over 20 s of
+    /// frames, long enough to take in what comes back every few seconds (an animal's next walk, the rabbit's
+    /// speech every ten seconds). Beside it: how many of those frames allocated, and the most in one frame.
+    /// </summary>
+    private void AllocationPerFrame(string state, Letterbox box)
     {
         void Frame()
         {
@@ -277,11 +282,10 @@ public sealed class FrameWindow : BenchWindow
             _renderer!.DrawGame(_driver.Runtime, box, null);
             GraphicsDevice.Present();
         }
-        for (var i = 0; i < 60; i++) Frame();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        const int n = 120;
-        for (var i = 0; i < n; i++) Frame();
-        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)n;
+        var (perFrame, allocating, most) = AllocationBenches.SteadyBytes(1200, Frame, settle: 300);
+        _metrics[state + ".windowBytesPerFrame"] = perFrame;
+        _metrics[state + ".windowFramesAllocating"] = allocating;
+        _metrics[state + ".windowMostInOneFrame"] = most;
     }
 
     private void Shot(string path) => Shot(GraphicsDevice, path);

@@ -46,7 +46,7 @@ internal static class Runner
             new Case("levelload", "Level load from the embedded server (headless)", ["levelload", "4"], false),
             new Case("alloc", "Bytes allocated per warm frame, engine loops (target 0)", ["alloc", "300"], false),
             new Case("savecost", "Frame-thread cost of a settings write and a home save", ["savecost", "200"], false),
-            new Case("allocgame", "Bytes allocated per frame in steady play, headless (target 0)", ["allocgame", "300"], false),
+            new Case("allocgame", "Bytes allocated per frame in steady play, headless (target 0)", ["allocgame", "1800"], false),
             new Case("hostile", "Endless bodies and gzip bombs: time to fail, peak memory (target: near the largest cap)", ["hostile"], false),
             new Case("farmsave", "Farm save: what the once-a-second save costs the frame", ["farmsave", "300"], false),
         };

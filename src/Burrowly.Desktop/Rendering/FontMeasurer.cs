@@ -9,7 +9,9 @@ namespace Burrowly.Desktop.Rendering;
 public sealed class FontMeasurer : ITextMeasurer
 {
     private readonly FontFaces _faces;
-    private readonly Dictionary<(char, int, TextFace), float> _advances = new();
+    // room for the characters of a few screens of text at their sizes from the start: growing the table while a
+    // text first shows would copy it again and again on the frame thread
+    private readonly Dictionary<(char, int, TextFace), float> _advances = new(2048);
     private readonly Dictionary<(int, TextFace), float> _lineHeights = new();
     private readonly object _gate = new();
 

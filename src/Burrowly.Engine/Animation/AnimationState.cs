@@ -2,7 +2,9 @@ namespace Burrowly.Engine.Animation;
 
 /// <summary>
 /// One animation playing (or queued) on a track. Complete fires each time a loop ends (once for a one-shot
-/// animation, which then holds its last pose); End fires when the entry is replaced or cleared.
+/// animation, which then holds its last pose); End fires when the entry is replaced or cleared. Once its End
+/// handlers have run, an entry goes back to its state, which hands it out again (cleared) for a later animation:
+/// keep no reference to an entry past its End.
 /// </summary>
 public sealed class TrackEntry
 {
@@ -13,8 +15,28 @@ public sealed class TrackEntry
         Loop = loop;
     }
 
-    public int TrackIndex { get; }
-    public SkeletonClip Animation { get; }
+    /// <summary>Starts the entry over for another animation, as a new one would be, its handlers dropped.</summary>
+    internal void Reset(int trackIndex, SkeletonClip animation, bool loop)
+    {
+        TrackIndex = trackIndex;
+        Animation = animation;
+        Loop = loop;
+        TimeScale = 1f;
+        Delay = 0f;
+        TrackTime = 0f;
+        MixDuration = 0f;
+        Next = null;
+        Previous = null;
+        Completed = false;
+        Ended = false;
+        Start = null;
+        Interrupt = null;
+        End = null;
+        Complete = null;
+    }
+
+    public int TrackIndex { get; private set; }
+    public SkeletonClip Animation { get; private set; }
     public bool Loop { get; set; }
     /// <summary>Speed of this entry (multiplies the state's and the view's time scale).</summary>
     public float TimeScale { get; set; } = 1f;
@@ -74,6 +96,8 @@ public sealed class AnimationState
 
     private readonly List<TrackEntry?> _tracks = new();
     private readonly List<(Kind kind, TrackEntry entry)> _events = new();
+    // entries whose End handlers have run, handed out again: animals switch between walking and idling all the time
+    private readonly Stack<TrackEntry> _spare = new();
     private bool _draining;
     private int _updateDepth;
 
@@ -104,7 +128,7 @@ public sealed class AnimationState
     public TrackEntry SetAnimation(int trackIndex, string animationName, bool loop)
     {
         var clip = Find(animationName);
-        var entry = new TrackEntry(trackIndex, clip, loop);
+        var entry = NewEntry(trackIndex, clip, loop);
         var current = Expand(trackIndex);
         if (current != null)
         {
@@ -135,7 +159,8 @@ public sealed class AnimationState
         }
         var last = current;
         while (last.Next != null) last = last.Next;
-        var entry = new TrackEntry(trackIndex, Find(animationName), loop) { Previous = last };
+        var entry = NewEntry(trackIndex, Find(animationName), loop);
+        entry.Previous = last;
         if (delay <= 0f)
         {
             var d = last.Animation.Duration;
@@ -153,7 +178,8 @@ public sealed class AnimationState
     {
         var empty = new SkeletonClip { Name = "<empty>", Duration = 0f, Tracks = [] };
         var current = Expand(trackIndex);
-        var entry = new TrackEntry(trackIndex, empty, false) { MixDuration = mixDuration };
+        var entry = NewEntry(trackIndex, empty, false);
+        entry.MixDuration = mixDuration;
         if (current == null) { _tracks[trackIndex] = entry; Queue(Kind.Start, entry); Drain(); return entry; }
         var last = current;
         while (last.Next != null) last = last.Next;
@@ -269,6 +295,28 @@ public sealed class AnimationState
 
     private void Queue(Kind kind, TrackEntry e) => _events.Add((kind, e));
 
+    private TrackEntry NewEntry(int trackIndex, SkeletonClip clip, bool loop)
+    {
+        if (_spare.Count == 0) return new TrackEntry(trackIndex, clip, loop);
+        var e = _spare.Pop();
+        e.Reset(trackIndex, clip, loop);
+        return e;
+    }
+
+    /// <summary>After the events are delivered: the entries that ended, and are on no track, are kept for reuse.</summary>
+    private void KeepEnded()
+    {
+        for (var i = 0; i < _events.Count; i++)
+        {
+            var (kind, e) = _events[i];
+            if (kind != Kind.End || !e.Ended || e.Next != null || _spare.Contains(e)) continue;
+            var onTrack = false;
+            for (var t = 0; t < _tracks.Count && !onTrack; t++)
+                for (var q = _tracks[t]; q != null && !onTrack; q = q.Next) onTrack = ReferenceEquals(q, e);
+            if (!onTrack && _spare.Count < 8) _spare.Push(e);
+        }
+    }
+
     private void Drain()
     {
         if (_draining || _updateDepth > 0) return;
@@ -290,6 +338,7 @@ public sealed class AnimationState
         }
         finally
         {
+            KeepEnded();
             _events.Clear();
             _draining = false;
         }

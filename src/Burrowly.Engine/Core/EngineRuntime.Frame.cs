@@ -106,15 +106,18 @@ public sealed partial class EngineRuntime
     private void RunPendingStarts()
     {
         if (_pendingStart.Count == 0) return;
-        var list = _pendingStart.ToArray();
-        _pendingStart.Clear();
-        foreach (var b in list)
+        // what is made while these start waits for the next pass, in the other list
+        var list = _pendingStart;
+        (_pendingStart, _startingNow) = (_startingNow, list);
+        for (var i = 0; i < list.Count; i++)
         {
+            var b = list[i];
             if (b._destroyed || b._started) continue;
             if (!b.isActiveAndEnabled) continue; // Start waits until it is enabled again
             b._started = true;
             Safe(CallStart, b, "Start");
         }
+        list.Clear();
     }
 
     // cached once: a method group per call would allocate a delegate for every behaviour on every call

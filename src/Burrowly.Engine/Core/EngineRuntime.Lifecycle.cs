@@ -63,25 +63,38 @@ public sealed partial class EngineRuntime
         }
     }
 
+    private readonly Stack<List<GameObject>> _objectLists = new();
+    private readonly Stack<List<Component>> _componentLists = new();
+    private readonly Stack<List<Transform>> _transformLists = new();
+
     internal void OnHierarchyActiveChanged(GameObject go, bool active)
     {
         if (!go._lifecycleReady || go.IsPrefabAsset) return;
-        var all = new List<GameObject>();
+        // scripts switch objects on and off all the time: the lists are lent from a pool (a script's OnEnable
+        // may switch other objects, so the pass may run inside itself)
+        var all = _objectLists.Count > 0 ? _objectLists.Pop() : new List<GameObject>();
+        var components = _componentLists.Count > 0 ? _componentLists.Pop() : new List<Component>();
         Collect(go.transform, all);
         foreach (var g in all)
         {
             if (!g._lifecycleReady) continue;
+            if (active && !g.activeInHierarchy) continue;
+            components.Clear();
+            components.AddRange(g._components);
             if (active)
             {
-                if (!g.activeInHierarchy) continue;
-                foreach (var c in g._components.ToArray()) if (c is ScriptComponent mb) AwakeAndEnable(mb);
+                foreach (var c in components) if (c is ScriptComponent mb) AwakeAndEnable(mb);
             }
             else
             {
-                foreach (var c in g._components.ToArray())
+                foreach (var c in components)
                     if (c is ScriptComponent mb && mb._onEnableCalled) Disable(mb);
             }
         }
+        all.Clear();
+        components.Clear();
+        _objectLists.Push(all);
+        _componentLists.Push(components);
     }
 
     internal void OnBehaviourEnabledChanged(Behaviour b, bool enabled)
@@ -117,9 +130,10 @@ public sealed partial class EngineRuntime
         }
         while (_destroyQueue.Count > 0)
         {
-            var batch = _destroyQueue.ToArray();
-            _destroyQueue.Clear();
-            foreach (var o in batch) if (!o._destroyed) o.DestroyNow();
+            var batch = _destroyQueue;
+            (_destroyQueue, _destroyingNow) = (_destroyingNow, batch);
+            for (var i = 0; i < batch.Count; i++) if (!batch[i]._destroyed) batch[i].DestroyNow();
+            batch.Clear();
         }
     }
 
@@ -127,9 +141,18 @@ public sealed partial class EngineRuntime
     {
         if (go._destroyed) return;
         var rt = Current;
-        // children first, like a tree teardown
-        foreach (var child in go.transform._children.ToArray()) DestroyGameObjectNow(child.gameObject);
-        foreach (var c in go._components.ToArray().Reverse()) rt?.TearDownComponent(c, go.activeInHierarchy);
+        // children first, like a tree teardown; the copies walked are lent from a pool (a teardown runs scripts'
+        // OnDestroy, which may destroy more)
+        var children = rt is { _transformLists.Count: > 0 } ? rt._transformLists.Pop() : new List<Transform>();
+        children.AddRange(go.transform._children);
+        foreach (var child in children) DestroyGameObjectNow(child.gameObject);
+        children.Clear();
+        rt?._transformLists.Push(children);
+        var components = rt is { _componentLists.Count: > 0 } ? rt._componentLists.Pop() : new List<Component>();
+        components.AddRange(go._components);
+        for (var i = components.Count - 1; i >= 0; i--) rt?.TearDownComponent(components[i], go.activeInHierarchy);
+        components.Clear();
+        rt?._componentLists.Push(components);
         go._destroyed = true;
         TreeChanged(go);
         var parent = go.transform._parent;

@@ -55,16 +55,19 @@ public sealed partial class EngineRuntime
             var trimmed = nameOrPath.TrimStart('/');
             var slash = trimmed.IndexOf('/');
             var rootName = trimmed[..slash];
-            foreach (var r in Roots)
-                if (r.name == rootName && r.activeInHierarchy)
+            for (var i = 0; i < _roots.Count; i++)
+                if (_roots[i] is var r && !r._destroyed && r._sceneIndex != Scene.AssetIndex && r.name == rootName && r.activeInHierarchy)
                 {
                     var t = r.transform.Find(trimmed[(slash + 1)..]);
                     if (t != null && t.gameObject.activeInHierarchy) return t.gameObject;
                 }
             return null;
         }
-        foreach (var r in Roots.ToArray())
+        // the roots as Roots lists them, walked without a copy: the search changes nothing in the tree
+        for (var i = 0; i < _roots.Count; i++)
         {
+            var r = _roots[i];
+            if (r._destroyed || r._sceneIndex == Scene.AssetIndex) continue;
             var found = FindActiveByName(r.transform, nameOrPath);
             if (found != null) return found;
         }

@@ -55,9 +55,13 @@ public sealed partial class EngineRuntime : IDisposable
 
     private readonly List<GameObject> _roots = new();
     private readonly List<ScriptComponent> _behaviours = new();
-    private readonly List<ScriptComponent> _pendingStart = new();
+    private List<ScriptComponent> _pendingStart = new();
+    // the pending list of the pass being started, swapped with the pending one so a pass copies nothing
+    private List<ScriptComponent> _startingNow = new();
     private readonly List<(Object obj, double at)> _delayedDestroy = new();
-    private readonly List<Object> _destroyQueue = new();
+    private List<Object> _destroyQueue = new();
+    // the batch being destroyed, swapped with the queue so a pass copies nothing (what it destroys in turn waits in the queue)
+    private List<Object> _destroyingNow = new();
     private readonly ConcurrentQueue<Action> _mainThreadQueue = new();
     private readonly List<IFrameSystem> _systems = new();
     private IFrameSystem[] _systemSnapshot = [];

@@ -18,19 +18,29 @@ public sealed class PerGame<T>
     /// <summary>A slot whose first read in each game starts from <paramref name="initial"/>.</summary>
     public PerGame(Func<T> initial) { _initial = initial; }
 
+    // the game's slot holds the value in a box of its own that later writes fill in, so writing a number or a
+    // flag (as scripts do every frame) does not box it again
+    private sealed class Slot { public T Value = default!; }
+
     public T Value
     {
         get
         {
             var rt = EngineRuntime.Current;
             if (rt == null) return _initial != null ? _initial() : default!;
-            if (rt.TryGetLocal(this, out var v)) return (T)v!;
+            if (rt.TryGetLocal(this, out var v)) return ((Slot)v!).Value;
             if (_initial == null) return default!;
             var created = _initial();
-            rt.SetLocal(this, created);
+            rt.SetLocal(this, new Slot { Value = created });
             return created;
         }
-        set => EngineRuntime.Current?.SetLocal(this, value);
+        set
+        {
+            var rt = EngineRuntime.Current;
+            if (rt == null) return;
+            if (rt.TryGetLocal(this, out var v)) ((Slot)v!).Value = value;
+            else rt.SetLocal(this, new Slot { Value = value });
+        }
     }
 
     /// <summary>Forgets this game's value (the next read starts from the initial value again).</summary>

@@ -32,17 +32,24 @@ public sealed class Routines
 
     internal void Stop(Coroutine co) { co.IsDone = true; _running.Remove(co); }
 
+    // stopping only marks and removes (it runs nothing), so the list is walked in place, from the end, without a copy:
+    // a component switched off or on stops its routines, which scripts do often
     internal void Stop(ScriptComponent owner, IEnumerator routine)
     {
-        foreach (var co in _running.ToArray())
-            if (co.Owner == (object)owner && co.Root == routine) Stop(co);
+        for (var i = _running.Count - 1; i >= 0; i--)
+        {
+            var co = _running[i];
+            if (co.Owner == (object)owner && co.Root == routine) { co.IsDone = true; _running.RemoveAt(i); }
+        }
     }
 
     internal void StopAll(ScriptComponent owner)
     {
-        if (_running.Count == 0) return;
-        foreach (var co in _running.ToArray())
-            if (ReferenceEquals(co.Owner, owner)) Stop(co);
+        for (var i = _running.Count - 1; i >= 0; i--)
+        {
+            var co = _running[i];
+            if (ReferenceEquals(co.Owner, owner)) { co.IsDone = true; _running.RemoveAt(i); }
+        }
     }
 
     internal void Resume(WaitKind kind)

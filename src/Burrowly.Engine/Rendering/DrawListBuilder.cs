@@ -13,7 +13,6 @@ public sealed class DrawListBuilder
     private WorldItem[] _world = new WorldItem[256];
     private int _worldCount;
     private readonly List<Canvas> _canvases = new();
-    private static readonly WorldOrder s_worldOrder = new();
 
     private struct WorldItem { public Renderer Renderer; public int Layer, Order, Tree; }
 
@@ -26,15 +25,15 @@ public sealed class DrawListBuilder
     private int _treeMask;
     private object? _treeLayerStamp;
     private bool _sortedValid;
-    private readonly List<Light2D> _pointLights = new();
+    private readonly List<Light2D> _pointLights = new(32);
     // the tree's version for this build: objects' draw roles found at another version are found again
     private int _buildTreeVersion;
+    /// <summary>The glow picture was made for a point light seen, lit or not (so the first lit frame makes nothing).</summary>
+    private bool _glowMade;
 
-    private sealed class WorldOrder : IComparer<WorldItem>
-    {
-        public int Compare(WorldItem a, WorldItem b) =>
-            a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Tree.CompareTo(b.Tree);
-    }
+    // a comparison made once: sorting with a comparer object makes a delegate of it at every sort
+    private static readonly Comparison<WorldItem> s_worldOrder = static (a, b) =>
+        a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Tree.CompareTo(b.Tree);
 
     public DrawList List => _e.List;
 
@@ -137,7 +136,7 @@ public sealed class DrawListBuilder
         {
             if (_world.Length < _treeCount) _world = new WorldItem[_treeItems.Length];
             Array.Copy(_treeItems, _world, _treeCount);
-            Array.Sort(_world, 0, _treeCount, s_worldOrder);
+            _world.AsSpan(0, _treeCount).Sort(s_worldOrder);
             _sortedValid = true;
         }
         _worldCount = _treeCount;
@@ -169,7 +168,11 @@ public sealed class DrawListBuilder
         // point lights glow over the whole world, after every sprite
         _pointLights.Clear();
         foreach (var l in rt.LiveObjectsOfType<Light2D>())
-            if (l.lightType == Light2DType.Point && l.isActiveAndEnabled && (cam.cullingMask & (1 << (l.gameObject.layer & 31))) != 0) _pointLights.Add(l);
+        {
+            if (l.lightType != Light2DType.Point) continue;
+            if (!_glowMade) { _ = Light2D.GlowTexture; _glowMade = true; }
+            if (l.isActiveAndEnabled && (cam.cullingMask & (1 << (l.gameObject.layer & 31))) != 0) _pointLights.Add(l);
+        }
         foreach (var l in _pointLights) l.EmitGlow(_e, view, tint);
         _e.Material = null;
         _e.World = false;

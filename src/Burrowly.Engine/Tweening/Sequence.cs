@@ -128,10 +128,19 @@ public sealed class Sequence : Tween
     internal override void Startup()
     {
         if (_sorted) return;
-        // stable: equal start times keep the order they were added in
-        var ordered = children.Select((c, i) => (c, i)).OrderBy(p => p.c.sequencedStart).ThenBy(p => p.i).Select(p => p.c).ToList();
-        children.Clear();
-        children.AddRange(ordered);
+        // by start time, stable (equal start times keep the order they were added in), in place: an insertion
+        // sort makes nothing, and a sequence holds a few steps
+        for (var i = 1; i < children.Count; i++)
+        {
+            var c = children[i];
+            var j = i - 1;
+            while (j >= 0 && children[j].sequencedStart.CompareTo(c.sequencedStart) > 0)
+            {
+                children[j + 1] = children[j];
+                j--;
+            }
+            children[j + 1] = c;
+        }
         _sorted = true;
     }
 

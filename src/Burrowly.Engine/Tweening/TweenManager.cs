@@ -87,13 +87,20 @@ public sealed class TweenManager : IFrameSystem
         t.active && t.parent == null && (ReferenceEquals(t.target, targetOrId) || Equals(t.id, targetOrId) || (t.target is not Object && Equals(t.target, targetOrId)));
 
     /// <summary>Calls <paramref name="action"/> on every live root tween whose target or id is <paramref name="targetOrId"/>.</summary>
+    // the matches of one pass, lent from a pool: scripts kill a target's tweens before starting new ones, and
+    // what a pass does (a kill's callback) may start another pass
+    private readonly Stack<List<Tween>> _matchLists = new();
+
     internal int ForEach(object? targetOrId, Action<Tween> action)
     {
-        var list = new List<Tween>();
+        var list = _matchLists.Count > 0 ? _matchLists.Pop() : new List<Tween>();
         foreach (var t in _tweens) if (targetOrId == null ? t.active && t.parent == null : Matches(t, targetOrId)) list.Add(t);
         foreach (var t in _added) if (targetOrId == null ? t.active && t.parent == null : Matches(t, targetOrId)) list.Add(t);
         foreach (var t in list) action(t);
-        return list.Count;
+        var count = list.Count;
+        list.Clear();
+        _matchLists.Push(list);
+        return count;
     }
 
     internal bool Any(object targetOrId, bool alsoPlaying)

@@ -42,14 +42,23 @@ public static class Tweens
 
     /// <summary>Kills the tweens whose target or id is <paramref name="targetOrId"/>; returns how many.</summary>
     public static int Kill(object targetOrId, bool complete = false) =>
-        targetOrId == null ? 0 : TweenManager.Current?.ForEach(targetOrId, t => t.Kill(complete)) ?? 0;
+        targetOrId == null ? 0 : TweenManager.Current?.ForEach(targetOrId, complete ? s_killCompleting : s_kill) ?? 0;
 
-    public static int KillAll(bool complete = false) => TweenManager.Current?.ForEach(null, t => t.Kill(complete)) ?? 0;
+    public static int KillAll(bool complete = false) => TweenManager.Current?.ForEach(null, complete ? s_killCompleting : s_kill) ?? 0;
 
-    public static int Complete(object targetOrId) => TweenManager.Current?.ForEach(targetOrId, t => t.CompleteNow()) ?? 0;
-    public static int Pause(object targetOrId) => TweenManager.Current?.ForEach(targetOrId, t => t.Pause()) ?? 0;
-    public static int Play(object targetOrId) => TweenManager.Current?.ForEach(targetOrId, t => t.Play()) ?? 0;
-    public static int Restart(object targetOrId, bool includeDelay = true) => TweenManager.Current?.ForEach(targetOrId, t => t.RestartNow(includeDelay)) ?? 0;
+    public static int Complete(object targetOrId) => TweenManager.Current?.ForEach(targetOrId, s_complete) ?? 0;
+    public static int Pause(object targetOrId) => TweenManager.Current?.ForEach(targetOrId, s_pause) ?? 0;
+    public static int Play(object targetOrId) => TweenManager.Current?.ForEach(targetOrId, s_play) ?? 0;
+    public static int Restart(object targetOrId, bool includeDelay = true) => TweenManager.Current?.ForEach(targetOrId, includeDelay ? s_restartWithDelay : s_restart) ?? 0;
+
+    // the actions over a target's tweens, made once (a lambda capturing its flag would be made at every call)
+    private static readonly Action<Tween> s_kill = static t => t.Kill(false);
+    private static readonly Action<Tween> s_killCompleting = static t => t.Kill(true);
+    private static readonly Action<Tween> s_complete = static t => t.CompleteNow();
+    private static readonly Action<Tween> s_pause = static t => t.Pause();
+    private static readonly Action<Tween> s_play = static t => t.Play();
+    private static readonly Action<Tween> s_restart = static t => t.RestartNow(false);
+    private static readonly Action<Tween> s_restartWithDelay = static t => t.RestartNow(true);
 
     /// <summary>Is a live tween running on this target or id (and playing, when asked)?</summary>
     public static bool IsTweening(object targetOrId, bool alsoCheckIfIsPlaying = false) =>

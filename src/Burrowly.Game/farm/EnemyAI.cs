@@ -26,6 +26,8 @@ public sealed class EnemyAI : PathWalker
     [NonSerialized] public bool IsUp;
     [NonSerialized] public GameObject? enemyFX;
     [NonSerialized] public int Arrivals;
+    /// <summary>The next-walk handler as one delegate, so subscribing it to each idle animation makes nothing.</summary>
+    [NonSerialized] private AnimationState.TrackEntryDelegate? _nextPos;
 
     protected override float ArrivalDistance => Arrival;
 
@@ -33,6 +35,9 @@ public sealed class EnemyAI : PathWalker
     {
         rb = GetComponent<Rigidbody2D>();
         if (transform.childCount > 0) enemyFX = transform.GetChild(0).gameObject;
+        // the view from behind is hidden until the animal first walks away from the camera: built now, with the
+        // home, so that first turn reads no picture and builds nothing in the middle of play
+        if (transform.childCount > 1) transform.GetChild(1).GetComponent<SkeletonAnimation>()?.Initialize(false);
         NowName = walkNames.FirstOrDefault(n => !string.IsNullOrEmpty(n)) ?? "";
     }
 
@@ -92,12 +97,12 @@ public sealed class EnemyAI : PathWalker
         var idle = idleNames.Length > 0 ? idleNames[Burrowly.Engine.Core.Random.Range(0, idleNames.Length)] : "";
         if (body == null) { NextPos(null); return; }
         var entry = body.AnimationState.SetAnimation(0, idle, false);
-        entry.Complete += NextPos;
+        entry.Complete += _nextPos ??= NextPos;
     }
 
     public void NextPos(TrackEntry? entry)
     {
-        if (entry != null) entry.Complete -= NextPos;
+        if (entry != null) entry.Complete -= _nextPos ??= NextPos;
         if (!this) return;
         if (walkNames.Length > 0) NowName = walkNames[Burrowly.Engine.Core.Random.Range(0, walkNames.Length)];
         PlayLoop(NowName);

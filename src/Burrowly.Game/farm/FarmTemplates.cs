@@ -206,14 +206,16 @@ public static class FarmTemplates
         return w;
     }
 
-    /// <summary>The farm's labels standing in the yard: each plot's crop-time tag and its lock sign.</summary>
-    public static IEnumerable<RectTransform> FarmLabels()
+    /// <summary>The farm's labels standing in the yard, added to <paramref name="into"/>: each plot's crop-time tag and its lock sign.</summary>
+    public static void FarmLabels(List<RectTransform> into)
     {
-        if (FarmManager.Instance is not { } farm || !farm) yield break;
-        foreach (var land in farm.Lands)
+        if (FarmManager.Instance is not { } farm || !farm) return;
+        var plots = farm.transform;
+        for (var i = 0; i < plots.childCount; i++)
         {
-            if (land.cropTimeObj != null && land.cropTimeObj.transform is RectTransform time) yield return time;
-            if (land.unlock != null && land.unlock.transform is RectTransform sign) yield return sign;
+            if (plots.GetChild(i).GetComponent<LandManager>() is not { } land) continue;
+            if (land.cropTimeObj != null && land.cropTimeObj.transform is RectTransform time) into.Add(time);
+            if (land.unlock != null && land.unlock.transform is RectTransform sign) into.Add(sign);
         }
     }
 

@@ -58,6 +58,8 @@ public abstract class PathWalker : ScriptComponent
             return;
         }
         _points.Clear();
+        // room for a long walk across the yard at the first path, so later paths do not grow the list
+        _points.EnsureCapacity(Math.Max(128, p.vectorPath.Count));
         _points.AddRange(p.vectorPath);
         path = _points;
         currentWayPoint = 0;

@@ -12,6 +12,8 @@ public sealed class LightController : ScriptComponent
 
     private Light2D? _light;
     private Tween? _fade;
+    private TweenGetter<float>? _get;
+    private TweenSetter<float>? _set;
 
     private Light2D? Light => _light ??= GetComponent<Light2D>();
 
@@ -43,6 +45,9 @@ public sealed class LightController : ScriptComponent
     {
         if (Light is not { } light) return;
         _fade?.Kill();
-        _fade = Tweens.To(() => light.intensity, v => light.intensity = v, value, FadeSeconds).SetTarget(this);
+        // the lamp's brightness read and written through two delegates made once per lamp
+        _get ??= () => _light!.intensity;
+        _set ??= v => _light!.intensity = v;
+        _fade = Tweens.To(_get, _set, value, FadeSeconds).SetTarget(this);
     }
 }

@@ -35,11 +35,14 @@ public abstract class DebugInfoDisplay : ScriptComponent
 
     private IEnumerator Sampling()
     {
+        // one wait, made again only when the frequency is changed: the overlay samples for the whole run
+        WaitForSeconds? wait = null;
         while (true)
         {
             Sample();
             _color = Color;
-            yield return new WaitForSeconds(_frequency);
+            if (wait == null || wait.Seconds != _frequency) wait = new WaitForSeconds(_frequency);
+            yield return wait;
         }
     }
 

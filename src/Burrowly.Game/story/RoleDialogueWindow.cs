@@ -20,10 +20,10 @@ public sealed class RoleDialogueWindow : ScriptComponent
     public float widthParam = 1;
     /// <summary>The tail under the bubble, aimed at the character.</summary>
     public RectTransform? tail;
-    /// <summary>What the bubble keeps clear of: the hub's controls while it is shown.</summary>
-    public Func<IEnumerable<RectTransform>>? Avoid;
-    /// <summary>What the bubble keeps clear of in the world (labels standing in the scene, such as the crops' time tags), seen through the camera.</summary>
-    public Func<IEnumerable<RectTransform>>? AvoidInWorld;
+    /// <summary>What the bubble keeps clear of: the hub's controls while it is shown (added to the list it is given).</summary>
+    public Action<List<RectTransform>>? Avoid;
+    /// <summary>What the bubble keeps clear of in the world (labels standing in the scene, such as the crops' time tags), seen through the camera; added to the list it is given, a few times a second while the bubble shows.</summary>
+    public Action<List<RectTransform>>? AvoidInWorld;
 
     /// <summary>Screen pixels from the character up to the bubble's point, and the edges that point keeps away from.</summary>
     public const float Up = 100, EdgeY = 100, EdgeX = 200;
@@ -187,7 +187,7 @@ public sealed class RoleDialogueWindow : ScriptComponent
         {
             _avoidFrame = Time.frameCount;
             _avoid.Clear();
-            if (Avoid != null) _avoid.AddRange(Avoid());
+            Avoid?.Invoke(_avoid);
         }
         var blockers = _blockers;
         blockers.Clear();
@@ -202,7 +202,7 @@ public sealed class RoleDialogueWindow : ScriptComponent
         {
             _worldFrame = Time.frameCount;
             _avoidInWorld.Clear();
-            _avoidInWorld.AddRange(AvoidInWorld());
+            AvoidInWorld(_avoidInWorld);
         }
         if (_avoidInWorld.Count > 0 && Camera.main is { } cam)
             foreach (var r in _avoidInWorld)

@@ -120,6 +120,30 @@ public class SkeletonAnimationTests
     }
 
     [Fact]
+    public void An_entry_handed_out_again_after_its_end_starts_clean()
+    {
+        using var game = FxGame.Start();
+        var view = NewView();
+        var state = view.AnimationState;
+        var slideCompletes = 0;
+        var slide = state.SetAnimation(0, "slide", false);
+        slide.Complete += _ => slideCompletes++;
+        game.RunFrames(12); // past its end: completed once
+        state.SetAnimation(0, "long", false); // slide ends
+        var blink = state.SetAnimation(0, "blink", true); // long ends: one of them is handed out again
+        Assert.Equal("blink", blink.Animation.Name);
+        Assert.True(blink.Loop);
+        Assert.Equal(0f, blink.TrackTime);
+        Assert.False(blink.IsComplete);
+        var blinkCompletes = 0;
+        blink.Complete += _ => blinkCompletes++;
+        game.RunFrames(9); // 1.125 s: two loops of blink
+        Assert.Equal(2, blinkCompletes);
+        Assert.Equal(1, slideCompletes); // the old handler went with the old animation
+        Assert.Same(blink, state.GetCurrent(0));
+    }
+
+    [Fact]
     public void A_completion_handler_can_start_the_next_animation_and_hide_the_view()
     {
         using var game = FxGame.Start();

@@ -207,6 +207,14 @@ public sealed class FarmAnimalTests : IDisposable
     }
 
     /// <summary>A rectangle in the canvas's reference-screen units.</summary>
+    /// <summary>What a filling lookup (the hub's controls, the farm's labels) adds to an empty list.</summary>
+    private static List<RectTransform> Listed(Action<List<RectTransform>> fill)
+    {
+        var list = new List<RectTransform>();
+        fill(list);
+        return list;
+    }
+
     private static Rect ScreenBox(RectTransform rt)
     {
         var c = new Vector3[4];
@@ -294,7 +302,7 @@ public sealed class FarmAnimalTests : IDisposable
         Assert.True(box.xMin >= 0 && box.xMax <= Screen.width && box.yMin >= 0 && box.yMax <= Screen.height, $"the bubble at {box} leaves the screen");
         var hub = Burrowly.Game.Shell.MainMenu.MainMenuPanel.instance!;
         Assert.True(hub.gameObject.activeInHierarchy);
-        var covered = Burrowly.Game.Shell.MainMenu.MainMenuPanel.HubControls().Where(c => c.gameObject.activeInHierarchy && ScreenBox(c).Overlaps(box)).Select(c => c.name + " " + ScreenBox(c)).ToList();
+        var covered = Listed(Burrowly.Game.Shell.MainMenu.MainMenuPanel.HubControls).Where(c => c.gameObject.activeInHierarchy && ScreenBox(c).Overlaps(box)).Select(c => c.name + " " + ScreenBox(c)).ToList();
         Assert.True(covered.Count == 0, $"the bubble at {box} covers {string.Join(", ", covered)}");
         Assert.Empty(covered);
     }
@@ -330,11 +338,11 @@ public sealed class FarmAnimalTests : IDisposable
         window.setUp(HomeManager.Instance!.RoleSpeaks[0], rabbit.transform);
         Hold(play, rabbit, at, 15);
         var box = ScreenBox(rect);
-        var covered = Burrowly.Game.Farm.FarmTemplates.FarmLabels().Where(l => l.gameObject.activeInHierarchy && WorldBox(l).Overlaps(box))
+        var covered = Listed(Burrowly.Game.Farm.FarmTemplates.FarmLabels).Where(l => l.gameObject.activeInHierarchy && WorldBox(l).Overlaps(box))
             .Select(l => l.parent!.name + "/" + l.name + " " + WorldBox(l)).ToList();
         Assert.True(covered.Count == 0, $"the bubble at {box} covers {string.Join(", ", covered)}");
         Assert.True(box.xMin >= 0 && box.xMax <= Screen.width && box.yMin >= 0 && box.yMax <= Screen.height, $"the bubble at {box} leaves the screen");
-        var hub = Burrowly.Game.Shell.MainMenu.MainMenuPanel.HubControls().Where(c => c.gameObject.activeInHierarchy && ScreenBox(c).Overlaps(box)).Select(c => c.name).ToList();
+        var hub = Listed(Burrowly.Game.Shell.MainMenu.MainMenuPanel.HubControls).Where(c => c.gameObject.activeInHierarchy && ScreenBox(c).Overlaps(box)).Select(c => c.name).ToList();
         Assert.Empty(hub);
     }
 
@@ -346,7 +354,7 @@ public sealed class FarmAnimalTests : IDisposable
         var screen = new Rect(0, 0, Screen.width, Screen.height);
         var signs = play.Farm.Lands.Where(l => l.unlock != null && l.unlock.activeInHierarchy).Select(l => (l.name, Box: WorldBox((RectTransform)l.unlock!.transform)))
             .Where(s => s.Box.Overlaps(screen)).ToList();
-        var hub = Burrowly.Game.Shell.MainMenu.MainMenuPanel.HubControls().Where(c => c.gameObject.activeInHierarchy).Select(c => (c.name, Box: ScreenBox(c))).ToList();
+        var hub = Listed(Burrowly.Game.Shell.MainMenu.MainMenuPanel.HubControls).Where(c => c.gameObject.activeInHierarchy).Select(c => (c.name, Box: ScreenBox(c))).ToList();
         Assert.NotEmpty(hub);
         var covered = signs.SelectMany(s => hub.Where(h => h.Box.Overlaps(s.Box)).Select(h => $"{s.name}'s sign {s.Box} under {h.name} {h.Box}")).ToList();
         Assert.True(covered.Count == 0, string.Join("; ", covered) + $" (camera at {Camera.main!.transform.position}, size {Camera.main.orthographicSize})");
@@ -369,7 +377,7 @@ public sealed class FarmAnimalTests : IDisposable
         var signs = play.Farm.Lands.Where(l => l.unlock != null && l.unlock.activeInHierarchy).Select(l => (l.name, Box: WorldBox((RectTransform)l.unlock!.transform)))
             .Where(s => s.Box.Overlaps(screen)).ToList();
         Assert.NotEmpty(signs);
-        var hub = Burrowly.Game.Shell.MainMenu.MainMenuPanel.HubControls().Where(c => c.gameObject.activeInHierarchy).Select(c => (c.name, Box: ScreenBox(c))).ToList();
+        var hub = Listed(Burrowly.Game.Shell.MainMenu.MainMenuPanel.HubControls).Where(c => c.gameObject.activeInHierarchy).Select(c => (c.name, Box: ScreenBox(c))).ToList();
         Assert.NotEmpty(hub);
         var covered = signs.SelectMany(s => hub.Where(h => h.Box.Overlaps(s.Box)).Select(h => $"{s.name}'s sign {s.Box} under {h.name} {h.Box}")).ToList();
         Assert.True(covered.Count == 0, string.Join("; ", covered));

@@ -101,13 +101,13 @@ public sealed partial class MainMenuPanel
 
     /// <summary>
     /// What of the hub lies over the home when it is shown: its buttons and the grade-and-currency column, hidden
-    /// ones too (the caller checks which are showing). Speech bubbles keep clear of them.
+    /// ones too (the caller checks which are showing), added to <paramref name="into"/>. Speech bubbles keep clear of them.
     /// </summary>
-    public static IEnumerable<RectTransform> HubControls()
+    public static void HubControls(List<RectTransform> into)
     {
-        if (MainMenuPanel.instance is not { } menu || !menu) yield break;
+        if (MainMenuPanel.instance is not { } menu || !menu) return;
         foreach (var rt in menu.GetComponentsInChildren<RectTransform>(true))
-            if (rt.GetComponent<Button>() != null || rt.name == "Back" && rt.parent?.name == "Grade") yield return rt;
+            if (rt.GetComponent<Button>() != null || rt.name == "Back" && rt.parent?.name == "Grade") into.Add(rt);
     }
 
     private static UiNode PlayButton(string name, string plate, string caption, string icon, float restX, float awayX) =>
