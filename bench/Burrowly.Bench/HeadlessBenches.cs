@@ -69,7 +69,7 @@ public static class HeadlessBenches
                     slowFrames++;
                     // BENCH_SLOW_FRAMES=1 names each long frame, to find what it did
                     if (s_listSlow)
-                        Console.Error.WriteLine($"slow frame {frames}: scene {scene}, level frame {levelFrames}, update {Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds:0.00} ms, draw list {Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds:0.00} ms, gen0/1/2 {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, methods compiled so far {System.Runtime.JitInfo.GetCompiledMethodCount()} ({System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms)");
+                        Console.Error.WriteLine($"slow frame {frames}: scene {scene}, level frame {levelFrames}, update {Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds:0.00} ms, draw list {Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds:0.00} ms, gen0/1/2 {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, methods compiled so far {System.Runtime.JitInfo.GetCompiledMethodCount()} ({System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms), clock {t0}-{t2}");
                 }
             }
             if (scene == 0 && lastScene != 0)
