@@ -147,22 +147,26 @@ public sealed class AdsSdkSimulation : IHostObject, IFrameSystem
     private void Append(string method, string? eventName, string? properties)
     {
         // one line, written the way the serializer writes a map of texts, straight into the file kept open
-        var buffer = t_line ??= new System.Buffers.ArrayBufferWriter<byte>(512);
-        buffer.ResetWrittenCount();
-        using (var w = new Utf8JsonWriter(buffer, LineOptions))
+        var time = _rt.DeviceClock.Now.ToString("yyyy-MM-ddTHH:mm:ss.fffK", CultureInfo.InvariantCulture);
+        var file = _rt.GetModule(static rt => new AnalyticsFile(Path.Combine(rt.Services.Paths.DataPath, "analytics.jsonl")));
+        lock (_line)
         {
-            w.WriteStartObject();
-            w.WriteString("time", _rt.DeviceClock.Now.ToString("yyyy-MM-ddTHH:mm:ss.fffK", CultureInfo.InvariantCulture));
-            w.WriteString("method", method);
-            w.WriteString("event", eventName);
-            w.WriteString("properties", properties);
-            w.WriteEndObject();
+            _line.ResetWrittenCount();
+            using (var w = new Utf8JsonWriter(_line, LineOptions))
+            {
+                w.WriteStartObject();
+                w.WriteString("time", time);
+                w.WriteString("method", method);
+                w.WriteString("event", eventName);
+                w.WriteString("properties", properties);
+                w.WriteEndObject();
+            }
+            System.Buffers.BuffersExtensions.Write(_line, "\n"u8);
+            file.Append(_line.WrittenSpan);
         }
-        System.Buffers.BuffersExtensions.Write(buffer, "\n"u8);
-        _rt.GetModule(static rt => new AnalyticsFile(Path.Combine(rt.Services.Paths.DataPath, "analytics.jsonl"))).Append(buffer.WrittenSpan);
     }
 
-    [ThreadStatic] private static System.Buffers.ArrayBufferWriter<byte>? t_line;
+    private readonly System.Buffers.ArrayBufferWriter<byte> _line = new(512);
 }
 
 /// <summary>

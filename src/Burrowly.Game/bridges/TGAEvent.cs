@@ -56,14 +56,12 @@ public static class Analytics
     {
         if (properties == null) return "null";
         if (!Plain(properties, 0)) return JsonSerializer.Serialize(properties, JsonOptions);
-        var buffer = t_buffer ??= new System.Buffers.ArrayBufferWriter<byte>(256);
-        buffer.ResetWrittenCount();
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
         using (var w = new Utf8JsonWriter(buffer, WriterOptions)) Write(w, properties);
         return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, Indented = false };
-    [ThreadStatic] private static System.Buffers.ArrayBufferWriter<byte>? t_buffer;
 
     // only what is written the same by hand as by the serializer
     private static bool Plain(Dictionary<string, object> map, int depth)
