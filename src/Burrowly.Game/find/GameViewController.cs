@@ -111,6 +111,8 @@ public sealed class GameViewController : ScriptComponent
             go.GetComponent<ScrapItem>()?.InitData(item);
         }
 
+        // behind the loading bar the top bar's list is built in the next frame, so no frame builds the whole level
+        if (UIManager.Instance.OpenPanels.Any(p => p is LoadingPanel && p)) yield return null;
         if (topController != null)
         {
             topController.InitTopScrollListView(scollViewList);
