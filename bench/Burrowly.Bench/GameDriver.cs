@@ -35,6 +35,8 @@ public sealed class GameDriver : IDisposable
             Seed = 7,
             Autoplay = autoplay,
             AutoplayTimeout = 600,
+            // as the executable's command-line runs: frames do not wait for the disk where the game does not
+            FramesWaitForSaves = false,
         };
         Host = (DesktopGameHost)BurrowlyApp.CreateHost(Options, new SilentAudioBackend());
     }

@@ -18,6 +18,17 @@ public static class HeadlessBenches
     /// the bot is back home after a level, to show whether a left level is released.
     /// </summary>
     private static readonly bool s_listSlow = Environment.GetEnvironmentVariable("BENCH_SLOW_FRAMES") == "1";
+    // BENCH_OTHER_FRAMES=1: where the frames outside levels go (the tour, the home, scene loads), the longest by name
+    private static readonly bool s_listOther = Environment.GetEnvironmentVariable("BENCH_OTHER_FRAMES") == "1";
+
+    private static void OtherFrames(List<(int Frame, int Scene, double Update, double Draw)> log)
+    {
+        var total = log.Sum(f => f.Update + f.Draw);
+        var over = log.Where(f => f.Update + f.Draw > 1).ToList();
+        Console.Error.WriteLine($"frames outside levels: {log.Count}, {total:0} ms in all; {over.Count} over 1 ms take {over.Sum(f => f.Update + f.Draw):0} ms; the others {(total - over.Sum(f => f.Update + f.Draw)) / Math.Max(1, log.Count - over.Count):0.000} ms a frame");
+        foreach (var f in over.OrderByDescending(f => f.Update + f.Draw).Take(25))
+            Console.Error.WriteLine($"  frame {f.Frame}: scene {f.Scene}, update {f.Update:0.00} ms, draw list {f.Draw:0.00} ms");
+    }
 
     public static int Simulation(string bot)
     {
@@ -44,6 +55,7 @@ public static class HeadlessBenches
         var levelsEntered = 0;
         var wasInLevel = false;
         var levelsAtHome = new List<int>();
+        var otherLog = new List<(int Frame, int Scene, double Update, double Draw)>();
         var wall = Stopwatch.StartNew();
         var frames = 0;
         using var listen = s_listSlow ? driver.Runtime.Log.AddListener((_, line) => Console.Error.WriteLine($"  frame {frames}: {Burrowly.Engine.Core.Debug.Excerpt(line)}")) : null;
@@ -57,6 +69,7 @@ public static class HeadlessBenches
             update.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
             draw.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
             var scene = driver.ActiveScene;
+            if (s_listOther && !inLevel) otherLog.Add((frames, scene, Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds));
             if (scene != 0 && (GameDriver.FindLevelLoaded || GameDriver.PuzzleLevelLoaded))
             {
                 var frameSeconds = Stopwatch.GetElapsedTime(t0, t2).TotalSeconds;
@@ -69,7 +82,7 @@ public static class HeadlessBenches
                     slowFrames++;
                     // BENCH_SLOW_FRAMES=1 names each long frame, to find what it did
                     if (s_listSlow)
-                        Console.Error.WriteLine($"slow frame {frames}: scene {scene}, level frame {levelFrames}, update {Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds:0.00} ms, draw list {Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds:0.00} ms, gen0/1/2 {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, methods compiled so far {System.Runtime.JitInfo.GetCompiledMethodCount()} ({System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms)");
+                        Console.Error.WriteLine($"slow frame {frames}: scene {scene}, level frame {levelFrames}, update {Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds:0.00} ms, draw list {Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds:0.00} ms, gen0/1/2 {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, methods compiled so far {System.Runtime.JitInfo.GetCompiledMethodCount()} ({System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms), clock {t0}-{t2}");
                 }
             }
             if (scene == 0 && lastScene != 0)
@@ -84,6 +97,7 @@ public static class HeadlessBenches
             lastScene = scene;
             if (++frames % 8 == 0) Thread.Sleep(0);
         }
+        if (s_listOther) OtherFrames(otherLog);
         var wallSeconds = wall.Elapsed.TotalSeconds - gcWall;
         var gameSeconds = frames * (double)GameDriver.FrameTime;
         var metrics = new Dictionary<string, double>

@@ -23,6 +23,7 @@ return args switch
     ["case", "hostile"] => HostileBenches.Bodies(),
     ["case", "overdraw", var state] => OverdrawReport.Run(state),
     ["case", "allocframes", var count] => AllocationFrames.Run(int.Parse(count, CultureInfo.InvariantCulture)),
+    ["case", "alphamask", var count] => AlphaMaskBench.Run(int.Parse(count, CultureInfo.InvariantCulture)),
     ["case", "farmsave", var count] => FarmSaveBenches.Run(int.Parse(count, CultureInfo.InvariantCulture)),
     ["run", .. var rest] => Runner.Run(rest),
     _ => Usage(),
@@ -42,6 +43,6 @@ static (int w, int h) Size(string text)
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Burrowly.Bench run [--runs N] [--frames N] [--out FILE] [--only NAME,...]\n       Burrowly.Bench case frame WxH N | framemem WxH N | startup PAIRS | loadwindow | sim BOT | home SECONDS | process BOT\n                           | steady BLOCKS | levelload N | alloc N | allocgame N | savecost N | alloctrace N | alloctracewindow N | windowloop N | hostile | farmsave N");
+    Console.Error.WriteLine("usage: Burrowly.Bench run [--runs N] [--frames N] [--out FILE] [--only NAME,...]\n       Burrowly.Bench case frame WxH N | framemem WxH N | startup PAIRS | loadwindow | sim BOT | home SECONDS | process BOT\n                           | steady BLOCKS | levelload N | alloc N | allocgame N | savecost N | alloctrace N | alloctracewindow N | windowloop N | hostile | farmsave N | alphamask N");
     return 2;
 }

@@ -73,6 +73,7 @@ public static class BurrowlyApp
             FrameTime = options.FrameTime,
             // a fixed frame time promises a run that repeats: the same seed gives the same frames
             Lockstep = options.FrameTime != null,
+            LockstepSavesWaitForDisk = options.FramesWaitForSaves,
             Seed = options.Seed,
             CrashAt = options.CrashAtWrite is { } n ? new Burrowly.Engine.Storage.CrashPoint(n, EndProcess: true) : null,
             SlowSaves = TimeSpan.FromMilliseconds(options.SlowSavesMs),

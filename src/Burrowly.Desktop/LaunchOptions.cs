@@ -63,6 +63,12 @@ public sealed record LaunchOptions
     public int? CrashAtWrite { get; init; }
     /// <summary>Waits this long before each durable save write (kill tests widen the gaps with it).</summary>
     public int SlowSavesMs { get; init; }
+    /// <summary>
+    /// With a fixed frame time, every frame waits until its saves are on disk, so that a test reading the save files
+    /// while the game runs beside it finds them current. A run from the command line does not: its frames wait only
+    /// where the game itself waits for a save, as a window's frames do, and its files are complete when it exits.
+    /// </summary>
+    public bool FramesWaitForSaves { get; init; } = true;
 
     /// <summary>What a bot run needs of these options.</summary>
     public Burrowly.Autoplay.AutoplayOptions ForAutoplay() => new()
@@ -109,7 +115,7 @@ public sealed record LaunchOptions
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
-        var o = new LaunchOptions();
+        var o = new LaunchOptions { FramesWaitForSaves = false };
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];

@@ -15,8 +15,7 @@ public sealed class AdsSdkSimulation : IHostObject, IFrameSystem
 {
     private readonly List<string> _outbox = new();
     private readonly EngineRuntime _rt;
-    private readonly object _fileLock = new();
-    private static readonly JsonSerializerOptions LineOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly JsonWriterOptions LineOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, Indented = false };
 
     public AdsSdkSimulation(EngineRuntime rt)
     {
@@ -147,20 +146,62 @@ public sealed class AdsSdkSimulation : IHostObject, IFrameSystem
 
     private void Append(string method, string? eventName, string? properties)
     {
-        var line = JsonSerializer.Serialize(new Dictionary<string, string?>
+        // one line, written the way the serializer writes a map of texts, straight into the file kept open
+        var time = _rt.DeviceClock.Now.ToString("yyyy-MM-ddTHH:mm:ss.fffK", CultureInfo.InvariantCulture);
+        var file = _rt.GetModule(static rt => new AnalyticsFile(Path.Combine(rt.Services.Paths.DataPath, "analytics.jsonl")));
+        lock (_line)
         {
-            ["time"] = _rt.DeviceClock.Now.ToString("yyyy-MM-ddTHH:mm:ss.fffK", CultureInfo.InvariantCulture),
-            ["method"] = method,
-            ["event"] = eventName,
-            ["properties"] = properties,
-        }, LineOptions);
-        try
-        {
-            lock (_fileLock) File.AppendAllText(AnalyticsPath, line + "\n");
+            _line.ResetWrittenCount();
+            using (var w = new Utf8JsonWriter(_line, LineOptions))
+            {
+                w.WriteStartObject();
+                w.WriteString("time", time);
+                w.WriteString("method", method);
+                w.WriteString("event", eventName);
+                w.WriteString("properties", properties);
+                w.WriteEndObject();
+            }
+            System.Buffers.BuffersExtensions.Write(_line, "\n"u8);
+            file.Append(_line.WrittenSpan);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    }
+
+    private readonly System.Buffers.ArrayBufferWriter<byte> _line = new(512);
+}
+
+/// <summary>
+/// The analytics lines file of one game, open from its first line until the game ends: each line is one write
+/// (no reopening per event), passed to the system at once, so a reader beside the game sees every line sent.
+/// </summary>
+internal sealed class AnalyticsFile(string path) : IDisposable
+{
+    private readonly object _gate = new();
+    private FileStream? _stream;
+
+    public void Append(ReadOnlySpan<byte> line)
+    {
+        lock (_gate)
         {
-            Debug.LogWarning($"Analytics line not written: {e.Message}");
+            try
+            {
+                _stream ??= new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+                _stream.Write(line);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _stream?.Dispose();
+                _stream = null;
+                Debug.LogWarning($"Analytics line not written: {e.Message}");
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _stream?.Dispose();
+            _stream = null;
         }
     }
 }

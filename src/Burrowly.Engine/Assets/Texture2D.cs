@@ -88,7 +88,15 @@ public sealed class Texture2D : Object
         }
         var step = (Math.Max(width, height) + MaskSide - 1) / MaskSide;
         var (maskWidth, maskHeight) = ((width + step - 1) / step, (height + step - 1) / step);
-        var alpha = DecodeAlpha(EncodedData, step, maskWidth * maskHeight);
+        var cells = maskWidth * maskHeight;
+        if (TakeAhead(cells) is { } ready)
+        {
+            _maskStep = step;
+            _alphaVersion = Version;
+            return _alpha = AlphaTiles.From(ready, maskWidth, maskHeight);
+        }
+        if (_undecodable) return null;
+        var alpha = DecodeAlpha(EncodedData, step, cells);
         if (alpha == null)
         {
             // remembered, so the hit test of every later frame neither decodes nor logs it again
@@ -110,6 +118,51 @@ public sealed class Texture2D : Object
         var rgba = ImageInfo.Decode?.Invoke(encoded);
         if (rgba == null || rgba.Length < width * height * 4) return null;
         return ImageDecoder.ReduceAlpha(rgba, 4, 3, width, height, step);
+    }
+
+    // a mask being decoded on a worker (see DecodeAlphaMasksAhead), for the picture as it was then
+    private Task<byte[]?>? _ahead;
+    private int _aheadVersion;
+    private static readonly byte[] AheadFailed = [];
+
+    /// <summary>
+    /// Starts decoding these pictures' alpha masks on worker threads and returns at once, for a scene whose
+    /// pictures will be hit-tested (a find level's objects and its map, the largest picture of all): the first
+    /// tap on each then only reads its mask instead of decoding it during its frame. A tap that comes before a
+    /// worker is done waits for that worker rather than decoding the picture a second time.
+    /// </summary>
+    public static void DecodeAlphaMasksAhead(IEnumerable<Texture2D?> textures)
+    {
+        if (ImageInfo.DecodeAlpha is { } decode) DecodeAlphaMasksAhead(textures, decode);
+    }
+
+    internal static void DecodeAlphaMasksAhead(IEnumerable<Texture2D?> textures, Func<byte[], int, byte[]?> decode)
+    {
+        foreach (var t in textures.OfType<Texture2D>().Distinct())
+        {
+            if (t.EncodedData is not { } encoded || t._rgba != null || t._undecodable || t._ahead != null
+                || (t._alpha != null && t._alphaVersion == t.Version) || ImageInfo.SizeProblem(t.width, t.height) != null)
+                continue;
+            var step = (Math.Max(t.width, t.height) + MaskSide - 1) / MaskSide;
+            t._aheadVersion = t.Version;
+            t._ahead = Task.Run(() =>
+            {
+                // a failure the decoder did not report (an exception) is left to the frame thread
+                try { return decode(encoded, step); }
+                catch (Exception e) when (e is not OutOfMemoryException) { return AheadFailed; }
+            });
+        }
+    }
+
+    private byte[]? TakeAhead(int cells)
+    {
+        if (_ahead is not { } ahead) return null;
+        _ahead = null;
+        if (_aheadVersion != Version) return null;
+        var mask = ahead.GetAwaiter().GetResult();
+        // the decoder has reported why it refused: the frame thread need not decode it again to fail the same way
+        if (mask == null) { _undecodable = true; return null; }
+        return mask.Length >= cells ? mask : null;
     }
 
     /// <summary>

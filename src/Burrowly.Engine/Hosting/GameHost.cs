@@ -27,6 +27,11 @@ public sealed class HostOptions
     public IReadOnlyDictionary<string, string>? Options { get; init; }
     /// <summary>Frames wait for web replies so a fixed-frame-time run repeats exactly (see <see cref="EngineServices.Lockstep"/>).</summary>
     public bool Lockstep { get; init; }
+    /// <summary>
+    /// In lockstep, every frame waits until its saves are on disk (so a test reading the save files mid-run finds
+    /// them); off, frames wait only where the game waits for a save, as in a window (see <see cref="Storage.SaveJournal.LockstepWaitsForDisk"/>).
+    /// </summary>
+    public bool LockstepSavesWaitForDisk { get; init; } = true;
     /// <summary>Ends the run at this durable write (crash-point tests).</summary>
     public Storage.CrashPoint? CrashAt { get; init; }
     /// <summary>Waits this long before each durable save write (kill tests widen the gaps with it).</summary>
@@ -79,6 +84,7 @@ public class GameHost : IDisposable
         if (options.CrashAt != null) journal.CrashAt = options.CrashAt;
         journal.KeepHistory = options.KeepSaveHistory;
         journal.SlowWrites = options.SlowSaves;
+        journal.LockstepWaitsForDisk = options.LockstepSavesWaitForDisk;
         journal.Recover();
         services.Journal = journal;
         services.Settings = new Storage.JournaledSettings(journal);

@@ -66,12 +66,22 @@ public static class ImageDecoder
         for (var y = 0; y < h; y++)
         {
             var row = rows.NextRow();
-            var cell = y / step * maskWidth;
-            for (var x = 0; x < w; x++)
+            var cells = mask.AsSpan(y / step * maskWidth, maskWidth);
+            if (step == 1)
             {
-                var a = row[x * stride + stride - 1];
-                ref var m = ref mask[cell + x / step];
-                if (a > m) m = a;
+                for (var x = 0; x < w; x++) cells[x] = row[x * stride + stride - 1];
+                continue;
+            }
+            // a cell at a time: the most opaque of its pixels in this row, against what its earlier rows gave
+            for (int c = 0, x = 0; c < cells.Length; c++)
+            {
+                var best = cells[c];
+                for (var end = Math.Min(w, x + step); x < end; x++)
+                {
+                    var a = row[x * stride + stride - 1];
+                    if (a > best) best = a;
+                }
+                cells[c] = best;
             }
         }
         return mask;

@@ -1,5 +1,8 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Burrowly.Engine.Services;
 
@@ -77,22 +80,42 @@ public sealed class PngRows : IDisposable
         catch (EndOfStreamException) { throw new InvalidDataException("the picture's data ends early"); }
     }
 
+    // Hit tests decode every tappable picture's alpha at its first touch, on the frame: these loops are that cost.
+    // The first pixel of a row has no left neighbour, so it is done apart and the loops need no test for it.
     private static void Unfilter(byte filter, Span<byte> row, ReadOnlySpan<byte> up, int bpp)
     {
+        if (up.Length < row.Length || bpp > row.Length) throw new InvalidDataException("a row is shorter than its pixel");
+        var n = row.Length;
+        ref var r = ref MemoryMarshal.GetReference(row);
+        ref var u = ref MemoryMarshal.GetReference(up);
         switch (filter)
         {
             case 0: return;
-            case 1: for (var i = bpp; i < row.Length; i++) row[i] += row[i - bpp]; return;
-            case 2: for (var i = 0; i < row.Length; i++) row[i] += up[i]; return;
+            case 1:
+                for (var i = bpp; i < n; i++) Unsafe.Add(ref r, i) += Unsafe.Add(ref r, i - bpp);
+                return;
+            case 2:
+            {
+                var i = 0;
+                if (Vector.IsHardwareAccelerated)
+                    for (; i <= n - Vector<byte>.Count; i += Vector<byte>.Count)
+                        (new Vector<byte>(row[i..]) + new Vector<byte>(up[i..])).CopyTo(row[i..]);
+                for (; i < n; i++) Unsafe.Add(ref r, i) += Unsafe.Add(ref u, i);
+                return;
+            }
             case 3:
-                for (var i = 0; i < row.Length; i++) row[i] += (byte)(((i >= bpp ? row[i - bpp] : 0) + up[i]) >> 1);
+                for (var i = 0; i < bpp; i++) Unsafe.Add(ref r, i) += (byte)(Unsafe.Add(ref u, i) >> 1);
+                for (var i = bpp; i < n; i++) Unsafe.Add(ref r, i) += (byte)((Unsafe.Add(ref r, i - bpp) + Unsafe.Add(ref u, i)) >> 1);
                 return;
             case 4:
-                for (var i = 0; i < row.Length; i++)
+                // with no left neighbour the predictor is the byte above
+                for (var i = 0; i < bpp; i++) Unsafe.Add(ref r, i) += Unsafe.Add(ref u, i);
+                for (var i = bpp; i < n; i++)
                 {
-                    int a = i >= bpp ? row[i - bpp] : 0, b = up[i], c = i >= bpp ? up[i - bpp] : 0;
-                    int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
-                    row[i] += (byte)(pa <= pb && pa <= pc ? a : pb <= pc ? b : c);
+                    int a = Unsafe.Add(ref r, i - bpp), b = Unsafe.Add(ref u, i), c = Unsafe.Add(ref u, i - bpp);
+                    // distances of p = a + b - c to a, b and c
+                    int pa = Math.Abs(b - c), pb = Math.Abs(a - c), pc = Math.Abs(a + b - c - c);
+                    Unsafe.Add(ref r, i) += (byte)(pa <= pb && pa <= pc ? a : pb <= pc ? b : c);
                 }
                 return;
             default: throw new InvalidDataException($"unknown row filter {filter}");

@@ -216,14 +216,36 @@ public sealed class SaveJournal : IDisposable
         return _open;
     }
 
+    /// <summary>
+    /// In lockstep, whether every frame waits until its writes are on disk, so that whoever reads the files during
+    /// the run (a test beside the game) finds them current. Without it a lockstep frame waits only where the game
+    /// itself waits for a save (a step to run once an action is durable) or a crash point or slowed writes are set,
+    /// which keeps the run repeatable; the files are current after <see cref="Flush"/> and when the game closes.
+    /// </summary>
+    public bool LockstepWaitsForDisk { get; set; } = true;
+
     /// <summary>End of a frame: the frame's writes become one record; in lockstep the frame waits until it is on disk.</summary>
     public void EndFrame()
     {
         RunCallbacks();
         Commit();
-        if (_runtime?.Services.Lockstep == true) WaitIdle();
+        if (_runtime?.Services.Lockstep == true && (LockstepWaitsForDisk || DurabilityWatched())) WaitIdle();
         RunCallbacks();
         ReportFailure();
+    }
+
+    // whether anything of the run depends on when the queued records reach the disk
+    private bool DurabilityWatched()
+    {
+        if (CrashAt != null || SlowWrites > TimeSpan.Zero) return true;
+        lock (_gate)
+        {
+            if (_durableCallbacks.Count > 0) return true;
+            if (_inFlight is { OnDurable.Count: > 0 }) return true;
+            foreach (var r in _queue)
+                if (r.OnDurable.Count > 0) return true;
+            return false;
+        }
     }
 
     /// <summary>Hands the open record to the writer.</summary>

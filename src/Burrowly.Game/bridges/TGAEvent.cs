@@ -47,7 +47,71 @@ public static class Analytics
     }
 
     /// <summary>The properties as compact JSON (non-ASCII kept as is); an absent map is the literal null.</summary>
-    public static string ToJson(Dictionary<string, object>? properties) => JsonSerializer.Serialize(properties, JsonOptions);
+    /// <remarks>
+    /// The maps hold numbers, texts and flags: those are written directly, which costs the serializer's
+    /// description of each value type nothing (made at first use, several milliseconds on the frame that sends
+    /// the first event of a kind). Any other value goes through the serializer, with the same result.
+    /// </remarks>
+    public static string ToJson(Dictionary<string, object>? properties)
+    {
+        if (properties == null) return "null";
+        if (!Plain(properties, 0)) return JsonSerializer.Serialize(properties, JsonOptions);
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
+        using (var w = new Utf8JsonWriter(buffer, WriterOptions)) Write(w, properties);
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, Indented = false };
+
+    // only what is written the same by hand as by the serializer
+    private static bool Plain(Dictionary<string, object> map, int depth)
+    {
+        if (depth > 8) return false;
+        foreach (var v in map.Values)
+        {
+            switch (v)
+            {
+                case null or string or bool or int or long or short or byte or uint or ulong or ushort or sbyte:
+                    break;
+                case double d when double.IsFinite(d):
+                    break;
+                case float f when float.IsFinite(f):
+                    break;
+                case Dictionary<string, object> inner when Plain(inner, depth + 1):
+                    break;
+                default:
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    private static void Write(Utf8JsonWriter w, Dictionary<string, object> map)
+    {
+        w.WriteStartObject();
+        foreach (var (key, value) in map)
+        {
+            w.WritePropertyName(key);
+            switch (value)
+            {
+                case null: w.WriteNullValue(); break;
+                case string text: w.WriteStringValue(text); break;
+                case bool flag: w.WriteBooleanValue(flag); break;
+                case int n: w.WriteNumberValue(n); break;
+                case long n: w.WriteNumberValue(n); break;
+                case short n: w.WriteNumberValue(n); break;
+                case byte n: w.WriteNumberValue(n); break;
+                case sbyte n: w.WriteNumberValue(n); break;
+                case ushort n: w.WriteNumberValue(n); break;
+                case uint n: w.WriteNumberValue(n); break;
+                case ulong n: w.WriteNumberValue(n); break;
+                case double d: w.WriteNumberValue(d); break;
+                case float f: w.WriteNumberValue(f); break;
+                case Dictionary<string, object> inner: Write(w, inner); break;
+            }
+        }
+        w.WriteEndObject();
+    }
 
     public static void SetThinkTrackEvent(string? eventName, Dictionary<string, object>? properties)
     {

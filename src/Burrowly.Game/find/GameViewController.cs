@@ -95,6 +95,8 @@ public sealed class GameViewController : ScriptComponent
             yield break;
         }
 
+        // the objects' taps test their pictures' alpha: decoded on workers now, not at each picture's first tap
+        Texture2D.DecodeAlphaMasksAhead(data.levelDataDic.Keys.Select(name => FindPictures.Load(name)?.texture));
         foreach (var item in data.levelDataDic.Values) centerList.Add(item);
 
         for (var i = centerList.Count - 1; i >= 0; i--)
@@ -109,6 +111,8 @@ public sealed class GameViewController : ScriptComponent
             go.GetComponent<ScrapItem>()?.InitData(item);
         }
 
+        // behind the loading bar the top bar's list is built in the next frame, so no frame builds the whole level
+        if (UIManager.Instance.OpenPanels.Any(p => p is LoadingPanel && p)) yield return null;
         if (topController != null)
         {
             topController.InitTopScrollListView(scollViewList);

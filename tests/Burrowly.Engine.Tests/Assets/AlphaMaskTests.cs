@@ -1,3 +1,4 @@
+using Burrowly.Engine.Services;
 using Burrowly.Engine.Tests.Services;
 using static Burrowly.Engine.Tests.UI.UiFixture;
 
@@ -29,6 +30,36 @@ public class AlphaMaskTests
         Assert.Equal(0f, tex.GetAlpha(width, 0));
         Assert.Equal(0f, tex.GetAlpha(-1, 0));
         Assert.Null(tex.GetRawRgba() is { } rgba && rgba.Length != width * height * 4 ? rgba : null);
+    }
+
+    [Theory]
+    [InlineData(6, 5, 3)]
+    [InlineData(2100, 12, 1501)]
+    public void A_mask_decoded_ahead_on_a_worker_reads_as_one_decoded_at_the_first_hit_test_and_is_decoded_once(int width, int height, int postX)
+    {
+        using var game = NewGame();
+        var png = Post(width, height, postX);
+        var calls = 0;
+        byte[]? Counting(byte[] encoded, int step) { Interlocked.Increment(ref calls); return ImageDecoder.DecodeAlpha(encoded, step); }
+        var ahead = new Texture2D("ahead", png);
+        var atFirstUse = new Texture2D("first use", png);
+        Texture2D.DecodeAlphaMasksAhead([ahead, ahead, null], Counting);
+        for (var x = 0; x < width; x += Math.Max(1, width / 40))
+        for (var y = 0; y < height; y++)
+            Assert.Equal(atFirstUse.GetAlpha(x, y), ahead.GetAlpha(x, y));
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
+    public void A_picture_the_worker_could_not_decode_is_not_decoded_again_by_each_hit_test()
+    {
+        using var game = NewGame();
+        var calls = 0;
+        var tex = new Texture2D("refused", Post(6, 5, 3));
+        Texture2D.DecodeAlphaMasksAhead([tex], (_, _) => { Interlocked.Increment(ref calls); return null; });
+        Assert.Equal(1f, tex.GetAlpha(0, 0));
+        Assert.Equal(1f, tex.GetAlpha(1, 1));
+        Assert.Equal(1, calls);
     }
 
     [Fact]

@@ -38,6 +38,27 @@ public class InterstitialAndAnalyticsTests
         Assert.Equal(("TD_Event", expected), (line.Method, line.Properties));
     }
 
+    public static TheoryData<string, Dictionary<string, object>?> PropertyMaps => new()
+    {
+        { "absent", null },
+        { "empty", new() },
+        { "whole numbers of every width", new() { ["i"] = -3, ["l"] = long.MaxValue, ["u"] = uint.MaxValue, ["ul"] = ulong.MaxValue, ["s"] = (short)-7, ["b"] = (byte)200 } },
+        { "fractions", new() { ["f"] = 0.1f, ["d"] = 0.1, ["big"] = 1e300, ["small"] = -2.5e-8f, ["whole"] = 3.0 } },
+        { "texts to escape", new() { ["q"] = "say \"hi\"\\", ["ctl"] = "tab\tline\n\u0001", ["html"] = "<b>&'", ["zh"] = "通关时长 🐰", ["empty"] = "" } },
+        { "keys to escape", new() { ["a\"b"] = 1, ["玩家等级"] = 2, ["line\n"] = true } },
+        { "flags and nulls", new() { ["yes"] = true, ["no"] = false, ["none"] = null! } },
+        { "a nested map", new() { ["outer"] = new Dictionary<string, object> { ["inner"] = "x", ["n"] = 1 } } },
+        { "values the serializer writes itself", new() { ["list"] = new List<int> { 1, 2 }, ["kind"] = System.DayOfWeek.Friday, ["n"] = 1 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(PropertyMaps))]
+    public void Event_properties_are_written_exactly_as_the_json_serializer_writes_them(string what, Dictionary<string, object>? properties)
+    {
+        var options = new System.Text.Json.JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+        Assert.True(System.Text.Json.JsonSerializer.Serialize(properties, options) == Analytics.ToJson(properties), what);
+    }
+
     [Fact]
     public void An_event_without_properties_sends_null_and_an_empty_name_sends_nothing()
     {
