@@ -203,7 +203,9 @@ public sealed class ServerFaultTests
         Func<bool> givenUp = mode == "find"
             ? () => LoadLevelData.instance is { IsLoadfial: true }
             : () => LoadPuzzleLevelData.instance is { IsLoadfial: true };
-        game.RunUntil(() => held.Asked > 0, 10, "the package asked for");
+        // until the package is asked for, the level's documents come over the real network: wait for them in real
+        // time, or the game clock can run out under a loaded machine before they arrive
+        Assert.True(game.RunRealtime(() => held.Asked > 0, FaultPlay.HangGuard), "the package was never asked for");
         game.RunSeconds(LoadingPanel.MaxPackageWait + 5);
         Assert.False(givenUp(), "the package was given up on while the game's clock ran ahead");
         Assert.False(loaded());
